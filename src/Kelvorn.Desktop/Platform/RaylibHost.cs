@@ -1,0 +1,105 @@
+using System.Numerics;
+using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Hosting;
+using Kelvorn.Game.Core.Boot;
+using Raylib_cs;
+
+namespace Kelvorn.Desktop.Platform;
+
+/// <summary>
+/// The desktop window: a resizable window showing the 16:9 logical viewport letterboxed, the
+/// frame loop, focus changes as app pause, and the final screenshot.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720, MinWidth = 960, MinHeight = 540;
+
+    private RenderTexture2D _target;
+    private RaylibRenderBackend? _renderer;
+    private bool _open;
+
+    public RaylibRenderBackend Renderer => _renderer ?? throw new InvalidOperationException("window not open");
+
+    public void Open(string title, string? fontPath)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _target = Raylib.LoadRenderTexture(Viewport.LogicalWidth, Viewport.LogicalHeight);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _renderer = new RaylibRenderBackend(fontPath);
+        _open = true;
+    }
+
+    /// <summary>The letterbox of the current window size.</summary>
+    public static Letterbox CurrentLetterbox() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Runs frames until the window closes or the frame limit is reached.</summary>
+    public void Run(GameApp app, int? frameLimit, string? screenshotPath)
+    {
+        var scene = app.Scene;
+        bool focused = true;
+        int frames = 0;
+        int fps = -1;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (fps != scene.Time.targetFrameRate)
+            {
+                fps = scene.Time.targetFrameRate;
+                Raylib.SetTargetFPS(fps);
+            }
+            var nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                scene.SendAppPause(!focused);
+            }
+
+            var dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            scene.RunFrame(dt);
+
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(Color.Black);
+            _renderer!.BeginFrame();
+            scene.Render(_renderer!);
+            Raylib.EndTextureMode();
+
+            var box = CurrentLetterbox();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.DrawTexturePro(_target.Texture,
+                new Rectangle(0, 0, Viewport.LogicalWidth, -Viewport.LogicalHeight),
+                new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
+                Vector2.Zero, 0f, Color.White);
+            Raylib.EndDrawing();
+
+            frames++;
+            if (frameLimit is int n && frames >= n) break;
+        }
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+    }
+
+    /// <summary>Writes the last frame of the logical viewport as PNG to the given path.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"screenshot written: {full}");
+        else Log.Error($"screenshot failed: {full}");
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _renderer?.Dispose();
+        Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

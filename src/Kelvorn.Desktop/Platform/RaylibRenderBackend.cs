@@ -1,0 +1,146 @@
+using System.Numerics;
+using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Hosting;
+using Kelvorn.Engine.Rendering;
+using Raylib_cs;
+
+namespace Kelvorn.Desktop.Platform;
+
+/// <summary>Draws the logical viewport through raylib (into the host's render texture).</summary>
+public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private const int AtlasSize = 96;
+    private Font _font;
+    private bool _ownFont;
+
+    public int Width => Viewport.LogicalWidth;
+    public int Height => Viewport.LogicalHeight;
+
+    public RaylibRenderBackend(string? fontPath)
+    {
+        var path = FindFont(fontPath);
+        if (path != null)
+        {
+            _font = Raylib.LoadFontEx(path, AtlasSize, null, 0);
+            _ownFont = _font.Texture.Id != 0;
+            if (_ownFont) Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        }
+        if (!_ownFont)
+        {
+            Log.Warning("fonts: no TrueType font found, using raylib's built-in font");
+            _font = Raylib.GetFontDefault();
+        }
+    }
+
+    internal static string? FindFont(string? configured)
+    {
+        if (!string.IsNullOrEmpty(configured) && File.Exists(configured)) return configured;
+        string[] known =
+        [
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+            "/Library/Fonts/Arial.ttf",
+            @"C:\Windows\Fonts\segoeuib.ttf",
+            @"C:\Windows\Fonts\arial.ttf",
+        ];
+        return known.FirstOrDefault(File.Exists);
+    }
+
+    private static Color C(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    public void Clear(Color32 color) => Raylib.ClearBackground(C(color));
+
+    public void FillRect(float x, float y, float w, float h, Color32 color) =>
+        Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), C(color));
+
+    public void FillRectGradientV(float x, float y, float w, float h, Color32 top, Color32 bottom) =>
+        Raylib.DrawRectangleGradientV((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h), C(top), C(bottom));
+
+    private static float Roundness(float w, float h, float radius)
+    {
+        var m = MathF.Min(w, h);
+        return m <= 0 ? 0 : Math.Clamp(radius * 2f / m, 0f, 1f);
+    }
+
+    public void FillRoundedRect(float x, float y, float w, float h, float radius, Color32 color) =>
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), Roundness(w, h, radius), 8, C(color));
+
+    public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color32 color) =>
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(x, y, w, h), Roundness(w, h, radius), 8, thickness, C(color));
+
+    public void FillCircle(float cx, float cy, float radius, Color32 color) =>
+        Raylib.DrawCircleSector(new Vector2(cx, cy), radius, 0, 360, Math.Clamp((int)(radius / 2), 12, 64), C(color));
+
+    public void StrokeCircle(float cx, float cy, float radius, float thickness, Color32 color) =>
+        Raylib.DrawRing(new Vector2(cx, cy), MathF.Max(0, radius - thickness / 2), radius + thickness / 2, 0, 360, Math.Clamp((int)(radius / 2), 12, 64), C(color));
+
+    public void FillRing(float cx, float cy, float innerRadius, float outerRadius, float startDeg, float endDeg, Color32 color) =>
+        Raylib.DrawRing(new Vector2(cx, cy), innerRadius, outerRadius, startDeg, endDeg, Math.Clamp((int)(outerRadius / 2), 12, 64), C(color));
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color32 color) => Raylib.DrawTriangle(a, b, c, C(color));
+
+    public void FillConvexPolygon(ReadOnlySpan<Vector2> points, Color32 color)
+    {
+        var col = C(color);
+        for (int i = 1; i + 1 < points.Length; i++) Raylib.DrawTriangle(points[0], points[i], points[i + 1], col);
+    }
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color32 color) => Raylib.DrawLineEx(a, b, thickness, C(color));
+
+    public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color32 color, bool closed = false)
+    {
+        var col = C(color);
+        for (int i = 0; i + 1 < points.Length; i++) Raylib.DrawLineEx(points[i], points[i + 1], thickness, col);
+        if (closed && points.Length > 2) Raylib.DrawLineEx(points[^1], points[0], thickness, col);
+        if (thickness > 3f)
+            for (int i = 0; i < points.Length; i++) Raylib.DrawCircleV(points[i], thickness / 2f, col);
+    }
+
+    private readonly Stack<Rectangle> _clips = new();
+
+    public void PushClip(float x, float y, float w, float h)
+    {
+        var r = new Rectangle(x, y, w, h);
+        if (_clips.Count > 0)
+        {
+            var p = _clips.Peek();
+            var x0 = MathF.Max(p.X, r.X); var y0 = MathF.Max(p.Y, r.Y);
+            var x1 = MathF.Min(p.X + p.Width, r.X + r.Width); var y1 = MathF.Min(p.Y + p.Height, r.Y + r.Height);
+            r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        _clips.Push(r);
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        Raylib.EndScissorMode();
+        if (_clips.Count > 0)
+        {
+            var r = _clips.Peek();
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        }
+    }
+
+    /// <summary>Called by the host at the start of every frame.</summary>
+    public void BeginFrame()
+    {
+        // shapes arrive in either winding; the engine never relies on culling
+        Rlgl.DisableBackfaceCulling();
+        _clips.Clear();
+    }
+
+    public void DrawText(string text, float x, float y, float size, Color32 color) =>
+        Raylib.DrawTextEx(_font, text, new Vector2(x, y), size, size / 24f, C(color));
+
+    public float MeasureText(string text, float size) => Raylib.MeasureTextEx(_font, text, size, size / 24f).X;
+
+    public void Dispose()
+    {
+        if (_ownFont) Raylib.UnloadFont(_font);
+        _ownFont = false;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Kelvorn.Engine.Rendering;
+
+/// <summary>
+/// Draws into the logical viewport (1920x1080, y down, pixels). The engine owns every view
+/// matrix and hands over screen-space shapes; the desktop implements this over raylib, tests
+/// record the calls, the headless host draws nothing.
+/// </summary>
+public interface IRenderBackend
+{
+    int Width { get; }
+    int Height { get; }
+
+    void Clear(Color32 color);
+    void FillRect(float x, float y, float w, float h, Color32 color);
+    void FillRectGradientV(float x, float y, float w, float h, Color32 top, Color32 bottom);
+    void FillRoundedRect(float x, float y, float w, float h, float radius, Color32 color);
+    void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color32 color);
+    void FillCircle(float cx, float cy, float radius, Color32 color);
+    void StrokeCircle(float cx, float cy, float radius, float thickness, Color32 color);
+
+    /// <summary>A filled ring sector between two angles in degrees (0 = +x, clockwise on screen).</summary>
+    void FillRing(float cx, float cy, float innerRadius, float outerRadius, float startDeg, float endDeg, Color32 color);
+
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color32 color);
+
+    /// <summary>A convex polygon, in order (either winding).</summary>
+    void FillConvexPolygon(ReadOnlySpan<Vector2> points, Color32 color);
+
+    void DrawLine(Vector2 a, Vector2 b, float thickness, Color32 color);
+    void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color32 color, bool closed = false);
+
+    /// <summary>Text with its top-left at (x, y); size is the line height in pixels.</summary>
+    void DrawText(string text, float x, float y, float size, Color32 color);
+    float MeasureText(string text, float size);
+
+    /// <summary>Restricts drawing to a rectangle until the matching PopClip (nesting intersects).</summary>
+    void PushClip(float x, float y, float w, float h);
+    void PopClip();
+}
+
+/// <summary>Draws nothing; text is measured at a fixed advance.</summary>
+public class NullRenderBackend : IRenderBackend
+{
+    public int Width => Hosting.Viewport.LogicalWidth;
+    public int Height => Hosting.Viewport.LogicalHeight;
+    public virtual void Clear(Color32 color) { }
+    public virtual void FillRect(float x, float y, float w, float h, Color32 color) { }
+    public virtual void FillRectGradientV(float x, float y, float w, float h, Color32 top, Color32 bottom) { }
+    public virtual void FillRoundedRect(float x, float y, float w, float h, float radius, Color32 color) { }
+    public virtual void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color32 color) { }
+    public virtual void FillCircle(float cx, float cy, float radius, Color32 color) { }
+    public virtual void StrokeCircle(float cx, float cy, float radius, float thickness, Color32 color) { }
+    public virtual void FillRing(float cx, float cy, float innerRadius, float outerRadius, float startDeg, float endDeg, Color32 color) { }
+    public virtual void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color32 color) { }
+    public virtual void FillConvexPolygon(ReadOnlySpan<Vector2> points, Color32 color) { }
+    public virtual void DrawLine(Vector2 a, Vector2 b, float thickness, Color32 color) { }
+    public virtual void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color32 color, bool closed = false) { }
+    public virtual void DrawText(string text, float x, float y, float size, Color32 color) { }
+    public virtual float MeasureText(string text, float size) => text.Length * size * 0.55f;
+    public virtual void PushClip(float x, float y, float w, float h) { }
+    public virtual void PopClip() { }
+}
+
+/// <summary>Records draw calls as short text lines; for tests that check what was drawn.</summary>
+public sealed class RecordingRenderBackend : NullRenderBackend
+{
+    public List<string> Calls { get; } = new();
+    public List<(string Text, float X, float Y, float Size, Color32 Color)> Texts { get; } = new();
+
+    public void Reset() { Calls.Clear(); Texts.Clear(); }
+
+    public override void Clear(Color32 color) => Calls.Add($"clear {color}");
+    public override void FillRect(float x, float y, float w, float h, Color32 color) => Calls.Add($"rect {x:0.#},{y:0.#},{w:0.#},{h:0.#}");
+    public override void FillRoundedRect(float x, float y, float w, float h, float radius, Color32 color) => Calls.Add($"rrect {x:0.#},{y:0.#},{w:0.#},{h:0.#}");
+    public override void FillCircle(float cx, float cy, float radius, Color32 color) => Calls.Add($"circle {cx:0.#},{cy:0.#},{radius:0.#}");
+    public override void FillConvexPolygon(ReadOnlySpan<Vector2> points, Color32 color) => Calls.Add($"poly {points.Length}");
+    public override void DrawLine(Vector2 a, Vector2 b, float thickness, Color32 color) => Calls.Add("line");
+    public override void DrawText(string text, float x, float y, float size, Color32 color)
+    {
+        Calls.Add($"text {text}");
+        Texts.Add((text, x, y, size, color));
+    }
+    public override void PushClip(float x, float y, float w, float h) => Calls.Add("clip");
+    public override void PopClip() => Calls.Add("unclip");
+}

@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Kelvorn.Engine.Scene;
+
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Frame = 1,
+    PhysicsStep = 2,
+    LateFrame = 4,
+    AppPause = 8,
+}
+
+/// <summary>Which per-frame hooks a component type overrides, found once per type.</summary>
+internal static class HookInspector
+{
+    private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+
+    public static HookMask For(Type t) => Cache.GetOrAdd(t, Inspect);
+
+    private static HookMask Inspect(Type t)
+    {
+        var m = HookMask.None;
+        if (Overrides(t, "OnFrame")) m |= HookMask.Frame;
+        if (Overrides(t, "OnPhysicsStep")) m |= HookMask.PhysicsStep;
+        if (Overrides(t, "OnLateFrame")) m |= HookMask.LateFrame;
+        if (Overrides(t, "OnAppPause", typeof(bool))) m |= HookMask.AppPause;
+        return m;
+    }
+
+    private static bool Overrides(Type t, string name, params Type[] args)
+    {
+        var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
+        return mi != null && mi.GetBaseDefinition().DeclaringType == typeof(Component) && mi.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,194 @@
+using System.Collections;
+using Kelvorn.Engine.Core;
+
+namespace Kelvorn.Engine.Scene;
+
+/// <summary>Handle of a running routine.</summary>
+public sealed class Routine
+{
+    internal enum WaitKind { None, NextFrame, GameTime, RealTime, PhysicsStep, EndOfFrame, Until, While, Task, Routine }
+
+    internal readonly Component Owner;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal WaitKind Wait;
+    internal float WaitUntilTime;
+    internal int ResumeFrame;
+    internal Func<bool>? Condition;
+    internal Task? Task;
+    internal Routine? Inner;
+
+    public bool IsRunning { get; internal set; } = true;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Push(body);
+    }
+}
+
+/// <summary>Runs the routines of one scene.</summary>
+public sealed class RoutineRunner
+{
+    private readonly Scene _scene;
+    private readonly List<Routine> _routines = new();
+    private bool _dirty;
+
+    internal RoutineRunner(Scene scene) => _scene = scene;
+
+    public int Count => _routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (!owner.gameObject.activeInHierarchy)
+        {
+            Log.Warning($"routine not started: {owner} is inactive");
+            r.IsRunning = false;
+            return r;
+        }
+        _routines.Add(r);
+        Advance(r); // runs to the first yield at once
+        return r;
+    }
+
+    internal void Stop(Routine r)
+    {
+        if (!r.IsRunning) return;
+        r.IsRunning = false;
+        _dirty = true;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i].Owner == owner && _routines[i].IsRunning) { _routines[i].IsRunning = false; _dirty = true; }
+    }
+
+    internal void StopAllOf(GameObject go)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Owner.IsAttached && r.Owner.gameObject == go) { r.IsRunning = false; _dirty = true; }
+        }
+    }
+
+    /// <summary>Resumes routines waiting on frames, game time, real time, conditions and tasks.</summary>
+    internal void StepFrame()
+    {
+        var t = _scene.Time;
+        int n = _routines.Count; // routines started during this pass wait for the next frame
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning) continue;
+            bool ready = r.Wait switch
+            {
+                Routine.WaitKind.None => true,
+                Routine.WaitKind.NextFrame => t.frameCount >= r.ResumeFrame,
+                Routine.WaitKind.GameTime => t.time >= r.WaitUntilTime,
+                Routine.WaitKind.RealTime => t.unscaledTime >= r.WaitUntilTime,
+                Routine.WaitKind.Until => SafeCondition(r, true),
+                Routine.WaitKind.While => !SafeCondition(r, false),
+                Routine.WaitKind.Task => r.Task!.IsCompleted,
+                Routine.WaitKind.Routine => !r.Inner!.IsRunning,
+                _ => false,
+            };
+            if (ready) Advance(r);
+        }
+    }
+
+    internal void StepPhysics()
+    {
+        int n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Wait == Routine.WaitKind.PhysicsStep) Advance(r);
+        }
+    }
+
+    internal void StepEndOfFrame()
+    {
+        int n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Wait == Routine.WaitKind.EndOfFrame) Advance(r);
+        }
+    }
+
+    internal void Compact()
+    {
+        if (!_dirty) return;
+        _routines.RemoveAll(r => !r.IsRunning);
+        _dirty = false;
+    }
+
+    private bool SafeCondition(Routine r, bool onError)
+    {
+        try { return r.Condition!(); }
+        catch (Exception ex)
+        {
+            Log.Error($"routine condition of {r.Owner} threw: {ex}");
+            Stop(r);
+            return onError;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        var t = _scene.Time;
+        while (r.IsRunning)
+        {
+            if (!Component.Exists(r.Owner)) { Stop(r); return; }
+            var top = r.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                Log.Error($"routine of {r.Owner} threw: {ex}");
+                Stop(r);
+                return;
+            }
+            if (!moved)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { Stop(r); return; }
+                continue; // resume the outer routine at once
+            }
+            switch (top.Current)
+            {
+                case null:
+                    r.Wait = Routine.WaitKind.NextFrame; r.ResumeFrame = t.frameCount + 1; return;
+                case WaitSeconds w:
+                    r.Wait = Routine.WaitKind.GameTime; r.WaitUntilTime = t.time + w.Seconds; return;
+                case WaitRealSeconds w:
+                    r.Wait = Routine.WaitKind.RealTime; r.WaitUntilTime = t.unscaledTime + w.Seconds; return;
+                case WaitPhysicsStep:
+                    r.Wait = Routine.WaitKind.PhysicsStep; return;
+                case WaitEndOfFrame:
+                    r.Wait = Routine.WaitKind.EndOfFrame; return;
+                case WaitUntil w:
+                    r.Wait = Routine.WaitKind.Until; r.Condition = w.Condition;
+                    if (SafeCondition(r, true)) continue; return;
+                case WaitWhile w:
+                    r.Wait = Routine.WaitKind.While; r.Condition = w.Condition;
+                    if (!SafeCondition(r, false)) continue; return;
+                case WaitTask w:
+                    r.Wait = Routine.WaitKind.Task; r.Task = w.Task;
+                    if (w.Task.IsCompleted) continue; return;
+                case Task task:
+                    r.Wait = Routine.WaitKind.Task; r.Task = task;
+                    if (task.IsCompleted) continue; return;
+                case Routine inner:
+                    r.Wait = Routine.WaitKind.Routine; r.Inner = inner;
+                    if (!inner.IsRunning) continue; return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested); continue;
+                default:
+                    r.Wait = Routine.WaitKind.NextFrame; r.ResumeFrame = t.frameCount + 1; return;
+            }
+        }
+    }
+}

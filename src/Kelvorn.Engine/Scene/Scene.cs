@@ -1,0 +1,532 @@
+using System.Numerics;
+using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Rendering;
+using Kelvorn.Engine.Resources;
+
+namespace Kelvorn.Engine.Scene;
+
+/// <summary>
+/// The one game scene: objects, components and their hooks, time, routines, delayed calls and
+/// engine systems. <see cref="RunFrame"/> is the whole frame order; hosts only feed it time,
+/// input and a renderer.
+/// </summary>
+public sealed class Scene
+{
+    [ThreadStatic] private static Scene? _current;
+
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _frameList = new();
+    private readonly List<Component> _physicsList = new();
+    private readonly List<Component> _lateList = new();
+    private readonly List<Component> _pauseList = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBuffer = new();
+    private readonly List<Component> _awaitingCreate = new();
+    private readonly List<(GameObject Go, double Due)> _delayedDestroy = new();
+    private readonly List<(Component Comp, double Due)> _delayedComponentDestroy = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<ISceneSystem> _systems = new();
+    internal readonly List<Transform> RootTransforms = new();
+
+    private int _nextInstanceId = 1;
+    private int _nextCreationOrder;
+    private int _buildDepth;
+    private bool _listsDirty;
+    private double _accumulator;
+    private double _time, _unscaledTime, _fixedTime;
+
+    public GameTime Time { get; } = new();
+    public RoutineRunner Routines { get; }
+    public InvokeScheduler Invokes { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public SceneSlots Slots { get; } = new();
+    public IRandom Random { get; set; }
+    public IClock Clock { get; set; }
+    public ResourceStore Resources { get; set; }
+
+    /// <summary>Number of fixed steps run during the last frame.</summary>
+    public int LastFrameFixedSteps { get; private set; }
+
+    /// <summary>The scene that the current thread is running (set on creation and every frame).</summary>
+    public static Scene? Current => _current;
+
+    public Scene(IRandom? random = null, IClock? clock = null, ResourceStore? resources = null)
+    {
+        Routines = new RoutineRunner(this);
+        Invokes = new InvokeScheduler(this);
+        Random = random ?? new SystemRandom();
+        Clock = clock ?? new SystemClock();
+        Resources = resources ?? new ResourceStore(null);
+        MakeCurrent();
+    }
+
+    public void MakeCurrent() => _current = this;
+
+    public IReadOnlyList<Transform> Roots => RootTransforms;
+    public int ComponentCount => _all.Count;
+
+    internal int NextInstanceId() => _nextInstanceId++;
+
+    internal void AddRoot(GameObject go) => RootTransforms.Add(go.transform);
+    internal void RemoveRoot(GameObject go) => RootTransforms.Remove(go.transform);
+
+    // ---------------------------------------------------------------- creation
+
+    /// <summary>Creates an active object, at the root or under a parent (local placement zero).</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name, NextInstanceId()) { Building = _buildDepth > 0 };
+        if (parent == null) AddRoot(go);
+        else
+        {
+            // attach without a world-placement fix-up: new objects sit at the parent's origin
+            go.transform.SetParentRaw(parent);
+        }
+        var parentActive = parent == null || parent.gameObject.activeInHierarchy;
+        go.SetActiveInHierarchyRaw(parentActive);
+        return go;
+    }
+
+    /// <summary>
+    /// Everything created between Begin and End is one batch: OnCreated (then OnEnabled) runs for
+    /// the whole batch at End, in creation order.
+    /// </summary>
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
+        if (--_buildDepth > 0) return;
+        var batch = _awaitingCreate.ToArray();
+        _awaitingCreate.Clear();
+        foreach (var c in batch) if (c.IsAttached) c.gameObject.Building = false;
+        foreach (var c in batch)
+        {
+            if (c.IsDestroyed || c.gameObject.IsDestroyed) continue;
+            if (c.gameObject.activeInHierarchy) Awaken(c);
+        }
+    }
+
+    /// <summary>Builds a template under a parent at a world position and rotation.</summary>
+    public GameObject? Instantiate(ObjectTemplate? template, Transform? parent, Vector3 position, float rotation)
+    {
+        if (template == null)
+        {
+            Log.Error("Instantiate: template is null");
+            return null;
+        }
+        BeginBuild();
+        GameObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent != null) root.transform.SetParent(parent, false);
+            root.transform.position = position;
+            root.transform.rotation = rotation;
+        }
+        finally
+        {
+            EndBuild();
+        }
+        return root;
+    }
+
+    public GameObject? Instantiate(ObjectTemplate? template, Transform? parent = null) =>
+        Instantiate(template, parent, parent?.position ?? Vector3.Zero, parent?.rotation ?? 0f);
+
+    /// <summary>Looks a template up by path and builds it; null (logged) when the path is unknown.</summary>
+    public GameObject? Instantiate(string path, Transform? parent, Vector3 position, float rotation) =>
+        Instantiate(Resources.Load(path), parent, position, rotation);
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.CreationOrder = _nextCreationOrder++;
+        c.Hooks = HookInspector.For(c.GetType());
+        _all.Add(c);
+        if ((c.Hooks & HookMask.Frame) != 0) _frameList.Add(c);
+        if ((c.Hooks & HookMask.PhysicsStep) != 0) _physicsList.Add(c);
+        if ((c.Hooks & HookMask.LateFrame) != 0) _lateList.Add(c);
+        if ((c.Hooks & HookMask.AppPause) != 0) _pauseList.Add(c);
+
+        var go = c.gameObject;
+        if (go.Building || _buildDepth > 0) _awaitingCreate.Add(c);
+        else if (go.activeInHierarchy) Awaken(c);
+    }
+
+    private void Awaken(Component c)
+    {
+        if (!c.Created)
+        {
+            c.Created = true;
+            try { c.CallCreated(); }
+            catch (Exception ex) { Log.Error($"OnCreated of {c} threw: {ex}"); }
+        }
+        if (c.IsDestroyed || !c.IsAttached || c.gameObject.IsDestroyed) return;
+        if (c.enabled && c.gameObject.activeInHierarchy && !c.EnabledCalled) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.EnabledCalled = true;
+        try { c.CallEnabled(); }
+        catch (Exception ex) { Log.Error($"OnEnabled of {c} threw: {ex}"); }
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _pendingStart.Add(c);
+        }
+    }
+
+    private static void Disable(Component c)
+    {
+        c.EnabledCalled = false;
+        try { c.CallDisabled(); }
+        catch (Exception ex) { Log.Error($"OnDisabled of {c} threw: {ex}"); }
+    }
+
+    internal void OnObjectActivated(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || !go.activeInHierarchy) continue;
+            if (!c.Created) Awaken(c);
+            else if (c.enabled && !c.EnabledCalled) Enable(c);
+        }
+    }
+
+    internal void OnObjectDeactivated(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.EnabledCalled) Disable(c);
+        }
+        Routines.StopAllOf(go);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.gameObject.activeInHierarchy || !c.Created) return;
+        if (c.enabled && !c.EnabledCalled) Enable(c);
+        else if (!c.enabled && c.EnabledCalled) Disable(c);
+    }
+
+    /// <summary>Runs OnStarted for every component enabled since the last call.</summary>
+    public void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBuffer.Clear();
+            _startBuffer.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            for (int i = 0; i < _startBuffer.Count; i++)
+            {
+                var c = _startBuffer[i];
+                c.StartQueued = false;
+                if (c.Started || !c.isActiveAndEnabled) continue;
+                c.Started = true;
+                try { c.CallStarted(); }
+                catch (Exception ex) { Log.Error($"OnStarted of {c} threw: {ex}"); }
+            }
+        }
+        _startBuffer.Clear();
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    /// <summary>Destroys an object (with its children) at the end of this frame, or t seconds later.</summary>
+    public void Destroy(GameObject? go, float t = 0f)
+    {
+        if (go == null || go.IsDestroyed) return;
+        if (t > 0f) { _delayedDestroy.Add((go, _time + t)); return; }
+        if (go.DestroyQueued) return;
+        go.DestroyQueued = true;
+        _destroyQueue.Add(go);
+    }
+
+    public void Destroy(Component? c, float t = 0f)
+    {
+        if (c == null || c.IsDestroyed) return;
+        if (t > 0f) { _delayedComponentDestroy.Add((c, _time + t)); return; }
+        if (c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        _componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Destroys at once (end-of-frame semantics are for game code; this is for teardown).</summary>
+    public void DestroyImmediate(GameObject go) => DestroyNow(go);
+
+    public static bool Exists(GameObject? go) => Component.Exists(go);
+    public static bool Exists(Component? c) => Component.Exists(c);
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroy[i].Due > _time) continue;
+                Destroy(_delayedDestroy[i].Go);
+                _delayedDestroy.RemoveAt(i);
+            }
+        }
+        if (_delayedComponentDestroy.Count > 0)
+        {
+            for (int i = _delayedComponentDestroy.Count - 1; i >= 0; i--)
+            {
+                if (_delayedComponentDestroy[i].Due > _time) continue;
+                Destroy(_delayedComponentDestroy[i].Comp);
+                _delayedComponentDestroy.RemoveAt(i);
+            }
+        }
+        // Hooks run while destroying may queue more; keep going until the queue settles.
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var comps = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in comps) DestroyComponentNow(c);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var gos = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var go in gos) DestroyNow(go);
+            }
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnabledCalled) Disable(c);
+        if (c.Created)
+        {
+            try { c.CallDestroyed(); }
+            catch (Exception ex) { Log.Error($"OnDestroyed of {c} threw: {ex}"); }
+        }
+        c.IsDestroyed = true;
+        Routines.StopAll(c);
+        Invokes.CancelAll(c);
+        c.gameObject.ComponentList.Remove(c);
+        _listsDirty = true;
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var children = go.transform.ChildList.ToArray();
+        foreach (var child in children) DestroyNow(child.gameObject);
+
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].EnabledCalled) Disable(list[i]);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Created && !c.IsDestroyed)
+            {
+                try { c.CallDestroyed(); }
+                catch (Exception ex) { Log.Error($"OnDestroyed of {c} threw: {ex}"); }
+            }
+            c.IsDestroyed = true;
+            Invokes.CancelAll(c);
+        }
+        Routines.StopAllOf(go);
+        go.IsDestroyed = true;
+        go.SetActiveInHierarchyRaw(false);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnObjectDestroyed(go); }
+            catch (Exception ex) { Log.Error($"system {_systems[i]} failed on destroy of {go}: {ex}"); }
+        }
+        var parent = go.transform.parent;
+        if (parent != null) parent.ChildList.Remove(go.transform);
+        else RootTransforms.Remove(go.transform);
+        _listsDirty = true;
+    }
+
+    // ---------------------------------------------------------------- lookup
+
+    /// <summary>The first component of type T on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (c is T t && !c.IsDestroyed && c.gameObject.activeInHierarchy) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (c is T t && !c.IsDestroyed && c.gameObject.activeInHierarchy) list.Add(t);
+        }
+        return list;
+    }
+
+    /// <summary>A root object by name, or an object by "root/child" path.</summary>
+    public GameObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in RootTransforms)
+        {
+            if (r.gameObject.name != rootName) continue;
+            if (slash < 0) return r.gameObject;
+            var t = r.Find(path[(slash + 1)..]);
+            if (t != null) return t.gameObject;
+        }
+        return null;
+    }
+
+    // ---------------------------------------------------------------- systems
+
+    public T AddSystem<T>(T system) where T : ISceneSystem
+    {
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, ISceneSystem
+    {
+        for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T t) return t;
+        return null;
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>
+    /// One frame: main-thread queue, time, pending starts, fixed steps (at most 5), OnFrame,
+    /// routines, delayed calls and system updates, OnLateFrame, end-of-frame routines, destroys.
+    /// </summary>
+    public void RunFrame(float realDelta)
+    {
+        MakeCurrent();
+        MainThread.Drain();
+
+        float dt = Math.Clamp(realDelta, 0f, GameTime.MaxFrameDelta);
+        float gameDt = dt * Time.timeScale;
+        _unscaledTime += dt;
+        _time += gameDt;
+        Time.unscaledDeltaTime = dt;
+        Time.unscaledTime = (float)_unscaledTime;
+        Time.deltaTime = gameDt;
+        Time.FrameDelta = gameDt;
+        Time.time = (float)_time;
+        Time.frameCount++;
+
+        RunPendingStarts();
+
+        _accumulator += gameDt;
+        int steps = 0;
+        const double step = GameTime.FixedStep;
+        while (_accumulator >= step - 1e-7 && steps < 5)
+        {
+            FixedStep();
+            _accumulator -= step;
+            steps++;
+        }
+        if (_accumulator >= step) _accumulator = 0; // too far behind: drop the rest instead of spiralling
+        if (_accumulator < 0) _accumulator = 0;
+        LastFrameFixedSteps = steps;
+
+        RunPendingStarts();
+        Dispatch(_frameList, HookMask.Frame);
+
+        Routines.StepFrame();
+        Invokes.Step();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Update(gameDt, dt);
+
+        Dispatch(_lateList, HookMask.LateFrame);
+
+        Routines.StepEndOfFrame();
+        ProcessDestroys();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
+        Routines.Compact();
+        if (_listsDirty) CompactLists();
+    }
+
+    private void FixedStep()
+    {
+        RunPendingStarts();
+        Time.inFixedStep = true;
+        Time.deltaTime = GameTime.FixedStep;
+        Time.fixedTime = (float)_fixedTime;
+        Dispatch(_physicsList, HookMask.PhysicsStep);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(GameTime.FixedStep);
+        _fixedTime += GameTime.FixedStep;
+        Time.fixedTime = (float)_fixedTime;
+        Routines.StepPhysics();
+        Time.inFixedStep = false;
+        Time.deltaTime = Time.FrameDelta;
+    }
+
+    private static void Dispatch(List<Component> list, HookMask hook)
+    {
+        int n = list.Count; // components added during the pass start next frame anyway
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case HookMask.Frame: c.CallFrame(); break;
+                    case HookMask.PhysicsStep: c.CallPhysicsStep(); break;
+                    case HookMask.LateFrame: c.CallLateFrame(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{hook} of {c} threw: {ex}");
+            }
+        }
+    }
+
+    /// <summary>Application focus lost (true) or regained (false), to every live component.</summary>
+    public void SendAppPause(bool paused)
+    {
+        MakeCurrent();
+        int n = _pauseList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _pauseList[i];
+            if (c.IsDestroyed || !c.Created) continue;
+            try { c.CallAppPause(paused); }
+            catch (Exception ex) { Log.Error($"OnAppPause of {c} threw: {ex}"); }
+        }
+    }
+
+    /// <summary>Draws every system into the logical viewport.</summary>
+    public void Render(IRenderBackend renderer)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].Render(renderer); }
+            catch (Exception ex) { Log.Error($"render of {_systems[i]} threw: {ex}"); }
+        }
+    }
+
+    private void CompactLists()
+    {
+        _all.RemoveAll(c => c.IsDestroyed);
+        _frameList.RemoveAll(c => c.IsDestroyed);
+        _physicsList.RemoveAll(c => c.IsDestroyed);
+        _lateList.RemoveAll(c => c.IsDestroyed);
+        _pauseList.RemoveAll(c => c.IsDestroyed);
+        _listsDirty = false;
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+
+namespace Kelvorn.Engine.Scene;
+
+/// <summary>
+/// Placement of an object: local position, z rotation in degrees and a local scale that may be
+/// negative in x (units face left that way). World rotation is the sum of z rotations; world
+/// position goes through the full matrix, so a mirrored parent mirrors its children's positions.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    internal readonly List<Transform> ChildList = new();
+
+    private bool _worldDirty = true;
+    private Matrix3x2 _world;
+    private float _worldZ;
+    private float _worldRotation;
+
+    public GameObject gameObject { get; }
+
+    internal Transform(GameObject owner) => gameObject = owner;
+
+    public Transform? parent => _parent;
+    public int childCount => ChildList.Count;
+    public Transform GetChild(int index) => ChildList[index];
+    public IReadOnlyList<Transform> Children => ChildList;
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    /// <summary>Local z rotation in degrees.</summary>
+    public float localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>World z rotation in degrees.</summary>
+    public float rotation
+    {
+        get { EnsureWorld(); return _worldRotation; }
+        set => localRotation = value - (_parent?.rotation ?? 0f);
+    }
+
+    public Vector3 position
+    {
+        get
+        {
+            EnsureWorld();
+            return new Vector3(_world.M31, _world.M32, _worldZ);
+        }
+        set
+        {
+            if (_parent == null) { localPosition = value; return; }
+            var p = _parent.InverseTransformPoint(new Vector2(value.X, value.Y));
+            localPosition = new Vector3(p.X, p.Y, value.Z - _parent.position.Z);
+        }
+    }
+
+    public Vector2 position2
+    {
+        get { var p = position; return new Vector2(p.X, p.Y); }
+        set => position = new Vector3(value.X, value.Y, position.Z);
+    }
+
+    /// <summary>World scale as the product of the local scales.</summary>
+    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+
+    /// <summary>Local-to-world matrix (2D affine).</summary>
+    public Matrix3x2 LocalToWorld
+    {
+        get { EnsureWorld(); return _world; }
+    }
+
+    /// <summary>The x axis of the object in world space (unit length).</summary>
+    public Vector2 right
+    {
+        get { var r = rotation * MathF.PI / 180f; return new Vector2(MathF.Cos(r), MathF.Sin(r)); }
+    }
+
+    /// <summary>The y axis of the object in world space (unit length).</summary>
+    public Vector2 up
+    {
+        get { var r = rotation * MathF.PI / 180f; return new Vector2(-MathF.Sin(r), MathF.Cos(r)); }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
+
+    public Vector2 TransformDirection(Vector2 local) => Vector2.TransformNormal(local, LocalToWorld);
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        return Matrix3x2.Invert(LocalToWorld, out var inv) ? Vector2.Transform(world, inv) : world - new Vector2(position.X, position.Y);
+    }
+
+    public void SetPositionAndRotation(Vector3 worldPosition, float worldRotation)
+    {
+        position = worldPosition;
+        rotation = worldRotation;
+    }
+
+    /// <summary>Re-parents; with worldPositionStays the world placement is kept, else the local one.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent) return;
+        for (var p = newParent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("cannot parent an object under itself");
+
+        Vector3 worldPos = default; float worldRot = 0; Vector3 worldScale = default;
+        if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
+
+        var scene = gameObject.scene;
+        if (_parent != null) _parent.ChildList.Remove(this);
+        else scene.RemoveRoot(gameObject);
+        _parent = newParent;
+        if (_parent != null) _parent.ChildList.Add(this);
+        else scene.AddRoot(gameObject);
+
+        if (worldPositionStays)
+        {
+            var ps = _parent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            _localRotation = worldRot - (_parent?.rotation ?? 0f);
+            MarkDirty();
+            position = worldPos;
+        }
+        else MarkDirty();
+
+        gameObject.OnParentChanged();
+    }
+
+    /// <summary>Attaches a new object under a parent without touching its local placement.</summary>
+    internal void SetParentRaw(Transform parent)
+    {
+        _parent = parent;
+        parent.ChildList.Add(this);
+        MarkDirty();
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public int GetSiblingIndex()
+    {
+        var list = _parent?.ChildList ?? gameObject.scene.RootTransforms;
+        return list.IndexOf(this);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = _parent?.ChildList ?? gameObject.scene.RootTransforms;
+        list.Remove(this);
+        index = Math.Clamp(index, 0, list.Count);
+        list.Insert(index, this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>A descendant by name or by a "a/b/c" path; null when absent.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current.ChildList)
+                if (c.gameObject.name == part) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Depth-first search of all descendants for a name.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in ChildList)
+        {
+            if (c.gameObject.name == name) return c;
+            var d = c.FindDeep(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p != null; p = p._parent) if (p == other) return true;
+        return false;
+    }
+
+    // A dirty transform always has dirty descendants, so the walk can stop early.
+    internal void MarkDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
+    }
+
+    private void EnsureWorld()
+    {
+        if (!_worldDirty) return;
+        var rad = _localRotation * MathF.PI / 180f;
+        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(rad) *
+                    Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        if (_parent != null)
+        {
+            _world = local * _parent.LocalToWorld;
+            _worldZ = _parent.position.Z + _localPosition.Z;
+            _worldRotation = _parent.rotation + _localRotation;
+        }
+        else
+        {
+            _world = local;
+            _worldZ = _localPosition.Z;
+            _worldRotation = _localRotation;
+        }
+        _worldDirty = false;
+    }
+}

@@ -1,0 +1,23 @@
+using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Hosting;
+
+namespace Kelvorn.Game.Core.Boot;
+
+/// <summary>Everything the boot entry is given; the desktop, headless runs and tests fill it alike.</summary>
+public sealed class BootContext
+{
+    public required string DataDir { get; init; }
+    public required Settings Settings { get; init; }
+    public required IPlatformHost Host { get; init; }
+    public IClock Clock { get; init; } = new SystemClock();
+    public IRandom Random { get; init; } = new SystemRandom();
+
+    /// <summary>The content folder; null means the one copied beside the executable.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Preferences written before boot (--pref); they persist like any preference.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Prefs { get; init; } = Array.Empty<KeyValuePair<string, string>>();
+
+    /// <summary>Also write the log to game.log in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+}

@@ -1,0 +1,44 @@
+using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Resources;
+using Kelvorn.Engine.Storage;
+
+namespace Kelvorn.Game.Core.Boot;
+
+/// <summary>
+/// The one boot entry: builds the scene, its managers and content from a context. The desktop
+/// window, the headless run and the tests all start the game here.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>Extra scene set-up run after the built-in one (developer scenes, tests).</summary>
+    public static GameApp Boot(BootContext ctx, Action<GameApp>? configure = null)
+    {
+        Directory.CreateDirectory(ctx.DataDir);
+        FileLogSink? logFile = null;
+        if (ctx.LogToFile)
+        {
+            try
+            {
+                logFile = new FileLogSink(Path.Combine(ctx.DataDir, "game.log"));
+                Log.AddSink(logFile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"cannot open game.log: {ex.Message}");
+            }
+        }
+
+        var prefs = PreferenceStore.InFolder(ctx.DataDir);
+        foreach (var kv in ctx.Prefs) prefs.SetFromText(kv.Key, kv.Value);
+        prefs.Save();
+
+        var resources = new ResourceStore(ctx.ContentRoot ?? ResourceStore.DefaultContentRoot);
+        var scene = new Engine.Scene.Scene(ctx.Random, ctx.Clock, resources);
+        scene.AddSystem(new PreferenceFlushSystem(prefs));
+
+        var app = new GameApp(scene, ctx.Settings, prefs, resources, ctx.Host, ctx.DataDir, logFile);
+        GameScene.Build(app);
+        configure?.Invoke(app);
+        return app;
+    }
+}

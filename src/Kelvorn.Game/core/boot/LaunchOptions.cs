@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace Kelvorn.Game.Core.Boot;
+
+/// <summary>A command line that cannot be used; the executable prints the message and exits with 2.</summary>
+public sealed class LaunchOptionsException(string message) : Exception(message);
+
+/// <summary>The tooling flags of the executable.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public List<KeyValuePair<string, string>> Prefs { get; } = new();
+
+    /// <summary>A developer scene to start instead of the game (Debug builds only).</summary>
+    public string? SceneName { get; private set; }
+
+    /// <summary>Folder to write every synthesised clip to as WAV (Debug builds only).</summary>
+    public string? ExportSoundsDir { get; private set; }
+
+    /// <summary>True in builds that carry the developer tools.</summary>
+    public static bool DeveloperBuild =>
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new LaunchOptionsException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir":
+                    o.DataDir = Value();
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--frames":
+                    var f = Value();
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        throw new LaunchOptionsException($"--frames needs a positive whole number, not \"{f}\"");
+                    o.Frames = n;
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value();
+                    break;
+                case "--pref":
+                    var kv = Value();
+                    var eq = kv.IndexOf('=');
+                    if (eq <= 0) throw new LaunchOptionsException($"--pref needs KEY=VALUE, not \"{kv}\"");
+                    o.Prefs.Add(new(kv[..eq], kv[(eq + 1)..]));
+                    break;
+                case "--scene" when DeveloperBuild:
+                    o.SceneName = Value();
+                    break;
+                case "--export-sounds" when DeveloperBuild:
+                    o.ExportSoundsDir = Value();
+                    break;
+                default:
+                    throw new LaunchOptionsException($"unknown option \"{a}\" (see README for the flags)");
+            }
+        }
+        if (o.ScreenshotPath != null && o.Headless)
+            throw new LaunchOptionsException("--screenshot needs the window; drop --headless");
+        return o;
+    }
+
+    /// <summary>The per-user application data folder plus "Kelvorn".</summary>
+    public static string DefaultDataDir =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "Kelvorn");
+}

@@ -1,0 +1,14 @@
+namespace Kelvorn.Game.DevTools;
+
+/// <summary>The list of developer scenes; each subsystem adds its own line here.</summary>
+internal static class DevSceneCatalog
+{
+    private static bool _done;
+
+    public static void EnsureRegistered()
+    {
+        if (_done) return;
+        _done = true;
+        DevScenes.Register("title", _ => { });
+    }
+}
