@@ -12,9 +12,14 @@ public abstract class Component
     private GameObject? _gameObject;
 
     internal bool Created;
-    internal bool Started;
     internal bool StartQueued;
-    internal bool EnabledCalled;
+    private bool _started, _enabledCalled, _destroyed;
+
+    /// <summary>Started, enabled and not destroyed: the per-frame hooks run.</summary>
+    internal bool Live;
+
+    internal bool Started { get => _started; set { _started = value; Live = _started && _enabledCalled && !_destroyed; } }
+    internal bool EnabledCalled { get => _enabledCalled; set { _enabledCalled = value; Live = _started && _enabledCalled && !_destroyed; } }
     internal int CreationOrder;
     internal HookMask Hooks;
 
@@ -23,7 +28,7 @@ public abstract class Component
     public Scene scene => gameObject.scene;
     public GameTime Time => gameObject.scene.Time;
     public string name { get => gameObject.name; set => gameObject.name = value; }
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed { get => _destroyed; internal set { _destroyed = value; Live = _started && _enabledCalled && !_destroyed; } }
     internal bool DestroyQueued { get; set; }
     internal bool IsAttached => _gameObject != null;
 

@@ -473,25 +473,34 @@ public sealed class Scene
         Time.deltaTime = Time.FrameDelta;
     }
 
+    // One loop per hook, with the exception guard outside the loop so the hot path stays tight;
+    // a throwing component is logged and the pass goes on with the next one.
     private static void Dispatch(List<Component> list, HookMask hook)
     {
         int n = list.Count; // components added during the pass start next frame anyway
-        for (int i = 0; i < n; i++)
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[..n];
+        int i = 0;
+        while (i < n)
         {
-            var c = list[i];
-            if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
             try
             {
                 switch (hook)
                 {
-                    case HookMask.Frame: c.CallFrame(); break;
-                    case HookMask.PhysicsStep: c.CallPhysicsStep(); break;
-                    case HookMask.LateFrame: c.CallLateFrame(); break;
+                    case HookMask.Frame:
+                        for (; i < n; i++) { var c = span[i]; if (c.Live) c.CallFrame(); }
+                        break;
+                    case HookMask.PhysicsStep:
+                        for (; i < n; i++) { var c = span[i]; if (c.Live) c.CallPhysicsStep(); }
+                        break;
+                    case HookMask.LateFrame:
+                        for (; i < n; i++) { var c = span[i]; if (c.Live) c.CallLateFrame(); }
+                        break;
                 }
             }
             catch (Exception ex)
             {
-                Log.Error($"{hook} of {c} threw: {ex}");
+                Log.Error($"{hook} of {span[i]} threw: {ex}");
+                i++;
             }
         }
     }

@@ -1,0 +1,25 @@
+namespace Kelvorn.Bench;
+
+/// <summary>
+/// On-demand benchmarks: `dotnet run -c Release --project bench/Kelvorn.Bench -- NAME`.
+/// Each prints absolute times and the ratio against plain code doing the same work.
+/// </summary>
+public static class Program
+{
+    private static readonly Dictionary<string, (string What, Func<string[], int> Run)> Benches = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["dispatch"] = ("scene dispatch of 10,000 components through every hook", SceneDispatchBench.Run),
+        ["startup"] = ("desktop host start-up to the first presented frame", StartupBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Benches.TryGetValue(args[0], out var bench))
+        {
+            Console.WriteLine("usage: Kelvorn.Bench NAME [args]\n");
+            foreach (var kv in Benches.OrderBy(k => k.Key)) Console.WriteLine($"  {kv.Key,-12} {kv.Value.What}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return bench.Run(args[1..]);
+    }
+}

@@ -1,0 +1,59 @@
+using Kelvorn.Engine.Scene;
+
+namespace Kelvorn.Bench;
+
+/// <summary>10,000 components through every hook for 600 frames, against a plain loop of the same virtual calls.</summary>
+internal static class SceneDispatchBench
+{
+    private const int Count = 10_000, Frames = 600;
+
+    private sealed class Busy : Component
+    {
+        public int Hits;
+        protected override void OnFrame() => Hits++;
+        protected override void OnPhysicsStep() => Hits++;
+        protected override void OnLateFrame() => Hits++;
+    }
+
+    private abstract class PlainBase
+    {
+        public abstract void Frame();
+        public abstract void Physics();
+        public abstract void Late();
+    }
+
+    private sealed class Plain : PlainBase
+    {
+        public int Hits;
+        public override void Frame() => Hits++;
+        public override void Physics() => Hits++;
+        public override void Late() => Hits++;
+    }
+
+    public static int Run(string[] args)
+    {
+        var scene = new Scene();
+        for (int i = 0; i < Count; i++) scene.CreateObject("c" + i).AddComponent<Busy>();
+        scene.RunFrame(1f / 60f);
+
+        // a 1/50 s frame runs exactly one 0.02 s physics step, so both sides make three calls per component
+        var ours = BenchUtil.Best(5, () => { for (int f = 0; f < Frames; f++) scene.RunFrame(GameTimeStep); });
+
+        var plain = new PlainBase[Count];
+        for (int i = 0; i < Count; i++) plain[i] = new Plain();
+        var bare = BenchUtil.Best(5, () =>
+        {
+            for (int f = 0; f < Frames; f++)
+            {
+                for (int i = 0; i < plain.Length; i++) plain[i].Physics();
+                for (int i = 0; i < plain.Length; i++) plain[i].Frame();
+                for (int i = 0; i < plain.Length; i++) plain[i].Late();
+            }
+        });
+        BenchUtil.Report($"dispatch {Count} components x {Frames} frames", ours.Ms, bare.Ms, 1.5);
+        Console.WriteLine($"managed bytes per frame in the steady loop: {ours.Bytes / (double)Frames:0.0}");
+        return 0;
+    }
+
+    private const float GameTimeStep = 0.02f;
+}

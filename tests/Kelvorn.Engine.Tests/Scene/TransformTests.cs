@@ -1,0 +1,102 @@
+using System.Numerics;
+using Kelvorn.Engine.Scene;
+using SceneT = Kelvorn.Engine.Scene.Scene;
+
+namespace Kelvorn.Engine.Tests.Scene;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void World_positions_under_a_negative_scale_mirror_the_children()
+    {
+        var scene = new SceneT();
+        var unit = scene.CreateObject("unit");
+        unit.transform.position = new Vector3(10, 5, 0);
+        unit.transform.localScale = new Vector3(-2, 1, 1);
+        var barrel = scene.CreateObject("RootBarrel", unit.transform);
+        barrel.transform.localPosition = new Vector3(3, 1, 0);
+        var tip = scene.CreateObject("FirePoint", barrel.transform);
+        tip.transform.localPosition = new Vector3(1, 0, 0);
+
+        Near(new Vector3(4, 6, 0), barrel.transform.position);   // 10 - 2*3
+        Near(new Vector3(2, 6, 0), tip.transform.position);
+        Assert.Equal(new Vector3(-2, 1, 1), tip.transform.lossyScale);
+
+        barrel.transform.localRotation = 90;
+        Near(new Vector3(4, 7, 0), tip.transform.position); // (1,0) rotated to (0,1), then mirrored x
+        Assert.Equal(90, tip.transform.rotation, 3);
+
+        // setting a world position goes back through the mirror
+        tip.transform.position = new Vector3(0, 6, 0);
+        Near(new Vector3(0, 6, 0), tip.transform.position);
+    }
+
+    [Fact]
+    public void Reparent_keeps_world_placement_unless_told_not_to()
+    {
+        var scene = new SceneT();
+        var a = scene.CreateObject("a");
+        a.transform.position = new Vector3(5, 0, 0);
+        a.transform.localRotation = 30;
+        var b = scene.CreateObject("b");
+        b.transform.position = new Vector3(1, 1, 0);
+
+        b.transform.SetParent(a.transform);
+        Near(new Vector3(1, 1, 0), b.transform.position);
+        Assert.Equal(0, b.transform.rotation, 3);
+
+        var c = scene.CreateObject("c");
+        c.transform.localPosition = new Vector3(1, 0, 0);
+        c.transform.SetParent(a.transform, worldPositionStays: false);
+        Assert.Equal(new Vector3(1, 0, 0), c.transform.localPosition);
+        Assert.Equal(30, c.transform.rotation, 3);
+    }
+
+    [Fact]
+    public void Sibling_order_and_lookups()
+    {
+        var scene = new SceneT();
+        var root = scene.CreateObject("root");
+        var x = scene.CreateObject("x", root.transform);
+        var y = scene.CreateObject("y", root.transform);
+        var z = scene.CreateObject("z", y.transform);
+        z.AddComponent<Marker>();
+
+        y.transform.SetAsFirstSibling();
+        Assert.Equal(0, y.transform.GetSiblingIndex());
+        Assert.Equal(1, x.transform.GetSiblingIndex());
+        x.transform.SetSiblingIndex(0);
+        Assert.Same(x.transform, root.transform.GetChild(0));
+
+        Assert.Same(z.transform, root.transform.Find("y/z"));
+        Assert.Null(root.transform.Find("z"));
+        Assert.Same(z.transform, root.transform.FindDeep("z"));
+        Assert.NotNull(root.GetComponentInChildren<Marker>());
+        Assert.NotNull(z.GetComponentInParent<Marker>());
+        Assert.Null(x.GetComponentInParent<Marker>());
+        Assert.Same(z, scene.Find("root/y/z"));
+
+        y.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Marker>());
+        Assert.NotNull(root.GetComponentInChildren<Marker>(includeInactive: true));
+    }
+
+    private sealed class Marker : Component { }
+
+    [Fact]
+    public void Instance_ids_are_stable_and_distinct()
+    {
+        var scene = new SceneT();
+        var a = scene.CreateObject("a");
+        var b = scene.CreateObject("b");
+        Assert.NotEqual(a.InstanceId, b.InstanceId);
+        var id = a.InstanceId;
+        a.name = "renamed";
+        Assert.Equal(id, a.InstanceId);
+    }
+}
