@@ -12,7 +12,7 @@ internal static class StartupBench
     {
         var self = Environment.ProcessPath!;
         var root = FindRepoRoot();
-        var desktop = Path.Combine(root, "src/Kelvorn.Desktop/bin/Release/net10.0/Kelvorn.dll");
+        var desktop = Path.Combine(root, "src/Kelvorn.Desktop/bin/Release/net10.0/Kelvorn" + (OperatingSystem.IsWindows() ? ".exe" : ""));
         if (!File.Exists(desktop))
         {
             Console.WriteLine($"build the desktop first: dotnet build src/Kelvorn.Desktop -c Release ({desktop} missing)");
@@ -33,7 +33,7 @@ internal static class StartupBench
             }
             return best;
         }
-        var ours = Time("dotnet", $"\"{desktop}\" --data-dir \"{data}\" --frames 1");
+        var ours = Time(desktop, $"--data-dir \"{data}\" --frames 1");
         var bare = Time(self, "startup --bare-window");
         BenchUtil.Report("start-up to first frame", ours, bare, 1.5);
         return 0;
