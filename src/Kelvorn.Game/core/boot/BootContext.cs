@@ -1,5 +1,6 @@
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Hosting;
+using Kelvorn.Engine.Net;
 
 namespace Kelvorn.Game.Core.Boot;
 
@@ -11,6 +12,9 @@ public sealed class BootContext
     public required IPlatformHost Host { get; init; }
     public IClock Clock { get; init; } = new SystemClock();
     public IRandom Random { get; init; } = new SystemRandom();
+
+    /// <summary>The HTTP client; null means a real one (honouring the dev.offline setting).</summary>
+    public IHttp? Http { get; init; }
 
     /// <summary>The content folder; null means the one copied beside the executable.</summary>
     public string? ContentRoot { get; init; }

@@ -1,5 +1,6 @@
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Hosting;
+using Kelvorn.Engine.Net;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Storage;
 
@@ -16,8 +17,13 @@ public sealed class GameApp : IDisposable
     public ResourceStore Resources { get; }
     public IPlatformHost Host { get; }
     public string DataDir { get; }
+    public IHttp Http { get; }
+    internal bool OwnsHttp { get; init; }
 
-    internal GameApp(Engine.Scene.Scene scene, Settings settings, PreferenceStore prefs, ResourceStore resources, IPlatformHost host, string dataDir, IDisposable? logFile)
+    /// <summary>The booted game of the running scene.</summary>
+    public static GameApp? Current => Engine.Scene.Scene.Current?.Slots.Get<GameApp>();
+
+    internal GameApp(Engine.Scene.Scene scene, Settings settings, PreferenceStore prefs, ResourceStore resources, IPlatformHost host, string dataDir, IHttp http, IDisposable? logFile)
     {
         Scene = scene;
         Settings = settings;
@@ -25,6 +31,7 @@ public sealed class GameApp : IDisposable
         Resources = resources;
         Host = host;
         DataDir = dataDir;
+        Http = http;
         _logFile = logFile;
     }
 
@@ -32,6 +39,7 @@ public sealed class GameApp : IDisposable
     public void Dispose()
     {
         Prefs.Save();
+        if (OwnsHttp) (Http as IDisposable)?.Dispose();
         if (_logFile is ILogSink sink) Log.RemoveSink(sink);
         _logFile?.Dispose();
     }

@@ -1,4 +1,5 @@
 using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Net;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Storage;
 
@@ -36,7 +37,9 @@ public static class GameBoot
         var scene = new Engine.Scene.Scene(ctx.Random, ctx.Clock, resources);
         scene.AddSystem(new PreferenceFlushSystem(prefs));
 
-        var app = new GameApp(scene, ctx.Settings, prefs, resources, ctx.Host, ctx.DataDir, logFile);
+        var http = ctx.Http ?? new HttpService { Offline = ctx.Settings.GetBool("dev.offline") };
+        var app = new GameApp(scene, ctx.Settings, prefs, resources, ctx.Host, ctx.DataDir, http, logFile) { OwnsHttp = ctx.Http == null };
+        scene.Slots.Set(app);
         GameScene.Build(app);
         configure?.Invoke(app);
         return app;

@@ -1,3 +1,4 @@
+using Kelvorn.Game.Rewards;
 using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Core.Boot;
@@ -13,6 +14,12 @@ internal static class GameScene
         {
             var managers = scene.CreateObject("Managers");
             managers.AddComponent<PlaceholderTitle>();
+
+            var api = managers.AddComponent<ApiManager>();
+            api.Http = app.Http;
+            api.TimeUrl = app.Settings.Get("time.url").Trim();
+            api.SetApiHost(app.Settings.Get("api.host"));
+            managers.AddComponent<MGTime>();
         }
         finally
         {

@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Globalization;
+using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Net;
+using Kelvorn.Engine.Scene;
+
+namespace Kelvorn.Game.Rewards;
+
+/// <summary>
+/// All HTTP traffic of the game's own code. Each request runs as a routine on this component and
+/// its outcome reaches the callback inside the frame loop, never synchronously from the call.
+/// Lives on the permanent managers object: its routines stop with it.
+/// </summary>
+public sealed class ApiManager : Component
+{
+    /// <summary>The exact shape of the "date" response header.</summary>
+    public const string DateHeaderFormat = "ddd, dd MMM yyyy HH:mm:ss 'GMT'";
+
+    /// <summary>Path every game API address starts with.</summary>
+    public const string ApiPath = "/api/kelvorn2";
+
+    /// <summary>The registered component of the running scene.</summary>
+    public static ApiManager? Instance => Scene.Current?.Slots.Get<ApiManager>();
+
+    /// <summary>The HTTP client; set at boot. Without one every request fails.</summary>
+    public IHttp? Http { get; set; }
+
+    /// <summary>The public web server whose "date" header gives the online time ("" = none).</summary>
+    public string TimeUrl { get; set; } = "";
+
+    /// <summary>The game API's base address, scheme and "/api/kelvorn2" included ("" = offline).</summary>
+    public string ApiBaseUrl { get; private set; } = "";
+
+    /// <summary>Takes the api.host setting: a full base address, or a bare scheme and host.</summary>
+    public void SetApiHost(string? host) => ApiBaseUrl = NormaliseApiHost(host);
+
+    public static string NormaliseApiHost(string? host)
+    {
+        var h = (host ?? "").Trim().TrimEnd('/');
+        if (h.Length == 0) return "";
+        // A bare "https://host" gets the API path; a full base address stays as given.
+        if (Uri.TryCreate(h, UriKind.Absolute, out var uri) && (uri.AbsolutePath == "/" || uri.AbsolutePath.Length == 0))
+            return h + ApiPath;
+        return h;
+    }
+
+    public bool IsNetworkReachable => Http?.IsNetworkReachable ?? false;
+
+    protected override void OnCreated()
+    {
+        // A second component leaves the registered one in place.
+        if (Scene.Current?.Slots.Get<ApiManager>() is { } existing && Exists(existing)) return;
+        scene.Slots.Set(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(scene.Slots.Get<ApiManager>(), this)) scene.Slots.Set<ApiManager>(null);
+    }
+
+    /// <summary>GET; <paramref name="result"/> receives (true, body) or (false, error text).</summary>
+    public void getRequest(string urlget, Action<bool, string>? result = null, int timeout = -1)
+    {
+        StartRoutine(GetRoutine(urlget, result, timeout));
+    }
+
+    /// <summary>The online time from the "date" header of <see cref="TimeUrl"/>: (true, UTC ms) or (false, -1).</summary>
+    public void getTimeOnline(Action<bool, long> result, int timeOut = 0)
+    {
+        StartRoutine(TimeRoutine(result, timeOut));
+    }
+
+    private IEnumerator GetRoutine(string url, Action<bool, string>? result, int timeout)
+    {
+        Log.Info("mysdk: ApiManager get request=" + url);
+        var task = Send(url, timeout);
+        if (task.IsCompleted) yield return null; // answers always come on a later frame
+        yield return new WaitTask(task);
+        var r = task.Result;
+        if (r.Success)
+        {
+            Log.Info("mysdk: ApiManager Form upload complete!");
+            result?.Invoke(true, r.Body);
+        }
+        else
+        {
+            Log.Info("mysdk: ApiManager " + r.Error + "=" + r.Error);
+            result?.Invoke(false, r.Error);
+        }
+    }
+
+    private IEnumerator TimeRoutine(Action<bool, long> result, int timeOut)
+    {
+        var task = Send(TimeUrl, timeOut);
+        if (task.IsCompleted) yield return null;
+        yield return new WaitTask(task);
+        var r = task.Result;
+        if (r.Success && TryParseDateHeader(r.GetHeader("date"), out var ms))
+        {
+            result(true, ms);
+        }
+        else
+        {
+            if (r.Success) Log.Warning("mysdk: ApiManager date header missing or malformed: " + (r.GetHeader("date") ?? "(none)"));
+            result(false, -1);
+        }
+    }
+
+    private Task<HttpResult> Send(string url, int timeout)
+    {
+        if (Http == null) return Task.FromResult(HttpResult.Fail(HttpService.OfflineError));
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return Task.FromResult(HttpResult.Fail(HttpService.BadAddressError));
+        return Http.SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), timeout);
+    }
+
+    /// <summary>Parses a "date" header exactly (invariant, as UTC) into milliseconds since 1970.</summary>
+    public static bool TryParseDateHeader(string? text, out long utcMs)
+    {
+        utcMs = -1;
+        if (text == null) return false;
+        if (!DateTime.TryParseExact(text, DateHeaderFormat, CultureInfo.InvariantCulture,
+                DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t))
+            return false;
+        utcMs = (long)(t - DateTime.UnixEpoch).TotalMilliseconds;
+        return true;
+    }
+}

@@ -1,0 +1,29 @@
+using Kelvorn.Engine.Core;
+
+namespace Kelvorn.Game.Rewards;
+
+/// <summary>A request object of the game's web API: binds each reply to the id it was sent with.</summary>
+public abstract class BaseApi
+{
+    public abstract void onLoadOk(long idRequest, string data);
+
+    public abstract void onLoadErr(long idRequest, string err);
+
+    /// <summary>GET through the registered <see cref="ApiManager"/>, the reply bound to (this, id).</summary>
+    public void GetRequest(long idRequest, string url, int timeout = -1)
+    {
+        var api = ApiManager.Instance;
+        if (api == null)
+        {
+            // Without the manager no request can run; answer through the normal error path.
+            Log.Error("mysdk: ApiManager missing, request dropped: " + url);
+            onLoadErr(idRequest, "no ApiManager");
+            return;
+        }
+        api.getRequest(url, (ok, text) =>
+        {
+            if (ok) onLoadOk(idRequest, text);
+            else onLoadErr(idRequest, text);
+        }, timeout);
+    }
+}

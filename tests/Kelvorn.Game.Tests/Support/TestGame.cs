@@ -1,0 +1,78 @@
+using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Hosting;
+using Kelvorn.Engine.Net;
+using Kelvorn.Game.Core.Boot;
+
+namespace Kelvorn.Game.Tests.Support;
+
+/// <summary>A game booted through the boot entry on its own empty data folder, stepped headless.</summary>
+public sealed class TestGame : IDisposable
+{
+    public GameApp App { get; }
+    public HeadlessHost Host { get; }
+    public ManualClock Clock { get; }
+    public string DataDir { get; }
+
+    public Engine.Scene.Scene Scene => App.Scene;
+
+    private TestGame(GameApp app, ManualClock clock, string dataDir)
+    {
+        App = app;
+        Clock = clock;
+        DataDir = dataDir;
+        Host = new HeadlessHost(app.Scene);
+    }
+
+    /// <summary>
+    /// Boots on <paramref name="dataDir"/> (a new empty folder when null). The HTTP client treats
+    /// the network as reachable unless <paramref name="reachable"/> says otherwise.
+    /// </summary>
+    public static TestGame Boot(
+        DateTime? now = null,
+        string? dataDir = null,
+        IReadOnlyDictionary<string, string>? settings = null,
+        IReadOnlyList<KeyValuePair<string, string>>? prefs = null,
+        IRandom? random = null,
+        IHttp? http = null,
+        bool reachable = true)
+    {
+        dataDir ??= Directory.CreateTempSubdirectory("kelvorn-test").FullName;
+        var clock = new ManualClock(now ?? new DateTime(2026, 3, 11, 15, 0, 0, DateTimeKind.Utc));
+        var s = new Settings(settings ?? new Dictionary<string, string>());
+        if (!s.Has("save.password")) s["save.password"] = "samplepassword12345";
+        if (!s.Has("save.salt")) s["save.salt"] = "samplesalt123";
+        var ctx = new BootContext
+        {
+            DataDir = dataDir,
+            Settings = s,
+            Host = new HeadlessPlatform("test"),
+            Clock = clock,
+            Random = random ?? new SystemRandom(7),
+            Http = http ?? new HttpService { ReachabilityProbe = () => reachable },
+            Prefs = prefs ?? [],
+            LogToFile = false,
+        };
+        return new TestGame(GameBoot.Boot(ctx), clock, dataDir);
+    }
+
+    public void Frames(int n = 1) => Host.StepFrames(n);
+
+    /// <summary>Steps frames until the condition holds; real network answers need wall-clock time.</summary>
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 20)
+    {
+        var end = DateTime.UtcNow.AddSeconds(wallSeconds);
+        while (DateTime.UtcNow < end)
+        {
+            Host.Step();
+            if (condition()) return true;
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        App.Dispose();
+        (App.Http as IDisposable)?.Dispose();
+    }
+}
