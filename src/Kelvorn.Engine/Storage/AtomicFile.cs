@@ -9,6 +9,22 @@ public static class AtomicFile
     /// <summary>Test hook: throws after this many bytes of the temporary file, to simulate a crash.</summary>
     internal static Func<string, int?>? FailAfterBytes;
 
+    // Per-path crashes, so tests running side by side only break their own files.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> CrashAfter = new(StringComparer.Ordinal);
+
+    /// <summary>Test hook: writes of this path fail after the given byte count until disposed.</summary>
+    internal static IDisposable SimulateCrash(string path, int afterBytes)
+    {
+        var full = Path.GetFullPath(path);
+        CrashAfter[full] = afterBytes;
+        return new CrashScope(full);
+    }
+
+    private sealed class CrashScope(string path) : IDisposable
+    {
+        public void Dispose() => CrashAfter.TryRemove(path, out _);
+    }
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -19,6 +35,7 @@ public static class AtomicFile
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 var limit = FailAfterBytes?.Invoke(path);
+                if (limit == null && !CrashAfter.IsEmpty && CrashAfter.TryGetValue(Path.GetFullPath(path), out var crash)) limit = crash;
                 if (limit is int n && n < bytes.Length)
                 {
                     fs.Write(bytes[..n]);

@@ -36,6 +36,10 @@ public static class GameBoot
         var resources = new ResourceStore(ctx.ContentRoot ?? ResourceStore.DefaultContentRoot);
         var scene = new Engine.Scene.Scene(ctx.Random, ctx.Clock, resources);
         scene.AddSystem(new PreferenceFlushSystem(prefs));
+        PrefsBase.Register(scene, prefs);
+        var saves = SaveFolder.FromSettings(ctx.DataDir, ctx.Settings);
+        saves.DeleteStrayTemporaries();
+        saves.Register(scene);
 
         var http = ctx.Http ?? new HttpService { Offline = ctx.Settings.GetBool("dev.offline") };
         var app = new GameApp(scene, ctx.Settings, prefs, resources, ctx.Host, ctx.DataDir, http, logFile) { OwnsHttp = ctx.Http == null };
