@@ -11,6 +11,7 @@ public static class Program
         ["dispatch"] = ("scene dispatch of 10,000 components through every hook", SceneDispatchBench.Run),
         ["startup"] = ("desktop host start-up to the first presented frame", StartupBench.Run),
         ["saves"] = ("saving the profile, one tank and the amounts 1,000 times", SavesBench.Run),
+        ["render"] = ("world renderer: shapes, rigs and particles against raw raylib (needs a display)", RenderBench.Run),
     };
 
     public static int Main(string[] args)

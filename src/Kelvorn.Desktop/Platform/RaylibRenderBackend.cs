@@ -86,6 +86,39 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         for (int i = 1; i + 1 < points.Length; i++) Raylib.DrawTriangle(points[0], points[i], points[i + 1], col);
     }
 
+    // Triangle lists go straight into raylib's batch: one colour call and three vertices each.
+    public void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> indices, Color32 color)
+    {
+        if (indices.Length < 3) return;
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var a = vertices[indices[i]];
+            var b = vertices[indices[i + 1]];
+            var c = vertices[indices[i + 2]];
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.Vertex2f(c.X, c.Y);
+        }
+        Rlgl.End();
+    }
+
+    public void FillTrianglesColored(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color32> colors, ReadOnlySpan<int> indices)
+    {
+        if (indices.Length < 3) return;
+        int n = indices.Length - indices.Length % 3;
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            int k = indices[i];
+            var c = colors[k];
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex2f(vertices[k].X, vertices[k].Y);
+        }
+        Rlgl.End();
+    }
+
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color32 color) => Raylib.DrawLineEx(a, b, thickness, C(color));
 
     public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color32 color, bool closed = false)

@@ -38,6 +38,20 @@ public interface IRenderBackend
     /// <summary>Restricts drawing to a rectangle until the matching PopClip (nesting intersects).</summary>
     void PushClip(float x, float y, float w, float h);
     void PopClip();
+
+    /// <summary>Triangles by index triples into vertices, one colour (either winding).</summary>
+    void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> indices, Color32 color)
+    {
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+            FillTriangle(vertices[indices[i]], vertices[indices[i + 1]], vertices[indices[i + 2]], color);
+    }
+
+    /// <summary>Triangles with a colour per vertex, blended across each triangle.</summary>
+    void FillTrianglesColored(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color32> colors, ReadOnlySpan<int> indices)
+    {
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+            FillTriangle(vertices[indices[i]], vertices[indices[i + 1]], vertices[indices[i + 2]], colors[indices[i]]);
+    }
 }
 
 /// <summary>Draws nothing; text is measured at a fixed advance.</summary>
@@ -61,6 +75,8 @@ public class NullRenderBackend : IRenderBackend
     public virtual float MeasureText(string text, float size) => text.Length * size * 0.55f;
     public virtual void PushClip(float x, float y, float w, float h) { }
     public virtual void PopClip() { }
+    public virtual void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> indices, Color32 color) { }
+    public virtual void FillTrianglesColored(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color32> colors, ReadOnlySpan<int> indices) { }
 }
 
 /// <summary>Records draw calls as short text lines; for tests that check what was drawn.</summary>
@@ -69,7 +85,7 @@ public sealed class RecordingRenderBackend : NullRenderBackend
     public List<string> Calls { get; } = new();
     public List<(string Text, float X, float Y, float Size, Color32 Color)> Texts { get; } = new();
 
-    public void Reset() { Calls.Clear(); Texts.Clear(); }
+    public void Reset() { Calls.Clear(); Texts.Clear(); Triangles.Clear(); }
 
     public override void Clear(Color32 color) => Calls.Add($"clear {color}");
     public override void FillRect(float x, float y, float w, float h, Color32 color) => Calls.Add($"rect {x:0.#},{y:0.#},{w:0.#},{h:0.#}");
@@ -82,6 +98,32 @@ public sealed class RecordingRenderBackend : NullRenderBackend
         Calls.Add($"text {text}");
         Texts.Add((text, x, y, size, color));
     }
+    public override void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> indices, Color32 color)
+    {
+        Calls.Add($"tris {indices.Length / 3} {color}");
+        Triangles.Add((Bounds(vertices, indices), color));
+    }
+    public override void FillTrianglesColored(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color32> colors, ReadOnlySpan<int> indices)
+    {
+        Calls.Add($"ctris {indices.Length / 3}");
+        Triangles.Add((Bounds(vertices, indices), indices.Length > 0 ? colors[indices[0]] : Color32.Clear));
+    }
+    public override void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color32 color, bool closed = false) => Calls.Add($"polyline {points.Length}");
+
+    /// <summary>Screen bounds (x0, y0, x1, y1) and colour of every triangle batch drawn.</summary>
+    public List<((float X0, float Y0, float X1, float Y1) Bounds, Color32 Color)> Triangles { get; } = new();
+
+    private static (float, float, float, float) Bounds(ReadOnlySpan<Vector2> v, ReadOnlySpan<int> idx)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var i in idx)
+        {
+            var p = v[i];
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        return (x0, y0, x1, y1);
+    }
+
     public override void PushClip(float x, float y, float w, float h) => Calls.Add("clip");
     public override void PopClip() => Calls.Add("unclip");
 }

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Kelvorn.Engine.Hosting;
+using Kelvorn.Engine.Scene;
+
+namespace Kelvorn.Engine.Rendering;
+
+/// <summary>
+/// An orthographic camera. orthographicSize is half the view height in world units; world y
+/// points up, screen y down (logical 1920x1080 pixels). The engine builds the view matrix; the
+/// backend only ever sees screen space. A UI camera draws only objects on the UI layer (5),
+/// and world cameras leave that layer out.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>The object layer that UI cameras draw.</summary>
+    public const int UiLayer = 5;
+
+    private float _orthographicSize = 5f;
+
+    public float orthographicSize
+    {
+        get => _orthographicSize;
+        set => _orthographicSize = value > 1e-4f ? value : 1e-4f;
+    }
+
+    /// <summary>Object layers this camera draws (bit per layer).</summary>
+    public int cullingMask { get; set; } = ~(1 << UiLayer);
+
+    /// <summary>Cameras draw in rising depth.</summary>
+    public int depth { get; set; }
+
+    /// <summary>When set, the camera fills the viewport with backgroundColor before drawing.</summary>
+    public bool clearBackground { get; set; }
+
+    public Color32 backgroundColor { get; set; } = Color32.FromHex(0x1B2A41);
+
+    public bool isUiCamera { get; private set; }
+
+    public int ScreenWidth => Viewport.LogicalWidth;
+    public int ScreenHeight => Viewport.LogicalHeight;
+    public float Aspect => ScreenWidth / (float)ScreenHeight;
+
+    /// <summary>Screen pixels per world unit.</summary>
+    public float PixelsPerUnit => ScreenHeight / (2f * _orthographicSize);
+
+    /// <summary>Half the view width in world units.</summary>
+    public float HalfWidth => _orthographicSize * Aspect;
+
+    /// <summary>Turns this camera into a UI camera: 1 unit = 1 logical pixel, only the UI layer.</summary>
+    public Camera MakeUi()
+    {
+        isUiCamera = true;
+        orthographicSize = ScreenHeight / 2f;
+        cullingMask = 1 << UiLayer;
+        depth = Math.Max(depth, 100);
+        return this;
+    }
+
+    /// <summary>World to screen (camera position and z rotation, then the ortho scale).</summary>
+    public Matrix3x2 WorldToScreenMatrix
+    {
+        get
+        {
+            var p = transform.position;
+            var rad = -transform.rotation * MathF.PI / 180f;
+            float ppu = PixelsPerUnit;
+            return Matrix3x2.CreateTranslation(-p.X, -p.Y) * Matrix3x2.CreateRotation(rad) *
+                   Matrix3x2.CreateScale(ppu, -ppu) * Matrix3x2.CreateTranslation(ScreenWidth / 2f, ScreenHeight / 2f);
+        }
+    }
+
+    public Vector2 WorldToScreenPoint(Vector2 world) => Vector2.Transform(world, WorldToScreenMatrix);
+
+    public Vector2 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(new Vector2(world.X, world.Y));
+
+    /// <summary>Screen to world, at the camera's z.</summary>
+    public Vector3 ScreenToWorldPoint(Vector2 screen)
+    {
+        Matrix3x2.Invert(WorldToScreenMatrix, out var inv);
+        var w = Vector2.Transform(screen, inv);
+        return new Vector3(w, 0f);
+    }
+
+    /// <summary>The visible world rectangle (min, max), ignoring rotation.</summary>
+    public (Vector2 Min, Vector2 Max) ViewBounds
+    {
+        get
+        {
+            var p = transform.position2;
+            var half = new Vector2(HalfWidth, _orthographicSize);
+            return (p - half, p + half);
+        }
+    }
+
+    /// <summary>The scene's main world camera (tagged "MainCamera" first), or null.</summary>
+    public static Camera? main => Engine.Scene.Scene.Current is { } s ? WorldRenderer.Of(s).MainCamera : null;
+
+    protected override void OnEnabled() => WorldRenderer.Of(scene).AddCamera(this);
+
+    protected override void OnDisabled() => WorldRenderer.Of(scene).RemoveCamera(this);
+}

@@ -1,0 +1,293 @@
+using System.Numerics;
+using Kelvorn.Engine.Scene;
+
+namespace Kelvorn.Engine.Rendering;
+
+/// <summary>
+/// A CPU particle emitter: bursts and a rate, lifetime, a speed cone, gravity, drag, and
+/// colour and size over life, in world or local space, on game time (or real time). Particles
+/// live in a fixed pool, so a running system allocates nothing.
+/// </summary>
+public sealed class ParticleSystem : Renderer
+{
+    private struct Particle
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public float Age;
+        public float Lifetime;
+        public float Size;
+        public float Rotation;
+        public float AngularVelocity;
+        public Color32 Color;
+    }
+
+    private ParticleSettings _settings = new();
+    private Particle[] _particles = new Particle[200];
+    private int _alive;
+    private float _time;
+    private float _emitCarry;
+    private int _nextBurst;
+    private bool _playing;
+    private bool _emitting;
+    private FastRandom _random;
+    private bool _seeded;
+
+    public ParticleSettings settings
+    {
+        get => _settings;
+        set
+        {
+            _settings = value ?? new ParticleSettings();
+            EnsurePool();
+        }
+    }
+
+    public int particleCount => _alive;
+
+    /// <summary>True while emitting (a stopped system's last particles do not count).</summary>
+    public bool isPlaying => _playing && _emitting;
+
+    /// <summary>Emitting or still showing particles.</summary>
+    public bool isAlive => (_playing && _emitting) || _alive > 0;
+
+    private void EnsurePool()
+    {
+        int n = Math.Max(1, _settings.maxParticles);
+        if (_particles.Length != n)
+        {
+            var p = new Particle[n];
+            Array.Copy(_particles, p, Math.Min(_alive, n));
+            _particles = p;
+            _alive = Math.Min(_alive, n);
+        }
+    }
+
+    private void Seed()
+    {
+        if (_seeded) return;
+        _seeded = true;
+        _random = new FastRandom(FastRandom.Hash(InstanceId, 0x5eed));
+    }
+
+    protected override void OnStarted()
+    {
+        if (_settings.playOnAwake && !_playing) Play();
+    }
+
+    /// <summary>Starts emitting from the beginning of the duration (bursts again).</summary>
+    public void Play()
+    {
+        Seed();
+        EnsurePool();
+        _playing = true;
+        _emitting = true;
+        if (_settings.bursts.Count > 1) _settings.bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        _time = -_settings.startDelay;
+        _emitCarry = 0f;
+        _nextBurst = 0;
+    }
+
+    /// <summary>Stops emitting; living particles finish unless cleared.</summary>
+    public void Stop(bool clear = false)
+    {
+        _emitting = false;
+        if (clear) Clear();
+    }
+
+    public void Clear() => _alive = 0;
+
+    /// <summary>Emits n particles now.</summary>
+    public void Emit(int n)
+    {
+        Seed();
+        EnsurePool();
+        for (int i = 0; i < n; i++) Spawn();
+    }
+
+    /// <summary>A playing copy of this emitter at a world position (it removes itself when done).</summary>
+    public ParticleSystem CopyAt(Vector3 position, Transform? parent = null)
+    {
+        var go = scene.CreateObject(gameObject.name + "(Clone)", parent);
+        go.layer = gameObject.layer;
+        go.transform.position = position;
+        go.transform.rotation = transform.rotation;
+        go.transform.localScale = transform.lossyScale;
+        var s = _settings.Clone();
+        s.destroyWhenDone = true;
+        s.playOnAwake = true;
+        var ps = new ParticleSystem { settings = s, sortingLayerID = sortingLayerID, sortingOrder = sortingOrder };
+        go.AddComponent(ps);
+        ps.Play();
+        return ps;
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = _settings.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        Simulate(dt);
+        if (_settings.destroyWhenDone && !isAlive && _playing) scene.Destroy(gameObject);
+    }
+
+    /// <summary>Advances the emitter and its particles by dt seconds.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        var s = _settings;
+        // age and move
+        var g = s.gravity;
+        float dragK = s.drag > 0f ? MathF.Max(0f, 1f - s.drag * dt) : 1f;
+        for (int i = 0; i < _alive;)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--_alive];
+                continue;
+            }
+            p.Velocity = (p.Velocity + g * dt) * dragK;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.AngularVelocity * dt;
+            i++;
+        }
+
+        if (!_playing || !_emitting) return;
+        float before = _time;
+        _time += dt;
+        if (_time < 0f) return;
+        float from = Math.Max(0f, before);
+        EmitBetween(from, Math.Min(_time, s.duration));
+        if (_time >= s.duration)
+        {
+            if (s.loop)
+            {
+                // wrap and emit the part of the step that spilled into the next cycle
+                _time -= s.duration;
+                _nextBurst = 0;
+                EmitBetween(0f, Math.Min(_time, s.duration));
+            }
+            else _emitting = false;
+        }
+    }
+
+    private void EmitBetween(float from, float to)
+    {
+        var s = _settings;
+        while (_nextBurst < s.bursts.Count && s.bursts[_nextBurst].Time <= to)
+        {
+            var b = s.bursts[_nextBurst++];
+            for (int i = 0; i < b.Count; i++) Spawn();
+        }
+        if (s.rateOverTime > 0f && to > from)
+        {
+            _emitCarry += (to - from) * s.rateOverTime;
+            while (_emitCarry >= 1f)
+            {
+                _emitCarry -= 1f;
+                Spawn();
+            }
+        }
+    }
+
+    private void Spawn()
+    {
+        if (_alive >= _particles.Length) return;
+        var s = _settings;
+        ref var p = ref _particles[_alive++];
+        float dirDeg = s.direction + _random.Range(-s.spread / 2f, s.spread / 2f);
+        float rad = dirDeg * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        var offset = Vector2.Zero;
+        if (s.radius > 0f)
+        {
+            float a = _random.Range(0f, MathF.Tau);
+            offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (s.radius * MathF.Sqrt(_random.Value));
+        }
+        var speed = _random.Range(s.speedMin, s.speedMax);
+        if (s.simulationSpace == SimulationSpace.World)
+        {
+            var m = transform.LocalToWorld;
+            p.Position = Vector2.Transform(offset, m);
+            var v = Vector2.TransformNormal(dir, m);
+            float l = v.Length();
+            p.Velocity = l > 1e-6f ? v / l * speed : dir * speed;
+        }
+        else
+        {
+            p.Position = offset;
+            p.Velocity = dir * speed;
+        }
+        p.Age = 0f;
+        p.Lifetime = MathF.Max(0.01f, _random.Range(s.lifetimeMin, s.lifetimeMax));
+        p.Size = _random.Range(s.sizeMin, s.sizeMax);
+        p.Rotation = _random.Range(s.rotationMin, s.rotationMax);
+        p.AngularVelocity = _random.Range(s.angularVelocityMin, s.angularVelocityMax);
+        p.Color = s.startColorAlt is { } alt ? Color32.Lerp(s.startColor, alt, _random.Value) : s.startColor;
+    }
+
+    public override void Draw(ShapePainter painter)
+    {
+        if (_alive == 0) return;
+        var s = _settings;
+        var m = s.simulationSpace == SimulationSpace.World ? painter.View : LocalToScreen(painter);
+        float unit = ShapePainter.ScaleOf(m);
+        var drawing = s.look == ParticleLook.Drawing ? DrawingLibrary.Get(s.drawingId) : null;
+        for (int i = 0; i < _alive; i++)
+        {
+            ref var p = ref _particles[i];
+            float life = p.Age / p.Lifetime;
+            var col = p.Color;
+            if (s.colorOverLifetime != null) col = Multiply(col, s.colorOverLifetime.Evaluate(life));
+            if (col.A == 0) continue;
+            float size = p.Size * (s.sizeOverLifetime?.Evaluate(life) ?? 1f);
+            if (size <= 0f) continue;
+            var c = Vector2.Transform(p.Position, m);
+            float r = size * unit * 0.5f;
+            switch (s.look)
+            {
+                case ParticleLook.Circle:
+                    painter.FillEllipse(Matrix3x2.Identity, c, r, r, col);
+                    break;
+                case ParticleLook.Puff:
+                    painter.FillEllipse(Matrix3x2.Identity, c, r, r, col);
+                    painter.FillEllipse(Matrix3x2.Identity, c + new Vector2(-r * 0.25f, -r * 0.25f), r * 0.55f, r * 0.55f, ColorRef.Shaded(col, 0.25f));
+                    break;
+                case ParticleLook.Square:
+                {
+                    var rot = Matrix3x2.CreateRotation(-p.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(c);
+                    var v = painter.Vertices(4);
+                    v[0] = Vector2.Transform(new Vector2(-r, -r), rot); v[1] = Vector2.Transform(new Vector2(r, -r), rot);
+                    v[2] = Vector2.Transform(new Vector2(r, r), rot); v[3] = Vector2.Transform(new Vector2(-r, r), rot);
+                    painter.Backend.FillTriangles(v, QuadIndices, col);
+                    break;
+                }
+                case ParticleLook.Spark:
+                {
+                    var vel = Vector2.TransformNormal(p.Velocity, m);
+                    float speed = vel.Length();
+                    var dir = speed > 1e-3f ? vel / speed : new Vector2(1f, 0f);
+                    var nrm = new Vector2(-dir.Y, dir.X) * (r * 0.35f);
+                    float len = MathF.Max(r * 2f, speed * 0.05f);
+                    var v = painter.Vertices(4);
+                    v[0] = c + dir * r; v[1] = c + nrm; v[2] = c - dir * len; v[3] = c - nrm;
+                    painter.Backend.FillTriangles(v, QuadIndices, col);
+                    break;
+                }
+                case ParticleLook.Drawing:
+                    if (drawing != null)
+                    {
+                        var dm = Matrix3x2.CreateScale(size) * Matrix3x2.CreateRotation(p.Rotation * MathF.PI / 180f) *
+                                 Matrix3x2.CreateTranslation(p.Position) * m;
+                        drawing.Draw(painter, dm, null, col);
+                    }
+                    break;
+            }
+        }
+    }
+
+    private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
+
+    private static Color32 Multiply(Color32 a, Color32 b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Kelvorn.Engine.Scene;
+
+namespace Kelvorn.Engine.Rendering;
+
+/// <summary>
+/// Base of everything the world renderer draws. Draw order: sorting layer, then order in
+/// layer, then creation order. Drawn while the component is enabled and its object active.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private int _sortingLayer;
+    private int _sortingOrder;
+    internal WorldRenderer? System;
+
+    public string sortingLayerName
+    {
+        get => SortingLayer.NameOf(_sortingLayer);
+        set => sortingLayerID = SortingLayer.ValueOf(value);
+    }
+
+    public int sortingLayerID
+    {
+        get => _sortingLayer;
+        set
+        {
+            if (_sortingLayer == value) return;
+            _sortingLayer = value;
+            System?.MarkUnsorted();
+        }
+    }
+
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            System?.MarkUnsorted();
+        }
+    }
+
+    internal long SortKey => ((long)_sortingLayer << 32) + (_sortingOrder + 0x80000000L);
+    internal int Insertion => CreationOrder;
+
+    protected sealed override void OnEnabled()
+    {
+        WorldRenderer.Of(scene).Add(this);
+        OnShown();
+    }
+
+    protected sealed override void OnDisabled()
+    {
+        WorldRenderer.Of(scene).Remove(this);
+        OnHidden();
+    }
+
+    protected virtual void OnShown() { }
+    protected virtual void OnHidden() { }
+
+    /// <summary>Draws the renderer; painter.View maps world to screen for the current camera.</summary>
+    public abstract void Draw(ShapePainter painter);
+
+    /// <summary>This object's local-to-screen matrix for the current camera.</summary>
+    protected Matrix3x2 LocalToScreen(ShapePainter painter) => transform.LocalToWorld * painter.View;
+}

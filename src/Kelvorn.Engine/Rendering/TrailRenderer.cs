@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Kelvorn.Engine.Rendering;
+
+/// <summary>
+/// A fading ribbon behind a moving object: positions are sampled as it moves and dropped after
+/// `time` seconds (game time); width and colour run from the head to the tail.
+/// </summary>
+public sealed class TrailRenderer : Renderer
+{
+    private const int Capacity = 256;
+    private readonly Vector2[] _points = new Vector2[Capacity];
+    private readonly float[] _born = new float[Capacity];
+    private int _head; // index of the oldest point
+    private int _count;
+    private float _clock;
+
+    /// <summary>Seconds a point lives.</summary>
+    public float time { get; set; } = 0.5f;
+
+    public float startWidth { get; set; } = 0.2f;
+    public float endWidth { get; set; }
+    public Color32 startColor { get; set; } = Color32.White;
+    public Color32 endColor { get; set; } = Color32.White with { A = 0 };
+
+    /// <summary>World distance the object must move before a new point is kept.</summary>
+    public float minVertexDistance { get; set; } = 0.1f;
+
+    /// <summary>While false no new points are added; the old ones still fade.</summary>
+    public bool emitting { get; set; } = true;
+
+    public bool useUnscaledTime { get; set; }
+
+    public int pointCount => _count;
+
+    public void Clear()
+    {
+        _count = 0;
+        _head = 0;
+    }
+
+    protected override void OnShown() => Clear();
+
+    protected override void OnLateFrame()
+    {
+        _clock += useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        while (_count > 0 && _clock - _born[_head] > time)
+        {
+            _head = (_head + 1) % Capacity;
+            _count--;
+        }
+        if (!emitting) return;
+        var p = transform.position2;
+        if (_count > 0)
+        {
+            var last = _points[(_head + _count - 1) % Capacity];
+            if (Vector2.DistanceSquared(last, p) < minVertexDistance * minVertexDistance) return;
+        }
+        if (_count == Capacity)
+        {
+            _head = (_head + 1) % Capacity;
+            _count--;
+        }
+        int i = (_head + _count) % Capacity;
+        _points[i] = p;
+        _born[i] = _clock;
+        _count++;
+    }
+
+    public override void Draw(ShapePainter painter)
+    {
+        // the live head follows the object between samples
+        int n = _count + (emitting ? 1 : 0);
+        if (n < 2 || time <= 0f) return;
+        var view = painter.View;
+        float scale = ShapePainter.ScaleOf(view);
+        var v = painter.Vertices(n * 2);
+        var c = painter.Colors(n * 2);
+        Span<Vector2> screen = stackalloc Vector2[Capacity + 1];
+        Span<float> age = stackalloc float[Capacity + 1];
+        for (int k = 0; k < _count; k++)
+        {
+            int i = (_head + k) % Capacity;
+            screen[k] = Vector2.Transform(_points[i], view);
+            age[k] = Math.Clamp((_clock - _born[i]) / time, 0f, 1f);
+        }
+        if (emitting)
+        {
+            screen[_count] = Vector2.Transform(transform.position2, view);
+            age[_count] = 0f;
+        }
+        var pts = screen[..n];
+        for (int k = 0; k < n; k++)
+        {
+            float a = age[k];
+            var nrm = ShapePainter.JoinNormal(pts, k, false, out var miter);
+            float w = (startWidth + (endWidth - startWidth) * a) * scale * 0.5f * miter;
+            v[k * 2] = pts[k] + nrm * w;
+            v[k * 2 + 1] = pts[k] - nrm * w;
+            var col = Color32.Lerp(startColor, endColor, a);
+            c[k * 2] = col;
+            c[k * 2 + 1] = col;
+        }
+        var idx = painter.Indices((n - 1) * 6);
+        for (int k = 0; k < n - 1; k++)
+        {
+            int o = k * 2;
+            idx[k * 6] = o; idx[k * 6 + 1] = o + 1; idx[k * 6 + 2] = o + 2;
+            idx[k * 6 + 3] = o + 1; idx[k * 6 + 4] = o + 3; idx[k * 6 + 5] = o + 2;
+        }
+        painter.Backend.FillTrianglesColored(v, c, idx);
+    }
+}

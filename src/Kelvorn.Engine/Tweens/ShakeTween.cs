@@ -1,0 +1,66 @@
+using System.Numerics;
+using Kelvorn.Engine.Scene;
+
+namespace Kelvorn.Engine.Tweens;
+
+/// <summary>
+/// Shakes a transform's local position about where it was: a run of random offsets of the
+/// given strength (fading out when asked), ending back at the start.
+/// </summary>
+public sealed class ShakeTween : Tween
+{
+    private readonly Transform _transform;
+    private readonly Vector2 _strength;
+    private readonly int _vibrato;
+    private readonly float _randomness;
+    private readonly bool _fadeOut;
+    private Vector3 _origin;
+    private Vector2[] _points = Array.Empty<Vector2>();
+
+    internal ShakeTween(Transform transform, float duration, Vector2 strength, int vibrato, float randomness, bool fadeOut) : base(Ease.Linear)
+    {
+        _transform = transform;
+        _strength = strength;
+        _vibrato = Math.Max(1, vibrato);
+        _randomness = Math.Clamp(randomness, 0f, 180f);
+        _fadeOut = fadeOut;
+        Duration = Math.Max(0f, duration);
+        SetTarget(transform);
+    }
+
+    protected override void Startup()
+    {
+        _origin = _transform.localPosition;
+        var random = _transform.gameObject.scene.Random;
+        // vibrato is shakes per second
+        int n = Math.Max(2, (int)MathF.Ceiling(_vibrato * Duration));
+        _points = new Vector2[n + 1];
+        float angle = random.Range(0f, 360f);
+        for (int i = 0; i < n; i++)
+        {
+            float fade = _fadeOut ? 1f - i / (float)n : 1f;
+            angle += 180f + random.Range(-_randomness, _randomness);
+            float rad = angle * MathF.PI / 180f;
+            _points[i] = new Vector2(MathF.Cos(rad) * _strength.X, MathF.Sin(rad) * _strength.Y) * fade;
+        }
+        _points[n] = Vector2.Zero;
+    }
+
+    protected override void Apply(float raw, float eased, int loop, bool callbacks)
+    {
+        if (_transform.gameObject.IsDestroyed) { EndNow(); return; }
+        Vector2 offset;
+        if (eased >= 1f) offset = Vector2.Zero;
+        else
+        {
+            // from the origin to the first point, then point to point
+            float x = Math.Max(0f, eased) * (_points.Length);
+            int i = (int)x;
+            float f = x - i;
+            var a = i == 0 ? Vector2.Zero : _points[i - 1];
+            var b = _points[Math.Min(i, _points.Length - 1)];
+            offset = Vector2.Lerp(a, b, f);
+        }
+        _transform.localPosition = _origin + new Vector3(offset, 0f);
+    }
+}
