@@ -112,6 +112,32 @@ public sealed class Transform
         rotation = worldRotation;
     }
 
+    /// <summary>
+    /// Places the object so that its world origin is at position and its world y axis points at
+    /// angle + 90 degrees, keeping local z and scale. Unlike the rotation setter this holds under
+    /// a mirrored parent, where a local turn shows as the opposite turn on screen (physics poses
+    /// are written back this way).
+    /// </summary>
+    internal void SetWorldPose2D(Vector2 worldPosition, float angleDeg)
+    {
+        float ownFlip = _localScale.Y < 0 ? 180f : 0f;
+        if (_parent == null)
+        {
+            _localPosition = new Vector3(worldPosition.X, worldPosition.Y, _localPosition.Z);
+            _localRotation = angleDeg - ownFlip;
+        }
+        else
+        {
+            var pw = _parent.LocalToWorld;
+            var local = Matrix3x2.Invert(pw, out var inv) ? Vector2.Transform(worldPosition, inv) : worldPosition - new Vector2(pw.M31, pw.M32);
+            _localPosition = new Vector3(local.X, local.Y, _localPosition.Z);
+            float parentAngle = MathF.Atan2(-pw.M21, pw.M22) * (180f / MathF.PI);
+            bool mirrored = pw.M11 * pw.M22 - pw.M12 * pw.M21 < 0;
+            _localRotation = mirrored ? parentAngle - angleDeg + ownFlip : angleDeg - parentAngle - ownFlip;
+        }
+        MarkDirty();
+    }
+
     /// <summary>Re-parents; with worldPositionStays the world placement is kept, else the local one.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {

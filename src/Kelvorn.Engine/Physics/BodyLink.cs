@@ -1,0 +1,47 @@
+using System.Numerics;
+using Kelvorn.Engine.Scene;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Kelvorn.Engine.Physics;
+
+/// <summary>
+/// One Aether body and the scene object it follows: the body of a RigidBody2D, or the implicit
+/// static body of a collider that has no RigidBody2D above it.
+/// </summary>
+internal sealed class BodyLink
+{
+    public readonly Body Body;
+    public readonly GameObject Owner;
+    public readonly RigidBody2D? Rigid;
+    public readonly Collider2D? ImplicitFor;
+    public readonly List<Collider2D> Colliders = new();
+    public readonly List<Joint2D> Joints = new();
+    public readonly int Sequence;
+
+    /// <summary>The owner's world matrix when body and object last agreed; any other value is a move by code.</summary>
+    public Matrix3x2 Recorded;
+
+    public int Depth;
+    public bool Removed;
+    public bool AwakeBeforeStep;
+
+    public BodyLink(Body body, GameObject owner, RigidBody2D? rigid, Collider2D? implicitFor, int sequence)
+    {
+        Body = body;
+        Owner = owner;
+        Rigid = rigid;
+        ImplicitFor = implicitFor;
+        Sequence = sequence;
+        body.Tag = this;
+        Depth = DepthOf(owner.transform);
+    }
+
+    public static int DepthOf(Transform t)
+    {
+        int d = 0;
+        for (var p = t.parent; p != null; p = p.parent) d++;
+        return d;
+    }
+
+    public override string ToString() => $"body of {Owner}";
+}

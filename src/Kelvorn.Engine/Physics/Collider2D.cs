@@ -1,0 +1,135 @@
+using System.Numerics;
+using Kelvorn.Engine.Scene;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Kelvorn.Engine.Physics;
+
+/// <summary>
+/// A shape on the nearest RigidBody2D of its object or its parents; with none, the collider is
+/// static where its object is. Its layer is the object's layer. The shape follows the object's
+/// scale (rebuilt at most once per step when the scale changes). A disabled collider meets
+/// nothing and no query finds it.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    private bool _isTrigger;
+    private Vector2 _offset;
+
+    // A plain surface: some grip, no bounce.
+    private float _friction = 0.4f;
+    private float _bounciness;
+
+    internal Physics2D? Physics;
+    internal BodyLink? Link;
+    internal readonly List<Fixture> Fixtures = new(1);
+    internal Matrix3x2 BuiltRel;
+    internal Matrix3x2 RecordedWorld;
+    internal bool Queued;
+    internal bool ShapeDirty = true;
+    internal bool Rebuilding;
+    internal bool Listed;
+    internal List<Collider2D>? IgnoredWith;
+    internal int QueryStamp;
+    internal float QueryDistance;
+
+    /// <summary>A trigger reports overlaps and never pushes.</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector2 offset
+    {
+        get => _offset;
+        set { if (_offset == value) return; _offset = value; ShapeChanged(); }
+    }
+
+    public float friction
+    {
+        get => _friction;
+        set { _friction = value; foreach (var f in Fixtures) f.Friction = value; }
+    }
+
+    public float bounciness
+    {
+        get => _bounciness;
+        set { _bounciness = value; foreach (var f in Fixtures) f.Restitution = value; }
+    }
+
+    /// <summary>The body this collider moves with; null for a static collider of its own.</summary>
+    public RigidBody2D? attachedRigidbody => Link != null && !Link.Removed ? Link.Rigid : gameObject.GetComponentInParent<RigidBody2D>();
+
+    /// <summary>Has shapes in the world (false while degenerate, e.g. at scale 0).</summary>
+    public bool HasShape => Fixtures.Count > 0;
+
+    /// <summary>The point of this collider nearest to a world point (the point itself when inside).</summary>
+    public Vector2 ClosestPoint(Vector2 point) => scene.Physics().ClosestPoint(point, this);
+
+    public bool OverlapPoint(Vector2 point) => scene.Physics().OverlapPoint(this, point);
+
+    internal bool IsQueryable => Link != null && !Link.Removed && Fixtures.Count > 0 && isActiveAndEnabled && Link.Body.Enabled;
+
+    /// <summary>Call after changing anything that shapes the collider.</summary>
+    protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        Physics?.MarkCollider(this);
+    }
+
+    protected override void OnEnabled()
+    {
+        Physics ??= scene.Physics();
+        Physics.MarkCollider(this);
+    }
+
+    protected override void OnDisabled() => Physics?.MarkCollider(this);
+
+    protected override void OnDestroyed() => Physics?.ColliderDestroyed(this);
+
+    internal override void OnLayerChangedInternal() => Physics?.MarkCollider(this);
+
+    /// <summary>
+    /// The collider's shapes in the body's frame: rel maps the collider's local space (scale
+    /// included) into the body's. Nothing is added for a shape too small to simulate.
+    /// </summary>
+    internal abstract void BuildShapes(in Matrix3x2 rel, List<Shape> into);
+
+    // ---------------------------------------------------------------- shape helpers
+
+    /// <summary>Smallest size a shape may have; below it the collider has no shape until it grows.</summary>
+    internal const float MinExtent = 0.001f;
+
+    internal static void AddPolygon(List<Shape> into, ReadOnlySpan<Vector2> points, in Matrix3x2 rel)
+    {
+        if (points.Length < 3) return;
+        var verts = new nkast.Aether.Physics2D.Common.Vertices(points.Length);
+        for (int i = 0; i < points.Length; i++) verts.Add(Vector2.Transform(points[i], rel).ToA());
+        if (PoseMath.Determinant(rel) < 0) verts.Reverse();
+        if (MathF.Abs(verts.GetSignedArea()) < MinExtent * MinExtent) return;
+        if (!verts.IsCounterClockWise()) verts.Reverse();
+        if (verts.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && verts.IsConvex())
+        {
+            into.Add(new PolygonShape(verts, 1f));
+            return;
+        }
+        // Concave or too many corners: split into convex pieces the solver can take.
+        var parts = nkast.Aether.Physics2D.Common.Decomposition.Triangulate.ConvexPartition(
+            verts, nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+        foreach (var part in parts)
+        {
+            if (part.Count < 3 || MathF.Abs(part.GetSignedArea()) < MinExtent * MinExtent) continue;
+            into.Add(new PolygonShape(part, 1f));
+        }
+    }
+
+    internal static void AddCircle(List<Shape> into, Vector2 localCentre, float radius, in Matrix3x2 rel)
+    {
+        var s = PoseMath.AxisScale(rel);
+        float r = radius * MathF.Max(s.X, s.Y);
+        if (r < MinExtent) return;
+        into.Add(new CircleShape(r, 1f) { Position = Vector2.Transform(localCentre, rel).ToA() });
+    }
+}

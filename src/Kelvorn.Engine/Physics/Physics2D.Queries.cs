@@ -1,0 +1,267 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using Kelvorn.Engine.Core;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Kelvorn.Engine.Physics;
+
+// Queries: filtered by our layer mask, skipping disabled colliders, triggers included. Results
+// come nearest first (distance from the query's centre to the collider, 0 inside), then by
+// instance id, so the same world always answers the same way.
+public sealed partial class Physics2D
+{
+    /// <summary>How far an unlimited ray looks; levels are a few hundred units long.</summary>
+    public const float UnlimitedRayLength = 100_000f;
+
+    private static readonly Comparison<Collider2D> NearestFirst = (a, b) =>
+        a.QueryDistance != b.QueryDistance ? a.QueryDistance.CompareTo(b.QueryDistance) : a.InstanceId.CompareTo(b.InstanceId);
+
+    private BroadPhaseQueryCallback _overlapCallback = null!, _pointCallback = null!;
+    private RayCastReportFixtureDelegate _rayCallback = null!;
+    private readonly CircleShape _probeCircle = new(0.5f, 0f);
+    private readonly PolygonShape _probeBox = new(PolygonTools.CreateRectangle(0.5f, 0.5f), 0f);
+    private readonly CircleShape _pointShape = new(0f, 0f);
+    private readonly List<Collider2D> _found = new();
+    private Shape _probe = null!;
+    private ATransform _probeXf;
+    private AVec _probePoint;
+    private Vector2 _probeCentre;
+    private int _probeMask, _stamp;
+    private Collider2D? _rayBest;
+    private float _rayFraction;
+    private AVec _rayPoint, _rayNormal;
+    private int _rayMask;
+
+    private void InitQueries()
+    {
+        _overlapCallback = OverlapProxy;
+        _pointCallback = PointProxy;
+        _rayCallback = RayFixture;
+    }
+
+    // ---------------------------------------------------------------- overlaps
+
+    /// <summary>The nearest collider overlapping a circle, or null.</summary>
+    public Collider2D? OverlapCircle(Vector2 centre, float radius, int layerMask = PhysicsLayers.DefaultQueryLayers)
+    {
+        CircleQuery(centre, radius, layerMask);
+        return _found.Count > 0 ? _found[0] : null;
+    }
+
+    /// <summary>Every collider overlapping a circle, nearest first, into results (cleared first); returns the count.</summary>
+    public int OverlapCircleAll(Vector2 centre, float radius, List<Collider2D> results, int layerMask = PhysicsLayers.DefaultQueryLayers)
+    {
+        CircleQuery(centre, radius, layerMask);
+        return CopyFound(results);
+    }
+
+    public List<Collider2D> OverlapCircleAll(Vector2 centre, float radius, int layerMask = PhysicsLayers.DefaultQueryLayers)
+    {
+        var list = new List<Collider2D>();
+        OverlapCircleAll(centre, radius, list, layerMask);
+        return list;
+    }
+
+    /// <summary>The nearest collider overlapping a box of the given size turned by angle degrees, or null.</summary>
+    public Collider2D? OverlapBox(Vector2 centre, Vector2 size, float angleDeg, int layerMask = PhysicsLayers.DefaultQueryLayers)
+    {
+        BoxQuery(centre, size, angleDeg, layerMask);
+        return _found.Count > 0 ? _found[0] : null;
+    }
+
+    public int OverlapBoxAll(Vector2 centre, Vector2 size, float angleDeg, List<Collider2D> results, int layerMask = PhysicsLayers.DefaultQueryLayers)
+    {
+        BoxQuery(centre, size, angleDeg, layerMask);
+        return CopyFound(results);
+    }
+
+    public List<Collider2D> OverlapBoxAll(Vector2 centre, Vector2 size, float angleDeg, int layerMask = PhysicsLayers.DefaultQueryLayers)
+    {
+        var list = new List<Collider2D>();
+        OverlapBoxAll(centre, size, angleDeg, list, layerMask);
+        return list;
+    }
+
+    /// <summary>The collider containing a point (lowest instance id first), or null. Edges contain nothing.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = PhysicsLayers.DefaultQueryLayers)
+    {
+        PointQuery(point, layerMask);
+        return _found.Count > 0 ? _found[0] : null;
+    }
+
+    internal bool OverlapPoint(Collider2D c, Vector2 point)
+    {
+        Flush();
+        if (!c.IsQueryable) return false;
+        var p = point.ToA();
+        foreach (var f in c.Fixtures) if (f.TestPoint(ref p)) return true;
+        return false;
+    }
+
+    private void CircleQuery(Vector2 centre, float radius, int mask)
+    {
+        _probeCircle.Radius = MathF.Max(MathF.Abs(radius), 1e-4f);
+        _probeCircle.Position = AVec.Zero;
+        Overlap(_probeCircle, new ATransform(centre.ToA(), 0f), mask, centre);
+    }
+
+    private void BoxQuery(Vector2 centre, Vector2 size, float angleDeg, int mask)
+    {
+        float hx = MathF.Max(MathF.Abs(size.X) * 0.5f, 1e-4f), hy = MathF.Max(MathF.Abs(size.Y) * 0.5f, 1e-4f);
+        _probeBox.Vertices = PolygonTools.CreateRectangle(hx, hy);
+        Overlap(_probeBox, new ATransform(centre.ToA(), angleDeg * PoseMath.Deg2Rad), mask, centre);
+    }
+
+    private void Overlap(Shape probe, ATransform xf, int mask, Vector2 centre)
+    {
+        Flush();
+        _found.Clear();
+        _stamp++;
+        _probe = probe;
+        _probeXf = xf;
+        _probeMask = mask;
+        _probeCentre = centre;
+        probe.ComputeAABB(out var aabb, ref _probeXf, 0);
+        _world.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb);
+        if (_found.Count > 1) _found.Sort(NearestFirst);
+    }
+
+    private bool OverlapProxy(int proxyId)
+    {
+        var proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (f.Tag is not Collider2D c || (_probeMask & (1 << c.gameObject.layer)) == 0 || !c.IsQueryable) return true;
+        var bodyXf = f.Body.GetTransform();
+        if (!Collision.TestOverlap(_probe, 0, f.Shape, proxy.ChildIndex, ref _probeXf, ref bodyXf)) return true;
+        float d = DistanceTo(_probeCentre, f.Shape, proxy.ChildIndex, ref bodyXf, out _);
+        if (c.QueryStamp != _stamp)
+        {
+            c.QueryStamp = _stamp;
+            c.QueryDistance = d;
+            _found.Add(c);
+        }
+        else if (d < c.QueryDistance) c.QueryDistance = d;
+        return true;
+    }
+
+    private void PointQuery(Vector2 point, int mask)
+    {
+        Flush();
+        _found.Clear();
+        _stamp++;
+        _probeMask = mask;
+        _probePoint = point.ToA();
+        var aabb = new AABB(_probePoint - new AVec(1e-4f, 1e-4f), _probePoint + new AVec(1e-4f, 1e-4f));
+        _world.ContactManager.BroadPhase.Query(_pointCallback, ref aabb);
+        if (_found.Count > 1) _found.Sort(NearestFirst);
+    }
+
+    private bool PointProxy(int proxyId)
+    {
+        var f = _world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
+        if (f.Tag is not Collider2D c || (_probeMask & (1 << c.gameObject.layer)) == 0 || !c.IsQueryable) return true;
+        if (c.QueryStamp == _stamp || !f.TestPoint(ref _probePoint)) return true;
+        c.QueryStamp = _stamp;
+        c.QueryDistance = 0f;
+        _found.Add(c);
+        return true;
+    }
+
+    private int CopyFound(List<Collider2D> results)
+    {
+        results.Clear();
+        foreach (var c in _found) results.Add(c);
+        return results.Count;
+    }
+
+    private float DistanceTo(Vector2 point, Shape shape, int child, ref ATransform xf, out Vector2 closest)
+    {
+        var input = new DistanceInput
+        {
+            ProxyA = new DistanceProxy(_pointShape, 0),
+            ProxyB = new DistanceProxy(shape, child),
+            TransformA = new ATransform(point.ToA(), 0f),
+            TransformB = xf,
+            UseRadii = true,
+        };
+        Distance.ComputeDistance(out var output, out _, input);
+        closest = output.Distance <= 0f ? point : output.PointB.ToN();
+        return output.Distance;
+    }
+
+    /// <summary>The point of a collider nearest to a world point; the point itself when inside or when the collider is off.</summary>
+    public Vector2 ClosestPoint(Vector2 point, Collider2D collider)
+    {
+        Flush();
+        if (!collider.IsQueryable) return point;
+        float best = float.MaxValue;
+        var result = point;
+        foreach (var f in collider.Fixtures)
+        {
+            var xf = f.Body.GetTransform();
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                float d = DistanceTo(point, f.Shape, i, ref xf, out var q);
+                if (d < best) { best = d; result = q; }
+                if (d <= 0f) return point;
+            }
+        }
+        return result;
+    }
+
+    // ---------------------------------------------------------------- rays
+
+    /// <summary>
+    /// The first collider along a ray of the given length (unlimited by default). A ray that
+    /// starts inside a collider hits it at distance 0 with the normal against the ray.
+    /// </summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultQueryLayers)
+    {
+        float len = direction.Length();
+        if (!(len > 1e-9f) || float.IsNaN(distance)) return default;
+        var dir = direction / len;
+        PointQuery(origin, layerMask);
+        if (_found.Count > 0) return new RaycastHit2D(_found[0], origin, -dir, 0f, 0f);
+        if (!(distance > 0f)) return default;
+        float length = MathF.Min(distance, UnlimitedRayLength);
+        _rayBest = null;
+        _rayFraction = float.MaxValue;
+        _rayMask = layerMask;
+        _world.RayCast(_rayCallback, origin.ToA(), (origin + dir * length).ToA());
+        var hit = _rayBest;
+        _rayBest = null;
+        if (hit == null) return default;
+        return new RaycastHit2D(hit, _rayPoint.ToN(), _rayNormal.ToN(), _rayFraction * length, float.IsFinite(distance) ? _rayFraction : 0f);
+    }
+
+    /// <summary>A ray against the one layer of that name ("Ground"); an unknown name is logged and hits nothing.</summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, string layerName)
+    {
+        int layer = PhysicsLayers.NameToLayer(layerName);
+        if (layer < 0)
+        {
+            Log.Error($"no physics layer is named \"{layerName}\"");
+            return default;
+        }
+        return Raycast(origin, direction, distance, 1 << layer);
+    }
+
+    // The solver reports hits in any order; keep the nearest (lowest id on a tie).
+    private float RayFixture(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (f.Tag is not Collider2D c || (_rayMask & (1 << c.gameObject.layer)) == 0 || !c.IsQueryable) return -1f;
+        if (_rayBest == null || fraction < _rayFraction || (fraction == _rayFraction && c.InstanceId < _rayBest.InstanceId))
+        {
+            _rayBest = c;
+            _rayFraction = fraction;
+            _rayPoint = point;
+            _rayNormal = normal;
+        }
+        return fraction;
+    }
+}

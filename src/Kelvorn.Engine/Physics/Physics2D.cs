@@ -1,0 +1,771 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Scene;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Kelvorn.Engine.Physics;
+
+/// <summary>
+/// The scene's 2D physics: one Aether world stepped once per fixed step (0.02 s, no sub-steps),
+/// after every component's OnPhysicsStep. 1 world unit is 1 Aether metre; gravity is (0, -9.81).
+/// The solver's per-step caps stay as they are: at most 2 units of travel (100 units/s) and
+/// pi/2 of turn (78.5 rad/s) per step, so very fast pushes and spins saturate there.
+/// Get it with <c>scene.Physics()</c>; it is added on first use.
+/// </summary>
+public sealed partial class Physics2D : ISceneSystem
+{
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+
+    // Whatever moves a node relative to its body by less than this is float noise, not a change.
+    private const float RelLinearEpsilon = 1e-4f, RelTranslationEpsilon = 1e-3f;
+
+    private struct PairState
+    {
+        public int Count;
+        public bool Trigger;
+    }
+
+    private struct HeldExit
+    {
+        public Collider2D A, B;
+        public bool Trigger;
+    }
+
+    private struct ContactEvent
+    {
+        public Collider2D A, B;
+        public bool Enter, Trigger;
+        public Vector2 Point, Normal, RelativeVelocity;
+    }
+
+    private readonly Scene.Scene _scene;
+    private readonly World _world;
+    private readonly int[] _matrix = PhysicsLayers.DefaultMatrix();
+    private readonly List<BodyLink> _links = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Joint2D> _joints = new();
+    private readonly List<RigidBody2D> _special = new();
+    private readonly List<BodyLink> _written = new();
+    private List<RigidBody2D> _pendingBodies = new(), _bodyBatch = new();
+    private List<Collider2D> _pendingColliders = new(), _colliderBatch = new();
+    private List<Joint2D> _pendingJoints = new(), _jointBatch = new();
+    private readonly List<Action> _afterStep = new();
+    private readonly HashSet<long> _ignored = new();
+    private readonly Dictionary<long, PairState> _pairs = new();
+    private readonly Dictionary<long, HeldExit> _held = new();
+    private List<ContactEvent> _events = new(), _dispatching = new();
+    private readonly List<Shape> _shapes = new();
+    private readonly List<Collider2D> _colliderScratch = new();
+    private Body? _groundBody;
+    private int _sequence;
+    private bool _linksUnsorted, _flushing;
+
+    public Physics2D(Scene.Scene scene)
+    {
+        _scene = scene;
+        _world = new World(DefaultGravity.ToA());
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.EndContact = OnEndContact;
+        _world.ContactManager.ContactFilter = OnContactFilter;
+        InitQueries();
+    }
+
+    /// <summary>Before the other systems, so their fixed-step work sees this step's poses.</summary>
+    public int Order => -1000;
+
+    public Scene.Scene Scene => _scene;
+
+    public Vector2 gravity
+    {
+        get => _world.Gravity.ToN();
+        set => _world.Gravity = value.ToA();
+    }
+
+    /// <summary>True only while the world is stepping.</summary>
+    public bool IsLocked => _world.IsLocked;
+
+    public int BodyCount => _world.BodyList.Count;
+    public int ContactCount => _world.ContactManager.ContactCount;
+
+    /// <summary>The Aether world, for the bench and tests that compare against bare Aether.</summary>
+    internal World World => _world;
+
+    // ---------------------------------------------------------------- layers and pairs
+
+    /// <summary>The mask of layers that layer collides with.</summary>
+    public int GetLayerCollisionMask(int layer) => _matrix[layer & 31];
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (_matrix[a & 31] & (1 << (b & 31))) == 0;
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        a &= 31; b &= 31;
+        if (ignore) { _matrix[a] &= ~(1 << b); _matrix[b] &= ~(1 << a); }
+        else { _matrix[a] |= 1 << b; _matrix[b] |= 1 << a; }
+        foreach (var c in _colliders)
+        {
+            var l = c.gameObject.layer;
+            if (l == a || l == b) MarkCollider(c);
+        }
+    }
+
+    /// <summary>Lets two colliders pass through each other (or stop doing so); contacts between them end.</summary>
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
+    {
+        if (a == b) return;
+        var key = PairKey(a, b);
+        if (ignore)
+        {
+            if (!_ignored.Add(key)) return;
+            (a.IgnoredWith ??= new()).Add(b);
+            (b.IgnoredWith ??= new()).Add(a);
+        }
+        else
+        {
+            if (!_ignored.Remove(key)) return;
+            a.IgnoredWith?.Remove(b);
+            b.IgnoredWith?.Remove(a);
+        }
+        RunUnlocked(() => { Refilter(a); Refilter(b); });
+    }
+
+    public bool GetIgnoreCollision(Collider2D a, Collider2D b) => _ignored.Contains(PairKey(a, b));
+
+    private static long PairKey(Collider2D a, Collider2D b)
+    {
+        int x = a.InstanceId, y = b.InstanceId;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    // Existing contacts keep their pair until refiltered; touching the group flags them.
+    private static void Refilter(Collider2D c)
+    {
+        foreach (var f in c.Fixtures)
+        {
+            var g = f.CollisionGroup;
+            f.CollisionGroup = unchecked((short)(g + 1));
+            f.CollisionGroup = g;
+        }
+    }
+
+    private bool OnContactFilter(Fixture a, Fixture b)
+    {
+        if (_ignored.Count == 0) return true;
+        return a.Tag is not Collider2D ca || b.Tag is not Collider2D cb || !_ignored.Contains(PairKey(ca, cb));
+    }
+
+    // ---------------------------------------------------------------- registration
+
+    internal void BodyEnabled(RigidBody2D rb) => QueueBody(rb);
+
+    internal void BodyChanged(RigidBody2D rb)
+    {
+        if (rb.Link != null && !rb.Link.Removed && !_world.IsLocked) rb.ApplyPending(this);
+        else QueueBody(rb);
+    }
+
+    private void QueueBody(RigidBody2D rb)
+    {
+        if (rb.Queued) return;
+        rb.Queued = true;
+        _pendingBodies.Add(rb);
+    }
+
+    internal void MarkCollider(Collider2D c)
+    {
+        c.Physics ??= this;
+        if (c.Queued) return;
+        c.Queued = true;
+        _pendingColliders.Add(c);
+    }
+
+    internal void MarkJoint(Joint2D j)
+    {
+        if (j.Physics == null) j.Physics = this;
+        if (!_joints.Contains(j) && !j.IsDestroyed) _joints.Add(j);
+        if (j.Queued) return;
+        j.Queued = true;
+        _pendingJoints.Add(j);
+    }
+
+    internal void BodyDestroyed(RigidBody2D rb) => RunUnlocked(() =>
+    {
+        if (rb.Special) { rb.Special = false; _special.Remove(rb); }
+        if (rb.Link != null) RemoveLink(rb.Link);
+    });
+
+    internal void ColliderDestroyed(Collider2D c) => RunUnlocked(() =>
+    {
+        if (c.IgnoredWith != null)
+        {
+            foreach (var other in c.IgnoredWith)
+            {
+                _ignored.Remove(PairKey(c, other));
+                other.IgnoredWith?.Remove(c);
+            }
+            c.IgnoredWith = null;
+        }
+        DetachCollider(c, true);
+    });
+
+    internal void JointDestroyed(Joint2D j) => RunUnlocked(() =>
+    {
+        DetachJoint(j);
+        _joints.Remove(j);
+    });
+
+    void ISceneSystem.OnObjectDestroyed(GameObject go)
+    {
+        // The components' own destroy hooks did the work; this only catches a body, collider or
+        // joint left attached (one whose hook was never reached).
+        foreach (var comp in go.Components)
+        {
+            switch (comp)
+            {
+                case RigidBody2D { Link: not null } rb: BodyDestroyed(rb); break;
+                case Collider2D { Link: not null } c: ColliderDestroyed(c); break;
+                case Joint2D { Joint: not null } j: JointDestroyed(j); break;
+            }
+        }
+    }
+
+    private void RunUnlocked(Action action)
+    {
+        if (_world.IsLocked) _afterStep.Add(action);
+        else action();
+    }
+
+    // ---------------------------------------------------------------- flush
+
+    /// <summary>
+    /// Creates and updates the bodies, shapes and joints asked for since the last call. Runs before
+    /// every step and every query; never while the world is stepping.
+    /// </summary>
+    internal void Flush()
+    {
+        if (_world.IsLocked || _flushing) return;
+        if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0 && _pendingJoints.Count == 0) return;
+        _flushing = true;
+        try
+        {
+            while (_pendingBodies.Count > 0 || _pendingColliders.Count > 0 || _pendingJoints.Count > 0)
+            {
+                if (_pendingBodies.Count > 0)
+                {
+                    (_pendingBodies, _bodyBatch) = (_bodyBatch, _pendingBodies);
+                    foreach (var rb in _bodyBatch) { rb.Queued = false; ProcessBody(rb); }
+                    _bodyBatch.Clear();
+                }
+                if (_pendingColliders.Count > 0)
+                {
+                    (_pendingColliders, _colliderBatch) = (_colliderBatch, _pendingColliders);
+                    foreach (var c in _colliderBatch) { c.Queued = false; ProcessCollider(c); }
+                    _colliderBatch.Clear();
+                }
+                if (_pendingJoints.Count > 0)
+                {
+                    (_pendingJoints, _jointBatch) = (_jointBatch, _pendingJoints);
+                    foreach (var j in _jointBatch) { j.Queued = false; ProcessJoint(j); }
+                    _jointBatch.Clear();
+                }
+            }
+        }
+        finally
+        {
+            _flushing = false;
+        }
+    }
+
+    private void ProcessBody(RigidBody2D rb)
+    {
+        if (rb.IsDestroyed) return;
+        if (rb.Link == null)
+        {
+            if (!rb.gameObject.activeInHierarchy) return;
+            CreateRigidLink(rb);
+        }
+        rb.ApplyPending(this);
+    }
+
+    private BodyLink? EnsureRigidLink(RigidBody2D rb)
+    {
+        if (rb.IsDestroyed || !rb.IsAttached) return null;
+        if (rb.Link != null && !rb.Link.Removed) return rb.Link;
+        if (!rb.gameObject.activeInHierarchy) return null;
+        rb.Physics ??= this;
+        var link = CreateRigidLink(rb);
+        rb.ApplyPending(this);
+        return link;
+    }
+
+    private BodyLink CreateRigidLink(RigidBody2D rb)
+    {
+        var owner = rb.gameObject;
+        var w = owner.transform.LocalToWorld;
+        PoseMath.PoseOf(w, out var p, out var a);
+        var body = _world.CreateBody(p.ToA(), a, RigidBody2D.ToAether(rb.bodyType));
+        var link = new BodyLink(body, owner, rb, null, ++_sequence) { Recorded = w };
+        rb.Link = link;
+        rb.MarkAllDirty();
+        _links.Add(link);
+        _linksUnsorted = true;
+
+        // Colliders below that belonged to another body (or to none) now move with this one.
+        _colliderScratch.Clear();
+        owner.GetComponentsInChildren(_colliderScratch, true);
+        foreach (var c in _colliderScratch)
+            if (c.Link != link && c.Physics != null && c.gameObject.GetComponentInParent<RigidBody2D>() == rb) MarkCollider(c);
+        _colliderScratch.Clear();
+        foreach (var j in _joints)
+            if (!j.IsActive && (j.connectedBody == rb || j.attachedRigidbody == rb)) MarkJoint(j);
+        return link;
+    }
+
+    private BodyLink CreateImplicitLink(Collider2D c)
+    {
+        var owner = c.gameObject;
+        var w = owner.transform.LocalToWorld;
+        PoseMath.PoseOf(w, out var p, out var a);
+        var body = _world.CreateBody(p.ToA(), a, BodyType.Static);
+        var link = new BodyLink(body, owner, null, c, ++_sequence) { Recorded = w };
+        _links.Add(link);
+        _linksUnsorted = true;
+        return link;
+    }
+
+    private void RemoveLink(BodyLink link)
+    {
+        if (link.Removed) return;
+        link.Removed = true;
+        for (int i = link.Joints.Count - 1; i >= 0; i--)
+        {
+            var j = link.Joints[i];
+            DetachJoint(j);
+            if (!j.IsDestroyed) MarkJoint(j);
+        }
+        _world.Remove(link.Body);
+        _links.Remove(link);
+        foreach (var c in link.Colliders)
+        {
+            c.Link = null;
+            c.Fixtures.Clear();
+            c.ShapeDirty = true;
+            Unlist(c);
+            if (!c.IsDestroyed) MarkCollider(c);
+        }
+        link.Colliders.Clear();
+        if (link.Rigid != null)
+        {
+            link.Rigid.Link = null;
+            link.Rigid.MarkAllDirty();
+        }
+    }
+
+    private void ProcessCollider(Collider2D c)
+    {
+        if (c.IsDestroyed || !c.IsAttached) return;
+        if (c.Link != null && c.Link.Removed) DetachCollider(c, false);
+        if (!c.isActiveAndEnabled)
+        {
+            if (c.Link != null) ApplyFilter(c);
+            return;
+        }
+        var rb = c.gameObject.GetComponentInParent<RigidBody2D>();
+        BodyLink? host = rb != null ? EnsureRigidLink(rb) : c.Link is { } own && own.ImplicitFor == c ? own : null;
+        if (host == null || host != c.Link)
+        {
+            DetachCollider(c, true);
+            host ??= CreateImplicitLink(c);
+            c.Link = host;
+            host.Colliders.Add(c);
+            if (!c.Listed) { c.Listed = true; _colliders.Add(c); }
+            BuildCollider(c);
+        }
+        else if (c.ShapeDirty) RebuildCollider(c, c.Fixtures.Count > 0 && c.Fixtures[0].IsSensor == c.isTrigger);
+        else ApplyFilter(c);
+    }
+
+    private void DetachCollider(Collider2D c, bool removeFixtures)
+    {
+        var link = c.Link;
+        if (link == null) return;
+        if (removeFixtures && !link.Removed)
+            foreach (var f in c.Fixtures) link.Body.Remove(f);
+        c.Fixtures.Clear();
+        c.ShapeDirty = true;
+        link.Colliders.Remove(c);
+        c.Link = null;
+        Unlist(c);
+        if (link.ImplicitFor == c) RemoveLink(link);
+        else if (removeFixtures && !link.Removed) ApplyMass(link);
+    }
+
+    private void Unlist(Collider2D c)
+    {
+        if (!c.Listed) return;
+        c.Listed = false;
+        _colliders.Remove(c);
+    }
+
+    private void BuildCollider(Collider2D c)
+    {
+        var link = c.Link!;
+        SyncLink(link);
+        var body = link.Body;
+        var w = c.transform.LocalToWorld;
+        var rel = w * PoseMath.InverseRigid(body.Position.ToN(), body.Rotation);
+        _shapes.Clear();
+        c.BuildShapes(rel, _shapes);
+        foreach (var shape in _shapes)
+        {
+            var f = body.CreateFixture(shape);
+            f.Tag = c;
+            f.Friction = c.friction;
+            f.Restitution = c.bounciness;
+            f.IsSensor = c.isTrigger;
+            c.Fixtures.Add(f);
+        }
+        _shapes.Clear();
+        c.BuiltRel = rel;
+        c.RecordedWorld = w;
+        c.ShapeDirty = false;
+        ApplyFilter(c);
+        ApplyMass(link);
+    }
+
+    /// <summary>
+    /// New shapes for a collider. With keepTouches, pairs that still touch afterwards do not see
+    /// an exit and a new enter (a growing spike keeps its overlap).
+    /// </summary>
+    private void RebuildCollider(Collider2D c, bool keepTouches)
+    {
+        var body = c.Link!.Body;
+        c.Rebuilding = keepTouches;
+        try
+        {
+            foreach (var f in c.Fixtures) body.Remove(f);
+        }
+        finally
+        {
+            c.Rebuilding = false;
+        }
+        c.Fixtures.Clear();
+        BuildCollider(c);
+    }
+
+    private void ApplyFilter(Collider2D c)
+    {
+        bool on = c.isActiveAndEnabled;
+        int layer = c.gameObject.layer;
+        var cat = on ? (Category)(1 << layer) : Category.None;
+        var with = on ? (Category)_matrix[layer] : Category.None;
+        foreach (var f in c.Fixtures)
+        {
+            if (f.CollisionCategories != cat) f.CollisionCategories = cat;
+            if (f.CollidesWith != with) f.CollidesWith = with;
+        }
+    }
+
+    /// <summary>
+    /// Sets the body's explicit mass. The solver derives mass from shape area; here the shapes
+    /// (triggers only when there is nothing solid) give the centre of mass and the inertia's
+    /// distribution, scaled to the set mass.
+    /// </summary>
+    internal void ApplyMass(BodyLink link)
+    {
+        var body = link.Body;
+        bool hasSolid = false;
+        foreach (var f in body.FixtureList) if (!f.IsSensor) { hasSolid = true; break; }
+        foreach (var f in body.FixtureList)
+        {
+            float density = f.IsSensor && hasSolid ? 0f : 1f;
+            if (f.Shape.Density != density) f.Shape.Density = density;
+        }
+        body.ResetMassData();
+        if (body.BodyType != BodyType.Dynamic || link.Rigid == null) return;
+        float m0 = body.Mass, i0 = body.Inertia, m = link.Rigid.mass;
+        body.Mass = m;
+        if (!body.FixedRotation && i0 > 0 && m0 > 0) body.Inertia = i0 * m / m0;
+    }
+
+    private void ProcessJoint(Joint2D j)
+    {
+        DetachJoint(j);
+        if (j.IsDestroyed || !j.IsAttached || !j.isActiveAndEnabled) return;
+        var rbA = j.attachedRigidbody;
+        if (rbA == null)
+        {
+            Log.Warning($"{j} has no RigidBody2D on its object; the joint does nothing");
+            return;
+        }
+        var linkA = EnsureRigidLink(rbA);
+        if (linkA == null) return;
+        BodyLink? linkB = null;
+        Body bodyB;
+        if (j.connectedBody != null)
+        {
+            linkB = EnsureRigidLink(j.connectedBody);
+            if (linkB == null || linkB == linkA) return;
+            bodyB = linkB.Body;
+        }
+        else bodyB = _groundBody ??= _world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        SyncLink(linkA);
+        if (linkB != null) SyncLink(linkB);
+        j.ConfigureAnchors(linkA, linkB?.Owner, out var wa, out var wb);
+        var joint = j.Build(linkA.Body, bodyB, wa.ToA(), wb.ToA(), linkA.Owner.transform);
+        _world.Add(joint);
+        j.Joint = joint;
+        j.LinkA = linkA;
+        j.LinkB = linkB;
+        linkA.Joints.Add(j);
+        linkB?.Joints.Add(j);
+    }
+
+    private void DetachJoint(Joint2D j)
+    {
+        if (j.Joint != null && j.Joint.World == _world) _world.Remove(j.Joint);
+        j.Joint = null;
+        j.LinkA?.Joints.Remove(j);
+        j.LinkB?.Joints.Remove(j);
+        j.LinkA = j.LinkB = null;
+    }
+
+    // ---------------------------------------------------------------- poses
+
+    /// <summary>Teleports the body when its object was moved (or scaled) by code since the last sync.</summary>
+    private void SyncLink(BodyLink link)
+    {
+        var w = link.Owner.transform.LocalToWorld;
+        if (w == link.Recorded) return;
+        link.Recorded = w;
+        PoseMath.PoseOf(w, out var p, out var a);
+        var body = link.Body;
+        var pa = p.ToA();
+        body.SetTransformIgnoreContacts(ref pa, PoseMath.UnwrapNear(a, body.Rotation));
+        if (body.BodyType != BodyType.Static) body.Awake = true;
+        if (link.Rigid is { freezePositionX: true } rb) rb.FrozenX = p.X;
+    }
+
+    internal void Teleport(BodyLink link, Vector2 p, float radians)
+    {
+        var body = link.Body;
+        var pa = p.ToA();
+        body.SetTransformIgnoreContacts(ref pa, radians);
+        if (body.BodyType != BodyType.Static) body.Awake = true;
+        var t = link.Owner.transform;
+        t.SetWorldPose2D(p, radians * PoseMath.Rad2Deg);
+        link.Recorded = t.LocalToWorld;
+        if (link.Rigid is { freezePositionX: true } rb) rb.FrozenX = p.X;
+    }
+
+    internal void UpdateSpecial(RigidBody2D rb)
+    {
+        bool need = rb.freezePositionX || (rb.gravityScale != 1f && rb.gravityScale != 0f);
+        if (need == rb.Special) return;
+        rb.Special = need;
+        if (need) _special.Add(rb);
+        else _special.Remove(rb);
+    }
+
+    // ---------------------------------------------------------------- the step
+
+    /// <summary>One physics step: sync moves by code, step the world, write poses back, report contacts.</summary>
+    public void FixedStep(float dt)
+    {
+        Flush();
+
+        var links = CollectionsMarshal.AsSpan(_links);
+        foreach (var link in links)
+        {
+            SyncLink(link);
+            link.AwakeBeforeStep = link.Body.Awake;
+        }
+
+        // A collider moved or scaled relative to its body (a tween on its scale) gets new shapes.
+        var colliders = CollectionsMarshal.AsSpan(_colliders);
+        foreach (var c in colliders)
+        {
+            var w = c.transform.LocalToWorld;
+            if (w == c.RecordedWorld) continue;
+            var body = c.Link!.Body;
+            var rel = w * PoseMath.InverseRigid(body.Position.ToN(), body.Rotation);
+            if (PoseMath.Near(rel, c.BuiltRel, RelLinearEpsilon, RelTranslationEpsilon)) c.RecordedWorld = w;
+            else RebuildCollider(c, true);
+        }
+
+        var g = _world.Gravity;
+        foreach (var rb in CollectionsMarshal.AsSpan(_special))
+        {
+            var body = rb.Link?.Body;
+            if (body == null || !body.Enabled || body.BodyType != BodyType.Dynamic) continue;
+            if (rb.NeedsGravityForce) body.ApplyForce(g * (body.Mass * rb.gravityScale), body.WorldCenter);
+            if (rb.freezePositionX)
+            {
+                var v = body.LinearVelocity;
+                if (v.X != 0) body.LinearVelocity = new AVec(0f, v.Y);
+            }
+        }
+
+        _world.Step(dt);
+
+        if (_afterStep.Count > 0)
+        {
+            var actions = _afterStep.ToArray();
+            _afterStep.Clear();
+            foreach (var a in actions) a();
+        }
+
+        foreach (var rb in CollectionsMarshal.AsSpan(_special))
+        {
+            var body = rb.Link?.Body;
+            if (body == null || !rb.freezePositionX || body.BodyType == BodyType.Static) continue;
+            var p = body.Position;
+            if (p.X == rb.FrozenX) continue;
+            var held = new AVec(rb.FrozenX, p.Y);
+            body.SetTransformIgnoreContacts(ref held, body.Rotation);
+        }
+
+        WritePoses();
+        Flush();
+        DispatchEvents();
+    }
+
+    private void WritePoses()
+    {
+        if (_linksUnsorted)
+        {
+            // Parents before children: a child's world pose is written through its parent's new one.
+            foreach (var l in _links) l.Depth = BodyLink.DepthOf(l.Owner.transform);
+            _links.Sort((x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Sequence.CompareTo(y.Sequence));
+            _linksUnsorted = false;
+        }
+        foreach (var link in CollectionsMarshal.AsSpan(_links))
+        {
+            var body = link.Body;
+            if (link.Rigid == null || !body.Enabled || body.BodyType == BodyType.Static) continue;
+            if (!link.AwakeBeforeStep && !body.Awake) continue;
+            link.Owner.transform.SetWorldPose2D(body.Position.ToN(), body.Rotation * PoseMath.Rad2Deg);
+            _written.Add(link);
+        }
+        // Read back only once every body is written, so a wheel's pose includes its hull's.
+        foreach (var link in CollectionsMarshal.AsSpan(_written))
+        {
+            link.Recorded = link.Owner.transform.LocalToWorld;
+            foreach (var c in CollectionsMarshal.AsSpan(link.Colliders)) c.RecordedWorld = c.transform.LocalToWorld;
+        }
+        _written.Clear();
+    }
+
+    // ---------------------------------------------------------------- contacts
+
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return true;
+        var key = PairKey(a, b);
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
+        if (++state.Count != 1) return true;
+        bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        state.Trigger = trigger;
+        if (_held.Remove(key, out var held))
+        {
+            if (held.Trigger == trigger) return true; // the same touch across a shape rebuild
+            _events.Add(new ContactEvent { A = held.A, B = held.B, Enter = false, Trigger = held.Trigger });
+        }
+        var e = new ContactEvent { A = a, B = b, Enter = true, Trigger = trigger };
+        if (!trigger)
+        {
+            contact.GetWorldManifold(out var normal, out var points);
+            var point = contact.Manifold.PointCount > 1 ? (points[0] + points[1]) * 0.5f : points[0];
+            e.Point = point.ToN();
+            e.Normal = normal.ToN();
+            var ba = contact.FixtureA.Body;
+            var bb = contact.FixtureB.Body;
+            e.RelativeVelocity = (bb.GetLinearVelocityFromWorldPoint(point) - ba.GetLinearVelocityFromWorldPoint(point)).ToN();
+        }
+        _events.Add(e);
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return;
+        var key = PairKey(a, b);
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref state)) return;
+        if (--state.Count > 0) return;
+        bool trigger = state.Trigger;
+        _pairs.Remove(key);
+        if (a.Rebuilding || b.Rebuilding)
+        {
+            _held[key] = new HeldExit { A = a, B = b, Trigger = trigger };
+            return;
+        }
+        _events.Add(new ContactEvent { A = a, B = b, Enter = false, Trigger = trigger });
+    }
+
+    private void DispatchEvents()
+    {
+        // Touches held across a rebuild that did not come back have ended.
+        if (_held.Count > 0)
+        {
+            foreach (var kv in _held) _events.Add(new ContactEvent { A = kv.Value.A, B = kv.Value.B, Enter = false, Trigger = kv.Value.Trigger });
+            _held.Clear();
+        }
+        if (_events.Count == 0) return;
+        (_events, _dispatching) = (_dispatching, _events);
+        foreach (var e in CollectionsMarshal.AsSpan(_dispatching))
+        {
+            Deliver(e.A, e.B, e, false);
+            Deliver(e.B, e.A, e, true);
+        }
+        _dispatching.Clear();
+    }
+
+    private void Deliver(Collider2D self, Collider2D other, in ContactEvent e, bool selfIsB)
+    {
+        if (self.IsDestroyed || !self.IsAttached || self.gameObject.IsDestroyed) return;
+        var go = self.gameObject;
+        Notify(go, self, other, e, selfIsB);
+        var rb = self.attachedRigidbody;
+        if (rb != null && rb.gameObject != go && !rb.gameObject.IsDestroyed) Notify(rb.gameObject, self, other, e, selfIsB);
+    }
+
+    private static void Notify(GameObject go, Collider2D self, Collider2D other, in ContactEvent e, bool selfIsB)
+    {
+        var comps = go.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.IsDestroyed || !comp.enabled) continue;
+            try
+            {
+                if (e.Trigger)
+                {
+                    if (comp is not ITriggerHandler2D th) continue;
+                    if (e.Enter) th.OnTriggerEnter2D(other);
+                    else th.OnTriggerExit2D(other);
+                }
+                else
+                {
+                    if (comp is not ICollisionHandler2D ch) continue;
+                    var collision = new Collision2D(other, self, e.Point, selfIsB ? e.Normal : -e.Normal,
+                        selfIsB ? -e.RelativeVelocity : e.RelativeVelocity);
+                    if (e.Enter) ch.OnCollisionEnter2D(collision);
+                    else ch.OnCollisionExit2D(collision);
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"contact handler of {comp} threw: {ex}");
+            }
+        }
+    }
+}
