@@ -1,6 +1,7 @@
 using Kelvorn.Desktop.Platform;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Hosting;
+using Kelvorn.Game.Core;
 using Kelvorn.Game.Core.Boot;
 
 namespace Kelvorn.Desktop;
@@ -33,7 +34,15 @@ public static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
-        return options.Headless ? RunHeadless(options, settings, dataDir) : RunWindow(options, settings, dataDir);
+        try
+        {
+            return options.Headless ? RunHeadless(options, settings, dataDir) : RunWindow(options, settings, dataDir);
+        }
+        catch (ContentPackException ex)
+        {
+            Console.Error.WriteLine("kelvorn: " + ex.Message);
+            return 3;
+        }
     }
 
     private static BootContext Context(LaunchOptions o, Settings s, string dataDir, IPlatformHost host) => new()

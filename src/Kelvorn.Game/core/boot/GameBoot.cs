@@ -34,6 +34,22 @@ public static class GameBoot
         prefs.Save();
 
         var resources = new ResourceStore(ctx.ContentRoot ?? ResourceStore.DefaultContentRoot);
+        ContentPack content;
+        try
+        {
+            content = ContentPack.Load(resources);
+        }
+        catch (ContentPackException ex)
+        {
+            // A broken pack is a packaging error: the game does not start with it.
+            Log.Error(ex.Message);
+            if (logFile != null)
+            {
+                Log.RemoveSink(logFile);
+                logFile.Dispose();
+            }
+            throw;
+        }
         var scene = new Engine.Scene.Scene(ctx.Random, ctx.Clock, resources);
         scene.AddSystem(new PreferenceFlushSystem(prefs));
         PrefsBase.Register(scene, prefs);
@@ -44,6 +60,7 @@ public static class GameBoot
         var http = ctx.Http ?? new HttpService { Offline = ctx.Settings.GetBool("dev.offline") };
         var app = new GameApp(scene, ctx.Settings, prefs, resources, ctx.Host, ctx.DataDir, http, logFile) { OwnsHttp = ctx.Http == null };
         scene.Slots.Set(app);
+        ContentPack.Register(scene, content);
         GameScene.Build(app);
         configure?.Invoke(app);
         return app;

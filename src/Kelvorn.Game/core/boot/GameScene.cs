@@ -1,4 +1,5 @@
 using Kelvorn.Game.Rewards;
+using Kelvorn.Game.Services;
 using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Core.Boot;
@@ -14,6 +15,12 @@ internal static class GameScene
         {
             var managers = scene.CreateObject("Managers");
             managers.AddComponent<PlaceholderTitle>();
+
+            var content = ContentPack.Current!;
+            managers.AddComponent<ConfigStats>().ApplyContent(content);
+            var sdk = managers.AddComponent<SDKManager>();
+            sdk.fontReplace = app.Settings.Get("fonts.replacementPath").Trim();
+            managers.AddComponent<GameHelper>().DeviceLanguage = app.Settings.Get("device.language");
 
             var api = managers.AddComponent<ApiManager>();
             api.Http = app.Http;

@@ -1,0 +1,92 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Kelvorn.Game.Core;
+
+/// <summary>
+/// The JSON form of authored content: public fields by their declared names, enums by name or
+/// number (only defined values), no unknown members, no null where the field cannot be null.
+/// A typo in a field name is therefore an error that names the field, not a silent default.
+/// Unlike saved records, content rows may carry the display members of a resource (des, icon, bg).
+/// </summary>
+public static class ContentJson
+{
+    public static readonly JsonSerializerOptions Options = CreateOptions();
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = false,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            RespectNullableAnnotations = true,
+            ReadCommentHandling = JsonCommentHandling.Disallow,
+            AllowTrailingCommas = false,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { AddResourceDisplayMembers } },
+        };
+        options.Converters.Add(new DefinedEnumConverterFactory());
+        options.MakeReadOnly();
+        return options;
+    }
+
+    public static T Deserialize<T>(string text) =>
+        JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("the file holds null instead of an object");
+
+    // The save form leaves these out; a priced or granted row in content may set them.
+    private static void AddResourceDisplayMembers(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || !typeof(DataResource).IsAssignableFrom(info.Type)) return;
+        Add(info, "des", r => r.des, (r, v) => r.des = v);
+        Add(info, "icon", r => r.icon, (r, v) => r.icon = v);
+        Add(info, "bg", r => r.bg, (r, v) => r.bg = v);
+    }
+
+    private static void Add(JsonTypeInfo info, string name, Func<DataResource, string?> get, Action<DataResource, string?> set)
+    {
+        // The save form's ignored member stays listed; replace it with a readable one.
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+            if (info.Properties[i].Name == name) info.Properties.RemoveAt(i);
+        var p = info.CreateJsonPropertyInfo(typeof(string), name);
+        p.Get = o => get((DataResource)o);
+        p.Set = (o, v) => set((DataResource)o, (string?)v);
+        p.IsGetNullable = true;
+        p.IsSetNullable = true;
+        p.ShouldSerialize = (_, v) => v != null;
+        info.Properties.Add(p);
+    }
+}
+
+/// <summary>Reads an enum from its exact name or a number, refusing values the enum does not define.</summary>
+internal sealed class DefinedEnumConverterFactory : JsonConverterFactory
+{
+    public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
+
+    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+        (JsonConverter)Activator.CreateInstance(typeof(DefinedEnumConverter<>).MakeGenericType(typeToConvert))!;
+}
+
+internal sealed class DefinedEnumConverter<T> : JsonConverter<T> where T : struct, Enum
+{
+    public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        T value;
+        if (reader.TokenType == JsonTokenType.String)
+        {
+            var s = reader.GetString() ?? "";
+            if (!Enum.TryParse(s, ignoreCase: false, out value) || !Enum.IsDefined(value) || char.IsDigit(s.FirstOrDefault()) || s.StartsWith('-'))
+                throw new JsonException($"\"{s}\" is not a {typeof(T).Name} (one of {string.Join(", ", Enum.GetNames<T>())})");
+            return value;
+        }
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var n))
+        {
+            value = (T)Enum.ToObject(typeof(T), n);
+            if (!Enum.IsDefined(value)) throw new JsonException($"{n} is not a {typeof(T).Name} value");
+            return value;
+        }
+        throw new JsonException($"a {typeof(T).Name} must be a name or a whole number");
+    }
+
+    public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
+}

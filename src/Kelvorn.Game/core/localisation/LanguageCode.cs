@@ -1,0 +1,20 @@
+using System.Text.RegularExpressions;
+
+namespace Kelvorn.Game.Core;
+
+/// <summary>
+/// Language codes become part of a resource path ("Langs/" + code). Codes come from the device
+/// and from a preference, so only plain lower-case codes are let through.
+/// </summary>
+public static partial class LanguageCode
+{
+    public const string Default = "default";
+
+    [GeneratedRegex("^[a-z0-9-]{1,16}$", RegexOptions.CultureInvariant)]
+    private static partial Regex SafePattern();
+
+    public static bool IsSafe(string? code) => code != null && (code == Default || SafePattern().IsMatch(code));
+
+    /// <summary>The code itself when it is safe for a path, else "default".</summary>
+    public static string Sanitize(string? code) => IsSafe(code) ? code! : Default;
+}
