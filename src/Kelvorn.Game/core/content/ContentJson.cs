@@ -69,6 +69,8 @@ internal sealed class DefinedEnumConverterFactory : JsonConverterFactory
 
 internal sealed class DefinedEnumConverter<T> : JsonConverter<T> where T : struct, Enum
 {
+    private static readonly string Names = string.Join(", ", Enum.GetValues<T>().Select(v => $"{v} {Convert.ToInt64(v)}"));
+
     public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         T value;
@@ -76,13 +78,13 @@ internal sealed class DefinedEnumConverter<T> : JsonConverter<T> where T : struc
         {
             var s = reader.GetString() ?? "";
             if (!Enum.TryParse(s, ignoreCase: false, out value) || !Enum.IsDefined(value) || char.IsDigit(s.FirstOrDefault()) || s.StartsWith('-'))
-                throw new JsonException($"\"{s}\" is not a {typeof(T).Name} (one of {string.Join(", ", Enum.GetNames<T>())})");
+                throw new JsonException($"\"{s}\" is not a {typeof(T).Name} value ({Names})");
             return value;
         }
         if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var n))
         {
             value = (T)Enum.ToObject(typeof(T), n);
-            if (!Enum.IsDefined(value)) throw new JsonException($"{n} is not a {typeof(T).Name} value");
+            if (!Enum.IsDefined(value)) throw new JsonException($"{n} is not a {typeof(T).Name} value ({Names})");
             return value;
         }
         throw new JsonException($"a {typeof(T).Name} must be a name or a whole number");

@@ -171,8 +171,16 @@ public sealed class ContentPack
     {
         // The serializer's own text repeats the path and names .NET types; keep the reason and the place.
         var msg = ex.InnerException is JsonException inner && !string.IsNullOrEmpty(inner.Message) ? inner.Message : ex.Message;
-        int cut = msg.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (cut > 0) msg = msg[..cut];
+        foreach (var marker in new[] { " Path: ", " LineNumber: " })
+        {
+            int cut = msg.IndexOf(marker, StringComparison.Ordinal);
+            if (cut > 0) msg = msg[..cut];
+        }
+        if (msg.Contains("could not be mapped to any .NET member", StringComparison.Ordinal))
+        {
+            int a = msg.IndexOf('\''), b = a < 0 ? -1 : msg.IndexOf('\'', a + 1);
+            msg = b > a ? $"unknown field \"{msg[(a + 1)..b]}\" (check its spelling)" : "unknown field";
+        }
         var where = ex.LineNumber is long line ? $" (line {line + 1})" : "";
         return "malformed: " + msg.TrimEnd() + where;
     }

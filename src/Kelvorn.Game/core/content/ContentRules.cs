@@ -174,9 +174,11 @@ internal static class ContentRules
 
     private static void GrowthPair(Ctx c, int[] hp, int[] dmg, string hpName, string dmgName)
     {
-        if (hp.Length == 0) c.Error(Characters, hpName, "is empty (one entry per evolution band)");
-        if (dmg.Length == 0) c.Error(Characters, dmgName, "is empty (one entry per evolution band)");
-        if (hp.Length != dmg.Length)
+        if (hp.Length == 0 && dmg.Length == 0)
+            c.Error(Characters, hpName, $"is empty, and so is {dmgName} (one entry per evolution band)");
+        else if (hp.Length == 0 || dmg.Length == 0)
+            c.Error(Characters, hp.Length == 0 ? hpName : dmgName, "is empty (one entry per evolution band)");
+        else if (hp.Length != dmg.Length)
             c.Error(Characters, dmgName, $"has {dmg.Length} entries but {hpName} has {hp.Length}: the two growth arrays of a kind have the same length");
     }
 
