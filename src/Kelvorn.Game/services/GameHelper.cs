@@ -37,4 +37,12 @@ public sealed class GameHelper : Component
 
         MutilLanguage.Instance().initRes();
     }
+
+    /// <summary>The device answering with a (new) language after start, as tests script it.</summary>
+    internal void ReportLanguage(string code)
+    {
+        code = (code ?? "").Trim().ToLowerInvariant();
+        PrefsBase.Instance().setString(KeyLanguageCode, code);
+        languageCode = code.Length == 0 ? CountryDefault : code;
+    }
 }
