@@ -40,7 +40,8 @@ public static class Program
         }
         catch (ContentPackException ex)
         {
-            Console.Error.WriteLine("kelvorn: " + ex.Message);
+            // The boot has logged the full list (console and game.log).
+            Console.Error.WriteLine($"kelvorn: not started: {ex.Errors.Count} problem(s) in the content pack");
             return 3;
         }
     }
