@@ -132,6 +132,31 @@ public sealed class Scene
         return root;
     }
 
+    /// <summary>Builds a template under a parent at a world position, keeping the rotation its builder gave it.</summary>
+    public GameObject? Instantiate(ObjectTemplate? template, Transform? parent, Vector3 position)
+    {
+        if (template == null)
+        {
+            Log.Error("Instantiate: template is null");
+            return null;
+        }
+        BeginBuild();
+        GameObject root;
+        try
+        {
+            root = template.Build(this);
+            float rotation = root.transform.rotation;
+            if (parent != null) root.transform.SetParent(parent, false);
+            root.transform.position = position;
+            root.transform.rotation = rotation;
+        }
+        finally
+        {
+            EndBuild();
+        }
+        return root;
+    }
+
     public GameObject? Instantiate(ObjectTemplate? template, Transform? parent = null) =>
         Instantiate(template, parent, parent?.position ?? Vector3.Zero, parent?.rotation ?? 0f);
 

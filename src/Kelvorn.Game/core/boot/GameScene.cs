@@ -1,3 +1,4 @@
+using Kelvorn.Game.Progression;
 using Kelvorn.Game.Rewards;
 using Kelvorn.Game.Services;
 using Kelvorn.Game.Ui;
@@ -27,6 +28,11 @@ internal static class GameScene
             api.TimeUrl = app.Settings.Get("time.url").Trim();
             api.SetApiHost(app.Settings.Get("api.host"));
             managers.AddComponent<MGTime>();
+            managers.AddComponent<ConfigStats>();
+            managers.AddComponent<MilitaryManager>();
+            managers.AddComponent<ItemManager>();
+            managers.AddComponent<EventManager>();
+            managers.AddComponent<DataManager>();
         }
         finally
         {

@@ -12,7 +12,7 @@ namespace Kelvorn.Game.Core;
 /// arrives the day and week tests answer false, so a device clock set forward cannot trigger
 /// resets. With it off (or no time source configured) the device clock is used.
 /// </summary>
-public sealed class MGTime : Component
+public sealed class MGTime : master.Singleton<MGTime>
 {
     public const int timeUpdateOnline = 60;
     public const int timeOutRequestTimeOnline = 5;
@@ -44,10 +44,6 @@ public sealed class MGTime : Component
 
     /// <summary>1 while a resynchronisation started by the tick is pending (or has failed).</summary>
     public byte StatusRequest => _statusRequest;
-
-    public static MGTime? Instance => Scene.Current?.Slots.Get<MGTime>();
-
-    protected override void OnCreated() => scene.Slots.Set(this);
 
     protected override void OnStarted()
     {
@@ -83,7 +79,7 @@ public sealed class MGTime : Component
     {
         var api = ApiManager.Instance;
         bool hasSource = api != null && (api.TimeUrl.Length > 0 || api.ApiBaseUrl.Length > 0);
-        return hasSource && (Boot.GameApp.Current?.Prefs.GetInt("cf_use_time_online", 1) ?? 1) == 1;
+        return hasSource && (ConfigStats.Instance?.cfUseTimeOnline ?? true);
     }
 
     public void RequestTimeOnline(Action? onDone)

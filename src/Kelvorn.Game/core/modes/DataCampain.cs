@@ -1,0 +1,41 @@
+namespace Kelvorn.Game.Core;
+
+/// <summary>
+/// Campaign progress: entry i is how many difficulties (Easy, Normal, Hard) are cleared on
+/// level i + 1; the list's length is the highest level opened. Only the list is saved.
+/// </summary>
+[JsonOptIn]
+public sealed class DataCampain
+{
+    [JsonSaved] public List<int> listProgressLevel = [0];
+
+    /// <summary>The highest level opened (derived on load).</summary>
+    public int Level { get; private set; }
+
+    /// <summary>Stars over all levels (derived on load).</summary>
+    public int TotalStars { get; private set; }
+
+    /// <summary>Derives the level and the stars from the list.</summary>
+    public void Init()
+    {
+        listProgressLevel ??= [0];
+        Level = listProgressLevel.Count;
+        TotalStars = listProgressLevel.Sum();
+    }
+
+    public void AddStar(int level, int count)
+    {
+        int i = level - 1;
+        if (i < 0 || i >= listProgressLevel.Count) return; // no such level opened: nothing to mark
+        listProgressLevel[i] += count;
+        TotalStars += count;
+    }
+
+    /// <summary>The top level was won: it gets its star and the next level opens.</summary>
+    public void NextLevel()
+    {
+        AddStar(Level, 1);
+        Level++;
+        listProgressLevel.Add(0);
+    }
+}
