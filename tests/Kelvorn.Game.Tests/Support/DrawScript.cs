@@ -7,14 +7,14 @@ namespace Kelvorn.Game.Tests.Support;
 /// whole numbers for integer ranges. An empty script answers the low end (0, or a).
 /// Every draw is recorded, so a test can check the order of draws.
 /// </summary>
-public sealed class ScriptedRandom : IRandom
+public sealed class DrawScript : IRandom
 {
     private readonly Queue<float> _values;
     private readonly Queue<int> _ints;
 
     public List<string> Draws { get; } = new();
 
-    public ScriptedRandom(IEnumerable<float>? values = null, IEnumerable<int>? ints = null)
+    public DrawScript(IEnumerable<float>? values = null, IEnumerable<int>? ints = null)
     {
         _values = new Queue<float>(values ?? []);
         _ints = new Queue<int>(ints ?? []);
