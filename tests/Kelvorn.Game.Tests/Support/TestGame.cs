@@ -15,8 +15,11 @@ public sealed class TestGame : IDisposable
 
     public Engine.Scene.Scene Scene => App.Scene;
 
-    private TestGame(GameApp app, ManualClock clock, string dataDir)
+    private readonly bool _ownsDir;
+
+    private TestGame(GameApp app, ManualClock clock, string dataDir, bool ownsDir)
     {
+        _ownsDir = ownsDir;
         App = app;
         Clock = clock;
         DataDir = dataDir;
@@ -36,6 +39,7 @@ public sealed class TestGame : IDisposable
         IHttp? http = null,
         bool reachable = true)
     {
+        bool ownsDir = dataDir == null;
         dataDir ??= Directory.CreateTempSubdirectory("kelvorn-test").FullName;
         var clock = new ManualClock(now ?? new DateTime(2026, 3, 11, 15, 0, 0, DateTimeKind.Utc));
         var s = new Settings(settings ?? new Dictionary<string, string>());
@@ -52,7 +56,7 @@ public sealed class TestGame : IDisposable
             Prefs = prefs ?? [],
             LogToFile = false,
         };
-        return new TestGame(GameBoot.Boot(ctx), clock, dataDir);
+        return new TestGame(GameBoot.Boot(ctx), clock, dataDir, ownsDir);
     }
 
     public void Frames(int n = 1) => Host.StepFrames(n);
@@ -74,5 +78,11 @@ public sealed class TestGame : IDisposable
     {
         App.Dispose();
         (App.Http as IDisposable)?.Dispose();
+        if (_ownsDir)
+        {
+            try { Directory.Delete(DataDir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 }

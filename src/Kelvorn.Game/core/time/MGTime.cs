@@ -151,7 +151,7 @@ public sealed class MGTime : master.Singleton<MGTime>
 
     private bool TestsBlocked => cfUseTimeOnline && !_statusOnline;
 
-    /// <summary>A later UTC calendar day than the login's (compared field by field, as the saves expect).</summary>
+    /// <summary>True when now's day of the month, else its month, else its year is past the login's (UTC).</summary>
     public bool IsNewDay(long timeLogin)
     {
         if (TestsBlocked) return false;
