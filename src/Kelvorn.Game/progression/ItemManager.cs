@@ -9,13 +9,22 @@ namespace Kelvorn.Game.Progression;
 /// </summary>
 public sealed class ItemManager : Singleton<ItemManager>
 {
+    /// <summary>The item database; the content pack's unless set.</summary>
+    public DataBaseItemSO? dbItem;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        dbItem ??= ContentPack.Current?.Items;
+    }
+
     /// <summary>Replaces the draw in tests: (rate, lowest, highest, count, highest rank) → items.</summary>
     public Func<float, ERarity, ERarity, int, int, List<DataResource>?>? Script { get; set; }
 
     /// <summary>
     /// Up to <paramref name="count"/> random items: each try succeeds when a uniform real is at
-    /// most the rate; none when the count is 0 or less. This stand-in gives every success the
-    /// main weapon of the first set at a uniformly drawn rarity in range.
+    /// most the rate, then draws a rarity and an item of a random set and slot of that rarity
+    /// from the item database; none when the count is 0 or less.
     /// </summary>
     public List<DataResource>? GetRandomItemByRare(float rate, ERarity fromRare, ERarity toRare, int count, int highestRank)
     {
@@ -27,9 +36,11 @@ public sealed class ItemManager : Singleton<ItemManager>
         for (int i = 0; i < count; i++)
         {
             if (random.Value > rate) continue;
-            var rarity = random.Range((int)fromRare, (int)toRare + 1);
+            if (dbItem == null) continue;
+            var rarity = dbItem.GetRarityItem(fromRare, toRare, random);
+            var type = dbItem.GetRandomItemType(RES_type.Item_Dame, true, rarity, false, EItemPosition.MainWeapon, true, random);
             var item = new DataResource();
-            item.Init(RES_type.Item_Dame, (short)(rarity * 10), 1, level: 1, star: 0, lvRequire: (short)rank);
+            item.Init(type.resType, type.id, 1, level: 1, star: 0, lvRequire: (short)rank);
             list.Add(item);
         }
         return list;

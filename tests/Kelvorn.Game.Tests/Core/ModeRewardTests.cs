@@ -199,8 +199,14 @@ public class ModeRewardTests
             Assert.Null(EventManager.Instance!.GetItemDropInGame(GameMode.TowerOfTrials));
             Assert.Empty(EventManager.Instance!.GetItemDropInGame(GameMode.Campain)!);
             Assert.Null(ItemManager.Instance!.GetRandomItemByRare(1f, ERarity.Common, ERarity.Purple, 0, 5));
-            r.PushValues(0.2f, 0.9f);
-            Assert.Single(ItemManager.Instance!.GetRandomItemByRare(0.5f, ERarity.Common, ERarity.Purple, 2, 5)!);
+            MilitaryManager.Instance!.CurRank = 9;
+            r.PushValues(0.2f, 0f, 0.9f); // the first try passes (Common..Purple rarity roll 0), the second fails
+            var items = ItemManager.Instance!.GetRandomItemByRare(0.5f, ERarity.Common, ERarity.Purple, 2, 5)!;
+            var item = Assert.Single(items);
+            Assert.True(item.IsItem());
+            Assert.Equal((1, 1, 0, 5), (item.amount, item.level, item.star, item.lvRequire)); // rank clamped to the highest
+            Assert.Equal(ItemManager.Instance.dbItem!.GetDbItem(item.type.GetKeyRes())!.rarity,
+                ItemManager.Instance.dbItem.GetRarityItem(ERarity.Common, ERarity.Purple, new DrawScript([0f])));
         }
     }
 

@@ -61,8 +61,9 @@ public class PlayerDataTests
             Assert.Equal((name, id), (u.name, u.userId));
             Assert.Equal(1200, Data.GetRes(RES_type.Gold, 0, 0));
             Assert.Equal(3, Data.GetIntValue(EKeyInt.step_tutorial, 0));
-            // Without a character table only tank 0's file is looked for; the selected key still loads.
-            Assert.True(Data.AllDataTankOwn.ContainsKey("char_player_0"));
+            // Every player tank of the character table is looked for, in table order.
+            Assert.Equal(["char_player_0", "char_player_3"], Data.AllDataTankOwn.Keys);
+            Assert.Equal(4, Data.GetCurrentDataUnit()!.level); // the granted tank became the selected one
         }
     }
 
@@ -371,6 +372,24 @@ public class PlayerDataTests
         d.dataShop.ConsumeFreeBoosterDaily((Levels.EBoostType)9);
         Assert.True(File.Exists(SaveFiles.Path(g, "dfasowp.mmb"))); // no count changed, still written
         Assert.Equal(0, d.dataShop.GetFreeBoosterUsedDaily((Levels.EBoostType)9));
+    }
+
+    [Fact]
+    public void Pictures_and_names_come_from_the_databases()
+    {
+        using var g = TestGame.Boot();
+        var d = Data;
+        Assert.Null(d.GetSprite(new DataTypeResource(RES_type.None, 0)));
+        var gold = new DataTypeResource(RES_type.Gold, 0);
+        Assert.Equal(d.dbRes!.dicRes["gold_0"].icon, d.GetSprite(gold));
+        Assert.Equal(d.dbRes.dicRes["gold_0"].icon, new DataResource(RES_type.Gold, 0, 5).icon); // records reach it through the scene
+        var item = d.dbItem!.dicItem.First();
+        var key = item.Value.type;
+        Assert.Equal(item.Value.icon, d.GetSprite(key));
+        Assert.Equal(d.dbItem.bgItem[(int)item.Value.rarity], d.GetBg(key));
+        Assert.Equal(item.Value.GetName(), key.GetName());
+        Assert.Equal(d.dbItem.iconStar[0], d.GetIconStar(-1));
+        Assert.Equal(d.dbItem.iconStar[^1], d.GetIconStar(99));
     }
 
     [Theory]

@@ -28,7 +28,6 @@ internal static class GameScene
             api.TimeUrl = app.Settings.Get("time.url").Trim();
             api.SetApiHost(app.Settings.Get("api.host"));
             managers.AddComponent<MGTime>();
-            managers.AddComponent<ConfigStats>();
             managers.AddComponent<MilitaryManager>();
             managers.AddComponent<ItemManager>();
             managers.AddComponent<EventManager>();
