@@ -11,6 +11,7 @@ public static class Program
         ["dispatch"] = ("scene dispatch of 10,000 components through every hook", SceneDispatchBench.Run),
         ["startup"] = ("desktop host start-up to the first presented frame", StartupBench.Run),
         ["saves"] = ("saving the profile, one tank and the amounts 1,000 times", SavesBench.Run),
+        ["physics"] = ("60 tanks and 300 shots for 3,000 steps through our physics layer against bare Aether", PhysicsBench.Run),
         ["render"] = ("world renderer: shapes, rigs and particles against raw raylib (needs a display)", RenderBench.Run),
     };
 
