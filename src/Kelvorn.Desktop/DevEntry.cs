@@ -11,4 +11,12 @@ internal static class DevEntry
         if (options.SceneName != null) Kelvorn.Game.DevTools.DevScenes.Start(app, options.SceneName);
 #endif
     }
+
+    /// <summary>Developer keys, polled once a frame before the scene runs (Debug builds only).</summary>
+    public static void PollKeys(Engine.Scene.Scene scene)
+    {
+#if DEBUG
+        if (Raylib_cs.Raylib.IsKeyPressed(Raylib_cs.KeyboardKey.F3)) Engine.Physics.PhysicsDebugOverlay.Of(scene).Toggle();
+#endif
+    }
 }

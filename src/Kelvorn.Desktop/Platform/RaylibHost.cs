@@ -58,6 +58,7 @@ public sealed class RaylibHost : IDisposable
             }
 
             var dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            DevEntry.PollKeys(scene);
             scene.RunFrame(dt);
 
             Raylib.BeginTextureMode(_target);

@@ -5,8 +5,8 @@ using Kelvorn.Engine.Scene;
 namespace Kelvorn.Engine.Physics;
 
 /// <summary>
-/// Draws the physics debug view over everything else while visible (off by default). Whoever owns
-/// the camera sets WorldToScreen; with none set nothing is drawn. Get it with Of(scene).
+/// Draws the physics debug view over everything else while visible (off by default), through
+/// WorldToScreen when set, else through the scene's main camera. Get it with Of(scene).
 /// </summary>
 public sealed class PhysicsDebugOverlay : ISceneSystem
 {
@@ -21,14 +21,24 @@ public sealed class PhysicsDebugOverlay : ISceneSystem
 
     public bool Visible { get; set; }
 
-    /// <summary>World point to logical-viewport point (the battle camera's mapping).</summary>
+    /// <summary>World point to logical-viewport point; null follows the main camera.</summary>
     public Func<Vector2, Vector2>? WorldToScreen { get; set; }
 
     public void Toggle() => Visible = !Visible;
 
     public void Render(IRenderBackend renderer)
     {
-        if (!Visible || WorldToScreen == null) return;
-        _scene.GetSystem<Physics2D>()?.DrawDebug(renderer, WorldToScreen);
+        if (!Visible) return;
+        var physics = _scene.GetSystem<Physics2D>();
+        if (physics == null) return;
+        if (WorldToScreen != null)
+        {
+            physics.DrawDebug(renderer, WorldToScreen);
+            return;
+        }
+        var camera = _scene.GetSystem<WorldRenderer>()?.MainCamera;
+        if (camera == null) return;
+        var m = camera.WorldToScreenMatrix;
+        physics.DrawDebug(renderer, p => Vector2.Transform(p, m));
     }
 }

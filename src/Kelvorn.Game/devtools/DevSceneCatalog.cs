@@ -10,5 +10,6 @@ internal static class DevSceneCatalog
         if (_done) return;
         _done = true;
         DevScenes.Register("title", _ => { });
+        DevScenes.Register("physics", PhysicsDevScene.Build);
     }
 }
