@@ -10,10 +10,8 @@ public class CharacterDatabaseTests
     private static DataBaseCharacter Row(RES_type kind, short id, string name, EFactionUnit faction = EFactionUnit.Neutral) =>
         new() { name = name, loadPath = name, resType = new DataTypeResource(kind, id), faction = faction };
 
-    private sealed class Owned(params string[] keys) : IOwnedTanks
-    {
-        public bool OwnsTank(string key) => keys.Contains(key);
-    }
+    private static Dictionary<string, DataUnit> Owned(string[] keys) =>
+        keys.ToDictionary(k => k, k => new DataUnit(new DataTypeResource(RES_type.Char_Player, short.Parse(k[(k.LastIndexOf('_') + 1)..])), 1, 1, null));
 
     [Fact]
     public void Setup_indexes_in_array_order_and_the_first_key_wins()
@@ -123,9 +121,21 @@ public class CharacterDatabaseTests
     public void Merge_targets_are_the_unowned_results_of_recipes_that_take_the_tank(short tank, string[] owned, string[]? expected)
     {
         var unit = new DataUnit(new DataTypeResource(RES_type.Char_Player, tank), 1, 1, null);
-        var result = Shipped.GetTargetMerge(unit, new Owned(owned));
+        var result = Shipped.GetTargetMerge(unit, Owned(owned));
         if (expected == null) Assert.Null(result);
         else Assert.Equal(expected, result!.Select(r => r.GetKeyRes()));
+    }
+
+    [Fact]
+    public void Merge_targets_read_the_player_data_store()
+    {
+        using var game = Support.TestGame.Boot();
+        var dm = DataManager.Instance!;
+        var db = ContentPack.Current!.Characters;
+        var bastion = new DataUnit(new DataTypeResource(RES_type.Char_Player, 0), 1, 1, null);
+        Assert.Equal(["char_player_4"], db.GetTargetMerge(bastion)!.Select(r => r.GetKeyRes()));
+        dm.AllDataTankOwn["char_player_4"] = new DataUnit(new DataTypeResource(RES_type.Char_Player, 4), 1, 1, null);
+        Assert.Null(db.GetTargetMerge(bastion));
     }
 
     [Theory]

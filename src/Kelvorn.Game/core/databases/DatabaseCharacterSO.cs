@@ -129,9 +129,10 @@ public sealed class DatabaseCharacterSO
     public DB_FactionUnit? GetDbFaction(EFactionUnit faction) => dicFaction.GetValueOrDefault(faction);
 
     /// <summary>The not-yet-owned merge results that take this tank; null when there are none.</summary>
-    public List<DataTypeResource>? GetTargetMerge(DataUnit dataUnit) => GetTargetMerge(dataUnit, OwnedTanks.Current);
+    public List<DataTypeResource>? GetTargetMerge(DataUnit dataUnit) => GetTargetMerge(dataUnit, DataManager.Instance?.AllDataTankOwn);
 
-    public List<DataTypeResource>? GetTargetMerge(DataUnit dataUnit, IOwnedTanks? owned)
+    /// <summary>The same against an owned-tank table by key text (none: nothing owned).</summary>
+    public List<DataTypeResource>? GetTargetMerge(DataUnit dataUnit, IReadOnlyDictionary<string, DataUnit>? owned)
     {
         List<DataTypeResource>? result = null;
         foreach (var row in dataPlayer)
@@ -140,7 +141,7 @@ public sealed class DatabaseCharacterSO
             foreach (var r in row.resMix)
                 if (r.SameKey(dataUnit.type)) { inRecipe = true; break; }
             if (!inRecipe) continue;
-            if (owned != null && owned.OwnsTank(row.resType.GetKeyRes())) continue;
+            if (owned != null && owned.ContainsKey(row.resType.GetKeyRes())) continue;
             (result ??= new List<DataTypeResource>()).Add(row.resType);
         }
         return result;
