@@ -106,22 +106,34 @@ public abstract class Collider2D : Component
     {
         if (points.Length < 3) return;
         var verts = new nkast.Aether.Physics2D.Common.Vertices(points.Length);
-        for (int i = 0; i < points.Length; i++) verts.Add(Vector2.Transform(points[i], rel).ToA());
-        if (PoseMath.Determinant(rel) < 0) verts.Reverse();
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = Vector2.Transform(points[i], rel);
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return;
+            verts.Add(p.ToA());
+        }
         if (MathF.Abs(verts.GetSignedArea()) < MinExtent * MinExtent) return;
         if (!verts.IsCounterClockWise()) verts.Reverse();
-        if (verts.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && verts.IsConvex())
+        try
         {
-            into.Add(new PolygonShape(verts, 1f));
-            return;
+            if (verts.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && verts.IsConvex())
+            {
+                into.Add(new PolygonShape(verts, 1f));
+                return;
+            }
+            // Concave or too many corners: split into convex pieces the solver can take.
+            var parts = nkast.Aether.Physics2D.Common.Decomposition.Triangulate.ConvexPartition(
+                verts, nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+            foreach (var part in parts)
+            {
+                if (part.Count < 3 || MathF.Abs(part.GetSignedArea()) < MinExtent * MinExtent) continue;
+                into.Add(new PolygonShape(part, 1f));
+            }
         }
-        // Concave or too many corners: split into convex pieces the solver can take.
-        var parts = nkast.Aether.Physics2D.Common.Decomposition.Triangulate.ConvexPartition(
-            verts, nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm.Bayazit, true, 0.001f, false);
-        foreach (var part in parts)
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException or ArgumentOutOfRangeException)
         {
-            if (part.Count < 3 || MathF.Abs(part.GetSignedArea()) < MinExtent * MinExtent) continue;
-            into.Add(new PolygonShape(part, 1f));
+            // A self-crossing outline the splitter cannot take: no shape rather than a broken one.
+            Core.Log.Warning($"polygon of {points.Length} corners could not be split into convex pieces: {ex.Message}");
         }
     }
 

@@ -162,4 +162,20 @@ public class ColliderTests
         w.StepSeconds(0.5f);
         Assert.True(rb.transform.position.Y < 0f);
     }
+
+    [Theory]
+    [InlineData("0,0 1,1 2,2")]             // all on one line
+    [InlineData("0,0 0,0 0,0 0,0")]         // one point
+    [InlineData("0,0 2,2 2,0 0,2")]         // a bow tie
+    [InlineData("0,0 1,0")]                 // too few corners
+    public void Degenerate_polygons_give_no_shape_or_a_sound_one_and_never_throw(string corners)
+    {
+        var w = new PhysicsWorld();
+        var (rb, _) = w.DynamicBox(new(0, 5), new(1, 1));
+        var poly = rb.gameObject.AddComponent<PolygonCollider2D>();
+        poly.points = corners.Split(' ').Select(p => p.Split(',')).Select(p => new Vector2(float.Parse(p[0]), float.Parse(p[1]))).ToArray();
+        w.Step(5);
+        Assert.True(rb.transform.position.Y < 5f);
+        Assert.True(float.IsFinite(rb.transform.position.Y));
+    }
 }

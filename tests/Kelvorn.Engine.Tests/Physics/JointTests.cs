@@ -9,9 +9,10 @@ public class JointTests
     private sealed record Tank(RigidBody2D Hull, RigidBody2D[] Wheels, WheelJoint2D[] Joints);
 
     /// <summary>A hull with wheels of radius 0.5 as child bodies on motor wheel joints.</summary>
-    private static Tank BuildTank(PhysicsWorld w, Vector2 at, int wheels = 4, float frequency = 10f)
+    private static Tank BuildTank(PhysicsWorld w, Vector2 at, int wheels = 4, float frequency = 10f, bool mirrored = false)
     {
         var hullGo = w.Object("hull", at, PhysicsLayers.Player);
+        if (mirrored) hullGo.transform.localScale = new Vector3(-1f, 1f, 1f);
         var hull = hullGo.AddComponent<RigidBody2D>();
         hull.mass = 4f;
         var capsule = hullGo.AddComponent<CapsuleCollider2D>();
@@ -52,6 +53,21 @@ public class JointTests
         Assert.Equal(expectedSpeed, tank.Hull.velocity.X, MathF.Abs(expectedSpeed) * 0.02f);
         Assert.InRange(MathF.Abs(tank.Hull.transform.rotation), 0f, 2f);
         Assert.Same(tank.Hull.transform, tank.Wheels[0].transform.parent);
+    }
+
+    [Fact]
+    public void A_mirrored_tank_facing_left_drives_forward_with_a_positive_motor_speed()
+    {
+        var w = new PhysicsWorld();
+        w.FlatGround();
+        var tank = BuildTank(w, new Vector2(0, 1.6f), mirrored: true);
+        w.StepSeconds(1f);
+        foreach (var j in tank.Joints) j.motorSpeed = 8f;
+        w.StepSeconds(3f);
+        Assert.Equal(-4f, tank.Hull.velocity.X, 0.08f);
+        Assert.InRange(MathF.Abs(tank.Hull.transform.rotation), 0f, 2f);
+        Assert.Equal(-1f, tank.Hull.transform.localScale.X);
+        foreach (var wheel in tank.Wheels) Assert.Equal(0.5f, wheel.transform.position.Y, 0.05f);
     }
 
     [Fact]
