@@ -1,0 +1,233 @@
+using System.Numerics;
+using Kelvorn.Engine.Rendering;
+
+namespace Kelvorn.Engine.Animation;
+
+/// <summary>The live pose of one bone, relative to its parent.</summary>
+public sealed class Bone
+{
+    public BoneData Data { get; }
+    public Bone? Parent { get; internal set; }
+    public float X, Y, Rotation, ScaleX, ScaleY;
+
+    /// <summary>When set, animation leaves the position alone (game code moves this bone).</summary>
+    public Vector2? PositionOverride;
+
+    /// <summary>Rig-space placement, valid after Skeleton.UpdateWorldTransform.</summary>
+    public Matrix3x2 World;
+
+    internal Bone(BoneData data) { Data = data; SetToSetupPose(); }
+
+    public string Name => Data.Name;
+
+    public void SetToSetupPose()
+    {
+        X = Data.X; Y = Data.Y; Rotation = Data.Rotation; ScaleX = Data.ScaleX; ScaleY = Data.ScaleY;
+    }
+
+    public Matrix3x2 Local => Matrix3x2.CreateScale(ScaleX, ScaleY) * Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(X, Y);
+
+    /// <summary>Rig-space position.</summary>
+    public Vector2 WorldPosition => new(World.M31, World.M32);
+
+    /// <summary>Rig-space angle of the bone's x axis, in degrees.</summary>
+    public float WorldRotation => MathF.Atan2(World.M12, World.M11) * 180f / MathF.PI;
+
+    public override string ToString() => $"bone {Name}";
+}
+
+/// <summary>A slot's live state: tint and attachment (null: hidden).</summary>
+public sealed class Slot
+{
+    public SlotData Data { get; }
+    public Bone Bone { get; }
+    public Color32 Color;
+    public string? AttachmentName { get; internal set; }
+    public VectorDrawing? Attachment { get; internal set; }
+
+    internal Slot(SlotData data, Bone bone) { Data = data; Bone = bone; Color = data.Color; }
+
+    public string Name => Data.Name;
+
+    public override string ToString() => $"slot {Name} = {AttachmentName ?? "none"}";
+}
+
+/// <summary>
+/// A rig instance: bones, slots, the chosen skin. Animation writes local poses; world
+/// transforms and aim constraints run in UpdateWorldTransform.
+/// </summary>
+public sealed class Skeleton
+{
+    private readonly Bone[] _bones;
+    private readonly Slot[] _slots;
+
+    public RigData Data { get; }
+    public IReadOnlyList<Bone> Bones => _bones;
+    public IReadOnlyList<Slot> Slots => _slots;
+    public SkinData Skin { get; private set; }
+    public Palette Palette => Skin.Palette;
+
+    public Skeleton(RigData data)
+    {
+        Data = data;
+        _bones = new Bone[data.Bones.Count];
+        for (int i = 0; i < _bones.Length; i++)
+        {
+            _bones[i] = new Bone(data.Bones[i]);
+            if (data.Bones[i].Parent >= 0) _bones[i].Parent = _bones[data.Bones[i].Parent];
+        }
+        _slots = new Slot[data.Slots.Count];
+        for (int i = 0; i < _slots.Length; i++) _slots[i] = new Slot(data.Slots[i], _bones[data.Slots[i].Bone]);
+        Skin = data.Skins[0];
+        SetSlotsToSetupPose();
+        UpdateWorldTransform();
+    }
+
+    public Bone? FindBone(string name) { var i = Data.FindBone(name); return i >= 0 ? _bones[i] : null; }
+    public Slot? FindSlot(string name) { var i = Data.FindSlot(name); return i >= 0 ? _slots[i] : null; }
+    public Bone GetBone(int index) => _bones[index];
+    public Slot GetSlot(int index) => _slots[index];
+
+    public void SetToSetupPose()
+    {
+        SetBonesToSetupPose();
+        SetSlotsToSetupPose();
+    }
+
+    public void SetBonesToSetupPose()
+    {
+        foreach (var b in _bones) b.SetToSetupPose();
+    }
+
+    /// <summary>Slot tints back to rest and attachments to the skin's (or the rig's) choice.</summary>
+    public void SetSlotsToSetupPose()
+    {
+        foreach (var s in _slots)
+        {
+            s.Color = s.Data.Color;
+            var name = Skin.Attachments.TryGetValue(s.Name, out var swap) ? swap : s.Data.Attachment;
+            SetAttachment(s, name);
+        }
+    }
+
+    /// <summary>Chooses a skin by name; false (nothing changes) when the rig has none of that name.</summary>
+    public bool SetSkin(string name)
+    {
+        var i = Data.FindSkin(name);
+        if (i < 0) return false;
+        SetSkin(i);
+        return true;
+    }
+
+    /// <summary>Chooses a skin by index (out of range picks the default); resets the slots.</summary>
+    public void SetSkin(int index)
+    {
+        Skin = index >= 0 && index < Data.Skins.Count ? Data.Skins[index] : Data.Skins[0];
+        SetSlotsToSetupPose();
+    }
+
+    /// <summary>Shows an attachment of the slot by name; null hides the slot. False when unknown.</summary>
+    public bool SetAttachment(string slotName, string? attachment)
+    {
+        var s = FindSlot(slotName);
+        return s != null && SetAttachment(s, attachment);
+    }
+
+    internal bool SetAttachment(Slot s, string? attachment)
+    {
+        if (attachment == null)
+        {
+            s.AttachmentName = null;
+            s.Attachment = null;
+            return true;
+        }
+        if (!Data.Attachments[s.Data.Index].TryGetValue(attachment, out var d)) return false;
+        s.AttachmentName = attachment;
+        s.Attachment = d;
+        return true;
+    }
+
+    /// <summary>Rig-space matrices for every bone (parents come first), then the aim constraints.</summary>
+    public void UpdateWorldTransform()
+    {
+        for (int i = 0; i < _bones.Length; i++)
+        {
+            var b = _bones[i];
+            if (b.PositionOverride is { } p) { b.X = p.X; b.Y = p.Y; }
+            b.World = b.Parent == null ? b.Local : b.Local * b.Parent.World;
+        }
+        var aims = Data.AimConstraints;
+        for (int a = 0; a < aims.Count; a++)
+        {
+            var bone = _bones[aims[a].Bone];
+            var target = _bones[aims[a].Target].WorldPosition;
+            AimAt(bone, target);
+        }
+    }
+
+    /// <summary>Turns a bone so its x axis points at a rig-space point, then refreshes its children.</summary>
+    public void AimAt(Bone bone, Vector2 rigTarget)
+    {
+        var parentWorld = bone.Parent?.World ?? Matrix3x2.Identity;
+        if (!Matrix3x2.Invert(parentWorld, out var inv)) return;
+        var local = Vector2.Transform(rigTarget, inv);
+        var d = local - new Vector2(bone.X, bone.Y);
+        if (d.LengthSquared() < 1e-10f) return;
+        bone.Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        bone.World = bone.Local * parentWorld;
+        // children of the turned bone follow (they come after it in bone order)
+        for (int i = bone.Data.Index + 1; i < _bones.Length; i++)
+        {
+            var b = _bones[i];
+            if (IsDescendant(b, bone)) b.World = b.Local * b.Parent!.World;
+        }
+    }
+
+    private static bool IsDescendant(Bone b, Bone ancestor)
+    {
+        for (var p = b.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>Rig-space bounds of every visible attachment; false when nothing is visible.</summary>
+    public bool GetBounds(out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        bool any = false;
+        foreach (var s in _slots)
+        {
+            var d = s.Attachment;
+            if (d == null || s.Color.A == 0) continue;
+            var m = s.Bone.World;
+            Span<Vector2> corners = [d.BoundsMin, new(d.BoundsMax.X, d.BoundsMin.Y), d.BoundsMax, new(d.BoundsMin.X, d.BoundsMax.Y)];
+            foreach (var c in corners)
+            {
+                var p = Vector2.Transform(c, m);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            any = true;
+        }
+        if (!any) { min = max = Vector2.Zero; }
+        return any;
+    }
+
+    /// <summary>Draws the visible slots back to front with a rig-to-screen matrix.</summary>
+    public void Draw(ShapePainter painter, in Matrix3x2 rigToScreen, Color32 tint)
+    {
+        var order = Data.DrawOrder;
+        var palette = Skin.Palette;
+        for (int i = 0; i < order.Length; i++)
+        {
+            var s = _slots[order[i]];
+            var d = s.Attachment;
+            if (d == null || s.Color.A == 0) continue;
+            var m = s.Bone.World * rigToScreen;
+            d.Draw(painter, m, palette, Multiply(s.Color, tint), 1f);
+        }
+    }
+
+    private static Color32 Multiply(Color32 a, Color32 b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Kelvorn.Engine.Rendering;
+using Kelvorn.Engine.Scene;
+using Kelvorn.Engine.Tweens;
+
+namespace Kelvorn.Engine.Animation;
+
+/// <summary>
+/// A rig in the world: its skeleton, animation state and drawing. The component owns one event
+/// dispatcher, subscribed to each state it builds, so handlers added here survive ClearState and
+/// rebuilds without doubling. Updates in game time (or real time when asked), before OnLateFrame.
+/// </summary>
+public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
+{
+    private RigData? _rig;
+    private readonly List<BoneFollower> _followers = new();
+
+    public Skeleton? Skeleton { get; private set; }
+    public AnimationState? AnimationState { get; private set; }
+
+    public RigData? Rig
+    {
+        get => _rig;
+        set
+        {
+            _rig = value;
+            Initialize(true);
+        }
+    }
+
+    /// <summary>Multiplies every clip's speed.</summary>
+    public float timeScale { get; set; } = 1f;
+
+    /// <summary>Runs on unscaled real time (UI previews).</summary>
+    public bool useRealTime { get; set; }
+
+    /// <summary>Tint of the whole rig.</summary>
+    public Color32 color { get; set; } = Color32.White;
+
+    public float alpha
+    {
+        get => color.A / 255f;
+        set => color = color.WithAlpha(value);
+    }
+
+    public event Action<TrackEntry, EventData>? AnimationEvent;
+    public event Action<TrackEntry>? AnimationStart;
+    public event Action<TrackEntry>? AnimationComplete;
+    public event Action<TrackEntry>? AnimationEnd;
+
+    /// <summary>Loads the rig "rigs/" + id from the scene's content; false when it cannot be loaded.</summary>
+    public bool Load(string rigId)
+    {
+        var rig = RigLibrary.Load(scene.Resources, rigId);
+        if (rig == null) return false;
+        Rig = rig;
+        return true;
+    }
+
+    /// <summary>Builds the skeleton and state; with overwrite an existing pair is replaced.</summary>
+    public void Initialize(bool overwrite)
+    {
+        if (_rig == null) { Skeleton = null; AnimationState = null; return; }
+        if (!overwrite && Skeleton != null && Skeleton.Data == _rig) return;
+        Skeleton = new Skeleton(_rig);
+        var state = new AnimationState(_rig);
+        state.Event += OnStateEvent;
+        state.Start += OnStateStart;
+        state.Complete += OnStateComplete;
+        state.End += OnStateEnd;
+        AnimationState = state;
+        Skeleton.UpdateWorldTransform();
+        SyncFollowers();
+    }
+
+    private void OnStateEvent(TrackEntry e, EventData ev) => AnimationEvent?.Invoke(e, ev);
+    private void OnStateStart(TrackEntry e) => AnimationStart?.Invoke(e);
+    private void OnStateComplete(TrackEntry e) => AnimationComplete?.Invoke(e);
+    private void OnStateEnd(TrackEntry e) => AnimationEnd?.Invoke(e);
+
+    /// <summary>Clears every track and puts the rig back in its rest pose (skin kept).</summary>
+    public void ClearState()
+    {
+        AnimationState?.ClearTracks();
+        Skeleton?.SetToSetupPose();
+        Skeleton?.UpdateWorldTransform();
+        SyncFollowers();
+    }
+
+    protected override void OnFrame()
+    {
+        var dt = useRealTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        Step(dt);
+    }
+
+    /// <summary>Advances the clips by dt seconds (0 just re-poses) and moves the followers.</summary>
+    public void Step(float dt)
+    {
+        if (Skeleton == null || AnimationState == null) return;
+        AnimationState.Update(dt * timeScale);
+        AnimationState.Apply(Skeleton);
+        Skeleton.UpdateWorldTransform();
+        SyncFollowers();
+    }
+
+    public override void Draw(ShapePainter painter)
+    {
+        if (Skeleton == null || color.A == 0) return;
+        Skeleton.Draw(painter, LocalToScreen(painter), color);
+    }
+
+    // ------------------------------------------------------------- nodes
+
+    /// <summary>A bone's world position (through this object's transform), or null when the rig has no such bone.</summary>
+    public Vector3? GetBoneWorldPosition(string bone)
+    {
+        var b = Skeleton?.FindBone(bone);
+        if (b == null) return null;
+        var p = transform.TransformPoint(b.WorldPosition);
+        return new Vector3(p, transform.position.Z);
+    }
+
+    /// <summary>A bone's world x axis as an angle in degrees.</summary>
+    public float? GetBoneWorldRotation(string bone)
+    {
+        var b = Skeleton?.FindBone(bone);
+        if (b == null) return null;
+        var d = transform.TransformDirection(new Vector2(b.World.M11, b.World.M12));
+        return MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+    }
+
+    /// <summary>Puts a bone at a world point (game code aims through TargetShoot this way); null releases it.</summary>
+    public void SetBoneWorldPosition(string bone, Vector2? world)
+    {
+        var b = Skeleton?.FindBone(bone);
+        if (b == null) return;
+        if (world == null) { b.PositionOverride = null; return; }
+        var rig = transform.InverseTransformPoint(world.Value);
+        var parent = b.Parent?.World ?? Matrix3x2.Identity;
+        Matrix3x2.Invert(parent, out var inv);
+        b.PositionOverride = Vector2.Transform(rig, inv);
+    }
+
+    /// <summary>Child objects named after the rig's nodes, kept on their bones (for lookups by name).</summary>
+    public void CreateNodeObjects()
+    {
+        if (_rig == null) return;
+        foreach (var node in _rig.Nodes)
+        {
+            if (transform.Find(node) != null) continue;
+            var go = scene.CreateObject(node, transform);
+            var f = go.AddComponent<BoneFollower>();
+            f.Attach(this, node);
+        }
+    }
+
+    internal void AddFollower(BoneFollower f)
+    {
+        if (!_followers.Contains(f)) _followers.Add(f);
+        f.Sync();
+    }
+
+    internal void RemoveFollower(BoneFollower f) => _followers.Remove(f);
+
+    private void SyncFollowers()
+    {
+        for (int i = _followers.Count - 1; i >= 0; i--)
+        {
+            var f = _followers[i];
+            if (f.IsDestroyed) { _followers.RemoveAt(i); continue; }
+            f.Sync();
+        }
+    }
+
+    // ------------------------------------------------------------- clip player
+
+    /// <summary>Plays a clip once on track 0 (the card and popup clip player).</summary>
+    public TrackEntry? Play(string clip) => AnimationState?.SetAnimation(0, clip, false);
+
+    public void Stop() => ClearState();
+
+    /// <summary>Shows the last frame of a clip at once.</summary>
+    public void SampleAtEnd(string clip)
+    {
+        var e = AnimationState?.SetAnimation(0, clip, false);
+        if (e == null) return;
+        e.MixingFrom = null;
+        e.JumpToEnd();
+        Step(0f);
+    }
+
+    /// <summary>A clip's length in seconds, 0 when the rig has no such clip.</summary>
+    public float GetClipLength(string clip) => _rig?.FindClip(clip)?.Duration ?? 0f;
+
+    /// <summary>World-space bounds of the drawn rig; false when nothing is visible.</summary>
+    public bool GetWorldBounds(out Vector2 min, out Vector2 max)
+    {
+        min = max = transform.position2;
+        if (Skeleton == null || !Skeleton.GetBounds(out var a, out var b)) return false;
+        var m = transform.LocalToWorld;
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        Span<Vector2> c = [a, new(b.X, a.Y), b, new(a.X, b.Y)];
+        foreach (var p in c)
+        {
+            var w = Vector2.Transform(p, m);
+            min = Vector2.Min(min, w);
+            max = Vector2.Max(max, w);
+        }
+        return true;
+    }
+}
