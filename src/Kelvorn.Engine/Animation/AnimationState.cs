@@ -54,7 +54,9 @@ public sealed class AnimationState
         return clip == null ? null : SetAnimation(track, clip, loop);
     }
 
-    public TrackEntry SetAnimation(int track, ClipData clip, bool loop)
+    public TrackEntry SetAnimation(int track, ClipData clip, bool loop) => SetAnimation(track, clip, loop, null);
+
+    private TrackEntry SetAnimation(int track, ClipData clip, bool loop, float? mix)
     {
         if (track < 0) throw new ArgumentOutOfRangeException(nameof(track));
         while (_tracks.Count <= track) _tracks.Add(null);
@@ -76,7 +78,7 @@ public sealed class AnimationState
                 for (var f = current.MixingFrom; f != null; f = f.MixingFrom) Enqueue(f, Kind.End);
                 current.MixingFrom = null;
                 entry.MixingFrom = current;
-                entry.MixDuration = DefaultMix;
+                entry.MixDuration = mix ?? DefaultMix;
                 if (entry.MixDuration <= 0f) { entry.MixingFrom = null; Enqueue(current, Kind.End); }
             }
             if (entry.MixingFrom != null) entry.MixingFrom.Next = null;
@@ -122,15 +124,7 @@ public sealed class AnimationState
     /// <summary>Fades the track out to the rest pose over mix seconds.</summary>
     public TrackEntry SetEmptyAnimation(int track, float mix)
     {
-        var e = SetAnimation(track, ClipData.Empty, false);
-        e.MixDuration = mix;
-        if (mix <= 0f && e.MixingFrom != null)
-        {
-            Enqueue(e.MixingFrom, Kind.End);
-            e.MixingFrom = null;
-            Drain();
-        }
-        return e;
+        return SetAnimation(track, ClipData.Empty, false, Math.Max(0f, mix));
     }
 
     public void ClearTrack(int track)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvorn.Engine.Physics;
 
 namespace Kelvorn.Engine.Rendering;
 
@@ -23,7 +24,10 @@ public sealed class SplineGround : Renderer
     private float _fillDepth = 30f;
     private int _startPoint = 1;
 
-    /// <summary>Raised after every SetShape (the edge-chain collider listens).</summary>
+    /// <summary>Give the object an edge-chain collider over the surface (kept in step with every shape).</summary>
+    public bool generateCollider { get; set; } = true;
+
+    /// <summary>Raised after every SetShape, once the collider has its new points.</summary>
     public event Action<SplineGround>? ShapeChanged;
 
     public IReadOnlyList<Vector2> ControlPoints => _control;
@@ -72,7 +76,18 @@ public sealed class SplineGround : Renderer
         _control.AddRange(points);
         _startPoint = Math.Clamp(startPoint, 0, points.Count - 2);
         Rebuild();
+        RebuildCollider();
         ShapeChanged?.Invoke(this);
+    }
+
+    /// <summary>The object's edge chain, rebuilt from the surface points (created when asked for).</summary>
+    public EdgeCollider2D? Collider => GetComponent<EdgeCollider2D>();
+
+    private void RebuildCollider()
+    {
+        var edge = GetComponent<EdgeCollider2D>();
+        if (edge == null && generateCollider) edge = gameObject.AddComponent<EdgeCollider2D>();
+        edge?.SetPoints(_top);
     }
 
     /// <summary>The surface height at a world x, when the x lies over the surface.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Rendering;
 
 namespace Kelvorn.Engine.Tests.Rendering;
@@ -53,5 +54,28 @@ public class SplineGroundTests
         host.Step();
         Assert.Contains(rec.Triangles, t => t.Bounds.Y1 >= 1080f);
         Assert.Throws<ArgumentException>(() => ground.SetShape([Vector2.Zero, Vector2.One]));
+    }
+
+    [Fact]
+    public void The_edge_chain_collider_follows_every_new_shape()
+    {
+        var (scene, host, _, _) = RenderTestKit.Make();
+        var go = scene.CreateObject("module");
+        go.layer = PhysicsLayers.Ground;
+        go.transform.position = new Vector3(10, 0, 0);
+        var ground = go.AddComponent<SplineGround>();
+        ground.SetShape(Module);
+        host.Step();
+        var physics = scene.Physics();
+        var hit = physics.Raycast(new Vector2(70, 20), new Vector2(0, -1), 50f);
+        Assert.True(hit.IsHit);
+        Assert.Same(ground.Collider, hit.collider);
+        Assert.Equal(1.5f, hit.point.Y, 2);
+
+        ground.SetShape([new Vector2(-1, -6), new Vector2(0, 4), new Vector2(100, 4), new Vector2(101, -6)]);
+        host.Step();
+        hit = physics.Raycast(new Vector2(70, 20), new Vector2(0, -1), 50f);
+        Assert.Equal(4f, hit.point.Y, 2);
+        Assert.Single(go.GetComponents<EdgeCollider2D>());
     }
 }
