@@ -34,6 +34,9 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
     /// <summary>Runs on unscaled real time (UI previews).</summary>
     public bool useRealTime { get; set; }
 
+    /// <summary>When false the owner calls Step itself.</summary>
+    public bool autoUpdate { get; set; } = true;
+
     /// <summary>Tint of the whole rig.</summary>
     public Color32 color { get; set; } = Color32.White;
 
@@ -89,6 +92,7 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
 
     protected override void OnFrame()
     {
+        if (!autoUpdate) return;
         var dt = useRealTime ? Time.unscaledDeltaTime : Time.deltaTime;
         Step(dt);
     }

@@ -45,6 +45,9 @@ public sealed class ParticleSystem : Renderer
 
     public int particleCount => _alive;
 
+    /// <summary>When false the owner calls Simulate itself (fixed-step replays, previews).</summary>
+    public bool autoSimulate { get; set; } = true;
+
     /// <summary>True while emitting (a stopped system's last particles do not count).</summary>
     public bool isPlaying => _playing && _emitting;
 
@@ -124,6 +127,7 @@ public sealed class ParticleSystem : Renderer
 
     protected override void OnFrame()
     {
+        if (!autoSimulate) return;
         float dt = _settings.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         Simulate(dt);
         if (_settings.destroyWhenDone && !isAlive && _playing) scene.Destroy(gameObject);

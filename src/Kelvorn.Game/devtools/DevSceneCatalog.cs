@@ -11,5 +11,6 @@ internal static class DevSceneCatalog
         _done = true;
         DevScenes.Register("title", _ => { });
         DevScenes.Register("physics", PhysicsDevScene.Build);
+        DevScenes.Register("render", RenderShowcase.Setup);
     }
 }

@@ -21,6 +21,7 @@ public sealed class PlaceholderTitle : Component, ISceneSystem
 
     public void Render(IRenderBackend r)
     {
+        if (!isActiveAndEnabled) return;
         const int w = Viewport.LogicalWidth, h = Viewport.LogicalHeight;
         const int bands = 12;
         for (int i = 0; i < bands; i++)
