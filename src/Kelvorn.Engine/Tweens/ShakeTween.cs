@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 
 namespace Kelvorn.Engine.Tweens;
@@ -31,7 +32,8 @@ public sealed class ShakeTween : Tween
     protected override void Startup()
     {
         _origin = _transform.localPosition;
-        var random = _transform.gameObject.scene.Random;
+        // its own noise: a shake must not shift the game's shared random draws
+        var random = new FastRandom(FastRandom.Hash(_transform.gameObject.InstanceId, _transform.gameObject.scene.Time.frameCount));
         // vibrato is shakes per second
         int n = Math.Max(2, (int)MathF.Ceiling(_vibrato * Duration));
         _points = new Vector2[n + 1];

@@ -50,7 +50,7 @@ internal sealed class RenderShowcase : Component
         cam.orthographicSize = 6.4f;
         camGo.transform.position = new Vector3(3.6f, 3.7f, -10f);
 
-        scene.CreateObject("Backdrop").AddComponent(new DevBackdrop { sortingOrder = -1000 });
+        scene.CreateObject("Backdrop").AddComponent(new ShowcaseBackdrop { sortingOrder = -1000 });
         scene.CreateObject("Showcase").AddComponent<RenderShowcase>();
     }
 
@@ -275,9 +275,8 @@ internal sealed class RenderShowcase : Component
         _sparks.transform.position = p; _sparks.Emit(18);
         _smoke.transform.position = p; _smoke.Emit(9);
         _debris.transform.position = p; _debris.Emit(8);
-        var cam = Camera.main;
-        cam?.transform.TweenShakePosition(0.25f, 0.12f, 30);
         if (!onEnemy) return;
+        Camera.main?.transform.TweenShakePosition(0.25f, 0.12f, 30);
         _enemyHealth = Math.Max(0.1f, _enemyHealth - 0.12f);
         _enemyHp.TweenSize(new Vector2(2.48f * _enemyHealth, 0.2f), 0.4f);
         _damage.transform.position = p + new Vector3(0.2f, 2.2f, 0);

@@ -4,7 +4,7 @@ using Kelvorn.Engine.Rendering;
 namespace Kelvorn.Game.DevTools;
 
 /// <summary>Sky, sun, clouds and two hill ranges behind the world, each layer with its own parallax.</summary>
-internal sealed class DevBackdrop : Renderer
+internal sealed class ShowcaseBackdrop : Renderer
 {
     private static readonly Color32 SkyTop = Color32.FromHex(0x4FA9DE), SkyBottom = Color32.FromHex(0xCFEBF4);
     private static readonly Color32 Sun = Color32.FromHex(0xFFF3C2), Cloud = Color32.FromHex(0xFFFFFF), CloudShade = Color32.FromHex(0xDCEDF5);
@@ -23,7 +23,7 @@ internal sealed class DevBackdrop : Renderer
     private readonly List<int[]> _snowTris = new();
     private readonly (Vector2 C, float R)[] _trees;
 
-    public DevBackdrop()
+    public ShowcaseBackdrop()
     {
         // far range: sharp peaks
         var far = new List<Vector2> { new(-40, -6) };
