@@ -67,7 +67,7 @@ public static class Program
     {
         using var window = new RaylibHost();
         window.Open("Kelvorn", s.Get("fonts.path"));
-        using var app = GameBoot.Boot(Context(o, s, dataDir, new DesktopPlatform(window.Renderer)), a => DevEntry.Configure(a, o));
+        using var app = GameBoot.Boot(Context(o, s, dataDir, new DesktopPlatform(window.Renderer, window.Input, window.Audio)), a => DevEntry.Configure(a, o));
         window.Run(app, o.Frames, o.ScreenshotPath);
         return 0;
     }

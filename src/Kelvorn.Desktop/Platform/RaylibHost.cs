@@ -16,9 +16,13 @@ public sealed class RaylibHost : IDisposable
 
     private RenderTexture2D _target;
     private RaylibRenderBackend? _renderer;
+    private RaylibInput? _input;
+    private RaylibAudio? _audio;
     private bool _open;
 
     public RaylibRenderBackend Renderer => _renderer ?? throw new InvalidOperationException("window not open");
+    public RaylibInput Input => _input ?? throw new InvalidOperationException("window not open");
+    public RaylibAudio Audio => _audio ?? throw new InvalidOperationException("window not open");
 
     public void Open(string title, string? fontPath)
     {
@@ -30,6 +34,8 @@ public sealed class RaylibHost : IDisposable
         _target = Raylib.LoadRenderTexture(Viewport.LogicalWidth, Viewport.LogicalHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _renderer = new RaylibRenderBackend(fontPath);
+        _input = new RaylibInput();
+        _audio = new RaylibAudio();
         _open = true;
     }
 
@@ -98,6 +104,7 @@ public sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        _audio?.Dispose();
         _renderer?.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();

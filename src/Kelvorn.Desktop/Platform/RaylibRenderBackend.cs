@@ -9,32 +9,26 @@ namespace Kelvorn.Desktop.Platform;
 /// <summary>Draws the logical viewport through raylib (into the host's render texture).</summary>
 public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    private const int AtlasSize = 96;
-    private Font _font;
-    private bool _ownFont;
+    private readonly FontAtlasSet _fonts;
 
     public int Width => Viewport.LogicalWidth;
     public int Height => Viewport.LogicalHeight;
 
     public RaylibRenderBackend(string? fontPath)
     {
-        var path = FindFont(fontPath);
-        if (path != null)
-        {
-            _font = Raylib.LoadFontEx(path, AtlasSize, null, 0);
-            _ownFont = _font.Texture.Id != 0;
-            if (_ownFont) Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-        }
-        if (!_ownFont)
-        {
-            Log.Warning("fonts: no TrueType font found, using raylib's built-in font");
-            _font = Raylib.GetFontDefault();
-        }
+        _fonts = new FontAtlasSet(FindFont(fontPath));
     }
+
+    /// <summary>The glyph atlases text is drawn from.</summary>
+    public FontAtlasSet Fonts => _fonts;
 
     internal static string? FindFont(string? configured)
     {
-        if (!string.IsNullOrEmpty(configured) && File.Exists(configured)) return configured;
+        if (!string.IsNullOrEmpty(configured))
+        {
+            if (File.Exists(configured)) return configured;
+            Log.Warning($"fonts: fonts.path \"{configured}\" does not exist; looking for a system font");
+        }
         string[] known =
         [
             "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -164,16 +158,16 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         // shapes arrive in either winding; the engine never relies on culling
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();
+        _fonts.BeginFrame();
     }
 
-    public void DrawText(string text, float x, float y, float size, Color32 color) =>
-        Raylib.DrawTextEx(_font, text, new Vector2(x, y), size, size / 24f, C(color));
+    public void DrawText(string text, float x, float y, float size, Color32 color) => _fonts.Draw(text, x, y, size, C(color));
 
-    public float MeasureText(string text, float size) => Raylib.MeasureTextEx(_font, text, size, size / 24f).X;
+    public float MeasureText(string text, float size) => _fonts.Measure(text, size);
 
-    public void Dispose()
-    {
-        if (_ownFont) Raylib.UnloadFont(_font);
-        _ownFont = false;
-    }
+    public void AddGlyphs(string text) => _fonts.AddGlyphs(text);
+
+    public int GlyphVersion => _fonts.Version;
+
+    public void Dispose() => _fonts.Dispose();
 }

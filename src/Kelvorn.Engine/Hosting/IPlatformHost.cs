@@ -1,3 +1,5 @@
+using Kelvorn.Engine.Audio;
+using Kelvorn.Engine.Input;
 using Kelvorn.Engine.Rendering;
 
 namespace Kelvorn.Engine.Hosting;
@@ -12,12 +14,24 @@ public interface IPlatformHost
     bool HasWindow { get; }
 
     IRenderBackend Renderer { get; }
+
+    /// <summary>Pointer and keyboard; null means an idle pointer.</summary>
+    IInputBackend? Input => null;
+
+    /// <summary>Sound output; null means silence.</summary>
+    IAudioBackend? Audio => null;
 }
 
 /// <summary>A host without a window: the headless run and the tests.</summary>
-public sealed class HeadlessPlatform(string name = "headless", IRenderBackend? renderer = null) : IPlatformHost
+public sealed class HeadlessPlatform(string name = "headless", IRenderBackend? renderer = null, IInputBackend? input = null, IAudioBackend? audio = null) : IPlatformHost
 {
     public string Name { get; } = name;
     public bool HasWindow => false;
     public IRenderBackend Renderer { get; } = renderer ?? new NullRenderBackend();
+
+    /// <summary>Scripted input: idle unless a test drives it.</summary>
+    public IInputBackend Input { get; } = input ?? new ScriptedInput();
+
+    /// <summary>Silent audio that still records and keeps time.</summary>
+    public IAudioBackend Audio { get; } = audio ?? new SilentAudio();
 }

@@ -35,6 +35,15 @@ public interface IRenderBackend
     void DrawText(string text, float x, float y, float size, Color32 color);
     float MeasureText(string text, float size);
 
+    /// <summary>
+    /// Characters the fonts must be able to draw beyond ASCII (the language tables' letters);
+    /// backends that build glyph atlases add them to every atlas.
+    /// </summary>
+    void AddGlyphs(string text) { }
+
+    /// <summary>Changes whenever text metrics change (new glyphs), so cached layouts re-measure.</summary>
+    int GlyphVersion => 0;
+
     /// <summary>Restricts drawing to a rectangle until the matching PopClip (nesting intersects).</summary>
     void PushClip(float x, float y, float w, float h);
     void PopClip();

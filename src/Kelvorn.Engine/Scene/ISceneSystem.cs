@@ -10,6 +10,12 @@ public interface ISceneSystem
 {
     int Order => 0;
 
+    /// <summary>
+    /// Early in the frame, after input is latched and pending starts ran, before the fixed steps:
+    /// the UI dispatches pointer events here so handlers act in the same frame.
+    /// </summary>
+    void BeginFrame(float realDt) { }
+
     /// <summary>After every component's OnPhysicsStep, once per fixed step.</summary>
     void FixedStep(float dt) { }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Input;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Resources;
 
@@ -44,6 +45,12 @@ public sealed class Scene
     public IRandom Random { get; set; }
     public IClock Clock { get; set; }
     public ResourceStore Resources { get; set; }
+
+    /// <summary>Pointer and keyboard; latched at the start of every frame. Idle unless a host sets it.</summary>
+    public IInputBackend Input { get; set; } = new ScriptedInput();
+
+    /// <summary>Bumped whenever an object is re-parented, re-ordered among siblings or removed.</summary>
+    public int HierarchyVersion { get; internal set; }
 
     /// <summary>Number of fixed steps run during the last frame.</summary>
     public int LastFrameFixedSteps { get; private set; }
@@ -365,6 +372,7 @@ public sealed class Scene
         Routines.StopAllOf(go);
         go.IsDestroyed = true;
         go.SetActiveInHierarchyRaw(false);
+        HierarchyVersion++;
         for (int i = 0; i < _systems.Count; i++)
         {
             try { _systems[i].OnObjectDestroyed(go); }
@@ -439,6 +447,8 @@ public sealed class Scene
     public void RunFrame(float realDelta)
     {
         MakeCurrent();
+        try { Input.BeginFrame(); }
+        catch (Exception ex) { Log.Error($"input backend failed: {ex}"); }
         MainThread.Drain();
 
         float dt = Math.Clamp(realDelta, 0f, GameTime.MaxFrameDelta);
@@ -453,6 +463,7 @@ public sealed class Scene
         Time.frameCount++;
 
         RunPendingStarts();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame(dt);
 
         _accumulator += gameDt;
         int steps = 0;

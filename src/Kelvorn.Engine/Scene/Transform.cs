@@ -165,6 +165,7 @@ public sealed class Transform
         }
         else MarkDirty();
 
+        scene.HierarchyVersion++;
         gameObject.OnParentChanged();
     }
 
@@ -173,6 +174,7 @@ public sealed class Transform
     {
         _parent = parent;
         parent.ChildList.Add(this);
+        gameObject.scene.HierarchyVersion++;
         MarkDirty();
     }
 
@@ -190,6 +192,7 @@ public sealed class Transform
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
+        gameObject.scene.HierarchyVersion++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

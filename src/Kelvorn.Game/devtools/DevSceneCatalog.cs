@@ -12,5 +12,6 @@ internal static class DevSceneCatalog
         DevScenes.Register("title", _ => { });
         DevScenes.Register("physics", PhysicsDevScene.Build);
         DevScenes.Register("render", RenderShowcase.Setup);
+        DevScenes.Register("ui", UiDevScene.Build);
     }
 }

@@ -1,7 +1,10 @@
+using Kelvorn.Engine.Audio;
 using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Input;
 using Kelvorn.Engine.Net;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Storage;
+using Kelvorn.Engine.UI;
 
 namespace Kelvorn.Game.Core.Boot;
 
@@ -51,6 +54,9 @@ public static class GameBoot
             throw;
         }
         var scene = new Engine.Scene.Scene(ctx.Random, ctx.Clock, resources);
+        scene.Input = ctx.Host.Input ?? new ScriptedInput();
+        scene.AddSystem(new AudioMixer(ctx.Host.Audio ?? new SilentAudio()));
+        scene.AddSystem(new UiSystem(scene, ctx.Host.Renderer));
         scene.AddSystem(new PreferenceFlushSystem(prefs));
         PrefsBase.Register(scene, prefs);
         var saves = SaveFolder.FromSettings(ctx.DataDir, ctx.Settings);

@@ -1,0 +1,176 @@
+using System.Numerics;
+using System.Text;
+using Kelvorn.Engine.Core;
+using Raylib_cs;
+
+namespace Kelvorn.Desktop.Platform;
+
+/// <summary>
+/// Crisp text at any size: one glyph atlas per pixel size, rasterised from the TrueType file
+/// with ASCII plus every character registered for the language tables. Text drawn at an
+/// atlas's own size maps texels 1:1 onto pixels. Without a font file, raylib's built-in font.
+/// </summary>
+public sealed unsafe class FontAtlasSet : IDisposable
+{
+    private const int MaxAtlases = 48;
+
+    private sealed class Atlas
+    {
+        public Font Font;
+        public readonly float[] Ascii = new float[128];
+        public readonly Dictionary<int, float> Other = new();
+        public int LastUsedFrame;
+    }
+
+    private readonly byte[]? _ttf;
+    private readonly SortedSet<int> _codepoints = new();
+    private int[] _codepointArray = Array.Empty<int>();
+    private readonly Dictionary<int, Atlas> _atlases = new();
+    private readonly List<Atlas> _retired = new();
+    private Atlas? _builtin;
+    private int[] _buffer = new int[256];
+    private int _frame;
+
+    /// <summary>The file the glyphs come from; null when the built-in font is used.</summary>
+    public string? FontPath { get; }
+
+    /// <summary>Bumped when glyphs are added, since widths of texts using them change.</summary>
+    public int Version { get; private set; }
+
+    public FontAtlasSet(string? path)
+    {
+        for (int c = 32; c < 127; c++) _codepoints.Add(c);
+        _codepointArray = _codepoints.ToArray();
+        if (path != null)
+        {
+            try
+            {
+                _ttf = File.ReadAllBytes(path);
+                FontPath = path;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"fonts: cannot read {path}: {ex.Message}");
+            }
+        }
+        if (_ttf == null) Log.Warning("fonts: no TrueType font found, using raylib's built-in font (ASCII only)");
+        else Log.Info($"fonts: {path}");
+    }
+
+    /// <summary>Adds the characters of a text to every atlas (rebuilt lazily).</summary>
+    public void AddGlyphs(string text)
+    {
+        bool added = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value < 32 || (rune.Value >= 127 && rune.Value < 160)) continue;
+            added |= _codepoints.Add(rune.Value);
+        }
+        if (!added) return;
+        _codepointArray = _codepoints.ToArray();
+        // textures may still be queued in this frame's batch: unload at the next frame start
+        _retired.AddRange(_atlases.Values);
+        _atlases.Clear();
+        Version++;
+    }
+
+    public int CodepointCount => _codepointArray.Length;
+
+    /// <summary>Start of a frame: unloads retired and surplus atlases.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        foreach (var a in _retired) Raylib.UnloadFont(a.Font);
+        _retired.Clear();
+        if (_atlases.Count <= MaxAtlases) return;
+        foreach (var kv in _atlases.OrderBy(kv => kv.Value.LastUsedFrame).Take(_atlases.Count - MaxAtlases).ToList())
+        {
+            Raylib.UnloadFont(kv.Value.Font);
+            _atlases.Remove(kv.Key);
+        }
+    }
+
+    /// <summary>Atlas sizes: exact pixels up to 128, then steps of 4 (drawn slightly scaled).</summary>
+    private static int Key(float size)
+    {
+        var s = (int)MathF.Round(size);
+        if (s < 6) s = 6;
+        if (s > 128) s = (s + 2) / 4 * 4;
+        return Math.Min(s, 512);
+    }
+
+    private Atlas Get(float size)
+    {
+        if (_ttf == null) return _builtin ??= Describe(Raylib.GetFontDefault());
+        var key = Key(size);
+        if (!_atlases.TryGetValue(key, out var atlas))
+        {
+            Font font;
+            fixed (byte* data = _ttf)
+            fixed (int* cps = _codepointArray)
+            fixed (byte* ext = ".ttf\0"u8)
+                font = Raylib.LoadFontFromMemory((sbyte*)ext, data, _ttf.Length, key, cps, _codepointArray.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            {
+                Log.Warning($"fonts: atlas of size {key} failed, using the built-in font");
+                return _builtin ??= Describe(Raylib.GetFontDefault());
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            atlas = Describe(font);
+            _atlases[key] = atlas;
+        }
+        atlas.LastUsedFrame = _frame;
+        return atlas;
+    }
+
+    private static Atlas Describe(Font font)
+    {
+        var a = new Atlas { Font = font };
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            if (g.Value >= 0 && g.Value < 128) a.Ascii[g.Value] = adv;
+            else a.Other[g.Value] = adv;
+        }
+        return a;
+    }
+
+    private float Advance(Atlas a, int cp)
+    {
+        if (cp >= 0 && cp < 128) return a.Ascii[cp];
+        if (a.Other.TryGetValue(cp, out var v)) return v;
+        return a.Ascii['?'];
+    }
+
+    public float Measure(string text, float size)
+    {
+        if (text.Length == 0 || size <= 0) return 0;
+        var a = Get(size);
+        float scale = size / a.Font.BaseSize;
+        float w = 0;
+        foreach (var rune in text.EnumerateRunes()) w += Advance(a, rune.Value) * scale;
+        return w;
+    }
+
+    public void Draw(string text, float x, float y, float size, Color color)
+    {
+        if (text.Length == 0 || size <= 0) return;
+        var a = Get(size);
+        if (_buffer.Length < text.Length) _buffer = new int[text.Length * 2];
+        int n = 0;
+        foreach (var rune in text.EnumerateRunes()) _buffer[n++] = rune.Value;
+        // whole pixels keep glyph edges sharp
+        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        fixed (int* cps = _buffer)
+            Raylib.DrawTextCodepoints(a.Font, cps, n, pos, size, 0f, color);
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in _atlases.Values) Raylib.UnloadFont(a.Font);
+        foreach (var a in _retired) Raylib.UnloadFont(a.Font);
+        _atlases.Clear();
+        _retired.Clear();
+    }
+}
