@@ -21,7 +21,13 @@ public sealed class Canvas : UiComponent
     }
 
     /// <summary>Screen pixels per reference pixel.</summary>
-    public float scaleFactor { get; internal set; } = 1f;
+    public float scaleFactor
+    {
+        get { Ui.EnsureLayout(); return _scale; }
+        internal set => _scale = value;
+    }
+
+    private float _scale = 1f;
 
     /// <summary>The canvas size in reference pixels.</summary>
     public Vector2 Size => rectTransform.rect.Size;
