@@ -1,10 +1,12 @@
+using Kelvorn.Engine.Tweens;
+
 namespace Kelvorn.Engine.UI;
 
 /// <summary>
 /// Alpha for a whole subtree (nested groups multiply), whether its selectables respond, and
 /// whether its graphics take hits at all.
 /// </summary>
-public sealed class CanvasGroup : UiComponent
+public sealed class CanvasGroup : UiComponent, IAlphaTarget
 {
     private float _alpha = 1f;
 

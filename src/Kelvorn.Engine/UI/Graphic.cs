@@ -1,4 +1,5 @@
 using Kelvorn.Engine.Rendering;
+using Kelvorn.Engine.Tweens;
 
 namespace Kelvorn.Engine.UI;
 
@@ -6,7 +7,7 @@ namespace Kelvorn.Engine.UI;
 /// Something drawn for a UI element: a colour, whether it takes pointer hits, and its drawing.
 /// A graphic with alpha 0 still takes hits (a full-screen blocker is one).
 /// </summary>
-public abstract class Graphic : UiComponent
+public abstract class Graphic : UiComponent, IAlphaTarget, IColorTarget
 {
     private Color32 _tint = Color32.White;
 

@@ -11,7 +11,7 @@ public class AudioMixerTests
 
     private static (HeadlessHost Host, SilentAudio Audio, AudioSource Source) Build()
     {
-        var scene = new Scene.Scene(new SystemRandom(1), new ManualClock(0));
+        var scene = new Kelvorn.Engine.Scene.Scene(new SystemRandom(1), new ManualClock(0));
         var audio = new SilentAudio { Record = true };
         scene.AddSystem(new AudioMixer(audio));
         var source = scene.CreateObject("Sfx").AddComponent<AudioSource>();

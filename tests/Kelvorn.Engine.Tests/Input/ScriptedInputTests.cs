@@ -20,7 +20,7 @@ public class ScriptedInputTests
     [Fact]
     public void Components_see_each_frame_s_latched_input()
     {
-        var scene = new Scene.Scene(new SystemRandom(1), new ManualClock(0));
+        var scene = new Kelvorn.Engine.Scene.Scene(new SystemRandom(1), new ManualClock(0));
         var input = new ScriptedInput();
         scene.Input = input;
         var w = scene.CreateObject("W").AddComponent<Watcher>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvorn.Engine.Rendering;
+using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
 
 namespace Kelvorn.Engine.Tests.UI;
@@ -12,7 +13,7 @@ public class HitTestTests
         public int Of(string name) => Clicks.GetValueOrDefault(name);
     }
 
-    private static Button Btn(UiRig rig, Kelvorn.Engine.Scene.Component parent, string name, Vector2 pos, Counts counts)
+    private static Button Btn(UiRig rig, Component parent, string name, Vector2 pos, Counts counts)
     {
         var img = rig.Box(parent, name, new Vector2(0.5f), pos, new Vector2(400, 200));
         var b = img.gameObject.AddComponent<Button>();

@@ -11,7 +11,7 @@ namespace Kelvorn.Engine.Tests.UI;
 /// <summary>A scene with a canvas, scripted input and a headless host stepping real frames.</summary>
 internal sealed class UiRig
 {
-    public Scene.Scene Scene { get; }
+    public Kelvorn.Engine.Scene.Scene Scene { get; }
     public ScriptedInput Input { get; } = new();
     public HeadlessHost Host { get; }
     public UiSystem Ui { get; }
@@ -20,7 +20,7 @@ internal sealed class UiRig
 
     public UiRig(float width = 1920, float height = 1080, float match = 0f)
     {
-        Scene = new Scene.Scene(new SystemRandom(1), new ManualClock(0));
+        Scene = new Kelvorn.Engine.Scene.Scene(new SystemRandom(1), new ManualClock(0));
         Scene.Input = Input;
         Ui = Scene.AddSystem(new UiSystem(Scene, Renderer));
         Ui.ScreenSize = new Vector2(width, height);
