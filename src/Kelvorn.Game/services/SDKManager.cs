@@ -8,7 +8,7 @@ namespace Kelvorn.Game.Services;
 /// </summary>
 public sealed class SDKManager : Component
 {
-    /// <summary>The replacement font (a font file path; empty means the standard font).</summary>
+    /// <summary>The replacement font file (empty: the standard font, which covers Vietnamese).</summary>
     public string fontReplace = "";
 
     /// <summary>Factor applied to a text element's size when the replacement font is swapped in.</summary>

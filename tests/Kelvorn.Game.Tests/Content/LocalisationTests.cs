@@ -1,6 +1,8 @@
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Resources;
+using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
+using Kelvorn.Engine.UI;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Services;
 using Kelvorn.Game.Tests.Support;
@@ -9,13 +11,6 @@ namespace Kelvorn.Game.Tests.Content;
 
 public class LocalisationTests
 {
-    private sealed class FakeText : Component, ITextElement
-    {
-        public string text { get; set; } = "";
-        public int fontSize { get; set; } = 30;
-        public string font { get; set; } = "";
-    }
-
     private static string T(string key) => MutilLanguage.getStringWithKeyNormal(key, "<missing>");
 
     private static ResourceStore Shipped() => new(ResourceStore.DefaultContentRoot);
@@ -136,12 +131,22 @@ public class LocalisationTests
         return (scene, sdk);
     }
 
-    private static (FakeText Text, TextMutil Tm) Label(Scene scene, string key, float sizeRate = 1f)
+    private static Canvas CanvasOf(Scene scene)
     {
+        var c = scene.FindObjectOfType<Canvas>();
+        if (c != null) return c;
         scene.BeginBuild();
-        var go = scene.CreateObject("label " + key);
-        var text = go.AddComponent<FakeText>();
-        var tm = go.AddComponent<TextMutil>();
+        c = UiBuild.Canvas(scene, "canvas");
+        scene.EndBuild();
+        return c;
+    }
+
+    private static (Text Text, TextMutil Tm) Label(Scene scene, string key, float sizeRate = 1f)
+    {
+        var canvas = CanvasOf(scene);
+        scene.BeginBuild();
+        var text = UiBuild.Text(canvas, "label " + key, "", 30, Color32.White);
+        var tm = text.gameObject.AddComponent<TextMutil>();
         tm.key = key;
         tm.sizeRate = sizeRate;
         scene.EndBuild();
@@ -155,14 +160,12 @@ public class LocalisationTests
         var (scene, _) = UiScene("vi");
         var (text, tm) = Label(scene, "select", sizeRate: 1.2f);
         Assert.Equal("Chọn", text.text);
-        Assert.Equal("fonts/replacement.ttf", text.font);
         Assert.Equal(32, text.fontSize);          // 30 x 0.9 x 1.2 = 32.4, truncated
         Assert.Equal(30f, tm.fontSize);
         Assert.Contains(tm, MutilLanguage.Current!.listTxt);
 
-        text.font = "";
         Assert.True(tm.setText());
-        Assert.Equal("", text.font);              // the swap happens once per element
+        Assert.Equal(32, text.fontSize);          // the swap happens once per element
         tm.Resize(2f);
         Assert.Equal(60, text.fontSize);
         Assert.True(tm.fixedSize);
@@ -178,7 +181,6 @@ public class LocalisationTests
         var (scene, _) = UiScene("fr");
         var (text, tm) = Label(scene, "fight");
         Assert.Equal("Combattre", text.text);
-        Assert.Equal("", text.font);
         Assert.Equal(30, text.fontSize);
         Assert.False(tm.setText(""));   // no key: nothing to fill
     }
@@ -238,8 +240,9 @@ public class LocalisationTests
     public void Setting_an_element_without_a_localised_component()
     {
         var (scene, _) = UiScene("");
+        var canvas = CanvasOf(scene);
         scene.BeginBuild();
-        var plain = scene.CreateObject("plain").AddComponent<FakeText>();
+        var plain = UiBuild.Text(canvas, "plain", "", 30, Color32.White);
         scene.EndBuild();
         plain.text = "before";
         MutilLanguage.setText(plain, "8t1j");
@@ -250,6 +253,33 @@ public class LocalisationTests
         var (label, _) = Label(scene, "");
         MutilLanguage.setTextWithKey(label, "unlock", "unused");
         Assert.Equal("Unlock", label.text);
+    }
+
+    private sealed class GlyphSink : NullRenderBackend, IRenderBackend
+    {
+        public readonly List<string> Added = new();
+        void IRenderBackend.AddGlyphs(string text) => Added.Add(text);
+    }
+
+    [Fact]
+    public void The_renderer_gets_the_characters_of_the_loaded_texts_once_per_load()
+    {
+        using var dir = new Core.TempDir();
+        var sink = new GlyphSink();
+        var ctx = new Kelvorn.Game.Core.Boot.BootContext
+        {
+            DataDir = dir.Path,
+            Settings = new Settings(new Dictionary<string, string> { ["device.language"] = "vi" }),
+            Host = new Kelvorn.Engine.Hosting.HeadlessPlatform("test", sink),
+            LogToFile = false,
+        };
+        using var app = Kelvorn.Game.Core.Boot.GameBoot.Boot(ctx);
+        var added = Assert.Single(sink.Added);
+        Assert.Contains('ọ', added);
+        Assert.Contains('Đ', added);
+        Assert.DoesNotContain('a', added);   // ASCII is always in the atlases
+        MutilLanguage.Current!.setLang("fr");
+        Assert.Contains('é', sink.Added[^1]);
     }
 
     [Fact]

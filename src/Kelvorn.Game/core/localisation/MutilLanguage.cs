@@ -2,6 +2,7 @@ using System.Globalization;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Scene;
+using Kelvorn.Engine.UI;
 using Kelvorn.Game.Services;
 
 namespace Kelvorn.Game.Core;
@@ -84,6 +85,7 @@ public sealed partial class MutilLanguage
         foreach (var kv in Decode(text, languageCode4mutil)) dicStringCurr.TryAdd(kv.Key, kv.Value);
         if (!defaultInUse)
             foreach (var kv in Decode(LoadDefaultFile(), langDefault)) dicStringCurr.TryAdd(kv.Key, kv.Value);
+        AddGlyphsOfTable();
         Log.Info("mysdk: mutil lang initRes 1");
     }
 
@@ -116,6 +118,7 @@ public sealed partial class MutilLanguage
         Log.Info("mysdk: mutil lang reInitRes lang=" + languageCode4mutil);
         dicStringCurr ??= new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var kv in Decode(text, languageCode4mutil)) dicStringCurr[kv.Key] = kv.Value;
+        AddGlyphsOfTable();
         RefreshTexts();
     }
 
@@ -171,6 +174,21 @@ public sealed partial class MutilLanguage
         }
     }
 
+    // The text atlases hold ASCII plus the characters the loaded texts use; hand them over once per load.
+    private void AddGlyphsOfTable()
+    {
+        var renderer = _scene.Slots.Get<Boot.GameApp>()?.Host.Renderer;
+        if (renderer == null || dicStringCurr == null) return;
+        var chars = new HashSet<System.Text.Rune>();
+        foreach (var text in dicStringCurr.Values)
+            foreach (var r in text.EnumerateRunes())
+                if (r.Value > 126) chars.Add(r);
+        if (chars.Count == 0) return;
+        var sb = new System.Text.StringBuilder(chars.Count * 2);
+        foreach (var r in chars) sb.Append(r.ToString());
+        renderer.AddGlyphs(sb.ToString());
+    }
+
     private void RefreshTexts()
     {
         foreach (var t in listTxt.ToArray()) t.setText();
@@ -202,18 +220,18 @@ public sealed partial class MutilLanguage
     public const string KeepText = "8t1j";
 
     /// <summary>Fills an element through its <see cref="TextMutil"/>, else with defaulttxt (unless it is the keep marker).</summary>
-    public static void setText(ITextElement? textui, string defaulttxt)
+    public static void setText(Text? textui, string defaulttxt)
     {
         if (textui == null) return;
-        if (Current != null && (textui as Component)?.GetComponent<TextMutil>() is { } tm && tm.setText()) return;
+        if (Current != null && textui.GetComponent<TextMutil>() is { } tm && tm.setText()) return;
         if (defaulttxt != KeepText) textui.text = defaulttxt;
     }
 
     /// <summary>The same, with the component filled from the given key.</summary>
-    public static void setTextWithKey(ITextElement? textui, string key, string defaulttxt)
+    public static void setTextWithKey(Text? textui, string key, string defaulttxt)
     {
         if (textui == null) return;
-        if (Current != null && (textui as Component)?.GetComponent<TextMutil>() is { } tm && tm.setText(key)) return;
+        if (Current != null && textui.GetComponent<TextMutil>() is { } tm && tm.setText(key)) return;
         if (defaulttxt != KeepText) textui.text = defaulttxt;
     }
 }

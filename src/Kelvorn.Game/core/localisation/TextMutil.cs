@@ -1,13 +1,14 @@
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Scene;
+using Kelvorn.Engine.UI;
 using Kelvorn.Game.Services;
 
 namespace Kelvorn.Game.Core;
 
 /// <summary>
-/// Fills the text element on its object from the language table, and for languages whose script
-/// the standard font lacks swaps in the replacement font once. Registers itself for a refresh
-/// when the language changes.
+/// Fills the <see cref="Text"/> on its object from the language table, and for languages whose
+/// script the standard font lacks applies the replacement font's settings once. Registers itself
+/// for a refresh when the language changes.
 /// </summary>
 public sealed class TextMutil : Component
 {
@@ -31,7 +32,7 @@ public sealed class TextMutil : Component
     /// <summary>The size was set by <see cref="Resize"/> and stays.</summary>
     public bool fixedSize;
 
-    private ITextElement? Element => GetComponent<ITextElement>();
+    private Text? Element => GetComponent<Text>();
 
     private static bool LanguageNeedsFont => MutilLanguage.Current?.isChangeFont == true;
 
@@ -92,7 +93,11 @@ public sealed class TextMutil : Component
         if (fontSize == 0f && Element is { } e) fontSize = e.fontSize;
     }
 
-    /// <summary>Swaps in the replacement font and scales the size; runs at most once per component.</summary>
+    /// <summary>
+    /// Applies the replacement font's size factor; runs at most once per component. The toolkit
+    /// draws every text with the one TrueType font, chosen to cover every shipped script, so an
+    /// element has no font of its own to swap.
+    /// </summary>
     public void changeFont()
     {
         if (!isChangeFont) return;
@@ -100,7 +105,6 @@ public sealed class TextMutil : Component
         if (typeText != TypeText.Text_UI || Element is not { } e) return;
         var sdk = SDKManager.Instance;
         if (sdk == null) return;
-        e.font = sdk.fontReplace;
         if (!fixedSize) e.fontSize = (int)(fontSize * sdk.fontSize * sizeRate);
     }
 
