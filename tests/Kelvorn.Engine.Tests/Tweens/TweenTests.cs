@@ -369,4 +369,24 @@ public class TweenTests
         Run(host, 1f);
         Assert.Equal(100, counter);
     }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 0.25f, 1f)]
+    [InlineData(LoopType.Yoyo, 0.75f, 0f)]
+    public void Sequence_loops_replay_the_timeline_and_its_callbacks(LoopType type, float at125, float end)
+    {
+        var (_, host) = Make();
+        float x = 0f;
+        int calls = 0, done = 0;
+        var seq = Tween.Sequence()
+            .Append(Tween.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear))
+            .InsertCallback(0.5f, () => calls++);
+        seq.SetLoops(2, type).OnComplete(() => done++);
+        Run(host, 1.25f);
+        Assert.Equal(at125, x, 4);
+        StepFor(host, 1f);
+        Assert.Equal(end, x, 4);
+        Assert.Equal(2, calls);
+        Assert.Equal(1, done);
+    }
 }
