@@ -8,6 +8,7 @@ public static class Program
 {
     private static readonly Dictionary<string, (string What, Func<string[], int> Run)> Benches = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["damage"] = ("1,000,000 damage-formula hits against the same arithmetic inline", DamageBench.Run),
         ["dispatch"] = ("scene dispatch of 10,000 components through every hook", SceneDispatchBench.Run),
         ["startup"] = ("desktop host start-up to the first presented frame", StartupBench.Run),
         ["saves"] = ("saving the profile, one tank and the amounts 1,000 times", SavesBench.Run),

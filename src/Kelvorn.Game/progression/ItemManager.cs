@@ -4,8 +4,8 @@ using Kelvorn.Game.Core;
 namespace Kelvorn.Game.Progression;
 
 /// <summary>
-/// Owned equipment items (temporary: only the random item draw, for the mode rewards; the
-/// progression subsystem replaces this class).
+/// Owned equipment items (temporary: only the random item draw, for the mode rewards, and the
+/// equipment lookups of the stat formulas; the progression subsystem replaces this class).
 /// </summary>
 public sealed class ItemManager : Singleton<ItemManager>
 {
@@ -45,4 +45,40 @@ public sealed class ItemManager : Singleton<ItemManager>
         }
         return list;
     }
+
+    /// <summary>Uses another item database (tests); its tables are built here.</summary>
+    public void SetDatabase(DataBaseItemSO db)
+    {
+        db.Setup();
+        dbItem = db;
+    }
+
+    public DB_Item? GetDbItem(string key) => dbItem?.GetDbItem(key);
+
+    public DataSetItem? GetDbSetItem(RES_type setType) => dbItem?.dicSetItem.GetValueOrDefault(setType);
+
+    /// <summary>The set's bonus rows in database order; none for an unknown set.</summary>
+    public DB_SetItemBuff[] GetDbSetItemBuff(RES_type setType) => GetDbSetItem(setType)?.buffSetStats ?? [];
+
+    /// <summary>
+    /// The hidden stats of an item of that set, rarity and slot: every rarity group of the slot up
+    /// to and including the item's own (all groups when none has that rarity). The database's own
+    /// records, not copies.
+    /// </summary>
+    public HiddenStats[] GetHiddenStats(RES_type setType, ERarity rarity, EItemPosition position)
+    {
+        var entry = GetDbSetItem(setType)?.hiddenStatsItems.FirstOrDefault(h => h.positionItem == position);
+        if (entry == null) return [];
+        var result = new List<HiddenStats>();
+        foreach (var group in entry.group)
+        {
+            result.AddRange(group.hiddenStats);
+            if (group.rarity == rarity) break;
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>The required-rank bonus of an item's main attribute, for the kinds the database lists.</summary>
+    public float GetBonusStats(float baseStats, int lvRequire, EItemAttributes type) =>
+        dbItem != null && dbItem.dicBonusAtribute.ContainsKey(type) ? lvRequire * baseStats * 0.1f : 0f;
 }

@@ -9,6 +9,8 @@ public class RecordJsonTests
     [Fact]
     public void A_resource_is_written_by_field_name_in_declared_order_without_pictures()
     {
+        // A fresh current scene: a game booted earlier on this thread would lend its picture catalog.
+        _ = new Kelvorn.Engine.Scene.Scene();
         var r = new DataResource();
         r.Init(RES_type.Gem, 0, 150, "icon_gem", "bg_gem", 2, 3, 4);
         r.des = "shiny";

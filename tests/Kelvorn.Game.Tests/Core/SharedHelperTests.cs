@@ -79,6 +79,8 @@ public class SharedHelperTests
     [Fact]
     public void CloneDeep_keeps_saved_fields_and_drops_pictures_and_descriptions()
     {
+        // A fresh current scene: a game booted earlier on this thread would lend its picture catalog.
+        _ = new Kelvorn.Engine.Scene.Scene();
         Assert.Null(MasterExtention.CloneDeep<DataResource>(null));
         var r = new DataResource();
         r.Init(RES_type.Chest, 2, 3, "icon", "bg", 4, 5, 6);

@@ -1,3 +1,4 @@
+using Kelvorn.Game.Levels;
 using Kelvorn.Game.Progression;
 using Kelvorn.Game.Rewards;
 using Kelvorn.Game.Services;
@@ -30,6 +31,9 @@ internal static class GameScene
             managers.AddComponent<MGTime>();
             managers.AddComponent<MilitaryManager>();
             managers.AddComponent<ItemManager>();
+            managers.AddComponent<VipManager>();
+            managers.AddComponent<SkillTreeManager>();
+            managers.AddComponent<BoosterManager>();
             managers.AddComponent<EventManager>();
             managers.AddComponent<DataManager>();
         }

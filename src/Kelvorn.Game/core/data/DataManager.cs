@@ -3,6 +3,7 @@ using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Battle;
+using Kelvorn.Game.Progression;
 using Kelvorn.Game.Services;
 using Kelvorn.Game.Shop;
 using master;
@@ -283,10 +284,17 @@ public sealed partial class DataManager : Singleton<DataManager>, IResourceCatal
     }
 
     /// <summary>
-    /// The selected tank's power. The stats and power formulas are not built yet; until then
-    /// this reports 0.
+    /// The selected tank's power with its equipped items, the VIP level and the skill tree,
+    /// without one-time boosters (0 without a tank or a character table).
     /// </summary>
-    public int GetCurrentPower() => 0;
+    public int GetCurrentPower()
+    {
+        var unit = GetCurrentDataUnit();
+        if (unit == null || dbCharacter == null) return 0;
+        int vip = VipManager.Instance?.dataVip.vip ?? 0;
+        var stats = ConfigStats.GetStats(unit, unit.ListItem, vip, SkillTreeManager.Instance?.data, false, dbCharacter);
+        return ConfigStats.CaculatorPower(stats);
+    }
 
     // ------------------------------------------------------------------ campaign
 
