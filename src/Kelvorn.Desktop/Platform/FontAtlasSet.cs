@@ -71,6 +71,7 @@ public sealed unsafe class FontAtlasSet : IDisposable
         // textures may still be queued in this frame's batch: unload at the next frame start
         _retired.AddRange(_atlases.Values);
         _atlases.Clear();
+        _last = null;
         Version++;
     }
 
@@ -88,6 +89,7 @@ public sealed unsafe class FontAtlasSet : IDisposable
             Raylib.UnloadFont(kv.Value.Font);
             _atlases.Remove(kv.Key);
         }
+        _last = null;
     }
 
     /// <summary>Atlas sizes: exact pixels up to 128, then steps of 4 (drawn slightly scaled).</summary>
@@ -103,6 +105,8 @@ public sealed unsafe class FontAtlasSet : IDisposable
     {
         if (_ttf == null) return _builtin ??= Describe(Raylib.GetFontDefault());
         var key = Key(size);
+        // runs of texts share a size: skip the lookup for a repeat
+        if (key == _lastKey && _last != null && _atlases.Count > 0) { _last.LastUsedFrame = _frame; return _last; }
         if (!_atlases.TryGetValue(key, out var atlas))
         {
             Font font;
@@ -120,8 +124,13 @@ public sealed unsafe class FontAtlasSet : IDisposable
             _atlases[key] = atlas;
         }
         atlas.LastUsedFrame = _frame;
+        _lastKey = key;
+        _last = atlas;
         return atlas;
     }
+
+    private int _lastKey = -1;
+    private Atlas? _last;
 
     private static Atlas Describe(Font font)
     {
@@ -142,6 +151,9 @@ public sealed unsafe class FontAtlasSet : IDisposable
         if (a.Other.TryGetValue(cp, out var v)) return v;
         return a.Ascii['?'];
     }
+
+    /// <summary>The raylib font text of this size is drawn with (benchmarks draw with it directly).</summary>
+    public Font FontFor(float size) => Get(size).Font;
 
     public float Measure(string text, float size)
     {

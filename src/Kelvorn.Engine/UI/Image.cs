@@ -70,6 +70,13 @@ public sealed class Image : Graphic
         var local = rt.LocalRect;
         if (local.Width <= 0 || local.Height <= 0) return;
         var m = rt.LocalToScreenMatrix;
+        if (_sprite == null && type == ImageType.Simple && cornerRadius <= 0 && outlineWidth <= 0 && shadeHeight <= 0 && UiDraw.IsAxisAligned(m))
+        {
+            // the common flat box: its screen bounds are the box
+            var b = rt.Bounds;
+            r.FillRect(b.X, b.Y, b.Width, b.Height, col);
+            return;
+        }
         if (_sprite != null && preserveAspect) local = FitAspect(local, _sprite.NativeSize);
         var unit = UiDraw.UnitToScreen(local, m);
         var scale = UiDraw.ScaleOf(m);

@@ -84,15 +84,9 @@ public sealed class Text : Graphic, ILayoutElement
     }
 
     /// <summary>The text as laid out in the current rectangle.</summary>
-    public TextLayout Layout
-    {
-        get
-        {
-            var rt = rectTransform;
-            var wrap = _hWrap == HorizontalWrap.Wrap ? MathF.Max(1f, rt.rect.Width) : 0f;
-            return Get(_draw, wrap);
-        }
-    }
+    public TextLayout Layout => LayoutFor(rectTransform.rect.Width);
+
+    private TextLayout LayoutFor(float width) => Get(_draw, _hWrap == HorizontalWrap.Wrap ? MathF.Max(1f, width) : 0f);
 
     private TextLayout Get(TextLayout cache, float wrap)
     {
@@ -116,8 +110,8 @@ public sealed class Text : Graphic, ILayoutElement
         if (_text.Length == 0) return;
         var baseColor = FinalColor(color, groupAlpha);
         if (baseColor.A == 0) return;
-        var layout = Layout;
         var rect = rt.LocalRect;
+        var layout = LayoutFor(rect.Width);
         var m = rt.LocalToScreenMatrix;
         var scale = UiDraw.ScaleOf(m);
         var ax = alignment.X();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kelvorn.Engine.Animation;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
@@ -92,6 +93,14 @@ internal static class UiDevScene
         plain.richText = false;
         UiBuild.Text(column, "Viet", Vietnamese, 28, Ink, TextAnchor.MiddleLeft);
         UiBuild.Text(column, "Wrap", "Wrapped: a long line of text breaks between words to stay inside the panel edges.", 24, Muted, TextAnchor.UpperLeft);
+        // a rig inside the UI, as the tank previews use
+        var preview = UiBuild.Element(texts, "TankPreview");
+        preview.Place(new Vector2(1, 0), new Vector2(-140, 26), new Vector2(240, 110), new Vector2(0.5f, 0));
+        preview.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        var tank = preview.gameObject.AddComponent<SkeletonGraphic>();
+        tank.pixelsPerUnit = 36;
+        tank.useRealTime = true;
+        if (tank.Load("tank_hornet")) tank.AnimationState?.SetAnimation(0, "Idle", true);
 
         // ---- scroll list
         var list = Section(canvas, "List", "Scroll list", new Vector2(910, -190), new Vector2(520, 840));
