@@ -127,7 +127,7 @@ public sealed partial class Physics2D
         _probeMask = mask;
         _probeCentre = centre;
         probe.ComputeAABB(out var aabb, ref _probeXf, 0);
-        _world.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb);
+        lock (AetherGate.Lock) _world.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb);
         if (_found.Count > 1) _found.Sort(NearestFirst);
     }
 
@@ -157,7 +157,7 @@ public sealed partial class Physics2D
         _probeMask = mask;
         _probePoint = point.ToA();
         var aabb = new AABB(_probePoint - new AVec(1e-4f, 1e-4f), _probePoint + new AVec(1e-4f, 1e-4f));
-        _world.ContactManager.BroadPhase.Query(_pointCallback, ref aabb);
+        lock (AetherGate.Lock) _world.ContactManager.BroadPhase.Query(_pointCallback, ref aabb);
         if (_found.Count > 1) _found.Sort(NearestFirst);
     }
 
@@ -180,6 +180,11 @@ public sealed partial class Physics2D
     }
 
     private float DistanceTo(Vector2 point, Shape shape, int child, ref ATransform xf, out Vector2 closest)
+    {
+        lock (AetherGate.Lock) return DistanceToLocked(point, shape, child, ref xf, out closest);
+    }
+
+    private float DistanceToLocked(Vector2 point, Shape shape, int child, ref ATransform xf, out Vector2 closest)
     {
         var input = new DistanceInput
         {
@@ -232,7 +237,7 @@ public sealed partial class Physics2D
         _rayBest = null;
         _rayFraction = float.MaxValue;
         _rayMask = layerMask;
-        _world.RayCast(_rayCallback, origin.ToA(), (origin + dir * length).ToA());
+        lock (AetherGate.Lock) _world.RayCast(_rayCallback, origin.ToA(), (origin + dir * length).ToA());
         var hit = _rayBest;
         _rayBest = null;
         if (hit == null) return default;

@@ -613,7 +613,7 @@ public sealed partial class Physics2D : ISceneSystem
             }
         }
 
-        _world.Step(dt);
+        lock (AetherGate.Lock) _world.Step(dt);
 
         if (_afterStep.Count > 0)
         {

@@ -70,6 +70,12 @@ public sealed class Scene
 
     public void MakeCurrent() => _current = this;
 
+    /// <summary>Stops being the thread's current scene (a disposed game must not lend its managers).</summary>
+    public void ReleaseCurrent()
+    {
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+
     public IReadOnlyList<Transform> Roots => RootTransforms;
     public int ComponentCount => _all.Count;
 

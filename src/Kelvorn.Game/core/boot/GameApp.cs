@@ -42,5 +42,6 @@ public sealed class GameApp : IDisposable
         if (OwnsHttp) (Http as IDisposable)?.Dispose();
         if (_logFile is ILogSink sink) Log.RemoveSink(sink);
         _logFile?.Dispose();
+        Scene.ReleaseCurrent();
     }
 }
