@@ -45,6 +45,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio()
     {
+        if (NoSoundHere())
+        {
+            Log.Warning("audio: no sound device or sound server; sound is off");
+            _silent = new SilentAudio();
+            return;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -60,6 +66,21 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         Log.Warning("audio: no audio device; sound is off");
         _silent = new SilentAudio();
+    }
+
+    /// <summary>
+    /// Linux without sound cards or a sound server (servers, CI): opening the device would only
+    /// fail after a screenful of driver messages.
+    /// </summary>
+    private static bool NoSoundHere()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return false;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) &&
+            (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")))) return false;
+        try { return !Directory.Exists("/dev/snd") || !Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
     }
 
     private ClipSounds? Load(AudioClip clip)

@@ -22,6 +22,9 @@ public sealed class GameObject
     /// <summary>True while a template builder is still assembling this object.</summary>
     internal bool Building { get; set; }
 
+    /// <summary>Has a UI rect: its hierarchy changes re-run the UI layout.</summary>
+    internal bool IsUiElement { get; set; }
+
     internal GameObject(Scene scene, string name, int id)
     {
         this.scene = scene;

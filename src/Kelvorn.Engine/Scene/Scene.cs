@@ -49,7 +49,7 @@ public sealed class Scene
     /// <summary>Pointer and keyboard; latched at the start of every frame. Idle unless a host sets it.</summary>
     public IInputBackend Input { get; set; } = new ScriptedInput();
 
-    /// <summary>Bumped whenever an object is re-parented, re-ordered among siblings or removed.</summary>
+    /// <summary>Bumped whenever a UI element is re-parented, re-ordered or removed, or an object is added under one.</summary>
     public int HierarchyVersion { get; internal set; }
 
     /// <summary>Number of fixed steps run during the last frame.</summary>
@@ -378,7 +378,7 @@ public sealed class Scene
         Routines.StopAllOf(go);
         go.IsDestroyed = true;
         go.SetActiveInHierarchyRaw(false);
-        HierarchyVersion++;
+        if (go.IsUiElement) HierarchyVersion++;
         for (int i = 0; i < _systems.Count; i++)
         {
             try { _systems[i].OnObjectDestroyed(go); }

@@ -149,6 +149,7 @@ public sealed class Transform
         if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
 
         var scene = gameObject.scene;
+        bool ui = gameObject.IsUiElement || (_parent?.gameObject.IsUiElement ?? false) || (newParent?.gameObject.IsUiElement ?? false);
         if (_parent != null) _parent.ChildList.Remove(this);
         else scene.RemoveRoot(gameObject);
         _parent = newParent;
@@ -165,7 +166,7 @@ public sealed class Transform
         }
         else MarkDirty();
 
-        scene.HierarchyVersion++;
+        if (ui) scene.HierarchyVersion++;
         gameObject.OnParentChanged();
     }
 
@@ -174,7 +175,7 @@ public sealed class Transform
     {
         _parent = parent;
         parent.ChildList.Add(this);
-        gameObject.scene.HierarchyVersion++;
+        if (parent.gameObject.IsUiElement) gameObject.scene.HierarchyVersion++;
         MarkDirty();
     }
 
@@ -192,7 +193,7 @@ public sealed class Transform
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
-        gameObject.scene.HierarchyVersion++;
+        if (gameObject.IsUiElement) gameObject.scene.HierarchyVersion++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

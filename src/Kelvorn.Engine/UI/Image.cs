@@ -15,7 +15,7 @@ public enum FillOrigin { Left, Right, Bottom, Top }
 /// the bottom (the game's flat shaded look). Filled images show a fraction: horizontal and
 /// vertical bars, or a clock-wise pie for reload indicators.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ILayoutElement
 {
     private UiSprite? _sprite;
     private float _fillAmount = 1f;
@@ -23,7 +23,7 @@ public sealed class Image : Graphic
     public UiSprite? sprite
     {
         get => _sprite;
-        set { if (_sprite == value) return; _sprite = value; if (preferNativeSize) Ui.MarkLayoutDirty(); }
+        set { if (_sprite == value) return; _sprite = value; Ui.MarkLayoutDirty(); }
     }
 
     public ImageType type { get; set; } = ImageType.Simple;
@@ -40,9 +40,6 @@ public sealed class Image : Graphic
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
     public bool preserveAspect { get; set; }
 
-    /// <summary>Layout groups size this image by its sprite's native size.</summary>
-    public bool preferNativeSize { get; set; }
-
     /// <summary>Corner radius of a colour panel, in reference pixels.</summary>
     public float cornerRadius { get; set; }
 
@@ -56,6 +53,11 @@ public sealed class Image : Graphic
 
     /// <summary>Height of the shading band in reference pixels.</summary>
     public float shadeHeight { get; set; }
+
+    /// <summary>Layout groups that control sizes give an image its sprite's native size.</summary>
+    public float GetPreferredWidth() => _sprite?.NativeSize.X ?? 0f;
+
+    public float GetPreferredHeight(float width) => _sprite?.NativeSize.Y ?? 0f;
 
     /// <summary>Sizes the element to the sprite's native size.</summary>
     public void SetNativeSize()

@@ -195,5 +195,7 @@ public sealed class RectTransform : UiComponent
     internal bool TransformChanged() =>
         transform.localScale != UsedScale || transform.localRotation != UsedRotation || _visualScale != UsedVisualScale;
 
+    protected override void OnCreated() => gameObject.IsUiElement = true;
+
     protected override void OnDestroyed() => Ui.MarkLayoutDirty();
 }

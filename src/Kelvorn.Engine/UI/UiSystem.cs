@@ -72,6 +72,9 @@ public sealed class UiSystem : ISceneSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>Full layouts run so far (a steady screen runs none).</summary>
+    public int LayoutPasses { get; private set; }
+
     public void MarkLayoutDirty()
     {
         if (!_rebuilding) _dirty = true;
@@ -144,6 +147,7 @@ public sealed class UiSystem : ISceneSystem
 
     private void Rebuild()
     {
+        LayoutPasses++;
         _roots.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
@@ -470,6 +474,6 @@ public sealed class UiSystem : ISceneSystem
         if (e.pointerPress == go) e.pointerPress = null;
         if (e.pointerDrag == go) e.pointerDrag = null;
         if (_focused != null && _focused.gameObject == go) _focused = null;
-        MarkLayoutDirty();
+        if (go.IsUiElement) MarkLayoutDirty();
     }
 }

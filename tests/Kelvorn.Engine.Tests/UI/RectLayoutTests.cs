@@ -113,4 +113,27 @@ public class RectLayoutTests
         rig.Ui.SafeAreaRect = new UiRect(80, 0, 1760, 1040);
         AssertRect(area.ScreenRect, 80, 0, 1760, 1040);
     }
+
+    [Fact]
+    public void A_steady_screen_is_not_laid_out_again_and_world_objects_coming_and_going_do_not_touch_it()
+    {
+        var rig = new UiRig();
+        var box = rig.Box(rig.Canvas, "Box", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+        rig.Step(2);
+        var passes = rig.Ui.LayoutPasses;
+        var level = rig.Scene.CreateObject("Level");
+        for (int i = 0; i < 5; i++)
+        {
+            var shot = rig.Scene.CreateObject("Shot", level.transform);
+            shot.transform.SetParent(null);
+            rig.Scene.Destroy(shot);
+            box.color = new Kelvorn.Engine.Rendering.Color32((byte)i, 0, 0);
+            box.rectTransform.anchoredPosition = new Vector2(i, 0);
+            rig.Step();
+        }
+        Assert.Equal(passes, rig.Ui.LayoutPasses);
+        box.transform.SetAsFirstSibling();
+        rig.Step();
+        Assert.Equal(passes + 1, rig.Ui.LayoutPasses);
+    }
 }
