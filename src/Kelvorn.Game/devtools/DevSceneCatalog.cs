@@ -9,7 +9,7 @@ internal static class DevSceneCatalog
     {
         if (_done) return;
         _done = true;
-        DevScenes.Register("title", _ => { });
+        DevScenes.Register("title", _ => { }, keepsGame: true);
         DevScenes.Register("physics", PhysicsDevScene.Build);
         DevScenes.Register("render", RenderShowcase.Setup);
         DevScenes.Register("ui", UiDevScene.Build);

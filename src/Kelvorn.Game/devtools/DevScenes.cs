@@ -10,8 +10,18 @@ namespace Kelvorn.Game.DevTools;
 public static class DevScenes
 {
     private static readonly Dictionary<string, Action<GameApp>> Scenes = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly HashSet<string> KeepsGame = new(StringComparer.OrdinalIgnoreCase);
 
-    public static void Register(string name, Action<GameApp> setup) => Scenes[name] = setup;
+    /// <summary>
+    /// A developer scene. Unless it keeps the game, the game flow does not start (no main screen,
+    /// no daily reset) and the game's interface is hidden, so the scene has the screen to itself.
+    /// </summary>
+    public static void Register(string name, Action<GameApp> setup, bool keepsGame = false)
+    {
+        Scenes[name] = setup;
+        if (keepsGame) KeepsGame.Add(name);
+        else KeepsGame.Remove(name);
+    }
 
     public static IEnumerable<string> Names => Scenes.Keys.OrderBy(n => n, StringComparer.Ordinal);
 
@@ -23,7 +33,16 @@ public static class DevScenes
             Log.Error($"unknown developer scene \"{name}\"; known: {string.Join(", ", Names)}");
             return false;
         }
+        if (!KeepsGame.Contains(name)) StandAside(app);
         setup(app);
         return true;
+    }
+
+    private static void StandAside(GameApp app)
+    {
+        var flow = app.Scene.FindObjectOfType<Core.GameManager>();
+        if (flow != null) flow.enabled = false;
+        var ui = app.Scene.FindObjectOfType<Ui.UIManager>();
+        ui?.gameObject.SetActive(false);
     }
 }

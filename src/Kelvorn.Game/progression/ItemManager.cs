@@ -81,4 +81,22 @@ public sealed class ItemManager : Singleton<ItemManager>
     /// <summary>The required-rank bonus of an item's main attribute, for the kinds the database lists.</summary>
     public float GetBonusStats(float baseStats, int lvRequire, EItemAttributes type) =>
         dbItem != null && dbItem.dicBonusAtribute.ContainsKey(type) ? lvRequire * baseStats * 0.1f : 0f;
+
+    /// <summary>Owned items in the order they were added (this stand-in keeps no item files).</summary>
+    public List<DataItem> listItem { get; } = new();
+
+    private int _nextId;
+
+    /// <summary>
+    /// Adds each item as a new owned item with the next unique id, its level raised to at least 1.
+    /// </summary>
+    public void AddItem(bool save, params DataItem[] items)
+    {
+        foreach (var it in items)
+        {
+            var owned = new DataItem();
+            owned.Init(++_nextId, it.type.Copy(), Math.Max((short)1, it.level), it.star, it.lvRequire);
+            listItem.Add(owned);
+        }
+    }
 }

@@ -30,4 +30,15 @@ public sealed class SkillTreeManager : master.Singleton<SkillTreeManager>
     {
         foreach (var h in step.stats) ConfigStats.AddHiddenStats(statsUnit, baseStatsUnit, h);
     }
+
+    public Action<string>? Trace { get; set; }
+
+    public int NewDayCount { get; private set; }
+
+    /// <summary>Clears the day's ad views of the blue-crystal offer.</summary>
+    public void OnNewDay()
+    {
+        Trace?.Invoke("SkillTreeManager.OnNewDay");
+        NewDayCount++;
+    }
 }

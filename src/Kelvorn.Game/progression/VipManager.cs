@@ -25,4 +25,21 @@ public sealed class VipManager : master.Singleton<VipManager>
         }
         return 0f;
     }
+
+    public Action<string>? Trace { get; set; }
+
+    /// <summary>
+    /// Adds VIP points; each time the count reaches the next level's requirement the level rises
+    /// and the requirement is used up. (This stand-in keeps the record in memory.)
+    /// </summary>
+    public void AddVip(int points)
+    {
+        Trace?.Invoke("VipManager.AddVip");
+        dataVip.pointVip += points;
+        while (dataVip.vip < dbVip.Length && dbVip[dataVip.vip].require > 0 && dataVip.pointVip >= dbVip[dataVip.vip].require)
+        {
+            dataVip.pointVip -= dbVip[dataVip.vip].require;
+            dataVip.vip++;
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.Services;
@@ -32,4 +33,19 @@ public static class GameRes
     /// <summary>The level counter of a kind (the common one for Common); 1 before any level.</summary>
     public static int GetLevel(Level_type type) =>
         PrefsBase.Instance().getInt(type == Level_type.Common ? KeyCommon : KeyPrefix + type.ToString().ToLowerInvariant(), 1);
+
+    /// <summary>
+    /// Reports one resource flow: an earn event for a change of 1 or more, else a spend event,
+    /// with the resource's display name and the source tag.
+    /// </summary>
+    public static void LogAddRes(DataTypeResource type, int curValue, int value, string desUpdate)
+    {
+        var log = AnalyticsLog.Current;
+        if (log == null) return;
+        var name = type.GetName();
+        var earn = value >= 1;
+        log.LogEvent(earn ? "earn_virtual_currency" : "spend_virtual_currency",
+            new Dictionary<string, string> { [name] = value.ToString(CultureInfo.InvariantCulture), ["des"] = desUpdate });
+        log.LogResource(new ResourceFlow(earn ? "source" : "sink", name, value, curValue, curValue + value, desUpdate, GetLevel(Level_type.Common)));
+    }
 }

@@ -23,7 +23,7 @@ public class OnlineTimeTests
         if (timeUrl) settings["time.url"] = baseUrl + "/date";
         if (apiHost) settings["api.host"] = baseUrl + "/api/kelvorn2";
         return TestGame.Boot(now: DeviceNow, settings: settings, reachable: reachable,
-            prefs: [new("cf_use_time_online", useTimeOnline.ToString())]);
+            prefs: [new("cf_use_time_online", useTimeOnline.ToString())], startFlow: false);
     }
 
     private static HttpReply DateReply(DateTime utc) => HttpReply.Text("", ("Date", LocalHttpServer.DateHeader(utc)));

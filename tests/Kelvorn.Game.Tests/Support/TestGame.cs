@@ -28,7 +28,9 @@ public sealed class TestGame : IDisposable
 
     /// <summary>
     /// Boots on <paramref name="dataDir"/> (a new empty folder when null). The HTTP client treats
-    /// the network as reachable unless <paramref name="reachable"/> says otherwise.
+    /// the network as reachable unless <paramref name="reachable"/> says otherwise. With
+    /// <paramref name="startFlow"/> false the game flow does not start (no time request, no
+    /// daily reset, no main screen).
     /// </summary>
     public static TestGame Boot(
         DateTime? now = null,
@@ -37,7 +39,8 @@ public sealed class TestGame : IDisposable
         IReadOnlyList<KeyValuePair<string, string>>? prefs = null,
         IRandom? random = null,
         IHttp? http = null,
-        bool reachable = true)
+        bool reachable = true,
+        bool startFlow = true)
     {
         bool ownsDir = dataDir == null;
         dataDir ??= Directory.CreateTempSubdirectory("kelvorn-test").FullName;
@@ -56,7 +59,12 @@ public sealed class TestGame : IDisposable
             Prefs = prefs ?? [],
             LogToFile = false,
         };
-        return new TestGame(GameBoot.Boot(ctx), clock, dataDir, ownsDir);
+        // Without the game flow nothing asks the clock or shows screens: tests that drive them do.
+        var app = GameBoot.Boot(ctx, a =>
+        {
+            if (!startFlow && a.Scene.FindObjectOfType<Game.Core.GameManager>() is { } flow) flow.enabled = false;
+        });
+        return new TestGame(app, clock, dataDir, ownsDir);
     }
 
     public void Frames(int n = 1) => Host.StepFrames(n);

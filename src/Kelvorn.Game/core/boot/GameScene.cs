@@ -2,6 +2,7 @@ using Kelvorn.Game.Levels;
 using Kelvorn.Game.Progression;
 using Kelvorn.Game.Rewards;
 using Kelvorn.Game.Services;
+using Kelvorn.Game.Shop;
 using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Core.Boot;
@@ -12,11 +13,11 @@ internal static class GameScene
     public static void Build(GameApp app)
     {
         var scene = app.Scene;
+        UiScene.RegisterTemplates(app.Resources);
         scene.BeginBuild();
         try
         {
             var managers = scene.CreateObject("Managers");
-            managers.AddComponent<PlaceholderTitle>();
 
             var content = ContentPack.Current!;
             managers.AddComponent<ConfigStats>().ApplyContent(content);
@@ -36,6 +37,14 @@ internal static class GameScene
             managers.AddComponent<BoosterManager>();
             managers.AddComponent<EventManager>();
             managers.AddComponent<DataManager>();
+            managers.AddComponent<QuestManager>();
+            managers.AddComponent<MailManager>();
+            managers.AddComponent<SpinManager>();
+            managers.AddComponent<FreeRewardManager>();
+            managers.AddComponent<IAPManager>();
+            scene.CreateObject("Audio").AddComponent<AudioManager>();
+            UiScene.Build(scene);
+            managers.AddComponent<GameManager>();
         }
         finally
         {

@@ -54,7 +54,7 @@ public sealed partial class DataManager
     /// 7-byte record appended; then the whole file is written. Granting and paying go through
     /// here; kind None is refused, since its byte would read back as another kind.
     /// </summary>
-    public bool WriteResAmount(RES_type kind, short id, int amount)
+    public bool WriteResAmount(RES_type kind, short id, int amount, bool save = true)
     {
         if (kind == RES_type.None)
         {
@@ -79,8 +79,14 @@ public sealed partial class DataManager
             DicResAmount[key] = res;
             dicIndexRes[key] = offset;
         }
-        SaveLoadUtil.SaveDataBytes(cacheRes, FILE_DATA_RES, true, TypeSave.Encryption);
+        if (save) SaveDataRes();
         return true;
+    }
+
+    /// <summary>Writes the amounts file from the kept bytes.</summary>
+    public void SaveDataRes()
+    {
+        SaveLoadUtil.SaveDataBytes(cacheRes, FILE_DATA_RES, true, TypeSave.Encryption);
     }
 
     public void LoadLongValue()

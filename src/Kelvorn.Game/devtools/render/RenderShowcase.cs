@@ -40,8 +40,6 @@ internal sealed class RenderShowcase : Component
     public static void Setup(GameApp app)
     {
         var scene = app.Scene;
-        var title = scene.FindObjectOfType<Ui.PlaceholderTitle>();
-        if (title != null) title.enabled = false;
         RegisterDrawings();
 
         var camGo = scene.CreateObject("Main Camera");

@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Kelvorn.Engine.Rendering;
+using Kelvorn.Engine.Scene;
+using Kelvorn.Engine.UI;
+using Kelvorn.Game.Core;
+
+namespace Kelvorn.Game.Ui;
+
+/// <summary>
+/// The main screen (a placeholder until the menu is built: the game's title, the commander card
+/// with the player's name and selected tank; gold and gems are on the top bar shown with it).
+/// Showing it puts the game in the menu state and starts the menu music.
+/// </summary>
+public sealed class UiMain : UIBase
+{
+    public Text? txtName;
+    public Text? txtTank;
+    public Text? txtLevel;
+    public Text? txtInitial;
+
+    public override void Show(Action? onHideDone)
+    {
+        base.Show(onHideDone);
+        if (GameManager.Instance is { } gm) gm.gameState = GameState.MENU;
+        AudioManager.Instance?.PlayUIBg();
+        RefreshUI();
+    }
+
+    public override void RefreshUI()
+    {
+        base.RefreshUI();
+        var data = DataManager.Instance;
+        if (data == null) return;
+        var name = data.GetMyInfor().name ?? "";
+        if (txtName != null) txtName.text = name;
+        if (txtInitial != null) txtInitial.text = name.Length > 0 ? name[..1].ToUpperInvariant() : "?";
+        var unit = data.GetCurrentDataUnit();
+        if (unit != null)
+        {
+            var row = data.dbCharacter?.GetDatabaseCharacter(unit.type);
+            var tankName = row == null ? unit.type.GetKeyRes() : MutilLanguage.getStringWithKeyNormal(row.keyTitle, row.name);
+            if (txtTank != null) txtTank.text = tankName;
+            if (txtLevel != null) txtLevel.text = string.Format(CultureInfo.InvariantCulture, "Lv. {0}", unit.level);
+        }
+    }
+
+    /// <summary>The screen's template: built in code, in the game's flat outlined style.</summary>
+    public static GameObject Build(Scene scene)
+    {
+        var go = scene.CreateObject("UiMain");
+        var rt = go.AddComponent<RectTransform>().Stretch();
+        var screen = go.AddComponent<UiMain>();
+
+        UiTheme.Backdrop(rt, UiTheme.BgTop, UiTheme.BgBottom);
+        // Distant hills and the ground the tank stands on, in flat bands.
+        var land = new ShapeSprite("land", new Vector2(1920, 420))
+            .Polygon(Color32.FromHex(0x2B4458), new(0, 0.55f), new(0.18f, 0.8f), new(0.36f, 0.6f), new(0.36f, 0), new(0, 0))
+            .Polygon(Color32.FromHex(0x2B4458), new(0.3f, 0.6f), new(0.55f, 0.9f), new(0.78f, 0.62f), new(0.78f, 0), new(0.3f, 0))
+            .Polygon(Color32.FromHex(0x2B4458), new(0.7f, 0.66f), new(0.88f, 0.82f), new(1, 0.7f), new(1, 0), new(0.7f, 0))
+            .Box(0, 0, 1, 0.45f, Color32.FromHex(0x3E5C3A))
+            .Box(0, 0.42f, 1, 0.05f, Color32.FromHex(0x7FA650))
+            .Box(0, 0, 1, 0.12f, Color32.FromHex(0x324B2F));
+        var ground = UiBuild.Image(rt, "Land", Color32.White, land);
+        ground.raycastTarget = false;
+        ground.rectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1920, 420), new Vector2(0.5f, 0));
+
+        var tank = UiBuild.Image(rt, "Tank", Color32.White, TankSprite());
+        tank.raycastTarget = false;
+        tank.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(40, 170), new Vector2(560, 260), new Vector2(0.5f, 0));
+
+        var title = UiTheme.Heading(rt, "Title", "KELVORN", 150, UiTheme.Ink);
+        title.outlineWidth = 6;
+        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(1200, 170), new Vector2(0.5f, 1));
+        var sub = UiBuild.Text(rt, "Subtitle", "Tank battles in four modes", 44, UiTheme.Muted);
+        sub.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(1200, 60), new Vector2(0.5f, 1));
+
+        // The commander card, top left.
+        var card = UiBuild.Panel(rt, "Profile", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 22, 4, 10);
+        card.rectTransform.Place(new Vector2(0, 1), new Vector2(40, -28), new Vector2(560, 150), new Vector2(0, 1));
+        var avatar = UiBuild.Image(card, "Avatar", Color32.White, new ShapeSprite("avatar", new Vector2(110))
+            .Circle(0.5f, 0.5f, 0.5f, UiTheme.Outline)
+            .Circle(0.5f, 0.5f, 0.44f, UiTheme.GoldShade)
+            .Circle(0.5f, 0.53f, 0.38f, UiTheme.Gold));
+        avatar.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 4), new Vector2(110, 110), new Vector2(0, 0.5f));
+        screen.txtInitial = UiTheme.Heading(avatar, "Initial", "?", 56, UiTheme.Dark);
+        screen.txtInitial.outlineWidth = 0;
+        screen.txtInitial.rectTransform.Stretch();
+        screen.txtName = UiTheme.Heading(card, "Name", "", 40, UiTheme.Ink, TextAnchor.MiddleLeft);
+        screen.txtName.richText = false;
+        screen.txtName.rectTransform.Place(new Vector2(0, 1), new Vector2(156, -22), new Vector2(380, 52), new Vector2(0, 1));
+        screen.txtTank = UiBuild.Text(card, "Tank", "", 30, UiTheme.Muted, TextAnchor.MiddleLeft);
+        screen.txtTank.rectTransform.Place(new Vector2(0, 1), new Vector2(156, -80), new Vector2(250, 40), new Vector2(0, 1));
+        screen.txtLevel = UiBuild.Text(card, "Level", "", 30, UiTheme.Gold, TextAnchor.MiddleRight);
+        screen.txtLevel.rectTransform.Place(new Vector2(1, 1), new Vector2(-28, -80), new Vector2(140, 40), new Vector2(1, 1));
+        return go;
+    }
+
+    // A side-view tank in the palette: tracks, wheels, hull with a shading band, turret and barrel.
+    private static UiSprite TankSprite()
+    {
+        var hull = Color32.FromHex(0xC9A227);
+        var hullShade = Color32.FromHex(0x9C7C1A);
+        var o = UiTheme.Outline;
+        var s = new ShapeSprite("tank", new Vector2(560, 260));
+        s.Box(0.04f, 0.02f, 0.84f, 0.26f, o, 0.12f)
+         .Box(0.055f, 0.045f, 0.81f, 0.21f, Color32.FromHex(0x3A3F47), 0.1f);
+        for (int i = 0; i < 6; i++)
+        {
+            float cx = 0.12f + i * 0.135f;
+            s.Circle(cx, 0.15f, 0.085f, o).Circle(cx, 0.15f, 0.06f, Color32.FromHex(0x6B717A)).Circle(cx, 0.15f, 0.025f, o);
+        }
+        s.Box(0.02f, 0.26f, 0.88f, 0.26f, o, 0.1f)
+         .Box(0.04f, 0.285f, 0.84f, 0.21f, hullShade, 0.08f)
+         .Box(0.04f, 0.35f, 0.84f, 0.145f, hull, 0.08f)
+         .Box(0.24f, 0.49f, 0.42f, 0.26f, o, 0.12f)
+         .Box(0.26f, 0.51f, 0.38f, 0.21f, hullShade, 0.1f)
+         .Box(0.26f, 0.57f, 0.38f, 0.15f, hull, 0.1f)
+         .Box(0.63f, 0.58f, 0.36f, 0.1f, o, 0.04f)
+         .Box(0.64f, 0.6f, 0.345f, 0.06f, Color32.FromHex(0x8D939C), 0.03f)
+         .Circle(0.36f, 0.64f, 0.035f, o);
+        return s;
+    }
+}

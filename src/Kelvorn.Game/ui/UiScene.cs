@@ -1,0 +1,279 @@
+using System.Numerics;
+using Kelvorn.Engine.Rendering;
+using Kelvorn.Engine.Resources;
+using Kelvorn.Engine.Scene;
+using Kelvorn.Engine.UI;
+using Kelvorn.Game.Core;
+
+namespace Kelvorn.Game.Ui;
+
+/// <summary>
+/// Builds the interface canvas: the screen manager, its four layer roots and the screens it owns
+/// directly (tab bar, top bar, toasts, transition), drawn in that order; and registers the
+/// templates of the screens built so far under "UI/".
+/// </summary>
+public static class UiScene
+{
+    public static void RegisterTemplates(ResourceStore store)
+    {
+        store.Register(UIManager.PATH_UI + "UiMain", UiMain.Build);
+        store.Register(UIManager.PATH_UI + "UiReceiveGift", BuildReceiveGift);
+    }
+
+    /// <summary>The canvas object with its <see cref="UIManager"/>; call inside a build batch.</summary>
+    public static UIManager Build(Scene scene)
+    {
+        var canvas = UiBuild.Canvas(scene, "UI", 0, 0.7f);
+        var manager = canvas.gameObject.AddComponent<UIManager>();
+        manager.rootOb[0] = Root(canvas, "Root0");
+        manager.controllerUI = BuildTabBar(canvas);
+        manager.rootOb[1] = Root(canvas, "Root1");
+        manager.rootOb[2] = Root(canvas, "Root2");
+        manager.topUI = BuildTopBar(canvas);
+        manager.rootOb[3] = Root(canvas, "Root3");
+        manager.toastUI = BuildToasts(canvas);
+        manager.changeSceneUI = BuildCurtain(canvas);
+        return manager;
+    }
+
+    private static Transform Root(Component parent, string name) => UiBuild.Fill(parent, name).transform;
+
+    // ------------------------------------------------------------------ top bar
+
+    private static UITop BuildTopBar(Component parent)
+    {
+        var rt = UiBuild.Fill(parent, "TopBar");
+        var top = rt.gameObject.AddComponent<UITop>();
+        var row = UiBuild.Element(rt, "Counters");
+        row.Place(new Vector2(1, 1), new Vector2(-36, -36), new Vector2(1200, 84), new Vector2(1, 1));
+        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 28;
+        h.childAlignment = TextAnchor.MiddleRight;
+
+        var gold = Counter(row, "Gold", new DataTypeResource(RES_type.Gold, 0), true);
+        var gem = Counter(row, "Gem", new DataTypeResource(RES_type.Gem, 0), true);
+        var crystal = Counter(row, "Crystal", new DataTypeResource(RES_type.Crystal, 0), true);
+        var evo = Counter(row, "Evolution", new DataTypeResource(RES_type.Evolution_Player, 0), false);
+        top.data = [gold, gem, crystal];
+        top.dataEvoUnit = evo;
+        top.uiGroup =
+        [
+            new UITop.TopUIGroup { groupItem = [gold.obj!, gem.obj!] },
+            new UITop.TopUIGroup { groupItem = [crystal.obj!, gold.obj!, gem.obj!] },
+            new UITop.TopUIGroup { groupItem = [evo.obj!, gold.obj!, gem.obj!] },
+        ];
+        rt.gameObject.SetActive(false);
+        return top;
+    }
+
+    private static UITop.DataTopUi Counter(Component parent, string name, DataTypeResource type, bool plus)
+    {
+        var pill = UiBuild.Panel(parent, name, UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 40, 4, 8);
+        pill.rectTransform.sizeDelta = new Vector2(300, 84);
+        var le = pill.gameObject.AddComponent<LayoutElement>();
+        le.preferredWidth = 300;
+        le.preferredHeight = 84;
+        var icon = UiBuild.Image(pill, "Icon", Color32.White);
+        icon.raycastTarget = false;
+        icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(-14, 2), new Vector2(92, 92), new Vector2(0, 0.5f));
+        var text = UiTheme.Heading(pill, "Value", "0", 40, UiTheme.Ink, TextAnchor.MiddleLeft);
+        text.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(90, 2), new Vector2(150, 60), new Vector2(0, 0.5f));
+        Button? btn = null;
+        if (plus)
+        {
+            btn = UiBuild.Button(pill, "Plus", "+", new Vector2(64, 64), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 46);
+            btn.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(64, 64), new Vector2(1, 0.5f));
+        }
+        pill.gameObject.SetActive(false);
+        return new UITop.DataTopUi { type = type, obj = pill.gameObject, txtValue = text, btnPlus = btn, imgIcon = icon };
+    }
+
+    // ------------------------------------------------------------------ tab bar
+
+    private static UIController BuildTabBar(Component parent)
+    {
+        var rt = UiBuild.Fill(parent, "TabBar");
+        var bar = rt.gameObject.AddComponent<UIController>();
+        var strip = UiBuild.Panel(rt, "Strip", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 0, 4, 10);
+        strip.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(1928, 132), new Vector2(0.5f, 0));
+        var row = UiBuild.Element(strip, "Tabs");
+        row.Stretch();
+        row.offsetMin = new Vector2(300, 14);
+        row.offsetMax = new Vector2(-300, -14);
+        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 24;
+        h.childControlWidth = true;
+        h.childControlHeight = true;
+        h.childForceExpandWidth = true;
+        h.childForceExpandHeight = true;
+        var tabs = new List<UIController.DataTabUI>();
+        foreach (var (id, label) in new[] { (UIName.Main, "HOME"), (UIName.Shop, "SHOP"), (UIName.Event, "EVENTS"), (UIName.FreeReward, "REWARDS") })
+        {
+            var button = UiBuild.Button(row, label, label, new Vector2(300, 100), UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, UiTheme.Ink, 38);
+            var mark = UiBuild.Image(button, "Selected", UiTheme.Gold);
+            mark.cornerRadius = 6;
+            mark.raycastTarget = false;
+            mark.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(120, 10), new Vector2(0.5f, 0));
+            mark.gameObject.SetActive(false);
+            var dot = UiBuild.Image(button, "Noti", Color32.White, new ShapeSprite("dot", new Vector2(30))
+                .Circle(0.5f, 0.5f, 0.5f, UiTheme.Outline).Circle(0.5f, 0.5f, 0.38f, UiTheme.Red));
+            dot.raycastTarget = false;
+            dot.rectTransform.Place(new Vector2(1, 1), new Vector2(-10, -8), new Vector2(30, 30), new Vector2(1, 1));
+            dot.gameObject.SetActive(false);
+            tabs.Add(new UIController.DataTabUI { uiShow = id, btnTab = button, objChoose = mark.gameObject, noti = dot.gameObject });
+        }
+        bar.data = tabs.ToArray();
+        rt.gameObject.SetActive(false);
+        return bar;
+    }
+
+    // ------------------------------------------------------------------ toasts
+
+    private static UIToast BuildToasts(Component parent)
+    {
+        var rt = UiBuild.Fill(parent, "Toasts");
+        var toasts = rt.gameObject.AddComponent<UIToast>();
+        toasts.toastPf = BuildTextToast;
+        var holder = UiBuild.Element(rt, "PowerToasts");
+        holder.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(600, 90));
+        var powers = holder.gameObject.AddComponent<ToastPowerHolder>();
+        powers.pf = BuildPowerToast;
+        toasts.toastPowerHolder = powers;
+        return toasts;
+    }
+
+    private static ToastNoti BuildTextToast(Transform parent)
+    {
+        var scene = parent.gameObject.scene;
+        scene.BeginBuild();
+        try
+        {
+            var go = scene.CreateObject("Toast", parent);
+            var rt = go.AddComponent<RectTransform>().Stretch();
+            var toast = go.AddComponent<ToastNoti>();
+            var hold = UiBuild.Element(rt, "Hold");
+            hold.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(900, 96));
+            toast.holdNoti = hold;
+            toast.canvasGroup = hold.gameObject.AddComponent<CanvasGroup>();
+            var panel = UiBuild.Panel(hold, "Panel", UiTheme.Dark.WithAlpha(0.92f), UiTheme.Outline, UiTheme.PanelShade, 24, 4, 8);
+            panel.raycastTarget = false;
+            panel.rectTransform.Stretch();
+            var text = UiBuild.Text(panel, "Text", "", 38, UiTheme.Ink);
+            text.rectTransform.Stretch(12);
+            toast.txtContentNoti = text;
+            return toast;
+        }
+        finally
+        {
+            scene.EndBuild();
+        }
+    }
+
+    private static ToastPower BuildPowerToast(Transform parent)
+    {
+        var scene = parent.gameObject.scene;
+        scene.BeginBuild();
+        try
+        {
+            var go = scene.CreateObject("PowerToast", parent);
+            var rt = go.AddComponent<RectTransform>().Stretch();
+            var toast = go.AddComponent<ToastPower>();
+            var panel = UiBuild.Panel(rt, "Panel", UiTheme.Dark.WithAlpha(0.92f), UiTheme.Outline, UiTheme.PanelShade, 24, 4, 8);
+            panel.raycastTarget = false;
+            panel.rectTransform.Stretch();
+            toast.txtFrom = UiTheme.Heading(panel, "From", "", 40, UiTheme.Ink, TextAnchor.MiddleRight);
+            toast.txtFrom.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-50, 0), new Vector2(240, 70), new Vector2(1, 0.5f));
+            var arrow = UiTheme.Heading(panel, "Arrow", ">", 40, UiTheme.Muted);
+            arrow.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 70));
+            toast.txtTo = UiTheme.Heading(panel, "To", "", 40, UiTheme.Ink, TextAnchor.MiddleLeft);
+            toast.txtTo.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(240, 70), new Vector2(0, 0.5f));
+            return toast;
+        }
+        finally
+        {
+            scene.EndBuild();
+        }
+    }
+
+    // ------------------------------------------------------------------ transition
+
+    private static UIChangeScene BuildCurtain(Component parent)
+    {
+        var rt = UiBuild.Fill(parent, "Curtain");
+        var curtain = rt.gameObject.AddComponent<UIChangeScene>();
+        var blocker = UiBuild.Image(rt, "Blocker", Color32.Clear);
+        blocker.rectTransform.Stretch();
+        curtain.objInteracable = blocker.gameObject;
+        curtain.imgLeft = CurtainPanel(rt, "Left", new Vector2(1, 0.5f));
+        curtain.imgRight = CurtainPanel(rt, "Right", new Vector2(0, 0.5f));
+        blocker.gameObject.SetActive(false);
+        rt.gameObject.SetActive(false);
+        return curtain;
+    }
+
+    private static RectTransform CurtainPanel(Component parent, string name, Vector2 pivot)
+    {
+        var sprite = new ShapeSprite("curtain", new Vector2(980, 1120))
+            .Box(0, 0, 1, 1, UiTheme.Outline)
+            .Box(0.012f, 0, 0.976f, 1, UiTheme.Panel);
+        for (int i = 0; i < 7; i++) sprite.Box(0.012f, i / 7f + 0.06f, 0.976f, 0.02f, UiTheme.PanelShade);
+        var img = UiBuild.Image(parent, name, Color32.White, sprite);
+        img.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(pivot.X == 1 ? -UIChangeScene.PanelOut : UIChangeScene.PanelOut, 0), new Vector2(980, 1120), pivot);
+        return img.rectTransform;
+    }
+
+    // ------------------------------------------------------------------ received gifts
+
+    private static GameObject BuildReceiveGift(Scene scene)
+    {
+        var go = scene.CreateObject("UiReceiveGift");
+        var rt = go.AddComponent<RectTransform>().Stretch();
+        var screen = go.AddComponent<UiReceiveGift>();
+        var dim = UiBuild.Image(rt, "Dim", UiTheme.Dark.WithAlpha(0.7f));
+        dim.rectTransform.Stretch();
+
+        var popup = UiBuild.Panel(rt, "Popup", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 28, 5, 12);
+        popup.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 520));
+        Title(popup, "REWARDS");
+        screen.popup = popup.gameObject;
+        screen.listResInPopup = Row(popup, new Vector2(0, 20), new Vector2(1000, 200), false);
+        screen.bntClosePopup = UiBuild.Button(popup, "Claim", "CLAIM", new Vector2(300, 96), UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, UiTheme.Dark, 42);
+        screen.bntClosePopup.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 96), new Vector2(0.5f, 0));
+
+        var full = UiBuild.Panel(rt, "FullScreen", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 28, 5, 12);
+        full.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1600, 900));
+        Title(full, "REWARDS");
+        screen.fullScreen = full.gameObject;
+        screen.listResInFullScreen = Row(full, new Vector2(0, 30), new Vector2(1480, 600), true);
+        screen.btnCloseFullScreen = UiBuild.Button(full, "Claim", "CLAIM", new Vector2(320, 100), UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, UiTheme.Dark, 44);
+        screen.btnCloseFullScreen.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, 100), new Vector2(0.5f, 0));
+        full.gameObject.SetActive(false);
+        return go;
+    }
+
+    private static void Title(Component panel, string text)
+    {
+        var t = UiTheme.Heading(panel, "Title", text, 64, UiTheme.Gold);
+        t.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(900, 90), new Vector2(0.5f, 1));
+    }
+
+    private static RectTransform Row(Component panel, Vector2 pos, Vector2 size, bool grid)
+    {
+        var row = UiBuild.Element(panel, "List");
+        row.Place(new Vector2(0.5f, 0.5f), pos, size);
+        if (grid)
+        {
+            var g = row.gameObject.AddComponent<GridLayoutGroup>();
+            g.cellSize = new Vector2(156, 202);
+            g.spacing = new Vector2(24, 24);
+            g.childAlignment = TextAnchor.MiddleCenter;
+        }
+        else
+        {
+            var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+            h.spacing = 20;
+            h.childAlignment = TextAnchor.MiddleCenter;
+        }
+        return row;
+    }
+}
