@@ -12,6 +12,18 @@ internal static class DevEntry
 #endif
     }
 
+    /// <summary>--export-sounds: writes the clips and answers the exit status; null when the flag is not given.</summary>
+    public static int? ExportSounds(LaunchOptions options)
+    {
+#if DEBUG
+        if (options.ExportSoundsDir == null) return null;
+        Engine.Core.Log.AddSink(new Engine.Core.ConsoleLogSink());
+        return Kelvorn.Game.DevTools.SoundExport.Run(Engine.Resources.ResourceStore.DefaultContentRoot, options.ExportSoundsDir) > 0 ? 0 : 1;
+#else
+        return null;
+#endif
+    }
+
     /// <summary>Developer keys, polled once a frame before the scene runs (Debug builds only).</summary>
     public static void PollKeys(Engine.Scene.Scene scene)
     {

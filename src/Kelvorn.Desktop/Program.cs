@@ -18,6 +18,8 @@ public static class Program
             return 2;
         }
 
+        if (DevEntry.ExportSounds(options) is { } exported) return exported;
+
         var flags = new Dictionary<string, string>();
         if (options.DataDir != null) flags["data.dir"] = options.DataDir;
         var settings = Settings.Build(

@@ -13,5 +13,6 @@ internal static class DevSceneCatalog
         DevScenes.Register("physics", PhysicsDevScene.Build);
         DevScenes.Register("render", RenderShowcase.Setup);
         DevScenes.Register("ui", UiDevScene.Build);
+        DevScenes.Register("screens", ScreensDevScene.Build, keepsGame: true);
     }
 }

@@ -166,18 +166,19 @@ public sealed class UIManager : Singleton<UIManager>
     public void HideUiActive(UIName id) => GetUiActive(id)?.Hide(false);
 
     /// <summary>
-    /// Hides every open screen. At most as many hides as there were screens: a screen whose hide
-    /// does not leave the list is taken out of it (logged) rather than looping for ever.
+    /// Hides every open screen, first opened first, each once: a screen whose hide does not leave
+    /// the list is taken out of it (logged) rather than being hidden for ever.
     /// </summary>
     public void HideAllUiActive()
     {
-        int count = listScreenActive.Count;
-        for (int i = 0; i < count && listScreenActive.Count > 0; i++)
-            listScreenActive[0].Hide(false);
-        if (listScreenActive.Count == 0) return;
-        foreach (var s in listScreenActive)
+        var open = listScreenActive.ToArray();
+        foreach (var s in open)
+            if (listScreenActive.Contains(s)) s.Hide(false);
+        foreach (var s in open)
+        {
+            if (!listScreenActive.Remove(s)) continue;
             Log.Warning($"ui: screen {s.uiName} stayed open after being hidden; removed from the open list");
-        listScreenActive.Clear();
+        }
     }
 
     /// <summary>Hides every open screen, the top bar and the tab bar.</summary>

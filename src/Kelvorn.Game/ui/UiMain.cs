@@ -54,13 +54,14 @@ public sealed class UiMain : UIBase
 
         UiTheme.Backdrop(rt, UiTheme.BgTop, UiTheme.BgBottom);
         // Distant hills and the ground the tank stands on, in flat bands.
+        var hill = Color32.FromHex(0x2B4458);
         var land = new ShapeSprite("land", new Vector2(1920, 420))
-            .Polygon(Color32.FromHex(0x2B4458), new(0, 0.55f), new(0.18f, 0.8f), new(0.36f, 0.6f), new(0.36f, 0), new(0, 0))
-            .Polygon(Color32.FromHex(0x2B4458), new(0.3f, 0.6f), new(0.55f, 0.9f), new(0.78f, 0.62f), new(0.78f, 0), new(0.3f, 0))
-            .Polygon(Color32.FromHex(0x2B4458), new(0.7f, 0.66f), new(0.88f, 0.82f), new(1, 0.7f), new(1, 0), new(0.7f, 0))
-            .Box(0, 0, 1, 0.45f, Color32.FromHex(0x3E5C3A))
-            .Box(0, 0.42f, 1, 0.05f, Color32.FromHex(0x7FA650))
-            .Box(0, 0, 1, 0.12f, Color32.FromHex(0x324B2F));
+            .Polygon(hill, new(0, 0.35f), new(0.18f, 0.12f), new(0.36f, 0.32f), new(0.36f, 0.6f), new(0, 0.6f))
+            .Polygon(hill, new(0.3f, 0.3f), new(0.55f, 0.04f), new(0.78f, 0.3f), new(0.78f, 0.6f), new(0.3f, 0.6f))
+            .Polygon(hill, new(0.7f, 0.26f), new(0.88f, 0.1f), new(1, 0.22f), new(1, 0.6f), new(0.7f, 0.6f))
+            .Box(0, 0.55f, 1, 0.45f, Color32.FromHex(0x3E5C3A))
+            .Box(0, 0.53f, 1, 0.05f, Color32.FromHex(0x7FA650))
+            .Box(0, 0.88f, 1, 0.12f, Color32.FromHex(0x324B2F));
         var ground = UiBuild.Image(rt, "Land", Color32.White, land);
         ground.raycastTarget = false;
         ground.rectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1920, 420), new Vector2(0.5f, 0));
@@ -81,7 +82,7 @@ public sealed class UiMain : UIBase
         var avatar = UiBuild.Image(card, "Avatar", Color32.White, new ShapeSprite("avatar", new Vector2(110))
             .Circle(0.5f, 0.5f, 0.5f, UiTheme.Outline)
             .Circle(0.5f, 0.5f, 0.44f, UiTheme.GoldShade)
-            .Circle(0.5f, 0.53f, 0.38f, UiTheme.Gold));
+            .Circle(0.5f, 0.47f, 0.38f, UiTheme.Gold));
         avatar.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 4), new Vector2(110, 110), new Vector2(0, 0.5f));
         screen.txtInitial = UiTheme.Heading(avatar, "Initial", "?", 56, UiTheme.Dark);
         screen.txtInitial.outlineWidth = 0;
@@ -103,22 +104,22 @@ public sealed class UiMain : UIBase
         var hullShade = Color32.FromHex(0x9C7C1A);
         var o = UiTheme.Outline;
         var s = new ShapeSprite("tank", new Vector2(560, 260));
-        s.Box(0.04f, 0.02f, 0.84f, 0.26f, o, 0.12f)
-         .Box(0.055f, 0.045f, 0.81f, 0.21f, Color32.FromHex(0x3A3F47), 0.1f);
+        s.Box(0.04f, 0.72f, 0.84f, 0.26f, o, 0.12f)
+         .Box(0.055f, 0.745f, 0.81f, 0.21f, Color32.FromHex(0x3A3F47), 0.1f);
         for (int i = 0; i < 6; i++)
         {
             float cx = 0.12f + i * 0.135f;
-            s.Circle(cx, 0.15f, 0.085f, o).Circle(cx, 0.15f, 0.06f, Color32.FromHex(0x6B717A)).Circle(cx, 0.15f, 0.025f, o);
+            s.Circle(cx, 0.85f, 0.085f, o).Circle(cx, 0.85f, 0.06f, Color32.FromHex(0x6B717A)).Circle(cx, 0.85f, 0.025f, o);
         }
-        s.Box(0.02f, 0.26f, 0.88f, 0.26f, o, 0.1f)
-         .Box(0.04f, 0.285f, 0.84f, 0.21f, hullShade, 0.08f)
-         .Box(0.04f, 0.35f, 0.84f, 0.145f, hull, 0.08f)
-         .Box(0.24f, 0.49f, 0.42f, 0.26f, o, 0.12f)
-         .Box(0.26f, 0.51f, 0.38f, 0.21f, hullShade, 0.1f)
-         .Box(0.26f, 0.57f, 0.38f, 0.15f, hull, 0.1f)
-         .Box(0.63f, 0.58f, 0.36f, 0.1f, o, 0.04f)
-         .Box(0.64f, 0.6f, 0.345f, 0.06f, Color32.FromHex(0x8D939C), 0.03f)
-         .Circle(0.36f, 0.64f, 0.035f, o);
+        s.Box(0.02f, 0.48f, 0.88f, 0.26f, o, 0.1f)
+         .Box(0.04f, 0.505f, 0.84f, 0.21f, hullShade, 0.08f)
+         .Box(0.04f, 0.505f, 0.84f, 0.12f, hull, 0.08f)
+         .Box(0.63f, 0.32f, 0.36f, 0.1f, o, 0.04f)
+         .Box(0.64f, 0.34f, 0.345f, 0.06f, Color32.FromHex(0x8D939C), 0.03f)
+         .Box(0.24f, 0.25f, 0.42f, 0.26f, o, 0.12f)
+         .Box(0.26f, 0.27f, 0.38f, 0.21f, hullShade, 0.1f)
+         .Box(0.26f, 0.27f, 0.38f, 0.12f, hull, 0.1f)
+         .Circle(0.36f, 0.34f, 0.035f, o);
         return s;
     }
 }

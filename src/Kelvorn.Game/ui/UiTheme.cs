@@ -40,15 +40,15 @@ public static class UiTheme
         _ => Muted,
     };
 
-    /// <summary>The sprite of a round resource icon: outline, body, a shading band and a shine.</summary>
+    /// <summary>The sprite of a round resource icon: outline, body, a shading band and a shine (sprite y runs down).</summary>
     public static UiSprite CoinSprite(Color32 body, float size)
     {
         var shade = Color32.Lerp(body, Dark, 0.35f);
         return new ShapeSprite("coin", new Vector2(size))
             .Circle(0.5f, 0.5f, 0.5f, Outline)
             .Circle(0.5f, 0.5f, 0.42f, shade)
-            .Circle(0.5f, 0.56f, 0.36f, body)
-            .Circle(0.4f, 0.66f, 0.1f, Color32.Lerp(body, Color32.White, 0.55f));
+            .Circle(0.5f, 0.44f, 0.36f, body)
+            .Circle(0.4f, 0.34f, 0.1f, Color32.Lerp(body, Color32.White, 0.55f));
     }
 
     /// <summary>A vertical gradient filling the parent, in flat bands.</summary>
@@ -56,7 +56,7 @@ public static class UiTheme
     {
         var sprite = new ShapeSprite("backdrop", new Vector2(1920, 1080));
         for (int i = 0; i < bands; i++)
-            sprite.Box(0, i / (float)bands, 1, 1f / bands + 0.002f, Color32.Lerp(bottom, top, i / (float)(bands - 1)));
+            sprite.Box(0, i / (float)bands, 1, 1f / bands + 0.002f, Color32.Lerp(top, bottom, i / (float)(bands - 1)));
         var img = UiBuild.Image(parent, "Backdrop", Color32.White, sprite);
         img.rectTransform.Stretch();
         return img;

@@ -71,11 +71,11 @@ public sealed class SoundBank
     /// <summary>The clip, synthesised now when it is not ready yet; null when there is no such recipe.</summary>
     public AudioClip? Get(string name) => _entries.TryGetValue(name, out var e) ? SafeValue(e) : null;
 
-    /// <summary>The clip when it is ready; null while it is still to be made (or has no recipe).</summary>
+    /// <summary>The clip when it is ready; null while it is still to be made (or has no recipe). Stand-ins are always ready.</summary>
     public AudioClip? TryGetReady(string name) =>
-        _entries.TryGetValue(name, out var e) && e.Clip.IsValueCreated ? SafeValue(e) : null;
+        _entries.TryGetValue(name, out var e) && (Silent || e.Clip.IsValueCreated) ? SafeValue(e) : null;
 
-    public bool IsReady(string name) => _entries.TryGetValue(name, out var e) && e.Clip.IsValueCreated;
+    public bool IsReady(string name) => _entries.TryGetValue(name, out var e) && (Silent || e.Clip.IsValueCreated);
 
     /// <summary>Number of entries name_0, name_1, ... of a clip array.</summary>
     public int CountOf(string array)
