@@ -11,6 +11,7 @@ internal static class DevSceneCatalog
         _done = true;
         DevScenes.Register("title", _ => { }, keepsGame: true);
         DevScenes.Register("physics", PhysicsDevScene.Build);
+        BattleDevScene.Register();
         DevScenes.Register("render", RenderShowcase.Setup);
         DevScenes.Register("ui", UiDevScene.Build);
         DevScenes.Register("screens", ScreensDevScene.Build, keepsGame: true);

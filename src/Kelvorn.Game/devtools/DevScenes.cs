@@ -38,7 +38,8 @@ public static class DevScenes
         return true;
     }
 
-    private static void StandAside(GameApp app)
+    /// <summary>The game flow and its interface step aside (also for tests that build a scene's set-up).</summary>
+    internal static void StandAside(GameApp app)
     {
         var flow = app.Scene.FindObjectOfType<Core.GameManager>();
         if (flow != null) flow.enabled = false;

@@ -20,6 +20,7 @@ internal static class GameScene
             var managers = scene.CreateObject("Managers");
 
             var content = ContentPack.Current!;
+            Battle.BattleTemplates.Register(scene.Resources, content);
             managers.AddComponent<ConfigStats>().ApplyContent(content);
             var sdk = managers.AddComponent<SDKManager>();
             sdk.fontReplace = app.Settings.Get("fonts.replacementPath").Trim();

@@ -1,0 +1,294 @@
+using System.Numerics;
+using System.Text.Json;
+using Kelvorn.Engine.Animation;
+using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Physics;
+using Kelvorn.Engine.Rendering;
+using Kelvorn.Engine.Resources;
+using Kelvorn.Engine.Scene;
+
+namespace Kelvorn.Game.Battle;
+
+/// <summary>
+/// Turns a rig file (content/rigs/NAME.json) into the unit template "Tanks/NAME": the hull body
+/// and capsule, wheel bodies on wheel joints, the drawn rig with its named nodes, the health bar,
+/// the break-up pieces cut from the rig's own parts, and the attacks with their effects. Units are
+/// authored facing right; a "face" of -1 in the unit block builds the unit mirrored.
+/// </summary>
+public static class UnitTemplates
+{
+    public const string Folder = "Tanks/";
+
+    /// <summary>Sorting order of a unit's rig; shots and effects draw above it.</summary>
+    public const int UnitOrder = 10;
+
+    /// <summary>Registers "Tanks/" + name for every name that has a rig file.</summary>
+    public static void Register(ResourceStore store, IEnumerable<string> loadPaths)
+    {
+        foreach (var name in loadPaths.Distinct(StringComparer.Ordinal))
+        {
+            if (string.IsNullOrEmpty(name) || store.HasTemplate(Folder + name)) continue;
+            if (store.LoadText("rigs/" + name, logMissing: false) == null) continue;
+            var rigId = name;
+            store.Register(Folder + name, scene => Build(scene, rigId));
+        }
+    }
+
+    public static GameObject Build(Scene scene, string rigId)
+    {
+        var root = scene.CreateObject(rigId);
+        var rig = RigLibrary.Load(scene.Resources, rigId);
+        if (rig == null)
+        {
+            Log.Error($"unit template {rigId}: no rig");
+            root.AddComponent<BaseTank>();
+            return root;
+        }
+        var unitBlock = Block(rig, "unit");
+        int face = Int(unitBlock, "face", 1) < 0 ? -1 : 1;
+
+        // hull
+        var body = root.AddComponent<RigidBody2D>();
+        var hull = Block(rig, "hull");
+        body.mass = Num(hull, "mass", 10f);
+        var hullCol = root.AddComponent<CapsuleCollider2D>();
+        hullCol.direction = CapsuleDirection2D.Horizontal;
+        hullCol.size = Vec(hull, "size", new Vector2(5f, 1.8f));
+        var hullOffset = Vec(hull, "offset", new Vector2(0f, 1.2f));
+        hullCol.offset = new Vector2(hullOffset.X * face, hullOffset.Y);
+        hullCol.friction = 0.6f;
+
+        var unit = root.AddComponent<BaseTank>();
+        unit.RbBody = body;
+        ApplyUnit(unit, unitBlock);
+
+        // the drawn rig and its nodes
+        var skeletonGo = scene.CreateObject("Skeleton", root.transform);
+        skeletonGo.transform.localScale = new Vector3(face, 1f, 1f);
+        var sk = new SkeletonAnimation { sortingOrder = UnitOrder };
+        skeletonGo.AddComponent(sk);
+        sk.Rig = rig;
+        sk.CreateNodeObjects();
+        unit.skeletonAnimation = sk;
+        unit.ObjSkeleton = skeletonGo;
+        unit.hideSlots = new List<string>(rig.HideSlots);
+        unit.PointTarget = skeletonGo.transform.Find("PointTarget");
+        unit.TargetShoot = skeletonGo.transform.Find("TargetShoot");
+
+        // wheels: bodies of their own on sprung joints, drawn by the rig
+        var wheelsGo = scene.CreateObject("Wheels", root.transform);
+        unit.ObjWheels = wheelsGo;
+        if (rig.Extra.TryGetValue("wheels", out var wheels) && wheels.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            float torque = Num(unitBlock, "wheelTorque", 400f);
+            foreach (var w in wheels.EnumerateArray())
+            {
+                var wheel = scene.CreateObject("Wheel_" + i++, wheelsGo.transform);
+                var p = new Vector2(Num(w, "x", 0f) * face, Num(w, "y", 0.4f));
+                wheel.transform.localPosition = new Vector3(p, 0f);
+                var wb = wheel.AddComponent<RigidBody2D>();
+                wb.mass = Num(w, "mass", 1f);
+                var wc = wheel.AddComponent<CircleCollider2D>();
+                wc.radius = Num(w, "radius", 0.4f);
+                wc.friction = 1f;
+                var joint = root.AddComponent<WheelJoint2D>();
+                joint.connectedBody = wb;
+                joint.anchor = p;
+                joint.connectedAnchor = Vector2.Zero;
+                joint.autoConfigureConnectedAnchor = false;
+                var type = Str(w, "type", "down");
+                joint.frequency = type is "left" or "right" or "top" ? 40f : 10f;
+                joint.dampingRatio = 1f;
+                joint.useMotor = true;
+                joint.motorSpeed = 0f;
+                joint.maxMotorTorque = torque;
+            }
+        }
+
+        // health bar
+        var barGo = BuildBar(scene, root.transform);
+        var barAt = Node(rig, "ObjHPBar");
+        barGo.transform.localPosition = new Vector3(barAt.X * face, barAt.Y, 0f);
+        unit.ObjHPBar = barGo;
+        unit.barCharacter = barGo.GetComponent<BarCharacter>();
+
+        // break-up
+        unit.characterDeath = BuildDeath(scene, root.transform, rig, sk, Block(rig, "death"), face);
+
+        // attacks
+        if (rig.Extra.TryGetValue("attacks", out var attacks) && attacks.ValueKind == JsonValueKind.Array)
+        {
+            var attacksGo = scene.CreateObject("Attacks", root.transform);
+            int i = 0;
+            foreach (var a in attacks.EnumerateArray())
+            {
+                var attack = BuildAttack(scene, attacksGo.transform, skeletonGo.transform, a, i++);
+                if (attack == null) continue;
+                switch (attack.skillType)
+                {
+                    case SkillType.NORMAL: unit.skillCf.Add(attack); break;
+                    case SkillType.AUTO: unit.autoSkillCf.Add(attack); break;
+                    case SkillType.SPECIAL: unit.specialSkillConfig.Add(attack); break;
+                }
+            }
+        }
+        return root;
+    }
+
+    private static void ApplyUnit(BaseTank unit, JsonElement u)
+    {
+        unit.moveSpeed = Num(u, "moveSpeed", unit.moveSpeed);
+        unit.spawnTime = Num(u, "spawnTime", unit.spawnTime);
+        unit.eventAtatck = Str(u, "eventAtatck", unit.eventAtatck);
+        unit.eventSkill = Str(u, "eventSkill", unit.eventSkill);
+        unit.isRandom = Bool(u, "isRandom", unit.isRandom);
+    }
+
+    // ---------------------------------------------------------------- health bar
+
+    /// <summary>The bar: a dark frame, the trailing bar and the health bar, widths 0..100.</summary>
+    public static GameObject BuildBar(Scene scene, Transform parent)
+    {
+        BattleArt.EnsureRegistered();
+        var barGo = scene.CreateObject("HPBar", parent);
+        var frame = scene.CreateObject("Frame", barGo.transform);
+        frame.AddComponent(new SpriteRenderer { drawingId = BattleArt.BarFrame, sortingLayerID = SortingLayer.UI, sortingOrder = 0 });
+        var fills = scene.CreateObject("Fills", barGo.transform);
+        fills.transform.localPosition = new Vector3(-1.7f, 0f, 0f);
+        fills.transform.localScale = new Vector3(3.4f / BarCharacter.FullWidth, 0.3f, 1f);
+        var shrink = scene.CreateObject("Shrink", fills.transform);
+        var sprShrink = new SpriteRenderer { drawingId = BattleArt.BarFill, color = Color32.FromHex(0xFFF1C9), size = new Vector2(BarCharacter.FullWidth, 1f), sortingLayerID = SortingLayer.UI, sortingOrder = 1 };
+        shrink.AddComponent(sprShrink);
+        var health = scene.CreateObject("Health", fills.transform);
+        var sprHealth = new SpriteRenderer { drawingId = BattleArt.BarFill, size = new Vector2(BarCharacter.FullWidth, 1f), sortingLayerID = SortingLayer.UI, sortingOrder = 2 };
+        health.AddComponent(sprHealth);
+        var shine = scene.CreateObject("Shine", fills.transform);
+        shine.transform.localPosition = new Vector3(0f, 0.28f, 0f);
+        shine.transform.localScale = new Vector3(1f, 0.22f, 1f);
+        shine.AddComponent(new SpriteRenderer { drawingId = BattleArt.BarFill, color = Color32.White with { A = 70 }, size = new Vector2(BarCharacter.FullWidth, 1f), sortingLayerID = SortingLayer.UI, sortingOrder = 3 });
+        var bar = barGo.AddComponent<BarCharacter>();
+        bar.sprHealtBar = sprHealth;
+        bar.sprShrinkBar = sprShrink;
+        return barGo;
+    }
+
+    // ---------------------------------------------------------------- break-up
+
+    private static CharacterDeath BuildDeath(Scene scene, Transform parent, RigData rig, SkeletonAnimation sk, JsonElement block, int face)
+    {
+        var go = scene.CreateObject("Death", parent);
+        var centre = Node(rig, "PointTarget");
+        go.transform.localPosition = new Vector3(centre.X * face, centre.Y, 0f);
+        var death = go.AddComponent<CharacterDeath>();
+        death.PartClone = scene.Resources.Load(BattleTemplates.PiecePath);
+        death.palette = sk.Skeleton?.Palette;
+        death.ease = Kelvorn.Engine.Tweens.Ease.OutQuad;
+        death.explosionForce = Num(block, "force", death.explosionForce);
+
+        var wanted = new List<string>();
+        if (block.ValueKind == JsonValueKind.Object && block.TryGetProperty("parts", out var parts) && parts.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var p in parts.EnumerateArray())
+                if (p.GetString() is { } s) wanted.Add(s);
+        }
+        else
+        {
+            foreach (var slot in rig.Slots)
+                if (slot.Attachment != null) wanted.Add(slot.Name);
+        }
+        foreach (var name in wanted)
+        {
+            int i = rig.FindSlot(name);
+            if (i < 0 || !rig.Attachments[i].TryGetValue(name, out var drawing)) continue;
+            death.Body.Add(drawing);
+        }
+
+        var boom = BattleFx.Add(scene, go.transform, "FX_Death", BattleFx.Explosion(), 40);
+        BattleFx.Add(scene, boom.transform, "Debris", BattleFx.Debris(), 41);
+        death.FX_Death = boom;
+        death.FX_Flame = BattleFx.Add(scene, go.transform, "FX_Flame", BattleFx.Flame(), 39);
+        death.FX_Reicarnation = BattleFx.Add(scene, go.transform, "FX_Reicarnation", BattleFx.Revival(), 42);
+        death.PointExplosion = go.transform;
+        return death;
+    }
+
+    // ---------------------------------------------------------------- attacks
+
+    private static BaseAttack? BuildAttack(Scene scene, Transform parent, Transform rigNodes, JsonElement a, int i)
+    {
+        var kind = Str(a, "kind", "NormalAttack");
+        BaseAttack attack = kind switch
+        {
+            "AutoAttack" => new AutoAttack(),
+            "NormalAttack" => new NormalAttack(),
+            _ => new NormalAttack(),
+        };
+        if (kind is not ("AutoAttack" or "NormalAttack")) Log.Warning($"unit template: attack kind {kind} is fired as a NormalAttack");
+        var go = scene.CreateObject(Str(a, "name", "Attack_" + i), parent);
+        go.AddComponent(attack);
+        attack.idAttack = (byte)Int(a, "idAttack", i);
+        attack.skillType = (SkillType)Int(a, "skillType", (int)(attack is AutoAttack ? SkillType.AUTO : SkillType.NORMAL));
+        attack.delay = Num(a, "delay", 1f);
+        attack.require = (RequireAttack)Int(a, "require", 0);
+        attack.animationName = Str(a, "animationName", "");
+        attack.animationNameMid = Str(a, "animationNameMid", "");
+        attack.animationNameEnd = Str(a, "animationNameEnd", "");
+        attack.midAnimDuration = Num(a, "midAnimDuration", 0f);
+        attack.trackIndex = Int(a, "trackIndex", 0);
+        attack.isAttackByEvent = Bool(a, "isAttackByEvent", attack.isAttackByEvent);
+        attack.isLoop = Bool(a, "isLoop", false);
+        attack.mixDuration = Num(a, "mixDuration", 0f);
+        attack.timeScale = Num(a, "timeScale", 1f);
+        attack.totalBullet = Math.Max(1, Int(a, "totalBullet", 1));
+        attack.dameRate = Num(a, "dameRate", 1f);
+        attack.dameRateSplit = Num(a, "dameRateSplit", 1f);
+        attack.explodeRadius = Num(a, "explodeRadius", 1f);
+        attack.shootDelay = Num(a, "shootDelay", 0f);
+        attack.firstDelay = Num(a, "firstDelay", 0f);
+        attack.speedBullet = Num(a, "speedBullet", 50f);
+        attack.shootFx = Int(a, "shootFx", 0);
+        attack.numSFX = Int(a, "numSFX", 1);
+        attack.rangeAttack = Num(a, "rangeAttack", 10f);
+        var bullet = Str(a, "bullet", "shell");
+        attack.bullet = scene.Resources.Load(BattleTemplates.ProjectilePath(bullet));
+        attack.FirePoint = rigNodes.Find(Str(a, "firePoint", "FirePoint"));
+        attack.MidlePoint = rigNodes.Find(Str(a, "midlePoint", "MidlePoint"));
+        if (attack.FirePoint != null)
+        {
+            var tint = BattleArt.Shot(bullet).Glow;
+            var flash = BattleFx.Add(scene, attack.FirePoint, "MuzzleFlash", BattleFx.MuzzleFlash(tint), 31);
+            BattleFx.Add(scene, flash.transform, "Smoke", BattleFx.MuzzleSmoke(), 30);
+            attack.subFX = flash;
+        }
+        return attack;
+    }
+
+    // ---------------------------------------------------------------- JSON helpers
+
+    private static JsonElement Block(RigData rig, string name) => rig.Extra.TryGetValue(name, out var e) ? e : default;
+
+    private static Vector2 Node(RigData rig, string node)
+    {
+        int b = rig.FindBone(node);
+        return b < 0 ? Vector2.Zero : rig.SetupPosition(b);
+    }
+
+    private static float Num(JsonElement o, string name, float fallback) =>
+        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
+
+    private static int Int(JsonElement o, string name, int fallback) =>
+        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : fallback;
+
+    private static bool Bool(JsonElement o, string name, bool fallback) =>
+        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : fallback;
+
+    private static string Str(JsonElement o, string name, string fallback) =>
+        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
+
+    private static Vector2 Vec(JsonElement o, string name, Vector2 fallback)
+    {
+        if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) return fallback;
+        return new Vector2(v[0].GetSingle(), v[1].GetSingle());
+    }
+}

@@ -1,0 +1,559 @@
+#!/usr/bin/env python3
+"""Writes the unit rigs of the content pack (content/rigs/<loadPath>.json).
+
+Every unit is built from the same few pieces (running gear, hull, turret, barrel, extras) in one
+flat style: dark outlines, a light band on top, a shade band below, a fixed palette per side.
+Kinds differ in silhouette first (running gear, hull outline, turret, gun), colour second.
+Units are drawn facing right; the unit block's "face" builds enemies mirrored.
+
+Run from the repository root:  python3 tools/rigs/make_rigs.py
+"""
+import json
+import math
+import os
+
+OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "rigs")
+
+
+def r3(v):
+    return round(v, 3)
+
+
+def pts(points):
+    return [[r3(x), r3(y)] for x, y in points]
+
+
+def rect(x, y, w, h, fill, outline=None):
+    s = {"type": "rect", "x": r3(x), "y": r3(y), "w": r3(w), "h": r3(h), "fill": fill}
+    if outline is not None:
+        s["outline"] = outline
+    return s
+
+
+def rrect(x, y, w, h, r, fill, outline=None):
+    s = {"type": "rrect", "x": r3(x), "y": r3(y), "w": r3(w), "h": r3(h), "r": r3(r), "fill": fill}
+    if outline is not None:
+        s["outline"] = outline
+    return s
+
+
+def circle(x, y, r, fill, outline=None):
+    s = {"type": "circle", "x": r3(x), "y": r3(y), "r": r3(r), "fill": fill}
+    if outline is not None:
+        s["outline"] = outline
+    return s
+
+
+def poly(points, fill, outline=None):
+    s = {"type": "poly", "points": pts(points), "fill": fill}
+    if outline is not None:
+        s["outline"] = outline
+    return s
+
+
+def line(points, width, fill, outline=None):
+    s = {"type": "line", "points": pts(points), "width": r3(width), "fill": fill}
+    if outline is not None:
+        s["outline"] = outline
+    return s
+
+
+def capsule(a, b, r, fill, outline=None):
+    s = {"type": "capsule", "a": [r3(a[0]), r3(a[1])], "b": [r3(b[0]), r3(b[1])], "r": r3(r), "fill": fill}
+    if outline is not None:
+        s["outline"] = outline
+    return s
+
+
+def gear(r, teeth, fill):
+    p = []
+    for i in range(teeth * 2):
+        a = math.pi * i / teeth
+        rr = r if i % 2 == 0 else r * 0.78
+        p.append((math.cos(a) * rr, math.sin(a) * rr))
+    return poly(p, fill)
+
+
+def star(cx, cy, r, fill):
+    p = []
+    for i in range(10):
+        a = math.pi / 2 + math.pi * i / 5
+        rr = r if i % 2 == 0 else r * 0.45
+        p.append((cx + math.cos(a) * rr, cy + math.sin(a) * rr))
+    return poly(p, fill, 0)
+
+
+def flash_shapes(size):
+    outer, inner = [], []
+    for i in range(14):
+        a = math.pi * 2 * i / 14
+        rr = (0.95 if i % 2 == 0 else 0.34) * size
+        if i == 0:
+            rr = 1.25 * size
+        outer.append((math.cos(a) * rr, math.sin(a) * rr * 0.85))
+        ri = (0.6 if i % 2 == 0 else 0.2) * size
+        inner.append((math.cos(a + 0.1) * ri, math.sin(a + 0.1) * ri * 0.85))
+    return [
+        {"type": "poly", "points": pts(outer), "fill": "#FF9A2E", "outline": 0.05, "outlineColor": "#B8431B"},
+        {"type": "poly", "points": pts(inner), "fill": "#FFD45A", "outline": 0},
+        circle(0, 0, 0.24 * size, "#FFF6C8", 0),
+    ]
+
+
+# ----------------------------------------------------------------- running gear
+
+def tracks(x0, x1, h, wheels, wr, y=0.04):
+    """A tread band from x0 to x1, road wheels, a sprocket at the front and an idler at the back."""
+    w = x1 - x0
+    parts = []
+    tread = [rrect(x0, y, w, h, h / 2, "@tread"), rrect(x0 + 0.22, y + 0.18, w - 0.44, h - 0.36, (h - 0.36) / 2, "@tread+0.14", 0)]
+    n = int(w / 0.3)
+    for i in range(1, n):
+        tread.append(rect(x0 + i * w / n - 0.08, y + 0.02, 0.16, 0.1, "@tread+0.28", 0))
+        tread.append(rect(x0 + i * w / n - 0.08, y + h - 0.12, 0.16, 0.1, "@tread+0.28", 0))
+    parts.append({"name": "track", "z": 0, "shapes": tread})
+    cy = y + h / 2
+    inner = x0 + h / 2 + wr * 0.9
+    outer = x1 - h / 2 - wr * 0.9
+    wheel_pos = []
+    for i in range(wheels):
+        x = inner + (outer - inner) * (i / (wheels - 1) if wheels > 1 else 0.5)
+        wheel_pos.append(x)
+        parts.append({"name": f"wheel_{i}", "x": r3(x), "y": r3(cy - 0.06), "z": 3, "shapes": [
+            circle(0, 0, wr, "@metal"),
+            circle(0, 0, wr * 0.64, "@metalDark", 0),
+            circle(0, 0, wr * 0.5, "@metal-0.12", 0),
+            rect(wr * 0.12, -wr * 0.09, wr * 0.7, wr * 0.18, "@metalDark", 0),
+            circle(0, 0, wr * 0.24, "@metal+0.3", 0.035),
+        ]})
+    sr = h * 0.36
+    parts.append({"name": "sprocket", "x": r3(x1 - h / 2), "y": r3(cy), "z": 3, "shapes": [
+        gear(sr, 9, "@metalDark"), circle(0, 0, sr * 0.56, "@metal", 0.03), circle(0, 0, sr * 0.22, "@metalDark", 0)]})
+    parts.append({"name": "idler", "x": r3(x0 + h / 2), "y": r3(cy), "z": 3, "shapes": [
+        circle(0, 0, sr * 0.85, "@metal"), circle(0, 0, sr * 0.55, "@metalDark", 0), circle(0, 0, sr * 0.22, "@metal+0.3", 0.035)]})
+    phys = [{"type": "down", "x": r3(x), "y": r3(cy - 0.06), "radius": r3(wr)} for x in wheel_pos]
+    return parts, phys, [f"wheel_{i}" for i in range(wheels)] + ["sprocket", "idler"]
+
+
+def tyres(xs, r, y=None):
+    """Big wheels on struts (armoured cars)."""
+    parts, phys = [], []
+    y = r if y is None else y
+    for i, x in enumerate(xs):
+        parts.append({"name": f"wheel_{i}", "x": r3(x), "y": r3(y), "z": 3, "shapes": [
+            circle(0, 0, r, "@tread"),
+            circle(0, 0, r * 0.8, "@tread+0.12", 0),
+            circle(0, 0, r * 0.56, "@metal"),
+            circle(0, 0, r * 0.4, "@metalDark", 0),
+            rect(-r * 0.06, -r * 0.5, r * 0.12, r, "@metal-0.1", 0),
+            rect(-r * 0.5, -r * 0.06, r, r * 0.12, "@metal-0.1", 0),
+            circle(0, 0, r * 0.18, "@metal+0.3", 0.035),
+        ]})
+        phys.append({"type": "down", "x": r3(x), "y": r3(y), "radius": r3(r)})
+    return parts, phys, [f"wheel_{i}" for i in range(len(xs))]
+
+
+def hover(x0, x1, y):
+    """Thruster skids with a glow under them (floating units)."""
+    w = x1 - x0
+    shapes = [
+        rrect(x0, y, w, 0.5, 0.25, "@metalDark"),
+        rrect(x0 + 0.2, y + 0.3, w - 0.4, 0.12, 0.06, "@metal", 0),
+    ]
+    glow = []
+    for i in range(3):
+        cx = x0 + w * (0.2 + 0.3 * i)
+        shapes.append(rrect(cx - 0.35, y - 0.2, 0.7, 0.3, 0.1, "@metal"))
+        glow.append(poly([(cx - 0.28, y - 0.18), (cx + 0.28, y - 0.18), (cx + 0.1, y - 0.75), (cx - 0.1, y - 0.75)], "@glow", 0))
+        glow.append(circle(cx, y - 0.22, 0.16, "@glow+0.4", 0))
+    return [{"name": "track", "z": 0, "shapes": shapes}, {"name": "thrust", "z": -1, "outline": 0.0, "shapes": glow}], ["track", "thrust"]
+
+
+# ----------------------------------------------------------------- hull, turret, gun
+
+def hull(outline_points, y0, y1, extras=()):
+    """A hull from its outline; a shade band at the bottom, a light band on top and rivets."""
+    xs = [p[0] for p in outline_points]
+    lo, hi = min(xs), max(xs)
+    shade_h = (y1 - y0) * 0.26
+    light_h = (y1 - y0) * 0.14
+    shapes = [poly(outline_points, "@body")]
+    shade = [(x, y) for x, y in outline_points if y <= y0 + 1e-6]
+    shapes.append(poly([(lo + 0.25, y0), (hi - 0.25, y0), (hi - 0.05, y0 + shade_h), (lo + 0.05, y0 + shade_h)], "@bodyDark", 0))
+    shapes.append(poly([(lo + 0.3, y1 - light_h), (hi - 0.3, y1 - light_h), (hi - 0.2, y1), (lo + 0.2, y1)], "@bodyLight", 0))
+    for i in range(5):
+        x = lo + 0.5 + (hi - lo - 1.0) * i / 4
+        shapes.append(circle(x, y0 + shade_h + 0.12, 0.05, "@bodyDark-0.3", 0))
+    shapes.extend(extras)
+    return {"name": "hull", "z": 10, "shapes": shapes}
+
+
+def turret(x, y, outline_points, extras=(), parent="hull", name="turret", z=20):
+    ys = [p[1] for p in outline_points]
+    top = max(ys)
+    xs = [p[0] for p in outline_points]
+    shapes = [poly(outline_points, "@body"),
+              poly([(min(xs) + 0.05, 0), (max(xs) - 0.05, 0), (max(xs) - 0.1, top * 0.24), (min(xs) + 0.02, top * 0.24)], "@bodyDark", 0)]
+    shapes.extend(extras)
+    return {"name": name, "parent": parent, "x": r3(x), "y": r3(y), "z": z, "shapes": shapes}
+
+
+def barrel_single(length, thick, mantlet=0.55, brake=True):
+    t = thick
+    s = [rrect(-0.22, -mantlet / 2, 0.6, mantlet, 0.1, "@bodyDark"),
+         rrect(0.25, -t / 2, length, t, 0.06, "@metal"),
+         rect(0.3, -t / 2, length - 0.1, t * 0.32, "@metalDark", 0),
+         rect(0.3, t * 0.14, length - 0.15, t * 0.18, "@metal+0.35", 0)]
+    end = 0.25 + length
+    if brake:
+        s.append(rrect(end - 0.1, -t * 0.8, 0.55, t * 1.6, 0.07, "@metalDark"))
+        s.append(rect(end + 0.07, -t * 0.8, 0.08, t * 1.6, "@tread", 0))
+        s.append(rect(end + 0.25, -t * 0.8, 0.08, t * 1.6, "@tread", 0))
+        end += 0.45
+    return s, end
+
+
+def barrel_twin(length, thick, gap):
+    s = [rrect(-0.25, -0.34, 0.7, 0.68, 0.12, "@bodyDark")]
+    for dy in (-gap / 2, gap / 2):
+        s.append(rrect(0.3, dy - thick / 2, length, thick, thick / 2, "@metal"))
+        s.append(rect(0.35, dy - thick / 2, length - 0.1, thick * 0.3, "@metalDark", 0))
+        s.append(rrect(0.3 + length - 0.2, dy - thick * 0.7, 0.3, thick * 1.4, 0.05, "@metalDark"))
+    s.append(rect(0.6, -gap / 2, 0.2, gap, "@metalDark", 0.03))
+    return s, 0.3 + length + 0.1
+
+
+def barrel_emitter(length, r):
+    s = [rrect(-0.25, -0.36, 0.7, 0.72, 0.16, "@bodyDark"),
+         rrect(0.3, -r * 0.55, length, r * 1.1, r * 0.5, "@metal"),
+         rect(0.35, r * 0.1, length - 0.2, r * 0.22, "@metal+0.35", 0)]
+    for i in range(3):
+        s.append(rrect(0.6 + i * (length - 0.7) / 2.5, -r * 0.85, 0.22, r * 1.7, 0.08, "@accent"))
+    end = 0.3 + length
+    s.append(circle(end, 0, r * 0.9, "@metalDark"))
+    s.append(circle(end, 0, r * 0.62, "@glass"))
+    s.append(circle(end + 0.05, r * 0.15, r * 0.22, "@glass+0.6", 0))
+    return s, end + r * 0.5
+
+
+def barrel_pod(length):
+    """A missile pod with a short gun under it."""
+    s = [rrect(-0.2, -0.3, 0.6, 0.6, 0.1, "@bodyDark"),
+         rrect(0.2, -0.5, length, 0.95, 0.12, "@bodyDark"),
+         rrect(0.3, -0.4, length - 0.2, 0.75, 0.08, "@body")]
+    for i in range(3):
+        y = -0.27 + i * 0.26
+        s.append(circle(0.2 + length - 0.05, y + 0.01, 0.1, "@metalDark", 0.03))
+        s.append(circle(0.2 + length - 0.05, y + 0.01, 0.05, "@accent", 0))
+    return s, 0.2 + length + 0.15
+
+
+# ----------------------------------------------------------------- clips
+
+def clips(rolling, recoil=0.38, gun="barrel", extra_bones=(), hover_unit=False):
+    idle = {"hull": {"translate": [[0, 0, 0, "InOutSine"], [0.8, 0, 0.045, "InOutSine"], [1.6, 0, 0]]},
+            "turret": {"rotate": [[0, 0, "InOutSine"], [0.8, 0.8, "InOutSine"], [1.6, 0]]}}
+    if hover_unit:
+        idle["root"] = {"translate": [[0, 0, 0, "InOutSine"], [0.8, 0, 0.22, "InOutSine"], [1.6, 0, 0]]}
+    for b in extra_bones:
+        idle[b] = {"rotate": [[0, 0, "InOutSine"], [0.4, -5, "InOutSine"], [1.2, 4, "InOutSine"], [1.6, 0]]}
+    move = {w: {"rotate": [[0, 0], [0.6, -360]]} for w in rolling}
+    move["hull"] = {"translate": [[0, 0, 0, "InOutSine"], [0.15, 0, 0.05, "InOutSine"], [0.3, 0, 0, "InOutSine"], [0.45, 0, 0.04, "InOutSine"], [0.6, 0, 0]]}
+    attack = {gun: {"translate": [[0, 0, 0], [0.1, -recoil, 0, "OutQuad"], [0.35, 0, 0]]},
+              "flash": {"scale": [[0, 0.6], [0.1, 0.6, "OutQuad"], [0.18, 1.15]]},
+              "hull": {"rotate": [[0, 0], [0.1, -1.4, "OutQuad"], [0.35, 0]]},
+              "turret": {"translate": [[0, 0, 0], [0.1, -0.08, 0, "OutQuad"], [0.35, 0, 0]]}}
+    return {
+        "Idle": {"duration": 1.6, "loop": True, "bones": idle},
+        "Move": {"duration": 0.6, "loop": True, "bones": move},
+        "attack": {"duration": 0.35, "bones": attack,
+                   "slots": {"flash": {"attachment": [[0, None], [0.1, "flash"], [0.2, None]]}},
+                   "events": [{"time": 0.1, "name": "eventAtatck"}]},
+        "skill": {"duration": 0.8, "bones": {"turret": {"scale": [[0, 1, 1], [0.2, 1.06, 0.94, "OutQuad"], [0.3, 0.97, 1.04, "InOutSine"], [0.5, 1, 1]]},
+                                             gun: {"translate": [[0, 0, 0], [0.3, -0.45, 0, "OutQuad"], [0.8, 0, 0, "InOutSine"]]}},
+                  "slots": {"flash": {"attachment": [[0, None], [0.3, "flash"], [0.42, None]]},
+                            "hull": {"color": [[0, "#FFFFFFFF"], [0.15, "#FFE9B0FF", "InOutSine"], [0.8, "#FFFFFFFF"]]}},
+                  "events": [{"time": 0.3, "name": "eventSkill"}]},
+        "Emotion": {"duration": 1.0, "bones": {"root": {"translate": [[0, 0, 0, "OutQuad"], [0.25, 0, 0.45, "InQuad"], [0.5, 0, 0, "OutQuad"], [0.62, 0, 0.12, "InQuad"], [0.74, 0, 0]]},
+                                              "turret": {"rotate": [[0, 0, "InOutSine"], [0.25, 6, "InOutSine"], [0.5, -4, "InOutSine"], [0.8, 0]]}}},
+    }
+
+
+# ----------------------------------------------------------------- one unit
+
+def unit(name, palette, skins, gear_parts, phys_wheels, rolling, hull_part, turret_part, gun_part_shapes, gun_end,
+         root_barrel, bar_y, hull_box, mass, attack, extras=(), face=1, flash=0.9, point_y=None, hover_unit=False,
+         wobble=(), spawn=1.0, gun_bone="barrel"):
+    parts = [{"name": "root"}]
+    parts.extend(gear_parts)
+    parts.append(hull_part)
+    parts.append(turret_part)
+    parts.extend(extras)
+    parts.append({"name": "RootBarrel", "parent": turret_part["name"], "x": r3(root_barrel[0]), "y": r3(root_barrel[1])})
+    parts.append({"name": gun_bone, "parent": "RootBarrel", "z": 15, "shapes": gun_part_shapes})
+    parts.append({"name": "flash", "parent": gun_bone, "x": r3(gun_end + 0.3), "y": 0, "z": 16, "visible": False, "outline": 0.0,
+                  "shapes": flash_shapes(flash)})
+    # the gun pivot's height in rig space, so the rest aim is level
+    hy = turret_part["y"] + root_barrel[1]
+    hx = turret_part["x"] + root_barrel[0]
+    if hull_part.get("y"):
+        hy += hull_part["y"]
+    nodes = {
+        "FirePoint": {"parent": gun_bone, "x": r3(gun_end), "y": 0},
+        "MidlePoint": {"parent": gun_bone, "x": r3(gun_end + 1.0), "y": 0},
+        "TargetShoot": {"parent": "root", "x": r3(hx + 14), "y": r3(hy)},
+        "PointTarget": {"parent": "hull", "x": 0, "y": r3(point_y if point_y is not None else hull_box[1][1])},
+        "ObjHPBar": {"parent": "root", "x": 0, "y": r3(bar_y)},
+        "VFX": {"parent": "hull", "x": 0, "y": r3(hull_box[1][1])},
+    }
+    hidden = [p["name"] for p in parts if p["name"] in ("flash",)]
+    death_parts = [p["name"] for p in parts if "shapes" in p and p["name"] not in ("flash", "thrust")]
+    rig = {
+        "name": name,
+        "outline": 0.07,
+        "mix": 0.12,
+        "palette": palette,
+        "skins": skins,
+        "parts": parts,
+        "nodes": nodes,
+        "aim": [{"bone": "RootBarrel", "target": "TargetShoot"}],
+        "clips": clips(rolling, gun=gun_bone, extra_bones=wobble, hover_unit=hover_unit),
+        "wheels": phys_wheels,
+        "hull": {"size": [r3(hull_box[0][0]), r3(hull_box[0][1])], "offset": [0, r3(hull_box[1][1])], "mass": mass},
+        "unit": {"class": "BaseTank", "face": face, "moveSpeed": 20, "spawnTime": spawn,
+                 "eventAtatck": "eventAtatck", "eventSkill": "eventSkill"},
+        "attacks": [attack],
+        "death": {"parts": death_parts, "force": 1000},
+    }
+    del hidden
+    return rig
+
+
+def normal(bullet, delay=0.8, speed=50, count=1, shoot_delay=0.0, anim="attack"):
+    return {"kind": "NormalAttack", "name": "NormalAttack", "skillType": 0, "idAttack": 0, "delay": delay,
+            "animationName": anim, "isAttackByEvent": True, "bullet": bullet, "speedBullet": speed,
+            "totalBullet": count, "shootDelay": shoot_delay, "dameRate": 1, "shootFx": 0,
+            "firePoint": "FirePoint", "midlePoint": "MidlePoint"}
+
+
+def antenna(parent, x, y, lean=-0.25, height=1.25, name="antenna"):
+    return {"name": name, "parent": parent, "x": r3(x), "y": r3(y), "z": 18, "shapes": [
+        line([(0, 0), (lean, height)], 0.07, "@metalDark", 0.03), circle(lean, height, 0.09, "@accent", 0.035)]}
+
+
+METAL = {"metal": "#8C949C", "metalDark": "#545B63", "tread": "#2B2F36", "glass": "#7FD3E8", "glow": "#FFE28A"}
+
+
+def pal(body, dark, light, accent, **over):
+    p = {"body": body, "bodyDark": dark, "bodyLight": light, "accent": accent}
+    p.update(METAL)
+    p.update(over)
+    return p
+
+
+def skin(name, body, dark, light, accent):
+    return {"name": name, "colors": {"body": body, "bodyDark": dark, "bodyLight": light, "accent": accent}}
+
+
+# skin 0 is the rig's own palette; skin 1 "Veteran" is the one players can buy, the others are spares
+PLAYER_SKINS = [skin("Skin_1", "#C89B5A", "#97703D", "#E0BD7F", "#C8412F"),
+                skin("Skin_2", "#7E9BB4", "#5A7389", "#A7C0D4", "#F0F0F0"),
+                skin("Skin_3", "#3F4650", "#2A2F36", "#5C6570", "#E8B23A")]
+ENEMY_SKINS = [skin("Skin_1", "#6E5C8A", "#4E4066", "#9482B0", "#F2C14E"),
+               skin("Skin_2", "#4F6B4A", "#354A32", "#6F8E68", "#E8572A"),
+               skin("Skin_3", "#3A3F4A", "#262A32", "#5A606E", "#FF6B4A")]
+
+
+def build_all():
+    rigs = {}
+
+    # ---------------- player tanks (face right)
+    g, w, roll = tracks(-2.78, 2.78, 1.12, 4, 0.36)
+    rigs["Bastion"] = unit("Bastion", pal("#6F8B3F", "#4C6330", "#93AE5A", "#E8B23A"), PLAYER_SKINS, g, w, roll,
+        hull([(-2.55, 0.95), (2.3, 0.95), (2.88, 1.42), (2.55, 1.86), (-2.45, 1.86), (-2.82, 1.46)], 0.95, 1.86,
+             [rect(-0.9, 1.5, 1.6, 0.12, "@accent", 0.04), circle(2.52, 1.55, 0.11, "@glow", 0.04), rrect(-2.95, 1.52, 0.38, 0.22, 0.06, "@metalDark")]),
+        turret(-0.25, 1.86, [(-1.38, 0), (1.28, 0), (1.08, 0.8), (0.36, 1.04), (-0.98, 1.0), (-1.44, 0.5)],
+               [circle(-0.45, 0.48, 0.22, "@accent", 0.04), star(-0.45, 0.48, 0.16, "@bodyLight"), rrect(0.52, 0.48, 0.38, 0.15, 0.05, "@glass", 0.035)]),
+        *barrel_single(2.45, 0.28), (1.02, 0.52), 4.3, ((5.6, 1.9), (0, 1.3)), 10, normal("shell"),
+        extras=[antenna("turret", -1.05, 0.95)], wobble=["antenna"])
+
+    g, w, roll = tracks(-2.2, 2.4, 0.86, 3, 0.3)
+    b, e = barrel_twin(2.2, 0.13, 0.26)
+    rigs["Hornet"] = unit("Hornet", pal("#5B4B7A", "#3E3357", "#8270A6", "#F2C14E", glass="#FF6B8B"), PLAYER_SKINS, g, w, roll,
+        hull([(-2.1, 0.75), (2.2, 0.75), (3.0, 1.05), (2.1, 1.5), (-1.9, 1.5), (-2.35, 1.1)], 0.75, 1.5,
+             [poly([(0.4, 1.5), (1.6, 1.5), (1.2, 1.28), (0.6, 1.28)], "@accent", 0.04), circle(2.6, 1.1, 0.09, "@glow", 0.04)]),
+        turret(-0.2, 1.5, [(-0.95, 0), (1.05, 0), (0.75, 0.58), (-0.7, 0.62)],
+               [rrect(0.1, 0.26, 0.5, 0.16, 0.05, "@glass", 0.035), poly([(-0.95, 0.3), (-1.45, 0.22), (-0.95, 0.08)], "@bodyDark", 0.04)]),
+        b, e, (0.85, 0.3), 3.2, ((4.6, 1.2), (0, 1.1)), 7, normal("tracer", delay=0.5, speed=65, count=2, shoot_delay=0.08),
+        extras=[antenna("turret", -0.6, 0.6, lean=-0.55, height=0.9)], wobble=["antenna"], flash=0.65)
+
+    g, _ = hover(-2.3, 2.3, 0.45)
+    b, e = barrel_emitter(1.7, 0.3)
+    rigs["Lumen"] = unit("Lumen", pal("#E8ECEF", "#B7C3CC", "#FFFFFF", "#3FB7E0", glow="#8FE9FF", glass="#6FE3FF"), PLAYER_SKINS, g, [
+            {"type": "down", "x": -1.6, "y": 0.5, "radius": 0.45}, {"type": "down", "x": 1.6, "y": 0.5, "radius": 0.45}], [],
+        {"name": "hull", "z": 10, "shapes": [
+            poly([(-2.6, 1.0), (2.4, 1.0), (3.0, 1.45), (2.2, 2.0), (-2.2, 2.0), (-2.9, 1.5)], "@body"),
+            poly([(-2.4, 1.0), (2.3, 1.0), (2.7, 1.22), (-2.7, 1.22)], "@bodyDark", 0),
+            poly([(-2.0, 1.86), (2.1, 1.86), (2.2, 2.0), (-2.2, 2.0)], "@bodyLight", 0),
+            rrect(-1.6, 1.38, 3.0, 0.14, 0.07, "@accent", 0.04),
+            circle(2.55, 1.45, 0.12, "@glow", 0.04)]},
+        {"name": "turret", "parent": "hull", "x": -0.2, "y": 2.0, "z": 20, "shapes": [
+            {"type": "ellipse", "x": 0, "y": 0.1, "rx": 1.3, "ry": 0.85, "fill": "@body"},
+            rect(-1.35, -0.05, 2.7, 0.22, "@bodyDark", 0),
+            {"type": "ellipse", "x": 0.2, "y": 0.45, "rx": 0.55, "ry": 0.3, "fill": "@glass", "outline": 0.04},
+            {"type": "ellipse", "x": 0.32, "y": 0.55, "rx": 0.2, "ry": 0.1, "fill": "@glass+0.6", "outline": 0}]},
+        b, e, (1.0, 0.35), 4.4, ((5.4, 1.2), (0, 1.5)), 8, normal("bolt", delay=0.9, speed=60),
+        extras=[{"name": "fin", "parent": "hull", "x": -2.1, "y": 2.0, "z": 18, "shapes": [
+            poly([(0, 0), (-0.35, 0.9), (0.2, 0.9), (0.6, 0)], "@accent")]}], hover_unit=True, spawn=1.0, flash=0.8)
+
+    g, w, roll = tracks(-3.3, 3.3, 1.34, 5, 0.42)
+    rigs["Mauler"] = unit("Mauler", pal("#B5763A", "#87532A", "#D89B5E", "#2E3440"), PLAYER_SKINS, g, w, roll,
+        hull([(-3.1, 1.15), (2.9, 1.15), (3.45, 1.7), (3.0, 2.35), (-2.9, 2.35), (-3.4, 1.75)], 1.15, 2.35,
+             [rrect(-3.45, 1.55, 6.95, 0.34, 0.12, "@bodyDark"), rect(-1.6, 2.0, 3.0, 0.14, "@accent", 0.04),
+              rrect(-3.5, 2.0, 0.5, 0.3, 0.06, "@metalDark")]),
+        turret(-0.5, 2.35, [(-1.9, 0), (1.75, 0), (1.55, 1.05), (0.7, 1.4), (-1.5, 1.35), (-2.05, 0.7)],
+               [rrect(-1.3, 1.35, 1.0, 0.25, 0.08, "@bodyDark"), rrect(0.6, 0.62, 0.45, 0.18, 0.05, "@glass", 0.035),
+                rect(-1.7, 0.45, 3.2, 0.12, "@bodyDark+0.1", 0)]),
+        *barrel_single(2.2, 0.5, mantlet=0.85), (1.55, 0.7), 5.3, ((6.8, 2.3), (0, 1.7)), 14, normal("heavy", delay=1.2, speed=45),
+        flash=1.2)
+
+    g, w, roll = tracks(-2.9, 2.9, 1.16, 4, 0.38)
+    b, e = barrel_pod(1.5)
+    rigs["Warden"] = unit("Warden", pal("#2F6F6A", "#1F4D4A", "#4E9892", "#E8B23A"), PLAYER_SKINS, g, w, roll,
+        hull([(-2.7, 1.0), (2.5, 1.0), (3.0, 1.5), (2.6, 2.0), (-2.6, 2.0), (-2.95, 1.5)], 1.0, 2.0,
+             [rect(-2.2, 1.55, 1.2, 0.12, "@accent", 0.04), rect(0.8, 1.55, 1.2, 0.12, "@accent", 0.04)]),
+        turret(-0.35, 2.0, [(-1.1, 0), (1.1, 0), (1.0, 1.9), (0.4, 2.2), (-0.9, 2.1), (-1.2, 1.0)],
+               [rrect(-0.7, 1.2, 1.3, 0.2, 0.06, "@glass", 0.035), rect(-1.05, 0.6, 2.1, 0.12, "@bodyDark", 0),
+                rrect(-0.5, 2.1, 0.7, 0.3, 0.08, "@bodyDark")]),
+        b, e, (1.0, 1.1), 5.3, ((5.8, 2.0), (0, 1.5)), 11, normal("missile", delay=1.0, speed=40),
+        extras=[antenna("turret", -0.8, 2.1, lean=-0.3, height=1.0), {"name": "radar", "parent": "turret", "x": 0.5, "y": 2.2, "z": 19, "shapes": [
+            line([(0, 0), (0, 0.4)], 0.08, "@metalDark", 0.03), {"type": "ellipse", "x": 0, "y": 0.5, "rx": 0.35, "ry": 0.14, "fill": "@metal"}]}],
+        wobble=["antenna"], flash=0.8)
+
+    g, w, roll = tracks(-2.6, 2.9, 1.0, 4, 0.34)
+    rigs["Seraph"] = unit("Seraph", pal("#EFE6CF", "#C9B98F", "#FFFDF5", "#D4A017", glow="#FFE28A", glass="#8FD8FF"), PLAYER_SKINS, g, w, roll,
+        hull([(-2.4, 0.85), (2.6, 0.85), (3.3, 1.25), (2.3, 1.8), (-2.0, 1.8), (-2.8, 1.25)], 0.85, 1.8,
+             [poly([(-2.0, 1.8), (-3.1, 2.6), (-2.6, 2.65), (-1.3, 1.8)], "@accent"),
+              rect(-0.6, 1.4, 2.0, 0.1, "@accent", 0.04), circle(2.9, 1.25, 0.1, "@glow", 0.04)]),
+        turret(-0.1, 1.8, [(-1.1, 0), (1.2, 0), (0.9, 0.7), (-0.2, 0.95), (-1.0, 0.7)],
+               [poly([(-0.2, 0.95), (-0.35, 1.5), (0.05, 0.95)], "@accent", 0.04), rrect(0.3, 0.35, 0.45, 0.15, 0.05, "@glass", 0.035)]),
+        *barrel_single(3.4, 0.22, mantlet=0.45, brake=False), (1.0, 0.42), 3.9, ((5.4, 1.4), (0, 1.25)), 9, normal("bolt", delay=0.85, speed=70),
+        flash=0.75)
+
+    # ---------------- enemies (face left)
+    red = pal("#A8443A", "#7A2E28", "#C86A5C", "#F2C14E", glass="#FFB347")
+    g, w, roll = tracks(-2.0, 2.0, 0.9, 3, 0.3)
+    rigs["Scout"] = unit("Scout", red, ENEMY_SKINS, g, w, roll,
+        hull([(-1.85, 0.78), (1.8, 0.78), (2.25, 1.15), (1.9, 1.5), (-1.75, 1.5), (-2.05, 1.15)], 0.78, 1.5,
+             [rect(-0.6, 1.2, 1.1, 0.1, "@accent", 0.04)]),
+        turret(-0.2, 1.5, [(-0.9, 0), (0.95, 0), (0.7, 0.6), (-0.7, 0.62)], [rrect(0.2, 0.3, 0.35, 0.13, 0.04, "@glass", 0.03)]),
+        *barrel_single(1.6, 0.22, mantlet=0.42), (0.8, 0.32), 3.1, ((4.1, 1.2), (0, 1.1)), 6, normal("shell", delay=1.6, speed=40),
+        face=-1, extras=[antenna("turret", -0.6, 0.6, lean=-0.3, height=0.8)], wobble=["antenna"], flash=0.65)
+
+    g, w, roll = tyres([-1.5, 0.0, 1.5], 0.55)
+    b, e = barrel_twin(1.7, 0.12, 0.24)
+    rigs["Rifler"] = unit("Rifler", red, ENEMY_SKINS, g, w, roll,
+        hull([(-2.1, 0.7), (2.0, 0.7), (2.6, 1.1), (2.0, 1.6), (-1.6, 1.6), (-2.3, 1.15)], 0.7, 1.6,
+             [poly([(0.3, 1.6), (1.1, 1.6), (0.8, 1.9), (0.5, 1.9)], "@glass", 0.04), rect(-1.5, 1.15, 2.4, 0.1, "@accent", 0.04)]),
+        turret(-0.6, 1.6, [(-0.7, 0), (0.8, 0), (0.6, 0.5), (-0.5, 0.52)], []),
+        b, e, (0.7, 0.28), 3.2, ((4.4, 1.1), (0, 1.15)), 6, normal("tracer", delay=1.2, speed=55, count=3, shoot_delay=0.1),
+        face=-1, flash=0.6)
+
+    g, w, roll = tracks(-3.1, 3.1, 1.3, 5, 0.4)
+    spikes = [poly([(-2.9 + i * 0.7, 2.3), (-2.6 + i * 0.7, 2.75), (-2.35 + i * 0.7, 2.3)], "@metal", 0.04) for i in range(8)]
+    rigs["Brute"] = unit("Brute", pal("#7A2E28", "#531E1A", "#A8443A", "#F2C14E", glass="#FF5A3C"), ENEMY_SKINS, g, w, roll,
+        hull([(-2.9, 1.1), (2.7, 1.1), (3.3, 1.6), (2.8, 2.3), (-2.8, 2.3), (-3.2, 1.6)], 1.1, 2.3,
+             spikes + [rrect(-3.25, 1.5, 6.5, 0.3, 0.1, "@bodyDark"), rect(-1.2, 1.95, 2.4, 0.12, "@accent", 0.04)]),
+        turret(-0.4, 2.3, [(-1.8, 0), (1.6, 0), (1.5, 1.0), (0.5, 1.3), (-1.5, 1.2), (-1.9, 0.6)],
+               [poly([(0.3, 0.55), (0.9, 0.75), (0.9, 0.5)], "@glass", 0.03), rrect(-1.4, 1.2, 0.9, 0.28, 0.08, "@metalDark")]),
+        *barrel_single(2.0, 0.52, mantlet=0.9), (1.4, 0.62), 5.2, ((6.4, 2.2), (0, 1.7)), 14, normal("heavy", delay=2.0, speed=40),
+        face=-1, flash=1.2)
+
+    g, _ = hover(-1.5, 1.5, 0.9)
+    rigs["Drifter"] = unit("Drifter", pal("#5A6B7A", "#3D4A56", "#7E90A0", "#FF6B4A", glow="#FF9A5A", glass="#FF6B4A"), ENEMY_SKINS, g, [],
+        [],
+        {"name": "hull", "z": 10, "shapes": [
+            {"type": "ellipse", "x": 0, "y": 1.9, "rx": 1.7, "ry": 0.9, "fill": "@body"},
+            rect(-1.7, 1.45, 3.4, 0.3, "@bodyDark", 0),
+            {"type": "ellipse", "x": 0, "y": 2.5, "rx": 1.0, "ry": 0.3, "fill": "@bodyLight", "outline": 0},
+            circle(0.9, 1.95, 0.28, "@glass", 0.04), circle(0.97, 2.02, 0.1, "@glass+0.6", 0),
+            rect(-1.5, 1.05, 0.2, 0.6, "@metalDark"), rect(1.3, 1.05, 0.2, 0.6, "@metalDark")]},
+        {"name": "turret", "parent": "hull", "x": 0.3, "y": 1.4, "z": 20, "shapes": [
+            circle(0, 0, 0.45, "@metalDark"), circle(0, 0, 0.28, "@metal", 0)]},
+        *barrel_single(1.1, 0.24, mantlet=0.3, brake=False), (0.2, -0.1), 3.6, ((3.4, 1.6), (0, 1.9)), 5, normal("orb", delay=1.8, speed=30),
+        face=-1, hover_unit=True, flash=0.6, point_y=1.9)
+
+    g, w, roll = tracks(-2.7, 2.7, 1.1, 4, 0.36)
+    rigs["Bunker"] = unit("Bunker", pal("#6B6F5A", "#4A4D3E", "#8E927A", "#C8412F"), ENEMY_SKINS, g, w, roll,
+        hull([(-2.6, 1.0), (2.6, 1.0), (2.6, 2.6), (1.6, 3.1), (-1.6, 3.1), (-2.6, 2.6)], 1.0, 3.1,
+             [rect(-2.0, 2.0, 4.0, 0.3, "@tread", 0.04), rrect(-2.6, 1.35, 5.2, 0.25, 0.08, "@bodyDark"),
+              rect(-2.2, 2.7, 0.5, 0.18, "@accent", 0.03), rect(1.7, 2.7, 0.5, 0.18, "@accent", 0.03)]),
+        turret(0, 3.1, [(-1.2, 0), (1.2, 0), (0.9, 0.75), (-0.9, 0.75)], [rrect(-0.3, 0.3, 0.6, 0.16, 0.05, "@glass", 0.03)]),
+        *barrel_single(1.9, 0.3, mantlet=0.5), (0.95, 0.4), 4.8, ((5.4, 2.2), (0, 2.0)), 12, normal("shell", delay=1.8, speed=42),
+        face=-1, flash=0.8)
+
+    g, w, roll = tracks(-1.7, 1.7, 0.8, 3, 0.26)
+    rigs["Sapper"] = unit("Sapper", red, ENEMY_SKINS, g, w, roll,
+        hull([(-1.6, 0.7), (1.6, 0.7), (1.95, 1.0), (1.5, 1.35), (-1.5, 1.35), (-1.8, 1.0)], 0.7, 1.35,
+             [rect(-1.3, 1.0, 2.6, 0.1, "@accent", 0.03)]),
+        {"name": "turret", "parent": "hull", "x": -0.1, "y": 1.35, "z": 20, "shapes": [
+            circle(0, 0.65, 0.7, "@tread"), circle(-0.2, 0.85, 0.22, "@tread+0.3", 0),
+            rect(-0.18, 1.25, 0.36, 0.22, "@metal", 0.04), line([(0, 1.47), (0.25, 1.8)], 0.06, "@metalDark", 0.02),
+            circle(0.25, 1.85, 0.1, "@glow", 0.03), rect(-0.72, 0.52, 1.44, 0.18, "@accent", 0.04)]},
+        *barrel_single(0.6, 0.18, mantlet=0.3, brake=False), (0.5, 0.2), 3.6, ((3.4, 1.0), (0, 1.0)), 5, normal("bomb", delay=2.0, speed=25),
+        face=-1, flash=0.5)
+
+    # ---------------- bosses (face left)
+    g, w, roll = tracks(-4.6, 4.6, 1.6, 6, 0.5)
+    b2, e2 = barrel_single(2.0, 0.34, mantlet=0.55)
+    rigs["Bulwark"] = unit("Bulwark", pal("#4A5560", "#333B44", "#6C7884", "#E8572A", glass="#FFB347"), ENEMY_SKINS, g, w, roll,
+        hull([(-4.4, 1.4), (4.3, 1.4), (4.9, 2.2), (4.4, 3.6), (2.0, 4.2), (-2.6, 4.2), (-4.5, 3.4), (-4.9, 2.2)], 1.4, 4.2,
+             [rrect(-4.9, 2.0, 9.8, 0.4, 0.14, "@bodyDark"), rect(-3.4, 3.2, 6.8, 0.16, "@accent", 0.04),
+              rect(-4.0, 2.6, 0.9, 0.45, "@metalDark", 0.04), rect(3.1, 2.6, 0.9, 0.45, "@metalDark", 0.04)]),
+        turret(-0.6, 4.2, [(-2.2, 0), (2.0, 0), (1.8, 1.25), (0.8, 1.6), (-1.9, 1.5), (-2.4, 0.8)],
+               [rrect(0.6, 0.7, 0.6, 0.22, 0.06, "@glass", 0.035), rect(-2.0, 0.45, 3.8, 0.14, "@bodyDark+0.1", 0)]),
+        *barrel_single(3.0, 0.62, mantlet=1.0), (1.8, 0.8), 7.4, ((9.2, 3.0), (0, 2.6)), 30, normal("heavy", delay=1.6, speed=42),
+        face=-1, flash=1.4, extras=[{"name": "sidegun", "parent": "hull", "x": -3.4, "y": 4.0, "z": 19, "shapes": [
+            rrect(-0.5, 0, 1.0, 0.6, 0.12, "@bodyDark"), rrect(0.3, 0.18, 1.3, 0.22, 0.06, "@metal")]}])
+
+    g, w, roll = tracks(-4.0, 4.0, 1.4, 5, 0.46)
+    teeth_top = [poly([(3.2 + i * 0.35, 2.55), (3.35 + i * 0.35, 2.25), (3.5 + i * 0.35, 2.55)], "#F3EAD8", 0.03) for i in range(4)]
+    teeth_bot = [poly([(3.2 + i * 0.35, 1.75), (3.35 + i * 0.35, 2.05), (3.5 + i * 0.35, 1.75)], "#F3EAD8", 0.03) for i in range(4)]
+    rigs["BroodMother"] = unit("BroodMother", pal("#5E3A6E", "#3E2449", "#865B99", "#9BE34A", glass="#B8FF5A", glow="#FFB347"), ENEMY_SKINS, g, w, roll,
+        {"name": "hull", "z": 10, "shapes": [
+            poly([(-3.9, 1.25), (3.0, 1.25), (4.8, 1.6), (4.8, 1.75), (3.1, 1.75), (3.1, 2.55), (4.7, 2.55), (4.5, 3.0), (2.6, 3.7), (-3.0, 3.7), (-4.3, 2.6)], "@body"),
+            rect(3.1, 1.75, 1.6, 0.8, "#2A1630", 0)] + teeth_top + teeth_bot + [
+            poly([(-3.7, 1.25), (2.9, 1.25), (3.1, 1.6), (-4.0, 1.6)], "@bodyDark", 0),
+            poly([(-2.6, 3.55), (2.4, 3.55), (2.6, 3.7), (-3.0, 3.7)], "@bodyLight", 0),
+            circle(2.4, 3.0, 0.26, "@glass", 0.04), circle(1.7, 3.1, 0.18, "@glass", 0.04),
+            poly([(-2.6, 3.7), (-2.2, 4.5), (-1.8, 3.7)], "@accent", 0.04), poly([(-1.3, 3.7), (-0.9, 4.6), (-0.5, 3.7)], "@accent", 0.04),
+            poly([(0.0, 3.7), (0.4, 4.4), (0.8, 3.7)], "@accent", 0.04)]},
+        turret(-1.2, 3.7, [(-1.2, 0), (1.3, 0), (1.0, 0.8), (-0.9, 0.85)], [circle(0.2, 0.42, 0.2, "@glass", 0.035)]),
+        *barrel_single(1.6, 0.5, mantlet=0.7, brake=False), (1.2, 0.45), 6.2, ((8.2, 2.6), (0, 2.4)), 24, normal("glob", delay=1.4, speed=32),
+        face=-1, flash=1.1)
+
+    g, w, roll = tracks(-3.4, 3.4, 1.3, 5, 0.42)
+    b, e = barrel_emitter(1.6, 0.34)
+    rigs["Conjuror"] = unit("Conjuror", pal("#2E3A6E", "#1E2749", "#4A5A99", "#C77DFF", glass="#D59BFF", glow="#E6C2FF"), ENEMY_SKINS, g, w, roll,
+        hull([(-3.2, 1.15), (3.0, 1.15), (3.6, 1.7), (3.0, 2.5), (-3.0, 2.5), (-3.5, 1.7)], 1.15, 2.5,
+             [rect(-2.4, 2.0, 4.8, 0.14, "@accent", 0.04), circle(-2.2, 1.65, 0.16, "@glass", 0.03), circle(2.2, 1.65, 0.16, "@glass", 0.03)]),
+        turret(-0.4, 2.5, [(-1.5, 0), (1.5, 0), (1.1, 1.2), (0, 1.6), (-1.1, 1.2)],
+               [circle(0, 2.3, 0.55, "@glass+0.2", 0.05), circle(0, 2.3, 0.3, "@glow", 0), line([(-0.6, 1.3), (-0.3, 2.0)], 0.1, "@metalDark", 0.03),
+                line([(0.6, 1.3), (0.3, 2.0)], 0.1, "@metalDark", 0.03), poly([(-0.5, 0.5), (0, 1.0), (0.5, 0.5), (0, 0.25)], "@accent", 0.04)]),
+        b, e, (1.2, 0.5), 6.6, ((7.0, 2.3), (0, 1.8)), 20, normal("orb", delay=1.5, speed=34),
+        face=-1, flash=1.0, extras=[antenna("hull", -2.6, 2.5, lean=-0.2, height=1.6), antenna("hull", 2.4, 2.5, lean=0.2, height=1.4, name="antenna2")],
+        wobble=["antenna", "antenna2"])
+    return rigs
+
+
+def main():
+    os.makedirs(OUT, exist_ok=True)
+    for name, rig in build_all().items():
+        with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8") as f:
+            json.dump(rig, f, indent=1)
+            f.write("\n")
+        print("wrote", name)
+
+
+if __name__ == "__main__":
+    main()
