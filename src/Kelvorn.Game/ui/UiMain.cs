@@ -73,7 +73,7 @@ public sealed class UiMain : UIBase
         var title = UiTheme.Heading(rt, "Title", "KELVORN", 150, UiTheme.Ink);
         title.outlineWidth = 6;
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(1200, 170), new Vector2(0.5f, 1));
-        var sub = UiBuild.Text(rt, "Subtitle", "Tank battles in four modes", 44, UiTheme.Muted);
+        var sub = UiBuild.Text(rt, "Subtitle", "Tank battles in four modes", 40, UiTheme.Muted);
         sub.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(1200, 60), new Vector2(0.5f, 1));
 
         // The commander card, top left.
@@ -84,7 +84,7 @@ public sealed class UiMain : UIBase
             .Circle(0.5f, 0.5f, 0.44f, UiTheme.GoldShade)
             .Circle(0.5f, 0.47f, 0.38f, UiTheme.Gold));
         avatar.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 4), new Vector2(110, 110), new Vector2(0, 0.5f));
-        screen.txtInitial = UiTheme.Heading(avatar, "Initial", "?", 56, UiTheme.Dark);
+        screen.txtInitial = UiTheme.Heading(avatar, "Initial", "?", 64, UiTheme.Dark);
         screen.txtInitial.outlineWidth = 0;
         screen.txtInitial.rectTransform.Stretch();
         screen.txtName = UiTheme.Heading(card, "Name", "", 40, UiTheme.Ink, TextAnchor.MiddleLeft);

@@ -81,7 +81,7 @@ public static class UiScene
         Button? btn = null;
         if (plus)
         {
-            btn = UiBuild.Button(pill, "Plus", "+", new Vector2(64, 64), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 46);
+            btn = UiBuild.Button(pill, "Plus", "+", new Vector2(64, 64), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 40);
             btn.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(64, 64), new Vector2(1, 0.5f));
         }
         pill.gameObject.SetActive(false);
@@ -109,7 +109,7 @@ public static class UiScene
         var tabs = new List<UIController.DataTabUI>();
         foreach (var (id, label) in new[] { (UIName.Main, "HOME"), (UIName.Shop, "SHOP"), (UIName.Event, "EVENTS"), (UIName.FreeReward, "REWARDS") })
         {
-            var button = UiBuild.Button(row, label, label, new Vector2(300, 100), UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, UiTheme.Ink, 38);
+            var button = UiBuild.Button(row, label, label, new Vector2(300, 100), UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, UiTheme.Ink, 40);
             var mark = UiBuild.Image(button, "Selected", UiTheme.Gold);
             mark.cornerRadius = 6;
             mark.raycastTarget = false;
@@ -237,7 +237,7 @@ public static class UiScene
         Title(popup, "REWARDS");
         screen.popup = popup.gameObject;
         screen.listResInPopup = Row(popup, new Vector2(0, 20), new Vector2(1000, 200), false);
-        screen.bntClosePopup = UiBuild.Button(popup, "Claim", "CLAIM", new Vector2(300, 96), UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, UiTheme.Dark, 42);
+        screen.bntClosePopup = UiBuild.Button(popup, "Claim", "CLAIM", new Vector2(300, 96), UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, UiTheme.Dark, 40);
         screen.bntClosePopup.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 96), new Vector2(0.5f, 0));
 
         var full = UiBuild.Panel(rt, "FullScreen", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 28, 5, 12);
@@ -245,7 +245,7 @@ public static class UiScene
         Title(full, "REWARDS");
         screen.fullScreen = full.gameObject;
         screen.listResInFullScreen = Row(full, new Vector2(0, 30), new Vector2(1480, 600), true);
-        screen.btnCloseFullScreen = UiBuild.Button(full, "Claim", "CLAIM", new Vector2(320, 100), UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, UiTheme.Dark, 44);
+        screen.btnCloseFullScreen = UiBuild.Button(full, "Claim", "CLAIM", new Vector2(320, 100), UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, UiTheme.Dark, 40);
         screen.btnCloseFullScreen.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, 100), new Vector2(0.5f, 0));
         full.gameObject.SetActive(false);
         return go;

@@ -1,4 +1,5 @@
 using Kelvorn.Engine.Audio;
+using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Scene;
 
 namespace Kelvorn.Game.Core;
@@ -22,8 +23,19 @@ public sealed class AudioManager : Singleton<AudioManager>
     public AudioSource moveSoundFx = null!;
     public AudioSource soundFXAutoSkill = null!;
 
-    /// <summary>The clips; set before the component is created, else loaded from the content folder.</summary>
-    public SoundBank? Bank { get; set; }
+    private SoundBank? _bank;
+    private Task<SoundBank>? _loading;
+    private bool _loadingSilent;
+
+    /// <summary>
+    /// The clips: the content folder's recipes, read on a worker thread from creation on (asking
+    /// for them before that read has finished waits for it), or a bank set from outside.
+    /// </summary>
+    public SoundBank? Bank
+    {
+        get => TakeBank(wait: true);
+        set => Adopt(value);
+    }
 
     // Music asked for while it was still being synthesised.
     private string? _pendingMusic;
@@ -59,11 +71,11 @@ public sealed class AudioManager : Singleton<AudioManager>
     public AudioClip? getMergeTank => Clip("getMergeTank");
     public AudioClip? main => Clip("main");
 
-    public AudioClip[] tankShoot => Clips(_tankShoot);
-    public AudioClip[] impactRifleLand => Clips(_impactRifleLand);
-    public AudioClip[] impactRifleMetal => Clips(_impactRifleMetal);
-    public AudioClip[] impactOther => Clips(_impactOther);
-    public AudioClip[] ingame => Clips(_ingame);
+    public AudioClip[] tankShoot { get { TakeBank(wait: true); return Clips(_tankShoot); } }
+    public AudioClip[] impactRifleLand { get { TakeBank(wait: true); return Clips(_impactRifleLand); } }
+    public AudioClip[] impactRifleMetal { get { TakeBank(wait: true); return Clips(_impactRifleMetal); } }
+    public AudioClip[] impactOther { get { TakeBank(wait: true); return Clips(_impactOther); } }
+    public AudioClip[] ingame { get { TakeBank(wait: true); return Clips(_ingame); } }
 
     /// <summary>Sound effects on: preference "sound" (default 1) is not 0.</summary>
     public bool soundEnable
@@ -88,25 +100,56 @@ public sealed class AudioManager : Singleton<AudioManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        var mixer = AudioMixer.For(scene);
-        Bank ??= SoundBank.Load(scene.Resources, silent: !mixer.Backend.IsAvailable);
-        _tankShoot = Names("tankShoot");
-        _impactRifleLand = Names("impactRifleLand");
-        _impactRifleMetal = Names("impactRifleMetal");
-        _impactOther = Names("impactOther");
-        _ingame = Names("ingame");
-
         musicAudio = gameObject.AddComponent<AudioSource>();
         musicAudio.loop = true;
         soundFx = gameObject.AddComponent<AudioSource>();
         soundFx2 = gameObject.AddComponent<AudioSource>();
         moveSoundFx = gameObject.AddComponent<AudioSource>();
         moveSoundFx.loop = true;
-        moveSoundFx.clip = tank_move;
         soundFXAutoSkill = gameObject.AddComponent<AudioSource>();
+        if (_bank != null)
+        {
+            Adopt(_bank);
+            return;
+        }
+        // Reading and synthesising run off the main thread so start-up is not held up.
+        var resources = scene.Resources;
+        bool silent = !AudioMixer.For(scene).Backend.IsAvailable;
+        _loadingSilent = silent;
+        _loading = Task.Run(() => SoundBank.Load(resources, silent));
+    }
 
-        // Synthesis runs off the main thread so start-up is not held up; what the menu needs first goes first.
-        if (!Bank.Silent) Bank.PrepareInBackground(["clickBtn", "receive", "main"]);
+    private SoundBank? TakeBank(bool wait)
+    {
+        if (_bank != null || _loading == null) return _bank;
+        if (!wait && !_loading.IsCompleted) return null;
+        SoundBank bank;
+        try
+        {
+            bank = _loading.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"sounds: cannot read the recipes: {ex.Message}");
+            bank = new SoundBank([], _loadingSilent);
+        }
+        Adopt(bank);
+        return _bank;
+    }
+
+    private void Adopt(SoundBank? bank)
+    {
+        _loading = null;
+        _bank = bank;
+        if (bank == null || moveSoundFx == null) return;
+        _tankShoot = Names("tankShoot");
+        _impactRifleLand = Names("impactRifleLand");
+        _impactRifleMetal = Names("impactRifleMetal");
+        _impactOther = Names("impactOther");
+        _ingame = Names("ingame");
+        if (moveSoundFx.clip == null || moveSoundFx.clip.Name == "tank_move") moveSoundFx.clip = bank.Get("tank_move");
+        // What the menu needs first is made first.
+        if (!bank.Silent) bank.PrepareInBackground(["clickBtn", "receive", "main"]);
     }
 
     protected override void OnStarted()
@@ -117,7 +160,8 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     protected override void OnFrame()
     {
-        if (_pendingMusic != null && Bank!.IsReady(_pendingMusic)) StartMusic(_pendingMusic);
+        var bank = TakeBank(wait: false);
+        if (_pendingMusic != null && bank != null && bank.IsReady(_pendingMusic)) StartMusic(_pendingMusic);
     }
 
     // ------------------------------------------------------------------ effects
@@ -130,7 +174,9 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>A shot sound by index; on the automatic-skill player unless percentVolume is -1.</summary>
     public void PlayShootFx(int idx, float percentVolume)
     {
-        if (!soundEnable || idx < 0 || idx >= _tankShoot.Length) return;
+        if (!soundEnable) return;
+        TakeBank(wait: true);
+        if (idx < 0 || idx >= _tankShoot.Length) return;
         var clip = Clip(_tankShoot[idx]);
         if (percentVolume != -1f) soundFXAutoSkill.PlayOneShot(clip);
         else soundFx.PlayOneShot(clip);
@@ -164,12 +210,12 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     public void PlayPackageOfferFx()
     {
-        if (Bank!.Has("packageOffer")) PlaySFX(packageOffer);
+        if (Bank?.Has("packageOffer") == true) PlaySFX(packageOffer);
     }
 
     public void PlayEventPopupFx()
     {
-        if (Bank!.Has("eventPopup")) PlaySFX(eventPopup);
+        if (Bank?.Has("eventPopup") == true) PlaySFX(eventPopup);
     }
 
     /// <summary>
@@ -179,6 +225,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     public void PlayImpact(List<int>? listSound)
     {
         if (!soundEnable) return;
+        TakeBank(wait: true);
         if (listSound == null || listSound.Count == 0)
         {
             soundFx.PlayOneShot(impact);
@@ -189,13 +236,16 @@ public sealed class AudioManager : Singleton<AudioManager>
         if (v >= 0 && v < _impactOther.Length) soundFx.PlayOneShot(Clip(_impactOther[v]));
     }
 
-    public void PlayImpactRifleLand() => PlayOneOf(_impactRifleLand);
+    public void PlayImpactRifleLand() => PlayOneOf(() => _impactRifleLand);
 
-    public void PlayImpactRifleMetal() => PlayOneOf(_impactRifleMetal);
+    public void PlayImpactRifleMetal() => PlayOneOf(() => _impactRifleMetal);
 
-    private void PlayOneOf(string[] names)
+    private void PlayOneOf(Func<string[]> entries)
     {
-        if (!soundEnable || names.Length == 0) return;
+        if (!soundEnable) return;
+        TakeBank(wait: true);
+        var names = entries();
+        if (names.Length == 0) return;
         soundFx.PlayOneShot(Clip(names[scene.Random.Range(0, names.Length)]));
     }
 
@@ -207,6 +257,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     public void PlayMove(bool isPlayer)
     {
         if (!soundEnable || !isPlayer || moveSoundFx.isPlaying) return;
+        TakeBank(wait: true); // gives the player its tank_move clip
         moveSoundFx.volume = 0f;
         moveSoundFx.FadeVolume(1f, 1f);
         moveSoundFx.Play();
@@ -215,6 +266,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     public void PlayMove(bool isPlayer, AudioClip? clip)
     {
         if (!soundEnable) return;
+        TakeBank(wait: true);
         moveSoundFx.clip = clip;
         PlayMove(isPlayer);
     }
@@ -237,7 +289,11 @@ public sealed class AudioManager : Singleton<AudioManager>
         moveSoundFx.volume = 0f;
     }
 
-    public void ChangeAudioMove(AudioClip? clip) => moveSoundFx.clip = clip;
+    public void ChangeAudioMove(AudioClip? clip)
+    {
+        TakeBank(wait: true);
+        moveSoundFx.clip = clip;
+    }
 
     // ------------------------------------------------------------------ jingles and music
 
@@ -261,7 +317,9 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>A battle track, the index clamped into the list.</summary>
     public void PlayGameplayBg(int index)
     {
-        if (!musicEnable || !RemoteSoundEnable || _ingame.Length == 0) return;
+        if (!musicEnable || !RemoteSoundEnable) return;
+        TakeBank(wait: true);
+        if (_ingame.Length == 0) return;
         StartMusic(_ingame[Math.Clamp(index, 0, _ingame.Length - 1)]);
     }
 
@@ -274,14 +332,17 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>The name of the music asked for that is still being synthesised, if any.</summary>
     public string? PendingMusic => _pendingMusic;
 
-    // Switches the music player to the clip; one that already plays is left alone.
+    // Switches the music player to the clip; one that already plays is left alone. Music that is
+    // not ready (or whose recipes are still being read) starts from OnFrame once it is.
     private void StartMusic(string name)
     {
-        var clip = Bank!.TryGetReady(name);
+        // Without an audio device the stand-ins are made at once; waiting for them keeps runs repeatable.
+        var bank = TakeBank(wait: _loadingSilent);
+        var clip = bank?.TryGetReady(name);
         if (clip == null)
         {
             _pendingMusic = name;
-            Bank.PrepareInBackground(name);
+            bank?.PrepareInBackground(name);
             return;
         }
         _pendingMusic = null;
@@ -301,7 +362,7 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     private string[] Names(string array)
     {
-        int n = Bank!.CountOf(array);
+        int n = _bank!.CountOf(array);
         var names = new string[n];
         for (int i = 0; i < n; i++) names[i] = SoundBank.EntryName(array, i);
         return names;
