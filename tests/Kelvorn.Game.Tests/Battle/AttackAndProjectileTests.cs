@@ -28,6 +28,29 @@ public class AttackAndProjectileTests
         Assert.Equal(bullets, shooter.currentShoot2Dodge); // every bullet reported back
     }
 
+    [Theory]
+    [InlineData(2, 5, 3)]  // bullets 0, 2 and 4
+    [InlineData(-1, 5, 5)] // every bullet
+    [InlineData(0, 5, 1)]  // the first only
+    [InlineData(1, 3, 3)]
+    public void The_shot_sound_plays_on_every_numSFX_th_bullet(int numSFX, int bullets, int sounds)
+    {
+        using var kit = BattleKit.Start();
+        var output = (Engine.Audio.SilentAudio)Engine.Audio.AudioMixer.For(kit.Scene).Backend;
+        output.Record = true;
+        var shooter = kit.Shooter(BattleKit.Plain(), tune: a =>
+        {
+            a.numSFX = numSFX;
+            a.totalBullet = bullets;
+            a.shootDelay = 0.02f;
+        });
+        var clip = Kelvorn.Game.Core.AudioManager.Instance!.tankShoot[0].Name;
+
+        kit.Shot(shooter, 0.5f);
+
+        Assert.Equal(sounds, output.Calls.Count(c => c.Kind == "oneshot" && c.Clip == clip));
+    }
+
     [Fact]
     public void Two_attacks_inside_one_cooldown_fire_once()
     {

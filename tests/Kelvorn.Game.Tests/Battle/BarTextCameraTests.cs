@@ -109,4 +109,32 @@ public class BarTextCameraTests
         kit.Run(1f);
         Assert.Equal(30f + cam.offsetDefault.X, cam.transform.position.X, 1);
     }
+
+    [Fact]
+    public void The_boss_introduction_flies_to_the_boss_holds_flies_back_and_calls_back()
+    {
+        using var kit = BattleKit.Start();
+        var cam = CameraController.Instance!;
+        var gm = Kelvorn.Game.Core.GameManager.Instance!;
+        var boss = kit.Scene.CreateObject("Boss");
+        boss.transform.position = new Vector3(40f, 0f, 0f);
+        float ortho = cam.cameraMain!.orthographicSize;
+        bool done = false;
+        double start = kit.Game.Host.ElapsedSeconds;
+        const float d = 1f, hold = 1f;
+
+        cam.IntroBoss(boss.transform, 8f, d, hold, () => done = true);
+        Assert.Equal(Kelvorn.Game.Core.SubState.INTROBOSS, gm.subState);
+
+        kit.Run(d + 0.5f + hold);
+        Assert.Equal(40f, cam.transform.position.X, 0); // holding on the boss
+        Assert.Equal(8f * cam.ipadScaleRate, cam.cameraMain.orthographicSize, 2);
+        Assert.True(kit.RunUntil(() => done, 5f));
+        Assert.InRange(kit.Game.Host.ElapsedSeconds - start, 2 * d + hold + 1.25f - 0.05f, 2 * d + hold + 1.25f + 0.05f);
+        Assert.Equal(Kelvorn.Game.Core.SubState.NONE, gm.subState);
+        Assert.Equal(ortho, cam.cameraMain.orthographicSize, 3);
+        Assert.Equal(cam.offsetDefault, cam.offset);
+        Assert.False(cam.isIntro);
+        Assert.Same(boss.transform, cam.target); // the controller hands the follow back itself
+    }
 }
