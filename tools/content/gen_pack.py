@@ -348,6 +348,25 @@ def balance():
         },
     }
 
+# ---------------------------------------------------------------- boosters
+
+# kind, effect, offer list, glow colour; every kind sells for gems, for gold, or for an ad a day
+BOOSTERS = [("BoostDmg", hidden("Dame", 0.1), "boosterAtkPacks", "E0544F"),
+            ("BoostHp", hidden("HP", 0.2), "boosterHpPacks", "5DBB63"),
+            ("BoostAtkSpd", hidden("AttackSpeed", 0.2), "boosterAtkSpdPacks", "F2B632"),
+            ("BoostCd", hidden("SpecialSkillCooldown", 0.2), "boosterCdPacks", "4FD3E0")]
+BOOSTER_ADS_LIMIT = 3
+
+def boosters():
+    out = {"boosterDatas": [{"boostType": k, "boostEffects": [{"effect": e}]} for k, e, _, _ in BOOSTERS]}
+    for i, (k, _, field, colour) in enumerate(BOOSTERS):
+        def pack(price, ads, limit):
+            return {"boostType": k, "price": price, "isAdsWatched": ads, "adsLimit": limit,
+                    "value": res("Booster", i, 1), "icon": f"ico_booster_{i}", "background": "bg_booster_pack", "color": colour}
+        out[field] = [pack(res("Gem", 0, 20), False, 0), pack(res("Gold", 0, 2000), False, 0),
+                      pack(NO_PRICE, True, BOOSTER_ADS_LIMIT)]
+    return out
+
 # ---------------------------------------------------------------- language tables
 
 def interface_texts():
@@ -474,7 +493,8 @@ VI = {
 }
 
 def main():
-    data = {"characters": characters(), "items": items(), "resources": resources(), "chapters": chapters(), "balance": balance()}
+    data = {"characters": characters(), "items": items(), "resources": resources(), "chapters": chapters(), "balance": balance(),
+            "boosters": boosters()}
     interface_texts()
     for name, d in data.items():
         write(name, d)

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
+using Kelvorn.Game.Progression;
 
 namespace Kelvorn.Game.Levels;
 
@@ -31,5 +33,20 @@ public sealed class BoosterData
     public void Apply(Stats statsUnit, Stats baseStatsUnit)
     {
         foreach (var e in boostEffects) ConfigStats.AddHiddenStats(statsUnit, baseStatsUnit, e.effect);
+    }
+
+    /// <summary>One (text key, value) pair per effect: "10%" for a percent effect, else the plain amount.</summary>
+    public List<KeyValue<string, string>> BoosterDescriptons()
+    {
+        var list = new List<KeyValue<string, string>>(boostEffects.Count);
+        foreach (var e in boostEffects)
+        {
+            var h = e.effect;
+            var value = h.isPercent
+                ? string.Format(CultureInfo.InvariantCulture, "{0}%", h.amount * 100f)
+                : h.amount.ToString(CultureInfo.InvariantCulture);
+            list.Add(new KeyValue<string, string>(h.hiddenType.ToSkillDescription(), value));
+        }
+        return list;
     }
 }

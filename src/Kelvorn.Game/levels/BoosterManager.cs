@@ -1,12 +1,13 @@
 using Kelvorn.Engine.Core;
 using Kelvorn.Game.Battle;
+using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.Levels;
 
 /// <summary>
-/// The queue of one-time boosters for the next tank whose stats are computed with boosters.
-/// Stand-in until the booster toggles, shop and descriptions are built; tests fill the assets
-/// and the queue.
+/// The one-time boosters: their assets (one per kind, from the content pack) and the queue that
+/// Play fills and the next stats computation with boosters empties. The queue lives for the run
+/// and is never saved.
 /// </summary>
 public sealed class BoosterManager : master.Singleton<BoosterManager>
 {
@@ -16,12 +17,19 @@ public sealed class BoosterManager : master.Singleton<BoosterManager>
     /// <summary>Queued for the next stats computation that applies boosters.</summary>
     public List<BoosterData> oneTimeBoosterDatas = new();
 
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (boosterDatas.Count == 0 && ContentPack.Current?.Boosters is { } db)
+            boosterDatas.AddRange(db.boosterDatas);
+    }
+
     /// <summary>Queues the first asset of each given kind.</summary>
     public void AddBoostOneTime(EBoostType[] boosts)
     {
         foreach (var kind in boosts)
         {
-            var data = boosterDatas.Find(b => b.boostType == kind);
+            var data = GetBoosterData(kind);
             if (data == null)
             {
                 Log.Error($"no booster asset of kind {kind}");
@@ -40,4 +48,10 @@ public sealed class BoosterManager : master.Singleton<BoosterManager>
             oneTimeBoosterDatas.RemoveAt(i);
         }
     }
+
+    /// <summary>The description pairs of the kind's asset; empty when there is none.</summary>
+    public List<KeyValue<string, string>> GetBoosterDescription(EBoostType boost) =>
+        GetBoosterData(boost)?.BoosterDescriptons() ?? [];
+
+    public BoosterData? GetBoosterData(EBoostType boost) => boosterDatas.Find(b => b.boostType == boost);
 }

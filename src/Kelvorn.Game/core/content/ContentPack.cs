@@ -17,6 +17,7 @@ public sealed class ContentPack
     public const string ResourcesFile = "resources";
     public const string ChaptersFile = "chapters";
     public const string BalanceFile = "balance";
+    public const string BoostersFile = "boosters";
     public const string LangsFolder = "Langs/";
     public const string DefaultLanguageFile = "Langs/default";
 
@@ -35,6 +36,9 @@ public sealed class ContentPack
     /// <summary>Language codes that have a file, "default" included.</summary>
     public IReadOnlyList<string> Languages { get; }
 
+    /// <summary>The booster assets and the booster shop's offers.</summary>
+    public BoosterDatabase Boosters { get; }
+
     private ContentPack(Parsed p)
     {
         Characters = p.Characters!;
@@ -45,6 +49,7 @@ public sealed class ContentPack
         Balance = p.Balance!;
         LevelDatabases = p.Levels;
         Languages = p.Languages.Keys.ToList();
+        Boosters = p.Boosters!;
     }
 
     /// <summary>The pack registered in the running scene, or null.</summary>
@@ -78,6 +83,7 @@ public sealed class ContentPack
             Items = Parse<DataBaseItemSO>(readText, ItemsFile, errors),
             Chapters = Parse<ChapterFile>(readText, ChaptersFile, errors),
             Balance = Parse<BalanceTables>(readText, BalanceFile, errors),
+            Boosters = Parse<BoosterDatabase>(readText, BoostersFile, errors),
         };
 
         var codes = new List<string> { "default" };
@@ -112,6 +118,7 @@ public sealed class ContentPack
         p.Characters?.Setup();
         p.Items?.Setup();
         ContentRules.Check(p, errors);
+        BoosterContentRules.Check(p, errors);
 
         if (errors.Count == 0)
         {
@@ -193,6 +200,7 @@ public sealed class ContentPack
         public DataBaseItemSO? Items;
         public ChapterFile? Chapters;
         public BalanceTables? Balance;
+        public BoosterDatabase? Boosters;
         public readonly List<LevelSO> Levels = new();
         public readonly Dictionary<string, Dictionary<string, string>> Languages = new(StringComparer.Ordinal);
     }
