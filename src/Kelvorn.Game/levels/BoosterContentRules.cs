@@ -54,7 +54,10 @@ internal static class BoosterContentRules
                     continue;
                 }
                 if (h.hiddenType == EHiddenSkill.Dodge)
+                {
                     Error(eat + ".hiddenType", "Dodge is not allowed: the player side never has dodge");
+                    continue;
+                }
                 var key = h.hiddenType.ToSkillDescription();
                 if (key.Length == 0)
                     Error(eat + ".hiddenType", $"{h.hiddenType} has no booster description (use Dame, HP, AttackSpeed or SpecialSkillCooldown)");

@@ -42,9 +42,10 @@ public sealed class BoosterData
         foreach (var e in boostEffects)
         {
             var h = e.effect;
+            // Seven significant digits, as single-precision numbers print: 0.3 x 100 shows "30%", not "30.000002%".
             var value = h.isPercent
-                ? string.Format(CultureInfo.InvariantCulture, "{0}%", h.amount * 100f)
-                : h.amount.ToString(CultureInfo.InvariantCulture);
+                ? string.Format(CultureInfo.InvariantCulture, "{0:G7}%", h.amount * 100f)
+                : h.amount.ToString("G7", CultureInfo.InvariantCulture);
             list.Add(new KeyValue<string, string>(h.hiddenType.ToSkillDescription(), value));
         }
         return list;

@@ -1,3 +1,4 @@
+using Kelvorn.Game.Ads;
 using Kelvorn.Game.Levels;
 using Kelvorn.Game.Progression;
 using Kelvorn.Game.Rewards;
@@ -36,6 +37,7 @@ internal static class GameScene
             managers.AddComponent<VipManager>();
             managers.AddComponent<SkillTreeManager>();
             managers.AddComponent<BoosterManager>();
+            managers.AddComponent<AdsHelper>();
             managers.AddComponent<EventManager>();
             managers.AddComponent<DataManager>();
             managers.AddComponent<QuestManager>();

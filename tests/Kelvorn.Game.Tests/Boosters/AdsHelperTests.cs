@@ -1,0 +1,84 @@
+using Kelvorn.Engine.Hosting;
+using Kelvorn.Engine.Scene;
+using Kelvorn.Game.Ads;
+
+namespace Kelvorn.Game.Tests.Boosters;
+
+public class AdsHelperTests
+{
+    private sealed class World
+    {
+        public readonly Scene Scene = new();
+        public readonly AdsHelper Ads;
+        public readonly HeadlessHost Host;
+        public readonly List<AD_State> Heard = new();
+
+        public World()
+        {
+            Scene.BeginBuild();
+            Ads = Scene.CreateObject("ads").AddComponent<AdsHelper>();
+            Scene.EndBuild();
+            Host = new HeadlessHost(Scene);
+            Host.Step();
+        }
+
+        public int Show(string where = "click_ads_BoostHp") => Ads.showGift(4, where, s => Heard.Add(s));
+    }
+
+    [Fact]
+    public void A_rewarded_ad_answers_later_with_its_reward_and_its_close_and_blocks_a_second_request()
+    {
+        var w = new World();
+        Assert.Equal(0, w.Show());
+        Assert.Empty(w.Heard);
+        Assert.True(w.Ads.isAdsShowing);
+        Assert.Equal(-3, w.Show());
+
+        w.Host.StepSeconds(w.Ads.simulatedDuration + 0.2f);
+        Assert.Equal([AD_State.AD_REWARD_OK, AD_State.AD_CLOSE], w.Heard);
+        Assert.False(w.Ads.isAdsShowing);
+        Assert.Equal([(4, "click_ads_BoostHp"), (4, "click_ads_BoostHp")], w.Ads.giftRequests);
+    }
+
+    [Fact]
+    public void The_ad_keeps_playing_while_the_game_clock_is_stopped()
+    {
+        var w = new World();
+        w.Scene.Time.timeScale = 0;
+        Assert.Equal(0, w.Show());
+        w.Host.StepSeconds(w.Ads.simulatedDuration + 0.2f);
+        Assert.Contains(AD_State.AD_REWARD_OK, w.Heard);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-2)]
+    [InlineData(-4)]
+    public void A_refused_request_never_calls_back(int refusal)
+    {
+        var w = new World();
+        w.Ads.scriptShowResult = refusal;
+        Assert.Equal(refusal, w.Show());
+        w.Host.StepSeconds(w.Ads.simulatedDuration + 0.2f);
+        Assert.Empty(w.Heard);
+    }
+
+    [Fact]
+    public void With_rewarded_ads_removed_the_reward_arrives_at_once()
+    {
+        var w = new World();
+        w.Ads.isRemoveAdsGift = true;
+        Assert.Equal(0, w.Show());
+        Assert.Equal([AD_State.AD_REWARD_OK], w.Heard);
+    }
+
+    [Fact]
+    public void An_ad_closed_early_reports_only_its_close()
+    {
+        var w = new World();
+        w.Ads.scriptOutcome = AD_State.AD_CLOSE;
+        w.Show();
+        w.Host.StepSeconds(w.Ads.simulatedDuration + 0.2f);
+        Assert.Equal([AD_State.AD_CLOSE], w.Heard);
+    }
+}
