@@ -152,6 +152,39 @@ public class ScreenManagerTests
     }
 
     [Fact]
+    public void Switching_tabs_hides_the_tab_screen_before_showing_the_next()
+    {
+        using var g = Boot();
+        var bar = Ui.controllerUI!;
+        var shop = Ui.ShowUI<ProbeScreen>(UIName.Shop)!;
+        bar.OnClickTab(bar.GetTab(UIName.Main)!);
+        Assert.False(shop.gameObject.activeSelf);
+        Assert.Equal([UIName.Main], Ui.listScreenActive.Select(s => s.uiName));
+        Assert.Equal(UIName.Main, bar.currentData!.uiShow);
+        Assert.False(bar.GetTab(UIName.Shop)!.objChoose!.activeSelf);
+        // Touching the selected tab shows its screen again and hides nothing.
+        bar.OnClickTab(bar.GetTab(UIName.Main)!);
+        Assert.Equal([UIName.Main], Ui.listScreenActive.Select(s => s.uiName));
+    }
+
+    [Fact]
+    public void The_gold_plus_button_leads_to_the_shop_unless_the_wheel_turns()
+    {
+        using var g = Boot();
+        Ui.ShowUI(UIName.Shop);
+        Ui.ShowUI(UIName.Vip);
+        var plus = Ui.topUI!.data[0].btnPlus!;
+        Ui.IsAction = true;
+        plus.onClick.Invoke();
+        // Only the click is logged while the wheel turns.
+        Assert.Equal([UIName.Shop, UIName.Vip], Ui.listScreenActive.Select(s => s.uiName));
+        Ui.IsAction = false;
+        plus.onClick.Invoke();
+        Assert.Equal([UIName.Shop], Ui.listScreenActive.Select(s => s.uiName));
+        Assert.Equal(2, Services.AnalyticsLog.Current!.Events.Count(e => e.Name == "click_plus_gold_gem"));
+    }
+
+    [Fact]
     public void A_screen_whose_hide_skips_the_base_cannot_hang_hide_all()
     {
         using var g = Boot();
