@@ -63,7 +63,9 @@ public sealed class RaylibHost : IDisposable
                 scene.SendAppPause(!focused);
             }
 
-            var dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            // A run with a frame limit is a tooling run (smoke tests, screenshots): it steps exactly
+            // 1/60 s per frame, so frame N shows the same moment however slow the machine draws.
+            var dt = frames == 0 || frameLimit != null ? 1f / 60f : Raylib.GetFrameTime();
             DevEntry.PollKeys(scene);
             scene.RunFrame(dt);
 
