@@ -1,3 +1,4 @@
+using Kelvorn.Engine.Resources;
 using Kelvorn.Desktop.Platform;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Hosting;
@@ -48,12 +49,14 @@ public static class Program
         }
     }
 
-    private static BootContext Context(LaunchOptions o, Settings s, string dataDir, IPlatformHost host) => new()
+    private static BootContext Context(LaunchOptions o, Settings s, string dataDir, IPlatformHost host,
+        Task<(ResourceStore, ContentPack)>? preloaded = null) => new()
     {
         DataDir = dataDir,
         Settings = s,
         Host = host,
         Prefs = o.Prefs,
+        Preloaded = preloaded,
     };
 
     private static int RunHeadless(LaunchOptions o, Settings s, string dataDir)
@@ -67,9 +70,12 @@ public static class Program
 
     private static int RunWindow(LaunchOptions o, Settings s, string dataDir)
     {
+        // the content pack is read and checked while the window opens
+        var content = GameBoot.PreloadContent(null);
         using var window = new RaylibHost();
         window.Open("Kelvorn", s.Get("fonts.path"));
-        using var app = GameBoot.Boot(Context(o, s, dataDir, new DesktopPlatform(window.Renderer, window.Input, window.Audio)), a => DevEntry.Configure(a, o));
+        var host = new DesktopPlatform(window.Renderer, window.Input, window.Audio);
+        using var app = GameBoot.Boot(Context(o, s, dataDir, host, content), a => DevEntry.Configure(a, o));
         window.Run(app, o.Frames, o.ScreenshotPath);
         return 0;
     }

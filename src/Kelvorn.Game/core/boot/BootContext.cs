@@ -22,6 +22,9 @@ public sealed class BootContext
     /// <summary>Preferences written before boot (--pref); they persist like any preference.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Prefs { get; init; } = Array.Empty<KeyValuePair<string, string>>();
 
+    /// <summary>The content pack already being read (GameBoot.PreloadContent); null reads it during boot.</summary>
+    public Task<(Kelvorn.Engine.Resources.ResourceStore Resources, ContentPack Content)>? Preloaded { get; init; }
+
     /// <summary>Also write the log to game.log in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 }

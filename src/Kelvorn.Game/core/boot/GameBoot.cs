@@ -14,6 +14,19 @@ namespace Kelvorn.Game.Core.Boot;
 /// </summary>
 public static class GameBoot
 {
+    /// <summary>
+    /// Starts reading and checking the content pack on a worker thread; the desktop does this
+    /// while the window opens and hands the task to the boot through the context.
+    /// </summary>
+    public static Task<(ResourceStore Resources, ContentPack Content)> PreloadContent(string? contentRoot) =>
+        Task.Run(() => LoadContent(contentRoot));
+
+    private static (ResourceStore, ContentPack) LoadContent(string? contentRoot)
+    {
+        var resources = new ResourceStore(contentRoot ?? ResourceStore.DefaultContentRoot);
+        return (resources, ContentPack.Load(resources));
+    }
+
     /// <summary>Extra scene set-up run after the built-in one (developer scenes, tests).</summary>
     public static GameApp Boot(BootContext ctx, Action<GameApp>? configure = null)
     {
@@ -36,11 +49,13 @@ public static class GameBoot
         foreach (var kv in ctx.Prefs) prefs.SetFromText(kv.Key, kv.Value);
         prefs.Save();
 
-        var resources = new ResourceStore(ctx.ContentRoot ?? ResourceStore.DefaultContentRoot);
+        ResourceStore resources;
         ContentPack content;
         try
         {
-            content = ContentPack.Load(resources);
+            (resources, content) = ctx.Preloaded != null
+                ? ctx.Preloaded.GetAwaiter().GetResult()
+                : LoadContent(ctx.ContentRoot);
         }
         catch (ContentPackException ex)
         {
