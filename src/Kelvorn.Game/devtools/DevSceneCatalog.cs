@@ -15,5 +15,6 @@ internal static class DevSceneCatalog
         DevScenes.Register("render", RenderShowcase.Setup);
         DevScenes.Register("ui", UiDevScene.Build);
         DevScenes.Register("screens", ScreensDevScene.Build, keepsGame: true);
+        BoostersDevScene.Register();
     }
 }

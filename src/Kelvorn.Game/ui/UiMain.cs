@@ -19,6 +19,37 @@ public sealed class UiMain : UIBase
     public Text? txtLevel;
     public Text? txtInitial;
 
+    /// <summary>Opens the level popup at the furthest unlocked campaign level.</summary>
+    public Button? btnPlay;
+    public PopupSelectLevel? popupSelectLv;
+
+    public override void Setup()
+    {
+        base.Setup();
+        btnPlay?.onClick.AddListener(OnClickPlay);
+    }
+
+    public void OnClickPlay()
+    {
+        AudioManager.Instance?.PlayClickBtnFx();
+        if (popupSelectLv == null)
+        {
+            // On the popup layer, over the tab bar; made at the first Play.
+            Component root = UIManager.Instance?.rootOb[2]?.gameObject.GetComponent<RectTransform>() ?? (Component)this;
+            scene.BeginBuild();
+            try { popupSelectLv = PopupSelectLevel.Build(root); }
+            finally { scene.EndBuild(); }
+        }
+        popupSelectLv.transform.SetAsLastSibling();
+        popupSelectLv.Show(Math.Max(1, DataManager.Instance?.DbCampain.Level ?? 1));
+    }
+
+    public override void Hide(bool hasShowOutAnim)
+    {
+        popupSelectLv?.Hide(false);
+        base.Hide(hasShowOutAnim);
+    }
+
     public override void Show(Action? onHideDone)
     {
         base.Show(onHideDone);
@@ -94,6 +125,19 @@ public sealed class UiMain : UIBase
         screen.txtTank.rectTransform.Place(new Vector2(0, 1), new Vector2(156, -80), new Vector2(250, 40), new Vector2(0, 1));
         screen.txtLevel = UiBuild.Text(card, "Level", "", 30, UiTheme.Gold, TextAnchor.MiddleRight);
         screen.txtLevel.rectTransform.Place(new Vector2(1, 1), new Vector2(-28, -80), new Vector2(140, 40), new Vector2(1, 1));
+
+        // Play, above the tab bar on the right; it opens the level popup drawn over the screen.
+        var play = UiBuild.Panel(rt, "Play", UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, 30, 5, 12);
+        play.rectTransform.Place(new Vector2(1, 0), new Vector2(-70, 190), new Vector2(400, 130), new Vector2(1, 0));
+        screen.btnPlay = play.gameObject.AddComponent<Button>();
+        screen.btnPlay.pressScale = 0.95f;
+        var label = UiTheme.Heading(play, "Label", "PLAY", 60, UiTheme.Dark);
+        label.outlineWidth = 0;
+        label.rectTransform.Stretch();
+        label.rectTransform.offsetMin = new Vector2(0, 12);
+        var tm = label.gameObject.AddComponent<TextMutil>();
+        tm.key = "play";
+        tm.stateCap = StateCapText.AllCap;
         return go;
     }
 

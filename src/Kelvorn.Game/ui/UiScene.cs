@@ -18,6 +18,7 @@ public static class UiScene
     {
         store.Register(UIManager.PATH_UI + "UiMain", UiMain.Build);
         store.Register(UIManager.PATH_UI + "UiReceiveGift", BuildReceiveGift);
+        store.Register(UIManager.PATH_UI + Levels.UiBuyBooster.TemplateName, Levels.UiBuyBooster.Build);
     }
 
     /// <summary>The canvas object with its <see cref="UIManager"/>; call inside a build batch.</summary>
