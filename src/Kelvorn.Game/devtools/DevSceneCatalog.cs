@@ -16,5 +16,6 @@ internal static class DevSceneCatalog
         DevScenes.Register("ui", UiDevScene.Build);
         DevScenes.Register("screens", ScreensDevScene.Build, keepsGame: true);
         BoostersDevScene.Register();
+        ModeHudDevScene.Register();
     }
 }
