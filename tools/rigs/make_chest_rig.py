@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the treasure chest rig of the interface (content/rigs/ui_chest.json).
+"""Writes the treasure chest rig of the interface (content/rigs/ui/chest.json).
 
 The chest is drawn in the units' flat style: dark outlines, a light band on top, a shade band
 below. Its clip "132" is the drop after the dungeon's last boss: the chest tumbles in, lands with
@@ -10,7 +10,7 @@ Run from the repository root:  python3 tools/rigs/make_chest_rig.py
 import json
 import os
 
-OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "rigs", "ui_chest.json")
+OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "rigs", "ui", "chest.json")
 
 
 def r3(v):
@@ -145,7 +145,7 @@ def build():
                   "glow": {"scale": [[0, 1.0, 1.0, "InOutSine"], [0.8, 1.1, 1.1, "InOutSine"], [1.6, 1.0, 1.0]]}},
     }
     return {
-        "name": "ui_chest",
+        "name": "chest",
         "outline": 0.07,
         "mix": 0.12,
         "palette": palette,

@@ -13,6 +13,9 @@ namespace Kelvorn.Game.Levels;
 /// </summary>
 public static class ModeHudParts
 {
+    /// <summary>The rig of the treasure chest (content/rigs/ui/chest.json; interface rigs have no unit nodes).</summary>
+    public const string ChestRig = "ui/chest";
+
     /// <summary>The count-down's two texts: the big centre text and the timer under the kill counter.</summary>
     public static CountDown BuildCountDown(Component parent)
     {
@@ -156,7 +159,7 @@ public static class ModeHudParts
         rig.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -118), new Vector2(280, 220));
         var graphic = rig.gameObject.AddComponent<SkeletonGraphic>();
         graphic.pixelsPerUnit = 88;
-        if (graphic.Load("ui_chest")) graphic.Initialize(true);
+        if (graphic.Load(ChestRig)) graphic.Initialize(true);
         drop.skeletonAnimation = graphic;
         drop.moveXCurve = Curve.Smooth((0f, 0f), (1f, 1f));
         drop.moveYCurve = Curve.Smooth((0f, 0f), (0.7f, 1.06f), (1f, 1f));
