@@ -1,10 +1,12 @@
+using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Scene;
 
 namespace Kelvorn.Game.Services;
 
 /// <summary>
-/// The service layer's settings that the game reads. Temporary: only the replacement font of
-/// languages whose script the standard font lacks; the platform services replace it.
+/// The service layer's settings that the game reads and its level logs. Temporary: the
+/// replacement font of languages whose script the standard font lacks, and the level start and
+/// end reports kept in memory (tests read them); the platform services replace it.
 /// </summary>
 public sealed class SDKManager : Component
 {
@@ -17,6 +19,30 @@ public sealed class SDKManager : Component
 
     /// <summary>The first instance of the running game, or null.</summary>
     public static SDKManager? Instance => Scene.Current?.Slots.Get<SDKManager>();
+
+    /// <summary>One level log: a start (status Play) or an end.</summary>
+    public sealed record LevelLog(int Level, LevelPassStatus Status, string Where, string Mode, TypeDif Difficulty);
+
+    /// <summary>The level logs of this run, oldest first.</summary>
+    public List<LevelLog> LevelLogs { get; } = new();
+
+    private LevelLog? _open;
+
+    /// <summary>Records the start of a level.</summary>
+    public void onPlayGame(int level, LevelPassStatus status, string where, string mode, TypeDif typeDif)
+    {
+        if (_open != null) Log.Error($"level start while level {_open.Level} is still open");
+        _open = new LevelLog(level, status, where, mode, typeDif);
+        LevelLogs.Add(_open);
+    }
+
+    /// <summary>Records the end of the open level.</summary>
+    public void onEndGame(LevelPassStatus status, string where)
+    {
+        if (_open == null) Log.Error("level end without an open level");
+        LevelLogs.Add(new LevelLog(_open?.Level ?? 0, status, where, _open?.Mode ?? "", _open?.Difficulty ?? TypeDif.Easy));
+        _open = null;
+    }
 
     protected override void OnCreated()
     {

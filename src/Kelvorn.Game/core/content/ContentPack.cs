@@ -18,6 +18,8 @@ public sealed class ContentPack
     public const string ChaptersFile = "chapters";
     public const string BalanceFile = "balance";
     public const string BoostersFile = "boosters";
+    public const string LevelManagerFile = "level_manager";
+    public const string GroundFile = "ground";
     public const string LangsFolder = "Langs/";
     public const string DefaultLanguageFile = "Langs/default";
 
@@ -32,6 +34,12 @@ public sealed class ContentPack
 
     /// <summary>The campaign level databases, in the order of <see cref="BalanceTables.levelABTest"/>.</summary>
     public IReadOnlyList<LevelSO> LevelDatabases { get; }
+
+    /// <summary>The level manager's authored values (campaign boss ids).</summary>
+    public LevelManagerData LevelManager { get; }
+
+    /// <summary>Every ground module of every theme.</summary>
+    public GroundModuleSet Ground { get; }
 
     /// <summary>Language codes that have a file, "default" included.</summary>
     public IReadOnlyList<string> Languages { get; }
@@ -48,6 +56,8 @@ public sealed class ContentPack
         ChapterNames = p.Chapters.namesChapter;
         Balance = p.Balance!;
         LevelDatabases = p.Levels;
+        LevelManager = p.LevelManager!;
+        Ground = p.Ground!;
         Languages = p.Languages.Keys.ToList();
         Boosters = p.Boosters!;
     }
@@ -84,6 +94,8 @@ public sealed class ContentPack
             Chapters = Parse<ChapterFile>(readText, ChaptersFile, errors),
             Balance = Parse<BalanceTables>(readText, BalanceFile, errors),
             Boosters = Parse<BoosterDatabase>(readText, BoostersFile, errors),
+            LevelManager = Parse<LevelManagerData>(readText, LevelManagerFile, errors),
+            Ground = Parse<GroundModuleSet>(readText, GroundFile, errors),
         };
 
         var codes = new List<string> { "default" };
@@ -119,6 +131,7 @@ public sealed class ContentPack
         p.Items?.Setup();
         ContentRules.Check(p, errors);
         BoosterContentRules.Check(p, errors);
+        LevelContentRules.Check(p, readText, errors);
 
         if (errors.Count == 0)
         {
@@ -201,6 +214,8 @@ public sealed class ContentPack
         public ChapterFile? Chapters;
         public BalanceTables? Balance;
         public BoosterDatabase? Boosters;
+        public LevelManagerData? LevelManager;
+        public GroundModuleSet? Ground;
         public readonly List<LevelSO> Levels = new();
         public readonly Dictionary<string, Dictionary<string, string>> Languages = new(StringComparer.Ordinal);
     }
