@@ -19,6 +19,10 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + "UiMain", UiMain.Build);
         store.Register(UIManager.PATH_UI + "UiReceiveGift", BuildReceiveGift);
         store.Register(UIManager.PATH_UI + Levels.UiBuyBooster.TemplateName, Levels.UiBuyBooster.Build);
+        store.Register(UIManager.PATH_UI + "UiGameplayCampain", Levels.UiCampainGameplay.Build);
+        store.Register(UIManager.PATH_UI + "UiSeconChange", UiSecondChange.Build);
+        store.Register(UIManager.PATH_UI + "UiWinCampain", UiWinCampain.Build);
+        store.Register(UIManager.PATH_UI + "UiLoseCampain", UiLoseCampain.Build);
     }
 
     /// <summary>The canvas object with its <see cref="UIManager"/>; call inside a build batch.</summary>

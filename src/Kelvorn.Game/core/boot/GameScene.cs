@@ -22,6 +22,7 @@ internal static class GameScene
 
             var content = ContentPack.Current!;
             Battle.BattleTemplates.Register(scene.Resources, content);
+            LevelTemplates.Register(scene.Resources, content);
             managers.AddComponent<ConfigStats>().ApplyContent(content);
             var sdk = managers.AddComponent<SDKManager>();
             sdk.fontReplace = app.Settings.Get("fonts.replacementPath").Trim();
@@ -45,6 +46,8 @@ internal static class GameScene
             managers.AddComponent<SpinManager>();
             managers.AddComponent<FreeRewardManager>();
             managers.AddComponent<IAPManager>();
+            managers.AddComponent<LevelManager>();
+            managers.AddComponent<DropResManager>();
             scene.CreateObject("Audio").AddComponent<AudioManager>();
             UiScene.Build(scene);
             managers.AddComponent<GameManager>();

@@ -219,10 +219,14 @@ internal static class LevelContentRules
             return new DataTypeResource((RES_type)kind, id);
         }
 
+        private readonly HashSet<string> _missingUnits = new(StringComparer.Ordinal);
+
+        // Each missing unit is reported once, at its first user; a missing enemy 0 is already
+        // an error of the character database.
         public void NeedUnit(DataTypeResource key, string file, string field)
         {
             var db = p.Characters;
-            if (db == null) return;
+            if (db == null || (key.resType == RES_type.Char_Enemy && key.id == 0)) return;
             bool found = key.resType switch
             {
                 RES_type.Char_Enemy => db.dicEnemy.ContainsKey(key.id),
@@ -230,7 +234,8 @@ internal static class LevelContentRules
                 RES_type.Char_Player => db.dicPlayer.ContainsKey(key.id),
                 _ => false,
             };
-            if (!found) Error(file, field, $"names unit {key.GetKeyRes()}, which {ContentPack.CharactersFile}.json does not have");
+            if (!found && _missingUnits.Add(key.GetKeyRes()))
+                Error(file, field, $"names unit {key.GetKeyRes()}, which {ContentPack.CharactersFile}.json does not have");
         }
 
         // A template the code registers; only the known background folders are checked here.

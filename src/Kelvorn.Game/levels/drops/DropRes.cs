@@ -106,7 +106,7 @@ public sealed class DropRes : Component, ITriggerHandler2D
         Log.Info($"drop landed on {other.gameObject.name}");
         _rb.bodyType = RigidbodyType2D.Kinematic;
         _rb.velocity = Vector2.Zero;
-        var seq = TweenFactory.Sequence();
+        var seq = Tween.Sequence();
         seq.SetLink(this);
         seq.AppendInterval(0.8f);
         seq.Append(transform.TweenLocalMoveY(transform.localPosition.Y + 16f, 1f));

@@ -5,6 +5,7 @@ using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Rewards;
 using Kelvorn.Game.Ui;
+using DropIcon = Kelvorn.Game.Levels.DropRes;
 
 namespace Kelvorn.Game.Levels;
 
@@ -17,8 +18,8 @@ public sealed class DropResManager : Singleton<DropResManager>
 {
     public ObjectTemplate? iconDrop;
     public GameObject? holdAllIcon;
-    public readonly List<DropRes> listActive = new();
-    public readonly List<DropRes> poolIcon = new();
+    public readonly List<DropIcon> listActive = new();
+    public readonly List<DropIcon> poolIcon = new();
 
     /// <summary>The plan: one list of pieces per kill, consumed front first.</summary>
     public readonly List<List<DataResource>> listDrop = new();
@@ -38,7 +39,7 @@ public sealed class DropResManager : Singleton<DropResManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        iconDrop ??= DropRes.Template;
+        iconDrop ??= DropIcon.Template;
         if (holdAllIcon == null)
         {
             holdAllIcon = scene.CreateObject("DropIcons", transform);
@@ -261,7 +262,7 @@ public sealed class DropResManager : Singleton<DropResManager>
         droppedDataResourceList.Clear();
     }
 
-    public DropRes? GetIcon()
+    public DropIcon? GetIcon()
     {
         while (poolIcon.Count > 0)
         {
@@ -270,10 +271,10 @@ public sealed class DropResManager : Singleton<DropResManager>
             if (Exists(icon)) return icon;
         }
         var go = scene.Instantiate(iconDrop, holdAllIcon?.transform);
-        return go?.GetComponent<DropRes>();
+        return go?.GetComponent<DropIcon>();
     }
 
-    public void RemoveIcon(DropRes icon)
+    public void RemoveIcon(DropIcon icon)
     {
         if (!Exists(icon)) return;
         icon.transform.SetParent(holdAllIcon?.transform, false);
