@@ -17,5 +17,6 @@ internal static class DevSceneCatalog
         DevScenes.Register("screens", ScreensDevScene.Build, keepsGame: true);
         BoostersDevScene.Register();
         ModeHudDevScene.Register();
+        LevelDevScene.Register();
     }
 }

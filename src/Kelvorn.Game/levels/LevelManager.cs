@@ -182,6 +182,7 @@ public class LevelManager : Singleton<LevelManager>
 
     private void BuildLevel(DataThemeLevel? theme)
     {
+        BattleScene.CreateBattleObjects(scene);
         currentTheme = theme;
         currentLevel = null;
         if (!m_dicPathGameModeDf.TryGetValue(Mode, out var path) || !scene.Resources.HasTemplate(path))

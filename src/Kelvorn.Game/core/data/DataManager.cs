@@ -263,15 +263,20 @@ public sealed partial class DataManager : Singleton<DataManager>, IResourceCatal
         prefs.setString(key, text);
     }
 
+    /// <summary>The unit's template: "Tanks/" + its load path (its skin's, or a common enemy's own row's).</summary>
     public ObjectTemplate? LoadCharacter(DataUnit unit)
     {
-        var row = dbCharacter?.GetDatabaseCharacter(unit.type);
-        if (row == null)
+        string path;
+        try
         {
-            Log.Error($"data: no character row for {unit.type.GetKeyRes()}");
+            path = dbCharacter?.GetLoadPath(unit) ?? throw new InvalidOperationException("no character database");
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Error($"data: no character row for {unit.type.GetKeyRes()} ({ex.Message})");
             return null;
         }
-        return scene.Resources.Load(LOAD_PATH + row.loadPath);
+        return scene.Resources.Load(LOAD_PATH + path);
     }
 
     /// <summary>An active instance of the tank's template at the position, under the parent.</summary>
