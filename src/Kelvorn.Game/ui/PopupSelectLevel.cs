@@ -36,7 +36,7 @@ public sealed class PopupSelectLevel : UIBase
     public ELevelDiff levelDiff;
     public bool isPlay;
 
-    /// <summary>Starts the chosen level (the level manager's start); until one is wired the start is only logged.</summary>
+    /// <summary>Replaces the level manager's start of the chosen level (tests).</summary>
     public Action<int, ELevelDiff>? startLevel;
 
     public override void Setup()
@@ -101,7 +101,7 @@ public sealed class PopupSelectLevel : UIBase
     private void StartLevel(int lv, ELevelDiff diff)
     {
         if (startLevel != null) startLevel(lv, diff);
-        else Log.Info($"campaign level {lv} ({diff}) chosen; there is no level manager to start it");
+        else LevelManager.Instance?.StartLevel(lv, diff);
     }
 
     private static int StarsOf(int level)

@@ -31,6 +31,21 @@ public class CampaignLevelTests
     }
 
     [Fact]
+    public void Play_on_the_main_screen_and_its_level_popup_starts_the_open_campaign_level()
+    {
+        using var kit = new LevelKit();
+        kit.Game.Frames(3);
+        var main = kit.Ui.GetUiActive<UiMain>(UIName.Main)!;
+        main.OnClickPlay();
+        main.popupSelectLv!.OnClickPlay();
+        kit.Seconds(3f);
+        Assert.Equal(GameState.PLAYING, kit.Flow.gameState);
+        Assert.Equal((1, ELevelDiff.Easy), (kit.Lm.Level, kit.Lm.LevelDiff));
+        Assert.NotNull(kit.Ui.GetUiActive(UIName.GameplayCampain));
+        Assert.Null(kit.Ui.GetUiActive(UIName.Main));
+    }
+
+    [Fact]
     public void Enemies_come_on_the_ground_ahead_and_the_last_kill_wins_once_with_the_screen_after_a_pause()
     {
         using var kit = new LevelKit().Start(1);
@@ -86,7 +101,7 @@ public class CampaignLevelTests
             }
             using var again = TestGame.Boot(dataDir: dir);
             Assert.Equal(2, DataManager.Instance!.DbCampain.Level);
-            Assert.Equal((2, ELevelDiff.Easy), UiMain.NextCampaignLevel());
+            Assert.Equal([1, 0], DataManager.Instance.DbCampain.listProgressLevel);
         }
         finally
         {
