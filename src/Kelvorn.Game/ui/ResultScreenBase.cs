@@ -142,14 +142,20 @@ public abstract class ResultScreenBase : UIBase
 
         var titleRect = UiBuild.Element(rt, "Title");
         titleRect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 360), new Vector2(900, 170));
+        // a ribbon: folded tails behind a band with a light top and a shaded bottom (sprite y runs down)
+        var tail = Color32.Lerp(titleColor, UiTheme.Dark, 0.45f);
         var ribbon = UiBuild.Image(titleRect, "Ribbon", Color32.White, new ShapeSprite("ribbon", new Vector2(900, 170))
-            .Polygon(UiTheme.Outline, new(0, 0.2f), new(1, 0.2f), new(0.94f, 0.6f), new(1, 1), new(0, 1), new(0.06f, 0.6f))
-            .Polygon(Color32.Lerp(titleColor, UiTheme.Dark, 0.35f), new(0.015f, 0.26f), new(0.985f, 0.26f), new(0.93f, 0.6f), new(0.985f, 0.94f), new(0.015f, 0.94f), new(0.07f, 0.6f))
-            .Box(0.1f, 0.3f, 0.8f, 0.44f, titleColor, 0.06f));
+            .Polygon(UiTheme.Outline, new(0f, 0.34f), new(0.16f, 0.34f), new(0.16f, 0.98f), new(0f, 0.98f))
+            .Polygon(UiTheme.Outline, new(0.84f, 0.34f), new(1f, 0.34f), new(1f, 0.98f), new(0.84f, 0.98f))
+            .Polygon(tail, new(0.012f, 0.38f), new(0.16f, 0.38f), new(0.16f, 0.94f), new(0.012f, 0.94f))
+            .Polygon(tail, new(0.84f, 0.38f), new(0.988f, 0.38f), new(0.988f, 0.94f), new(0.84f, 0.94f))
+            .Polygon(UiTheme.Outline, new(0.06f, 0.04f), new(0.94f, 0.04f), new(0.94f, 0.84f), new(0.06f, 0.84f))
+            .Box(0.068f, 0.08f, 0.864f, 0.72f, Color32.Lerp(titleColor, UiTheme.Dark, 0.2f), 0.02f)
+            .Box(0.068f, 0.08f, 0.864f, 0.5f, titleColor, 0.02f));
         ribbon.raycastTarget = false;
         ribbon.rectTransform.Stretch();
         var heading = UiTheme.Heading(titleRect, "Text", title, 96, UiTheme.Ink);
-        heading.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(900, 120));
+        heading.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(900, 120));
         screen.recTitle = titleRect;
 
         var goldRow = UiBuild.Element(p, "Gold");
@@ -166,11 +172,13 @@ public abstract class ResultScreenBase : UIBase
     {
         var ads = UiBuild.Button(panel, "BtnAds", "", new Vector2(330, 110), UiTheme.Violet, UiTheme.Outline, Color32.Lerp(UiTheme.Violet, UiTheme.Dark, 0.35f), UiTheme.Ink);
         ads.rectTransform.Place(new Vector2(0.5f, 0), at, new Vector2(330, 110), new Vector2(0.5f, 0));
-        var light = UiBuild.Image(ads, "Light", UiTheme.Gold with { A = 70 });
+        // the glow: a gold ring round the button while bonus views are left
+        var light = UiBuild.Image(ads, "Light", Color32.Clear);
         light.raycastTarget = false;
         light.cornerRadius = 30;
+        light.outlineColor = UiTheme.Gold;
+        light.outlineWidth = 6;
         light.rectTransform.Stretch(-10);
-        light.transform.SetAsFirstSibling();
         var label = UiTheme.Heading(ads, "Label", "Gold x4", 42, UiTheme.Ink, TextAnchor.MiddleLeft);
         label.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(96, 16), new Vector2(220, 56), new Vector2(0, 0.5f));
         var count = UiBuild.Text(ads, "Count", "5/5", 30, UiTheme.Ink, TextAnchor.MiddleLeft);

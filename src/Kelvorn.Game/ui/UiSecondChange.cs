@@ -49,7 +49,10 @@ public sealed class UiSecondChange : UIBase
             StartRoutine(waiNdo(2.5f, () => btnNo.transform.TweenScale(1f, 0.5f)));
         }
         if (txtTime != null) txtTime.text = maxCount.ToString(CultureInfo.InvariantCulture);
-        btnGem?.gameObject.SetActive(Gems() >= priceGem);
+        bool gems = Gems() >= priceGem;
+        btnGem?.gameObject.SetActive(gems);
+        // the ad choice takes the middle when it is the only one
+        btnAds?.rectTransform.SetAnchoredPositionX(gems ? -195f : 0f);
         countdownRoutine = StartRoutine(CountTime());
     }
 
