@@ -137,7 +137,8 @@ LEVEL_MANAGER = {"_dataBossCampain": [2, 0, 1]}
 # ------------------------------------------------------------------ ground modules
 
 # Every module runs 180 units between its anchors (x 0 and 180, both at height 0, flat near the
-# ends so neighbours join without a step); the first and last points are the sides.
+# ends so neighbours join without a step); the first and last points are the sides, straight
+# below the anchors, so a neighbour drawn over the join shows no slanted edge.
 
 
 def module(path, heights, depth=-6.0):
@@ -148,7 +149,7 @@ def module(path, heights, depth=-6.0):
         x = 10.0 + (span - 20.0) * (i + 1) / (inner + 1)
         top.append((round(x, 2), h))
     top += [(170.0, 0.0), (span, 0.0)]
-    points = [(-2.0, depth)] + top + [(span + 2.0, depth)]
+    points = [(0.0, depth)] + top + [(span, depth)]
     return {"path": path, "startPoint": 1, "points": [[x, y] for x, y in points]}
 
 

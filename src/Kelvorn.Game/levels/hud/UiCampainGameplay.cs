@@ -153,7 +153,7 @@ public class UiCampainGameplay : UIBase, IDropResourceUI
 
         // boss warning across the middle
         var warn = UiBuild.Element(rt, "Warning");
-        warn.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 140), new Vector2(1920, 230));
+        warn.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(1920, 230));
         warn.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var stripes = new ShapeSprite("warning_band", new Vector2(1920, 230)).Box(0, 0, 1, 1, UiTheme.Dark with { A = 215 });
         for (int i = 0; i < 40; i++)
