@@ -364,6 +364,125 @@ ENEMY_SKINS = [skin("Skin_1", "#6E5C8A", "#4E4066", "#9482B0", "#F2C14E"),
                skin("Skin_3", "#3A3F4A", "#262A32", "#5A606E", "#FF6B4A")]
 
 
+# ----------------------------------------------------------------- flyers (drawn about their centre)
+
+def flyer_nodes(gun_end, target, bar_y, point_y=0.0):
+    return {
+        "FirePoint": {"parent": "barrel", "x": r3(gun_end), "y": 0},
+        "MidlePoint": {"parent": "barrel", "x": r3(gun_end + 1.0), "y": 0},
+        "TargetShoot": {"parent": "root", "x": r3(target[0]), "y": r3(target[1])},
+        "PointTarget": {"parent": "root", "x": 0, "y": r3(point_y)},
+        "ObjHPBar": {"parent": "root", "x": 0, "y": r3(bar_y)},
+        "VFX": {"parent": "root", "x": 0, "y": 0},
+    }
+
+
+def flyer_clips(bob, spin_bones=(), recoil=0.25):
+    idle = {"body": {"translate": [[0, 0, 0, "InOutSine"], [0.7, 0, bob, "InOutSine"], [1.4, 0, 0]]}}
+    for b in spin_bones:
+        idle[b] = {"scale": [[0, 1, 1, "InOutSine"], [0.035, 0.15, 1, "InOutSine"], [0.07, 1, 1]]}
+    attack = {"barrel": {"translate": [[0, 0, 0], [0.08, -recoil, 0, "OutQuad"], [0.3, 0, 0]]},
+              "flash": {"scale": [[0, 0.6], [0.08, 0.6, "OutQuad"], [0.16, 1.1]]}}
+    return {
+        "Idle": {"duration": 1.4, "loop": True, "bones": idle},
+        "Move": {"duration": 1.4, "loop": True, "bones": idle},
+        "attack": {"duration": 0.3, "bones": attack,
+                   "slots": {"flash": {"attachment": [[0, None], [0.08, "flash"], [0.17, None]]}},
+                   "events": [{"time": 0.08, "name": "eventAtatck"}]},
+    }
+
+
+def drone_rig():
+    """The drone a tank carries: a small twin-rotor gunship with an underslung gun."""
+    palette = pal("#2F6F6A", "#1F4D4A", "#4E9892", "#E8B23A", glass="#7FD3E8", glow="#FFE28A")
+    rotor_bones = []
+    parts = [{"name": "root"}, {"name": "body", "parent": "root"}]
+    for side, x in (("l", -1.05), ("r", 1.05)):
+        parts.append({"name": f"arm_{side}", "parent": "body", "z": 4, "shapes": [
+            line([(0, 0.15), (x, 0.5)], 0.16, "@bodyDark", 0.04),
+            rrect(x - 0.16, 0.38, 0.32, 0.28, 0.08, "@metalDark")]})
+        parts.append({"name": f"rotor_{side}", "parent": "body", "x": r3(x), "y": 0.72, "z": 6, "outline": 0.03, "shapes": [
+            {"type": "ellipse", "x": 0, "y": 0, "rx": 0.62, "ry": 0.07, "fill": "@metal"},
+            circle(0, 0, 0.09, "@accent", 0.03)]})
+        rotor_bones.append(f"rotor_{side}")
+    parts.append({"name": "hull", "parent": "body", "z": 10, "shapes": [
+        {"type": "ellipse", "x": 0, "y": 0, "rx": 0.95, "ry": 0.48, "fill": "@body"},
+        poly([(-0.85, -0.18), (0.85, -0.18), (0.55, -0.42), (-0.55, -0.42)], "@bodyDark", 0),
+        {"type": "ellipse", "x": -0.1, "y": 0.26, "rx": 0.55, "ry": 0.12, "fill": "@bodyLight", "outline": 0},
+        rect(-0.5, -0.02, 0.7, 0.08, "@accent", 0),
+        circle(0.58, 0.05, 0.2, "@glass", 0.04), circle(0.63, 0.1, 0.07, "@glass+0.6", 0),
+        poly([(-0.9, 0.05), (-1.35, 0.3), (-1.3, -0.05)], "@bodyDark", 0.04)]})
+    parts.append({"name": "RootBarrel", "parent": "body", "x": 0.15, "y": -0.45})
+    gun, end = barrel_single(0.75, 0.14, mantlet=0.26, brake=False)
+    parts.append({"name": "barrel", "parent": "RootBarrel", "z": 8, "shapes": gun})
+    parts.append({"name": "flash", "parent": "barrel", "x": r3(end + 0.2), "y": 0, "z": 9, "visible": False, "outline": 0.0,
+                  "shapes": flash_shapes(0.4)})
+    return {
+        "name": "Drone",
+        "outline": 0.05,
+        "mix": 0.1,
+        "palette": palette,
+        "skins": [],
+        "parts": parts,
+        "nodes": flyer_nodes(end, (12, -5.5), 1.2),
+        "aim": [{"bone": "RootBarrel", "target": "TargetShoot"}],
+        "clips": flyer_clips(0.12, rotor_bones, recoil=0.15),
+        "wheels": [],
+        "hull": {"size": [2.0, 1.0], "offset": [0, 0], "mass": 1},
+        "unit": {"class": "BaseDrone", "face": 1, "moveSpeed": 5, "spawnTime": 0,
+                 "eventAtatck": "eventAtatck", "eventSkill": "eventSkill"},
+        "attacks": [dict(normal("tracer", delay=0.7, speed=60), dameRate=0.3)],
+        "death": {"parts": ["hull", "arm_l", "arm_r", "barrel"], "force": 400},
+    }
+
+
+def drifter_rig():
+    """A floating armoured pod that hops toward the player and fires; the body may spin."""
+    palette = pal("#5A6B7A", "#3D4A56", "#7E90A0", "#FF6B4A", glow="#FF9A5A", glass="#FF6B4A")
+    fins = []
+    for i in range(6):
+        a = math.pi * 2 * i / 6 + math.pi / 6
+        c, s_ = math.cos(a), math.sin(a)
+        def rot(x, y):
+            return (x * c - y * s_, x * s_ + y * c)
+        fins.append(poly([rot(1.05, -0.22), rot(1.55, -0.1), rot(1.55, 0.1), rot(1.05, 0.22)], "@metalDark", 0.05))
+    parts = [{"name": "root"}, {"name": "body", "parent": "root"},
+             {"name": "fins", "parent": "body", "z": 4, "shapes": fins},
+             {"name": "hull", "parent": "body", "z": 10, "shapes": [
+                 circle(0, 0, 1.2, "@body"),
+                 {"type": "ellipse", "x": 0, "y": -0.55, "rx": 1.0, "ry": 0.42, "fill": "@bodyDark", "outline": 0},
+                 {"type": "ellipse", "x": -0.15, "y": 0.6, "rx": 0.62, "ry": 0.22, "fill": "@bodyLight", "outline": 0},
+                 rect(-1.17, -0.1, 2.34, 0.22, "@accent", 0.04),
+                 circle(0.45, 0.32, 0.3, "@metalDark", 0.04), circle(0.45, 0.32, 0.2, "@glass", 0),
+                 circle(0.5, 0.37, 0.07, "@glass+0.6", 0),
+                 circle(-0.55, -0.35, 0.06, "@bodyDark-0.3", 0), circle(-0.2, -0.5, 0.06, "@bodyDark-0.3", 0),
+                 circle(0.2, -0.5, 0.06, "@bodyDark-0.3", 0), circle(0.55, -0.35, 0.06, "@bodyDark-0.3", 0)]},
+             {"name": "RootBarrel", "parent": "body", "x": 0.55, "y": -0.35}]
+    gun, end = barrel_single(0.9, 0.26, mantlet=0.34, brake=False)
+    parts.append({"name": "barrel", "parent": "RootBarrel", "z": 8, "shapes": gun})
+    parts.append({"name": "flash", "parent": "barrel", "x": r3(end + 0.2), "y": 0, "z": 9, "visible": False, "outline": 0.0,
+                  "shapes": flash_shapes(0.6)})
+    return {
+        "name": "Drifter",
+        "outline": 0.07,
+        "mix": 0.1,
+        "palette": palette,
+        "skins": ENEMY_SKINS,
+        "parts": parts,
+        "nodes": flyer_nodes(end, (12, -7), 2.1),
+        "aim": [{"bone": "RootBarrel", "target": "TargetShoot"}],
+        "clips": flyer_clips(0.18),
+        "wheels": [],
+        "hull": {"size": [2.5, 2.5], "offset": [0, 0], "mass": 5},
+        "unit": {"class": "BaseObstacles", "face": -1, "moveSpeed": 4, "spawnTime": 0,
+                 "eventAtatck": "eventAtatck", "eventSkill": "eventSkill",
+                 "attackRange": 14, "stepDistance": 4, "minY": 2, "maxY": 20, "delayMove": 1,
+                 "offsetSpawn": 4, "canRotate": True, "speedRotate": 70, "rotDir": 1},
+        "attacks": [normal("orb", delay=1.8, speed=30)],
+        "death": {"parts": ["hull", "fins", "barrel"], "force": 600},
+    }
+
+
 def build_all():
     rigs = {}
 
@@ -429,6 +548,9 @@ def build_all():
         extras=[antenna("turret", -0.8, 2.1, lean=-0.3, height=1.0), {"name": "radar", "parent": "turret", "x": 0.5, "y": 2.2, "z": 19, "shapes": [
             line([(0, 0), (0, 0.4)], 0.08, "@metalDark", 0.03), {"type": "ellipse", "x": 0, "y": 0.5, "rx": 0.35, "ry": 0.14, "fill": "@metal"}]}],
         wobble=["antenna"], flash=0.8)
+    rigs["Warden"]["drones"] = [{"rig": "Drone", "x": -1.5, "y": 6.5, "moveArea": [9, 3], "offsetArea": [-1.5, 6.5],
+                                 "moveSpeedOut": 14, "rotateForce": 200, "attack": False}]
+    rigs["Drone"] = drone_rig()
 
     g, w, roll = tracks(-2.6, 2.9, 1.0, 4, 0.34)
     rigs["Seraph"] = unit("Seraph", pal("#EFE6CF", "#C9B98F", "#FFFDF5", "#D4A017", glow="#FFE28A", glass="#8FD8FF"), PLAYER_SKINS, g, w, roll,
@@ -469,19 +591,7 @@ def build_all():
         *barrel_single(2.0, 0.52, mantlet=0.9), (1.4, 0.62), 5.2, ((6.4, 2.2), (0, 1.7)), 14, normal("heavy", delay=2.0, speed=40),
         face=-1, flash=1.2)
 
-    g, _ = hover(-1.5, 1.5, 0.9)
-    rigs["Drifter"] = unit("Drifter", pal("#5A6B7A", "#3D4A56", "#7E90A0", "#FF6B4A", glow="#FF9A5A", glass="#FF6B4A"), ENEMY_SKINS, g, [],
-        [],
-        {"name": "hull", "z": 10, "shapes": [
-            {"type": "ellipse", "x": 0, "y": 1.9, "rx": 1.7, "ry": 0.9, "fill": "@body"},
-            rect(-1.7, 1.45, 3.4, 0.3, "@bodyDark", 0),
-            {"type": "ellipse", "x": 0, "y": 2.5, "rx": 1.0, "ry": 0.3, "fill": "@bodyLight", "outline": 0},
-            circle(0.9, 1.95, 0.28, "@glass", 0.04), circle(0.97, 2.02, 0.1, "@glass+0.6", 0),
-            rect(-1.5, 1.05, 0.2, 0.6, "@metalDark"), rect(1.3, 1.05, 0.2, 0.6, "@metalDark")]},
-        {"name": "turret", "parent": "hull", "x": 0.3, "y": 1.4, "z": 20, "shapes": [
-            circle(0, 0, 0.45, "@metalDark"), circle(0, 0, 0.28, "@metal", 0)]},
-        *barrel_single(1.1, 0.24, mantlet=0.3, brake=False), (0.2, -0.1), 3.6, ((3.4, 1.6), (0, 1.9)), 5, normal("orb", delay=1.8, speed=30),
-        face=-1, hover_unit=True, flash=0.6, point_y=1.9)
+    rigs["Drifter"] = drifter_rig()
 
     g, w, roll = tracks(-2.7, 2.7, 1.1, 4, 0.36)
     rigs["Bunker"] = unit("Bunker", pal("#6B6F5A", "#4A4D3E", "#8E927A", "#C8412F"), ENEMY_SKINS, g, w, roll,
@@ -491,6 +601,7 @@ def build_all():
         turret(0, 3.1, [(-1.2, 0), (1.2, 0), (0.9, 0.75), (-0.9, 0.75)], [rrect(-0.3, 0.3, 0.6, 0.16, 0.05, "@glass", 0.03)]),
         *barrel_single(1.9, 0.3, mantlet=0.5), (0.95, 0.4), 4.8, ((5.4, 2.2), (0, 2.0)), 12, normal("shell", delay=1.8, speed=42),
         face=-1, flash=0.8)
+    rigs["Bunker"]["tower"] = {"offsetGround": [0, 0], "platform": "Battle/TowerPlatform"}
 
     g, w, roll = tracks(-1.7, 1.7, 0.8, 3, 0.26)
     rigs["Sapper"] = unit("Sapper", red, ENEMY_SKINS, g, w, roll,

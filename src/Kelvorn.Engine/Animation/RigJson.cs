@@ -12,7 +12,7 @@ namespace Kelvorn.Engine.Animation;
 /// </summary>
 public static class RigJson
 {
-    private static readonly string[] GameBlocks = ["wheels", "hull", "unit", "attacks"];
+    private static readonly string[] GameBlocks = ["wheels", "hull", "unit", "attacks", "drones", "tower"];
 
     public static RigData Parse(string json, string fallbackName)
     {

@@ -18,5 +18,6 @@ internal static class DevSceneCatalog
         BoostersDevScene.Register();
         ModeHudDevScene.Register();
         LevelDevScene.Register();
+        FlyersDevScene.Register();
     }
 }

@@ -37,6 +37,7 @@ public static class BattleTemplates
             var l = look;
             store.Register(ProjectilePath(l.Name), s => BuildShot(s, l));
         }
+        UnitTemplates.RegisterPlatform(store);
         if (content != null) UnitTemplates.Register(store, LoadPaths(content.Characters));
     }
 

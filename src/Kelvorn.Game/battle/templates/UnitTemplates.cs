@@ -15,7 +15,7 @@ namespace Kelvorn.Game.Battle;
 /// the break-up pieces cut from the rig's own parts, and the attacks with their effects. Units are
 /// authored facing right; a "face" of -1 in the unit block builds the unit mirrored.
 /// </summary>
-public static class UnitTemplates
+public static partial class UnitTemplates
 {
     public const string Folder = "Tanks/";
 
@@ -46,21 +46,27 @@ public static class UnitTemplates
         }
         var unitBlock = Block(rig, "unit");
         int face = Int(unitBlock, "face", 1) < 0 ? -1 : 1;
+        var kind = Str(unitBlock, "class", "BaseTank");
 
         // hull
         var body = root.AddComponent<RigidBody2D>();
         var hull = Block(rig, "hull");
         body.mass = Num(hull, "mass", 10f);
-        var hullCol = root.AddComponent<CapsuleCollider2D>();
-        hullCol.direction = CapsuleDirection2D.Horizontal;
-        hullCol.size = Vec(hull, "size", new Vector2(5f, 1.8f));
-        var hullOffset = Vec(hull, "offset", new Vector2(0f, 1.2f));
-        hullCol.offset = new Vector2(hullOffset.X * face, hullOffset.Y);
-        hullCol.friction = 0.6f;
+        if (MovedByPosition(kind)) body.bodyType = RigidbodyType2D.Kinematic;
+        if (kind != DroneClass)
+        {
+            var hullCol = root.AddComponent<CapsuleCollider2D>();
+            hullCol.direction = CapsuleDirection2D.Horizontal;
+            hullCol.size = Vec(hull, "size", new Vector2(5f, 1.8f));
+            var hullOffset = Vec(hull, "offset", new Vector2(0f, 1.2f));
+            hullCol.offset = new Vector2(hullOffset.X * face, hullOffset.Y);
+            hullCol.friction = 0.6f;
+        }
 
-        var unit = root.AddComponent<BaseTank>();
+        var unit = AddUnit(root, kind);
         unit.RbBody = body;
         ApplyUnit(unit, unitBlock);
+        ApplyKind(unit, unitBlock);
 
         // the drawn rig and its nodes
         var skeletonGo = scene.CreateObject("Skeleton", root.transform);
@@ -73,7 +79,7 @@ public static class UnitTemplates
         unit.ObjSkeleton = skeletonGo;
         unit.hideSlots = new List<string>(rig.HideSlots);
         unit.PointTarget = skeletonGo.transform.Find("PointTarget");
-        unit.TargetShoot = skeletonGo.transform.Find("TargetShoot");
+        if (unit is BaseTank tank) tank.TargetShoot = skeletonGo.transform.Find("TargetShoot");
 
         // wheels: bodies of their own on sprung joints, drawn by the rig
         var wheelsGo = scene.CreateObject("Wheels", root.transform);
@@ -106,12 +112,15 @@ public static class UnitTemplates
             }
         }
 
-        // health bar
-        var barGo = BuildBar(scene, root.transform);
-        var barAt = Node(rig, "ObjHPBar");
-        barGo.transform.localPosition = new Vector3(barAt.X * face, barAt.Y, 0f);
-        unit.ObjHPBar = barGo;
-        unit.barCharacter = barGo.GetComponent<BarCharacter>();
+        // health bar (a drone takes no hits, so it has none)
+        if (kind != DroneClass)
+        {
+            var barGo = BuildBar(scene, root.transform);
+            var barAt = Node(rig, "ObjHPBar");
+            barGo.transform.localPosition = new Vector3(barAt.X * face, barAt.Y, 0f);
+            unit.ObjHPBar = barGo;
+            unit.barCharacter = barGo.GetComponent<BarCharacter>();
+        }
 
         // break-up
         unit.characterDeath = BuildDeath(scene, root.transform, rig, sk, Block(rig, "death"), face);
@@ -133,10 +142,13 @@ public static class UnitTemplates
                 }
             }
         }
+
+        BuildDrones(scene, root, rig, face);
+        BuildTower(scene, root, unit, rig, face);
         return root;
     }
 
-    private static void ApplyUnit(BaseTank unit, JsonElement u)
+    private static void ApplyUnit(BaseCharacter unit, JsonElement u)
     {
         unit.moveSpeed = Num(u, "moveSpeed", unit.moveSpeed);
         unit.spawnTime = Num(u, "spawnTime", unit.spawnTime);

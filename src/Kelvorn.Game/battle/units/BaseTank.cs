@@ -13,6 +13,9 @@ public class BaseTank : BaseCharacter
     /// <summary>The barrel aim point; its local position moves up and down.</summary>
     public Transform? TargetShoot;
 
+    /// <summary>The platform the tank stands on in an obstacle slot; absent for most tanks.</summary>
+    public Tower? tower;
+
     protected override void OnPhysicsStep()
     {
         if (GameManager.Instance is not { } gm || gm.gameState != GameState.PLAYING) return;
