@@ -389,6 +389,10 @@ def flyer_clips(bob, spin_bones=(), recoil=0.25):
         "attack": {"duration": 0.3, "bones": attack,
                    "slots": {"flash": {"attachment": [[0, None], [0.08, "flash"], [0.17, None]]}},
                    "events": [{"time": 0.08, "name": "eventAtatck"}]},
+        "skill": {"duration": 0.5, "bones": {"body": {"scale": [[0, 1, 1], [0.15, 1.1, 0.9, "OutQuad"], [0.5, 1, 1, "InOutSine"]]}},
+                  "events": [{"time": 0.15, "name": "eventSkill"}]},
+        "Emotion": {"duration": 1.0, "bones": {"body": {"translate": [[0, 0, 0, "OutQuad"], [0.25, 0, 0.4, "InQuad"], [0.5, 0, 0, "OutQuad"], [0.62, 0, 0.1, "InQuad"], [0.74, 0, 0]],
+                                                       "rotate": [[0, 0, "InOutSine"], [0.25, 8, "InOutSine"], [0.5, -6, "InOutSine"], [0.8, 0]]}}},
     }
 
 
@@ -422,7 +426,7 @@ def drone_rig():
         "outline": 0.05,
         "mix": 0.1,
         "palette": palette,
-        "skins": [],
+        "skins": PLAYER_SKINS,
         "parts": parts,
         "nodes": flyer_nodes(end, (12, -5.5), 1.2),
         "aim": [{"bone": "RootBarrel", "target": "TargetShoot"}],

@@ -125,7 +125,9 @@ public class BattleSceneTests
             Assert.NotNull(unit.skillCf[0].FirePoint);
             Assert.NotEmpty(unit.characterDeath!.Body);
             var sk = unit.skeletonAnimation!.Skeleton!;
-            foreach (var part in new[] { "hull", "turret", "barrel" }) Assert.NotNull(sk.FindSlot(part));
+            // floating obstacles have a hull and a gun but no turret
+            var parts = unit is BaseObstacles ? new[] { "hull", "barrel" } : new[] { "hull", "turret", "barrel" };
+            foreach (var part in parts) Assert.NotNull(sk.FindSlot(part));
             Assert.True(sk.GetBounds(out var min, out var max));
             heights.Add((int)MathF.Round((max - min).Y * 10f));
         }
