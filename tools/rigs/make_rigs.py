@@ -552,7 +552,7 @@ def build_all():
         extras=[antenna("turret", -0.8, 2.1, lean=-0.3, height=1.0), {"name": "radar", "parent": "turret", "x": 0.5, "y": 2.2, "z": 19, "shapes": [
             line([(0, 0), (0, 0.4)], 0.08, "@metalDark", 0.03), {"type": "ellipse", "x": 0, "y": 0.5, "rx": 0.35, "ry": 0.14, "fill": "@metal"}]}],
         wobble=["antenna"], flash=0.8)
-    rigs["Warden"]["drones"] = [{"rig": "Drone", "x": -1.5, "y": 6.5, "moveArea": [9, 3], "offsetArea": [-1.5, 6.5],
+    rigs["Warden"]["drones"] = [{"rig": "Drone", "x": -2, "y": 7.5, "moveArea": [9, 3], "offsetArea": [-2, 7.5],
                                  "moveSpeedOut": 14, "rotateForce": 200, "attack": False}]
     rigs["Drone"] = drone_rig()
 
