@@ -151,4 +151,39 @@ public class DropTests
         Assert.Equal(drops.poolIcon.Count, drops.poolIcon.Distinct().Count());
         Assert.Equal("x0", counter.txtValue!.text);
     }
+
+    [Fact]
+    public void A_popped_icon_lands_and_hidden_while_resting_still_counts_its_piece_once()
+    {
+        using var kit = new LevelKit().Start(1);
+        var drops = DropResManager.Instance!;
+        var counter = kit.Ui.GetUiActive<UiCampainGameplay>(UIName.GameplayCampain)!.DicDropRes["gold_0"];
+        var icon = drops.GetIcon()!;
+        int done = 0;
+        var at = kit.Level.player!.transform.position + new Vector3(15f, 3f, 0f);
+        icon.InitWithPhysics(at, new DataTypeResource(RES_type.Gold, 0), counter.transform, () => done++);
+        Assert.Same(kit.Level.transform, icon.transform.parent);
+        for (int i = 0; i < 300 && icon.flyTween == null; i++) kit.Game.Frames(1);
+        Assert.NotNull(icon.flyTween);
+        Assert.Equal(Engine.Physics.RigidbodyType2D.Kinematic, icon._rb!.bodyType);
+        icon.gameObject.SetActive(false);
+        Assert.Equal(1, done);
+        icon.gameObject.SetActive(true);
+        kit.Seconds(3f);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void The_mini_boss_marker_shows_at_the_right_of_the_screen_for_two_seconds()
+    {
+        using var kit = new LevelKit().Start(1);
+        var cam = Kelvorn.Game.Battle.CameraController.Instance!.cameraMain!;
+        LevelManager.Instance!.SpawnWarning();
+        kit.Game.Frames(1);
+        var marker = cam.transform.Find("Warning")!;
+        Assert.Equal(cam.HalfWidth - 4f, marker.localPosition.X, 2);
+        Assert.Equal(cam.orthographicSize / 3f, marker.localPosition.Y, 2);
+        kit.Seconds(2.1f);
+        Assert.Null(cam.transform.Find("Warning"));
+    }
 }
