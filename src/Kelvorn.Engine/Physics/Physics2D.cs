@@ -309,7 +309,7 @@ public sealed partial class Physics2D : ISceneSystem
     {
         var owner = rb.gameObject;
         var w = owner.transform.LocalToWorld;
-        PoseMath.PoseOf(w, out var p, out var a);
+        PoseMath.PoseOf(owner.transform, w, out var p, out var a);
         var body = _world.CreateBody(p.ToA(), a, RigidBody2D.ToAether(rb.bodyType));
         var link = new BodyLink(body, owner, rb, null, ++_sequence) { Recorded = w };
         rb.Link = link;
@@ -332,7 +332,7 @@ public sealed partial class Physics2D : ISceneSystem
     {
         var owner = c.gameObject;
         var w = owner.transform.LocalToWorld;
-        PoseMath.PoseOf(w, out var p, out var a);
+        PoseMath.PoseOf(owner.transform, w, out var p, out var a);
         var body = _world.CreateBody(p.ToA(), a, BodyType.Static);
         var link = new BodyLink(body, owner, null, c, ++_sequence) { Recorded = w };
         _links.Add(link);
@@ -545,7 +545,7 @@ public sealed partial class Physics2D : ISceneSystem
         var w = link.Owner.transform.LocalToWorld;
         if (w == link.Recorded) return;
         link.Recorded = w;
-        PoseMath.PoseOf(w, out var p, out var a);
+        PoseMath.PoseOf(link.Owner.transform, w, out var p, out var a);
         var body = link.Body;
         var pa = p.ToA();
         body.SetTransformIgnoreContacts(ref pa, PoseMath.UnwrapNear(a, body.Rotation));

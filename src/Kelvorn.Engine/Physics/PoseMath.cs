@@ -25,6 +25,16 @@ internal static class PoseMath
         radians = MathF.Atan2(-world.M21, world.M22);
     }
 
+    /// <summary>
+    /// The pose of an object from its world matrix; an object scaled to nothing (a spike about
+    /// to grow) has no axes left in its matrix and keeps the angle it was given.
+    /// </summary>
+    public static void PoseOf(Scene.Transform t, in Matrix3x2 world, out Vector2 position, out float radians)
+    {
+        PoseOf(world, out position, out radians);
+        if (world.M11 == 0f && world.M12 == 0f && world.M21 == 0f && world.M22 == 0f) radians = t.rotation * Deg2Rad;
+    }
+
     /// <summary>Maps world points into the frame of a body at (p, radians).</summary>
     public static Matrix3x2 InverseRigid(Vector2 p, float radians) =>
         Matrix3x2.CreateTranslation(-p) * Matrix3x2.CreateRotation(-radians);

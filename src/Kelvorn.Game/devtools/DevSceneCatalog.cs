@@ -12,6 +12,7 @@ internal static class DevSceneCatalog
         DevScenes.Register("title", _ => { }, keepsGame: true);
         DevScenes.Register("physics", PhysicsDevScene.Build);
         BattleDevScene.Register();
+        WeaponGallery.Register();
         DevScenes.Register("render", RenderShowcase.Setup);
         DevScenes.Register("ui", UiDevScene.Build);
         DevScenes.Register("screens", ScreensDevScene.Build, keepsGame: true);

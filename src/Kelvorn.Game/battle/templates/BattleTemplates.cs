@@ -38,6 +38,7 @@ public static class BattleTemplates
             store.Register(ProjectilePath(l.Name), s => BuildShot(s, l));
         }
         UnitTemplates.RegisterPlatform(store);
+        ProjectileKindTemplates.Register(store);
         if (content != null) UnitTemplates.Register(store, LoadPaths(content.Characters));
     }
 

@@ -234,9 +234,10 @@ public static partial class UnitTemplates
         {
             "AutoAttack" => new AutoAttack(),
             "NormalAttack" => new NormalAttack(),
+            "TargetAttack" => new TargetAttack(),
             _ => new NormalAttack(),
         };
-        if (kind is not ("AutoAttack" or "NormalAttack")) Log.Warning($"unit template: attack kind {kind} is fired as a NormalAttack");
+        if (kind is not ("AutoAttack" or "NormalAttack" or "TargetAttack")) Log.Warning($"unit template: attack kind {kind} is fired as a NormalAttack");
         var go = scene.CreateObject(Str(a, "name", "Attack_" + i), parent);
         go.AddComponent(attack);
         attack.idAttack = (byte)Int(a, "idAttack", i);
@@ -273,7 +274,22 @@ public static partial class UnitTemplates
             BattleFx.Add(scene, flash.transform, "Smoke", BattleFx.MuzzleSmoke(), 30);
             attack.subFX = flash;
         }
+        if (attack is TargetAttack volley) BuildVolley(scene, go.transform, rigNodes, volley, a);
         return attack;
+    }
+
+    /// <summary>
+    /// A volley's curve: the launch point at the fire point, the first handle riding above the
+    /// unit ("handle": its offset from the fire point, in rig units), the lifted handle and the end
+    /// point placed each shot.
+    /// </summary>
+    private static void BuildVolley(Scene scene, Transform attackGo, Transform rigNodes, TargetAttack volley, JsonElement a)
+    {
+        volley.oneWarning = Bool(a, "oneWarning", volley.oneWarning);
+        volley.distanceBtwBullet = Num(a, "distanceBtwBullet", 3f);
+        volley.PrefWarning = scene.Resources.Load(ProjectileKindTemplates.WarningPath);
+        var curve = TargetTrajectory.Create(attackGo.gameObject, volley.FirePoint ?? rigNodes, Vec(a, "handle", new Vector2(0f, 8f)));
+        volley.targetTrajectory = curve;
     }
 
     // ---------------------------------------------------------------- JSON helpers

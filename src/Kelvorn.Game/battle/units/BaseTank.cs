@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Numerics;
+using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Core;
 
@@ -37,4 +40,26 @@ public class BaseTank : BaseCharacter
     }
 
     public override Transform? GetBarrel() => TargetShoot;
+
+    /// <summary>A shove: an impulse of direction x force on the body; with the flip blocked, the body is heavy for a while.</summary>
+    public void KnockBack(RigidBody2D body, Vector2 direction, float force, bool isBlockflip, float gravityScale, float duration)
+    {
+        body.AddForce(direction * force, ForceMode2D.Impulse);
+        if (isBlockflip) ReturnKnockBack(body, gravityScale, duration);
+    }
+
+    /// <summary>Raises the body's gravity for a while; a body already at that scale is left alone, so overlapping shoves never remember the raised scale.</summary>
+    public void ReturnKnockBack(RigidBody2D body, float gravityScale, float duration)
+    {
+        if (body.gravityScale == gravityScale) return;
+        float before = body.gravityScale;
+        body.gravityScale = gravityScale;
+        StartRoutine(RestoreGravity(body, before, duration));
+    }
+
+    private static IEnumerator RestoreGravity(RigidBody2D body, float scale, float duration)
+    {
+        yield return new WaitSeconds(duration);
+        if (Exists(body)) body.gravityScale = scale;
+    }
 }

@@ -1,0 +1,11 @@
+using Kelvorn.Engine.Scene;
+
+namespace Kelvorn.Game.Battle;
+
+/// <summary>Turns its object steadily (a spinning blade, a tumbling canister); purely for the eye.</summary>
+public sealed class Spin : Component
+{
+    public float degreesPerSecond = 360f;
+
+    protected override void OnFrame() => transform.localRotation += degreesPerSecond * Time.deltaTime;
+}
