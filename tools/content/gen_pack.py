@@ -158,7 +158,8 @@ def boss_row(b):
     }
 
 ENEMIES = [(0, "Scout", "TankEnemy"), (1, "Rifler", "TankEnemy"), (2, "Brute", "MiniBoss"),
-           (3, "Drifter", "None"), (4, "Bunker", "TankEnemy"), (5, "Sapper", "TankEnemy")]
+           (3, "Drifter", "None"), (4, "Bunker", "TankEnemy"), (5, "Sapper", "TankEnemy"),
+           (6, "Strider", "TankEnemy")]
 
 DMG_PER_EV = [5, 6, 7, 8, 10, 12, 14, 16, 19, 22, 26, 30, 34, 39, 44, 50, 56, 63, 70, 78, 86]
 
@@ -498,7 +499,7 @@ def main():
     interface_texts()
     for name, d in data.items():
         write(name, d)
-    write("levels", {"_levelPerTheme": 8, "_bossPerLevel": 4})
+    # levels.json is written by gen_levels.py
     write("Langs/default", EN)
     for code, table in [("fr", FR), ("vi", VI)]:
         missing = [k for k in table if k not in EN]

@@ -12,7 +12,10 @@ namespace Kelvorn.Engine.Animation;
 /// </summary>
 public static class RigJson
 {
-    private static readonly string[] GameBlocks = ["wheels", "hull", "unit", "attacks", "drones", "tower"];
+    // What the rig itself reads; every other top-level member is a block of the game's own
+    // ("wheels", "hull", "unit", "attacks", "death", "drones", "tower", "legs", ...), kept in RigData.Extra.
+    private static readonly HashSet<string> RigMembers = new(StringComparer.Ordinal)
+        { "name", "outline", "mix", "palette", "skins", "parts", "nodes", "aim", "clips", "hideSlots" };
 
     public static RigData Parse(string json, string fallbackName)
     {
@@ -127,8 +130,8 @@ public static class RigJson
                 }
             }
 
-            foreach (var block in GameBlocks)
-                if (root.TryGetProperty(block, out var v)) rig.Extra[block] = v.Clone();
+            foreach (var member in root.EnumerateObject())
+                if (!RigMembers.Contains(member.Name)) rig.Extra[member.Name] = member.Value.Clone();
             return rig;
         }
     }

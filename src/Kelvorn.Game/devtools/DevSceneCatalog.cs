@@ -17,6 +17,7 @@ internal static class DevSceneCatalog
         DevScenes.Register("ui", UiDevScene.Build);
         DevScenes.Register("screens", ScreensDevScene.Build, keepsGame: true);
         BoostersDevScene.Register();
+        WalkerDevScene.Register();
         ModeHudDevScene.Register();
         LevelDevScene.Register();
         FlyersDevScene.Register();

@@ -112,7 +112,7 @@ public class BattleSceneTests
     {
         using var game = TestGame.Boot();
         var kinds = BattleDevScene.KindsOf(Kelvorn.Game.Core.ContentPack.Current!.Characters).ToList();
-        Assert.Equal(15, kinds.Count);
+        Assert.Equal(16, kinds.Count);
         var heights = new HashSet<int>();
         foreach (var kind in kinds)
         {

@@ -130,4 +130,27 @@ public class BoosterToggleTests
             Assert.Contains(name, all);
         Assert.Contains("3", texts);
     }
+
+    [Fact]
+    public void The_tank_spawned_by_play_starts_with_the_boosted_maximum_health_and_a_second_chance_tank_without()
+    {
+        using var w = new BoosterWorld();
+        w.Give(EBoostType.BoostHp, 2);
+        int plain = TankStats(false).health;
+        w.OpenPopup();
+        w.Tap(w.Toggle(EBoostType.BoostHp));
+        w.Tap(w.Popup.btnPlayGame!);
+        w.Game.Host.StepSeconds(3f);
+        Assert.Equal(GameState.PLAYING, GameManager.Instance!.gameState);
+        Assert.Equal(1, w.SavedAmount(EBoostType.BoostHp));
+
+        var level = (LevelCampain)LevelManager.Instance!.currentLevel!;
+        var tank = level.player!;
+        Assert.Equal(plain + 200, tank.Stats.health);
+        Assert.Equal(plain + 200, tank.CurrentHealth);
+        Assert.Empty(BoosterManager.Instance!.oneTimeBoosterDatas);
+
+        level.RespawnPlayer();
+        Assert.Equal(plain, level.player!.Stats.health);
+    }
 }

@@ -124,6 +124,7 @@ public static partial class UnitTemplates
 
         // break-up
         unit.characterDeath = BuildDeath(scene, root.transform, rig, sk, Block(rig, "death"), face);
+        WalkerLegs.Attach(scene, root, rig, sk, face);
 
         // attacks
         if (rig.Extra.TryGetValue("attacks", out var attacks) && attacks.ValueKind == JsonValueKind.Array)
