@@ -11,7 +11,7 @@ import os
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
 
-SCOUT, RIFLER, BRUTE, DRIFTER, BUNKER, SAPPER = "2_0", "2_1", "2_2", "2_3", "2_4", "2_5"
+SCOUT, RIFLER, BRUTE, DRIFTER, BUNKER, SAPPER, STRIDER = "2_0", "2_1", "2_2", "2_3", "2_4", "2_5", "2_6"
 BULWARK, BROOD, CONJUROR = "1_0", "1_1", "1_2"
 MAULER = "0_3"
 
@@ -54,6 +54,9 @@ def campaign_templates(variant):
     def sub(i):
         return group(subs[i], [SAPPER], d[i] + 1, s[i] + 1) if subs[i] > 0 else None
 
+    # The second theme brings in the walker among the riflers.
+    mixed = [SCOUT, RIFLER] if variant == 0 else [SCOUT, RIFLER, STRIDER]
+
     return [
         level(wave(group(3, [SCOUT], d[0], s[0]), sub=sub(0)),
               wave(group(4, [SCOUT], d[0], s[0])),
@@ -62,9 +65,9 @@ def campaign_templates(variant):
               wave(group(4, [SCOUT, RIFLER], d[1], s[1]), sub=sub(1)),
               wave(group(5, [SCOUT, RIFLER], d[1], s[1]))),
         level(wave(group(4, [SCOUT, RIFLER], d[2], s[2]), sub=sub(2)),
-              wave(group(4, [SCOUT, RIFLER], d[2], s[2]), obs=[(DRIFTER, 50), (BUNKER, 80)]),
+              wave(group(4, mixed, d[2], s[2]), obs=[(DRIFTER, 50), (BUNKER, 80)]),
               wave(group(5, [SCOUT, RIFLER], d[2], s[2]), sub=sub(2))),
-        level(wave(group(4, [SCOUT, RIFLER], d[3], s[3])),
+        level(wave(group(4, mixed, d[3], s[3])),
               wave(group(5, [SCOUT, RIFLER], d[3], s[3]), sub=sub(3)),
               wave(group(1, [BRUTE], d[3], s[3]))),
     ]
