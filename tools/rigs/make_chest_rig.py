@@ -103,7 +103,7 @@ def build():
          "shapes": [{"type": "ellipse", "x": 0, "y": 0.02, "rx": 2.0, "ry": 0.22, "fill": "#0B111860"}]},
         {"name": "chest", "parent": "root", "z": 0},
         {"name": "body", "parent": "chest", "z": 0, "shapes": body()},
-        {"name": "glow", "parent": "chest", "x": 0, "y": H, "z": 1, "outline": 0.0, "shapes": glow()},
+        {"name": "glow", "parent": "chest", "x": 0, "y": H, "z": 1, "outline": 0.0, "slotColor": "#FFFFFF00", "shapes": glow()},
         {"name": "lid", "parent": "chest", "x": -W / 2, "y": H, "z": 2, "shapes": lid()},
         {"name": "lock", "parent": "chest", "x": 0, "y": H, "z": 3, "shapes": lock()},
     ]

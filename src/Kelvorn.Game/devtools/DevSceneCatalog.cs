@@ -19,6 +19,7 @@ internal static class DevSceneCatalog
         BoostersDevScene.Register();
         WalkerDevScene.Register();
         ModeHudDevScene.Register();
+        DungeonDevScene.Register();
         LevelDevScene.Register();
         FlyersDevScene.Register();
     }

@@ -218,6 +218,19 @@ public class LevelManager : Singleton<LevelManager>
     public DataWaveLevel? GenDungeonWaveData(int step) =>
         _dataLevel != null && currentTheme != null ? _dataLevel.GetWaveDungeon(Level, step, currentTheme) : null;
 
+    /// <summary>Puts the background of dungeon floor <paramref name="step"/> (1 to 4) in place of the current one.</summary>
+    public void GenBackgroundDungeonLevel(int step)
+    {
+        if (currentTheme is not DataThemeDungeonLevel theme || currentLevel == null) return;
+        if (step < 1 || step > theme.backgrounds.Length)
+        {
+            Log.Error($"level: dungeon theme \"{theme.name}\" has no background for floor {step}");
+            return;
+        }
+        if (background != null && Exists(background)) scene.Destroy(background);
+        background = scene.Instantiate(scene.Resources.Load(theme.backgrounds[step - 1]), currentLevel.transform);
+    }
+
     /// <summary>Shows the mini-boss warning marker near the right edge for 2 s.</summary>
     public void SpawnWarning()
     {

@@ -18,6 +18,7 @@ public static class LevelTemplates
         GroundModuleTemplates.Register(store, content.Ground);
         LevelBackgrounds.Register(store);
         store.Register("Level/Campain/Level_Empty", scene => LevelObject<LevelCampain>(scene));
+        store.Register("Level/Dungeon/Level_Empty", scene => LevelObject<LevelDungeon>(scene));
         store.Register(LevelManager.WarningPath, BuildWarning);
     }
 

@@ -11,6 +11,9 @@ namespace Kelvorn.Game.Services;
 public static class LogServer
 {
     public const string LoseCampain = "lose_campain";
+    public const string WinDungeon = "win_dungeon";
+    public const string LoseDungeon = "lose_dungeon";
+    public const string StartDungeon = "start_dungeon";
 
     /// <summary>A booster spent at a campaign start is reported under the campaign's lose tag.</summary>
     public const string PlayCampain = "lose_campain";

@@ -86,12 +86,15 @@ public abstract class ResultScreenBase : UIBase
         recTitle.transform.TweenScale(1f, 0.3f).SetEase(Ease.OutQuad);
     }
 
+    /// <summary>Seconds before the late button enters.</summary>
+    protected virtual float LateButtonDelay => 2f;
+
     public void AnimationBtnTap()
     {
         var b = LateButton;
         if (b == null) return;
         b.transform.localScale = Vector3.Zero;
-        StartRoutine(waitAndDo(2f, () => b.transform.TweenScale(1f, 0.5f)));
+        StartRoutine(waitAndDo(LateButtonDelay, () => b.transform.TweenScale(1f, 0.5f)));
     }
 
     public IEnumerator waitAndDo(float dur, Action? cb)

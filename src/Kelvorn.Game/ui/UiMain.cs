@@ -23,10 +23,24 @@ public sealed class UiMain : UIBase
     public Button? btnPlay;
     public PopupSelectLevel? popupSelectLv;
 
+    /// <summary>Enters the furthest dungeon stage (until the mode screens exist).</summary>
+    public Button? btnDungeon;
+    public Text? txtDungeonEntrance;
+    private bool _enteringDungeon;
+
     public override void Setup()
     {
         base.Setup();
         btnPlay?.onClick.AddListener(OnClickPlay);
+        btnDungeon?.onClick.AddListener(OnClickDungeon);
+    }
+
+    public void OnClickDungeon()
+    {
+        AudioManager.Instance?.PlayClickBtnFx();
+        // One press starts one stage; the next show of this screen allows another.
+        if (_enteringDungeon) return;
+        _enteringDungeon = Levels.DungeonEntrance.Enter();
     }
 
     public void OnClickPlay()
@@ -53,6 +67,7 @@ public sealed class UiMain : UIBase
     public override void Show(Action? onHideDone)
     {
         base.Show(onHideDone);
+        _enteringDungeon = false;
         if (GameManager.Instance is { } gm) gm.gameState = GameState.MENU;
         AudioManager.Instance?.PlayUIBg();
         RefreshUI();
@@ -63,6 +78,8 @@ public sealed class UiMain : UIBase
         base.RefreshUI();
         var data = DataManager.Instance;
         if (data == null) return;
+        if (txtDungeonEntrance != null) txtDungeonEntrance.text = Levels.DungeonEntrance.Caption();
+        if (btnDungeon != null) btnDungeon.interactable = Levels.DungeonEntrance.CanEnter;
         var name = data.GetMyInfor().name ?? "";
         if (txtName != null) txtName.text = name;
         if (txtInitial != null) txtInitial.text = name.Length > 0 ? name[..1].ToUpperInvariant() : "?";
@@ -138,6 +155,17 @@ public sealed class UiMain : UIBase
         var tm = label.gameObject.AddComponent<TextMutil>();
         tm.key = "play";
         tm.stateCap = StateCapText.AllCap;
+
+        // Dungeon, beside Play: the furthest stage, with what its entrance costs.
+        var dungeon = UiBuild.Panel(rt, "Dungeon", UiTheme.Violet, UiTheme.Outline, Color32.Lerp(UiTheme.Violet, UiTheme.Dark, 0.35f), 30, 5, 12);
+        dungeon.rectTransform.Place(new Vector2(1, 0), new Vector2(-500, 190), new Vector2(400, 130), new Vector2(1, 0));
+        screen.btnDungeon = dungeon.gameObject.AddComponent<Button>();
+        screen.btnDungeon.pressScale = 0.95f;
+        screen.btnDungeon.tintChildren = true;
+        var dLabel = UiTheme.Heading(dungeon, "Label", "DUNGEON", 52, UiTheme.Ink);
+        dLabel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(380, 64));
+        screen.txtDungeonEntrance = UiBuild.Text(dungeon, "Entrance", "", 28, UiTheme.Ink);
+        screen.txtDungeonEntrance.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -28), new Vector2(380, 36));
         return go;
     }
 

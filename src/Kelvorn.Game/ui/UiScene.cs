@@ -20,6 +20,10 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + "UiReceiveGift", BuildReceiveGift);
         store.Register(UIManager.PATH_UI + Levels.UiBuyBooster.TemplateName, Levels.UiBuyBooster.Build);
         store.Register(UIManager.PATH_UI + "UiGameplayCampain", Levels.UiCampainGameplay.Build);
+        store.Register(UIManager.PATH_UI + "UiGameplayDungeon", Levels.UiDungeonGameplay.Build);
+        store.Register(UIManager.PATH_UI + "UiGameplaySecretTreasure", Levels.UiSecretTreasureGameplay.Build);
+        store.Register(UIManager.PATH_UI + "UiWinDungeon", UiWinDungeon.Build);
+        store.Register(UIManager.PATH_UI + "UiLoseDungeon", UiLoseDungeon.Build);
         store.Register(UIManager.PATH_UI + "UiSeconChange", UiSecondChange.Build);
         store.Register(UIManager.PATH_UI + "UiWinCampain", UiWinCampain.Build);
         store.Register(UIManager.PATH_UI + "UiLoseCampain", UiLoseCampain.Build);

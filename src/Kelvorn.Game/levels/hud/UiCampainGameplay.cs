@@ -117,6 +117,17 @@ public class UiCampainGameplay : UIBase, IDropResourceUI
     /// <summary>The parts both battle HUDs share: settings, kills, drops and the warning.</summary>
     public static void BuildCommon(UiCampainGameplay screen, RectTransform rt)
     {
+        var parts = BuildCommonParts(rt);
+        screen.btnSetting = parts.Setting;
+        screen.txtEnemyKill = parts.Kills;
+        screen.holdDropRes = parts.Drops;
+        screen.dropPf = CounterTemplate;
+        screen.warning = parts.Warning;
+    }
+
+    /// <summary>Builds the shared parts (every battle HUD has them) and hands them back.</summary>
+    public static HudCommonParts BuildCommonParts(RectTransform rt)
+    {
         // settings: a round pause button, top left
         var setting = UiBuild.Button(rt, "BtnSetting", "", new Vector2(110, 110), UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, UiTheme.Ink);
         setting.rectTransform.Place(new Vector2(0, 1), new Vector2(36, -30), new Vector2(110, 110), new Vector2(0, 1));
@@ -126,7 +137,6 @@ public class UiCampainGameplay : UIBase, IDropResourceUI
             .Box(0.65f, 0, 0.3f, 1, UiTheme.Outline, 0.08f).Box(0.7f, 0.05f, 0.2f, 0.9f, UiTheme.Ink, 0.06f));
         bars.raycastTarget = false;
         bars.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(44, 48));
-        screen.btnSetting = setting;
 
         // kill counter, top centre
         var kills = UiBuild.Panel(rt, "Kills", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 26, 4, 8);
@@ -138,7 +148,6 @@ public class UiCampainGameplay : UIBase, IDropResourceUI
         target.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(22, 2), new Vector2(64, 64), new Vector2(0, 0.5f));
         var killText = UiTheme.Heading(kills, "TxtKill", "0/0", 54, UiTheme.Ink, TextAnchor.MiddleLeft);
         killText.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(104, 4), new Vector2(180, 80), new Vector2(0, 0.5f));
-        screen.txtEnemyKill = killText;
 
         // drop counters, top right
         var hold = UiBuild.Element(rt, "Drops");
@@ -148,8 +157,6 @@ public class UiCampainGameplay : UIBase, IDropResourceUI
         row.childAlignment = TextAnchor.MiddleRight;
         row.childControlWidth = false;
         row.childControlHeight = false;
-        screen.holdDropRes = hold.transform;
-        screen.dropPf = CounterTemplate;
 
         // boss warning across the middle
         var warn = UiBuild.Element(rt, "Warning");
@@ -169,7 +176,7 @@ public class UiCampainGameplay : UIBase, IDropResourceUI
         title.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(1400, 120));
         var sub = UiTheme.Heading(warn, "Sub", "A boss approaches", 46, UiTheme.Ink);
         sub.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(1400, 60));
-        screen.warning = warn.gameObject;
+        return new HudCommonParts(setting, killText, hold.transform, warn.gameObject);
     }
 
     public static readonly ObjectTemplate CounterTemplate = new("UI/UiGameplayCampain/DropCounter", BuildCounter);
