@@ -28,9 +28,8 @@ public sealed class RigidBody2D : Component
         AngularVelocity = 256,
         Pose = 512,
         Forces = 1024,
-        Sleep = 2048,
         // everything but the pose: a new body starts where its object is
-        All = ((Sleep << 1) - 1) & ~Pose,
+        All = ((Forces << 1) - 1) & ~Pose,
     }
 
     private RigidbodyType2D _type = RigidbodyType2D.Dynamic;
@@ -39,7 +38,7 @@ public sealed class RigidBody2D : Component
     // colliders' area; the colliders only shape the inertia and the centre of mass.
     private float _mass = 1f;
     private float _gravityScale = 1f;
-    private bool _simulated = true, _freezeX, _freezeRotation, _continuous, _sleepingAllowed = true;
+    private bool _simulated = true, _freezeX, _freezeRotation, _continuous;
     private Vector2 _velocity, _force, _impulse, _pendingPosition;
     private float _angularVelocity, _torque, _angularImpulse, _pendingRotation;
     private Dirty _dirty = Dirty.All;
@@ -95,16 +94,6 @@ public sealed class RigidBody2D : Component
     {
         get => _continuous;
         set { if (_continuous == value) return; _continuous = value; Changed(Dirty.Continuous); }
-    }
-
-    /// <summary>
-    /// Off: the body never sleeps. A sensor that grows out of a still kinematic body (a spike)
-    /// needs this to notice units resting in it, because two resting bodies update no contacts.
-    /// </summary>
-    public bool sleepingAllowed
-    {
-        get => _sleepingAllowed;
-        set { if (_sleepingAllowed == value) return; _sleepingAllowed = value; Changed(Dirty.Sleep); }
     }
 
     /// <summary>Linear velocity in units per second (no effect on static bodies).</summary>
@@ -229,7 +218,6 @@ public sealed class RigidBody2D : Component
             b.IgnoreGravity = _gravityScale != 1f;
         }
         if ((d & Dirty.Continuous) != 0) b.IsBullet = _continuous;
-        if ((d & Dirty.Sleep) != 0 && b.SleepingAllowed != _sleepingAllowed) b.SleepingAllowed = _sleepingAllowed;
         if ((d & Dirty.Simulated) != 0)
         {
             var on = WantsEnabledBody;

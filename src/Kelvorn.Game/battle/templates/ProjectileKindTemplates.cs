@@ -188,7 +188,7 @@ public static class ProjectileKindTemplates
             Trail = 0.2f, TrailWidth = 0.5f, Radius = 0.3f, Blast = 2.2f, BlastTint = Color32.FromHex(0xBFE6FF),
             Hit = KindFx.Ring(ProjectileKindArt.Shock, 1.6f), Impact = [ShotSfx.Shock],
         }, out var root);
-        p.sizeDetect = new Vector3(1.2f, 1.2f, 0f);
+        p.sizeDetect = new Vector3(2.4f, 1.6f, 0f);
         // A tank weighs 6 to 14: this sends it back at several units a second, then it lands hard.
         p.forceKnockBack = 120f;
         p.distanceMove = 50f;
@@ -267,8 +267,7 @@ public static class ProjectileKindTemplates
             Hit = KindFx.Shards(ProjectileKindArt.Crystal), Impact = [ShotSfx.Crunch],
         }, out var root);
         EnsureShotContacts(scene);
-        // a still body that never sleeps, so units already resting where it grows are felt
-        p.rbBullet!.sleepingAllowed = false;
+        // Kinematic, not static: its growth wakes it, so a unit already resting where it grows is felt.
         // the spike grows up from its foot: a sensor box over the drawing
         root.scene.Destroy(p.Col2D);
         var box = root.AddComponent<BoxCollider2D>();

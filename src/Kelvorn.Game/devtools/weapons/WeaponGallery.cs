@@ -199,7 +199,7 @@ internal static class WeaponGallery
                 title = "KnockBackBullet"; line = "shoves both tanks back, heavy for 1 s, deals 0";
                 var a = Unit(scene, level, ground, "Bastion", x);
                 var b = Unit(scene, level, ground, "Scout", x + 16f);
-                var c = Unit(scene, level, ground, "Scout", x + 17.4f);
+                var c = Unit(scene, level, ground, "Scout", x + 17f);
                 st.Attack = Arm<NormalAttack>(scene, a, "ram", 30f);
                 Finish(st, a, [b, c]);
                 st.Aim = Toward(a, 0f);
@@ -211,7 +211,7 @@ internal static class WeaponGallery
             case "crawler":
             {
                 title = "GroundBullet"; line = "drives along the ground, blows up on touching a target";
-                var a = Unit(scene, level, ground, "Warden", x);
+                var a = Unit(scene, level, ground, "Bastion", x);
                 var b = Unit(scene, level, ground, "Scout", x + 20f);
                 st.Attack = Arm<NormalAttack>(scene, a, "crawler", 8f);
                 Finish(st, a, [b]);
@@ -292,7 +292,7 @@ internal static class WeaponGallery
             case "chain":
             {
                 title = "JumpBullet"; line = "jumps to the 3 nearest: 100, 75 and 50 % of the damage";
-                var a = Unit(scene, level, ground, "Warden", x);
+                var a = Unit(scene, level, ground, "Seraph", x);
                 var targets = new List<BaseCharacter>();
                 foreach (var d in new[] { 12f, 17f, 22f, 27f, 32f })
                     targets.Add(Unit(scene, level, ground, "Scout", x + d));
