@@ -10,7 +10,8 @@ namespace Kelvorn.Game.DevTools;
 /// The "dungeon" developer scenes: the game as it starts, then straight into dungeon stage 1
 /// ("dungeon"), or on to one of its turns: "dungeon-portal" (floor 1 cleared at once: the
 /// portal), "dungeon-boss" (straight to floor 4 and its boss), "dungeon-chest" (the boss
-/// destroyed: the chest), "dungeon-lose" (the tank destroyed with its revive already used).
+/// destroyed: the chest), "dungeon-lose" (the tank destroyed with its revive already used),
+/// and "dungeon-floor2" to "dungeon-floor4" (straight to that floor's look).
 /// </summary>
 internal static class DungeonDevScene
 {
@@ -21,19 +22,25 @@ internal static class DungeonDevScene
         DevScenes.Register("dungeon-boss", app => Build(app, Turn.Boss), keepsGame: true);
         DevScenes.Register("dungeon-chest", app => Build(app, Turn.Chest), keepsGame: true);
         DevScenes.Register("dungeon-lose", app => Build(app, Turn.Lose), keepsGame: true);
+        for (int floor = 2; floor <= LevelDungeon.FloorCount; floor++)
+        {
+            int f = floor;
+            DevScenes.Register("dungeon-floor" + f, app => Build(app, Turn.Boss, f), keepsGame: true);
+        }
     }
 
     private enum Turn { None, Portal, Boss, Chest, Lose }
 
-    private static void Build(GameApp app, Turn turn)
+    private static void Build(GameApp app, Turn turn, int floor = LevelDungeon.FloorCount)
     {
         var go = app.Scene.CreateObject("DungeonDemo");
-        go.AddComponent(new DungeonDemo { Then = turn });
+        go.AddComponent(new DungeonDemo { Then = turn, Floor = floor });
     }
 
     private sealed class DungeonDemo : Component
     {
         public Turn Then;
+        public int Floor = LevelDungeon.FloorCount;
         private int _frames;
         private bool _done;
 
@@ -58,14 +65,14 @@ internal static class DungeonDevScene
                     break;
                 case Turn.Boss:
                 case Turn.Chest:
-                    if (level.currentStep < LevelDungeon.FloorCount)
+                    if (level.currentStep < Floor)
                     {
                         // the floor counts as cleared: its enemies go on the kill count
                         var lm = LevelManager.Instance!;
                         lm.TotalEnemyKill = lm.TotalEnemy;
                         level.waveIdx = (byte)Math.Max(0, level._dataWave.waves.Length - 1);
                         level.GenerateNextStep();
-                        if (level.currentStep == LevelDungeon.FloorCount) level.uiGameplay?.Annouce(LevelDungeon.FloorAnnouncement(level.currentStep));
+                        if (level.currentStep == Floor) level.uiGameplay?.Annouce(LevelDungeon.FloorAnnouncement(level.currentStep));
                         return;
                     }
                     if (Then == Turn.Boss) { _done = true; return; }

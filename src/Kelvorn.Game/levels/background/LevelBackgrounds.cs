@@ -28,9 +28,9 @@ public static class LevelBackgrounds
         [Folder + "Desert"] = Desert,
         [Folder + "Caverns"] = (s, r) => Caverns(s, r, 0),
         [Folder + "Caverns/Floor_1"] = (s, r) => Caverns(s, r, 0),
-        [Folder + "Caverns/Floor_2"] = (s, r) => Caverns(s, r, 1),
-        [Folder + "Caverns/Floor_3"] = (s, r) => Caverns(s, r, 2),
-        [Folder + "Caverns/Floor_4"] = (s, r) => Caverns(s, r, 3),
+        [Folder + "Caverns/Floor_2"] = DeepCaverns,
+        [Folder + "Caverns/Floor_3"] = SecretHall,
+        [Folder + "Caverns/Floor_4"] = Nightmare,
         [Folder + "Vault"] = Vault,
         [Folder + "Spire"] = Spire,
     };
@@ -113,6 +113,135 @@ public static class LevelBackgrounds
         near.Polygon(Filled(Shade(mounds, 0.5f, -0.7f)), Dim(0x4B4366, dim));
         AddCrystals(near, mounds, 90f, Hex(0x8FE3FF), Hex(0xD8F6FF), 6 + floor);
         Layer(s, root, "Near", near, 0.5f, NearOrder);
+    }
+
+    // Dungeon floor 2, deep down the mountain: a low roof of stalactites over a glowing crystal field.
+    private static void DeepCaverns(Scene s, Transform root)
+    {
+        Sky(s, root, BackdropLayer.Sky(Hex(0x0C0F22), Hex(0x22324F), Hex(0x6FF0D8), Hex(0x6FF0D8), new Vector2(300, 140), 0, false));
+
+        var far = BackdropLayer.Strip(130f);
+        var rocks = Jagged(130f, 11, 3f, 10f, 143);
+        far.Polygon(Filled(rocks), Hex(0x2A3A58));
+        far.Polygon(Filled(Shade(rocks, 0.5f, -0.6f)), Hex(0x223150));
+        var roof = Jagged(130f, 16, 4f, 12f, 157);
+        AddStalactites(far, 130f, 19f, Hex(0x1B2540), 161);
+        far.Polygon(Hanging(roof, 19f), Hex(0x151D33));
+        Layer(s, root, "Far", far, 0.8f, FarOrder);
+
+        var near = BackdropLayer.Strip(84f);
+        var mounds = Rolling(84f, 2.2f, (3, 1.1f, 0.9f), (7, 0.4f, 1.6f));
+        near.Polygon(Filled(mounds), Hex(0x34486A));
+        near.Polygon(Filled(Shade(mounds, 0.5f, -0.7f)), Hex(0x2B3D5C));
+        AddCrystals(near, mounds, 84f, Hex(0x6FF0D8), Hex(0xD6FFF6), 19);
+        Layer(s, root, "Near", near, 0.5f, NearOrder);
+    }
+
+    // Dungeon floor 3, the secret door: a buried hall of carved pillars and sealed doors lit by torches.
+    private static void SecretHall(Scene s, Transform root)
+    {
+        Sky(s, root, BackdropLayer.Sky(Hex(0x1A1222), Hex(0x4A3340), Hex(0xFFB45A), Hex(0xFF9A3C), new Vector2(960, 200), 0, false));
+
+        var far = BackdropLayer.Strip(120f);
+        var stone = Hex(0x5E4A4E);
+        var stoneDark = Hex(0x4A3A40);
+        far.Polygon([new(0f, Horizon - 40f), new(0f, Horizon + 1.5f), new(120f, Horizon + 1.5f), new(120f, Horizon - 40f)], stoneDark);
+        for (int i = 0; i < 4; i++)
+        {
+            float x = 15f + i * 30f;
+            // a pillar with a base and a capital
+            far.Polygon([new(x - 1.6f, Horizon), new(x + 1.6f, Horizon), new(x + 1.6f, Horizon + 22f), new(x - 1.6f, Horizon + 22f)], stone);
+            far.Polygon([new(x - 2.4f, Horizon), new(x + 2.4f, Horizon), new(x + 2.4f, Horizon + 1.2f), new(x - 2.4f, Horizon + 1.2f)], stoneDark);
+            far.Polygon([new(x - 2.6f, Horizon + 21.2f), new(x + 2.6f, Horizon + 21.2f), new(x + 2.6f, Horizon + 22.6f), new(x - 2.6f, Horizon + 22.6f)], stoneDark);
+            far.Polygon([new(x + 0.5f, Horizon + 1.2f), new(x + 1.6f, Horizon + 1.2f), new(x + 1.6f, Horizon + 21.2f), new(x + 0.5f, Horizon + 21.2f)], stoneDark);
+            // a torch between pillars, with its glow
+            float tx = x + 15f;
+            far.Ellipse(new Vector2(tx, Horizon + 13f), 4.5f, 4.5f, Hex(0xFF9A3C) with { A = 40 });
+            far.Ellipse(new Vector2(tx, Horizon + 13f), 2.2f, 2.2f, Hex(0xFFB45A) with { A = 70 });
+            far.Polygon([new(tx - 0.25f, Horizon + 10.5f), new(tx + 0.25f, Horizon + 10.5f), new(tx + 0.25f, Horizon + 12.4f), new(tx - 0.25f, Horizon + 12.4f)], Hex(0x2A1E22));
+            far.Polygon([new(tx - 0.5f, Horizon + 12.4f), new(tx, Horizon + 14.4f), new(tx + 0.5f, Horizon + 12.4f)], Hex(0xFFD27A));
+        }
+        // the roof beam over the hall
+        far.Polygon([new(0f, Horizon + 22.6f), new(120f, Horizon + 22.6f), new(120f, Horizon + 60f), new(0f, Horizon + 60f)], Hex(0x2A1E26));
+        Layer(s, root, "Far", far, 0.8f, FarOrder);
+
+        var near = BackdropLayer.Strip(96f);
+        var rubble = Rolling(96f, 2.0f, (2, 0.9f, 0.2f), (6, 0.35f, 1.4f));
+        near.Polygon(Filled(rubble), Hex(0x6B5356));
+        near.Polygon(Filled(Shade(rubble, 0.5f, -0.7f)), Hex(0x5A4548));
+        // sealed doors: arches with a gold seal
+        foreach (float x in new[] { 22f, 70f })
+        {
+            float y = HeightAt(rubble, x) - 0.6f;
+            var arch = new List<Vector2> { new(x - 3.2f, y) };
+            for (int k = 0; k <= 10; k++)
+            {
+                float a = MathF.PI - k / 10f * MathF.PI;
+                arch.Add(new Vector2(x + 3.2f * MathF.Cos(a), y + 5.5f + 3.2f * MathF.Sin(a)));
+            }
+            arch.Add(new Vector2(x + 3.2f, y));
+            near.Polygon(arch.ToArray(), Hex(0x3A2A30));
+            var door = new List<Vector2> { new(x - 2.5f, y) };
+            for (int k = 0; k <= 10; k++)
+            {
+                float a = MathF.PI - k / 10f * MathF.PI;
+                door.Add(new Vector2(x + 2.5f * MathF.Cos(a), y + 5.5f + 2.5f * MathF.Sin(a)));
+            }
+            door.Add(new Vector2(x + 2.5f, y));
+            near.Polygon(door.ToArray(), Hex(0x24181E));
+            near.Ellipse(new Vector2(x, y + 4.6f), 0.75f, 0.75f, Hex(0xF2B632));
+            near.Ellipse(new Vector2(x, y + 4.6f), 0.4f, 0.4f, Hex(0xB9831C));
+        }
+        Layer(s, root, "Near", near, 0.5f, NearOrder);
+    }
+
+    // Dungeon floor 4, where the nightmare begins: a red-lit pit of spikes and watching eyes.
+    private static void Nightmare(Scene s, Transform root)
+    {
+        Sky(s, root, BackdropLayer.Sky(Hex(0x12060C), Hex(0x5A1420), Hex(0xFF5A3C), Hex(0xFF3A2A), new Vector2(960, 900), 260, false));
+
+        var far = BackdropLayer.Strip(110f);
+        var spikes = Jagged(110f, 14, 3f, 16f, 203);
+        far.Polygon(Filled(spikes), Hex(0x2E0E16));
+        far.Polygon(Filled(Shade(spikes, 0.45f, -0.8f)), Hex(0x240A12));
+        var roof = Jagged(110f, 18, 5f, 14f, 211);
+        far.Polygon(Hanging(roof, 24f), Hex(0x16060A));
+        for (int i = 0; i < 5; i++)
+        {
+            var h = FastRandom.Hash(i, 223);
+            float x = (i + 0.5f) / 5f * 110f;
+            float y = Horizon + 6f + (h & 255) / 255f * 8f;
+            far.Ellipse(new Vector2(x - 0.7f, y), 0.35f, 0.18f, Hex(0xFF4A3A));
+            far.Ellipse(new Vector2(x + 0.7f, y), 0.35f, 0.18f, Hex(0xFF4A3A));
+        }
+        Layer(s, root, "Far", far, 0.8f, FarOrder);
+
+        var near = BackdropLayer.Strip(90f);
+        var crust = Rolling(90f, 2.4f, (2, 1.4f, 0.5f), (5, 0.5f, 2.2f));
+        near.Polygon(Filled(crust), Hex(0x3A141C));
+        near.Polygon(Filled(Shade(crust, 0.5f, -0.7f)), Hex(0x2E1016));
+        // glowing cracks in the crust
+        for (float x = 5f; x < 86f; x += 11f)
+        {
+            var h = FastRandom.Hash((int)x, 229);
+            float cx = x + ((h >> 4) & 15) / 15f * 4f;
+            float y = HeightAt(crust, cx) - 1.2f;
+            near.Polygon([new(cx - 1.4f, y), new(cx - 0.2f, y + 0.5f), new(cx + 0.6f, y + 0.1f), new(cx + 1.6f, y + 0.6f), new(cx + 0.5f, y - 0.2f), new(cx - 0.3f, y + 0.15f)], Hex(0xFF6A3C));
+        }
+        Layer(s, root, "Near", near, 0.5f, NearOrder);
+    }
+
+    // Thin cones hanging from the roof line.
+    private static void AddStalactites(BackdropLayer layer, float period, float roof, Color32 color, int seed)
+    {
+        for (float x = 3f; x < period - 2f; x += 6f)
+        {
+            var h = FastRandom.Hash((int)x, seed);
+            float cx = x + ((h >> 4) & 15) / 15f * 3f;
+            float len = 3f + ((h >> 8) & 15) / 15f * 6f;
+            float top = Horizon + roof - 2f;
+            layer.Polygon([new(cx - 0.9f, top), new(cx, top - len), new(cx + 0.9f, top)], color);
+        }
     }
 
     private static void Vault(Scene s, Transform root)
