@@ -248,7 +248,65 @@ def arrays():
         voice("square", 80, end=45, gain=0.5, length=0.1, duty=0.4, e=env(0.001, 0.06, 0.3, 0.12), f=flt("lowPass", 700)),
         voice("noise", 0, gain=0.7, length=0.06, e=env(0.001, 0.04, 0.2, 0.1), f=flt("bandPass", 900, q=1.2)),
     ], gain=0.7, seed=62))
+    out.extend(kind_impacts())
     return out
+
+def kind_impacts():
+    """impactOther 3..12: the moments of the projectile kinds (ShotSfx in the battle code)."""
+    return [
+        # 3 chain jump: a crackling zap
+        clip("impactOther_3", 0.22, [
+            voice("square", 1600, end=500, gain=0.35, length=0.12, duty=0.2, e=env(0.0005, 0.03, 0.5, 0.06), vib=(90, 0.4), f=flt("bandPass", 2500, 1200, 2.0)),
+            voice("noise", 0, gain=0.6, length=0.08, e=env(0.0005, 0.02, 0.3, 0.05), f=flt("highPass", 3500)),
+        ], gain=0.6, seed=64),
+        # 4 iron ball or crawler on the ground: a hollow clang
+        clip("impactOther_4", 0.35, [
+            voice("triangle", 420, end=380, gain=0.5, length=0.02, e=env(0.0005, 0.12, 0.15, 0.18)),
+            voice("sine", 1130, gain=0.25, length=0.02, e=env(0.0005, 0.08, 0.1, 0.12)),
+            voice("noise", 0, gain=0.5, length=0.03, e=env(0.0005, 0.02, 0.2, 0.04), f=flt("lowPass", 2500)),
+        ], gain=0.6, seed=65),
+        # 5 goo: a wet splat
+        clip("impactOther_5", 0.28, [
+            voice("noise", 0, gain=0.9, length=0.12, e=env(0.002, 0.06, 0.3, 0.1), f=flt("lowPass", 1400, 300, 2.5)),
+            voice("sine", 240, end=90, gain=0.4, length=0.1, e=env(0.002, 0.05, 0.3, 0.08)),
+        ], gain=0.6, seed=66),
+        # 6 countdown tick and lock-on: a short high beep
+        clip("impactOther_6", 0.09, [
+            voice("square", 1760, gain=0.35, length=0.04, duty=0.5, e=env(0.001, 0.02, 0.6, 0.03), f=flt("lowPass", 5000)),
+            voice("sine", 3520, gain=0.15, length=0.04, e=env(0.001, 0.02, 0.4, 0.03)),
+        ], gain=0.45, seed=67),
+        # 7 mine arming: two quick rising beeps
+        clip("impactOther_7", 0.26, [
+            voice("square", 990, gain=0.35, length=0.06, duty=0.4, e=env(0.001, 0.02, 0.6, 0.03), f=flt("lowPass", 4000)),
+            voice("square", 1480, start=0.1, gain=0.35, length=0.08, duty=0.4, e=env(0.001, 0.02, 0.6, 0.04), f=flt("lowPass", 4000)),
+        ], gain=0.5, seed=68),
+        # 8 shock shell: a deep whump with a rushing tail
+        clip("impactOther_8", 0.45, [
+            voice("sine", 70, end=35, gain=1.0, length=0.18, e=env(0.002, 0.1, 0.4, 0.2)),
+            voice("noise", 0, gain=0.6, length=0.25, e=env(0.01, 0.1, 0.4, 0.15), f=flt("bandPass", 600, 2000, 1.2)),
+        ], gain=0.75, seed=69),
+        # 9 spike: a glassy crunch
+        clip("impactOther_9", 0.3, [
+            voice("noise", 0, gain=0.8, length=0.06, e=env(0.0005, 0.04, 0.2, 0.08), f=flt("highPass", 2000)),
+            voice("sine", 2400, end=1800, gain=0.3, length=0.03, e=env(0.0005, 0.1, 0.1, 0.12)),
+            voice("sine", 3300, gain=0.2, length=0.03, e=env(0.0005, 0.08, 0.1, 0.1)),
+        ], gain=0.55, seed=70),
+        # 10 barrier: a shimmering hum that swells and fades
+        clip("impactOther_10", 0.5, [
+            voice("sine", 520, end=560, gain=0.4, length=0.3, e=env(0.03, 0.1, 0.6, 0.15), vib=(12, 0.02)),
+            voice("triangle", 1040, end=1120, gain=0.25, length=0.3, e=env(0.03, 0.1, 0.5, 0.15), f=flt("lowPass", 3000)),
+        ], gain=0.5, seed=71),
+        # 11 fire: a soft whoomp of catching flames
+        clip("impactOther_11", 0.5, [
+            voice("noise", 0, gain=1.0, length=0.3, e=env(0.02, 0.12, 0.5, 0.2), f=flt("lowPass", 600, 1800)),
+            voice("sine", 110, end=70, gain=0.5, length=0.2, e=env(0.01, 0.1, 0.4, 0.15)),
+        ], gain=0.65, seed=72),
+        # 12 boomerang caught: a whirr winding down
+        clip("impactOther_12", 0.4, [
+            voice("saw", 300, end=140, gain=0.3, length=0.3, e=env(0.005, 0.1, 0.5, 0.1), vib=(28, 0.3), f=flt("lowPass", 1800)),
+            voice("noise", 0, gain=0.3, length=0.3, e=env(0.005, 0.1, 0.4, 0.1), f=flt("bandPass", 1200, 600, 1.5)),
+        ], gain=0.5, seed=73),
+    ]
 
 # ---------------------------------------------------------------- music
 

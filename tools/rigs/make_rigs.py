@@ -661,9 +661,58 @@ def build_all():
     return rigs
 
 
+# ----------------------------------------------------------------- projectile kinds
+
+def shot_attack(kind, skill, ident, bullet, delay, speed, rng=30, count=1, shoot_delay=0.0, first_delay=0.0, fx=0, **fields):
+    """An attack carrying one of the projectile kinds ("Projectiles/" + bullet). Automatic ones
+    (skill 1) fire at once when a target comes within rng; special ones (2) on the skill clip."""
+    e = {"kind": kind, "name": kind + "_" + bullet, "skillType": skill, "idAttack": ident, "delay": delay,
+         "animationName": "skill" if skill == 2 else "", "isAttackByEvent": skill == 2, "bullet": bullet,
+         "speedBullet": speed, "totalBullet": count, "shootDelay": shoot_delay, "firstDelay": first_delay,
+         "dameRate": 1, "shootFx": fx, "rangeAttack": rng, "firePoint": "FirePoint", "midlePoint": "MidlePoint"}
+    e.update(fields)
+    return e
+
+
+def projectile_kinds(rigs):
+    """Every projectile kind rides on at least one enemy or boss met in the campaign, and on the
+    player tanks the weapon catalogue gives them to. Shot sounds: 0 cannon, 1 rifle, 2 laser."""
+    AUTO, SPECIAL = 1, 2
+    carried = {
+        # player tanks: skill rows 1 (special), 2 and 3 (automatic)
+        "Hornet": [shot_attack("TargetAttack", SPECIAL, 1, "mortar", 12, 30, count=6, shoot_delay=0.12, first_delay=0.4,
+                               distanceBtwBullet=2.5, handle=[0, 8]),
+                   shot_attack("AutoAttack", AUTO, 2, "homing", 4, 16, rng=32, fx=0),
+                   shot_attack("AutoAttack", AUTO, 3, "canister", 7, 12, rng=18, fx=1)],
+        "Warden": [shot_attack("AutoAttack", AUTO, 2, "chain", 4, 30, rng=30, fx=2)],
+        # enemies
+        "Rifler": [shot_attack("AutoAttack", AUTO, 2, "ram", 6, 30, rng=22, fx=0)],
+        "Brute": [shot_attack("AutoAttack", AUTO, 3, "crawler_rev", 5, 10, rng=26, fx=0),
+                  shot_attack("AutoAttack", AUTO, 4, "sticky", 7, 26, rng=30, fx=1)],
+        "Drifter": [shot_attack("AutoAttack", AUTO, 3, "phase", 3, 40, rng=36, fx=2),
+                    shot_attack("AutoAttack", AUTO, 4, "homing", 6, 16, rng=36, fx=0)],
+        "Bunker": [shot_attack("AutoAttack", AUTO, 4, "canister", 8, 24, rng=30, fx=1),
+                   shot_attack("AutoAttack", AUTO, 5, "barrier", 9, 0, rng=34, fx=2)],
+        # bosses
+        "Bulwark": [shot_attack("TargetAttack", AUTO, 3, "firemortar", 7, 30, rng=45, count=5, shoot_delay=0.15,
+                                first_delay=0.6, fx=0, distanceBtwBullet=3, handle=[0, 8])],
+        "BroodMother": [shot_attack("AutoAttack", AUTO, 3, "spit", 3, 34, rng=30, fx=1),
+                        shot_attack("AutoAttack", AUTO, 4, "sporebomb", 6, 28, rng=30, fx=1)],
+        "Conjuror": [shot_attack("AutoAttack", AUTO, 3, "chain", 5, 30, rng=40, fx=2),
+                     shot_attack("AutoAttack", AUTO, 4, "boomerang", 6, 22, rng=30, fx=1),
+                     shot_attack("AutoAttack", AUTO, 5, "roller", 5, 16, rng=30, fx=0)],
+    }
+    order = {0: 0, 2: 1, 1: 2}
+    for name, entries in carried.items():
+        attacks = rigs[name]["attacks"]
+        attacks.extend(entries)
+        attacks.sort(key=lambda a: order[a["skillType"]])
+    return rigs
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
-    for name, rig in build_all().items():
+    for name, rig in projectile_kinds(build_all()).items():
         with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8") as f:
             json.dump(rig, f, indent=1)
             f.write("\n")

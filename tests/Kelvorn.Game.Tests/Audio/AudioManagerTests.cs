@@ -106,13 +106,13 @@ public class AudioManagerTests
     [InlineData(null, "impact")]
     [InlineData(new int[0], "impact")]
     [InlineData(new[] { -1 }, null)]
-    [InlineData(new[] { 3 }, null)]
+    [InlineData(new[] { 13 }, null)] // one past the last
     [InlineData(new[] { 2 }, "impactOther_2")]
     public void Impacts_play_the_plain_clip_or_the_listed_one(int[]? list, string? clip)
     {
         var (g, output) = Boot(false);
         using var _ = g;
-        Assert.Equal(3, Audio.impactOther.Length);
+        Assert.Equal(13, Audio.impactOther.Length);
         Audio.PlayImpact(list?.ToList());
         Assert.Equal(clip == null ? [] : ["oneshot " + clip], Heard(output));
     }
