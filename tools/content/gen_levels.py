@@ -110,15 +110,25 @@ VAULT = theme("Vault", "Level/Modul/Desert", "vault", "Level/Background/Vault",
               [vault_template(BULWARK, [2, 3, 2, 3, 2, 3, 2, 3]), vault_template(CONJUROR, [3, 2, 3, 2, 3, 2, 3, 2])])
 
 
-def spire_template(boss, counts):
-    return level(wave(group(counts[0], [SCOUT, RIFLER], 1.5, 2)),
-                 wave(group(counts[1], [SCOUT, RIFLER, BRUTE], 1.5, 2), sub=group(1, [SAPPER], 3, 3)),
+def spire_template(boss, counts, obs=((), ())):
+    """Two waves of the floor, each with its floating obstacles and tanks on platforms, then the boss."""
+    return level(wave(group(counts[0], [SCOUT, RIFLER], 1.5, 2), obs=list(obs[0]) or None),
+                 wave(group(counts[1], [SCOUT, RIFLER, BRUTE], 1.5, 2), sub=group(1, [SAPPER], 3, 3), obs=list(obs[1]) or None),
                  wave(group(1, [boss], 1.5, 0.5)))
 
 
+# Obstacles per template: (key, distance ahead of the player where it appears).
+SPIRE_OBSTACLES = [
+    ([(DRIFTER, 45)], []),
+    ([], [(BUNKER, 70)]),
+    ([(DRIFTER, 40), (DRIFTER, 65)], [(BUNKER, 90)]),
+    ([(BUNKER, 60)], [(DRIFTER, 45)]),
+    ([(DRIFTER, 40)], [(BUNKER, 60), (DRIFTER, 85)]),
+]
+
 SPIRE = theme("Spire", "Level/Modul/Grassland", "spire", "Level/Background/Spire",
-              [spire_template(b, c) for b, c in [(BULWARK, (3, 3)), (BROOD, (3, 4)), (CONJUROR, (4, 4)),
-                                                  (MAULER, (4, 5)), (CONJUROR, (5, 5))]])
+              [spire_template(b, c, o) for (b, c), o in zip([(BULWARK, (3, 3)), (BROOD, (3, 4)), (CONJUROR, (4, 4)),
+                                                              (MAULER, (4, 5)), (CONJUROR, (5, 5))], SPIRE_OBSTACLES)])
 
 LEVELS = {
     "_levelPerTheme": 8,

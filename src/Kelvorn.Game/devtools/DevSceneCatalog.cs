@@ -22,5 +22,6 @@ internal static class DevSceneCatalog
         DungeonDevScene.Register();
         LevelDevScene.Register();
         FlyersDevScene.Register();
+        TowerDevScene.Register();
     }
 }

@@ -35,18 +35,47 @@ public class LevelCampain : LevelBase
     // Counted main-wave units still alive; one removed without its death callback still counts.
     private readonly List<BaseCharacter> _counted = new();
 
-    private static GameState State => GameManager.Instance?.gameState ?? GameState.MENU;
+    protected static GameState State => GameManager.Instance?.gameState ?? GameState.MENU;
 
-    private static void SetState(GameState state)
+    protected static void SetState(GameState state)
     {
         if (GameManager.Instance is { } gm) gm.gameState = state;
     }
 
+    // ------------------------------------------------------------------ what the modes built on this one change
+
+    /// <summary>Index of the battle music.</summary>
+    protected virtual int BattleMusic => 0;
+
+    /// <summary>The level's waves.</summary>
+    protected virtual DataWaveLevel? GenerateWaves(LevelManager? lm) => lm?.GenWaveData();
+
+    /// <summary>The level's HUD, shown by the level manager before the start.</summary>
+    protected virtual UiCampainGameplay? FindHud() => UIManager.Instance?.GetUiActive<UiCampainGameplay>(UIName.GameplayCampain);
+
+    /// <summary>The record of the tank the player plays with.</summary>
+    protected virtual DataUnit? PlayerUnit() => DataManager.Instance?.GetCurrentDataUnit();
+
+    /// <summary>Whether the one-time boosters are applied to (and used up by) the player's stats.</summary>
+    protected virtual bool ApplyBoost => true;
+
+    /// <summary>Whether a main-wave key makes its wave the boss wave.</summary>
+    protected virtual bool IsBossKey(DataTypeResource key) => key.resType == RES_type.Char_Boss;
+
+    /// <summary>The boss of a boss wave; a plain enemy unless the mode sets it up its own way.</summary>
+    protected virtual BaseCharacter? SpawnBoss(DataTypeResource key, Stats stats, Vector3 at) => SpawnEnemy(key, stats, at, -1);
+
+    /// <summary>Runs when the player's tank is back after the second chance, before play resumes.</summary>
+    protected virtual void OnRevived() { }
+
+    protected virtual UIName WinScreen => UIName.WinCampain;
+    protected virtual UIName LoseScreen => UIName.LoseCampain;
+
     public override void InitLevel()
     {
-        AudioManager.Instance?.PlayGameplayBg(0);
+        AudioManager.Instance?.PlayGameplayBg(BattleMusic);
         var lm = LevelManager.Instance;
-        _dataWave = lm?.GenWaveData() ?? new DataWaveLevel();
+        _dataWave = GenerateWaves(lm) ?? new DataWaveLevel();
         spawnState = SpawnState.Counting;
         lastTimeCheckNewWave = Time.time;
         isSecondChange = false;
@@ -60,7 +89,7 @@ public class LevelCampain : LevelBase
             lm.TotalEnemy = total;
             lm.TotalEnemyKill = 0;
         }
-        uiGameplay = UIManager.Instance?.GetUiActive<UiCampainGameplay>(UIName.GameplayCampain);
+        uiGameplay = FindHud();
         uiGameplay?.UpdateEnemyKill();
         DropResManager.Instance?.Init(lm?.TotalEnemy ?? 0);
         lastPostionPlayer = PointSpawn?.position ?? transform.position;
@@ -82,13 +111,14 @@ public class LevelCampain : LevelBase
     public void RespawnPlayer()
     {
         SpawnPlayer(GetPoinReSpawnPlayer(), revived: true);
+        OnRevived();
         LevelManager.Instance?.ContinueGame(GameState.PLAYING);
     }
 
     private void SpawnPlayer(Vector3 at, bool revived)
     {
         var data = DataManager.Instance;
-        var unit = data?.GetCurrentDataUnit();
+        var unit = PlayerUnit();
         if (data == null || unit == null)
         {
             Log.Error("level: no selected tank to play with");
@@ -96,7 +126,7 @@ public class LevelCampain : LevelBase
         }
         var controller = uiGameplay?.playerController;
         int vip = VipManager.Instance?.dataVip.vip ?? 0;
-        var stats = ConfigStats.GetStats(unit, unit.ListItem, vip, SkillTreeManager.Instance?.data, true);
+        var stats = ConfigStats.GetStats(unit, unit.ListItem, vip, SkillTreeManager.Instance?.data, ApplyBoost);
         var tank = data.SpawnCharacter(unit, transform, at);
         if (tank == null)
         {
@@ -165,7 +195,7 @@ public class LevelCampain : LevelBase
             return;
         }
         waveIdx++;
-        isBossWave = Array.Exists(_dataWave.waves[waveIdx].mainWave.SpawnEnemy, k => k.resType == RES_type.Char_Boss);
+        isBossWave = Array.Exists(_dataWave.waves[waveIdx].mainWave.SpawnEnemy, IsBossKey);
     }
 
     /// <summary>The death callback of every counted enemy.</summary>
@@ -233,7 +263,9 @@ public class LevelCampain : LevelBase
         yield return new WaitSeconds(main.delayStart);
         for (int i = 0; i < main.SpawnEnemy.Length; i++)
         {
-            var unit = SpawnEnemy(main.SpawnEnemy[i], main.Stats[i], GetSpawnPoint(-1), -1);
+            var unit = isBossWave
+                ? SpawnBoss(main.SpawnEnemy[i], main.Stats[i], GetSpawnPoint(-1))
+                : SpawnEnemy(main.SpawnEnemy[i], main.Stats[i], GetSpawnPoint(-1), -1);
             if (unit == null)
             {
                 // A unit that cannot exist still has to leave its wave.
@@ -276,7 +308,7 @@ public class LevelCampain : LevelBase
         foreach (var o in wave.obs) SpawnEnemy(o.SpawnEnemy, o.Stats, GetSpawnPoint(o.offset), 0);
     }
 
-    private BaseCharacter? SpawnEnemy(DataTypeResource key, Stats stats, Vector3 at, int dicMove)
+    protected BaseCharacter? SpawnEnemy(DataTypeResource key, Stats stats, Vector3 at, int dicMove)
     {
         var record = new DataUnit(key, LevelManager.Instance?.Level ?? 1, 1, null);
         var unit = DataManager.Instance?.SpawnCharacter(record, transform, at);
@@ -391,7 +423,7 @@ public class LevelCampain : LevelBase
         uiGameplay?.Hide(true);
         StartRoutine(waitAndDo(1.5f, () =>
         {
-            UIManager.Instance?.ShowUI(isWinGame ? UIName.WinCampain : UIName.LoseCampain);
+            UIManager.Instance?.ShowUI(isWinGame ? WinScreen : LoseScreen);
             AudioManager.Instance?.PlayEndUI(isWinGame);
         }));
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kelvorn.Game.Core;
 using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Services;
@@ -17,6 +18,20 @@ public static class LogServer
 
     /// <summary>A booster spent at a campaign start is reported under the campaign's lose tag.</summary>
     public const string PlayCampain = "lose_campain";
+
+    /// <summary>"win_tower_of_trials" with the tower's suffix ("_all", "_neutral", "_dark", "_light"; none for another value).</summary>
+    public static string WinTowerOfTrials(ETowerType type) => "win_tower_of_trials" + TowerSuffix(type);
+
+    public static string LoseTowerOfTrials(ETowerType type) => "lose_tower_of_trials" + TowerSuffix(type);
+
+    private static string TowerSuffix(ETowerType type) => type switch
+    {
+        ETowerType.TowerAll => "_all",
+        ETowerType.TowerNeutral => "_neutral",
+        ETowerType.TowerDark => "_dark",
+        ETowerType.TowerLight => "_light",
+        _ => "",
+    };
 
     public static string BuyBooster(EBoostType boostType) => string.Format(CultureInfo.InvariantCulture, "buy_{0}", boostType);
 

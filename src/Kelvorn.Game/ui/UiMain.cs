@@ -28,11 +28,25 @@ public sealed class UiMain : UIBase
     public Text? txtDungeonEntrance;
     private bool _enteringDungeon;
 
+    /// <summary>Climbs the next floor of the tower of trials (until the mode screens exist).</summary>
+    public Button? btnTower;
+    public Text? txtTowerFloor;
+    private bool _enteringTower;
+
     public override void Setup()
     {
         base.Setup();
         btnPlay?.onClick.AddListener(OnClickPlay);
         btnDungeon?.onClick.AddListener(OnClickDungeon);
+        btnTower?.onClick.AddListener(OnClickTower);
+    }
+
+    public void OnClickTower()
+    {
+        AudioManager.Instance?.PlayClickBtnFx();
+        // One press starts one floor; the next show of this screen allows another.
+        if (_enteringTower) return;
+        _enteringTower = Levels.TowerEntrance.Enter();
     }
 
     public void OnClickDungeon()
@@ -68,6 +82,7 @@ public sealed class UiMain : UIBase
     {
         base.Show(onHideDone);
         _enteringDungeon = false;
+        _enteringTower = false;
         if (GameManager.Instance is { } gm) gm.gameState = GameState.MENU;
         AudioManager.Instance?.PlayUIBg();
         RefreshUI();
@@ -80,6 +95,7 @@ public sealed class UiMain : UIBase
         if (data == null) return;
         if (txtDungeonEntrance != null) txtDungeonEntrance.text = Levels.DungeonEntrance.Caption();
         if (btnDungeon != null) btnDungeon.interactable = Levels.DungeonEntrance.CanEnter;
+        if (txtTowerFloor != null) txtTowerFloor.text = Levels.TowerEntrance.Caption();
         var name = data.GetMyInfor().name ?? "";
         if (txtName != null) txtName.text = name;
         if (txtInitial != null) txtInitial.text = name.Length > 0 ? name[..1].ToUpperInvariant() : "?";
@@ -166,6 +182,19 @@ public sealed class UiMain : UIBase
         dLabel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(380, 64));
         screen.txtDungeonEntrance = UiBuild.Text(dungeon, "Entrance", "", 28, UiTheme.Ink);
         screen.txtDungeonEntrance.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -28), new Vector2(380, 36));
+
+        // Tower, left of the dungeon's place beside Play: the next floor of the all-faction tower.
+        var tower = UiBuild.Panel(rt, "Tower", UiTheme.Blue, UiTheme.Outline, UiTheme.BlueShade, 30, 5, 12);
+        tower.rectTransform.Place(new Vector2(1, 0), new Vector2(-930, 190), new Vector2(400, 130), new Vector2(1, 0));
+        screen.btnTower = tower.gameObject.AddComponent<Button>();
+        screen.btnTower.pressScale = 0.95f;
+        var towerIcon = UiBuild.Image(tower, "Icon", Color32.White, Levels.UiTowerOfTrialsGameplay.TowerIcon());
+        towerIcon.raycastTarget = false;
+        towerIcon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 4), new Vector2(66, 78), new Vector2(0, 0.5f));
+        var tLabel = UiTheme.Heading(tower, "Label", "TOWER", 52, UiTheme.Ink);
+        tLabel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(40, 22), new Vector2(300, 64));
+        screen.txtTowerFloor = UiBuild.Text(tower, "Floor", "", 28, UiTheme.Ink);
+        screen.txtTowerFloor.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(40, -28), new Vector2(300, 36));
         return go;
     }
 

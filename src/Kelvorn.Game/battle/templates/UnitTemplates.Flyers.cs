@@ -117,6 +117,34 @@ public static partial class UnitTemplates
         tank.tower = t;
     }
 
+    // ---------------------------------------------------------------- facing
+
+    /// <summary>The rig's own facing: 1 right, -1 left.</summary>
+    public static int FaceOf(Scene scene, string rigId)
+    {
+        var rig = RigLibrary.Load(scene.Resources, rigId);
+        if (rig == null) return 1;
+        return Int(Block(rig, "unit"), "face", 1) < 0 ? -1 : 1;
+    }
+
+    /// <summary>
+    /// A unit of the load path built facing the given way. Physics shapes do not follow a node's
+    /// scale, so a unit that must face the other way is built that way rather than flipped.
+    /// </summary>
+    public static BaseCharacter? InstantiateFacing(Scene scene, string loadPath, int face, Transform? parent, Vector3 position)
+    {
+        if (scene.Resources.LoadText("rigs/" + loadPath, logMissing: false) == null)
+        {
+            Log.Error($"unit template {loadPath}: no rig");
+            return null;
+        }
+        var template = new ObjectTemplate(Folder + loadPath + (face < 0 ? "@left" : "@right"), s => Build(s, loadPath, face));
+        var go = scene.Instantiate(template, parent, position, 0f);
+        if (go == null) return null;
+        go.SetActive(true);
+        return go.GetComponent<BaseCharacter>();
+    }
+
     // ---------------------------------------------------------------- the platform
 
     public const string PlatformDrawing = "battle/tower_platform";

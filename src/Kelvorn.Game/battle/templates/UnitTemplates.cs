@@ -34,7 +34,10 @@ public static partial class UnitTemplates
         }
     }
 
-    public static GameObject Build(Scene scene, string rigId)
+    public static GameObject Build(Scene scene, string rigId) => Build(scene, rigId, 0);
+
+    /// <summary>Builds the unit facing right (1) or left (-1); 0 keeps the rig's own facing.</summary>
+    public static GameObject Build(Scene scene, string rigId, int faceOverride)
     {
         var root = scene.CreateObject(rigId);
         var rig = RigLibrary.Load(scene.Resources, rigId);
@@ -45,7 +48,7 @@ public static partial class UnitTemplates
             return root;
         }
         var unitBlock = Block(rig, "unit");
-        int face = Int(unitBlock, "face", 1) < 0 ? -1 : 1;
+        int face = faceOverride != 0 ? Math.Sign(faceOverride) : Int(unitBlock, "face", 1) < 0 ? -1 : 1;
         var kind = Str(unitBlock, "class", "BaseTank");
 
         // hull

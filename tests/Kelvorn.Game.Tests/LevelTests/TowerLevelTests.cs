@@ -1,0 +1,240 @@
+using Kelvorn.Game.Battle;
+using Kelvorn.Game.Core;
+using Kelvorn.Game.Levels;
+using Kelvorn.Game.Services;
+using Kelvorn.Game.Tests.Core;
+using Kelvorn.Game.Tests.Support;
+using Kelvorn.Game.Ui;
+
+namespace Kelvorn.Game.Tests.LevelTests;
+
+// Tower floors started as the main screen's Tower button does, played to their ends.
+public class TowerLevelTests
+{
+    private static readonly DataTypeResource Bastion = new(RES_type.Char_Player, 0);
+    private static readonly DataTypeResource Hornet = new(RES_type.Char_Player, 1);
+
+    /// <summary>Sets the floor of the all-faction tower and climbs it through the Tower button.</summary>
+    private static LevelTowerOfTrials Climb(LevelKit kit, int floor)
+    {
+        kit.Game.Frames(3);
+        var data = DataManager.Instance!;
+        data.DbTowerOfTrials.allTowerLevel = floor;
+        var main = kit.Ui.GetUiActive<UiMain>(UIName.Main)!;
+        main.btnTower!.onClick.Invoke();
+        kit.Seconds(2f);
+        Assert.Equal(GameState.PLAYING, kit.Flow.gameState);
+        return Assert.IsType<LevelTowerOfTrials>(kit.Lm.currentLevel);
+    }
+
+    // A new tank becomes the selected one: the Bastion is selected again.
+    private static void Own(DataTypeResource tank)
+    {
+        var data = DataManager.Instance!;
+        data.ReceiveRes(ETypeReceiveGiftt.none, false, "test", null, new DataResource(tank.resType, tank.id, 1));
+        data.SaveCurrentDataTank(Bastion.GetKeyRes());
+    }
+
+    private static void Same(DataTypeResource expected, DataTypeResource? actual) => Assert.Equal(expected.GetKeyRes(), actual?.GetKeyRes());
+
+    private static BaseCharacter KillToBoss(LevelKit kit, LevelTowerOfTrials level)
+    {
+        int before = level._dataWave.waves.Take(level._dataWave.waves.Length - 1).Sum(w => w.mainWave.numOfEnermy);
+        kit.KillUntilEnd(limit: before);
+        return kit.NextEnemy();
+    }
+
+    [Fact]
+    public void The_Tower_button_climbs_the_next_floor_with_the_remembered_tank_and_leaves_the_boosters_queued()
+    {
+        using var kit = new LevelKit();
+        kit.Game.Frames(3);
+        var data = DataManager.Instance!;
+        Own(Hornet);
+        Same(Bastion, data.GetCurrentDataUnit()!.type);
+        data.DbTowerOfTrials.SelectTowerTank(Hornet, ETowerType.TowerAll, true);
+        var boosters = BoosterManager.Instance!;
+        boosters.AddBoostOneTime([EBoostType.BoostHp]);
+        var main = kit.Ui.GetUiActive<UiMain>(UIName.Main)!;
+        Assert.Equal("Floor 1", main.txtTowerFloor!.text);
+
+        var level = Climb(kit, 1);
+        Assert.Equal(GameMode.TowerOfTrials, kit.Flow.gameMode);
+        Assert.Equal(ETowerType.TowerAll, level.TowerOfTrialsType);
+        Assert.Equal((1, ELevelDiff.Easy), (kit.Lm.Level, kit.Lm.LevelDiff));
+        var hud = kit.Ui.GetUiActive<UiTowerOfTrialsGameplay>(UIName.GameplayTowerOfTrials)!;
+        Assert.Same(hud, level.uiGameplay);
+        Assert.Null(kit.Ui.GetUiActive(UIName.GameplayCampain));
+        Assert.Contains("Floor 1", hud.txtFloor!.text);
+        Assert.Equal($"0/{kit.Lm.TotalEnemy}", hud.txtEnemyKill!.text);
+
+        // the remembered tank plays, with its plain stats; the booster is neither applied nor used up
+        var player = level.player!;
+        Same(Hornet, player.Data.type);
+        var plain = ConfigStats.GetStats(player.Data, player.Data.ListItem, 0, Kelvorn.Game.Progression.SkillTreeManager.Instance?.data, false);
+        Assert.Equal(plain.health, player.Stats.health);
+        Assert.Single(boosters.oneTimeBoosterDatas);
+        Assert.True(data.DbTowerOfTrials.HasCompletedTutorial);
+        var start = SDKManager.Instance!.LevelLogs[^1];
+        Assert.Equal((1, LevelPassStatus.Play, "toweroftrials"), (start.Level, start.Status, start.Mode));
+    }
+
+    [Fact]
+    public void Without_a_remembered_choice_the_selected_tank_plays_and_becomes_the_towers_choice()
+    {
+        using var kit = new LevelKit();
+        var level = Climb(kit, 1);
+        Same(Bastion, level.player!.Data.type);
+        Same(Bastion, DataManager.Instance!.DbTowerOfTrials.SelectedTankAllTower);
+    }
+
+    [Fact]
+    public void A_chosen_tank_no_longer_owned_gives_way_to_the_selected_one()
+    {
+        using var kit = new LevelKit();
+        kit.Game.Frames(3);
+        using var log = Kelvorn.Engine.Core.Log.Capture();
+        DataManager.Instance!.DbTowerOfTrials.SelectTowerTank(Hornet, ETowerType.TowerAll, true);
+        // as the tower screen starts a floor
+        kit.Flow.gameMode = GameMode.TowerOfTrials;
+        kit.Lm.StartTowerOfTrialsLevel(1, ETowerType.TowerAll);
+        kit.Game.Frames(3);
+        var level = Assert.IsType<LevelTowerOfTrials>(kit.Lm.currentLevel);
+        Same(Bastion, level.player!.Data.type);
+        Assert.True(log.Contains("tower: the tank chosen for the tower (char_player_1) is not owned; playing with the selected tank"));
+        // the main screen's way in falls back the same way and stores the tank that played
+        Same(Bastion, TowerEntrance.ChosenTank());
+    }
+
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(9, 2)]
+    public void A_player_kind_tank_as_the_last_unit_is_the_boss_at_floor_over_4_facing_the_player(int floor, int bossLevel)
+    {
+        using var kit = new LevelKit();
+        var level = Climb(kit, floor);
+        var lastWave = level._dataWave.waves[^1].mainWave;
+        Same(new DataTypeResource(RES_type.Char_Player, 3), lastWave.SpawnEnemy[0]);
+        var hud = (UiTowerOfTrialsGameplay)level.uiGameplay!;
+
+        var boss = KillToBoss(kit, level);
+        Assert.True(level.isBossWave);
+        Assert.Same(boss, level.bossCharacter);
+        Same(new DataTypeResource(RES_type.Char_Player, 3), boss.Data.type);
+        Assert.Equal(bossLevel, boss.Data.level);
+        Assert.Equal(1, boss.Data.levelEvolution);
+        Assert.Same(lastWave.Stats[0], boss.Stats);
+        Assert.Equal((ETeam.Enemy, -1), (boss.Team, boss.DicMove));
+        Assert.NotNull(boss.OnDeath);
+        // built facing the player, not flipped: the root keeps scale 1, the rig and hull are mirrored
+        Assert.Equal(1f, boss.transform.localScale.X);
+        Assert.Equal(-1f, boss.ObjSkeleton!.transform.localScale.X);
+        Assert.True(boss.transform.position.X > level.player!.transform.position.X);
+
+        // warning, then the camera's introduction
+        Assert.True(hud.warning!.activeSelf);
+        kit.Seconds(1.6f);
+        Assert.False(hud.warning.activeSelf);
+        Assert.True(CameraController.Instance!.isIntro || CameraController.Instance.target == boss.transform);
+        kit.Seconds(12f);
+        Assert.Same(level.player.transform, CameraController.Instance.target);
+
+        LevelKit.Kill(boss);
+        Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
+        Assert.Same(boss, level.bossCharacter);
+    }
+
+    [Fact]
+    public void A_win_advances_the_floor_on_disk_and_grants_the_drops_and_the_floor_list_without_its_gold()
+    {
+        using var dir = new TempDir();
+        int crystals;
+        using (var kit = new LevelKit(dir.Path))
+        {
+            var level = Climb(kit, 2);
+            crystals = DataManager.Instance!.GetRes(RES_type.Crystal, 0, 0);
+            int gold = DataManager.Instance.GetRes(RES_type.Gold, 0, 0);
+            kit.KillUntilEnd();
+            Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
+            Assert.Equal((LevelPassStatus.Win, "complete"), (SDKManager.Instance!.LevelLogs[^1].Status, SDKManager.Instance.LevelLogs[^1].Where));
+            kit.Seconds(1.4f);
+            Assert.Null(kit.Ui.GetUiActive(UIName.WinTowerOfTrials));
+            kit.Seconds(0.2f);
+            var win = kit.Ui.GetUiActive<UiWinTowerOfTrials>(UIName.WinTowerOfTrials)!;
+            Assert.Null(kit.Ui.GetUiActive(UIName.WinCampain));
+            Assert.Equal(ETowerType.TowerAll, win.towerOfTrialsType);
+            Assert.Equal(3, DataManager.Instance.DbTowerOfTrials.AllTowerLevel);
+
+            // floor 2's list is 400 gold and 5 crystals: the gold came as drops, the crystals are added
+            int dropped = DropResManager.Instance!.GetDropGold();
+            Assert.Contains(win.reward, r => r.type.resType == RES_type.Crystal && r.amount == 5);
+            Assert.Equal(gold + dropped, DataManager.Instance.GetRes(RES_type.Gold, 0, 0));
+            Assert.Equal(crystals + 5, DataManager.Instance.GetRes(RES_type.Crystal, 0, 0));
+            win.OnClickTapToContinue();
+            kit.Game.Frames(2);
+            Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
+            Assert.False(Engine.Scene.Component.Exists(kit.Lm.currentLevel));
+            Assert.Equal("Floor 3", kit.Ui.GetUiActive<UiMain>(UIName.Main)!.txtTowerFloor!.text);
+        }
+        using var again = TestGame.Boot(dataDir: dir.Path);
+        var store = DataManager.Instance!.DbTowerOfTrials;
+        Assert.Equal(3, store.AllTowerLevel);
+        Assert.Equal((1, 1, 1), (store.NeutralTowerLevel, store.DarkTowerLevel, store.LightTowerLevel));
+        Assert.True(store.HasCompletedTutorial);
+        Same(Bastion, store.SelectedTankAllTower);
+        Assert.Equal(crystals + 5, DataManager.Instance.GetRes(RES_type.Crystal, 0, 0));
+    }
+
+    [Fact]
+    public void Winning_a_floor_below_the_towers_own_pays_but_does_not_advance()
+    {
+        using var kit = new LevelKit();
+        Climb(kit, 3);
+        DataManager.Instance!.DbTowerOfTrials.allTowerLevel = 5;
+        kit.KillUntilEnd();
+        kit.Seconds(1.6f);
+        Assert.NotNull(kit.Ui.GetUiActive(UIName.WinTowerOfTrials));
+        Assert.Equal(5, DataManager.Instance.DbTowerOfTrials.AllTowerLevel);
+    }
+
+    [Fact]
+    public void A_loss_keeps_the_floor_on_disk_and_Retry_climbs_the_same_floor()
+    {
+        using var dir = new TempDir();
+        using (var kit = new LevelKit(dir.Path))
+        {
+            var level = Climb(kit, 2);
+            int gold = DataManager.Instance!.GetRes(RES_type.Gold, 0, 0);
+            level.isSecondChange = true;
+            LevelKit.Kill(level.player!);
+            Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
+            Assert.Equal(LevelPassStatus.Lose, SDKManager.Instance!.LevelLogs[^1].Status);
+            kit.Seconds(1.6f);
+            var lose = kit.Ui.GetUiActive<UiLoseTowerOfTrials>(UIName.LoseTowerOfTrials)!;
+            Assert.Null(kit.Ui.GetUiActive(UIName.LoseCampain));
+            Assert.Equal(2, DataManager.Instance.DbTowerOfTrials.AllTowerLevel);
+            Assert.Equal(gold, DataManager.Instance.GetRes(RES_type.Gold, 0, 0));
+
+            lose.OnClickReplay();
+            kit.Seconds(1f);
+            Assert.Equal(GameState.PLAYING, kit.Flow.gameState);
+            Assert.Equal(2, kit.Lm.Level);
+            Assert.IsType<LevelTowerOfTrials>(kit.Lm.currentLevel);
+            Assert.NotSame(level, kit.Lm.currentLevel);
+        }
+        using var again = TestGame.Boot(dataDir: dir.Path);
+        Assert.Equal(2, DataManager.Instance!.DbTowerOfTrials.AllTowerLevel);
+    }
+
+    [Theory]
+    [InlineData(ETowerType.TowerAll, "win_tower_of_trials_all", "lose_tower_of_trials_all")]
+    [InlineData(ETowerType.TowerNeutral, "win_tower_of_trials_neutral", "lose_tower_of_trials_neutral")]
+    [InlineData(ETowerType.TowerDark, "win_tower_of_trials_dark", "lose_tower_of_trials_dark")]
+    [InlineData(ETowerType.TowerLight, "win_tower_of_trials_light", "lose_tower_of_trials_light")]
+    [InlineData((ETowerType)0, "win_tower_of_trials", "lose_tower_of_trials")]
+    public void Result_tags_name_the_tower(ETowerType type, string win, string lose)
+    {
+        Assert.Equal(win, LogServer.WinTowerOfTrials(type));
+        Assert.Equal(lose, LogServer.LoseTowerOfTrials(type));
+    }
+}
