@@ -183,9 +183,9 @@ public sealed class UiMain : UIBase
         screen.txtDungeonEntrance = UiBuild.Text(dungeon, "Entrance", "", 28, UiTheme.Ink);
         screen.txtDungeonEntrance.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -28), new Vector2(380, 36));
 
-        // Tower, left of the dungeon's place beside Play: the next floor of the all-faction tower.
+        // Tower, bottom left across from Play: the next floor of the all-faction tower.
         var tower = UiBuild.Panel(rt, "Tower", UiTheme.Blue, UiTheme.Outline, UiTheme.BlueShade, 30, 5, 12);
-        tower.rectTransform.Place(new Vector2(1, 0), new Vector2(-930, 190), new Vector2(400, 130), new Vector2(1, 0));
+        tower.rectTransform.Place(new Vector2(0, 0), new Vector2(70, 190), new Vector2(400, 130), new Vector2(0, 0));
         screen.btnTower = tower.gameObject.AddComponent<Button>();
         screen.btnTower.pressScale = 0.95f;
         var towerIcon = UiBuild.Image(tower, "Icon", Color32.White, Levels.UiTowerOfTrialsGameplay.TowerIcon());
