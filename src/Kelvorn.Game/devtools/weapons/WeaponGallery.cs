@@ -49,7 +49,7 @@ internal static class WeaponGallery
 
         var levelGo = scene.CreateObject("Level");
         var level = levelGo.AddComponent<LevelBase>();
-        var lm = LevelManager.Instance ?? scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        var lm = scene.FindObjectOfType<LevelManager>() ?? scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         lm.currentLevel = level;
 
         var ground = BuildGround(scene, levelGo.transform, stations);
@@ -83,11 +83,9 @@ internal static class WeaponGallery
             float x = i * Spacing;
             if (stations[i] == "phase")
             {
-                pts.Add(new(x + 3f, 0f));
-                pts.Add(new(x + 6.5f, 1.2f));
-                pts.Add(new(x + 10.5f, 3.3f));
-                pts.Add(new(x + 14.5f, 1.2f));
-                pts.Add(new(x + 18f, 0f));
+                // a smooth bell of a hill between the gun and the target
+                for (float dx = 0f; dx <= 20f; dx += 2f)
+                    pts.Add(new(x + dx, 3.3f * MathF.Exp(-MathF.Pow((dx - 10.5f) / 4.2f, 2f))));
             }
             else pts.Add(new(x + 10f, 0f));
             pts.Add(new(x + 60f, 0f));
