@@ -435,7 +435,7 @@ def drone_rig():
         "hull": {"size": [2.0, 1.0], "offset": [0, 0], "mass": 1},
         "unit": {"class": "BaseDrone", "face": 1, "moveSpeed": 5, "spawnTime": 0,
                  "eventAtatck": "eventAtatck", "eventSkill": "eventSkill"},
-        "attacks": [dict(normal("tracer", delay=0.7, speed=60), dameRate=0.3)],
+        "attacks": [dict(normal("homing", delay=1.2, speed=20), dameRate=0.35)],
         "death": {"parts": ["hull", "arm_l", "arm_r", "barrel"], "force": 400},
     }
 
