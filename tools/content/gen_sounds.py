@@ -222,6 +222,50 @@ def arrays():
         voice("saw", 2200, end=300, gain=0.5, length=0.16, e=env(0.002, 0.05, 0.6, 0.06), f=flt("lowPass", 6000, 1500, 2.5)),
         voice("sine", 1100, end=150, gain=0.5, length=0.16, e=env(0.002, 0.05, 0.5, 0.06), vib=(40, 0.5)),
     ], gain=0.7, seed=43))
+    # tankShoot 3-11: close-range and passive skills (indices named in tools/rigs/make_rigs.py SFX)
+    out.append(clip("tankShoot_3", 0.3, [  # bite: a wet crunch
+        voice("noise", 0, gain=0.9, length=0.06, e=env(0.0005, 0.04, 0.3, 0.08), f=flt("bandPass", 1400, 500, 2.0)),
+        voice("square", 180, end=70, gain=0.45, duty=0.3, length=0.08, e=env(0.0005, 0.05, 0.3, 0.08), f=flt("lowPass", 900)),
+        voice("noise", 0, start=0.07, gain=0.5, length=0.05, e=env(0.0005, 0.03, 0.2, 0.06), f=flt("lowPass", 2400, 600)),
+    ], gain=0.8, seed=44))
+    out.append(clip("tankShoot_4", 0.7, [  # rush: an engine roar rising into a whoosh
+        voice("saw", 70, end=160, gain=0.5, length=0.5, e=env(0.02, 0.1, 0.8, 0.15), f=flt("lowPass", 500, 1400, 1.5), vib=(18, 0.6)),
+        voice("noise", 0, gain=0.6, length=0.5, e=env(0.05, 0.15, 0.6, 0.15), f=flt("bandPass", 600, 3000, 1.2)),
+        voice("sine", 48, gain=0.5, length=0.5, e=env(0.01, 0.2, 0.7, 0.15)),
+    ], gain=0.8, seed=45))
+    out.append(clip("tankShoot_5", 0.25, [  # claw: a tearing swipe
+        voice("noise", 0, gain=0.9, length=0.12, e=env(0.005, 0.05, 0.4, 0.08), f=flt("highPass", 1800, 5000)),
+        voice("saw", 900, end=250, gain=0.3, length=0.1, e=env(0.002, 0.05, 0.3, 0.06), f=flt("bandPass", 1200, q=2.5)),
+    ], gain=0.7, seed=46))
+    out.append(clip("tankShoot_6", 0.6, [  # shield: a rising hum with a shimmer
+        voice("sine", 220, end=440, gain=0.6, length=0.45, e=env(0.05, 0.15, 0.7, 0.15), vib=(6, 0.4)),
+        voice("triangle", 660, end=1320, gain=0.3, length=0.45, e=env(0.08, 0.15, 0.6, 0.15), f=flt("lowPass", 4000)),
+        voice("noise", 0, gain=0.08, length=0.4, e=env(0.1, 0.1, 0.5, 0.15), f=flt("highPass", 7000)),
+    ], gain=0.7, seed=47))
+    out.append(clip("tankShoot_7", 0.4, [  # armour: heavy plates locking
+        voice("square", 140, end=90, gain=0.5, duty=0.4, length=0.06, e=env(0.0005, 0.04, 0.2, 0.08), f=flt("lowPass", 1200)),
+        voice("noise", 0, gain=0.6, length=0.04, e=env(0.0005, 0.02, 0.2, 0.05), f=flt("bandPass", 2600, q=1.8)),
+        voice("sine", 1900, start=0.08, gain=0.25, length=0.02, e=env(0.0005, 0.1, 0.1, 0.2)),
+    ], gain=0.75, seed=48))
+    out.append(clip("tankShoot_8", 0.6, [  # rage: a growl climbing to a roar
+        voice("saw", 90, end=240, gain=0.5, length=0.45, e=env(0.03, 0.1, 0.8, 0.15), f=flt("lowPass", 700, 2600, 2.5), vib=(11, 0.8)),
+        voice("square", 45, end=120, gain=0.3, duty=0.35, length=0.45, e=env(0.03, 0.1, 0.8, 0.15), f=flt("lowPass", 600)),
+        voice("noise", 0, gain=0.2, length=0.4, e=env(0.05, 0.1, 0.6, 0.15), f=flt("bandPass", 900, q=1.0)),
+    ], gain=0.75, seed=49))
+    out.append(clip("tankShoot_9", 0.5, [  # reflect: a glassy chime
+        voice("sine", 1568, gain=0.5, length=0.03, e=env(0.001, 0.2, 0.2, 0.25)),
+        voice("sine", 2349, start=0.04, gain=0.35, length=0.03, e=env(0.001, 0.15, 0.15, 0.22)),
+        voice("noise", 0, gain=0.1, length=0.1, e=env(0.01, 0.05, 0.3, 0.1), f=flt("highPass", 6000)),
+    ], gain=0.7, seed=56))
+    out.append(clip("tankShoot_10", 0.7, [  # summon: a portal opening
+        voice("sine", 180, end=720, gain=0.5, length=0.5, e=env(0.05, 0.15, 0.7, 0.15), vib=(9, 0.5)),
+        voice("saw", 360, end=90, gain=0.25, length=0.5, e=env(0.05, 0.15, 0.6, 0.15), f=flt("bandPass", 800, 2400, 3.0)),
+        voice("noise", 0, gain=0.2, length=0.5, e=env(0.2, 0.1, 0.5, 0.15), f=flt("bandPass", 3000, q=2.0)),
+    ], gain=0.75, seed=57))
+    out.append(clip("tankShoot_11", 0.9, [  # suicide charge: a fizzing fuse with a rising beep
+        voice("noise", 0, gain=0.5, length=0.8, e=env(0.01, 0.1, 0.8, 0.08), f=flt("highPass", 3500)),
+        voice("square", 880, end=1760, gain=0.25, duty=0.5, length=0.8, e=env(0.01, 0.05, 0.7, 0.08), f=flt("lowPass", 4000), vib=(8, 0.9)),
+    ], gain=0.7, seed=58))
     # rifle impacts on land: dirt thuds
     for i, (cut, low) in enumerate([(1800, 90), (1400, 75)]):
         out.append(clip(f"impactRifleLand_{i}", 0.12, [

@@ -710,9 +710,98 @@ def projectile_kinds(rigs):
     return rigs
 
 
+# ----------------------------------------------------------------- close-range, passive and upgrade skills
+
+# shot sounds of the skills: entries of the tankShoot array (tools/content/gen_sounds.py)
+SFX = {"bite": 3, "rush": 4, "claw": 5, "shield": 6, "armour": 7, "rage": 8, "reflect": 9, "summon": 10, "fuse": 11}
+
+
+def skill(kind, name, skill_type, id_attack, delay=1.0, anim="", **fields):
+    """A skill entry: no bullet of its own, fired at once (no clip event) unless a clip is named."""
+    a = {"kind": kind, "name": name, "skillType": skill_type, "idAttack": id_attack, "delay": delay,
+         "animationName": anim, "isAttackByEvent": False}
+    a.update(fields)
+    return a
+
+
+def hidden(kind, amount, cond="None", value=0, percent=True):
+    return {"hiddenType": kind, "amount": amount, "isPercent": percent, "conditionType": cond, "conditionValue": value}
+
+
+def shield(kind, name, id_attack, rate, duration, delay, scale, **fields):
+    return skill(kind, name, 1, id_attack, delay=delay, takeDmgRate=rate, shieldDuration=duration, scaleValue=scale,
+                 scaleDuration=0.35, easeScale="OutBack", shootFx=SFX["shield"], **fields)
+
+
+def add_skills(rigs):
+    """The skills each unit carries besides its gun (player loadouts of content.md, and the enemy carriers)."""
+    def add(name, *attacks):
+        rigs[name]["attacks"].extend(attacks)
+
+    def gun(name):
+        return rigs[name]["attacks"][0]
+
+    # player tanks: auto attack 1 is skill row 3 (id 3); upgrades ride in the special list after the first special
+    add("Bastion", shield("ShieldAutoAttack", "ShieldAutoAttack", 3, 0.6, 3, 10, 3.4, rangeAttack=14))
+    add("Lumen", skill("ReincarnationAttack", "ReincarnationAttack", 1, 3))
+    add("Mauler", skill("AmorAttack", "AmorAttack", 1, 3, dmgReduce=0.8))
+    # Warden: missiles from the pod and a shell from the gun under it, fired as one
+    pod = dict(gun("Warden"), name="MixMissile", inList=False)
+    shell = dict(gun("Warden"), name="MixShell", inList=False, bullet="shell", speedBullet=55, shootFx=0, firePoint="LowFirePoint", midlePoint="LowMidlePoint")
+    rigs["Warden"]["nodes"]["LowFirePoint"] = {"parent": "barrel", "x": 1.85, "y": -0.27}
+    rigs["Warden"]["nodes"]["LowMidlePoint"] = {"parent": "barrel", "x": 2.85, "y": -0.27}
+    mix = {"kind": "MixAttack", "name": "MixAttack", "skillType": 0, "idAttack": 0, "delay": 1.1, "animationName": "attack",
+           "isAttackByEvent": True, "baseAttacks": ["MixMissile", "MixShell"], "firePoint": "FirePoint", "midlePoint": "MidlePoint"}
+    rigs["Warden"]["attacks"][0:1] = [mix, pod, shell]
+    add("Warden", skill("HiddenStatsAttack", "HiddenStatsAttack", 1, 3, hiddenStats=[hidden("CritRate", 0.25, "HpRemaining", 0.5)]))
+    add("Seraph", skill("ReflectDameAttack", "ReflectDameAttack", 1, 3, shootFx=SFX["reflect"],
+                        hiddenStats=[hidden("ReflectTrueDame", 0.3)]),
+        skill("ChangeProjectileOrAttack", "LanceUpgrade", 2, 1, baseAttackOrigin=["NormalAttack"], projectileChange=["lance"]))
+
+    # enemies and bosses
+    add("BroodMother",
+        skill("ClawSlashAttack", "ClawSlash", 0, 1, delay=1.2, timeCD=0.4, shootFx=SFX["claw"]),
+        skill("BiteAttack", "BiteAttack", 1, 2, delay=4, rangeAttack=9, firstDelay=0.2, canBite=True, biteTime=1.2,
+              isPlaySoundFirst=True, shootFx=SFX["bite"], firePoint="FirePoint"))
+    add("Brute",
+        skill("KnockBackAttack", "Rush", 0, 1, delay=2.5, anim="Move", firstDelay=0.3, isPlaySoundFirst=True, shootFx=SFX["rush"],
+              colHit={"size": [1.2, 1.8], "offset": [3.7, 1.6]}),
+        skill("BuffDameTimeAttack", "Rage", 0, 2, delay=3, anim="Emotion", shootFx=SFX["rage"],
+              hiddenStats=[hidden("MainWeaponDame", 0.5, "Time", 4)]))
+    add("Bunker",
+        skill("AmorAttack", "AmorAttack", 1, 1, dmgReduce=0.7),
+        shield("ShieldAutoAttack", "ShieldAutoAttack", 2, 0.5, 3, 8, 3.6, rangeAttack=12),
+        skill("ChangeProjectileOrAttack", "HeavyShells", 2, 3, baseAttackOrigin=["NormalAttack"], projectileChange=["heavy"]))
+    cannon = dict(gun("Bulwark"), name="MixCannon", inList=False)
+    side = dict(gun("Bulwark"), name="MixSideGun", inList=False, bullet="tracer", speedBullet=60, totalBullet=3, shootDelay=0.1,
+                shootFx=1, firePoint="SideFirePoint", midlePoint="SideMidlePoint")
+    rigs["Bulwark"]["nodes"]["SideFirePoint"] = {"parent": "sidegun", "x": 1.6, "y": 0.29}
+    rigs["Bulwark"]["nodes"]["SideMidlePoint"] = {"parent": "sidegun", "x": 2.6, "y": 0.29}
+    mix = {"kind": "MixAttack", "name": "MixAttack", "skillType": 0, "idAttack": 0, "delay": 1.6, "animationName": "attack",
+           "isAttackByEvent": True, "baseAttacks": ["MixCannon", "MixSideGun"], "firePoint": "FirePoint", "midlePoint": "MidlePoint"}
+    rigs["Bulwark"]["attacks"][0:1] = [mix, cannon, side]
+    add("Bulwark",
+        skill("AmorTimeAttack", "AmorTimeAttack", 0, 1, delay=6, anim="Emotion", dmgReduce=0.5, timeDuration=3, shootFx=SFX["armour"]),
+        shield("ShieldAutoAttackWithHealth", "LastStand", 2, 0.4, 4, 1, 5.6, rangeAttack=1, percentHPEnable=0.3))
+    add("Conjuror",
+        skill("SumonUnitAttack", "Summon", 0, 1, delay=2, firstDelay=0.5, shootDelay=2.5, attackOneTimes=True, maxUnit=3, hpRate=0.25,
+              sumonUnit="Scout", pointSpawn=[5.5, 0.3], shootFx=SFX["summon"]),
+        skill("ReflectDameAttack", "Reflect", 0, 2, delay=4, anim="Emotion", shootFx=SFX["reflect"],
+              hiddenStats=[hidden("ReflectTrueDame", 0.3, "Time", 3)]),
+        skill("HiddenStatsAttack", "SecondWind", 1, 3, hiddenStats=[hidden("HealOneTimes", 0.3, "HpRemaining", 0.3)]))
+    add("Rifler",
+        dict(gun("Rifler"), name="RifleShell", idAttack=1, bullet="heavy", totalBullet=1, delay=1.6, speedBullet=45),
+        skill("UpdateSpeedBulletAttack", "FastHands", 2, 2, baseAttacks=["NormalAttack"], isPercent=True, valueUpdate=0.2),
+        skill("UnlockAttack", "ShellUnlock", 2, 3, baseAttackOrigin="NormalAttack", baseAttackShoot="RifleShell", isOffBaseOrigin=False))
+    rigs["Sapper"]["attacks"] = [skill("SuicideAttack", "SuicideAttack", 0, 0, delay=1, firstDelay=1.0, isPlaySoundFirst=True,
+                                       shootFx=SFX["fuse"], firePoint="FirePoint", midlePoint="MidlePoint")]
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
-    for name, rig in projectile_kinds(build_all()).items():
+    rigs = projectile_kinds(build_all())
+    add_skills(rigs)
+    for name, rig in rigs.items():
         with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8") as f:
             json.dump(rig, f, indent=1)
             f.write("\n")

@@ -91,6 +91,13 @@ public static class BattleArt
             ShapeElement.Rect(-0.1f, 0.28f, 0.2f, 0.14f, Color32.FromHex(0x8C949C), 0.04f, Outline),
             ShapeElement.Circle(new Vector2(0f, 0.5f), 0.08f, Color32.FromHex(0xFFE08A)),
         ]),
+        // the upgraded light shot: a golden lance with a bright head
+        new("lance", Color32.FromHex(0xFFE28A), 0.2f, 0.34f, 0.22f, () =>
+        [
+            ShapeElement.Capsule(new Vector2(-0.9f, 0f), new Vector2(0.5f, 0f), 0.2f, Color32.FromHex(0xFFD45A) with { A = 90 }),
+            ShapeElement.Capsule(new Vector2(-0.9f, 0f), new Vector2(0.4f, 0f), 0.1f, Color32.FromHex(0xF2C14E), 0.04f, Outline),
+            ShapeElement.Polygon([new(0.3f, -0.22f), new(0.95f, 0f), new(0.3f, 0.22f), new(0.42f, 0f)], Color32.FromHex(0xFFF6D8), 0.05f, Outline),
+        ]),
     ];
 
     public static ShotLook Shot(string name)

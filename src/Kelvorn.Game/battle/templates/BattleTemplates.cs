@@ -39,6 +39,7 @@ public static class BattleTemplates
         }
         UnitTemplates.RegisterPlatform(store);
         ProjectileKindTemplates.Register(store);
+        SkillTemplates.Register(store);
         if (content != null) UnitTemplates.Register(store, LoadPaths(content.Characters));
     }
 

@@ -133,11 +133,15 @@ public static partial class UnitTemplates
         if (rig.Extra.TryGetValue("attacks", out var attacks) && attacks.ValueKind == JsonValueKind.Array)
         {
             var attacksGo = scene.CreateObject("Attacks", root.transform);
+            var built = new List<(BaseAttack, JsonElement)>();
             int i = 0;
             foreach (var a in attacks.EnumerateArray())
             {
                 var attack = BuildAttack(scene, attacksGo.transform, skeletonGo.transform, a, i++);
                 if (attack == null) continue;
+                built.Add((attack, a));
+                // a part of a mixed attack is fired by the mix alone
+                if (!Bool(a, "inList", true)) continue;
                 switch (attack.skillType)
                 {
                     case SkillType.NORMAL: unit.skillCf.Add(attack); break;
@@ -145,6 +149,7 @@ public static partial class UnitTemplates
                     case SkillType.SPECIAL: unit.specialSkillConfig.Add(attack); break;
                 }
             }
+            SkillTemplates.Link(scene, built);
         }
 
         BuildDrones(scene, root, rig, face);
@@ -234,14 +239,14 @@ public static partial class UnitTemplates
     private static BaseAttack? BuildAttack(Scene scene, Transform parent, Transform rigNodes, JsonElement a, int i)
     {
         var kind = Str(a, "kind", "NormalAttack");
-        BaseAttack attack = kind switch
+        BaseAttack attack = SkillTemplates.Create(kind) ?? kind switch
         {
             "AutoAttack" => new AutoAttack(),
             "NormalAttack" => new NormalAttack(),
             "TargetAttack" => new TargetAttack(),
             _ => new NormalAttack(),
         };
-        if (kind is not ("AutoAttack" or "NormalAttack" or "TargetAttack")) Log.Warning($"unit template: attack kind {kind} is fired as a NormalAttack");
+        if (attack.GetType().Name != kind) Log.Warning($"unit template: attack kind {kind} is fired as a NormalAttack");
         var go = scene.CreateObject(Str(a, "name", "Attack_" + i), parent);
         go.AddComponent(attack);
         attack.idAttack = (byte)Int(a, "idAttack", i);
@@ -269,9 +274,12 @@ public static partial class UnitTemplates
         attack.rangeAttack = Num(a, "rangeAttack", 10f);
         var bullet = Str(a, "bullet", "shell");
         attack.bullet = scene.Resources.Load(BattleTemplates.ProjectilePath(bullet));
+        if (a.TryGetProperty("bulletEvol", out var evol) && evol.ValueKind == JsonValueKind.Array)
+            foreach (var e in evol.EnumerateArray())
+                if (e.GetString() is { } look && scene.Resources.Load(BattleTemplates.ProjectilePath(look)) is { } t) attack.PrebBulletEvol.Add(t);
         attack.FirePoint = rigNodes.Find(Str(a, "firePoint", "FirePoint"));
         attack.MidlePoint = rigNodes.Find(Str(a, "midlePoint", "MidlePoint"));
-        if (attack.FirePoint != null)
+        if (attack.FirePoint != null && SkillTemplates.HasMuzzle(attack))
         {
             var tint = BattleArt.Shot(bullet).Glow;
             var flash = BattleFx.Add(scene, attack.FirePoint, "MuzzleFlash", BattleFx.MuzzleFlash(tint), 31);
@@ -279,6 +287,7 @@ public static partial class UnitTemplates
             attack.subFX = flash;
         }
         if (attack is TargetAttack volley) BuildVolley(scene, go.transform, rigNodes, volley, a);
+        SkillTemplates.Apply(scene, attack, a, parent.parent ?? parent, rigNodes);
         return attack;
     }
 

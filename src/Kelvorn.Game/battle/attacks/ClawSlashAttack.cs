@@ -1,0 +1,39 @@
+using System.Collections;
+using Kelvorn.Engine.Scene;
+
+namespace Kelvorn.Game.Battle;
+
+/// <summary>
+/// A claw swipe. A use only opens a slash window (the flags feed the debug drawing); it deals no
+/// damage. The swipe is seen and heard all the same.
+/// </summary>
+public class ClawSlashAttack : BaseAttack
+{
+    public bool detectDone;
+    public bool onSlash;
+
+    /// <summary>Length of the slash window in seconds.</summary>
+    public float timeCD;
+
+    /// <summary>The slash marks in front of the unit; look only.</summary>
+    public SnapFx? slash;
+
+    protected override void OnStarted()
+    {
+        onSlash = false;
+        detectDone = false;
+    }
+
+    public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor) =>
+        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+
+    public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
+    {
+        detectDone = true;
+        onSlash = true;
+        slash?.Snap((FirePoint ?? transform).position);
+        PlayFXFire(0);
+        yield return new WaitSeconds(timeCD);
+        detectDone = false;
+    }
+}
