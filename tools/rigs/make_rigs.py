@@ -760,7 +760,7 @@ def add_skills(rigs):
 
     # enemies and bosses
     add("BroodMother",
-        skill("ClawSlashAttack", "ClawSlash", 0, 1, delay=1.2, timeCD=0.4, shootFx=SFX["claw"]),
+        skill("ClawSlashAttack", "ClawSlash", 0, 1, delay=1.2, timeCD=0.4, shootFx=SFX["claw"], slashAt=[5.6, 2.1]),
         skill("BiteAttack", "BiteAttack", 1, 2, delay=4, rangeAttack=9, firstDelay=0.2, canBite=True, biteTime=1.2,
               isPlaySoundFirst=True, shootFx=SFX["bite"], firePoint="FirePoint"))
     add("Brute",

@@ -15,8 +15,9 @@ public class ClawSlashAttack : BaseAttack
     /// <summary>Length of the slash window in seconds.</summary>
     public float timeCD;
 
-    /// <summary>The slash marks in front of the unit; look only.</summary>
+    /// <summary>The slash marks, and where in front of the unit they show; look only.</summary>
     public SnapFx? slash;
+    public Transform? slashPoint;
 
     protected override void OnStarted()
     {
@@ -31,7 +32,7 @@ public class ClawSlashAttack : BaseAttack
     {
         detectDone = true;
         onSlash = true;
-        slash?.Snap((FirePoint ?? transform).position);
+        slash?.Snap((slashPoint ?? FirePoint ?? transform).position);
         PlayFXFire(0);
         yield return new WaitSeconds(timeCD);
         detectDone = false;

@@ -115,7 +115,7 @@ public class KnockBackAttack : NormalAttack
         }
     }
 
-    /// <summary>Makes the units around the fire point heavy, each collider once; the scan stops at the first collider that is no unit.</summary>
+    /// <summary>Makes the units around the fire point heavy (the rushing unit too), each collider once.</summary>
     public void SetGravityColEnemy()
     {
         var at = (FirePoint ?? transform).position2;
@@ -123,8 +123,10 @@ public class KnockBackAttack : NormalAttack
         foreach (var col in _found)
         {
             if (!Exists(col) || listColPart.Contains(col.InstanceId)) continue;
+            // Colliders of no unit (the ram, wheels, the ground) are passed over: queries answer
+            // nearest first, so stopping at one would leave every unit behind it light.
             var unit = col.gameObject.GetComponent<BaseCharacter>();
-            if (unit == null) return;
+            if (unit == null) continue;
             if (unit.RbBody != null) SetGravityEnemy(unit.RbBody);
             listColPart.Add(col.InstanceId);
         }

@@ -18,8 +18,8 @@ public sealed class SnapFx : Component
     /// <summary>Seconds to close, to hold closed, and to fade.</summary>
     public float closeTime = 0.1f, holdTime = 0.12f, fadeTime = 0.22f;
 
-    /// <summary>Scale the picture pops from as it closes.</summary>
-    public float popFrom = 0.7f;
+    /// <summary>Scale of the closed picture, and the share of it the picture pops from.</summary>
+    public float size = 1f, popFrom = 0.7f;
 
     /// <summary>Times snapped so far.</summary>
     public int Snaps { get; private set; }
@@ -35,8 +35,8 @@ public sealed class SnapFx : Component
         transform.position = new Vector3(worldPosition.X, worldPosition.Y, transform.position.Z);
         float face = transform.localScale.X < 0f ? -1f : 1f;
         transform.KillTweens();
-        transform.localScale = new Vector3(popFrom * face, popFrom, 1f);
-        transform.TweenScale(new Vector3(face, 1f, 1f), closeTime + holdTime).SetEase(Ease.OutBack).SetLink(gameObject);
+        transform.localScale = new Vector3(popFrom * size * face, popFrom * size, 1f);
+        transform.TweenScale(new Vector3(face * size, size, 1f), closeTime + holdTime).SetEase(Ease.OutBack).SetLink(gameObject);
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];

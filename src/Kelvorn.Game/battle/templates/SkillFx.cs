@@ -74,12 +74,12 @@ public static class SkillFx
     });
 
     /// <summary>Rage: embers swirling up around the unit while its damage is raised.</summary>
-    public static ParticleSettings RageEmbers() => Loop(30f, 2.4f).Edit(s =>
+    public static ParticleSettings RageEmbers() => Loop(70f, 2.8f).Edit(s =>
     {
         s.direction = 90f; s.spread = 30f;
-        s.speedMin = 1.5f; s.speedMax = 3.5f;
+        s.speedMin = 2f; s.speedMax = 4.5f;
         s.lifetimeMin = 0.4f; s.lifetimeMax = 0.8f;
-        s.sizeMin = 0.14f; s.sizeMax = 0.3f;
+        s.sizeMin = 0.3f; s.sizeMax = 0.6f;
         s.gravity = new Vector2(0f, 2f);
         s.look = ParticleLook.Spark;
         s.startColor = BattleFx.FireCore;

@@ -90,7 +90,11 @@ public static class SkillTemplates
             case ClawSlashAttack claw:
                 claw.timeCD = Num(a, "timeCD", claw.timeCD);
                 claw.slash = Slash(scene, attack.transform, face);
-                claw.subFX = BattleFx.Add(scene, at, "FX_Claw", SkillFx.StrikeSparks(SkillArt.ClawGlow), SkillOrder);
+                var slashAt = scene.CreateObject("SlashPoint", unitRoot);
+                var sp = Vec(a, "slashAt", new Vector2(4f, 1.6f));
+                slashAt.transform.localPosition = new Vector3(sp.X * face, sp.Y, 0f);
+                claw.slashPoint = slashAt.transform;
+                claw.subFX = BattleFx.Add(scene, slashAt.transform, "FX_Claw", SkillFx.StrikeSparks(SkillArt.ClawGlow), SkillOrder);
                 break;
             case AmorAttack amor:
                 amor.dmgReduce = Num(a, "dmgReduce", amor.dmgReduce);
@@ -211,6 +215,7 @@ public static class SkillTemplates
         var go = scene.CreateObject("FX_Jaws", parent);
         go.transform.localScale = new Vector3(face, 1f, 1f);
         var fx = go.AddComponent<SnapFx>();
+        fx.size = 1.3f;
         foreach (var (name, open) in new[] { (SkillArt.JawUpper, 0.9f), (SkillArt.JawLower, -0.9f) })
         {
             var part = scene.CreateObject(name, go.transform);
@@ -228,9 +233,10 @@ public static class SkillTemplates
         var go = scene.CreateObject("FX_Slash", parent);
         go.transform.localScale = new Vector3(face, 1f, 1f);
         var fx = go.AddComponent<SnapFx>();
+        fx.size = 1.9f;
         fx.closeTime = 0.08f;
-        fx.holdTime = 0.08f;
-        fx.fadeTime = 0.3f;
+        fx.holdTime = 0.16f;
+        fx.fadeTime = 0.35f;
         var part = scene.CreateObject("Claws", go.transform);
         var spr = new SpriteRenderer { drawingId = SkillArt.ClawMark, sortingOrder = SkillOrder + 1 };
         part.AddComponent(spr);
@@ -261,7 +267,8 @@ public static class SkillTemplates
     {
         var go = scene.CreateObject("Shield", unitRoot);
         var centre = Centre(unitRoot);
-        go.transform.position = centre.position;
+        // a little above the aim point, so the bubble wraps the hull rather than the ground
+        go.transform.position = centre.position + new Vector3(0f, 0.6f, 0f);
         go.transform.localScale = Vector3.Zero;
         go.AddComponent(new SpriteRenderer { drawingId = enemy ? SkillArt.ShieldEnemy : SkillArt.ShieldFriendly, sortingOrder = SkillOrder + 2 });
         go.SetActive(false);

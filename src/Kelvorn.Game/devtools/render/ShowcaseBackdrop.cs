@@ -23,6 +23,9 @@ internal sealed class ShowcaseBackdrop : Renderer
     private readonly List<int[]> _snowTris = new();
     private readonly (Vector2 C, float R)[] _trees;
 
+    /// <summary>When above 0, the scenery repeats every this many units of camera travel (long galleries).</summary>
+    public float wrapX;
+
     public ShowcaseBackdrop()
     {
         // far range: sharp peaks
@@ -85,19 +88,22 @@ internal sealed class ShowcaseBackdrop : Renderer
 
         var cam = Camera.main;
         var camPos = cam?.transform.position2 ?? Vector2.Zero;
+        // a wrapped camera sees the scenery as if it stood within the first stretch
+        var wrap = new Vector2(wrapX > 0f ? camPos.X - (camPos.X % wrapX + wrapX) % wrapX : 0f, 0f);
+        camPos -= wrap;
         var view = painter.View;
 
-        var cloudM = Matrix3x2.CreateTranslation(camPos * 0.85f) * view;
+        var cloudM = Matrix3x2.CreateTranslation(camPos * 0.85f + wrap) * view;
         DrawCloud(painter, cloudM, new Vector2(-6f, 9.2f), 1.0f);
         DrawCloud(painter, cloudM, new Vector2(4.5f, 10.6f), 0.75f);
         DrawCloud(painter, cloudM, new Vector2(13f, 8.8f), 1.15f);
 
-        var farM = Matrix3x2.CreateTranslation(camPos * 0.7f + new Vector2(0, -1.2f)) * view;
+        var farM = Matrix3x2.CreateTranslation(camPos * 0.7f + wrap + new Vector2(0, -1.2f)) * view;
         painter.FillMesh(farM, _far, _farTris, Far);
         painter.FillMesh(farM, _farShade, _farShadeTris, FarShade);
         for (int i = 0; i < _snow.Count; i++) painter.FillMesh(farM, _snow[i], _snowTris[i], Snow);
 
-        var hillM = Matrix3x2.CreateTranslation(camPos * 0.45f + new Vector2(0, -1.4f)) * view;
+        var hillM = Matrix3x2.CreateTranslation(camPos * 0.45f + wrap + new Vector2(0, -1.4f)) * view;
         foreach (var (c, r) in _trees)
         {
             painter.FillMesh(hillM, Rect(c.X - 0.07f, c.Y, 0.14f, r * 1.2f), QuadTris, Trunk);

@@ -11,8 +11,9 @@ using Kelvorn.Game.Levels;
 namespace Kelvorn.Game.DevTools;
 
 /// <summary>
-/// "--scene weapons": the weapon gallery, one stand per projectile kind, the camera moving from
-/// stand to stand; "--scene weapons-KIND" shows one stand. Shooters and targets are units of the
+/// "--scene weapons": the weapon gallery, one stand per projectile kind and per close-range or
+/// passive skill (<see cref="SkillStands"/>), the camera moving from stand to stand;
+/// "--scene weapons-KIND" shows one stand. Shooters and targets are units of the
 /// content pack with plain stats (no armour, dodge or crit), so each hit takes exactly the shot's
 /// damage and the numbers on screen read as the rules say. Tests build the same stands.
 /// </summary>
@@ -28,10 +29,13 @@ internal static class WeaponGallery
 
     public sealed record Gallery(LevelBase Level, SplineGround Ground, Dictionary<string, WeaponStation> Stands, GalleryTour Tour);
 
+    /// <summary>Every stand of the tour: the projectile kinds, then the skill stands.</summary>
+    public static readonly string[] AllStations = [.. Stations, .. SkillStands.Names];
+
     public static void Register()
     {
-        DevScenes.Register("weapons", app => Build(app, Stations, tour: true));
-        foreach (var s in Stations)
+        DevScenes.Register("weapons", app => Build(app, AllStations, tour: true));
+        foreach (var s in AllStations)
         {
             var name = s;
             DevScenes.Register("weapons-" + name, app => Build(app, [name], tour: false));
@@ -45,7 +49,7 @@ internal static class WeaponGallery
         var gm = GameManager.Instance ?? scene.CreateObject("GameManager").AddComponent<GameManager>();
         gm.gameState = GameState.PLAYING;
         BattleScene.CreateBattleObjects(scene);
-        scene.CreateObject("Backdrop").AddComponent(new ShowcaseBackdrop { sortingOrder = -1000 });
+        scene.CreateObject("Backdrop").AddComponent(new ShowcaseBackdrop { sortingOrder = -1000, wrapX = Spacing });
 
         var levelGo = scene.CreateObject("Level");
         var level = levelGo.AddComponent<LevelBase>();
@@ -393,7 +397,9 @@ internal static class WeaponGallery
                 break;
             }
             default:
-                throw new ArgumentException("no gallery stand " + kind);
+                if (!SkillStands.Has(kind)) throw new ArgumentException("no gallery stand " + kind);
+                SkillStands.Build(scene, level, ground, st, kind, x + 12f, out title, out line);
+                break;
         }
         Caption(scene, root.transform, x, title, line, st);
         return st;
