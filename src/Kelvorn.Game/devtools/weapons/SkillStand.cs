@@ -97,9 +97,10 @@ internal sealed class StandKit(Scene scene, LevelBase level, SplineGround ground
     public float X => Stand.X;
 
     /// <summary>
-    /// A unit of the content pack at the stand's middle + dx, set up on its side with every
-    /// attack unlocked (player tanks also come at a level that unlocks every skill row), except
-    /// those the stand keeps locked: they are taken off the unit's lists, so nothing unlocks them.
+    /// A unit of the content pack at the stand's middle + dx, set up on its side with its gun and
+    /// its skills of the kinds these stands show unlocked (player tanks also come at a level that
+    /// unlocks every skill row). Its other weapons, and what the stand keeps locked, are taken off
+    /// the unit's lists, so nothing unlocks or fires them.
     /// </summary>
     public BaseCharacter Spawn(string kind, float dx, ETeam team, Stats stats, Func<BaseAttack, bool>? keepLocked = null)
     {
@@ -108,11 +109,13 @@ internal sealed class StandKit(Scene scene, LevelBase level, SplineGround ground
         var go = Scene.Instantiate(UnitTemplates.Folder + kind, Stand.transform, new Vector3(at, gy + 0.05f, 0f), 0f)
                  ?? throw new InvalidOperationException($"no unit template for {kind}");
         var unit = go.GetComponent<BaseCharacter>()!;
+        var gun = unit.skillCf.Count > 0 ? unit.skillCf[0] : null;
         foreach (var list in new[] { unit.skillCf, unit.autoSkillCf, unit.specialSkillConfig })
         {
             foreach (var a in list.ToList())
             {
-                bool locked = keepLocked != null && keepLocked(a);
+                bool shown = a == gun || a.GetType() == typeof(NormalAttack) || SkillTemplates.Create(a.GetType().Name) != null;
+                bool locked = !shown || (keepLocked != null && keepLocked(a));
                 // special skills are unlocked by every set-up itself; unlocking twice would apply upgrades twice
                 if (locked || list != unit.specialSkillConfig) a.InitUnlockAttack(!locked);
                 if (locked) list.Remove(a);

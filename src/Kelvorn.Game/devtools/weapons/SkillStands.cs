@@ -196,12 +196,17 @@ internal static class SkillStands
     {
         var brute = Gunner(k, "Brute", 10f, Foe);
         var target = Gunner(k, "Bastion", -10f, Friend);
-        var gun = brute.skillCf.First(a => a.GetType() == typeof(NormalAttack));
+        var gun = brute.skillCf[0];
         float upAt = -100f, next = 2.5f;
         k.Stand.Script = (s, t) =>
         {
             Aim(brute, target);
-            if (t > 1f && s.Time.time - brute.lastTimeAttack > 1.6f) FireNormal<NormalAttack>(brute);
+            if (t > 1f && s.Time.time - brute.lastTimeAttack > 1.6f)
+            {
+                brute.indexAttack = 0;
+                brute.lastTimeAttack = -100f;
+                brute.Attack(0);
+            }
             if (t < next) return;
             next = t + 8f;
             upAt = s.Time.time;
