@@ -26,9 +26,10 @@ public class SkillStandTests
     public void A_stand_out_of_view_runs_no_show()
     {
         using var s = new GalleryStand("mix");
+        var mix = SkillStand.Skill<MixAttack>(Show(s).Units[0])!;
         s.Stand.Live = false;
         s.Run(3f);
-        Assert.All(Show(s).Units, u => Assert.Equal(u.Stats.health, u.CurrentHealth));
+        Assert.Null(mix.projectile); // never fired
         s.Stand.Live = true;
         s.Run(3f);
         Assert.Contains("carries 50", s.Stand.StatusText!.text);
