@@ -28,6 +28,13 @@ public class LevelTowerOfTrials : LevelCampain, ITowerFloor
     /// <summary>The boss's record level is the floor divided by this.</summary>
     public const int BossLevelDivisor = 4;
 
+    public override void InitLevel()
+    {
+        base.InitLevel();
+        // the HUD was shown before the level manager named this floor's tower
+        (uiGameplay as UiTowerOfTrialsGameplay)?.RefreshFloor();
+    }
+
     protected override int BattleMusic => 3;
 
     protected override DataWaveLevel? GenerateWaves(LevelManager? lm) => lm?.GenTowerOfTrialsWaveData(towerOfTrialsType);

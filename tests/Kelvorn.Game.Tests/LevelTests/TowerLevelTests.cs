@@ -226,6 +226,27 @@ public class TowerLevelTests
         Assert.Equal(2, DataManager.Instance!.DbTowerOfTrials.AllTowerLevel);
     }
 
+    [Fact]
+    public void A_faction_tower_floor_plays_with_the_selected_tank_and_advances_only_its_own_floor()
+    {
+        using var kit = new LevelKit();
+        kit.Game.Frames(3);
+        // as the tower screen would, were the dark tower open
+        kit.Flow.gameMode = GameMode.TowerOfTrials;
+        kit.Lm.StartTowerOfTrialsLevel(1, ETowerType.TowerDark);
+        kit.Game.Frames(3);
+        var level = Assert.IsType<LevelTowerOfTrials>(kit.Lm.currentLevel);
+        Assert.Equal(ETowerType.TowerDark, level.TowerOfTrialsType);
+        Same(Bastion, level.player!.Data.type);
+        Assert.Equal("Dark Tower: Floor 1", ((UiTowerOfTrialsGameplay)level.uiGameplay!).txtFloor!.text);
+        kit.KillUntilEnd();
+        kit.Seconds(1.6f);
+        var win = kit.Ui.GetUiActive<UiWinTowerOfTrials>(UIName.WinTowerOfTrials)!;
+        Assert.Equal(ETowerType.TowerDark, win.towerOfTrialsType);
+        var store = DataManager.Instance!.DbTowerOfTrials;
+        Assert.Equal((2, 1), (store.DarkTowerLevel, store.AllTowerLevel));
+    }
+
     [Theory]
     [InlineData(ETowerType.TowerAll, "win_tower_of_trials_all", "lose_tower_of_trials_all")]
     [InlineData(ETowerType.TowerNeutral, "win_tower_of_trials_neutral", "lose_tower_of_trials_neutral")]
