@@ -209,7 +209,7 @@ def effects():
 
 def arrays():
     out = []
-    # tankShoot: cannon thump, rifle crack, laser zap
+    # tankShoot: cannon thump, rifle crack, laser zap, then the sounds of the other attack kinds
     out.append(clip("tankShoot_0", 0.45, [
         voice("sine", 110, end=38, gain=1.0, length=0.18, e=env(0.001, 0.1, 0.4, 0.2)),
         voice("noise", 0, gain=0.8, length=0.08, e=env(0.001, 0.05, 0.3, 0.15), f=flt("lowPass", 2500, 300)),
@@ -266,6 +266,45 @@ def arrays():
         voice("noise", 0, gain=0.5, length=0.8, e=env(0.01, 0.1, 0.8, 0.08), f=flt("highPass", 3500)),
         voice("square", 880, end=1760, gain=0.25, duty=0.5, length=0.8, e=env(0.01, 0.05, 0.7, 0.08), f=flt("lowPass", 4000), vib=(8, 0.9)),
     ], gain=0.7, seed=58))
+    # tankShoot 12-20: attack kinds (indices named in AttackSounds): flame roar, spark crackle, shell whistle, warning ping, charged blast,
+    # ground rumble, laser wind-up hum, shock wave, boomerang whirr
+    out.append(clip("tankShoot_12", 0.7, [
+        voice("noise", 0, gain=1.0, length=0.5, e=env(0.04, 0.15, 0.7, 0.2), f=flt("bandPass", 700, 1400, 1.1)),
+        voice("saw", 70, end=55, gain=0.35, length=0.5, e=env(0.03, 0.1, 0.6, 0.2), f=flt("lowPass", 400)),
+    ], gain=0.7, seed=44))
+    out.append(clip("tankShoot_13", 0.45, [
+        voice("noise", 0, gain=0.9, length=0.3, e=env(0.002, 0.04, 0.5, 0.12), f=flt("highPass", 3500)),
+        voice("square", 1800, end=600, gain=0.25, length=0.3, duty=0.15, e=env(0.001, 0.03, 0.4, 0.1), vib=(60, 0.35)),
+    ], gain=0.6, seed=45))
+    out.append(clip("tankShoot_14", 0.9, [
+        voice("sine", 1500, end=420, gain=0.45, length=0.8, e=env(0.05, 0.2, 0.8, 0.08), vib=(7, 0.02)),
+        voice("noise", 0, gain=0.25, length=0.8, e=env(0.1, 0.2, 0.6, 0.1), f=flt("bandPass", 2000, 700, 2.0)),
+    ], gain=0.55, seed=46))
+    out.append(clip("tankShoot_15", 0.35, [
+        voice("square", 880, gain=0.35, length=0.08, duty=0.5, e=env(0.001, 0.04, 0.5, 0.05), f=flt("lowPass", 3000)),
+        voice("square", 660, start=0.12, gain=0.35, length=0.08, duty=0.5, e=env(0.001, 0.04, 0.5, 0.08), f=flt("lowPass", 3000)),
+    ], gain=0.5, seed=47))
+    out.append(clip("tankShoot_16", 0.7, [
+        voice("sine", 85, end=30, gain=1.0, length=0.3, e=env(0.001, 0.15, 0.5, 0.3)),
+        voice("noise", 0, gain=0.9, length=0.15, e=env(0.001, 0.08, 0.4, 0.2), f=flt("lowPass", 1800, 250)),
+        voice("saw", 900, end=120, gain=0.3, length=0.2, e=env(0.001, 0.06, 0.3, 0.1), f=flt("lowPass", 3000, 500)),
+    ], gain=0.85, seed=48))
+    out.append(clip("tankShoot_17", 0.6, [
+        voice("noise", 0, gain=1.0, length=0.25, e=env(0.005, 0.15, 0.4, 0.25), f=flt("lowPass", 900, 150)),
+        voice("sine", 55, end=35, gain=0.8, length=0.3, e=env(0.005, 0.1, 0.5, 0.25)),
+    ], gain=0.8, seed=49))
+    out.append(clip("tankShoot_18", 0.8, [
+        voice("saw", 180, end=720, gain=0.35, length=0.7, e=env(0.05, 0.1, 0.8, 0.08), f=flt("lowPass", 900, 3500, 2.0)),
+        voice("sine", 360, end=1440, gain=0.3, length=0.7, e=env(0.05, 0.1, 0.8, 0.08), vib=(18, 0.03)),
+    ], gain=0.5, seed=63))
+    out.append(clip("tankShoot_19", 0.55, [
+        voice("sine", 120, end=45, gain=0.9, length=0.25, e=env(0.002, 0.12, 0.4, 0.2)),
+        voice("noise", 0, gain=0.7, length=0.3, e=env(0.01, 0.15, 0.3, 0.2), f=flt("bandPass", 500, 200, 0.9)),
+    ], gain=0.75, seed=64))
+    out.append(clip("tankShoot_20", 0.6, [
+        voice("noise", 0, gain=0.7, length=0.5, e=env(0.02, 0.1, 0.7, 0.08), f=flt("bandPass", 1200, 900, 3.0)),
+        voice("triangle", 260, end=200, gain=0.3, length=0.5, e=env(0.02, 0.1, 0.7, 0.08), vib=(14, 0.25)),
+    ], gain=0.55, seed=65))
     # rifle impacts on land: dirt thuds
     for i, (cut, low) in enumerate([(1800, 90), (1400, 75)]):
         out.append(clip(f"impactRifleLand_{i}", 0.12, [

@@ -17,7 +17,7 @@ public class SoundContentTests
     ];
 
     private static readonly (string Name, int Count)[] Arrays =
-        [("tankShoot", 12), ("impactRifleLand", 2), ("impactRifleMetal", 2), ("impactOther", 13), ("ingame", 4)];
+        [("tankShoot", 21), ("impactRifleLand", 2), ("impactRifleMetal", 2), ("impactOther", 13), ("ingame", 4)];
 
     private static SoundBank Bank() => SoundBank.Load(new ResourceStore(ResourceStore.DefaultContentRoot), silent: false);
 

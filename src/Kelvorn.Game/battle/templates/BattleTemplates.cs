@@ -40,6 +40,7 @@ public static class BattleTemplates
         UnitTemplates.RegisterPlatform(store);
         ProjectileKindTemplates.Register(store);
         SkillTemplates.Register(store);
+        AttackTemplates.Register(store);
         if (content != null) UnitTemplates.Register(store, LoadPaths(content.Characters));
     }
 
@@ -78,7 +79,7 @@ public static class BattleTemplates
     }
 
     /// <summary>A shot: child 0 the shell, child 1 the blast (its child fades), child 2 the hit effect.</summary>
-    private static GameObject BuildShot(Scene scene, BattleArt.ShotLook look)
+    internal static GameObject BuildShot(Scene scene, BattleArt.ShotLook look)
     {
         var root = scene.CreateObject("Shot_" + look.Name);
         var body = root.AddComponent<RigidBody2D>();

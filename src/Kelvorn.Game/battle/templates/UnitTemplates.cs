@@ -244,7 +244,7 @@ public static partial class UnitTemplates
             "AutoAttack" => new AutoAttack(),
             "NormalAttack" => new NormalAttack(),
             "TargetAttack" => new TargetAttack(),
-            _ => new NormalAttack(),
+            _ => AttackKinds.Create(kind) ?? new NormalAttack(),
         };
         if (attack.GetType().Name != kind) Log.Warning($"unit template: attack kind {kind} is fired as a NormalAttack");
         var go = scene.CreateObject(Str(a, "name", "Attack_" + i), parent);
@@ -279,7 +279,8 @@ public static partial class UnitTemplates
                 if (e.GetString() is { } look && scene.Resources.Load(BattleTemplates.ProjectilePath(look)) is { } t) attack.PrebBulletEvol.Add(t);
         attack.FirePoint = rigNodes.Find(Str(a, "firePoint", "FirePoint"));
         attack.MidlePoint = rigNodes.Find(Str(a, "midlePoint", "MidlePoint"));
-        if (attack.FirePoint != null && SkillTemplates.HasMuzzle(attack))
+        AttackKinds.Configure(scene, attack, a, rigNodes);
+        if (attack.FirePoint != null && attack.subFX == null && !AttackKinds.NoMuzzle(a) && (SkillTemplates.HasMuzzle(attack) || AttackKinds.IsKind(attack)))
         {
             var tint = BattleArt.Shot(bullet).Glow;
             var flash = BattleFx.Add(scene, attack.FirePoint, "MuzzleFlash", BattleFx.MuzzleFlash(tint), 31);
