@@ -674,6 +674,24 @@ def shot_attack(kind, skill, ident, bullet, delay, speed, rng=30, count=1, shoot
     return e
 
 
+# ----------------------------------------------------------------- loadouts of the attack kinds
+
+NORMAL, AUTO, SPECIAL = 0, 1, 2
+
+
+def attack(kind, skill, ident, bullet="shell", delay=1.0, speed=50, count=1, shoot_delay=0.0, first_delay=0.0,
+           fx=0, rng=10, **fields):
+    """One attack entry; a normal attack fires on its clip's event, a special on the skill clip,
+    an automatic one at once (it has no clip)."""
+    anim = {NORMAL: "attack", SPECIAL: "skill", AUTO: ""}[skill]
+    e = {"kind": kind, "name": kind + "_" + str(ident), "skillType": skill, "idAttack": ident, "delay": delay,
+         "animationName": anim, "isAttackByEvent": skill != AUTO, "bullet": bullet, "speedBullet": speed,
+         "totalBullet": count, "shootDelay": shoot_delay, "firstDelay": first_delay, "dameRate": 1,
+         "shootFx": fx, "rangeAttack": rng, "firePoint": "FirePoint", "midlePoint": "MidlePoint"}
+    e.update(fields)
+    return e
+
+
 def projectile_kinds(rigs):
     """Every projectile kind rides on at least one enemy or boss met in the campaign, and on the
     player tanks the weapon catalogue gives them to. Shot sounds: 0 cannon, 1 rifle, 2 laser."""
@@ -699,7 +717,7 @@ def projectile_kinds(rigs):
         "BroodMother": [shot_attack("AutoAttack", AUTO, 3, "spit", 3, 34, rng=30, fx=1),
                         shot_attack("AutoAttack", AUTO, 4, "sporebomb", 6, 28, rng=30, fx=1)],
         "Conjuror": [shot_attack("AutoAttack", AUTO, 3, "chain", 5, 30, rng=40, fx=2),
-                     shot_attack("AutoAttack", AUTO, 4, "boomerang", 6, 22, rng=30, fx=1),
+                     shot_attack("BoomerangAttack", AUTO, 4, "boomerang", 6, 22, rng=30, fx=1),  # hands each blade its owner
                      shot_attack("AutoAttack", AUTO, 5, "roller", 5, 16, rng=30, fx=0)],
     }
     order = {0: 0, 2: 1, 1: 2}
@@ -707,6 +725,88 @@ def projectile_kinds(rigs):
         attacks = rigs[name]["attacks"]
         attacks.extend(entries)
         attacks.sort(key=lambda a: order[a["skillType"]])
+    return rigs
+
+
+# shot sounds: 0 cannon, 1 rifle, 2 laser, 12 flame, 13 sparks, 17 rumble, 20 whirr
+def loadouts(rigs):
+    """The attack kinds each unit carries (the unit's own normal attack stays first unless replaced)."""
+    def add(name, *entries, replace_normal=False):
+        attacks = rigs[name]["attacks"]
+        if replace_normal:
+            # the new gun takes over the old one's name, which other skills refer to
+            entries[0]["name"] = attacks.pop(0)["name"]
+        attacks.extend(entries)
+        order = {NORMAL: 0, SPECIAL: 1, AUTO: 2}
+        attacks.sort(key=lambda a: order[a["skillType"]])
+
+    # player tanks
+    add("Bastion",
+        attack("RangeAttack", SPECIAL, 1, count=5, delay=12, fx=0, spawnLine=[[0, 0.8], [0, -0.8]], channelling="#FFD27A"),
+        attack("RiffleAttack", AUTO, 2, bullet="tracer", count=3, delay=3, speed=60, shoot_delay=0.12, fx=1, rng=30,
+               RandomPos=0.25, randomDir=True))
+    add("Hornet",
+        attack("RiffleAttack", NORMAL, 0, bullet="tracer", count=2, delay=0.5, speed=65, shoot_delay=0.08, fx=1, RandomPos=0.2),
+        replace_normal=True)
+    add("Lumen",
+        attack("LaserAttack", NORMAL, 0, delay=3.4, fx=2, channellingDuration=0.6, laserDuration=2, tick=0.1, maxLen=100,
+               channelling="#8FE9FF"),
+        attack("GlobleAttack", SPECIAL, 1, bullet="barrage", count=5, delay=14, speed=45, shoot_delay=0.3, first_delay=0.3,
+               distanceBtwBullet=5, warningFirst=True, muzzle="none"),
+        attack("ConeAttack", AUTO, 2, bullet="bolt", count=3, delay=4, speed=45, fx=2, rng=30, multipleDirect=0.2,
+               muzzle="#8FE9FF"),
+        replace_normal=True)
+    add("Mauler",
+        attack("ChargeAttack", NORMAL, 0, bullet="heavy", delay=1.2, speed=45, fx=0, furyNum=8, dmgFuryRate=1.5,
+               furyBullet="charged"),
+        attack("FlameBreathAttack", SPECIAL, 1, delay=10, speed=4, first_delay=0.3, fx=12, duration=2, tick=0.1,
+               offset=[4.5, 0], distanceX=9, distanceY=2.6, channelling="fire", muzzle="#FFB23E"),
+        attack("BoomerangAttack", AUTO, 2, bullet="boomerang", delay=5, speed=20, fx=20, rng=30, dameInFrame=0.05),
+        replace_normal=True)
+    add("Warden",
+        attack("ForwardAttack", SPECIAL, 1, bullet="eruption", count=5, delay=12, first_delay=0.3, shoot_delay=0.18, fx=17,
+               distanceBtw=5, at=[8, 0], channelling="rumble", muzzle="none"))
+    add("Seraph",
+        attack("PointAttack", SPECIAL, 1, delay=10, first_delay=0.2, dmgRadius=3.5, areaDuration=0.5, firePointAt=[9, 1.2]),
+        attack("AreaAutoAttack", AUTO, 2, bullet="bolt", count=6, delay=5, speed=30, shoot_delay=0.12, first_delay=0.2, fx=1,
+               rng=30, offsetSpawn=[14, 16], boxSpawn=[10, 1.5], direction=[0.25, -1]))
+
+    # enemies and bosses (authored facing right; the template mirrors them)
+    add("Rifler",
+        attack("RiffleAttack", NORMAL, 0, bullet="tracer", count=3, delay=1.2, speed=55, shoot_delay=0.1, fx=1,
+               RandomPos=0.3, randomDir=True),
+        replace_normal=True)
+    add("Brute",
+        attack("ChargeAttack", NORMAL, 0, bullet="heavy", delay=2.0, speed=40, fx=0, furyNum=4, dmgFuryRate=1.5,
+               furyBullet="charged"),
+        attack("BoomerangAttack", NORMAL, 1, bullet="boomerang", delay=2.5, speed=20, fx=20),
+        attack("ConeAttack", AUTO, 2, bullet="shell", count=6, delay=4, speed=40, shoot_delay=0.05, fx=0, rng=25,
+               isCone1=False, isCone2=True, randomStartPos=True, multipleY=0.6, multipleAngle=1.5),
+        replace_normal=True)
+    add("Drifter",
+        attack("PointAttack", AUTO, 2, delay=3, first_delay=0.3, rng=6, dmgRadius=3.5, areaDuration=0.5, firePointAt=[0, 1.9]))
+    add("Bunker",
+        attack("CountToAttack", NORMAL, 1, bullet="heavy", delay=1.8, speed=45, fx=0, maxCount=2),
+        attack("ForwardAttack", AUTO, 2, bullet="eruption", count=4, delay=6, shoot_delay=0.2, first_delay=0.3, fx=17, rng=14,
+               distanceBtw=5, at=[24, 0], channelling="rumble", muzzle="none"),
+        attack("ConeAttack", AUTO, 3, bullet="tracer", count=3, delay=5, speed=40, shoot_delay=0.08, fx=1, rng=35,
+               isCone1=False, isCone2=False, numBull=2, multipleDirect=0.5))
+    add("Bulwark",
+        attack("GlobleAttack", NORMAL, 1, bullet="barrage", count=5, delay=3, speed=45, shoot_delay=0.35, first_delay=0.4,
+               distanceBtwBullet=5, warningFirst=True, muzzle="none"),
+        attack("AreaAutoAttack", AUTO, 2, bullet="bomb", count=5, delay=6, speed=28, shoot_delay=0.15, fx=0, rng=40,
+               offsetSpawn=[18, 16], boxSpawn=[12, 1.5], direction=[0.2, -1]))
+    add("BroodMother",
+        attack("FlameBreathAttack", NORMAL, 1, delay=3.5, speed=4, first_delay=0.4, fx=12, duration=1.6, tick=0.1,
+               offset=[4, 0], distanceX=8, distanceY=2.4, channelling="fire", muzzle="#FFB23E"),
+        attack("ConicalSparksAttack", AUTO, 2, delay=1, speed=6, fx=13, rng=12, maxCount=3, duration=1, tick=0.1,
+               offset=[3, 0], distanceX=6, distanceY=3, channelling="spark", muzzle="#BFF6FF"))
+    add("Conjuror",
+        attack("RangeAttack", NORMAL, 0, bullet="orb", count=5, delay=2.2, speed=34, fx=0, spawnLine=[[0, 1], [0, -1]],
+               channelling="#D59BFF"),
+        attack("LaserAttack", AUTO, 2, delay=6, fx=2, rng=40, canTarget=True, channellingDuration=0.8, laserDuration=2,
+               tick=0.1, maxLen=100, channelling="#D59BFF"),
+        replace_normal=True)
     return rigs
 
 
@@ -799,7 +899,7 @@ def add_skills(rigs):
 
 def main():
     os.makedirs(OUT, exist_ok=True)
-    rigs = projectile_kinds(build_all())
+    rigs = loadouts(projectile_kinds(build_all()))
     add_skills(rigs)
     for name, rig in rigs.items():
         with open(os.path.join(OUT, name + ".json"), "w", encoding="utf-8") as f:

@@ -576,9 +576,16 @@ public sealed partial class Physics2D : ISceneSystem
 
     // ---------------------------------------------------------------- the step
 
+    /// <summary>Stopwatch ticks spent inside the physics engine's own world steps (benches weigh our layer against it).</summary>
+    public long WorldStepTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks of whole physics steps (our sync and write-back around the world step), contact reports excluded.</summary>
+    public long StepTicks { get; private set; }
+
     /// <summary>One physics step: sync moves by code, step the world, write poses back, report contacts.</summary>
     public void FixedStep(float dt)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
 
         var links = CollectionsMarshal.AsSpan(_links);
@@ -613,7 +620,9 @@ public sealed partial class Physics2D : ISceneSystem
             }
         }
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         lock (AetherGate.Lock) _world.Step(dt);
+        WorldStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
 
         if (_afterStep.Count > 0)
         {
@@ -634,6 +643,7 @@ public sealed partial class Physics2D : ISceneSystem
 
         WritePoses();
         Flush();
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         DispatchEvents();
     }
 

@@ -23,7 +23,8 @@ public sealed class ParticleSystem : Renderer
     }
 
     private ParticleSettings _settings = new();
-    private Particle[] _particles = new Particle[200];
+    // the pool is made when the emitter first plays: most emitters of spawned shots wait unplayed
+    private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
     private float _time;
     private float _emitCarry;
@@ -39,7 +40,7 @@ public sealed class ParticleSystem : Renderer
         set
         {
             _settings = value ?? new ParticleSettings();
-            EnsurePool();
+            if (_particles.Length > 0) EnsurePool();
         }
     }
 

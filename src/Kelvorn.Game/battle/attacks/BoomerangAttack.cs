@@ -15,7 +15,7 @@ public class BoomerangAttack : NormalAttack
     public bool wasSet;
 
     /// <summary>The boomerang of the last bullet.</summary>
-    public Projectile? boomerang;
+    public BoomerangBullet? boomerang;
 
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
@@ -38,12 +38,9 @@ public class BoomerangAttack : NormalAttack
             var p = SpawnBullet(null);
             if (p == null) yield break;
             p.Init(new Vector3(DirectionBullet(), 0f), speedBullet, layerTarget, projectileInfor, cbProjectile);
-            boomerang = p;
-            ReturnTo(p, baseCharacter);
+            boomerang = p.GetComponent<BoomerangBullet>();
+            if (boomerang != null) boomerang.baseChar = baseCharacter;
             yield return new WaitSeconds(shootDelay);
         }
     }
-
-    /// <summary>Tells the boomerang part of a shot whom to roll back to (a plain shot has none and just flies).</summary>
-    protected virtual void ReturnTo(Projectile shot, BaseCharacter? owner) { }
 }

@@ -236,6 +236,27 @@ public static partial class UnitTemplates
 
     // ---------------------------------------------------------------- attacks
 
+    /// <summary>
+    /// Adds one attack of a rig entry to a unit built from a template, in the list its skill type
+    /// names (the developer scenes arm units this way); call before the unit is set up.
+    /// </summary>
+    public static BaseAttack? AddAttack(BaseCharacter unit, JsonElement entry)
+    {
+        var scene = unit.scene;
+        var root = unit.transform;
+        var attacksGo = root.Find("Attacks") ?? scene.CreateObject("Attacks", root).transform;
+        var rigNodes = unit.ObjSkeleton?.transform ?? root;
+        var attack = BuildAttack(scene, attacksGo, rigNodes, entry, attacksGo.childCount);
+        if (attack == null) return null;
+        switch (attack.skillType)
+        {
+            case SkillType.NORMAL: unit.skillCf.Add(attack); break;
+            case SkillType.AUTO: unit.autoSkillCf.Add(attack); break;
+            case SkillType.SPECIAL: unit.specialSkillConfig.Add(attack); break;
+        }
+        return attack;
+    }
+
     private static BaseAttack? BuildAttack(Scene scene, Transform parent, Transform rigNodes, JsonElement a, int i)
     {
         var kind = Str(a, "kind", "NormalAttack");

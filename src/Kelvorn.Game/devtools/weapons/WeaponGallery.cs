@@ -11,8 +11,9 @@ using Kelvorn.Game.Levels;
 namespace Kelvorn.Game.DevTools;
 
 /// <summary>
-/// "--scene weapons": the weapon gallery, one stand per projectile kind and per close-range or
-/// passive skill (<see cref="SkillStands"/>), the camera moving from stand to stand;
+/// "--scene weapons": the weapon gallery, one stand per projectile kind, per attack kind
+/// (<see cref="AttackKindStands"/>) and per close-range or passive skill (<see cref="SkillStands"/>),
+/// the camera moving from stand to stand;
 /// "--scene weapons-KIND" shows one stand. Shooters and targets are units of the
 /// content pack with plain stats (no armour, dodge or crit), so each hit takes exactly the shot's
 /// damage and the numbers on screen read as the rules say. Tests build the same stands.
@@ -25,7 +26,8 @@ internal static class WeaponGallery
     public const int ShotDamage = 100, TargetHealth = 5000;
 
     public static readonly string[] Stations =
-        ["phase", "roller", "ram", "crawler", "sticky", "firebomb", "sporebomb", "spit", "homing", "chain", "boomerang", "mine", "barrier", "volley"];
+        ["phase", "roller", "ram", "crawler", "sticky", "firebomb", "sporebomb", "spit", "homing", "chain", "boomerang", "mine", "barrier", "volley",
+         .. AttackKindStands.Names];
 
     public sealed record Gallery(LevelBase Level, SplineGround Ground, Dictionary<string, WeaponStation> Stands, GalleryTour Tour);
 
@@ -110,7 +112,7 @@ internal static class WeaponGallery
         accurate = 100f,
     };
 
-    private static BaseCharacter Unit(Scene scene, LevelBase level, SplineGround ground, string kind, float x)
+    internal static BaseCharacter Unit(Scene scene, LevelBase level, SplineGround ground, string kind, float x)
     {
         ground.TryGetHeightAt(x, out var y);
         var go = scene.Instantiate(UnitTemplates.Folder + kind, level.transform, new Vector3(x, y + 0.05f, 0f), 0f)
@@ -397,8 +399,9 @@ internal static class WeaponGallery
                 break;
             }
             default:
-                if (!SkillStands.Has(kind)) throw new ArgumentException("no gallery stand " + kind);
-                SkillStands.Build(scene, level, ground, st, kind, x + 12f, out title, out line);
+                if (SkillStands.Has(kind)) SkillStands.Build(scene, level, ground, st, kind, x + 12f, out title, out line);
+                else if (!AttackKindStands.Build(scene, level, ground, kind, x, st, out title, out line))
+                    throw new ArgumentException("no gallery stand " + kind);
                 break;
         }
         Caption(scene, root.transform, x, title, line, st);
@@ -406,7 +409,7 @@ internal static class WeaponGallery
     }
 
     /// <summary>Sets the shooter up on its side and the targets on the other.</summary>
-    private static void Finish(WeaponStation st, BaseCharacter shooter, List<BaseCharacter> targets, ETeam team = ETeam.Friendly)
+    internal static void Finish(WeaponStation st, BaseCharacter shooter, List<BaseCharacter> targets, ETeam team = ETeam.Friendly)
     {
         SetUp(shooter, team, TargetHealth);
         foreach (var t in targets) SetUp(t, team == ETeam.Friendly ? ETeam.Enemy : ETeam.Friendly, TargetHealth);

@@ -1,14 +1,18 @@
 using System.Numerics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
+using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.Battle;
 
-/// <summary>Shows a damage window's circle while it is open: it snaps out to the radius and pulses.</summary>
+/// <summary>Shows a damage window's circle while it is open: it snaps out to the radius with a thud and pulses.</summary>
 public sealed class AreaRingView : Component
 {
     public PointAttack? attack;
     public SpriteRenderer? ring;
+
+    /// <summary>Sound as the window opens (-1: none).</summary>
+    public int openSound = -1;
 
     private float _openedAt = -1f;
 
@@ -24,7 +28,11 @@ public sealed class AreaRingView : Component
             _openedAt = -1f;
             return;
         }
-        if (_openedAt < 0f) _openedAt = Time.time;
+        if (_openedAt < 0f)
+        {
+            _openedAt = Time.time;
+            if (openSound >= 0) AudioManager.Instance?.PlayShootFx(openSound, -1f);
+        }
         float t = Math.Clamp((Time.time - _openedAt) / 0.15f, 0f, 1f);
         float grow = 1f - (1f - t) * (1f - t);
         var c = a.Centre;

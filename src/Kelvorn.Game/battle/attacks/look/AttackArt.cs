@@ -69,9 +69,9 @@ public static class AttackArt
 
             // a flame tongue in a unit box: narrow at the nozzle (x = -0.5), full and rounded at the far end
             Register(FlameTongue,
-                ShapeElement.Polygon(Tongue(0.5f, 0.12f), BattleFx.FireDeep with { A = 150 }),
-                ShapeElement.Polygon(Tongue(0.38f, 0.09f), BattleFx.Fire with { A = 200 }),
-                ShapeElement.Polygon(Tongue(0.22f, 0.06f, 0.3f), BattleFx.FireCore with { A = 230 }));
+                ShapeElement.Polygon(Tongue(0.5f, 0.12f), BattleFx.FireDeep with { A = 190 }),
+                ShapeElement.Polygon(Tongue(0.38f, 0.09f), BattleFx.Fire with { A = 225 }),
+                ShapeElement.Polygon(Tongue(0.22f, 0.06f, 0.3f), BattleFx.FireCore));
             Register(SparkCone,
                 ShapeElement.Polygon(Tongue(0.5f, 0.1f), ElectricDeep with { A = 70 }),
                 ShapeElement.Line(Zigzag(0.28f, 7), 0.05f, Electric with { A = 220 }),

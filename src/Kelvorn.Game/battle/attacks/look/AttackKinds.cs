@@ -59,9 +59,14 @@ public static class AttackKinds
             var at = J.Vec2(a, "at", Vector2.Zero);
             attack.transform.localPosition = new Vector3(at.X * face, at.Y, 0f);
         }
+        if (J.Has(a, "firePointAt")) OwnFirePoint(scene, attack, rigNodes, J.Vec2(a, "firePointAt", Vector2.Zero));
         if (J.Bool(a, "ownAimPoint", attack is LaserAttack { } l0 && J.Bool(a, "canTarget", l0.canTarget))) OwnAimPoint(scene, attack);
         if (J.Str(a, "channelling", "") is { Length: > 0 } ch && attack.FirePoint != null)
-            attack.ChannellingFX = BattleFx.Add(scene, attack.FirePoint, "Channelling", Channelling(ch), 32);
+        {
+            // a ground strike winds up where its row starts, everything else at the muzzle
+            var at = attack is ForwardAttack ? attack.transform : attack.FirePoint;
+            attack.ChannellingFX = BattleFx.Add(scene, at, "Channelling", Channelling(ch), 32);
+        }
 
         switch (attack)
         {
@@ -158,6 +163,17 @@ public static class AttackKinds
         _ => AttackFx.ChargeGlow(J.Hex(style, out var c) ? c : AttackArt.LaserGlow),
     };
 
+    // A fire point of the attack's own at a place of the rig (a damage circle ahead of or around the unit).
+    private static void OwnFirePoint(Scene scene, BaseAttack attack, Transform rigNodes, Vector2 at)
+    {
+        var fire = scene.CreateObject("FirePoint_" + attack.gameObject.name, rigNodes);
+        fire.transform.localPosition = new Vector3(at, 0f);
+        var mid = scene.CreateObject("MidlePoint", fire.transform);
+        mid.transform.localPosition = new Vector3(1f, 0f, 0f);
+        attack.FirePoint = fire.transform;
+        attack.MidlePoint = mid.transform;
+    }
+
     // An aim point of the attack's own, under the fire point, that moving it keeps (the laser's re-aim).
     private static void OwnAimPoint(Scene scene, BaseAttack attack)
     {
@@ -218,6 +234,7 @@ public static class AttackKinds
         var view = r.gameObject.AddComponent<AreaRingView>();
         view.attack = r;
         view.ring = ring;
+        view.openSound = AttackSounds.Shock;
     }
 
     private static void FlameLooks(Scene scene, FlameBreathAttack r, bool sparks)

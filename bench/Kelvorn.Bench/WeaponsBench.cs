@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Hosting;
+using Kelvorn.Engine.Physics;
+using Kelvorn.Engine.Rendering;
+using Kelvorn.Engine.Scene;
+using Kelvorn.Game.Battle;
+using Kelvorn.Game.Core;
+using Kelvorn.Game.Core.Boot;
+using Kelvorn.Game.Levels;
+
+namespace Kelvorn.Bench;
+
+/// <summary>
+/// The weapon line-up: every unit kind of the content pack, each with all its attacks unlocked,
+/// firing at a sturdy target for 60 s of game time (the gallery's work, built from the shipped
+/// loadouts so it runs in Release). Prints the time of one physics step of the whole game loop,
+/// the physics engine's own share of it and their ratio, and the gen-2 collections meanwhile.
+/// </summary>
+internal static class WeaponsBench
+{
+    private const float Step = GameTime.FixedStep, Seconds = 60f, Spacing = 45f, Gap = 20f;
+
+    public static int Run(string[] args)
+    {
+        float seconds = args.Length > 0 && float.TryParse(args[0], out var s) ? s : Seconds;
+        var idle = Measure(seconds, fire: false);
+        var firing = Measure(seconds, fire: true);
+        if (idle == null || firing == null) return 2;
+
+        var f = firing.Value;
+        Console.WriteLine($"weapons: {f.Units} units, {f.Attacks} attacks all firing for {seconds:0} s ({f.Steps} physics steps), {f.Shots} shots alive at the end");
+        BenchUtil.Report("one physics step of the game loop against the physics engine's own step", f.StepMs, f.WorldMs, 1.5);
+        Console.WriteLine($"  our physics step around it (sync, poses): {f.PhysicsMs:0.000} ms; the same units standing idle: {idle.Value.StepMs:0.000} ms a step, " +
+                          $"ratio {idle.Value.StepMs / idle.Value.WorldMs:0.00}; firing adds {f.StepMs - idle.Value.StepMs:0.000} ms");
+        Console.WriteLine($"gen-2 collections while firing: {f.Gen2} (target 0); gen-1 {f.Gen1}, gen-0 {f.Gen0}; managed bytes {f.Bytes:N0} ({f.Bytes / (double)f.Steps:N0} per step)");
+        return 0;
+    }
+
+    private readonly record struct Result(int Units, int Attacks, int Steps, int Shots, double StepMs, double WorldMs, double PhysicsMs, int Gen0, int Gen1, int Gen2, long Bytes);
+
+    private static Result? Measure(float seconds, bool fire)
+    {
+        var data = Directory.CreateTempSubdirectory("kelvorn-bench-weapons").FullName;
+        try
+        {
+            var settings = new Settings(new Dictionary<string, string> { ["save.password"] = "benchpassword12345", ["save.salt"] = "benchsalt123" });
+            using var app = GameBoot.Boot(new BootContext
+            {
+                DataDir = data, Settings = settings, Host = new HeadlessPlatform("bench"),
+                Clock = new ManualClock(new DateTime(2026, 3, 11, 12, 0, 0, DateTimeKind.Utc)), Random = new SystemRandom(5), LogToFile = false,
+            }, a =>
+            {
+                if (a.Scene.FindObjectOfType<GameManager>() is { } flow) flow.enabled = false;
+            });
+            var scene = app.Scene;
+            var pairs = Build(scene, fire, out int attacks);
+            var physics = scene.Physics();
+
+            // a second of warm-up, then the measured run
+            for (int i = 0; i < 50; i++) Frame(scene, pairs, fire);
+            // start from a clean heap: what boot left behind is not the battle's garbage
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            int steps = (int)MathF.Round(seconds / Step);
+            long world = physics.WorldStepTicks, whole = physics.StepTicks;
+            int gen2 = GC.CollectionCount(2), gen1 = GC.CollectionCount(1), gen0 = GC.CollectionCount(0);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < steps; i++) Frame(scene, pairs, fire);
+            sw.Stop();
+            double ToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / steps;
+            return new Result(pairs.Count * 2, attacks, steps, scene.FindObjectsOfType<Projectile>().Count,
+                sw.Elapsed.TotalMilliseconds / steps, ToMs(physics.WorldStepTicks - world), ToMs(physics.StepTicks - whole),
+                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
+                GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private sealed record Pair(BaseCharacter Shooter, BaseCharacter Target);
+
+    // one frame of a physics step's length, so every frame runs exactly one step
+    private static void Frame(Scene scene, List<Pair> pairs, bool fire)
+    {
+        foreach (var p in pairs)
+        {
+            if (!Component.Exists(p.Shooter) || p.Shooter.IsDeath) continue;
+            var t = p.Target;
+            if (Component.Exists(t) && !t.IsDeath && t.CurrentHealth < t.Stats.health / 3) t.SetHealth(t.Stats.health);
+            if (Component.Exists(t) && t.PointTarget != null) p.Shooter.skeletonAnimation?.SetBoneWorldPosition("TargetShoot", t.PointTarget.position2);
+            if (!fire) continue;
+            p.Shooter.Attack(0);
+            p.Shooter.SpecialSkill();
+        }
+        scene.RunFrame(Step);
+    }
+
+    private static List<Pair> Build(Scene scene, bool fire, out int attacks)
+    {
+        var gm = GameManager.Instance ?? scene.CreateObject("GameManager").AddComponent<GameManager>();
+        gm.gameState = GameState.PLAYING;
+        gm.enabled = false;
+        BattleScene.CreateBattleObjects(scene);
+        var levelGo = scene.CreateObject("Level");
+        var level = levelGo.AddComponent<LevelBase>();
+        var lm = LevelManager.Instance ?? scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        lm.currentLevel = level;
+
+        var db = ContentPack.Current!.Characters;
+        var kinds = BattleTemplates.LoadPaths(db).Where(k => !string.IsNullOrEmpty(k) && scene.Resources.HasTemplate(UnitTemplates.Folder + k)).Distinct().ToList();
+        var players = db.dataPlayer.Select(r => r.loadPath).ToHashSet();
+        float width = kinds.Count * Spacing + 40f;
+        Ground(scene, levelGo.transform, width);
+
+        // the whole line-up on screen, so every hit counts
+        var cam = CameraController.Instance!;
+        cam.enabled = false;
+        cam.cameraMain!.orthographicSize = width / 2f * 9f / 16f + 5f;
+        cam.transform.position = new Vector3(width / 2f - 20f, 0f, -10f);
+        cam.cameraMain.transform.localPosition = Vector3.Zero;
+
+        var pairs = new List<Pair>();
+        attacks = 0;
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            float x = i * Spacing;
+            bool player = players.Contains(kinds[i]);
+            var shooter = Spawn(scene, levelGo.transform, kinds[i], player ? x : x + Gap, player ? ETeam.Friendly : ETeam.Enemy, Stock());
+            var target = Spawn(scene, levelGo.transform, player ? "Scout" : "Bastion", player ? x + Gap : x, player ? ETeam.Enemy : ETeam.Friendly, Sturdy());
+            if (!player) level.player = target;
+            foreach (var a in shooter.skillCf.Concat(shooter.autoSkillCf).Concat(shooter.specialSkillConfig))
+            {
+                a.InitUnlockAttack(fire);
+                attacks++;
+            }
+            pairs.Add(new Pair(shooter, target));
+        }
+        return pairs;
+    }
+
+    private static Stats Stock()
+    {
+        var s = new Stats();
+        s.InitDefault();
+        s.health = 100000;
+        return s;
+    }
+
+    private static Stats Sturdy()
+    {
+        var s = Stock();
+        s.armor = 0;
+        return s;
+    }
+
+    private static BaseCharacter Spawn(Scene scene, Transform parent, string kind, float x, ETeam team, Stats stats)
+    {
+        var go = scene.Instantiate(UnitTemplates.Folder + kind, parent, new Vector3(x, 0.05f, 0f), 0f)!;
+        var unit = go.GetComponent<BaseCharacter>()!;
+        var data = new DataUnit(new DataTypeResource(team == ETeam.Friendly ? RES_type.Char_Player : RES_type.Char_Enemy, 0), 1, 0, null);
+        unit.Initialized(stats, data, team, team == ETeam.Friendly ? 1 : -1, null);
+        unit.spawnTime = 0f;
+        return unit;
+    }
+
+    private static void Ground(Scene scene, Transform parent, float width)
+    {
+        var go = scene.CreateObject("Ground", parent);
+        go.layer = Const.Layer_Ground;
+        go.tag = Const.Tag_Ground;
+        var g = go.AddComponent<SplineGround>();
+        g.SetShape([new(-60f, -8f), new(-50f, 0f), new(width + 10f, 0f), new(width + 20f, -8f)], 1);
+    }
+}
