@@ -890,7 +890,7 @@ def add_skills(rigs):
               hiddenStats=[hidden("ReflectTrueDame", 0.3, "Time", 3)]),
         skill("HiddenStatsAttack", "SecondWind", 1, 3, hiddenStats=[hidden("HealOneTimes", 0.3, "HpRemaining", 0.3)]))
     add("Rifler",
-        dict(gun("Rifler"), name="RifleShell", idAttack=1, bullet="heavy", totalBullet=1, delay=1.6, speedBullet=45),
+        dict(gun("Rifler"), kind="NormalAttack", name="RifleShell", idAttack=1, bullet="heavy", totalBullet=1, delay=1.6, speedBullet=45),
         skill("UpdateSpeedBulletAttack", "FastHands", 2, 2, baseAttacks=["NormalAttack"], isPercent=True, valueUpdate=0.2),
         skill("UnlockAttack", "ShellUnlock", 2, 3, baseAttackOrigin="NormalAttack", baseAttackShoot="RifleShell", isOffBaseOrigin=False))
     rigs["Sapper"]["attacks"] = [skill("SuicideAttack", "SuicideAttack", 0, 0, delay=1, firstDelay=1.0, isPlaySoundFirst=True,
