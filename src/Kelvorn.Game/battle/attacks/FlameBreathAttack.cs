@@ -32,7 +32,9 @@ public class FlameBreathAttack : BaseAttack
     public override void InitAttack(BaseCharacter owner, int index, float delay, int myLayer, int layerTarget)
     {
         base.InitAttack(owner, index, delay, myLayer, layerTarget);
-        angle = FXFlame.Count > 0 && FXFlame[0] != null ? FXFlame[0].transform.rotation : 0f;
+        // a floating obstacle turns as a whole, so its flame box turns with it
+        var obstacle = GetComponentInParent<BaseObstacles>();
+        angle = obstacle != null ? obstacle.transform.rotation : FXFlame.Count > 0 && FXFlame[0] != null ? FXFlame[0].transform.rotation : 0f;
         _authoredOffset ??= offset;
         var o = _authoredOffset.Value;
         offset = owner.Team == ETeam.Enemy ? new Vector3(-o.X, o.Y, 0f) : o;

@@ -102,6 +102,19 @@ public class BeamTests
     }
 
     [Fact]
+    public void A_flame_on_an_obstacle_turns_its_box_with_the_obstacle()
+    {
+        using var kit = BattleKit.Start();
+        var go = kit.Scene.CreateObject("Obstacle");
+        go.transform.rotation = 30f;
+        go.AddComponent<Engine.Physics.RigidBody2D>().bodyType = Engine.Physics.RigidbodyType2D.Static;
+        var obstacle = go.AddComponent<BaseObstacles>();
+        var flame = kit.Scene.CreateObject("Flame", go.transform).AddComponent<FlameBreathAttack>();
+        flame.InitAttack(obstacle, 0, 1f, Const.Layer_ProjectileEnemies, 0);
+        Assert.Equal(30f, flame.angle, 3);
+    }
+
+    [Fact]
     public void Sparks_fire_on_every_fourth_use()
     {
         using var kit = BattleKit.Start();
