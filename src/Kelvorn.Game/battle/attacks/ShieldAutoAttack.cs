@@ -89,7 +89,6 @@ public class ShieldAutoAttack : AutoAttack
             return;
         }
         Shield.SetActive(true);
-        Shield.transform.KillTweens();
         Shield.transform.TweenScale(scaleValue, scaleDuration).SetEase(easeScale).SetLink(gameObject).OnComplete(ShieldUp);
     }
 

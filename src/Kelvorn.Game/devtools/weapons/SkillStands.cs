@@ -315,15 +315,16 @@ internal static class SkillStands
         var bulwark = k.Spawn("Bulwark", 10f, Foe, Sturdy(20000));
         var shield = Skill<ShieldAutoAttackWithHealth>(bulwark)!;
         int raised = 0;
-        bool wasUp = false;
+        float left = 0f;
         bulwark.SetHealth(5000);
         k.Stand.Script = (s, t) =>
         {
             Aim(gun, bulwark);
             if (t > 1f) gun.Attack(0);
             if (bulwark.CurrentHealth < 3000) bulwark.SetHealth(5000);
-            if (shield.isActiveShield && !wasUp) raised++;
-            wasUp = shield.isActiveShield;
+            // a new shield shows as its time left jumping up (it may drop and rise within one step)
+            if (shield.curentDuration > left) raised++;
+            left = shield.curentDuration;
         };
         k.Stand.Station!.Status = _ => $"Bulwark {Pct(bulwark)} (< 30 %): damage x{bulwark.DmgReduce:0.00}, shield raised {raised} times";
     }
