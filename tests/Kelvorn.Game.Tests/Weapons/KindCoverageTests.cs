@@ -19,7 +19,7 @@ public class KindCoverageTests
     ];
 
     /// <summary>The unit kinds the campaign's waves, obstacles and boss levels bring.</summary>
-    private static IEnumerable<string> CampaignUnits(ContentPack pack)
+    internal static IEnumerable<string> CampaignUnits(ContentPack pack)
     {
         var keys = new HashSet<string>();
         using var doc = JsonDocument.Parse(new ResourceStore(ResourceStore.DefaultContentRoot).LoadText("levels")!);
@@ -46,7 +46,7 @@ public class KindCoverageTests
         foreach (var r in db.dataBoss) yield return r.loadPath;
     }
 
-    private static HashSet<Type> Carried(Scene scene, string unit)
+    internal static HashSet<Type> Carried(Scene scene, string unit)
     {
         var found = new HashSet<Type>();
         var go = scene.Instantiate(UnitTemplates.Folder + unit, null, System.Numerics.Vector3.Zero, 0f)!;
