@@ -19,6 +19,7 @@ public static class LevelTemplates
         LevelBackgrounds.Register(store);
         store.Register("Level/Campain/Level_Empty", scene => LevelObject<LevelCampain>(scene));
         store.Register("Level/Dungeon/Level_Empty", scene => LevelObject<LevelDungeon>(scene));
+        store.Register("Level/SecretTreasure/Level_Empty", scene => LevelObject<LevelSecretTreasure>(scene));
         store.Register("Level/TowerOfTrials/Level_Empty", scene => LevelObject<LevelTowerOfTrials>(scene));
         store.Register(LevelManager.WarningPath, BuildWarning);
     }

@@ -15,6 +15,8 @@ public static class LogServer
     public const string WinDungeon = "win_dungeon";
     public const string LoseDungeon = "lose_dungeon";
     public const string StartDungeon = "start_dungeon";
+    public const string WinSecretTreasure = "win_secret_treasure";
+    public const string LoseSecretTreasure = "lose_secret_treasure_timeout";
 
     /// <summary>A booster spent at a campaign start is reported under the campaign's lose tag.</summary>
     public const string PlayCampain = "lose_campain";

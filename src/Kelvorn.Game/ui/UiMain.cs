@@ -33,12 +33,26 @@ public sealed class UiMain : UIBase
     public Text? txtTowerFloor;
     private bool _enteringTower;
 
+    /// <summary>Enters the furthest secret-treasure stage (until the mode screens exist).</summary>
+    public Button? btnSecretTreasure;
+    public Text? txtSecretTreasureEntrance;
+    private bool _enteringSecretTreasure;
+
     public override void Setup()
     {
         base.Setup();
         btnPlay?.onClick.AddListener(OnClickPlay);
         btnDungeon?.onClick.AddListener(OnClickDungeon);
         btnTower?.onClick.AddListener(OnClickTower);
+        btnSecretTreasure?.onClick.AddListener(OnClickSecretTreasure);
+    }
+
+    public void OnClickSecretTreasure()
+    {
+        AudioManager.Instance?.PlayClickBtnFx();
+        // One press starts one stage; the next show of this screen allows another.
+        if (_enteringSecretTreasure) return;
+        _enteringSecretTreasure = Levels.SecretTreasureEntrance.Enter();
     }
 
     public void OnClickTower()
@@ -83,6 +97,7 @@ public sealed class UiMain : UIBase
         base.Show(onHideDone);
         _enteringDungeon = false;
         _enteringTower = false;
+        _enteringSecretTreasure = false;
         if (GameManager.Instance is { } gm) gm.gameState = GameState.MENU;
         AudioManager.Instance?.PlayUIBg();
         RefreshUI();
@@ -96,6 +111,8 @@ public sealed class UiMain : UIBase
         if (txtDungeonEntrance != null) txtDungeonEntrance.text = Levels.DungeonEntrance.Caption();
         if (btnDungeon != null) btnDungeon.interactable = Levels.DungeonEntrance.CanEnter;
         if (txtTowerFloor != null) txtTowerFloor.text = Levels.TowerEntrance.Caption();
+        if (txtSecretTreasureEntrance != null) txtSecretTreasureEntrance.text = Levels.SecretTreasureEntrance.Caption();
+        if (btnSecretTreasure != null) btnSecretTreasure.interactable = Levels.SecretTreasureEntrance.CanEnter;
         var name = data.GetMyInfor().name ?? "";
         if (txtName != null) txtName.text = name;
         if (txtInitial != null) txtInitial.text = name.Length > 0 ? name[..1].ToUpperInvariant() : "?";
@@ -195,6 +212,20 @@ public sealed class UiMain : UIBase
         tLabel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(40, 22), new Vector2(300, 64));
         screen.txtTowerFloor = UiBuild.Text(tower, "Floor", "", 28, UiTheme.Ink);
         screen.txtTowerFloor.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(40, -28), new Vector2(300, 36));
+
+        // Treasure, above Tower: the furthest secret-treasure stage, with what a win will cost.
+        var treasure = UiBuild.Panel(rt, "SecretTreasure", UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, 30, 5, 12);
+        treasure.rectTransform.Place(new Vector2(0, 0), new Vector2(70, 350), new Vector2(400, 130), new Vector2(0, 0));
+        screen.btnSecretTreasure = treasure.gameObject.AddComponent<Button>();
+        screen.btnSecretTreasure.pressScale = 0.95f;
+        screen.btnSecretTreasure.tintChildren = true;
+        var chestIcon = UiBuild.Image(treasure, "Icon", Color32.White, Levels.UiSecretTreasureGameplay.ChestIcon());
+        chestIcon.raycastTarget = false;
+        chestIcon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(22, 4), new Vector2(80, 66), new Vector2(0, 0.5f));
+        var stLabel = UiTheme.Heading(treasure, "Label", "TREASURE", 48, UiTheme.Ink);
+        stLabel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(44, 22), new Vector2(300, 64));
+        screen.txtSecretTreasureEntrance = UiBuild.Text(treasure, "Entrance", "", 28, UiTheme.Ink);
+        screen.txtSecretTreasureEntrance.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(44, -28), new Vector2(300, 36));
         return go;
     }
 

@@ -24,6 +24,8 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + "UiGameplaySecretTreasure", Levels.UiSecretTreasureGameplay.Build);
         store.Register(UIManager.PATH_UI + "UiWinDungeon", UiWinDungeon.Build);
         store.Register(UIManager.PATH_UI + "UiLoseDungeon", UiLoseDungeon.Build);
+        store.Register(UIManager.PATH_UI + "UiWinSecretTreasure", UiWinSecretTreasure.Build);
+        store.Register(UIManager.PATH_UI + "UiLoseSecretTreasure", UiLoseSecretTreasure.Build);
         store.Register(UIManager.PATH_UI + "UiGameplayTowerOfTrials", Levels.UiTowerOfTrialsGameplay.Build);
         store.Register(UIManager.PATH_UI + "UiWinTowerOfTrials", UiWinTowerOfTrials.Build);
         store.Register(UIManager.PATH_UI + "UiLoseTowerOfTrials", UiLoseTowerOfTrials.Build);

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Kelvorn.Engine.Rendering;
+using Kelvorn.Engine.Scene;
+using Kelvorn.Engine.UI;
+using Kelvorn.Game.Levels;
+
+namespace Kelvorn.Game.Ui;
+
+/// <summary>
+/// The secret-treasure lose screen (temporary until the screens subsystem builds it): a lost run
+/// costs nothing and grants nothing; it shows no collected gold and leads home.
+/// </summary>
+public sealed class UiLoseSecretTreasure : ResultScreenBase
+{
+    public Button? btnTapToHome;
+
+    protected override Button? LateButton => btnTapToHome;
+    protected override string BonusWhere => WhereX4Lose;
+
+    public override void Setup()
+    {
+        // No control is bound to the bonus here (the screen has no bonus button).
+        base.Setup();
+        btnTapToHome?.onClick.AddListener(OnClickHome);
+    }
+
+    public override void Show(Action? onHideDone)
+    {
+        base.Show(onHideDone);
+        AnimationTitle();
+        AnimationBtnTap();
+    }
+
+    public void OnClickHome() => BackToMain();
+
+    public static GameObject Build(Scene scene)
+    {
+        var screen = new UiLoseSecretTreasure();
+        var rt = BuildFrame(screen, scene, "UiLoseSecretTreasure", "VAULT SEALED", UiTheme.Red, out var panel);
+        screen.txtGoldDrop?.transform.parent?.gameObject.SetActive(false);
+        screen.txtGoldDrop = null;
+        // the chest that stays shut, in the dim colours of a loss
+        var chest = UiBuild.Element(panel, "Chest");
+        chest.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(300, 240));
+        var rig = chest.gameObject.AddComponent<SkeletonGraphic>();
+        rig.pixelsPerUnit = 84;
+        rig.color = Color32.FromHex(0x7D8896);
+        if (rig.Load(ModeHudParts.ChestRig)) rig.Initialize(true);
+        var note = UiBuild.Text(panel, "Note", "The vault closed before the guardian fell.", 38, UiTheme.Ink);
+        note.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 60), new Vector2(0.5f, 1));
+        var cost = UiBuild.Text(panel, "Cost", "No entrance or ticket was spent.", 32, UiTheme.Muted);
+        cost.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -176), new Vector2(1000, 50), new Vector2(0.5f, 1));
+        screen.btnTapToHome = UiBuild.Button(panel, "BtnHome", "Home", new Vector2(320, 110), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 44);
+        screen.btnTapToHome.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(320, 110), new Vector2(0.5f, 0));
+        return rt.gameObject;
+    }
+}
