@@ -20,6 +20,7 @@ internal static class DevSceneCatalog
         WalkerDevScene.Register();
         ModeHudDevScene.Register();
         DungeonDevScene.Register();
+        TreasureDevScene.Register();
         LevelDevScene.Register();
         FlyersDevScene.Register();
         TowerDevScene.Register();

@@ -51,6 +51,9 @@ public class LevelSecretTreasure : LevelBase
     private readonly List<(BaseCharacter Unit, Action Gone)> _counted = new();
     private BaseCharacter? _boss;
 
+    // The guardian's introduction holds the timer until 3 s after it, even a timer started meanwhile.
+    private bool _introHold;
+
     private static GameState State => GameManager.Instance?.gameState ?? GameState.MENU;
 
     private static void SetState(GameState state)
@@ -76,6 +79,7 @@ public class LevelSecretTreasure : LevelBase
         isBossWave = _dataWave.waves.Length > 0 && HoldsBoss(_dataWave.waves[0]);
         _counted.Clear();
         _boss = null;
+        _introHold = false;
         bossTransform = null;
         if (lm != null)
         {
@@ -120,6 +124,7 @@ public class LevelSecretTreasure : LevelBase
             // A level that ended during the opening has no time left to count.
             if (State == GameState.GAMEOVER) return;
             Timer?.StartCountDown(() => OnEndGame(false, ""));
+            if (_introHold) Timer?.PauseCountDown();
         }));
 
     /// <summary>The tank back where it died; the timer goes on from the time left.</summary>
@@ -383,6 +388,7 @@ public class LevelSecretTreasure : LevelBase
         uiGameplay?.SetControlsActive(false);
         uiGameplay?.ActiveWarning(true);
         Freeze(true);
+        _introHold = true;
         Timer?.PauseCountDown();
         StartRoutine(waitAndDo(1.5f, () =>
         {
@@ -399,7 +405,11 @@ public class LevelSecretTreasure : LevelBase
 
     private void EndIntro()
     {
-        StartRoutine(waitRealAndDo(ResumeAfterIntro, () => Timer?.ResumeCountDown()));
+        StartRoutine(waitRealAndDo(ResumeAfterIntro, () =>
+        {
+            _introHold = false;
+            Timer?.ResumeCountDown();
+        }));
         // The guardian may already be down: the tank stays held then.
         if (spawnState == SpawnState.End) return;
         uiGameplay?.SetControlsActive(true);

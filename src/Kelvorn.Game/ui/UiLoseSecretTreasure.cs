@@ -41,15 +41,15 @@ public sealed class UiLoseSecretTreasure : ResultScreenBase
         screen.txtGoldDrop = null;
         // the chest that stays shut, in the dim colours of a loss
         var chest = UiBuild.Element(panel, "Chest");
-        chest.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(300, 240));
+        chest.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(300, 240));
         var rig = chest.gameObject.AddComponent<SkeletonGraphic>();
         rig.pixelsPerUnit = 84;
         rig.color = Color32.FromHex(0x7D8896);
         if (rig.Load(ModeHudParts.ChestRig)) rig.Initialize(true);
-        var note = UiBuild.Text(panel, "Note", "The vault closed before the guardian fell.", 38, UiTheme.Ink);
-        note.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 60), new Vector2(0.5f, 1));
+        var note = UiBuild.Text(panel, "Note", "The treasure stays locked this time.", 40, UiTheme.Ink);
+        note.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 215), new Vector2(1000, 60));
         var cost = UiBuild.Text(panel, "Cost", "No entrance or ticket was spent.", 32, UiTheme.Muted);
-        cost.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -176), new Vector2(1000, 50), new Vector2(0.5f, 1));
+        cost.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1000, 50));
         screen.btnTapToHome = UiBuild.Button(panel, "BtnHome", "Home", new Vector2(320, 110), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 44);
         screen.btnTapToHome.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(320, 110), new Vector2(0.5f, 0));
         return rt.gameObject;

@@ -19,6 +19,9 @@ public sealed class UiWinSecretTreasure : ResultScreenBase
     public Text? txtStage;
     public Text? txtCost;
 
+    /// <summary>Shown in the reward row when nothing was picked up.</summary>
+    public Text? txtNothing;
+
     /// <summary>The grant of the current showing.</summary>
     public List<DataResource> reward = new();
 
@@ -61,6 +64,7 @@ public sealed class UiWinSecretTreasure : ResultScreenBase
         reward = new List<DataResource>(DropResManager.Instance?.droppedDataResourceList ?? new List<DataResource>());
         data.ReceiveRes(ETypeReceiveGiftt.none, false, LogServer.WinSecretTreasure, null, reward.ToArray());
         FillRewards(reward);
+        txtNothing?.gameObject.SetActive(reward.Count == 0);
         AudioManager.Instance?.PlayReceiveRewardFx();
         UIManager.Instance?.RefreshUI();
     }
@@ -74,6 +78,9 @@ public sealed class UiWinSecretTreasure : ResultScreenBase
         screen.txtStage = UiBuild.Text(panel, "Stage", "", 36, UiTheme.Muted);
         screen.txtStage.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(900, 50), new Vector2(0.5f, 1));
         screen.listRes = BuildRewardRow(panel);
+        screen.txtNothing = UiBuild.Text(panel, "Nothing", "No gold was picked up on the way.", 36, UiTheme.Muted);
+        screen.txtNothing.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 60));
+        screen.txtNothing.gameObject.SetActive(false);
         screen.txtCost = UiBuild.Text(panel, "Cost", "", 30, UiTheme.Muted);
         screen.txtCost.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(900, 44), new Vector2(0.5f, 0));
         BuildBonus(screen, panel, new Vector2(-200, 50));

@@ -180,4 +180,151 @@ public class TreasureLevelTests
             Assert.Equal((1, 1, true), (again.Store.level, again.Store.freeEntrance, again.Store.hasCompletedTutorial));
         });
     }
+
+    [Fact]
+    public void The_second_chance_costs_no_time_and_a_revived_tank_goes_on_with_the_time_left()
+    {
+        using var kit = new TreasureKit().Enter();
+        kit.Data.AddRes(new DataTypeResource(RES_type.Gem, 0), 100, "test", true);
+        Assert.True(kit.Until(() => kit.Timer.currentTimeLeft == 40, 12f));
+        var first = kit.Level.player!;
+        TreasureKit.Kill(first);
+        kit.Game.Frames(1);
+        Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
+        string held = kit.TimerText.text;
+        Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.SecondChange) != null, 2f));
+        var offer = kit.Ui.GetUiActive<UiSecondChange>(UIName.SecondChange)!;
+        kit.Seconds(4f);
+        Assert.Equal(held, kit.TimerText.text);
+        Assert.Equal(40, kit.Timer.currentTimeLeft);
+
+        kit.Tap(offer.btnGem!);
+        Assert.NotSame(first, kit.Level.player);
+        Assert.Equal(GameState.PLAYING, kit.Flow.gameState);
+        kit.Game.Frames(1);
+        Assert.Equal("00:40", kit.TimerText.text);
+
+        // The one revive is used: the next death loses on the regular wave.
+        TreasureKit.Kill(kit.Level.player!);
+        kit.Game.Frames(1);
+        Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
+        Assert.Equal((LevelPassStatus.Lose, "wave_0"), (SDKManager.Instance!.LevelLogs[^1].Status, SDKManager.Instance.LevelLogs[^1].Where));
+        Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.LoseSecretTreasure) != null, 2f));
+        Assert.Equal(1, kit.Store.freeEntrance);
+    }
+
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(7, 1)]
+    [InlineData(12, 3)]
+    public void The_guardians_record_level_is_the_stage_divided_by_four(int stage, int level)
+    {
+        using var kit = new TreasureKit();
+        kit.Store.level = stage;
+        kit.Data.SecretTreasureDataManager.SaveDataSecretTreasure();
+        kit.Game.Frames(1);
+        kit.Main.RefreshUI();
+        kit.Enter();
+        Assert.Equal(stage, kit.Lm.Level);
+        var regular = kit.NextEnemy();
+        Assert.Equal(stage, regular.Data.level);
+        kit.KillRegulars();
+        Assert.Equal(level, kit.Guardian().Data.level);
+    }
+
+    [Fact]
+    public void A_run_neither_applies_nor_uses_up_queued_boosters()
+    {
+        using var kit = new TreasureKit();
+        var boosters = BoosterManager.Instance!;
+        boosters.AddBoostOneTime([EBoostType.BoostDmg]);
+        kit.Enter();
+        kit.Seconds(1f);
+        Assert.Single(boosters.oneTimeBoosterDatas);
+    }
+
+    [Fact]
+    public void Every_kill_drops_gold_and_the_last_pops_ten_pieces_into_the_vault()
+    {
+        using var kit = new TreasureKit().Enter();
+        var drops = DropResManager.Instance!;
+        var plan = drops.listDrop.ToList();
+        Assert.Equal(All, plan.Count);
+        Assert.All(plan, kill => Assert.All(kill, p => Assert.Equal(RES_type.Gold, p.type.resType)));
+        Assert.All(plan.Take(Regulars), kill => Assert.InRange(kill.Count, 3, 5));
+        Assert.Equal(10, plan[^1].Count);
+        // Level 1: 80 to 100 % of 5000 gold, shared evenly over the kills and their pieces.
+        Assert.InRange(plan.Sum(k => k.Sum(p => p.amount)), 0.8 * 5000 - All * 10, 5000);
+
+        while (drops.listDrop.Count > 1) drops.GetDropRes();
+        drops.DropRes(kit.Level.player!.transform.position + new System.Numerics.Vector3(20f, 2f, 0f));
+        Assert.True(kit.Until(() => drops.listActive.Count == 10, 2f));
+        // Popped into the world under the level, not flown straight from the HUD.
+        Assert.All(drops.listActive, i => Assert.Same(kit.Level.transform, i.transform.parent));
+        int amount = plan[^1].Sum(p => p.amount);
+        // Each lands on the ground in front of the tank, rests, rises and is counted on the HUD.
+        Assert.True(kit.Until(() => drops.listActive.Count == 0, 6f));
+        Assert.Equal($"x{amount}", kit.Hud.DicDropRes["gold_0"].txtValue!.text);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 1, 1, 0, 0, 2)] // today's free entrance pays, the furthest stage advances
+    [InlineData(0, 2, 1, 1, 0, 1, 2)] // else a ticket
+    [InlineData(1, 3, 4, 2, 0, 3, 4)] // an earlier stage again: paid for, nothing advances
+    public void The_win_screen_pays_with_the_free_entrance_else_a_ticket_and_advances_only_the_furthest_stage(
+        int free, int tickets, int stored, int played, int freeAfter, int ticketsAfter, int storedAfter)
+    {
+        using var kit = new TreasureKit();
+        kit.Data.AddRes(SecretTreasureEntrance.Ticket, tickets, "test", true);
+        kit.Store.freeEntrance = free;
+        kit.Store.level = stored;
+        kit.Data.SecretTreasureDataManager.SaveDataSecretTreasure();
+        kit.Flow.gameMode = GameMode.SecretTreasure;
+        kit.Lm.StartLevel(played, ELevelDiff.Easy);
+        kit.Game.Frames(3);
+        var win = kit.Ui.ShowUI<UiWinSecretTreasure>(UIName.WinSecretTreasure)!;
+        Assert.Equal((freeAfter, ticketsAfter, storedAfter), (kit.Store.freeEntrance, kit.Tickets, kit.Store.level));
+        Assert.Equal(free <= 0, win.paidWithTicket);
+    }
+
+    [Theory]
+    [InlineData(1, 0, "1 free entrance", true)]
+    [InlineData(0, 2, "2 tickets", true)]
+    [InlineData(0, 1, "1 ticket", true)]
+    [InlineData(0, 0, "No entrance left", false)]
+    public void The_treasure_button_shows_the_way_in_and_is_off_without_one(int free, int tickets, string caption, bool usable)
+    {
+        using var kit = new TreasureKit();
+        kit.Data.AddRes(SecretTreasureEntrance.Ticket, tickets, "test", true);
+        kit.Data.SecretTreasureDataManager.ResetFreeEntrance(free);
+        kit.Main.RefreshUI();
+        Assert.Equal(caption, kit.Main.txtSecretTreasureEntrance!.text);
+        Assert.Equal(usable, kit.Main.btnSecretTreasure!.interactable);
+        kit.Tap(kit.Main.btnSecretTreasure);
+        kit.Seconds(3f);
+        Assert.Equal(usable, kit.Lm.currentLevel is LevelSecretTreasure);
+        // Entering never pays.
+        Assert.Equal((free, tickets), (kit.Store.freeEntrance, kit.Tickets));
+    }
+
+    [Fact]
+    public void A_guardian_that_comes_before_the_timer_starts_still_holds_it_through_its_introduction()
+    {
+        using var kit = new TreasureKit();
+        kit.Flow.gameMode = GameMode.SecretTreasure;
+        kit.Lm.StartLevel(1, ELevelDiff.Easy);
+        // Before the wave machine runs: the regular wave left empty, so the guardian comes during the opening.
+        var waves = kit.Level._dataWave.waves;
+        waves[0] = new DataWave(new DataOneWave(0.5f, 1f, [], []), null, null);
+        kit.Lm.TotalEnemy = 1;
+        kit.Guardian();
+        Assert.Equal("", kit.TimerText.text);
+        Assert.True(kit.Until(() => kit.TimerText.text.Length > 0, 6f));
+        Assert.True(kit.Timer.pause);
+        Assert.True(kit.Until(() => kit.Flow.subState == SubState.INTROBOSS, 3f));
+        Assert.True(kit.Until(() => kit.Flow.subState == SubState.NONE, 10f));
+        kit.Seconds(2.9f);
+        Assert.Equal("00:45", kit.TimerText.text);
+        Assert.True(kit.Until(() => kit.TimerText.text == "00:44", 0.2f));
+    }
 }

@@ -169,7 +169,7 @@ public sealed class DropRes : Component, ITriggerHandler2D
         sprite.enabled = false;
         icon._sprite = sprite;
         var body = go.AddComponent<RigidBody2D>();
-        body.mass = 0.2f;
+        body.mass = 1f;
         body.simulated = false;
         icon._rb = body;
         var col = go.AddComponent<CircleCollider2D>();

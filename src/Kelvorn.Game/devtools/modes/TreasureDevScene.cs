@@ -1,0 +1,85 @@
+using Kelvorn.Engine.Scene;
+using Kelvorn.Game.Battle;
+using Kelvorn.Game.Core;
+using Kelvorn.Game.Core.Boot;
+using Kelvorn.Game.Levels;
+
+namespace Kelvorn.Game.DevTools;
+
+/// <summary>
+/// The "treasure" developer scenes: the game as it starts, then the furthest secret-treasure
+/// stage entered as the main screen's Treasure button would ("treasure": the opening count-down,
+/// then the timer from 00:45), or one of its turns with the regular units left out, so the
+/// guardian comes at once: "treasure-guardian" (its warning and the camera's introduction, the
+/// timer held), "treasure-win" (the guardian destroyed once its introduction is over: the win
+/// screen), and "treasure-timeup" (a 6 s timer that runs out: red values, "TIME UP!", the lose
+/// screen).
+/// </summary>
+internal static class TreasureDevScene
+{
+    public static void Register()
+    {
+        DevScenes.Register("treasure", app => Build(app, Turn.None), keepsGame: true);
+        DevScenes.Register("treasure-guardian", app => Build(app, Turn.Guardian), keepsGame: true);
+        DevScenes.Register("treasure-win", app => Build(app, Turn.Win), keepsGame: true);
+        DevScenes.Register("treasure-timeup", app => Build(app, Turn.TimeUp), keepsGame: true);
+    }
+
+    private enum Turn { None, Guardian, Win, TimeUp }
+
+    private static void Build(GameApp app, Turn turn)
+    {
+        var go = app.Scene.CreateObject("TreasureDemo");
+        go.AddComponent(new TreasureDemo { Then = turn });
+    }
+
+    private sealed class TreasureDemo : Component
+    {
+        public Turn Then;
+        private int _frames;
+        private bool _done;
+
+        protected override void OnFrame()
+        {
+            _frames++;
+            if (_frames == 2)
+            {
+                if (Then == Turn.None) SecretTreasureEntrance.Enter();
+                else Start();
+                return;
+            }
+            if (_done || Then != Turn.Win || GameManager.Instance?.gameState != GameState.PLAYING) return;
+            if (LevelManager.Instance?.currentLevel is not LevelSecretTreasure level) return;
+            var guardian = level.bossTransform?.gameObject.GetComponent<BaseCharacter>();
+            if (guardian == null || guardian.IsDeath || GameManager.Instance.subState == SubState.INTROBOSS) return;
+            if (level.uiGameplay?.warning?.activeSelf == true || level.uiGameplay?.countDown?.pause == true) return;
+            _done = true;
+            guardian.UpdateHealth(guardian.CurrentHealth + 1, false, 0f, 0f);
+        }
+
+        // Straight in (no transition), then before the first wave starts: the regulars left out,
+        // or a short timer.
+        private void Start()
+        {
+            var lm = LevelManager.Instance;
+            if (lm == null) return;
+            if (GameManager.Instance is { } gm) gm.gameMode = GameMode.SecretTreasure;
+            lm.StartLevel(SecretTreasureEntrance.Stage, ELevelDiff.Easy);
+            if (lm.currentLevel is not LevelSecretTreasure level) return;
+            if (Then == Turn.TimeUp)
+            {
+                if (level.uiGameplay?.countDown is { } timer) timer.levelDuration = 6;
+                return;
+            }
+            var waves = level._dataWave.waves;
+            if (waves.Length < 2) return;
+            var first = waves[0].mainWave;
+            waves[0] = new DataWave(new DataOneWave(first.delayStart, first.timeSpawn, [], []), null, null);
+            // the guardian comes once the timer runs
+            waves[^1].mainWave.delayStart = 5f;
+            lm.TotalEnemy = waves[^1].mainWave.numOfEnermy;
+            DropResManager.Instance?.Init(lm.TotalEnemy);
+            level.uiGameplay?.UpdateEnemyKill();
+        }
+    }
+}
