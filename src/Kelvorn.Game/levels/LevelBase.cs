@@ -1,13 +1,18 @@
+using System.Collections;
+using System.Numerics;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Ads;
 using Kelvorn.Game.Battle;
+using Kelvorn.Game.Core;
 using Kelvorn.Game.Services;
+using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Levels;
 
 /// <summary>
 /// The controller at the root of every level object. It holds the player's unit of the level;
-/// the mode controllers derive from it and call the base start and end.
+/// the mode controllers derive from it and call the base start and end. It also carries the
+/// second-chance offer and the start of the end-of-level flow the modes share.
 /// </summary>
 public class LevelBase : Component
 {
@@ -23,14 +28,110 @@ public class LevelBase : Component
     /// <summary>The one second chance of this level has been taken or offered.</summary>
     public bool isSecondChange;
 
-    /// <summary>Requests the bottom banner.</summary>
-    public virtual void InitLevel() =>
-        AdsHelper.Instance?.showBanner(AD_BANNER_POS.BOTTOM, App_Open_ad_Orien.Orien_Landscape, 320, 0);
+    /// <summary>Where the player's tank was last seen; the revival spot is found from it.</summary>
+    public Vector3 lastPostionPlayer;
 
-    public virtual void OnEndGame(bool isWinGame, string where) =>
-        LevelManager.Instance?.OnEndGame(where, isWinGame ? LevelPassStatus.Win : LevelPassStatus.Lose);
+    protected static GameState State => GameManager.Instance?.gameState ?? GameState.MENU;
+
+    protected static void SetState(GameState state)
+    {
+        if (GameManager.Instance is { } gm) gm.gameState = state;
+    }
+
+    /// <summary>Requests the bottom banner.</summary>
+    public virtual void InitLevel() => ShowBanner();
+
+    public virtual void OnEndGame(bool isWinGame, string where) => ReportEnd(isWinGame, where);
 
     public virtual void OnSecondChange() { }
 
     public BaseCharacter? GetPlayer() => player;
+
+    /// <summary>The loss tag of the moment the player's tank falls.</summary>
+    public virtual string LoseWhere() => string.Empty;
+
+    /// <summary>Puts the player's tank back after the second chance.</summary>
+    public virtual void RespawnPlayer() { }
+
+    private static void ReportEnd(bool isWinGame, string where) =>
+        LevelManager.Instance?.OnEndGame(where, isWinGame ? LevelPassStatus.Win : LevelPassStatus.Lose);
+
+    // ------------------------------------------------------------------ second chance and end
+
+    /// <summary>
+    /// The death callback of the modes with a second chance: once per level the offer follows
+    /// 1.5 s later, then a loss.
+    /// </summary>
+    protected void OfferSecondChance()
+    {
+        if (State == GameState.PAUSE) return;
+        if (isSecondChange)
+        {
+            OnEndGame(false, LoseWhere());
+            return;
+        }
+        isSecondChange = true;
+        if (player != null && Exists(player)) lastPostionPlayer = player.transform.position;
+        SetState(GameState.PAUSE);
+        HideTutorial();
+        StartRoutine(waitAndDo(1.5f, Offer));
+    }
+
+    private void Offer()
+    {
+        AdsHelper.Instance?.hideBanner(0);
+        if (State == GameState.GAMEOVER) return;
+        var offer = UIManager.Instance?.ShowUI<UiSecondChange>(UIName.SecondChange);
+        if (offer == null)
+        {
+            OnEndGame(false, LoseWhere());
+            return;
+        }
+        offer.SetCb(
+            () =>
+            {
+                ShowBanner();
+                RespawnPlayer();
+                player?.SetHealth(player.Stats.health / 2);
+            },
+            () =>
+            {
+                ShowBanner();
+                RespawnPlayer();
+            },
+            () => OnEndGame(false, LoseWhere()));
+    }
+
+    private static void ShowBanner() =>
+        AdsHelper.Instance?.showBanner(AD_BANNER_POS.BOTTOM, App_Open_ad_Orien.Orien_Landscape, 320, 0);
+
+    /// <summary>
+    /// The first steps of ending a level: false when it has already ended; else the game is
+    /// over, the end is reported and the tutorial put away.
+    /// </summary>
+    protected bool BeginEndGame(bool isWinGame, string where)
+    {
+        if (State == GameState.GAMEOVER) return false;
+        SetState(GameState.GAMEOVER);
+        ReportEnd(isWinGame, where);
+        HideTutorial();
+        return true;
+    }
+
+    /// <summary>The result screen and its sound, 1.5 s after the end.</summary>
+    protected void ShowResultLater(bool isWinGame, UIName screen) =>
+        StartRoutine(waitAndDo(1.5f, () =>
+        {
+            UIManager.Instance?.ShowUI(screen);
+            AudioManager.Instance?.PlayEndUI(isWinGame);
+        }));
+
+    protected static void HideTutorial() => UIManager.Instance?.GetUiActive(UIName.Tutorial)?.Hide(false);
+
+    /// <summary>Waits seconds of game time, then runs the action.</summary>
+    public IEnumerator waitAndDo(float dur, Action? cb)
+    {
+        yield return new WaitSeconds(dur);
+        cb?.Invoke();
+    }
 }

@@ -29,18 +29,10 @@ public class LevelCampain : LevelBase
     public bool isBossWave;
     public DataWaveLevel _dataWave = new();
     public UiCampainGameplay? uiGameplay;
-    public Vector3 lastPostionPlayer;
     public Vector3 point;
 
     // Counted main-wave units still alive; one removed without its death callback still counts.
     private readonly List<BaseCharacter> _counted = new();
-
-    protected static GameState State => GameManager.Instance?.gameState ?? GameState.MENU;
-
-    protected static void SetState(GameState state)
-    {
-        if (GameManager.Instance is { } gm) gm.gameState = state;
-    }
 
     // ------------------------------------------------------------------ what the modes built on this one change
 
@@ -108,7 +100,7 @@ public class LevelCampain : LevelBase
 
     public void InitPlayer() => SpawnPlayer(GetPoinSpawnPlayer(), revived: false);
 
-    public void RespawnPlayer()
+    public override void RespawnPlayer()
     {
         SpawnPlayer(GetPoinReSpawnPlayer(), revived: true);
         OnRevived();
@@ -365,75 +357,19 @@ public class LevelCampain : LevelBase
 
     // ------------------------------------------------------------------ second chance and end
 
-    private string LoseWhere() => isBossWave
+    /// <summary>"boss" on the boss wave, else "wave_" and the wave index.</summary>
+    public override string LoseWhere() => isBossWave
         ? LogEndGame.Boss
         : LogEndGame.Wave + string.Format(CultureInfo.InvariantCulture, "_{0}", waveIdx);
 
     /// <summary>The death callback of the player's tank: a second chance once, then a loss.</summary>
-    public override void OnSecondChange()
-    {
-        if (State == GameState.PAUSE) return;
-        if (isSecondChange)
-        {
-            OnEndGame(false, LoseWhere());
-            return;
-        }
-        isSecondChange = true;
-        if (player != null && Exists(player)) lastPostionPlayer = player.transform.position;
-        SetState(GameState.PAUSE);
-        HideTutorial();
-        StartRoutine(waitAndDo(1.5f, Offer));
-    }
-
-    private void Offer()
-    {
-        AdsHelper.Instance?.hideBanner(0);
-        if (State == GameState.GAMEOVER) return;
-        var offer = UIManager.Instance?.ShowUI<UiSecondChange>(UIName.SecondChange);
-        if (offer == null)
-        {
-            OnEndGame(false, LoseWhere());
-            return;
-        }
-        offer.SetCb(
-            () =>
-            {
-                ShowBanner();
-                RespawnPlayer();
-                player?.SetHealth(player.Stats.health / 2);
-            },
-            () =>
-            {
-                ShowBanner();
-                RespawnPlayer();
-            },
-            () => OnEndGame(false, LoseWhere()));
-    }
-
-    private static void ShowBanner() =>
-        AdsHelper.Instance?.showBanner(AD_BANNER_POS.BOTTOM, App_Open_ad_Orien.Orien_Landscape, 320, 0);
+    public override void OnSecondChange() => OfferSecondChance();
 
     /// <summary>Ends the level once; the result screen follows 1.5 s later.</summary>
     public override void OnEndGame(bool isWinGame, string where)
     {
-        if (State == GameState.GAMEOVER) return;
-        SetState(GameState.GAMEOVER);
-        base.OnEndGame(isWinGame, where);
-        HideTutorial();
+        if (!BeginEndGame(isWinGame, where)) return;
         uiGameplay?.Hide(true);
-        StartRoutine(waitAndDo(1.5f, () =>
-        {
-            UIManager.Instance?.ShowUI(isWinGame ? WinScreen : LoseScreen);
-            AudioManager.Instance?.PlayEndUI(isWinGame);
-        }));
-    }
-
-    private static void HideTutorial() => UIManager.Instance?.GetUiActive(UIName.Tutorial)?.Hide(false);
-
-    /// <summary>Waits seconds of game time, then runs the action.</summary>
-    public IEnumerator waitAndDo(float dur, Action? cb)
-    {
-        yield return new WaitSeconds(dur);
-        cb?.Invoke();
+        ShowResultLater(isWinGame, isWinGame ? WinScreen : LoseScreen);
     }
 }

@@ -33,7 +33,6 @@ public class LevelDungeon : LevelBase
     public bool isBossWave;
     public DataWaveLevel _dataWave = new();
     public UiDungeonGameplay? uiGameplay;
-    public Vector3 lastPostionPlayer;
 
     /// <summary>The current floor, 1 to 4.</summary>
     public int currentStep = 1;
@@ -51,13 +50,6 @@ public class LevelDungeon : LevelBase
     // Counted units still alive with what their quiet removal counts as (a kill, or the boss's death).
     private readonly List<(BaseCharacter Unit, Action Gone)> _counted = new();
     private BaseCharacter? _boss;
-
-    private static GameState State => GameManager.Instance?.gameState ?? GameState.MENU;
-
-    private static void SetState(GameState state)
-    {
-        if (GameManager.Instance is { } gm) gm.gameState = state;
-    }
 
     /// <summary>The announcement of a floor; "{0}" is the floor number.</summary>
     public static string FloorAnnouncement(int step) => string.Format(CultureInfo.InvariantCulture, step switch
@@ -126,7 +118,7 @@ public class LevelDungeon : LevelBase
 
     public void InitPlayer() => SpawnPlayer(GetPoinSpawnPlayer(), revived: false);
 
-    public void RespawnPlayer()
+    public override void RespawnPlayer()
     {
         SpawnPlayer(GetPoinReSpawnPlayer(), revived: true);
         LevelManager.Instance?.ContinueGame(GameState.PLAYING);
@@ -447,76 +439,19 @@ public class LevelDungeon : LevelBase
     // ------------------------------------------------------------------ second chance and end
 
     /// <summary>"boss" on the boss floor, else "wave_" and the wave index of the current floor.</summary>
-    public string LoseWhere() => isBossWave
+    public override string LoseWhere() => isBossWave
         ? LogEndGame.Boss
         : LogEndGame.Wave + string.Format(CultureInfo.InvariantCulture, "_{0}", waveIdx);
 
     /// <summary>The death callback of the player's tank: one second chance per dungeon level, then a loss.</summary>
-    public override void OnSecondChange()
-    {
-        if (State == GameState.PAUSE) return;
-        if (isSecondChange)
-        {
-            OnEndGame(false, LoseWhere());
-            return;
-        }
-        isSecondChange = true;
-        if (player != null && Exists(player)) lastPostionPlayer = player.transform.position;
-        SetState(GameState.PAUSE);
-        HideTutorial();
-        StartRoutine(waitAndDo(1.5f, Offer));
-    }
-
-    private void Offer()
-    {
-        AdsHelper.Instance?.hideBanner(0);
-        if (State == GameState.GAMEOVER) return;
-        var offer = UIManager.Instance?.ShowUI<UiSecondChange>(UIName.SecondChange);
-        if (offer == null)
-        {
-            OnEndGame(false, LoseWhere());
-            return;
-        }
-        offer.SetCb(
-            () =>
-            {
-                ShowBanner();
-                RespawnPlayer();
-                player?.SetHealth(player.Stats.health / 2);
-            },
-            () =>
-            {
-                ShowBanner();
-                RespawnPlayer();
-            },
-            () => OnEndGame(false, LoseWhere()));
-    }
-
-    private static void ShowBanner() =>
-        AdsHelper.Instance?.showBanner(AD_BANNER_POS.BOTTOM, App_Open_ad_Orien.Orien_Landscape, 320, 0);
+    public override void OnSecondChange() => OfferSecondChance();
 
     /// <summary>Ends the level once; the dungeon's result screen follows 1.5 s later.</summary>
     public override void OnEndGame(bool isWinGame, string where)
     {
-        if (State == GameState.GAMEOVER) return;
-        SetState(GameState.GAMEOVER);
-        base.OnEndGame(isWinGame, where);
-        HideTutorial();
+        if (!BeginEndGame(isWinGame, where)) return;
         uiGameplay?.Hide(true);
         if (isWinGame) Freeze(true);
-        StartRoutine(waitAndDo(1.5f, () =>
-        {
-            UIManager.Instance?.ShowUI(isWinGame ? UIName.WinDungeon : UIName.LoseDungeon);
-            AudioManager.Instance?.PlayEndUI(isWinGame);
-        }));
-    }
-
-    private static void HideTutorial() => UIManager.Instance?.GetUiActive(UIName.Tutorial)?.Hide(false);
-
-    /// <summary>Waits seconds of game time, then runs the action.</summary>
-    public IEnumerator waitAndDo(float dur, Action? cb)
-    {
-        yield return new WaitSeconds(dur);
-        cb?.Invoke();
+        ShowResultLater(isWinGame, isWinGame ? UIName.WinDungeon : UIName.LoseDungeon);
     }
 }

@@ -42,7 +42,6 @@ public class LevelSecretTreasure : LevelBase
     public bool isBossWave;
     public DataWaveLevel _dataWave = new();
     public UiSecretTreasureGameplay? uiGameplay;
-    public Vector3 lastPostionPlayer;
     public Transform? bossTransform;
     public Vector3 bossDeadPosition;
     public Vector3 point;
@@ -53,13 +52,6 @@ public class LevelSecretTreasure : LevelBase
 
     // The guardian's introduction holds the timer until 3 s after it, even a timer started meanwhile.
     private bool _introHold;
-
-    private static GameState State => GameManager.Instance?.gameState ?? GameState.MENU;
-
-    private static void SetState(GameState state)
-    {
-        if (GameManager.Instance is { } gm) gm.gameState = state;
-    }
 
     private CountDown? Timer => uiGameplay?.countDown;
 
@@ -128,7 +120,7 @@ public class LevelSecretTreasure : LevelBase
         }));
 
     /// <summary>The tank back where it died; the timer goes on from the time left.</summary>
-    public void RespawnPlayer()
+    public override void RespawnPlayer()
     {
         SpawnPlayer(GetPoinReSpawnPlayer(), revived: true);
         LevelManager.Instance?.ContinueGame(GameState.PLAYING);
@@ -423,53 +415,12 @@ public class LevelSecretTreasure : LevelBase
     // ------------------------------------------------------------------ second chance and end
 
     /// <summary>"boss" on the guardian's wave, else "wave_" and the wave index.</summary>
-    public string LoseWhere() => isBossWave
+    public override string LoseWhere() => isBossWave
         ? LogEndGame.Boss
         : LogEndGame.Wave + string.Format(CultureInfo.InvariantCulture, "_{0}", waveIdx);
 
     /// <summary>The death callback of the player's tank: a second chance once, then a loss. The offer costs no time.</summary>
-    public override void OnSecondChange()
-    {
-        if (State == GameState.PAUSE) return;
-        if (isSecondChange)
-        {
-            OnEndGame(false, LoseWhere());
-            return;
-        }
-        isSecondChange = true;
-        if (player != null && Exists(player)) lastPostionPlayer = player.transform.position;
-        SetState(GameState.PAUSE);
-        HideTutorial();
-        StartRoutine(waitAndDo(1.5f, Offer));
-    }
-
-    private void Offer()
-    {
-        AdsHelper.Instance?.hideBanner(0);
-        if (State == GameState.GAMEOVER) return;
-        var offer = UIManager.Instance?.ShowUI<UiSecondChange>(UIName.SecondChange);
-        if (offer == null)
-        {
-            OnEndGame(false, LoseWhere());
-            return;
-        }
-        offer.SetCb(
-            () =>
-            {
-                ShowBanner();
-                RespawnPlayer();
-                player?.SetHealth(player.Stats.health / 2);
-            },
-            () =>
-            {
-                ShowBanner();
-                RespawnPlayer();
-            },
-            () => OnEndGame(false, LoseWhere()));
-    }
-
-    private static void ShowBanner() =>
-        AdsHelper.Instance?.showBanner(AD_BANNER_POS.BOTTOM, App_Open_ad_Orien.Orien_Landscape, 320, 0);
+    public override void OnSecondChange() => OfferSecondChance();
 
     /// <summary>
     /// Ends the level once. A win puts the HUD away at once; a loss takes the controls away and
@@ -477,10 +428,7 @@ public class LevelSecretTreasure : LevelBase
     /// </summary>
     public override void OnEndGame(bool isWinGame, string where)
     {
-        if (State == GameState.GAMEOVER) return;
-        SetState(GameState.GAMEOVER);
-        base.OnEndGame(isWinGame, where);
-        HideTutorial();
+        if (!BeginEndGame(isWinGame, where)) return;
         if (isWinGame) uiGameplay?.Hide(true);
         else
         {
@@ -491,20 +439,7 @@ public class LevelSecretTreasure : LevelBase
                 if (hud != null && Exists(hud) && hud.gameObject.activeSelf) hud.Hide(true);
             }));
         }
-        StartRoutine(waitAndDo(1.5f, () =>
-        {
-            UIManager.Instance?.ShowUI(isWinGame ? UIName.WinSecretTreasure : UIName.LoseSecretTreasure);
-            AudioManager.Instance?.PlayEndUI(isWinGame);
-        }));
-    }
-
-    private static void HideTutorial() => UIManager.Instance?.GetUiActive(UIName.Tutorial)?.Hide(false);
-
-    /// <summary>Waits seconds of game time, then runs the action.</summary>
-    public IEnumerator waitAndDo(float dur, Action? cb)
-    {
-        yield return new WaitSeconds(dur);
-        cb?.Invoke();
+        ShowResultLater(isWinGame, isWinGame ? UIName.WinSecretTreasure : UIName.LoseSecretTreasure);
     }
 
     private static IEnumerator waitRealAndDo(float dur, Action cb)
