@@ -1,3 +1,6 @@
+using Kelvorn.Engine.Input;
+using Kelvorn.Engine.Scene;
+using Kelvorn.Engine.UI;
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Levels;
@@ -30,6 +33,18 @@ public sealed class LevelKit : IDisposable
     }
 
     public void Seconds(float s) => Game.Host.StepSeconds(s);
+
+    /// <summary>A press and a release on the middle of a shown element, through the input backend.</summary>
+    public void Tap(Component target)
+    {
+        Assert.True(target.gameObject.activeInHierarchy, $"{target.gameObject.name} is not shown");
+        var at = target.GetComponent<RectTransform>()!.ScreenCenter;
+        var input = (ScriptedInput)Game.Scene.Input;
+        input.Press(at);
+        Game.Frames(1);
+        input.Release(at);
+        Game.Frames(1);
+    }
 
     public List<BaseCharacter> Enemies() =>
         Game.Scene.FindObjectsOfType<BaseCharacter>().Where(u => u.Team == ETeam.Enemy && !u.IsDeath && Engine.Scene.Component.Exists(u)).ToList();
