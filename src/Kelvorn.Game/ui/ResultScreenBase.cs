@@ -208,4 +208,44 @@ public abstract class ResultScreenBase : UIBase
         h.childControlHeight = false;
         return row;
     }
+
+    /// <summary>The continue button of a win screen, bottom right of the panel.</summary>
+    protected static Button BuildContinueButton(RectTransform panel)
+    {
+        var b = UiBuild.Button(panel, "BtnContinue", "Continue", new Vector2(330, 110), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 44);
+        b.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(200, 50), new Vector2(330, 110), new Vector2(0.5f, 0));
+        return b;
+    }
+
+    /// <summary>One of the pair of buttons along the bottom of a lose screen, x from the middle.</summary>
+    protected static Button BuildPairButton(RectTransform panel, string name, string label, Color32 color, Color32 shade, float x)
+    {
+        var b = UiBuild.Button(panel, name, label, new Vector2(300, 100), color, UiTheme.Outline, shade, UiTheme.Ink, 42);
+        b.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(x, 50), new Vector2(300, 100), new Vector2(0.5f, 0));
+        return b;
+    }
+
+    /// <summary>The line under the gold row naming the stage or floor.</summary>
+    protected static Text BuildSubtitle(RectTransform panel, string name)
+    {
+        var t = UiBuild.Text(panel, name, "", 36, UiTheme.Muted);
+        t.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(900, 50), new Vector2(0.5f, 1));
+        return t;
+    }
+
+    /// <summary>
+    /// For the losses that pay nothing: the gold row put away and the chest that stays shut, in
+    /// the dim colours of a loss, y from the middle of the panel.
+    /// </summary>
+    protected static void BuildShutChest(ResultScreenBase screen, RectTransform panel, float y)
+    {
+        screen.txtGoldDrop?.transform.parent?.gameObject.SetActive(false);
+        screen.txtGoldDrop = null;
+        var chest = UiBuild.Element(panel, "Chest");
+        chest.Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(300, 240));
+        var rig = chest.gameObject.AddComponent<SkeletonGraphic>();
+        rig.pixelsPerUnit = 84;
+        rig.color = Color32.FromHex(0x7D8896);
+        if (rig.Load(ModeHudParts.ChestRig)) rig.Initialize(true);
+    }
 }

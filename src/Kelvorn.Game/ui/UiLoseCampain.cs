@@ -56,10 +56,8 @@ public sealed class UiLoseCampain : ResultScreenBase
         var note = UiBuild.Text(panel, "Note", "Collected gold is paid only for a win.", 34, UiTheme.Muted);
         note.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(900, 50));
         BuildBonus(screen, panel, new Vector2(0, 200));
-        screen.btnReplay = UiBuild.Button(panel, "BtnReplay", "Replay", new Vector2(300, 100), UiTheme.Blue, UiTheme.Outline, UiTheme.BlueShade, UiTheme.Ink, 42);
-        screen.btnReplay.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-180, 50), new Vector2(300, 100), new Vector2(0.5f, 0));
-        screen.btnTapToHome = UiBuild.Button(panel, "BtnHome", "Home", new Vector2(300, 100), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 42);
-        screen.btnTapToHome.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(180, 50), new Vector2(300, 100), new Vector2(0.5f, 0));
+        screen.btnReplay = BuildPairButton(panel, "BtnReplay", "Replay", UiTheme.Blue, UiTheme.BlueShade, -180);
+        screen.btnTapToHome = BuildPairButton(panel, "BtnHome", "Home", UiTheme.Green, UiTheme.GreenShade, 180);
         return rt.gameObject;
     }
 }

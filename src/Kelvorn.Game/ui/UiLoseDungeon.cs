@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
 
@@ -37,15 +36,7 @@ public sealed class UiLoseDungeon : ResultScreenBase
     {
         var screen = new UiLoseDungeon();
         var rt = BuildFrame(screen, scene, "UiLoseDungeon", "DEFEAT", UiTheme.Red, out var panel);
-        screen.txtGoldDrop?.transform.parent?.gameObject.SetActive(false);
-        screen.txtGoldDrop = null;
-        // the chest that stays shut, in the dim colours of a loss
-        var chest = UiBuild.Element(panel, "Chest");
-        chest.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(300, 240));
-        var rig = chest.gameObject.AddComponent<SkeletonGraphic>();
-        rig.pixelsPerUnit = 84;
-        rig.color = Color32.FromHex(0x7D8896);
-        if (rig.Load(Levels.ModeHudParts.ChestRig)) rig.Initialize(true);
+        BuildShutChest(screen, panel, -150f);
         var note = UiBuild.Text(panel, "Note", "The treasure stays locked. Come back stronger.", 38, UiTheme.Muted);
         note.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(1000, 60));
         screen.btnTapToHome = UiBuild.Button(panel, "BtnHome", "Home", new Vector2(320, 110), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 44);

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Ui;
 
@@ -37,15 +35,7 @@ public sealed class UiLoseSecretTreasure : ResultScreenBase
     {
         var screen = new UiLoseSecretTreasure();
         var rt = BuildFrame(screen, scene, "UiLoseSecretTreasure", "VAULT SEALED", UiTheme.Red, out var panel);
-        screen.txtGoldDrop?.transform.parent?.gameObject.SetActive(false);
-        screen.txtGoldDrop = null;
-        // the chest that stays shut, in the dim colours of a loss
-        var chest = UiBuild.Element(panel, "Chest");
-        chest.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(300, 240));
-        var rig = chest.gameObject.AddComponent<SkeletonGraphic>();
-        rig.pixelsPerUnit = 84;
-        rig.color = Color32.FromHex(0x7D8896);
-        if (rig.Load(ModeHudParts.ChestRig)) rig.Initialize(true);
+        BuildShutChest(screen, panel, -130f);
         var note = UiBuild.Text(panel, "Note", "The treasure stays locked this time.", 40, UiTheme.Ink);
         note.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 215), new Vector2(1000, 60));
         var cost = UiBuild.Text(panel, "Cost", "No entrance or ticket was spent.", 32, UiTheme.Muted);

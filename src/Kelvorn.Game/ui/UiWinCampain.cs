@@ -82,8 +82,7 @@ public sealed class UiWinCampain : ResultScreenBase
         var rt = BuildFrame(screen, scene, "UiWinCampain", "VICTORY", UiTheme.Gold, out var panel);
         screen.listRes = BuildRewardRow(panel);
         BuildBonus(screen, panel, new Vector2(-200, 50));
-        screen.btnTapContinue = UiBuild.Button(panel, "BtnContinue", "Continue", new Vector2(330, 110), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 44);
-        screen.btnTapContinue.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(200, 50), new Vector2(330, 110), new Vector2(0.5f, 0));
+        screen.btnTapContinue = BuildContinueButton(panel);
         return rt.gameObject;
     }
 }

@@ -62,8 +62,7 @@ public sealed class UiWinDungeon : ResultScreenBase
         var rt = BuildFrame(screen, scene, "UiWinDungeon", "VICTORY", UiTheme.Violet, out var panel);
         screen.listRes = BuildRewardRow(panel);
         BuildBonus(screen, panel, new Vector2(-200, 50));
-        screen.btnTapContinue = UiBuild.Button(panel, "BtnContinue", "Continue", new Vector2(330, 110), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 44);
-        screen.btnTapContinue.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(200, 50), new Vector2(330, 110), new Vector2(0.5f, 0));
+        screen.btnTapContinue = BuildContinueButton(panel);
         return rt.gameObject;
     }
 }

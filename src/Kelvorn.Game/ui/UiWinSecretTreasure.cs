@@ -75,8 +75,7 @@ public sealed class UiWinSecretTreasure : ResultScreenBase
     {
         var screen = new UiWinSecretTreasure();
         var rt = BuildFrame(screen, scene, "UiWinSecretTreasure", "TREASURE!", UiTheme.Green, out var panel);
-        screen.txtStage = UiBuild.Text(panel, "Stage", "", 36, UiTheme.Muted);
-        screen.txtStage.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(900, 50), new Vector2(0.5f, 1));
+        screen.txtStage = BuildSubtitle(panel, "Stage");
         screen.listRes = BuildRewardRow(panel);
         screen.txtNothing = UiBuild.Text(panel, "Nothing", "No gold was picked up on the way.", 36, UiTheme.Muted);
         screen.txtNothing.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(900, 60));
@@ -84,8 +83,7 @@ public sealed class UiWinSecretTreasure : ResultScreenBase
         screen.txtCost = UiBuild.Text(panel, "Cost", "", 30, UiTheme.Muted);
         screen.txtCost.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(900, 44), new Vector2(0.5f, 0));
         BuildBonus(screen, panel, new Vector2(-200, 50));
-        screen.btnTapContinue = UiBuild.Button(panel, "BtnContinue", "Continue", new Vector2(330, 110), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 44);
-        screen.btnTapContinue.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(200, 50), new Vector2(330, 110), new Vector2(0.5f, 0));
+        screen.btnTapContinue = BuildContinueButton(panel);
         return rt.gameObject;
     }
 }

@@ -80,12 +80,10 @@ public sealed class UiWinTowerOfTrials : ResultScreenBase
     {
         var screen = new UiWinTowerOfTrials();
         var rt = BuildFrame(screen, scene, "UiWinTowerOfTrials", "FLOOR CLEARED", UiTheme.Gold, out var panel);
-        screen.txtFloor = UiBuild.Text(panel, "Floor", "", 36, UiTheme.Muted);
-        screen.txtFloor.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(900, 50), new Vector2(0.5f, 1));
+        screen.txtFloor = BuildSubtitle(panel, "Floor");
         screen.listRes = BuildRewardRow(panel);
         BuildBonus(screen, panel, new Vector2(-200, 50));
-        screen.btnTapContinue = UiBuild.Button(panel, "BtnContinue", "Continue", new Vector2(330, 110), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 44);
-        screen.btnTapContinue.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(200, 50), new Vector2(330, 110), new Vector2(0.5f, 0));
+        screen.btnTapContinue = BuildContinueButton(panel);
         return rt.gameObject;
     }
 }
