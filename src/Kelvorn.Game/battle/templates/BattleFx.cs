@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
+using static Kelvorn.Game.Battle.FxRecipes;
 
 namespace Kelvorn.Game.Battle;
 
@@ -25,15 +26,6 @@ public static class BattleFx
         go.AddComponent(ps);
         return ps;
     }
-
-    private static ParticleSettings Burst(int count, float duration = 0.1f) => new()
-    {
-        duration = duration,
-        playOnAwake = false,
-        simulationSpace = SimulationSpace.World,
-        bursts = { new ParticleBurst(0f, count) },
-        maxParticles = Math.Max(count * 2, 16),
-    };
 
     /// <summary>Muzzle flash: a hot cone of sparks along the barrel and a puff of smoke.</summary>
     public static ParticleSettings MuzzleFlash(Color32 tint) => Burst(14).With(s =>
@@ -176,11 +168,5 @@ public static class BattleFx
         var t = fx.transform;
         for (int i = 0; i < t.childCount; i++)
             if (t.GetChild(i).gameObject.GetComponent<ParticleSystem>() is { } child) child.PlayAll();
-    }
-
-    private static ParticleSettings With(this ParticleSettings s, Action<ParticleSettings> edit)
-    {
-        edit(s);
-        return s;
     }
 }

@@ -1,20 +1,12 @@
 using System.Numerics;
 using Kelvorn.Engine.Rendering;
+using static Kelvorn.Game.Battle.FxRecipes;
 
 namespace Kelvorn.Game.Battle;
 
 /// <summary>The particle recipes of the projectile kinds (hits, trails of smoke, flames, zaps, goo, shards).</summary>
 public static class KindFx
 {
-    private static ParticleSettings Burst(int count) => new()
-    {
-        duration = 0.1f,
-        playOnAwake = false,
-        simulationSpace = SimulationSpace.World,
-        bursts = { new ParticleBurst(0f, count) },
-        maxParticles = Math.Max(count * 2, 16),
-    };
-
     /// <summary>Streaks of a colour splashing out of a hit.</summary>
     public static ParticleSettings Sparks(Color32 tint, Color32 core, int count = 18, float speed = 12f)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
+using static Kelvorn.Game.Battle.FxRecipes;
 
 namespace Kelvorn.Game.Battle;
 
@@ -36,17 +37,8 @@ public static class SkillFx
         maxParticles = 120,
     };
 
-    private static ParticleSettings Burst(int count) => new()
-    {
-        duration = 0.1f,
-        playOnAwake = false,
-        simulationSpace = SimulationSpace.World,
-        bursts = { new ParticleBurst(0f, count) },
-        maxParticles = Math.Max(16, count * 2),
-    };
-
     /// <summary>Armour up: steel glints rising off the hull.</summary>
-    public static ParticleSettings ArmourGlints() => Loop(22f, 2.6f).Edit(s =>
+    public static ParticleSettings ArmourGlints() => Loop(22f, 2.6f).With(s =>
     {
         s.direction = 90f; s.spread = 40f;
         s.speedMin = 0.6f; s.speedMax = 1.8f;
@@ -61,7 +53,7 @@ public static class SkillFx
     });
 
     /// <summary>Armour going up: a ring of plates flashing out from the hull.</summary>
-    public static ParticleSettings ArmourFlash() => Burst(20).Edit(s =>
+    public static ParticleSettings ArmourFlash() => Burst(20).With(s =>
     {
         s.speedMin = 4f; s.speedMax = 7f;
         s.lifetimeMin = 0.25f; s.lifetimeMax = 0.4f;
@@ -74,7 +66,7 @@ public static class SkillFx
     });
 
     /// <summary>Rage: embers swirling up around the unit while its damage is raised.</summary>
-    public static ParticleSettings RageEmbers() => Loop(70f, 2.8f).Edit(s =>
+    public static ParticleSettings RageEmbers() => Loop(70f, 2.8f).With(s =>
     {
         s.direction = 90f; s.spread = 30f;
         s.speedMin = 2f; s.speedMax = 4.5f;
@@ -88,7 +80,7 @@ public static class SkillFx
     });
 
     /// <summary>Rage starting: a hot burst.</summary>
-    public static ParticleSettings RageBurst() => Burst(26).Edit(s =>
+    public static ParticleSettings RageBurst() => Burst(26).With(s =>
     {
         s.speedMin = 5f; s.speedMax = 11f;
         s.lifetimeMin = 0.2f; s.lifetimeMax = 0.45f;
@@ -101,7 +93,7 @@ public static class SkillFx
     });
 
     /// <summary>Reflection: mirror shards circling the unit while the window is open.</summary>
-    public static ParticleSettings MirrorShards() => Loop(18f, 2.8f).Edit(s =>
+    public static ParticleSettings MirrorShards() => Loop(18f, 2.8f).With(s =>
     {
         s.direction = 90f; s.spread = 360f;
         s.speedMin = 0.3f; s.speedMax = 1f;
@@ -116,7 +108,7 @@ public static class SkillFx
     });
 
     /// <summary>A summon: a violet swirl and sparks where the unit appears.</summary>
-    public static ParticleSettings SummonPortal() => Burst(40).Edit(s =>
+    public static ParticleSettings SummonPortal() => Burst(40).With(s =>
     {
         s.radius = 1.6f;
         s.direction = 90f; s.spread = 60f;
@@ -132,7 +124,7 @@ public static class SkillFx
     });
 
     /// <summary>The suicide charge: a fizzing fuse.</summary>
-    public static ParticleSettings FuseSparks() => Loop(60f, 0.1f).Edit(s =>
+    public static ParticleSettings FuseSparks() => Loop(60f, 0.1f).With(s =>
     {
         s.duration = 1.2f;
         s.loop = false;
@@ -148,7 +140,7 @@ public static class SkillFx
     });
 
     /// <summary>The rush: dust thrown up behind the tracks.</summary>
-    public static ParticleSettings RushDust() => Loop(50f, 1.2f).Edit(s =>
+    public static ParticleSettings RushDust() => Loop(50f, 1.2f).With(s =>
     {
         s.direction = 150f; s.spread = 40f;
         s.speedMin = 2f; s.speedMax = 5f;
@@ -164,7 +156,7 @@ public static class SkillFx
     });
 
     /// <summary>A bite or claw strike: spatter of sparks at the point struck.</summary>
-    public static ParticleSettings StrikeSparks(Color32 tint) => Burst(16).Edit(s =>
+    public static ParticleSettings StrikeSparks(Color32 tint) => Burst(16).With(s =>
     {
         s.speedMin = 4f; s.speedMax = 10f;
         s.lifetimeMin = 0.12f; s.lifetimeMax = 0.3f;
@@ -176,10 +168,4 @@ public static class SkillFx
         s.startColorAlt = tint;
         s.colorOverLifetime = new Gradient((0f, Color32.White), (1f, tint with { A = 0 }));
     });
-
-    private static ParticleSettings Edit(this ParticleSettings s, Action<ParticleSettings> edit)
-    {
-        edit(s);
-        return s;
-    }
 }

@@ -6,19 +6,7 @@ namespace Kelvorn.Game.Battle;
 /// <summary>Particle recipes of the attack kinds: wind-ups, muzzles, flame and spark jets, beam ends, shock waves.</summary>
 public static class AttackFx
 {
-    private static ParticleSettings Burst(int count, Action<ParticleSettings> edit)
-    {
-        var s = new ParticleSettings
-        {
-            duration = 0.1f,
-            playOnAwake = false,
-            simulationSpace = SimulationSpace.World,
-            bursts = { new ParticleBurst(0f, count) },
-            maxParticles = Math.Max(count * 2, 16),
-        };
-        edit(s);
-        return s;
-    }
+    private static ParticleSettings Burst(int count, Action<ParticleSettings> edit) => FxRecipes.Burst(count).With(edit);
 
     private static ParticleSettings Stream(float rate, Action<ParticleSettings> edit)
     {
