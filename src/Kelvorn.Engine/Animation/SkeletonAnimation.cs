@@ -65,14 +65,7 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
     {
         if (_rig == null) { Skeleton = null; AnimationState = null; return; }
         if (!overwrite && Skeleton != null && Skeleton.Data == _rig) return;
-        Skeleton = new Skeleton(_rig);
-        var state = new AnimationState(_rig);
-        state.Event += OnStateEvent;
-        state.Start += OnStateStart;
-        state.Complete += OnStateComplete;
-        state.End += OnStateEnd;
-        AnimationState = state;
-        Skeleton.UpdateWorldTransform();
+        (Skeleton, AnimationState) = RigPlayback.Build(_rig, OnStateEvent, OnStateStart, OnStateComplete, OnStateEnd);
         SyncFollowers();
     }
 
@@ -84,9 +77,7 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
     /// <summary>Clears every track and puts the rig back in its rest pose (skin kept).</summary>
     public void ClearState()
     {
-        AnimationState?.ClearTracks();
-        Skeleton?.SetToSetupPose();
-        Skeleton?.UpdateWorldTransform();
+        RigPlayback.Rest(Skeleton, AnimationState);
         SyncFollowers();
     }
 
@@ -101,9 +92,7 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
     public void Step(float dt)
     {
         if (Skeleton == null || AnimationState == null) return;
-        AnimationState.Update(dt * timeScale);
-        AnimationState.Apply(Skeleton);
-        Skeleton.UpdateWorldTransform();
+        RigPlayback.Advance(Skeleton, AnimationState, dt * timeScale);
         SyncFollowers();
     }
 

@@ -56,24 +56,19 @@ public sealed class SkeletonGraphic : Graphic
     {
         if (_rig == null) { Skeleton = null; AnimationState = null; return; }
         if (!overwrite && Skeleton != null && Skeleton.Data == _rig) return;
-        Skeleton = new Skeleton(_rig);
         // one dispatcher per graphic: handlers added here never double across rebuilds
-        var state = new AnimationState(_rig);
-        state.Event += (e, ev) => AnimationEvent?.Invoke(e, ev);
-        state.Start += e => AnimationStart?.Invoke(e);
-        state.Complete += e => AnimationComplete?.Invoke(e);
-        state.End += e => AnimationEnd?.Invoke(e);
-        AnimationState = state;
-        Skeleton.UpdateWorldTransform();
+        (Skeleton, AnimationState) = RigPlayback.Build(_rig,
+            (e, ev) => AnimationEvent?.Invoke(e, ev),
+            e => AnimationStart?.Invoke(e),
+            e => AnimationComplete?.Invoke(e),
+            e => AnimationEnd?.Invoke(e));
     }
 
     /// <summary>Advances the clips by dt seconds (0 just re-poses).</summary>
     public void Update(float dt)
     {
         if (Skeleton == null || AnimationState == null) return;
-        AnimationState.Update(dt * timeScale);
-        AnimationState.Apply(Skeleton);
-        Skeleton.UpdateWorldTransform();
+        RigPlayback.Advance(Skeleton, AnimationState, dt * timeScale);
     }
 
     protected override void OnFrame()
@@ -84,9 +79,7 @@ public sealed class SkeletonGraphic : Graphic
     /// <summary>Clears every track and puts the rig back in its rest pose.</summary>
     public void ClearState()
     {
-        AnimationState?.ClearTracks();
-        Skeleton?.SetToSetupPose();
-        Skeleton?.UpdateWorldTransform();
+        RigPlayback.Rest(Skeleton, AnimationState);
     }
 
     /// <summary>The drawn rig's bounds in the element's local space (reference pixels); false when nothing shows.</summary>
