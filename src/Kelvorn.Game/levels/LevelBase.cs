@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Ads;
 using Kelvorn.Game.Battle;
@@ -52,6 +53,26 @@ public class LevelBase : Component
 
     /// <summary>Puts the player's tank back after the second chance.</summary>
     public virtual void RespawnPlayer() { }
+
+    /// <summary>The ground under the spawn point, where the tank starts.</summary>
+    public Vector3 GetPoinSpawnPlayer() => GroundBelow(PointSpawn?.position ?? transform.position);
+
+    /// <summary>The ground under where the tank was last seen, where it comes back.</summary>
+    public Vector3 GetPoinReSpawnPlayer() => GroundBelow(lastPostionPlayer);
+
+    private Vector3 GroundBelow(Vector3 from)
+    {
+        var hit = scene.Physics().Raycast(new Vector2(from.X, from.Y + 30f), new Vector2(0f, -1f), 100f, layerGround);
+        return hit ? new Vector3(hit.point.X, hit.point.Y + 2.5f, 0f) : from;
+    }
+
+    /// <summary>Holds the player's tank still, or lets it move again.</summary>
+    protected void Freeze(bool frozen)
+    {
+        if (player == null || !Exists(player)) return;
+        if (frozen) player.FreezeMove();
+        else player.UnFreezeMove();
+    }
 
     private static void ReportEnd(bool isWinGame, string where) =>
         LevelManager.Instance?.OnEndGame(where, isWinGame ? LevelPassStatus.Win : LevelPassStatus.Lose);

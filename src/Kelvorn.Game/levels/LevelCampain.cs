@@ -137,16 +137,6 @@ public class LevelCampain : LevelBase
     }
 
     /// <summary>The ground below the level's spawn point, raised by 2.5; the spawn point itself without ground.</summary>
-    public Vector3 GetPoinSpawnPlayer() => GroundBelow(PointSpawn?.position ?? transform.position);
-
-    public Vector3 GetPoinReSpawnPlayer() => GroundBelow(lastPostionPlayer);
-
-    private Vector3 GroundBelow(Vector3 from)
-    {
-        var hit = scene.Physics().Raycast(new Vector2(from.X, from.Y + 30f), new Vector2(0f, -1f), 100f, layerGround);
-        return hit ? new Vector3(hit.point.X, hit.point.Y + 2.5f, 0f) : from;
-    }
-
     // ------------------------------------------------------------------ wave machine
 
     protected override void OnPhysicsStep()

@@ -153,23 +153,6 @@ public class LevelDungeon : LevelBase
         tank.OnDeath = OnSecondChange;
     }
 
-    public Vector3 GetPoinSpawnPlayer() => GroundBelow(PointSpawn?.position ?? transform.position);
-
-    public Vector3 GetPoinReSpawnPlayer() => GroundBelow(lastPostionPlayer);
-
-    private Vector3 GroundBelow(Vector3 from)
-    {
-        var hit = scene.Physics().Raycast(new Vector2(from.X, from.Y + 30f), new Vector2(0f, -1f), 100f, layerGround);
-        return hit ? new Vector3(hit.point.X, hit.point.Y + 2.5f, 0f) : from;
-    }
-
-    private void Freeze(bool frozen)
-    {
-        if (player == null || !Exists(player)) return;
-        if (frozen) player.FreezeMove();
-        else player.UnFreezeMove();
-    }
-
     // ------------------------------------------------------------------ wave machine
 
     protected override void OnPhysicsStep()
