@@ -15,6 +15,7 @@ public static class Program
         ["physics"] = ("60 tanks and 300 shots for 3,000 steps through our physics layer against bare Aether", PhysicsBench.Run),
         ["render"] = ("world renderer: shapes, rigs and particles against raw raylib (needs a display)", RenderBench.Run),
         ["weapons"] = ("every unit kind firing all its attacks for 60 s: one physics step of the game loop against the physics engine's own step", WeaponsBench.Run),
+        ["tankbattle"] = ("the player's tank against 30 firing enemy tanks for 60 s of game time: physics step against the solver's own step", TankBattleBench.Run),
         ["ui"] = ("300 UI elements laid out once and drawn per frame, and relaid out every frame, against raw raylib (needs a display)", UiBench.Run),
     };
 

@@ -102,36 +102,46 @@ def flash_shapes(size):
 
 # ----------------------------------------------------------------- running gear
 
+TREAD = 0.26  # thickness of the track line round the wheels
+
+
 def tracks(x0, x1, h, wheels, wr, y=0.04):
-    """A tread band from x0 to x1, road wheels, a sprocket at the front and an idler at the back."""
-    w = x1 - x0
+    """Running gear for a track line: an idler at the back and a sprocket at the front (both a
+    little raised), road wheels between them, and the dark inside of the track behind the wheels.
+    The physics wheels reach the tread's outer face, so the drawn track sits on the ground."""
     parts = []
-    tread = [rrect(x0, y, w, h, h / 2, "@tread"), rrect(x0 + 0.22, y + 0.18, w - 0.44, h - 0.36, (h - 0.36) / 2, "@tread+0.14", 0)]
-    n = int(w / 0.3)
-    for i in range(1, n):
-        tread.append(rect(x0 + i * w / n - 0.08, y + 0.02, 0.16, 0.1, "@tread+0.28", 0))
-        tread.append(rect(x0 + i * w / n - 0.08, y + h - 0.12, 0.16, 0.1, "@tread+0.28", 0))
-    parts.append({"name": "track", "z": 0, "shapes": tread})
-    cy = y + h / 2
-    inner = x0 + h / 2 + wr * 0.9
-    outer = x1 - h / 2 - wr * 0.9
+    sr = h * 0.36
+    ry = r3(wr + TREAD)            # road wheel centres: their tread touches y = 0
+    iy = r3(ry + 0.14)             # idler and sprocket ride a little higher
+    ix, sx = x0 + h / 2, x1 - h / 2
+    parts.append({"name": "track", "z": 0, "shapes": [
+        rrect(ix, ry - wr + 0.02, sx - ix, iy + sr - (ry - wr) - 0.04, 0.12, "@tread+0.14", 0),
+        rect(ix + 0.2, (ry + iy) / 2 - 0.04, sx - ix - 0.4, 0.08, "@tread+0.22", 0)]})
+    inner = ix + wr * 0.9
+    outer = sx - wr * 0.9
     wheel_pos = []
     for i in range(wheels):
         x = inner + (outer - inner) * (i / (wheels - 1) if wheels > 1 else 0.5)
         wheel_pos.append(x)
-        parts.append({"name": f"wheel_{i}", "x": r3(x), "y": r3(cy - 0.06), "z": 3, "shapes": [
+        parts.append({"name": f"wheel_{i}", "x": r3(x), "y": ry, "z": 3, "shapes": [
             circle(0, 0, wr, "@metal"),
             circle(0, 0, wr * 0.64, "@metalDark", 0),
             circle(0, 0, wr * 0.5, "@metal-0.12", 0),
             rect(wr * 0.12, -wr * 0.09, wr * 0.7, wr * 0.18, "@metalDark", 0),
             circle(0, 0, wr * 0.24, "@metal+0.3", 0.035),
         ]})
-    sr = h * 0.36
-    parts.append({"name": "sprocket", "x": r3(x1 - h / 2), "y": r3(cy), "z": 3, "shapes": [
+    parts.append({"name": "sprocket", "x": r3(sx), "y": iy, "z": 3, "shapes": [
         gear(sr, 9, "@metalDark"), circle(0, 0, sr * 0.56, "@metal", 0.03), circle(0, 0, sr * 0.22, "@metalDark", 0)]})
-    parts.append({"name": "idler", "x": r3(x0 + h / 2), "y": r3(cy), "z": 3, "shapes": [
+    parts.append({"name": "idler", "x": r3(ix), "y": iy, "z": 3, "shapes": [
         circle(0, 0, sr * 0.85, "@metal"), circle(0, 0, sr * 0.55, "@metalDark", 0), circle(0, 0, sr * 0.22, "@metal+0.3", 0.035)]})
-    phys = [{"type": "down", "x": r3(x), "y": r3(cy - 0.06), "radius": r3(wr)} for x in wheel_pos]
+
+    def wheel(kind, x, yy, r, bone):
+        return {"type": kind, "x": r3(x), "y": r3(yy), "radius": r3(r + TREAD), "bone": bone,
+                "tension": r3((r + TREAD / 2) / (r + TREAD))}
+
+    phys = [wheel("left", ix, iy, sr, "idler")]
+    phys += [wheel("down", x, ry, wr, f"wheel_{i}") for i, x in enumerate(wheel_pos)]
+    phys.append(wheel("right", sx, iy, sr, "sprocket"))
     return parts, phys, [f"wheel_{i}" for i in range(wheels)] + ["sprocket", "idler"]
 
 
@@ -149,7 +159,7 @@ def tyres(xs, r, y=None):
             rect(-r * 0.5, -r * 0.06, r, r * 0.12, "@metal-0.1", 0),
             circle(0, 0, r * 0.18, "@metal+0.3", 0.035),
         ]})
-        phys.append({"type": "down", "x": r3(x), "y": r3(y), "radius": r3(r)})
+        phys.append({"type": "down", "x": r3(x), "y": r3(y), "radius": r3(r), "bone": f"wheel_{i}"})
     return parts, phys, [f"wheel_{i}" for i in range(len(xs))]
 
 
@@ -283,7 +293,7 @@ def clips(rolling, recoil=0.38, gun="barrel", extra_bones=(), hover_unit=False):
 
 def unit(name, palette, skins, gear_parts, phys_wheels, rolling, hull_part, turret_part, gun_part_shapes, gun_end,
          root_barrel, bar_y, hull_box, mass, attack, extras=(), face=1, flash=0.9, point_y=None, hover_unit=False,
-         wobble=(), spawn=1.0, gun_bone="barrel"):
+         wobble=(), spawn=1.0, gun_bone="barrel", cls="BaseTank", drive=None, ai=None):
     parts = [{"name": "root"}]
     parts.extend(gear_parts)
     parts.append(hull_part)
@@ -319,14 +329,54 @@ def unit(name, palette, skins, gear_parts, phys_wheels, rolling, hull_part, turr
         "aim": [{"bone": "RootBarrel", "target": "TargetShoot"}],
         "clips": clips(rolling, gun=gun_bone, extra_bones=wobble, hover_unit=hover_unit),
         "wheels": phys_wheels,
-        "hull": {"size": [r3(hull_box[0][0]), r3(hull_box[0][1])], "offset": [0, r3(hull_box[1][1])], "mass": mass},
-        "unit": {"class": "BaseTank", "face": face, "moveSpeed": 20, "spawnTime": spawn,
-                 "eventAtatck": "eventAtatck", "eventSkill": "eventSkill"},
+        "hull": {"size": [r3(hull_box[0][0]), r3(hull_box[0][1])], "offset": [0, r3(hull_box[1][1])], "mass": r3(mass * MASS_SCALE)},
+        "unit": unit_block(cls, face, spawn, drive_values(phys_wheels, mass * MASS_SCALE, face, drive), ai),
         "attacks": [attack],
         "death": {"parts": death_parts, "force": 1000},
     }
     del hidden
+    if any(w["type"] in ("left", "right") for w in phys_wheels):
+        rig["track"] = {"width": TREAD, "color": "@tread", "plates": "@tread+0.3", "patternLength": 0.45}
     return rig
+
+
+# Driving, barrel and AI values of a tank (the authoring values: lean 0.5, barrel speed 75 and
+# limits of 4 either side of the rest point). The aim point rests at AIM_REST in its frame, which
+# sits level with the gun's pivot, so the rest aim is level whatever the tank's height.
+AIM_REST = 6.5
+DRIVE = {"moveSpeed": 20, "torque": 4, "speedTrack": 2}
+
+
+# Light bodies: the hull's push (moveSpeed) then matters as much as the wheels' grip, and a
+# tank reaches its speed limit in about a second.
+MASS_SCALE = 0.15
+WHEEL_MASS = 0.15
+
+# Wheel surface speed the motors aim for: just above the speed limit forward (20 for the
+# player, 8 for enemies, which face left), so wheels do not spin against the limit and tip
+# the hull over.
+DRIVE_GOAL = {1: 21.0, -1: 8.6}
+
+
+def drive_values(phys_wheels, hull_mass, face, extra):
+    road = [w for w in phys_wheels if w["type"] == "down"] or phys_wheels
+    radius = road[0]["radius"] if road else 0.5
+    d = {"moterSpeed": r3(DRIVE_GOAL[face] / radius), "wheelTorque": r3(max(1.0, 2.0 * hull_mass)),
+         "wheelMass": WHEEL_MASS, "wheelFriction": 2.5}
+    if extra:
+        d.update(extra)
+    return d
+
+
+def unit_block(cls, face, spawn, drive=None, ai=None):
+    u = {"class": cls, "face": face, "spawnTime": spawn, "eventAtatck": "eventAtatck", "eventSkill": "eventSkill",
+         "lean": 0.5, "speedUpBarrel": 75, "maxY": 4, "minY": -4, "aimRest": AIM_REST}
+    u.update(DRIVE)
+    if drive:
+        u.update(drive)
+    if ai:
+        u.update(ai)
+    return u
 
 
 def normal(bullet, delay=0.8, speed=50, count=1, shoot_delay=0.0, anim="attack"):
@@ -574,7 +624,7 @@ def build_all():
              [rect(-0.6, 1.2, 1.1, 0.1, "@accent", 0.04)]),
         turret(-0.2, 1.5, [(-0.9, 0), (0.95, 0), (0.7, 0.6), (-0.7, 0.62)], [rrect(0.2, 0.3, 0.35, 0.13, 0.04, "@glass", 0.03)]),
         *barrel_single(1.6, 0.22, mantlet=0.42), (0.8, 0.32), 3.1, ((4.1, 1.2), (0, 1.1)), 6, normal("shell", delay=1.6, speed=40),
-        face=-1, extras=[antenna("turret", -0.6, 0.6, lean=-0.3, height=0.8)], wobble=["antenna"], flash=0.65)
+        face=-1, cls="BaseEnemy", extras=[antenna("turret", -0.6, 0.6, lean=-0.3, height=0.8)], wobble=["antenna"], flash=0.65)
 
     g, w, roll = tyres([-1.5, 0.0, 1.5], 0.55)
     b, e = barrel_twin(1.7, 0.12, 0.24)
@@ -583,7 +633,7 @@ def build_all():
              [poly([(0.3, 1.6), (1.1, 1.6), (0.8, 1.9), (0.5, 1.9)], "@glass", 0.04), rect(-1.5, 1.15, 2.4, 0.1, "@accent", 0.04)]),
         turret(-0.6, 1.6, [(-0.7, 0), (0.8, 0), (0.6, 0.5), (-0.5, 0.52)], []),
         b, e, (0.7, 0.28), 3.2, ((4.4, 1.1), (0, 1.15)), 6, normal("tracer", delay=1.2, speed=55, count=3, shoot_delay=0.1),
-        face=-1, flash=0.6)
+        face=-1, cls="BaseEnemy", flash=0.6)
 
     g, w, roll = tracks(-3.1, 3.1, 1.3, 5, 0.4)
     spikes = [poly([(-2.9 + i * 0.7, 2.3), (-2.6 + i * 0.7, 2.75), (-2.35 + i * 0.7, 2.3)], "@metal", 0.04) for i in range(8)]
@@ -593,7 +643,7 @@ def build_all():
         turret(-0.4, 2.3, [(-1.8, 0), (1.6, 0), (1.5, 1.0), (0.5, 1.3), (-1.5, 1.2), (-1.9, 0.6)],
                [poly([(0.3, 0.55), (0.9, 0.75), (0.9, 0.5)], "@glass", 0.03), rrect(-1.4, 1.2, 0.9, 0.28, 0.08, "@metalDark")]),
         *barrel_single(2.0, 0.52, mantlet=0.9), (1.4, 0.62), 5.2, ((6.4, 2.2), (0, 1.7)), 14, normal("heavy", delay=2.0, speed=40),
-        face=-1, flash=1.2)
+        face=-1, cls="BaseEnemy", flash=1.2)
 
     rigs["Drifter"] = drifter_rig()
 
@@ -604,7 +654,7 @@ def build_all():
               rect(-2.2, 2.7, 0.5, 0.18, "@accent", 0.03), rect(1.7, 2.7, 0.5, 0.18, "@accent", 0.03)]),
         turret(0, 3.1, [(-1.2, 0), (1.2, 0), (0.9, 0.75), (-0.9, 0.75)], [rrect(-0.3, 0.3, 0.6, 0.16, 0.05, "@glass", 0.03)]),
         *barrel_single(1.9, 0.3, mantlet=0.5), (0.95, 0.4), 4.8, ((5.4, 2.2), (0, 2.0)), 12, normal("shell", delay=1.8, speed=42),
-        face=-1, flash=0.8)
+        face=-1, cls="BaseEnemy", flash=0.8)
     rigs["Bunker"]["tower"] = {"offsetGround": [0, 0], "platform": "Battle/TowerPlatform"}
 
     g, w, roll = tracks(-1.7, 1.7, 0.8, 3, 0.26)
@@ -616,7 +666,7 @@ def build_all():
             rect(-0.18, 1.25, 0.36, 0.22, "@metal", 0.04), line([(0, 1.47), (0.25, 1.8)], 0.06, "@metalDark", 0.02),
             circle(0.25, 1.85, 0.1, "@glow", 0.03), rect(-0.72, 0.52, 1.44, 0.18, "@accent", 0.04)]},
         *barrel_single(0.6, 0.18, mantlet=0.3, brake=False), (0.5, 0.2), 3.6, ((3.4, 1.0), (0, 1.0)), 5, normal("bomb", delay=2.0, speed=25),
-        face=-1, flash=0.5)
+        face=-1, cls="BaseEnemy", flash=0.5)
 
     # ---------------- bosses (face left)
     g, w, roll = tracks(-4.6, 4.6, 1.6, 6, 0.5)
@@ -628,7 +678,7 @@ def build_all():
         turret(-0.6, 4.2, [(-2.2, 0), (2.0, 0), (1.8, 1.25), (0.8, 1.6), (-1.9, 1.5), (-2.4, 0.8)],
                [rrect(0.6, 0.7, 0.6, 0.22, 0.06, "@glass", 0.035), rect(-2.0, 0.45, 3.8, 0.14, "@bodyDark+0.1", 0)]),
         *barrel_single(3.0, 0.62, mantlet=1.0), (1.8, 0.8), 7.4, ((9.2, 3.0), (0, 2.6)), 30, normal("heavy", delay=1.6, speed=42),
-        face=-1, flash=1.4, extras=[{"name": "sidegun", "parent": "hull", "x": -3.4, "y": 4.0, "z": 19, "shapes": [
+        face=-1, cls="BossFortress", flash=1.4, extras=[{"name": "sidegun", "parent": "hull", "x": -3.4, "y": 4.0, "z": 19, "shapes": [
             rrect(-0.5, 0, 1.0, 0.6, 0.12, "@bodyDark"), rrect(0.3, 0.18, 1.3, 0.22, 0.06, "@metal")]}])
 
     g, w, roll = tracks(-4.0, 4.0, 1.4, 5, 0.46)
@@ -645,7 +695,7 @@ def build_all():
             poly([(0.0, 3.7), (0.4, 4.4), (0.8, 3.7)], "@accent", 0.04)]},
         turret(-1.2, 3.7, [(-1.2, 0), (1.3, 0), (1.0, 0.8), (-0.9, 0.85)], [circle(0.2, 0.42, 0.2, "@glass", 0.035)]),
         *barrel_single(1.6, 0.5, mantlet=0.7, brake=False), (1.2, 0.45), 6.2, ((8.2, 2.6), (0, 2.4)), 24, normal("glob", delay=1.4, speed=32),
-        face=-1, flash=1.1)
+        face=-1, cls="BossMommy", flash=1.1)
 
     g, w, roll = tracks(-3.4, 3.4, 1.3, 5, 0.42)
     b, e = barrel_emitter(1.6, 0.34)
@@ -656,8 +706,10 @@ def build_all():
                [circle(0, 2.3, 0.55, "@glass+0.2", 0.05), circle(0, 2.3, 0.3, "@glow", 0), line([(-0.6, 1.3), (-0.3, 2.0)], 0.1, "@metalDark", 0.03),
                 line([(0.6, 1.3), (0.3, 2.0)], 0.1, "@metalDark", 0.03), poly([(-0.5, 0.5), (0, 1.0), (0.5, 0.5), (0, 0.25)], "@accent", 0.04)]),
         b, e, (1.2, 0.5), 6.6, ((7.0, 2.3), (0, 1.8)), 20, normal("orb", delay=1.5, speed=34),
-        face=-1, flash=1.0, extras=[antenna("hull", -2.6, 2.5, lean=-0.2, height=1.6), antenna("hull", 2.4, 2.5, lean=0.2, height=1.4, name="antenna2")],
+        face=-1, cls="BaseSummoner", flash=1.0, extras=[antenna("hull", -2.6, 2.5, lean=-0.2, height=1.6), antenna("hull", 2.4, 2.5, lean=0.2, height=1.4, name="antenna2")],
         wobble=["antenna", "antenna2"])
+    for name, ai in ENEMY_AI.items():
+        rigs[name]["unit"].update(ai)
     return rigs
 
 
@@ -895,6 +947,20 @@ def add_skills(rigs):
         skill("UnlockAttack", "ShellUnlock", 2, 3, baseAttackOrigin="NormalAttack", baseAttackShoot="RifleShell", isOffBaseOrigin=False))
     rigs["Sapper"]["attacks"] = [skill("SuicideAttack", "SuicideAttack", 0, 0, delay=1, firstDelay=1.0, isPlaySoundFirst=True,
                                        shootFx=SFX["fuse"], firePoint="FirePoint", midlePoint="MidlePoint")]
+
+
+# Enemy ranges (from the aim point to the player's hull): fire within attackRange, hold within
+# maxRangeMove, back off within minRangeMove. Kept inside the screen's width, so a holding
+# enemy is in sight; the Sapper rushes in.
+ENEMY_AI = {
+    "Scout": {"attackRange": 34, "maxRangeMove": 25, "minRangeMove": 14},
+    "Rifler": {"attackRange": 30, "maxRangeMove": 22, "minRangeMove": 12},
+    "Brute": {"attackRange": 32, "maxRangeMove": 23, "minRangeMove": 13},
+    "Bunker": {"attackRange": 36, "maxRangeMove": 27, "minRangeMove": 15},
+    "Sapper": {"attackRange": 10, "maxRangeMove": 3, "minRangeMove": 0},
+    "BroodMother": {"attackRange": 30, "maxRangeMove": 20, "minRangeMove": 10},
+    "Conjuror": {"attackRange": 38, "maxRangeMove": 28, "minRangeMove": 17},
+}
 
 
 def main():

@@ -99,8 +99,11 @@ def strider():
         # hidden wheels carry the body; the legs only look as if they do
         "wheels": [{"type": "invisible", "x": -1.3, "y": 0.5, "radius": 0.5}, {"type": "invisible", "x": 1.3, "y": 0.5, "radius": 0.5}],
         "hull": {"size": [4.2, 1.3], "offset": [0, 2.9], "mass": 7},
-        "unit": {"class": "BaseEnemy", "face": -1, "moveSpeed": 20, "spawnTime": 1.0,
-                 "eventAtatck": "eventAtatck", "eventSkill": "eventSkill"},
+        # it walks: hidden wheels turning slowly (5 rad/s, 2.5 units a second) and a gentle push
+        "unit": {"class": "BaseEnemy", "face": -1, "moveSpeed": 4, "spawnTime": 1.0,
+                 "eventAtatck": "eventAtatck", "eventSkill": "eventSkill",
+                 "moterSpeed": 5, "torque": 0, "wheelTorque": 60, "lean": 0.5, "speedUpBarrel": 75, "maxY": 4, "minY": -4,
+                 "attackRange": 30, "maxRangeMove": 22, "minRangeMove": 12},
         "legs": {"feet": legs_block, "stepSize": 0.45, "smoothness": 8, "stepHeight": 0.45, "raycastRange": 2.5,
                  "velocityMultiplier": 7, "offsetUp": 3},
         "attacks": [normal("shell", delay=1.5, speed=42)],

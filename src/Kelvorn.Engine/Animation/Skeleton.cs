@@ -13,6 +13,9 @@ public sealed class Bone
     /// <summary>When set, animation leaves the position alone (game code moves this bone).</summary>
     public Vector2? PositionOverride;
 
+    /// <summary>When set, animation leaves the rotation alone (game code turns this bone: wheels).</summary>
+    public float? RotationOverride;
+
     /// <summary>Rig-space placement, valid after Skeleton.UpdateWorldTransform.</summary>
     public Matrix3x2 World;
 
@@ -154,6 +157,7 @@ public sealed class Skeleton
         {
             var b = _bones[i];
             if (b.PositionOverride is { } p) { b.X = p.X; b.Y = p.Y; }
+            if (b.RotationOverride is { } r) b.Rotation = r;
             b.World = b.Parent == null ? b.Local : b.Local * b.Parent.World;
         }
         var aims = Data.AimConstraints;

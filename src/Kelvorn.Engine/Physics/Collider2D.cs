@@ -89,7 +89,11 @@ public abstract class Collider2D : Component
 
     protected override void OnDestroyed() => Physics?.ColliderDestroyed(this);
 
-    internal override void OnLayerChangedInternal() => Physics?.MarkCollider(this);
+    internal override void OnLayerChangedInternal()
+    {
+        Physics?.CollidersChanged();
+        Physics?.MarkCollider(this);
+    }
 
     /// <summary>
     /// The collider's shapes in the body's frame: rel maps the collider's local space (scale

@@ -53,6 +53,19 @@ public sealed partial class Physics2D
         return _found.Count > 0 ? _found[0] : null;
     }
 
+    /// <summary>The nearest collider overlapping a circle and its distance from the centre (0 inside), or null.</summary>
+    public Collider2D? OverlapCircle(Vector2 centre, float radius, int layerMask, out float distance)
+    {
+        CircleQuery(centre, radius, layerMask);
+        if (_found.Count == 0)
+        {
+            distance = float.PositiveInfinity;
+            return null;
+        }
+        distance = _found[0].QueryDistance;
+        return _found[0];
+    }
+
     /// <summary>Every collider overlapping a circle, nearest first, into results (cleared first); returns the count.</summary>
     public int OverlapCircleAll(Vector2 centre, float radius, List<Collider2D> results, int layerMask = PhysicsLayers.DefaultQueryLayers)
     {
@@ -127,8 +140,43 @@ public sealed partial class Physics2D
         _probeMask = mask;
         _probeCentre = centre;
         probe.ComputeAABB(out var aabb, ref _probeXf, 0);
-        lock (AetherGate.Lock) _world.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb);
+        RefreshLayerLists();
+        int work = 0;
+        for (int l = 0; l < 32; l++)
+            if ((mask & (1 << l)) != 0) work += _layerWork[l];
+        lock (AetherGate.Lock)
+        {
+            // A mask of a few colliders (the other team's hulls) is answered from the layer lists;
+            // the tree would walk every ground edge inside a wide circle first.
+            if (work <= DirectQueryWork) OverlapDirect(mask, ref aabb);
+            else _world.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb);
+        }
         if (_found.Count > 1) _found.Sort(NearestFirst);
+    }
+
+    /// <summary>Shape children on the masked layers up to which a query skips the broad phase.</summary>
+    private const int DirectQueryWork = 48;
+
+    private void OverlapDirect(int mask, ref AABB aabb)
+    {
+        for (int l = 0; l < 32; l++)
+        {
+            if ((mask & (1 << l)) == 0 || _byLayer[l] is not { Count: > 0 } list) continue;
+            foreach (var c in list)
+            {
+                if (!c.IsQueryable || c.gameObject.layer != l) continue;
+                foreach (var f in c.Fixtures)
+                {
+                    // the fixture's own AABB may be stale: the shape's bounds at the body's pose
+                    var xf = f.Body.GetTransform();
+                    for (int child = 0; child < f.Shape.ChildCount; child++)
+                    {
+                        f.Shape.ComputeAABB(out var fa, ref xf, child);
+                        if (AABB.TestOverlap(ref aabb, ref fa)) OverlapFixture(c, f, child);
+                    }
+                }
+            }
+        }
     }
 
     private bool OverlapProxy(int proxyId)
@@ -136,9 +184,16 @@ public sealed partial class Physics2D
         var proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
         if (f.Tag is not Collider2D c || (_probeMask & (1 << c.gameObject.layer)) == 0 || !c.IsQueryable) return true;
+        OverlapFixture(c, f, proxy.ChildIndex);
+        return true;
+    }
+
+    private void OverlapFixture(Collider2D c, Fixture f, int child)
+    {
         var bodyXf = f.Body.GetTransform();
-        if (!Collision.TestOverlap(_probe, 0, f.Shape, proxy.ChildIndex, ref _probeXf, ref bodyXf)) return true;
-        float d = DistanceTo(_probeCentre, f.Shape, proxy.ChildIndex, ref bodyXf, out _);
+        if (!Collision.TestOverlap(_probe, 0, f.Shape, child, ref _probeXf, ref bodyXf)) return;
+        // the gate is held already (taking it again is a slow recursive enter)
+        float d = DistanceToLocked(_probeCentre, f.Shape, child, ref bodyXf, out _);
         if (c.QueryStamp != _stamp)
         {
             c.QueryStamp = _stamp;
@@ -146,7 +201,32 @@ public sealed partial class Physics2D
             _found.Add(c);
         }
         else if (d < c.QueryDistance) c.QueryDistance = d;
-        return true;
+    }
+
+    // ---------------------------------------------------------------- colliders by layer
+
+    private readonly List<Collider2D>?[] _byLayer = new List<Collider2D>?[32];
+    private readonly int[] _layerWork = new int[32];
+    private int _colliderVersion, _layerListsVersion = -1;
+
+    /// <summary>A collider was listed, unlisted, rebuilt or changed layer: the layer lists are stale.</summary>
+    internal void CollidersChanged() => _colliderVersion++;
+
+    private void RefreshLayerLists()
+    {
+        if (_layerListsVersion == _colliderVersion) return;
+        _layerListsVersion = _colliderVersion;
+        for (int l = 0; l < 32; l++)
+        {
+            _byLayer[l]?.Clear();
+            _layerWork[l] = 0;
+        }
+        foreach (var c in _colliders)
+        {
+            int l = c.gameObject.layer;
+            (_byLayer[l] ??= new List<Collider2D>()).Add(c);
+            foreach (var f in c.Fixtures) _layerWork[l] += f.Shape.ChildCount;
+        }
     }
 
     private void PointQuery(Vector2 point, int mask)

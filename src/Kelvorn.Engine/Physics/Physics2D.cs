@@ -385,7 +385,7 @@ public sealed partial class Physics2D : ISceneSystem
             host ??= CreateImplicitLink(c);
             c.Link = host;
             host.Colliders.Add(c);
-            if (!c.Listed) { c.Listed = true; _colliders.Add(c); }
+            if (!c.Listed) { c.Listed = true; _colliders.Add(c); CollidersChanged(); }
             BuildCollider(c);
         }
         else if (c.ShapeDirty) RebuildCollider(c, c.Fixtures.Count > 0 && c.Fixtures[0].IsSensor == c.isTrigger);
@@ -412,10 +412,12 @@ public sealed partial class Physics2D : ISceneSystem
         if (!c.Listed) return;
         c.Listed = false;
         _colliders.Remove(c);
+        CollidersChanged();
     }
 
     private void BuildCollider(Collider2D c)
     {
+        CollidersChanged();
         var link = c.Link!;
         SyncLink(link);
         var body = link.Body;
@@ -446,6 +448,7 @@ public sealed partial class Physics2D : ISceneSystem
     /// </summary>
     private void RebuildCollider(Collider2D c, bool keepTouches)
     {
+        CollidersChanged();
         var body = c.Link!.Body;
         c.Rebuilding = keepTouches;
         try

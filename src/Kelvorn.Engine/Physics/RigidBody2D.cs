@@ -179,7 +179,8 @@ public sealed class RigidBody2D : Component
 
     internal bool HasPendingChanges => _dirty != Dirty.None;
 
-    internal void MarkAllDirty() => _dirty = Dirty.All;
+    // A pose asked for before the body existed still applies when it is made.
+    internal void MarkAllDirty() => _dirty = Dirty.All | (_dirty & Dirty.Pose);
 
     internal bool WantsEnabledBody => _simulated && isActiveAndEnabled;
 

@@ -500,7 +500,21 @@ public sealed class Scene
         if (_listsDirty) CompactLists();
     }
 
+    /// <summary>Stopwatch ticks spent in fixed steps since the scene began (benchmarks read it).</summary>
+    public long FixedStepTicks { get; private set; }
+
+    /// <summary>Fixed steps run since the scene began.</summary>
+    public long FixedStepCount { get; private set; }
+
     private void FixedStep()
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        FixedStepInner();
+        FixedStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        FixedStepCount++;
+    }
+
+    private void FixedStepInner()
     {
         RunPendingStarts();
         Time.inFixedStep = true;

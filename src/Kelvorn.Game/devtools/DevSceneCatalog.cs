@@ -13,6 +13,7 @@ internal static class DevSceneCatalog
         DevScenes.Register("physics", PhysicsDevScene.Build);
         BattleDevScene.Register();
         WeaponGallery.Register();
+        TankFightDevScene.Register();
         DevScenes.Register("render", RenderShowcase.Setup);
         DevScenes.Register("ui", UiDevScene.Build);
         DevScenes.Register("screens", ScreensDevScene.Build, keepsGame: true);

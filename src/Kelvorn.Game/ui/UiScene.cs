@@ -32,6 +32,7 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + "UiSeconChange", UiSecondChange.Build);
         store.Register(UIManager.PATH_UI + "UiWinCampain", UiWinCampain.Build);
         store.Register(UIManager.PATH_UI + "UiLoseCampain", UiLoseCampain.Build);
+        store.Register(UIManager.PATH_UI + "UiTutorial", UiTutorial.Build);
     }
 
     /// <summary>The canvas object with its <see cref="UIManager"/>; call inside a build batch.</summary>

@@ -174,6 +174,20 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_pose_set_before_the_body_is_made_still_applies()
+    {
+        var w = new PhysicsWorld();
+        var (rb, _) = w.DynamicBox(new(0, 10), new(1, 1));
+        rb.gravityScale = 0f;
+        rb.rotation = 40f;
+        rb.position = new Vector2(3f, 4f);
+        w.Step();
+        Assert.Equal(40f, rb.rotation, 2);
+        Assert.Equal(3f, rb.transform.position.X, 3);
+        Assert.Equal(40f, rb.transform.rotation, 2);
+    }
+
+    [Fact]
     public void A_static_object_moved_by_code_carries_its_collider()
     {
         var w = new PhysicsWorld();

@@ -118,14 +118,15 @@ public class HealthAndDeathTests
         Assert.InRange(unit.CurrentHealth, 700, 1000);
     }
 
-    // A unit kind that counts its timers (spawn protection, immortal time) each physics step.
+    // A unit kind that counts its timers (spawn protection, immortal time) each physics step; the
+    // player's side, since only it takes its hidden stats at set-up.
     private static BaseCharacter TankTarget(BattleKit kit, Kelvorn.Game.Battle.Stats stats)
     {
         var go = kit.Scene.CreateObject("Tank");
         go.transform.position = new System.Numerics.Vector3(12f, 0f, 0f);
         var tank = go.AddComponent<BaseTank>();
         tank.spawnTime = 0f;
-        tank.Initialized(stats, new Kelvorn.Game.Core.DataUnit(), ETeam.Enemy, -1, null);
+        tank.Initialized(stats, new Kelvorn.Game.Core.DataUnit(), ETeam.Friendly, 1, null);
         return tank;
     }
 }

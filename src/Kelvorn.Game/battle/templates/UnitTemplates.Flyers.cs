@@ -35,6 +35,10 @@ public static partial class UnitTemplates
             case ObstacleClass: return root.AddComponent<BaseObstacles>();
             case DroneClass: return root.AddComponent<BaseDrone>();
             case TankClass: return root.AddComponent<BaseTank>();
+            case "BaseEnemy": return root.AddComponent<BaseEnemy>();
+            case "BossFortress": return root.AddComponent<BossFortress>();
+            case "BossMommy": return root.AddComponent<BossMommy>();
+            case "BaseSummoner": return root.AddComponent<BaseSummoner>();
             default:
                 Log.Warning($"unit template {root.name}: unknown unit class {kind}, built as a tank");
                 return root.AddComponent<BaseTank>();

@@ -82,38 +82,18 @@ public static partial class UnitTemplates
         unit.ObjSkeleton = skeletonGo;
         unit.hideSlots = new List<string>(rig.HideSlots);
         unit.PointTarget = skeletonGo.transform.Find("PointTarget");
-        if (unit is BaseTank tank) tank.TargetShoot = skeletonGo.transform.Find("TargetShoot");
+        if (unit is BaseTank tank)
+        {
+            tank.TargetShoot = skeletonGo.transform.Find("TargetShoot");
+            PlaceAimFrame(scene, tank, skeletonGo.transform, Num(unitBlock, "aimRest", 0f));
+        }
 
-        // wheels: bodies of their own on sprung joints, drawn by the rig
+        // wheels: bodies of their own on sprung motor joints; the rig draws them where they are
         var wheelsGo = scene.CreateObject("Wheels", root.transform);
         unit.ObjWheels = wheelsGo;
-        if (rig.Extra.TryGetValue("wheels", out var wheels) && wheels.ValueKind == JsonValueKind.Array)
-        {
-            int i = 0;
-            float torque = Num(unitBlock, "wheelTorque", 400f);
-            foreach (var w in wheels.EnumerateArray())
-            {
-                var wheel = scene.CreateObject("Wheel_" + i++, wheelsGo.transform);
-                var p = new Vector2(Num(w, "x", 0f) * face, Num(w, "y", 0.4f));
-                wheel.transform.localPosition = new Vector3(p, 0f);
-                var wb = wheel.AddComponent<RigidBody2D>();
-                wb.mass = Num(w, "mass", 1f);
-                var wc = wheel.AddComponent<CircleCollider2D>();
-                wc.radius = Num(w, "radius", 0.4f);
-                wc.friction = 1f;
-                var joint = root.AddComponent<WheelJoint2D>();
-                joint.connectedBody = wb;
-                joint.anchor = p;
-                joint.connectedAnchor = Vector2.Zero;
-                joint.autoConfigureConnectedAnchor = false;
-                var type = Str(w, "type", "down");
-                joint.frequency = type is "left" or "right" or "top" ? 40f : 10f;
-                joint.dampingRatio = 1f;
-                joint.useMotor = true;
-                joint.motorSpeed = 0f;
-                joint.maxMotorTorque = torque;
-            }
-        }
+        BuildWheels(scene, root, unit, rig, wheelsGo.transform, unitBlock, face);
+
+        if (unit is BaseTank withFx) TankFx.AddStatusEffects(scene, withFx, root.transform, skeletonGo.transform, rig, face);
 
         // health bar (a drone takes no hits, so it has none)
         if (kind != DroneClass)
@@ -164,7 +144,136 @@ public static partial class UnitTemplates
         unit.eventAtatck = Str(u, "eventAtatck", unit.eventAtatck);
         unit.eventSkill = Str(u, "eventSkill", unit.eventSkill);
         unit.isRandom = Bool(u, "isRandom", unit.isRandom);
+        unit.moveForwardRate = Num(u, "moveForwardRate", unit.moveForwardRate);
+        unit.moveBackwardRate = Num(u, "moveBackwardRate", unit.moveBackwardRate);
+        if (unit is BaseTank tank) ApplyTank(tank, u);
     }
+
+    /// <summary>Driving, barrel and AI values of a tank.</summary>
+    private static void ApplyTank(BaseTank unit, JsonElement u)
+    {
+        unit.moterSpeed = Num(u, "moterSpeed", unit.moterSpeed);
+        unit.torque = Num(u, "torque", unit.torque);
+        unit.speedTrack = Num(u, "speedTrack", unit.speedTrack);
+        unit.lean = Num(u, "lean", unit.lean);
+        unit.speedUpBarrel = Num(u, "speedUpBarrel", unit.speedUpBarrel);
+        unit.maxY = Num(u, "maxY", unit.maxY);
+        unit.minY = Num(u, "minY", unit.minY);
+        unit.attackRange = Num(u, "attackRange", unit.attackRange);
+        unit.maxRangeMove = Num(u, "maxRangeMove", unit.maxRangeMove);
+        unit.minRangeMove = Num(u, "minRangeMove", unit.minRangeMove);
+        unit.fallBackDuration = Num(u, "fallBackDuration", unit.fallBackDuration);
+    }
+
+    // The aim point moves in a frame level with the gun's pivot, placed so the rest point is at
+    // the authored height in it (the control hints wait for heights in that frame).
+    private static void PlaceAimFrame(Scene scene, BaseTank unit, Transform skeleton, float rest)
+    {
+        var aim = unit.TargetShoot;
+        if (aim == null || rest == 0f) return;
+        var frame = scene.CreateObject("AimFrame", skeleton);
+        frame.transform.localPosition = new Vector3(0f, aim.localPosition.Y - rest, 0f);
+        aim.SetParent(frame.transform, true);
+    }
+
+    // ---------------------------------------------------------------- wheels and track
+
+    private static void BuildWheels(Scene scene, GameObject root, BaseCharacter unit, RigData rig, Transform wheelsRoot, JsonElement unitBlock, int face)
+    {
+        if (!rig.Extra.TryGetValue("wheels", out var wheels) || wheels.ValueKind != JsonValueKind.Array) return;
+        bool tracked = rig.Extra.TryGetValue("track", out var track) && track.ValueKind == JsonValueKind.Object;
+        Transform parent = wheelsRoot;
+        TrackMain? builder = null;
+        if (tracked)
+        {
+            var builderGo = scene.CreateObject("TrackBuilder", wheelsRoot);
+            builder = builderGo.AddComponent<TrackMain>();
+            builder.ThisTank = root;
+            parent = builderGo.transform;
+        }
+        var joints = new List<WheelJoint2D>();
+        var bones = new List<string?>();
+        float torque = Num(unitBlock, "wheelTorque", 60f);
+        // A mirrored unit lists its wheels from the other end, so the track still runs rear arc,
+        // road wheels, front arc (with the arcs on swapped sides).
+        var entries = wheels.EnumerateArray().ToList();
+        if (face < 0) entries.Reverse();
+        int i = 0;
+        foreach (var w in entries)
+        {
+            var wheel = scene.CreateObject("Wheel_" + i++, parent);
+            var p = new Vector2(Num(w, "x", 0f) * face, Num(w, "y", 0.4f));
+            wheel.transform.localPosition = new Vector3(p, 0f);
+            var wb = wheel.AddComponent<RigidBody2D>();
+            wb.mass = Num(w, "mass", Num(unitBlock, "wheelMass", 1f));
+            var wc = wheel.AddComponent<CircleCollider2D>();
+            wc.radius = Num(w, "radius", 0.4f);
+            wc.friction = Num(unitBlock, "wheelFriction", 1f);
+            var type = Enum.TryParse<wheel_type>(Str(w, "type", "down"), out var t) ? t : wheel_type.down;
+            if (tracked)
+            {
+                var single = wheel.AddComponent<SingleWheel>();
+                single.Type = face < 0 ? Mirror(type) : type;
+                single.tension_radius = Num(w, "tension", 1f);
+                single.main = builder;
+            }
+            var joint = root.AddComponent<WheelJoint2D>();
+            joint.connectedBody = wb;
+            joint.anchor = p;
+            joint.connectedAnchor = Vector2.Zero;
+            joint.autoConfigureConnectedAnchor = false;
+            joint.frequency = type is wheel_type.left or wheel_type.right or wheel_type.top ? 40f : 10f;
+            joint.dampingRatio = 1f;
+            joint.useMotor = true;
+            joint.motorSpeed = 0f;
+            joint.maxMotorTorque = torque;
+            joints.Add(joint);
+            bones.Add(w.TryGetProperty("bone", out var b) && b.ValueKind == JsonValueKind.String ? b.GetString() : null);
+        }
+        if (unit is not BaseTank tank) return;
+        tank.wheels = joints.ToArray();
+        tank.wheelBones = bones.ToArray();
+        if (builder == null) return;
+
+        // the line round the wheels: points in containers that ride on the wheels, in track order
+        var containers = scene.CreateObject("PointWheels", wheelsRoot);
+        builder.Contain_Point_Wheel = containers;
+        builder.Point_Wheel = TrackMain.DefaultPointWheel;
+        builder.Point_Lr = TrackMain.DefaultPointLr;
+        var lineGo = scene.CreateObject("TrackLine", wheelsRoot);
+        var lr = new LineRenderer
+        {
+            loop = true,
+            pattern = LinePattern.Tread,
+            startWidth = Num(track, "width", 0.26f),
+            endWidth = Num(track, "width", 0.26f),
+            startColor = ColorOf(rig, Str(track, "color", "@tread"), Color32.FromHex(0x2B2F36)),
+            endColor = ColorOf(rig, Str(track, "color", "@tread"), Color32.FromHex(0x2B2F36)),
+            patternColor = ColorOf(rig, Str(track, "plates", "@tread+0.3"), Color32.FromHex(0x4A505C)),
+            patternLength = Num(track, "patternLength", 0.45f),
+            sortingOrder = UnitOrder - 1,
+        };
+        lineGo.AddComponent(lr);
+        var line = lineGo.AddComponent<Track>();
+        line.lr = lr;
+        builder.LineRender = lineGo;
+        tank.LrsTrack = [lr];
+    }
+
+    /// <summary>A colour of the rig's default skin ("@slot+shade" or a literal).</summary>
+    public static Color32 ColorOf(RigData rig, string text, Color32 fallback)
+    {
+        if (!ColorRef.TryParse(text, rig.Layout, out var c)) return fallback;
+        return c.Resolve(rig.Skins.Count > 0 ? rig.Skins[0].Palette : null);
+    }
+
+    // A mirrored unit's rear wheel is on its right: the arcs swap sides.
+    private static wheel_type Mirror(wheel_type t) => t switch
+    {
+        wheel_type.left => wheel_type.right,
+        wheel_type.right => wheel_type.left,
+        _ => t,
+    };
 
     // ---------------------------------------------------------------- health bar
 

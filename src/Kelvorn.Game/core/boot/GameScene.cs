@@ -48,6 +48,7 @@ internal static class GameScene
             managers.AddComponent<IAPManager>();
             managers.AddComponent<LevelManager>();
             managers.AddComponent<DropResManager>();
+            managers.AddComponent<TutorialManager>();
             scene.CreateObject("Audio").AddComponent<AudioManager>();
             UiScene.Build(scene);
             managers.AddComponent<GameManager>();

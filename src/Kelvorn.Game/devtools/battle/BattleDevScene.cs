@@ -144,10 +144,10 @@ internal sealed class BattleDevDriver : Component
         if (Exists(B) && !B!.IsDeath) B.Attack(0);
     }
 
-    // Barrel control is not built yet: point the aim node straight at the other unit's aim point.
+    // An enemy tank aims itself; the player's tank is pointed at the other unit through its barrel.
     private static void Aim(BaseCharacter? shooter, BaseCharacter? at)
     {
-        if (!Exists(shooter) || !Exists(at) || shooter!.skeletonAnimation == null || at!.PointTarget == null) return;
-        shooter.skeletonAnimation.SetBoneWorldPosition("TargetShoot", at.PointTarget.position2);
+        if (!Exists(shooter) || !Exists(at) || at!.PointTarget == null) return;
+        if (shooter is BaseTank { Team: ETeam.Friendly } tank) DevAim.PointBarrelAt(tank, at.PointTarget.position2);
     }
 }

@@ -46,6 +46,7 @@ internal static class WalkerDevScene
 
         var walker = BattleDevScene.Spawn(scene, levelGo.transform, Kind, 6f, ground, ETeam.Enemy, -1, BattleDevScene.Target());
         var standing = BattleDevScene.Spawn(scene, levelGo.transform, Kind, 25f, ground, ETeam.Enemy, -1, BattleDevScene.Target());
+        standing.IsFreeze = true; // its AI would walk it off the hillside
 
         var cam = CameraController.Instance;
         if (cam != null)

@@ -119,13 +119,26 @@ internal static class WeaponGallery
                  ?? throw new InvalidOperationException($"no unit template for {kind}");
         var unit = go.GetComponent<BaseCharacter>()!;
         unit.spawnTime = 0f;
+        if (unit is BaseTank tank)
+        {
+            // lobs and steep shots: the stand may point the barrel well past a tank's own limits
+            tank.maxY = 60f;
+            tank.minY = -60f;
+        }
         return unit;
     }
 
     private static void SetUp(BaseCharacter unit, ETeam team, int health)
     {
+        // an enemy's set-up unlocks every attack it carries: a stand's enemies keep only their gun
+        if (team == ETeam.Enemy)
+        {
+            unit.autoSkillCf.Clear();
+            unit.specialSkillConfig.Clear();
+        }
         var data = new DataUnit(new DataTypeResource(team == ETeam.Friendly ? RES_type.Char_Player : RES_type.Char_Enemy, 0), 1, 0, null);
         unit.Initialized(PlainStats(health), data, team, team == ETeam.Friendly ? 1 : -1, null);
+        DevAim.HoldForStand(unit);
     }
 
     /// <summary>Gives the unit one normal attack of the given kind, fired at once (no animation), from its rig's gun.</summary>
@@ -267,7 +280,7 @@ internal static class WeaponGallery
                 var b = Unit(scene, level, ground, "Scout", x + 20f);
                 st.Attack = Arm<NormalAttack>(scene, a, "spit", 30f);
                 Finish(st, a, [b]);
-                st.Aim = b.PointTarget!.position2;
+                st.Aim = b.PointTarget!.position2 + new Vector2(0f, 0.7f); // the hull, above the wheels
                 st.Interval = 3f;
                 st.Status = s =>
                 {
@@ -315,7 +328,7 @@ internal static class WeaponGallery
                 var c = Unit(scene, level, ground, "Scout", x + 18f);
                 st.Attack = Arm<NormalAttack>(scene, a, "boomerang", 20f, t => { t.shootFx = ShotSfx.ShootThrow; t.dameRate = 0.05f; });
                 Finish(st, a, [b, c]);
-                st.Aim = Toward(a, 10f);
+                st.Aim = Toward(a, 12f);
                 st.Interval = 5f;
                 // the boomerang attack hands each blade its owner; the gallery's plain gun does it here
                 st.Extra = s =>

@@ -47,7 +47,8 @@ internal sealed class WeaponStation : Component
     {
         if (StatusText != null && Status != null) StatusText.text = Status(this);
         if (!Live || Shooter == null || !Exists(Shooter) || Shooter.IsDeath) return;
-        Shooter.skeletonAnimation?.SetBoneWorldPosition("TargetShoot", Aim);
+        if (Shooter is BaseTank tank) DevAim.PointBarrelAt(tank, Aim);
+        else Shooter.skeletonAnimation?.SetBoneWorldPosition("TargetShoot", Aim);
         if (_next < 0f) _next = Time.time + FirstShot;
         if (Time.time < _next) return;
         _next = Time.time + Interval;

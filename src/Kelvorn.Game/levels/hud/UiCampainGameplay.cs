@@ -110,6 +110,8 @@ public class UiCampainGameplay : UIBase, IDropResourceUI
         var go = scene.CreateObject("UiGameplayCampain");
         var rt = go.AddComponent<RectTransform>().Stretch();
         var screen = go.AddComponent<UiCampainGameplay>();
+        // the control schemes first, so the counters and the warning draw over them
+        screen.ListController = ControlSchemes.Build(rt);
         BuildCommon(screen, rt);
         return go;
     }

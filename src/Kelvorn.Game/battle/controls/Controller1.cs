@@ -1,0 +1,40 @@
+using Kelvorn.Engine.Input;
+using Kelvorn.Engine.UI;
+
+namespace Kelvorn.Game.Battle;
+
+/// <summary>The two-joystick scheme: the move stick drives at full rate whatever its tilt; the aim stick sets the barrel height and fires while held.</summary>
+public class Controller1 : PlayerControls
+{
+    public VirtualJoystick? JoystickMove, JoystickShoot;
+
+    private bool _keyMoveHeld;
+
+    protected override void Wire() { }
+
+    protected override void ReadKeys(IInputBackend input)
+    {
+        KeyMoveStick(input, JoystickMove, ref _keyMoveHeld);
+        KeyAimStick(input, JoystickShoot);
+        KeyControl(input, buttonSpecialSkill, Key.E, Key.None);
+    }
+
+    protected override void SchemeInput()
+    {
+        AimStick(this, JoystickShoot);
+        float x = JoystickMove?.Direction.X ?? 0f;
+        if (x > 0f) MoveRight();
+        else if (x < 0f) MoveLeft();
+        else StopMove();
+    }
+
+    /// <summary>Fire while the aim stick is held; its height (fully down, centre, fully up) sets the barrel.</summary>
+    internal static void AimStick(PlayerControls c, VirtualJoystick? stick)
+    {
+        bool pressed = stick != null && stick.IsPressed;
+        c.isHoldShoot = pressed;
+        if (pressed && c.stepClick == 3) c.stepClick = 4;
+        if (pressed) c.baseCharacter?.ChangeTargetBarrel((stick!.Direction.Y + 1f) * 0.5f);
+        else c.baseCharacter?.BarrelStop();
+    }
+}

@@ -1,0 +1,28 @@
+using Kelvorn.Engine.Input;
+using Kelvorn.Engine.UI;
+
+namespace Kelvorn.Game.Battle;
+
+/// <summary>The buttons-and-aim-joystick scheme: left and right buttons drive; the aim stick sets the barrel height and fires while held.</summary>
+public class Controller2 : PlayerControls
+{
+    public EventTrigger? moveLeft, moveRight;
+    public VirtualJoystick? JoystickShoot;
+
+    // Only the presses: a stop on release is the HUD's own binding.
+    protected override void Wire()
+    {
+        moveLeft?.AddListener(EventTriggerType.PointerDown, _ => MoveLeft());
+        moveRight?.AddListener(EventTriggerType.PointerDown, _ => MoveRight());
+    }
+
+    protected override void ReadKeys(IInputBackend input)
+    {
+        KeyControl(input, moveLeft, Key.A, Key.Left);
+        KeyControl(input, moveRight, Key.D, Key.Right);
+        KeyAimStick(input, JoystickShoot);
+        KeyControl(input, buttonSpecialSkill, Key.E, Key.None);
+    }
+
+    protected override void SchemeInput() => Controller1.AimStick(this, JoystickShoot);
+}

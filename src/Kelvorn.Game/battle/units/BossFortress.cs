@@ -1,0 +1,27 @@
+using Kelvorn.Engine.Scene;
+using Kelvorn.Game.Levels;
+
+namespace Kelvorn.Game.Battle;
+
+/// <summary>A boss that never drives; its attack radius is always the distance to the player, so it fires from anywhere.</summary>
+public class BossFortress : BaseEnemy
+{
+    public override void RbMovement() { }
+
+    public override void MotorMovement() { }
+
+    protected override void OnPhysicsStep()
+    {
+        base.OnPhysicsStep();
+        var player = LevelManager.Instance?.currentLevel?.player;
+        if (player != null && Exists(player))
+            attackRange = System.Numerics.Vector3.Distance(transform.position, player.transform.position);
+    }
+
+    /// <summary>Movement (which moves nothing) and the attack, without the on-screen test.</summary>
+    public override void AITank()
+    {
+        AIMovement();
+        AIAttack();
+    }
+}

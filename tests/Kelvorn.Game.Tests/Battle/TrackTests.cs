@@ -1,0 +1,135 @@
+using System.Numerics;
+using Kelvorn.Engine.Physics;
+using Kelvorn.Engine.Rendering;
+using Kelvorn.Engine.Scene;
+using Kelvorn.Game.Battle;
+
+namespace Kelvorn.Game.Tests.Battle;
+
+// The track builder: points by wheel type, in container order, riding on the wheels.
+public class TrackTests
+{
+    private sealed class Rig
+    {
+        public TrackMain Main = null!;
+        public Track Track = null!;
+        public LineRenderer Line = null!;
+        public GameObject Root = null!;
+
+        public GameObject Wheel(wheel_type type, Vector2 at, float radius = 1f)
+        {
+            var go = Main.scene.CreateObject("Wheel", Main.transform);
+            go.transform.localPosition = new Vector3(at, 0f);
+            go.AddComponent<CircleCollider2D>().radius = radius;
+            go.AddComponent<SingleWheel>().Type = type;
+            return go;
+        }
+    }
+
+    private static Rig Build(Scene scene, Vector3 at)
+    {
+        var root = scene.CreateObject("Tank");
+        root.transform.position = at;
+        var builderGo = scene.CreateObject("Builder", root.transform);
+        var main = builderGo.AddComponent<TrackMain>();
+        main.Contain_Point_Wheel = scene.CreateObject("Points", root.transform);
+        var lineGo = scene.CreateObject("Line", root.transform);
+        var lr = lineGo.AddComponent<LineRenderer>();
+        var track = lineGo.AddComponent<Track>();
+        track.lr = lr;
+        main.LineRender = lineGo;
+        return new Rig { Main = main, Track = track, Line = lr, Root = root };
+    }
+
+    [Fact]
+    public void A_right_wheel_gets_ten_points_from_its_lower_right_up_to_its_upper_right_and_a_left_wheel_the_mirror()
+    {
+        using var kit = TankKit.Start();
+        var rig = Build(kit.Scene, new Vector3(30f, 5f, 0f));
+        rig.Wheel(wheel_type.left, new Vector2(-3f, 0f));
+        rig.Wheel(wheel_type.right, new Vector2(3f, 0f));
+        kit.Frames(2);
+
+        var pts = Enumerable.Range(0, rig.Line.positionCount).Select(i => rig.Line.GetPosition(i)).ToList();
+        Assert.Equal(20, pts.Count);
+        for (int k = 0; k < 10; k++)
+        {
+            float a = (1 + (9 - k)) * MathF.PI / 11f;
+            var left = pts[k];
+            var right = pts[10 + k];
+            Assert.Equal(30f - 3f - MathF.Sin(a), left.X, 3);
+            Assert.Equal(5f - MathF.Cos(a), left.Y, 3);
+            Assert.Equal(30f + 3f + MathF.Sin(a), right.X, 3);
+            Assert.Equal(5f + MathF.Cos(a), right.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void Top_down_and_both_wheels_add_single_points_and_both_puts_its_top_before_its_bottom()
+    {
+        using var kit = TankKit.Start();
+        var rig = Build(kit.Scene, Vector3.Zero);
+        rig.Wheel(wheel_type.top, new Vector2(-2f, 0f), 0.5f);
+        rig.Wheel(wheel_type.both, new Vector2(0f, 0f), 0.5f);
+        rig.Wheel(wheel_type.down, new Vector2(2f, 0f), 0.5f);
+        rig.Wheel(wheel_type.invisible, new Vector2(4f, 0f), 0.5f);
+        kit.Frames(2);
+        var pts = Enumerable.Range(0, rig.Line.positionCount).Select(i => rig.Line.GetPosition(i)).ToList();
+        Vector3[] expected = [new(-2f, 0.5f, 0f), new(0f, 0.5f, 0f), new(0f, -0.5f, 0f), new(2f, -0.5f, 0f), new(4f, -0.5f, 0f)];
+        Assert.Equal(expected.Length, pts.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.True(Vector3.Distance(expected[i], pts[i]) < 1e-4f, $"point {i}: {pts[i]}");
+    }
+
+    [Fact]
+    public void The_points_ride_on_their_wheels_and_no_points_leave_the_line_alone()
+    {
+        using var kit = TankKit.Start();
+        var rig = Build(kit.Scene, Vector3.Zero);
+        var wheel = rig.Wheel(wheel_type.down, new Vector2(1f, 0f), 0.5f);
+        kit.Frames(2);
+        wheel.transform.localPosition = new Vector3(1f, 0.3f, 0f);
+        kit.Frames(1);
+        Assert.Equal(-0.2f, rig.Line.GetPosition(0).Y, 4);
+
+        var empty = Build(kit.Scene, Vector3.Zero);
+        empty.Line.positionCount = 2;
+        empty.Line.SetPosition(1, new Vector3(7f, 7f, 0f));
+        kit.Frames(2);
+        Assert.Equal(2, empty.Line.positionCount);
+        Assert.Equal(new Vector3(7f, 7f, 0f), empty.Line.GetPosition(1));
+    }
+
+    [Theory]
+    [InlineData("Bastion", ETeam.Friendly)]
+    [InlineData("Scout", ETeam.Enemy)]
+    public void A_tracked_template_closes_its_line_round_its_wheels_under_the_tank(string kind, ETeam team)
+    {
+        using var kit = TankKit.Start();
+        kit.Flat();
+        kit.LookAt(0f);
+        var tank = kit.Spawn(kind, 12f, team);
+        kit.Frames(3);
+        var line = tank.LrsTrack[0];
+        Assert.True(line.loop);
+        var pts = Enumerable.Range(0, line.positionCount).Select(i => line.GetPosition(i)).ToList();
+        Assert.True(pts.Count > 20);
+        float x = tank.transform.position.X;
+        Assert.All(pts, p => Assert.InRange(p.X, x - 4f, x + 4f));
+        // the bottom run sits on the ground, half the tread's width above it
+        Assert.InRange(pts.Min(p => p.Y), 0.05f, 0.25f);
+        // whichever way the tank faces, the line starts down the arc on the left and ends up the one on the right
+        Assert.True(pts[0].X < x && pts[0].Y > pts[5].Y);
+        Assert.True(pts[^1].X > x && pts[^1].Y > pts[^6].Y);
+    }
+
+    [Fact]
+    public void A_tank_without_track_lines_scrolls_nothing()
+    {
+        using var kit = TankKit.Start();
+        kit.Flat();
+        var tank = kit.Spawn("Rifler", 10f, ETeam.Enemy);
+        Assert.Empty(tank.LrsTrack);
+        Assert.Null(tank.matsTrack);
+        tank.MovingTrack();
+    }
+}
