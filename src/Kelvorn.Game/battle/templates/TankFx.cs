@@ -118,10 +118,4 @@ public static class TankFx
         unit.FXImmortal = BattleFx.Add(scene, status.transform, "FXImmortal", Immortal(), 36);
         unit.FXRegen = BattleFx.Add(scene, status.transform, "FXRegen", Regenerating(), 35);
     }
-
-    private static ParticleSettings With(this ParticleSettings s, Action<ParticleSettings> edit)
-    {
-        edit(s);
-        return s;
-    }
 }
