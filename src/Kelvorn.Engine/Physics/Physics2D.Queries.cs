@@ -140,10 +140,7 @@ public sealed partial class Physics2D
         _probeMask = mask;
         _probeCentre = centre;
         probe.ComputeAABB(out var aabb, ref _probeXf, 0);
-        RefreshLayerLists();
-        int work = 0;
-        for (int l = 0; l < 32; l++)
-            if ((mask & (1 << l)) != 0) work += _layerWork[l];
+        int work = QueryWork(mask);
         lock (AetherGate.Lock)
         {
             // A mask of a few colliders (the other team's hulls) is answered from the layer lists;
@@ -206,27 +203,34 @@ public sealed partial class Physics2D
     // ---------------------------------------------------------------- colliders by layer
 
     private readonly List<Collider2D>?[] _byLayer = new List<Collider2D>?[32];
-    private readonly int[] _layerWork = new int[32];
     private int _colliderVersion, _layerListsVersion = -1;
 
-    /// <summary>A collider was listed, unlisted, rebuilt or changed layer: the layer lists are stale.</summary>
+    /// <summary>A collider was listed or unlisted, or changed layer: the layer lists are stale.</summary>
     internal void CollidersChanged() => _colliderVersion++;
 
     private void RefreshLayerLists()
     {
         if (_layerListsVersion == _colliderVersion) return;
         _layerListsVersion = _colliderVersion;
+        for (int l = 0; l < 32; l++) _byLayer[l]?.Clear();
+        foreach (var c in _colliders) (_byLayer[c.gameObject.layer] ??= new List<Collider2D>()).Add(c);
+    }
+
+    // Shape children on the masked layers, counted up to just past the direct-query limit.
+    private int QueryWork(int mask)
+    {
+        RefreshLayerLists();
+        int work = 0;
         for (int l = 0; l < 32; l++)
         {
-            _byLayer[l]?.Clear();
-            _layerWork[l] = 0;
+            if ((mask & (1 << l)) == 0 || _byLayer[l] is not { } list) continue;
+            foreach (var c in list)
+            {
+                foreach (var f in c.Fixtures) work += f.Shape.ChildCount;
+                if (work > DirectQueryWork) return work;
+            }
         }
-        foreach (var c in _colliders)
-        {
-            int l = c.gameObject.layer;
-            (_byLayer[l] ??= new List<Collider2D>()).Add(c);
-            foreach (var f in c.Fixtures) _layerWork[l] += f.Shape.ChildCount;
-        }
+        return work;
     }
 
     private void PointQuery(Vector2 point, int mask)

@@ -417,7 +417,6 @@ public sealed partial class Physics2D : ISceneSystem
 
     private void BuildCollider(Collider2D c)
     {
-        CollidersChanged();
         var link = c.Link!;
         SyncLink(link);
         var body = link.Body;
@@ -448,7 +447,6 @@ public sealed partial class Physics2D : ISceneSystem
     /// </summary>
     private void RebuildCollider(Collider2D c, bool keepTouches)
     {
-        CollidersChanged();
         var body = c.Link!.Body;
         c.Rebuilding = keepTouches;
         try
