@@ -152,9 +152,9 @@ public static class ControlSchemes
         {
             float a = MathF.PI / 2f + MathF.PI * i / 5f;
             float r = i % 2 == 0 ? 0.48f : 0.22f;
-            outer[i] = new Vector2(0.5f + MathF.Cos(a) * r, 0.5f + MathF.Sin(a) * r);
+            outer[i] = new Vector2(0.5f + MathF.Cos(a) * r, 0.5f - MathF.Sin(a) * r); // sprite space is y down
             float ri = i % 2 == 0 ? 0.38f : 0.16f;
-            inner[i] = new Vector2(0.5f + MathF.Cos(a) * ri, 0.5f + MathF.Sin(a) * ri);
+            inner[i] = new Vector2(0.5f + MathF.Cos(a) * ri, 0.5f - MathF.Sin(a) * ri);
         }
         return new ShapeSprite("special_star", new Vector2(100, 100)).Polygon(UiTheme.Outline, outer).Polygon(Mark, inner);
     }
