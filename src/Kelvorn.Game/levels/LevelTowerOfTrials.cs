@@ -85,7 +85,7 @@ public class LevelTowerOfTrials : LevelCampain, ITowerFloor
             Log.Error($"tower: boss {key.GetKeyRes()} could not be spawned");
             return null;
         }
-        unit.Initialized(stats, record, ETeam.Enemy, dicMove, null);
+        unit.Initialized(stats, record, ETeam.Enemy, dicMove, unit.gameObject.AddComponent<AIEnermy>());
         bossCharacter = unit;
         return unit;
     }

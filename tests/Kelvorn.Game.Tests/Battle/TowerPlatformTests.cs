@@ -31,7 +31,6 @@ public class TowerPlatformTests
         var platform = tower.tower!;
         Assert.Same(tower.transform, platform.transform.parent);
         Assert.Equal(tower.offsetGround, platform.transform.localPosition);
-        Assert.Equal(Const.Layer_Ground, platform.layer);
 
         // lifted with the tank before it leaves for the level
         tank.transform.position += new Vector3(0f, 7f, 0f);
@@ -74,19 +73,24 @@ public class TowerPlatformTests
     }
 
     [Fact]
-    public void The_platform_is_solid_ground_shots_stop_on()
+    public void The_platform_stands_behind_the_fight_shots_tanks_and_ground_rays_pass_it()
     {
         using var k = new FlyerKit();
         var tank = Bunker(k, 0);
         tank.tower!.InitTower(tank, 0);
         tank.transform.position += new Vector3(0f, 8f, 0f);
         k.Run(0.4f);
-        // a player shell flying low at the pillar explodes on it, short of anything behind
+        var platform = tank.tower.tower!;
+        Assert.NotEqual(Const.Layer_Ground, platform.layer);
+        Assert.Empty(platform.GetComponentsInChildren<Collider2D>(true));
+        // a ground ray from above the pillar finds the ground itself
+        var hit = k.Scene.Physics().Raycast(new Vector2(10f, 40f), new Vector2(0f, -1f), 100f, "Ground");
+        Assert.Equal(k.GroundY, hit.point.Y, 2);
+        // a player shell flying low past the pillar reaches the unit behind it
         var shooter = k.Kit.Shooter(FlyerKit.Stats(1000, 100), x: 0f);
         shooter.transform.position = new Vector3(0f, 3f, 0f);
         var behind = k.Kit.Target(FlyerKit.Stats(1000), 16f, 3f);
         k.Kit.Shot(shooter, 0.8f);
-        Assert.Equal(behind.Stats.health, behind.CurrentHealth);
-        Assert.Equal(tank.Stats.health, tank.CurrentHealth);
+        Assert.Equal(behind.Stats.health - 100, behind.CurrentHealth);
     }
 }

@@ -20,7 +20,7 @@ public static partial class UnitTemplates
     /// <summary>The tower platform template.</summary>
     public const string PlatformPath = "Battle/TowerPlatform";
 
-    /// <summary>Platform size: as wide as a heavy hull, tall enough to reach the ground from the highest lift.</summary>
+    /// <summary>Pillar size: as wide as a heavy hull, tall enough to reach the ground from the highest lift.</summary>
     public const float PlatformWidth = 6.2f, PlatformHeight = 17f;
 
     /// <summary>Drawn behind the ground, so the sunk part is out of sight.</summary>
@@ -159,17 +159,17 @@ public static partial class UnitTemplates
         if (!store.HasTemplate(PlatformPath)) store.Register(PlatformPath, BuildPlatform);
     }
 
+    /// <summary>
+    /// The pillar stands behind the fight: its tank is frozen, so it needs no support, and a solid
+    /// pillar would stop the tanks of both sides (enemies driving at the player pile up and tip
+    /// over on it) and catch the shots meant for its tank. It has a static body and no collider,
+    /// so the ground rays of spawn points and the AI never land on it either.
+    /// </summary>
     private static GameObject BuildPlatform(Scene scene)
     {
         var root = scene.CreateObject("TowerPlatform");
-        root.layer = Const.Layer_Ground;
-        root.tag = Const.Tag_Ground;
         var body = root.AddComponent<RigidBody2D>();
         body.bodyType = RigidbodyType2D.Static;
-        var col = root.AddComponent<BoxCollider2D>();
-        col.size = new Vector2(PlatformWidth - 0.4f, PlatformHeight);
-        col.offset = new Vector2(0f, -PlatformHeight / 2f);
-        col.friction = 0.8f;
         root.AddComponent(new SpriteRenderer { drawingId = PlatformDrawing, sortingOrder = PlatformOrder });
         return root;
     }

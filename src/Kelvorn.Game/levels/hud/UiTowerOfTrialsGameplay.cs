@@ -3,6 +3,7 @@ using System.Numerics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
+using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Ui;
 
@@ -53,6 +54,8 @@ public class UiTowerOfTrialsGameplay : UiCampainGameplay
         var go = scene.CreateObject("UiGameplayTowerOfTrials");
         var rt = go.AddComponent<RectTransform>().Stretch();
         var screen = go.AddComponent<UiTowerOfTrialsGameplay>();
+        // the button scheme first, so the counters and the warning draw over it
+        screen.playerController = ControlSchemes.BuildButtons(rt);
         BuildCommon(screen, rt);
 
         // the floor plate, under the kill counter
