@@ -97,6 +97,10 @@ public abstract class GameplayHudBase : UIBase, IDropResourceUI
     /// <summary>Builds the shared parts of a HUD template into the screen.</summary>
     protected static void BuildCommon(GameplayHudBase screen, RectTransform rt)
     {
+        // these modes always play with the buttons, whatever the control setting says
+        var buttons = Battle.ControlSchemes.BuildButtons(rt);
+        buttons.gameObject.SetActive(true);
+        screen.playerController = buttons;
         var parts = UiCampainGameplay.BuildCommonParts(rt);
         screen.btnSetting = parts.Setting;
         screen.txtEnemyKill = parts.Kills;
