@@ -241,11 +241,15 @@ public class CampaignLevelTests
         Assert.Equal(RES_type.Char_Boss, boss.Data.type.resType);
         Assert.True(kit.Level.isBossWave);
         Assert.True(hud.warning!.activeSelf);
+        Assert.True(kit.Level.player!.RbBody!.freezePositionX);
+        Assert.False(hud.playerController!.gameObject.activeSelf);
         kit.Seconds(1.6f);
         Assert.False(hud.warning.activeSelf);
         Assert.True(CameraController.Instance!.isIntro || CameraController.Instance.target == boss.transform);
         kit.Seconds(12f);
         Assert.Same(kit.Level.player!.transform, CameraController.Instance.target);
+        Assert.False(kit.Level.player.RbBody!.freezePositionX);
+        Assert.True(hud.playerController.gameObject.activeSelf);
         LevelKit.Kill(boss);
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
     }
