@@ -155,4 +155,61 @@ public class LevelBase : Component
         yield return new WaitSeconds(dur);
         cb?.Invoke();
     }
+
+    // ------------------------------------------------------------------ counted units
+
+    /// <summary>How far below the lowest ground a counted unit may fall before it counts as gone.</summary>
+    public const float FallLimit = 50f;
+
+    private readonly List<(BaseCharacter Unit, Action Gone)> _counted = new();
+
+    /// <summary>Counts a spawned unit toward its wave: its death (or its quiet loss) calls onDeath once.</summary>
+    protected void TrackCounted(BaseCharacter unit, Action onDeath)
+    {
+        _counted.Add((unit, onDeath));
+        unit.OnDeath = () =>
+        {
+            _counted.RemoveAll(c => c.Unit == unit);
+            onDeath();
+        };
+    }
+
+    protected void ClearCounted() => _counted.Clear();
+
+    // A counted unit that vanished without dying, or fell far below the ground, counts as killed
+    // (without drops or quest kills), so its wave, floor or run can still be cleared.
+    protected void CheckCountedUnits()
+    {
+        if (_counted.Count == 0) return;
+        float floor = LowestGround() - FallLimit;
+        for (int i = _counted.Count - 1; i >= 0; i--)
+        {
+            var (unit, gone) = _counted[i];
+            if (Exists(unit) && unit.transform.position.Y >= floor) continue;
+            _counted.RemoveAt(i);
+            if (Exists(unit))
+            {
+                unit.OnDeath = null;
+                scene.Destroy(unit.gameObject);
+            }
+            gone();
+        }
+    }
+
+    protected float LowestGround()
+    {
+        float low = float.PositiveInfinity;
+        var modules = LevelManager.Instance?.activeModule;
+        if (modules != null)
+        {
+            foreach (var m in modules)
+            {
+                if (!Exists(m) || m.spriteShape == null) continue;
+                var pts = m.spriteShape.ControlPoints;
+                int first = Math.Clamp(m.startPoint, 0, Math.Max(0, pts.Count - 2));
+                for (int i = first; i <= pts.Count - 2; i++) low = MathF.Min(low, m.spriteShape.transform.TransformPoint(pts[i]).Y);
+            }
+        }
+        return float.IsPositiveInfinity(low) ? transform.position.Y : low;
+    }
 }

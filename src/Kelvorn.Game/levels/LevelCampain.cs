@@ -21,7 +21,6 @@ namespace Kelvorn.Game.Levels;
 public class LevelCampain : LevelBase
 {
     /// <summary>How far below the lowest ground a unit may fall before it is removed.</summary>
-    public const float FallLimit = 50f;
 
     public SpawnState spawnState = SpawnState.Counting;
     public float lastTimeCheckNewWave;
@@ -32,7 +31,6 @@ public class LevelCampain : LevelBase
     public Vector3 point;
 
     // Counted main-wave units still alive; one removed without its death callback still counts.
-    private readonly List<BaseCharacter> _counted = new();
 
     // ------------------------------------------------------------------ what the modes built on this one change
 
@@ -73,7 +71,7 @@ public class LevelCampain : LevelBase
         isSecondChange = false;
         waveIdx = 0;
         isBossWave = false;
-        _counted.Clear();
+        ClearCounted();
         if (lm != null)
         {
             int total = 0;
@@ -200,43 +198,6 @@ public class LevelCampain : LevelBase
         if (player != null && Exists(player)) player.MoveRight();
     }
 
-    // A counted unit that vanished without dying, or fell far below the ground, counts as killed
-    // (without drops or quest kills), so its wave can still complete.
-    private void CheckCountedUnits()
-    {
-        if (_counted.Count == 0) return;
-        float floor = LowestGround() - FallLimit;
-        for (int i = _counted.Count - 1; i >= 0; i--)
-        {
-            var unit = _counted[i];
-            if (Exists(unit) && unit.transform.position.Y >= floor) continue;
-            _counted.RemoveAt(i);
-            if (Exists(unit))
-            {
-                unit.OnDeath = null;
-                scene.Destroy(unit.gameObject);
-            }
-            OnEnemyBeKill();
-        }
-    }
-
-    private float LowestGround()
-    {
-        float low = float.PositiveInfinity;
-        var modules = LevelManager.Instance?.activeModule;
-        if (modules != null)
-        {
-            foreach (var m in modules)
-            {
-                if (!Exists(m) || m.spriteShape == null) continue;
-                var pts = m.spriteShape.ControlPoints;
-                int first = Math.Clamp(m.startPoint, 0, Math.Max(0, pts.Count - 2));
-                for (int i = first; i <= pts.Count - 2; i++) low = MathF.Min(low, m.spriteShape.transform.TransformPoint(pts[i]).Y);
-            }
-        }
-        return float.IsPositiveInfinity(low) ? transform.position.Y : low;
-    }
-
     // ------------------------------------------------------------------ spawning
 
     private IEnumerator IE_SpawnMainWave(DataWave wave)
@@ -255,12 +216,7 @@ public class LevelCampain : LevelBase
             }
             else
             {
-                _counted.Add(unit);
-                unit.OnDeath = () =>
-                {
-                    _counted.Remove(unit);
-                    OnEnemyBeKill();
-                };
+                TrackCounted(unit, OnEnemyBeKill);
                 if (isBossWave)
                 {
                     IntroBoss(unit.transform, 15f, 1.5f, unit.GetIntroDuration());

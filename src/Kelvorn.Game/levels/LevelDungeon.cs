@@ -25,7 +25,6 @@ public class LevelDungeon : LevelBase
     public const int FloorCount = 4;
 
     /// <summary>How far below the lowest ground a unit may fall before it is removed.</summary>
-    public const float FallLimit = LevelCampain.FallLimit;
 
     public SpawnState spawnState = SpawnState.Counting;
     public float lastTimeCheckNewWave;
@@ -48,7 +47,6 @@ public class LevelDungeon : LevelBase
     public Vector3 point;
 
     // Counted units still alive with what their quiet removal counts as (a kill, or the boss's death).
-    private readonly List<(BaseCharacter Unit, Action Gone)> _counted = new();
     private BaseCharacter? _boss;
 
     /// <summary>The announcement of a floor; "{0}" is the floor number.</summary>
@@ -87,7 +85,7 @@ public class LevelDungeon : LevelBase
         waveIdx = 0;
         isBossWave = false;
         previousWaveEnemy = 0;
-        _counted.Clear();
+        ClearCounted();
         _boss = null;
         int all = 0;
         foreach (var f in _dataWaves) all += MainCount(f);
@@ -266,43 +264,6 @@ public class LevelDungeon : LevelBase
         if (player != null && Exists(player)) player.MoveRight();
     }
 
-    // A counted unit that vanished without dying, or fell far below the ground, counts as killed
-    // (without drops or quest kills), so its floor can still be cleared.
-    private void CheckCountedUnits()
-    {
-        if (_counted.Count == 0) return;
-        float floor = LowestGround() - FallLimit;
-        for (int i = _counted.Count - 1; i >= 0; i--)
-        {
-            var (unit, gone) = _counted[i];
-            if (Exists(unit) && unit.transform.position.Y >= floor) continue;
-            _counted.RemoveAt(i);
-            if (Exists(unit))
-            {
-                unit.OnDeath = null;
-                scene.Destroy(unit.gameObject);
-            }
-            gone();
-        }
-    }
-
-    private float LowestGround()
-    {
-        float low = float.PositiveInfinity;
-        var modules = LevelManager.Instance?.activeModule;
-        if (modules != null)
-        {
-            foreach (var m in modules)
-            {
-                if (!Exists(m) || m.spriteShape == null) continue;
-                var pts = m.spriteShape.ControlPoints;
-                int first = Math.Clamp(m.startPoint, 0, Math.Max(0, pts.Count - 2));
-                for (int i = first; i <= pts.Count - 2; i++) low = MathF.Min(low, m.spriteShape.transform.TransformPoint(pts[i]).Y);
-            }
-        }
-        return float.IsPositiveInfinity(low) ? transform.position.Y : low;
-    }
-
     // ------------------------------------------------------------------ spawning
 
     private IEnumerator IE_SpawnMainWave(DataWave wave)
@@ -322,26 +283,16 @@ public class LevelDungeon : LevelBase
                 }
                 bossTransform = unit.transform;
                 _boss = unit;
-                Track(unit, OnBossKilled);
+                TrackCounted(unit, OnBossKilled);
                 IntroBoss(unit.transform, 15f, 1.5f, unit.GetIntroDuration());
                 break;
             }
             // A unit that cannot exist still has to leave its wave.
             if (unit == null) OnEnemyBeKill();
-            else Track(unit, OnEnemyBeKill);
+            else TrackCounted(unit, OnEnemyBeKill);
             yield return new WaitSeconds(main.timeSpawn);
         }
         if (spawnState == SpawnState.Spawning) spawnState = SpawnState.Watting;
-    }
-
-    private void Track(BaseCharacter unit, Action onDeath)
-    {
-        _counted.Add((unit, onDeath));
-        unit.OnDeath = () =>
-        {
-            _counted.RemoveAll(c => c.Unit == unit);
-            onDeath();
-        };
     }
 
     private IEnumerator IE_SpawnSubWave(DataWave wave)

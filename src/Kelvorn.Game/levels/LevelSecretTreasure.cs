@@ -22,7 +22,6 @@ namespace Kelvorn.Game.Levels;
 public class LevelSecretTreasure : LevelBase
 {
     /// <summary>How far below the lowest ground a unit may fall before it is removed.</summary>
-    public const float FallLimit = LevelCampain.FallLimit;
 
     /// <summary>Seconds (real time) between the tank's spawn and the opening count-down, and between "KILL!" and the timer.</summary>
     public const float CountDownDelay = 1f, TimerDelay = 1f;
@@ -47,7 +46,6 @@ public class LevelSecretTreasure : LevelBase
     public Vector3 point;
 
     // Counted units still alive with what their quiet removal counts as (a kill, or the guardian's death).
-    private readonly List<(BaseCharacter Unit, Action Gone)> _counted = new();
     private BaseCharacter? _boss;
 
     // The guardian's introduction holds the timer until 3 s after it, even a timer started meanwhile.
@@ -69,7 +67,7 @@ public class LevelSecretTreasure : LevelBase
         isSecondChange = false;
         waveIdx = 0;
         isBossWave = _dataWave.waves.Length > 0 && HoldsBoss(_dataWave.waves[0]);
-        _counted.Clear();
+        ClearCounted();
         _boss = null;
         _introHold = false;
         bossTransform = null;
@@ -229,43 +227,6 @@ public class LevelSecretTreasure : LevelBase
         if (player != null && Exists(player)) player.MoveRight();
     }
 
-    // A counted unit that vanished without dying, or fell far below the ground, counts as killed
-    // (without drops or quest kills), so the run can still be won.
-    private void CheckCountedUnits()
-    {
-        if (_counted.Count == 0) return;
-        float floor = LowestGround() - FallLimit;
-        for (int i = _counted.Count - 1; i >= 0; i--)
-        {
-            var (unit, gone) = _counted[i];
-            if (Exists(unit) && unit.transform.position.Y >= floor) continue;
-            _counted.RemoveAt(i);
-            if (Exists(unit))
-            {
-                unit.OnDeath = null;
-                scene.Destroy(unit.gameObject);
-            }
-            gone();
-        }
-    }
-
-    private float LowestGround()
-    {
-        float low = float.PositiveInfinity;
-        var modules = LevelManager.Instance?.activeModule;
-        if (modules != null)
-        {
-            foreach (var m in modules)
-            {
-                if (!Exists(m) || m.spriteShape == null) continue;
-                var pts = m.spriteShape.ControlPoints;
-                int first = Math.Clamp(m.startPoint, 0, Math.Max(0, pts.Count - 2));
-                for (int i = first; i <= pts.Count - 2; i++) low = MathF.Min(low, m.spriteShape.transform.TransformPoint(pts[i]).Y);
-            }
-        }
-        return float.IsPositiveInfinity(low) ? transform.position.Y : low;
-    }
-
     // ------------------------------------------------------------------ spawning
 
     private IEnumerator IE_SpawnMainWave(DataWave wave)
@@ -286,27 +247,17 @@ public class LevelSecretTreasure : LevelBase
                 }
                 bossTransform = boss.transform;
                 _boss = boss;
-                Track(boss, OnBossKilled);
+                TrackCounted(boss, OnBossKilled);
                 IntroBoss(boss.transform, 15f, 1.5f, boss.GetIntroDuration());
                 break;
             }
             var unit = SpawnEnemy(main.SpawnEnemy[i], main.Stats[i], GetSpawnPoint(-1), -1, LevelManager.Instance?.Level ?? 1);
             // A unit that cannot exist still has to leave its wave.
             if (unit == null) OnEnemyBeKill();
-            else Track(unit, OnEnemyBeKill);
+            else TrackCounted(unit, OnEnemyBeKill);
             yield return new WaitSeconds(main.timeSpawn);
         }
         if (spawnState == SpawnState.Spawning) spawnState = SpawnState.Watting;
-    }
-
-    private void Track(BaseCharacter unit, Action onDeath)
-    {
-        _counted.Add((unit, onDeath));
-        unit.OnDeath = () =>
-        {
-            _counted.RemoveAll(c => c.Unit == unit);
-            onDeath();
-        };
     }
 
     private IEnumerator IE_SpawnSubWave(DataWave wave)
