@@ -1,3 +1,4 @@
+using Kelvorn.Engine.Physics;
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Levels;
@@ -139,9 +140,86 @@ public class TowerLevelTests
         kit.Seconds(12f);
         Assert.Same(level.player.transform, CameraController.Instance.target);
 
+        // on the enemy AI: it drives at the player, facing it
+        Assert.IsType<AIEnermy>(boss.baseController);
+        float gap = boss.transform.position.X - level.player.transform.position.X;
+        kit.Seconds(4f);
+        Assert.True(boss.transform.position.X - level.player.transform.position.X < gap - 5f, $"{gap}");
+        Assert.Equal(-1f, boss.ObjSkeleton.transform.localScale.X);
+
         LevelKit.Kill(boss);
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
         Assert.Same(boss, level.bossCharacter);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_boss_holds_still_while_the_second_chance_is_offered_and_moves_again_after_a_revival(bool revive)
+    {
+        using var kit = new LevelKit();
+        var level = Climb(kit, 4);
+        var boss = KillToBoss(kit, level);
+        kit.Seconds(14f); // past the warning and the camera's introduction
+        Assert.False(boss.RbBody!.freezePositionX);
+
+        var player = level.player!;
+        LevelKit.Kill(player);
+        Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
+        Assert.True(boss.RbBody.freezePositionX);
+        Assert.Equal(0f, boss.horizontalMove);
+        kit.Seconds(1.6f);
+        var offer = kit.Ui.GetUiActive<UiSecondChange>(UIName.SecondChange)!;
+        Assert.True(boss.RbBody.freezePositionX);
+
+        if (revive)
+        {
+            offer.OnClickAds();
+            kit.Seconds(2f);
+            Assert.NotSame(player, level.player);
+            Assert.Equal(GameState.PLAYING, kit.Flow.gameState);
+            Assert.False(boss.RbBody.freezePositionX);
+        }
+        else
+        {
+            offer.OnClickNo();
+            Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
+            kit.Seconds(1.6f);
+            Assert.NotNull(kit.Ui.GetUiActive(UIName.LoseTowerOfTrials));
+            // a loss leaves the boss frozen
+            Assert.True(boss.RbBody.freezePositionX);
+        }
+    }
+
+    [Fact]
+    public void A_floor_brings_floating_obstacles_and_a_tank_frozen_on_a_platform_that_sinks_when_it_dies()
+    {
+        using var kit = new LevelKit();
+        Climb(kit, 3); // template 2: two Drifters in the first wave, a Bunker in the second
+        BaseObstacles? drifter = null;
+        Assert.True(kit.Game.Host.StepUntil(() => (drifter = kit.Game.Scene.FindObjectsOfType<BaseObstacles>().FirstOrDefault()) != null, 10f));
+        Assert.Equal((ETeam.Enemy, 0), (drifter!.Team, drifter.DicMove));
+        Assert.Null(drifter.OnDeath); // obstacles are not counted kills
+
+        // the second wave comes once the first is cleared
+        int first = kit.Level._dataWave.waves[0].mainWave.numOfEnermy;
+        kit.KillUntilEnd(limit: first);
+        BaseTank? bunker = null;
+        Assert.True(kit.Game.Host.StepUntil(() => (bunker = kit.Game.Scene.FindObjectsOfType<BaseTank>().FirstOrDefault(t => t.tower?.tower != null)) != null, 10f));
+        kit.Seconds(0.5f);
+        var platform = bunker!.tower!.tower!;
+        Assert.True(bunker.IsFreeze);
+        Assert.Same(kit.Level.transform, bunker.tower.transform.parent);
+        var x = bunker.transform.position.X;
+        var ground = kit.Game.Scene.Physics().Raycast(new System.Numerics.Vector2(x, bunker.transform.position.Y + 1f), new System.Numerics.Vector2(0f, -1f), 100f, "Ground");
+        Assert.InRange(bunker.transform.position.Y - ground.point.Y, 4.5f, 12f);
+        float top = platform.transform.position.Y;
+
+        LevelKit.Kill(bunker);
+        kit.Seconds(Tower.SinkDuration + 0.2f);
+        Assert.Equal(top - Tower.SinkDepth, platform.transform.position.Y, 2);
+        kit.Seconds(BaseCharacter.DestroyDelay);
+        Assert.True(Engine.Scene.Component.Exists(platform));
     }
 
     [Fact]
