@@ -30,7 +30,7 @@ public sealed class DungeonKit : IDisposable
     public DataManager Data => DataManager.Instance!;
     public UiMain Main => Ui.GetUiActive<UiMain>(UIName.Main)!;
     public UiDungeonGameplay Hud => Ui.GetUI<UiDungeonGameplay>(UIName.GameplayDungeon)!;
-    private ScriptedInput Input => (ScriptedInput)Game.Scene.Input;
+    public ScriptedInput Input => (ScriptedInput)Game.Scene.Input;
 
     public float Now => Game.Scene.Time.time;
 

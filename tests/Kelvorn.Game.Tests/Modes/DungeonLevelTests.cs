@@ -1,3 +1,4 @@
+using Kelvorn.Engine.Input;
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Levels;
@@ -167,6 +168,49 @@ public class DungeonLevelTests
                 Assert.Null(kit.Lm.currentLevel != null && Engine.Scene.Component.Exists(kit.Lm.currentLevel) ? kit.Lm.currentLevel : null);
                 Assert.Equal("No entrance left", kit.Main.txtDungeonEntrance!.text);
                 Assert.False(kit.Main.btnDungeon!.interactable);
+            }
+            using (var again = new DungeonKit(dir))
+            {
+                Assert.Equal(1, again.Data.DbDungeon.level);
+                Assert.Equal(0, again.Data.DbDungeon.freeEntrance);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_tank_left_to_the_first_floors_enemies_falls_and_declining_the_second_chance_loses_and_leaves_the_stored_dungeon_as_it_was()
+    {
+        string dir = Directory.CreateTempSubdirectory("kelvorn-dungeon").FullName;
+        try
+        {
+            using (var kit = new DungeonKit(dir).Enter())
+            {
+                // Played through the keys alone: fire held while the floor's enemies close in.
+                var player = kit.Level.player!;
+                kit.Input.KeyDown(Key.Space);
+                Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.SecondChange) != null, 90f), "the tank did not fall");
+                kit.Input.KeyUp(Key.Space);
+                Assert.True(player.IsDeath);
+                Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
+                Assert.Equal(1, kit.Level.currentStep);
+                Assert.True(kit.Lm.TotalEnemyKill < kit.Lm.TotalEnemy);
+
+                var offer = kit.Ui.GetUiActive<UiSecondChange>(UIName.SecondChange)!;
+                kit.Seconds(3.2f); // the decline button enters late
+                kit.Tap(offer.btnNo!);
+                Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
+                var end = SDKManager.Instance!.LevelLogs[^1];
+                Assert.Equal((LevelPassStatus.Lose, "wave_0"), (end.Status, end.Where));
+                Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.LoseDungeon) != null, 2f));
+                var lose = kit.Ui.GetUiActive<UiLoseDungeon>(UIName.LoseDungeon)!;
+                kit.Seconds(3f);
+                kit.Tap(lose.btnTapToHome!);
+                Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
+                Assert.Equal("No entrance left", kit.Main.txtDungeonEntrance!.text);
             }
             using (var again = new DungeonKit(dir))
             {

@@ -34,7 +34,7 @@ public sealed class TreasureKit : IDisposable
     public CountDown Timer => Hud.countDown!;
     public Text TimerText => Timer.countDownText!;
     public Text OpeningText => Timer.countDownStartText!;
-    private ScriptedInput Input => (ScriptedInput)Game.Scene.Input;
+    public ScriptedInput Input => (ScriptedInput)Game.Scene.Input;
 
     public float Now => Game.Scene.Time.time;
 

@@ -1,3 +1,4 @@
+using Kelvorn.Engine.Input;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
@@ -175,6 +176,40 @@ public class TreasureLevelTests
                 Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
                 Assert.Equal((1, 1), (kit.Store.level, kit.Store.freeEntrance));
                 Assert.Equal("1 free entrance", kit.Main.txtSecretTreasureEntrance!.text);
+            }
+            using var again = new TreasureKit(dir);
+            Assert.Equal((1, 1, true), (again.Store.level, again.Store.freeEntrance, again.Store.hasCompletedTutorial));
+        });
+    }
+
+    [Fact]
+    public void A_tank_that_only_holds_fire_clears_the_regulars_but_runs_out_of_time_on_the_guardian_and_loses()
+    {
+        WithDataDir(dir =>
+        {
+            using (var kit = new TreasureKit(dir).Enter())
+            {
+                // Played through the keys alone: fire held from the start, the tank never driven.
+                kit.Input.KeyDown(Key.Space);
+                Assert.True(kit.Until(() => kit.Lm.TotalEnemyKill == Regulars, 60f), "the held fire did not clear the regulars");
+                var guardian = kit.Guardian();
+                Assert.Equal($"{Regulars}/{All}", kit.KillText());
+
+                Assert.True(kit.Until(() => kit.TimerText.text == CountDown.TimeUpText, 40f));
+                Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
+                Assert.False(guardian.IsDeath);
+                Assert.False(kit.Level.player!.IsDeath);
+                var end = SDKManager.Instance!.LevelLogs[^1];
+                Assert.Equal((LevelPassStatus.Lose, "SecretTreasure"), (end.Status, end.Where));
+                kit.Input.KeyUp(Key.Space);
+
+                Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.LoseSecretTreasure) != null, 2f));
+                Assert.Null(kit.Ui.GetUiActive(UIName.WinSecretTreasure));
+                var lose = kit.Ui.GetUiActive<UiLoseSecretTreasure>(UIName.LoseSecretTreasure)!;
+                kit.Seconds(2.6f);
+                kit.Tap(lose.btnTapToHome!);
+                Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
+                Assert.Equal((1, 1), (kit.Store.level, kit.Store.freeEntrance));
             }
             using var again = new TreasureKit(dir);
             Assert.Equal((1, 1, true), (again.Store.level, again.Store.freeEntrance, again.Store.hasCompletedTutorial));
