@@ -139,6 +139,56 @@ public class DungeonLevelTests
     }
 
     [Fact]
+    public void A_strong_tank_that_holds_fire_through_the_keys_clears_the_four_floors_and_the_boss_and_the_stored_dungeon_advances()
+    {
+        string dir = Directory.CreateTempSubdirectory("kelvorn-dungeon").FullName;
+        try
+        {
+            using (var kit = new DungeonKit(dir))
+            {
+                var tank = kit.Data.GetCurrentDataUnit()!;
+                tank.level = ConfigStats.MAX_LEVEL_PLAYER - 1;
+                kit.Data.SaveDataTank(tank);
+                kit.Enter();
+                int goldBefore = kit.Data.GetRes(RES_type.Gold, 0, 0);
+                var player = kit.Level.player!;
+
+                // Played through the keys alone: fire held while every floor's enemies walk into it.
+                kit.Input.KeyDown(Key.Space);
+                Assert.True(kit.Until(() => kit.Level.currentStep == 4, 240f), "the held fire did not clear floors 1 to 3");
+                var boss = kit.NextEnemy();
+                Assert.Equal(RES_type.Char_Boss, boss.Data.type.resType);
+                Assert.True(kit.Until(() => kit.Flow.gameState == GameState.GAMEOVER, 90f), "the boss was not beaten");
+                kit.Input.KeyUp(Key.Space);
+
+                Assert.True(boss.IsDeath);
+                Assert.Same(player, kit.Level.player); // never revived
+                int all = Floor1 + Floor2 + Floor3 + 1;
+                Assert.Equal($"{all}/{all}", kit.KillText());
+                var end = SDKManager.Instance!.LevelLogs[^1];
+                Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
+                Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.WinDungeon) != null, 2f));
+                var win = kit.Ui.GetUiActive<UiWinDungeon>(UIName.WinDungeon)!;
+                int dropped = DropResManager.Instance!.GetDropGold();
+                int chestGold = win.reward.Skip(DropResManager.Instance.droppedDataResourceList.Count)
+                    .Where(r => r.type.resType == RES_type.Gold).Sum(r => r.amount);
+                Assert.Equal(goldBefore + dropped + chestGold, kit.Data.GetRes(RES_type.Gold, 0, 0));
+                Assert.Equal(2, kit.Data.DbDungeon.level);
+            }
+            using (var again = new DungeonKit(dir))
+            {
+                Assert.Equal(2, again.Data.DbDungeon.level);
+                Assert.Equal(0, again.Data.DbDungeon.freeEntrance);
+                Assert.Equal(ConfigStats.MAX_LEVEL_PLAYER - 1, again.Data.GetCurrentDataUnit()!.level);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void Declining_the_second_chance_on_floor_two_loses_with_wave_zero_and_leaves_the_stored_dungeon_as_it_was()
     {
         string dir = Directory.CreateTempSubdirectory("kelvorn-dungeon").FullName;

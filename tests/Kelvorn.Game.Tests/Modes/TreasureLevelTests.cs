@@ -183,6 +183,46 @@ public class TreasureLevelTests
     }
 
     [Fact]
+    public void A_strong_tank_played_through_the_keys_clears_the_run_and_beats_the_guardian_and_the_stored_stage_advances()
+    {
+        WithDataDir(dir =>
+        {
+            using (var kit = new TreasureKit(dir))
+            {
+                var tank = kit.Data.GetCurrentDataUnit()!;
+                tank.level = ConfigStats.MAX_LEVEL_PLAYER - 1;
+                kit.Data.SaveDataTank(tank);
+                kit.Enter();
+                int goldBefore = kit.Data.GetRes(RES_type.Gold, 0, 0);
+
+                // Fire held from the start; the regulars walk into it. The guardian keeps its
+                // distance, so the tank drives up to it once it is out.
+                kit.Input.KeyDown(Key.Space);
+                Assert.True(kit.Until(() => kit.Lm.TotalEnemyKill == Regulars, 60f), "the held fire did not clear the regulars");
+                var guardian = kit.Guardian();
+                kit.Input.KeyDown(Key.D);
+                Assert.True(kit.Until(() => kit.Flow.gameState == GameState.GAMEOVER, 60f));
+                kit.Input.KeyUp(Key.D);
+                kit.Input.KeyUp(Key.Space);
+
+                Assert.True(guardian.IsDeath);
+                Assert.Equal($"{All}/{All}", kit.KillText());
+                var end = SDKManager.Instance!.LevelLogs[^1];
+                Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
+                Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.WinSecretTreasure) != null, 2f));
+                Assert.Equal((2, 0), (kit.Store.level, kit.Store.freeEntrance));
+                Assert.Equal(goldBefore + DropResManager.Instance!.GetDropGold(), kit.Data.GetRes(RES_type.Gold, 0, 0));
+                var win = kit.Ui.GetUiActive<UiWinSecretTreasure>(UIName.WinSecretTreasure)!;
+                kit.Seconds(2.6f);
+                kit.Tap(win.btnTapContinue!);
+                Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
+            }
+            using var again = new TreasureKit(dir);
+            Assert.Equal((2, 0, true), (again.Store.level, again.Store.freeEntrance, again.Store.hasCompletedTutorial));
+        });
+    }
+
+    [Fact]
     public void A_tank_that_only_holds_fire_clears_the_regulars_but_runs_out_of_time_on_the_guardian_and_loses()
     {
         WithDataDir(dir =>
