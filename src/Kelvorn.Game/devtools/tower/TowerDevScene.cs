@@ -57,16 +57,18 @@ internal static class TowerDevScene
             {
                 case Turn.Win:
                 case Turn.Boss:
+                case Turn.SecondChance:
+                    // the waves before the boss are cleared as they come
                     foreach (var unit in scene.FindObjectsOfType<BaseCharacter>())
                     {
                         if (unit.Team != ETeam.Enemy || unit.IsDeath || unit.OnDeath == null) continue;
-                        if (Then == Turn.Boss && level.isBossWave) continue;
+                        if (Then != Turn.Win && level.isBossWave) continue;
                         unit.UpdateHealth(unit.CurrentHealth + 1, false, 0f, 0f);
                     }
-                    break;
-                case Turn.SecondChance:
-                    if (level.bossCharacter == null || level.player == null || level.player.IsDeath) break;
-                    if (GameManager.Instance?.subState == SubState.INTROBOSS) break;
+                    if (Then != Turn.SecondChance || level.bossCharacter == null || level.player == null || level.player.IsDeath) break;
+                    // the player falls once the boss has been introduced and come into view
+                    if (GameManager.Instance?.subState == SubState.INTROBOSS || CameraController.Instance?.isIntro == true) break;
+                    if (level.bossCharacter.transform.position.X - level.player.transform.position.X > 30f) break;
                     level.player.UpdateHealth(level.player.CurrentHealth + 1, false, 0f, 0f);
                     break;
                 case Turn.Lose:

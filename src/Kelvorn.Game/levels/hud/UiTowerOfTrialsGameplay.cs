@@ -56,9 +56,8 @@ public class UiTowerOfTrialsGameplay : UiCampainGameplay
         var screen = go.AddComponent<UiTowerOfTrialsGameplay>();
         // the button scheme first, so the counters and the warning draw over it
         screen.playerController = ControlSchemes.BuildButtons(rt);
-        BuildCommon(screen, rt);
 
-        // the floor plate, under the kill counter
+        // the floor plate, under the kill counter (and under the boss warning, which covers it)
         var plate = UiBuild.Panel(rt, "Floor", UiTheme.Violet, UiTheme.Outline, Color32.Lerp(UiTheme.Violet, UiTheme.Dark, 0.35f), 22, 4, 6);
         plate.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(520, 64), new Vector2(0.5f, 1));
         var tower = UiBuild.Image(plate, "Icon", Color32.White, TowerIcon());
@@ -66,6 +65,8 @@ public class UiTowerOfTrialsGameplay : UiCampainGameplay
         tower.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(16, 2), new Vector2(44, 52), new Vector2(0, 0.5f));
         screen.txtFloor = UiTheme.Heading(plate, "Text", "", 34, UiTheme.Ink);
         screen.txtFloor.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(22, 2), new Vector2(440, 56));
+
+        BuildCommon(screen, rt);
         return go;
     }
 
