@@ -1,3 +1,5 @@
+using Kelvorn.Game.Progression;
+using Kelvorn.Engine.Core;
 using System.Collections;
 using System.Numerics;
 using Kelvorn.Engine.Physics;
@@ -211,5 +213,39 @@ public class LevelBase : Component
             }
         }
         return float.IsPositiveInfinity(low) ? transform.position.Y : low;
+    }
+
+    // ------------------------------------------------------------------ player without boosters
+
+    /// <summary>
+    /// Spawns the selected tank with its full stats but no one-time boosters (the modes that neither
+    /// apply nor use them up), following it with the camera and sending its death to the second chance.
+    /// </summary>
+    protected void SpawnPlayerWithoutBoosters(Vector3 at, bool revived, BaseController? controller)
+    {
+        var data = DataManager.Instance;
+        var unit = data?.GetCurrentDataUnit();
+        if (data == null || unit == null)
+        {
+            Log.Error("level: no selected tank to play with");
+            return;
+        }
+        int vip = VipManager.Instance?.dataVip.vip ?? 0;
+        var stats = ConfigStats.GetStats(unit, unit.ListItem, vip, SkillTreeManager.Instance?.data, false);
+        var tank = data.SpawnCharacter(unit, transform, at);
+        if (tank == null)
+        {
+            Log.Error($"level: the tank {unit.type.GetKeyRes()} could not be spawned");
+            return;
+        }
+        player = tank;
+        CameraController.Instance?.SetTargetFollow(tank.transform);
+        tank.Initialized(stats, unit, ETeam.Friendly, 1, controller);
+        if (revived)
+        {
+            tank.isReincarnation = true;
+            tank.reincarnation = false;
+        }
+        tank.OnDeath = OnSecondChange;
     }
 }

@@ -123,33 +123,8 @@ public class LevelDungeon : LevelBase
     }
 
     // One-time boosters are neither applied nor used up in the dungeon.
-    private void SpawnPlayer(Vector3 at, bool revived)
-    {
-        var data = DataManager.Instance;
-        var unit = data?.GetCurrentDataUnit();
-        if (data == null || unit == null)
-        {
-            Log.Error("level: no selected tank to play with");
-            return;
-        }
-        int vip = VipManager.Instance?.dataVip.vip ?? 0;
-        var stats = ConfigStats.GetStats(unit, unit.ListItem, vip, SkillTreeManager.Instance?.data, false);
-        var tank = data.SpawnCharacter(unit, transform, at);
-        if (tank == null)
-        {
-            Log.Error($"level: the tank {unit.type.GetKeyRes()} could not be spawned");
-            return;
-        }
-        player = tank;
-        CameraController.Instance?.SetTargetFollow(tank.transform);
-        tank.Initialized(stats, unit, ETeam.Friendly, 1, uiGameplay?.playerController);
-        if (revived)
-        {
-            tank.isReincarnation = true;
-            tank.reincarnation = false;
-        }
-        tank.OnDeath = OnSecondChange;
-    }
+    private void SpawnPlayer(Vector3 at, bool revived) =>
+        SpawnPlayerWithoutBoosters(at, revived, uiGameplay?.playerController);
 
     // ------------------------------------------------------------------ wave machine
 
