@@ -9,7 +9,8 @@ public class SettingsAndViewportTests
     [Fact]
     public void Flags_beat_environment_beat_file_beat_defaults()
     {
-        var file = Path.Combine(Directory.CreateTempSubdirectory("kelvorn-settings").FullName, Settings.FileName);
+        using var dir = new TempDir();
+        var file = dir.File(Settings.FileName);
         File.WriteAllText(file, """{ "save": { "password": "file", "salt": "file" }, "api": { "host": "file" }, "time.url": "file" }""");
         var env = new Dictionary<string, string?> { ["KELVORN_SAVE_SALT"] = "env", ["KELVORN_API_HOST"] = "env", ["PATH"] = "/bin" };
         var flags = new Dictionary<string, string> { ["api.host"] = "flag" };
@@ -28,7 +29,8 @@ public class SettingsAndViewportTests
     [Fact]
     public void A_malformed_settings_file_is_logged_and_ignored()
     {
-        var file = Path.Combine(Directory.CreateTempSubdirectory("kelvorn-settings").FullName, Settings.FileName);
+        using var dir = new TempDir();
+        var file = dir.File(Settings.FileName);
         File.WriteAllText(file, "{ not json");
         using var log = Log.Capture();
         var s = Settings.Build(new Dictionary<string, string> { ["a"] = "1" }, file, null, null);

@@ -179,10 +179,10 @@ public class LifecycleTests
     [Fact]
     public void Text_resources_map_to_content_files()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-content").FullName;
-        Directory.CreateDirectory(Path.Combine(dir, "Langs"));
-        File.WriteAllText(Path.Combine(dir, "Langs", "default.json"), "{\"a\":\"b\"}");
-        var store = new ResourceStore(dir);
+        using var dir = new TempDir();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "Langs"));
+        File.WriteAllText(Path.Combine(dir.Path, "Langs", "default.json"), "{\"a\":\"b\"}");
+        var store = new ResourceStore(dir.Path);
         Assert.Equal("{\"a\":\"b\"}", store.LoadText("Langs/default"));
         Assert.Null(store.LoadText("../secrets", logMissing: false));
     }

@@ -101,20 +101,13 @@ public class SoundContentTests
     [Fact]
     public void The_export_writes_every_clip_as_a_wav_file()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-wav").FullName;
-        try
-        {
-            int n = SoundExport.Run(ResourceStore.DefaultContentRoot, dir);
-            var files = Directory.GetFiles(dir, "*.wav");
-            Assert.Equal(n, files.Length);
-            Assert.Equal(Bank().Names.Count, n);
-            var head = File.ReadAllBytes(Path.Combine(dir, "clickBtn.wav"))[..12];
-            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(head, 0, 4));
-            Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(head, 8, 4));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var dir = new TempDir();
+        int n = SoundExport.Run(ResourceStore.DefaultContentRoot, dir.Path);
+        var files = Directory.GetFiles(dir.Path, "*.wav");
+        Assert.Equal(n, files.Length);
+        Assert.Equal(Bank().Names.Count, n);
+        var head = File.ReadAllBytes(Path.Combine(dir.Path, "clickBtn.wav"))[..12];
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(head, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(head, 8, 4));
     }
 }

@@ -88,47 +88,40 @@ public class BoosterShopTests
     [Fact]
     public void Three_ads_use_up_the_day_and_the_counter_is_saved_until_the_next_day()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
+        using var dir = new TempDir();
         var day = new DateTime(2026, 3, 11, 15, 0, 0, DateTimeKind.Utc);
-        try
+        using (var w = new BoosterWorld(dir.Path, day))
         {
-            using (var w = new BoosterWorld(dir, day))
+            for (int i = 1; i <= 3; i++)
             {
-                for (int i = 1; i <= 3; i++)
-                {
-                    OpenShop(w, EBoostType.BoostHp);
-                    Assert.Equal($"Watch ({4 - i}/3)", AdRow(w).txtAds!.text);
-                    WatchAd(w);
-                    Assert.Null(w.Shop);
-                    Assert.Equal(i, w.Owned(EBoostType.BoostHp));
-                    Assert.Equal(i, w.Data.dataShop.adsHpBoosterDaily);
-                }
-                Assert.Equal(Enumerable.Repeat((1, "click_ads_BoostHp"), 3), w.Ads.giftRequests);
-                Assert.Contains(AnalyticsLog.Current!.ResourceFlows, f => f.Detail == "ads_boosthp" && f.Amount == 1);
+                OpenShop(w, EBoostType.BoostHp);
+                Assert.Equal($"Watch ({4 - i}/3)", AdRow(w).txtAds!.text);
+                WatchAd(w);
+                Assert.Null(w.Shop);
+                Assert.Equal(i, w.Owned(EBoostType.BoostHp));
+                Assert.Equal(i, w.Data.dataShop.adsHpBoosterDaily);
+            }
+            Assert.Equal(Enumerable.Repeat((1, "click_ads_BoostHp"), 3), w.Ads.giftRequests);
+            Assert.Contains(AnalyticsLog.Current!.ResourceFlows, f => f.Detail == "ads_boosthp" && f.Amount == 1);
 
-                OpenShop(w, EBoostType.BoostHp);
-                var ad = AdRow(w);
-                Assert.Equal("Watch (0/3)", ad.txtAds!.text);
-                Assert.False(ad.btnAds!.interactable);
-                w.Shop!.GetBoosterByAds(ad);   // a click that still arrives does nothing
-                Assert.Equal(3, w.Ads.giftRequests.Count);
-                Assert.Contains("\"adsHpBoosterDaily\":3", SaveFiles.Json(dir, DataManager.FILE_DATA_SHOP));
-            }
-            using (var w = new BoosterWorld(dir, day.AddHours(2)))
-            {
-                OpenShop(w, EBoostType.BoostHp);
-                Assert.Equal("Watch (0/3)", AdRow(w).txtAds!.text);
-            }
-            using (var w = new BoosterWorld(dir, day.AddDays(1)))
-            {
-                OpenShop(w, EBoostType.BoostHp);
-                Assert.Equal("Watch (3/3)", AdRow(w).txtAds!.text);
-                Assert.Equal(3, w.Owned(EBoostType.BoostHp));
-            }
+            OpenShop(w, EBoostType.BoostHp);
+            var ad = AdRow(w);
+            Assert.Equal("Watch (0/3)", ad.txtAds!.text);
+            Assert.False(ad.btnAds!.interactable);
+            w.Shop!.GetBoosterByAds(ad);   // a click that still arrives does nothing
+            Assert.Equal(3, w.Ads.giftRequests.Count);
+            Assert.Contains("\"adsHpBoosterDaily\":3", SaveFiles.Json(dir.Path, DataManager.FILE_DATA_SHOP));
         }
-        finally
+        using (var w = new BoosterWorld(dir.Path, day.AddHours(2)))
         {
-            Directory.Delete(dir, true);
+            OpenShop(w, EBoostType.BoostHp);
+            Assert.Equal("Watch (0/3)", AdRow(w).txtAds!.text);
+        }
+        using (var w = new BoosterWorld(dir.Path, day.AddDays(1)))
+        {
+            OpenShop(w, EBoostType.BoostHp);
+            Assert.Equal("Watch (3/3)", AdRow(w).txtAds!.text);
+            Assert.Equal(3, w.Owned(EBoostType.BoostHp));
         }
     }
 

@@ -42,7 +42,9 @@ public class LaunchTests
     [Fact]
     public void A_data_folder_that_cannot_be_created_exits_with_status_2()
     {
-        var file = Path.GetTempFileName(); // a file where a folder should go
+        using var dir = new TempDir();
+        var file = dir.File("taken"); // a file where a folder should go
+        File.WriteAllText(file, "");
         Assert.False(DataFolder.TryPrepare(Path.Combine(file, "sub"), out var error));
         Assert.NotEmpty(error);
         Assert.Equal(2, Kelvorn.Desktop.Program.Main(["--headless", "--frames", "1", "--data-dir", Path.Combine(file, "sub")]));
@@ -51,10 +53,10 @@ public class LaunchTests
     [Fact]
     public void Boot_applies_prefs_and_runs_headless()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-boot").FullName;
+        using var dir = new TempDir();
         var ctx = new BootContext
         {
-            DataDir = dir,
+            DataDir = dir.Path,
             Settings = new Settings(),
             Host = new HeadlessPlatform("test"),
             Clock = new ManualClock(new DateTime(2026, 1, 5)),
@@ -70,7 +72,7 @@ public class LaunchTests
             Assert.Equal(10, app.Scene.Time.frameCount);
         }
         // the preference persisted like any other
-        var again = Kelvorn.Engine.Storage.PreferenceStore.InFolder(dir);
+        var again = Kelvorn.Engine.Storage.PreferenceStore.InFolder(dir.Path);
         Assert.Equal("Tanker", again.GetString("mem_name"));
     }
 }

@@ -207,7 +207,7 @@ public class ContentPackTests
     [Fact]
     public void The_game_refuses_to_start_with_a_broken_pack()
     {
-        using var root = new Core.TempDir();
+        using var root = new TempDir();
         var pack = new PackCopy();
         pack["characters"]["hpPerEv"]!.AsArray().RemoveAt(0);
         foreach (var (path, text) in pack.Texts())

@@ -264,7 +264,7 @@ public class LocalisationTests
     [Fact]
     public void The_renderer_gets_the_characters_of_the_loaded_texts_once_per_load()
     {
-        using var dir = new Core.TempDir();
+        using var dir = new TempDir();
         var sink = new GlyphSink();
         var ctx = new Kelvorn.Game.Core.Boot.BootContext
         {

@@ -46,38 +46,31 @@ public class GameFlowTests
     [Fact]
     public void Two_starts_on_one_utc_day_run_the_reset_once()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        try
+        using var dir = new TempDir();
+        using (var g = TestGame.Boot(now: Sunday, dataDir: dir.Path))
         {
-            using (var g = TestGame.Boot(now: Sunday, dataDir: dir))
-            {
-                var trace = Trace();
-                g.Frames();
-                Assert.True(GameManager.Instance!.WasNewDay);
-                // First start: last login 0 is a new day and a new week.
-                Assert.Equal("QuestManager.OnNewWeek " + DailyOrder + " " + AlwaysOrder, string.Join(" ", trace));
-            }
-            Assert.Equal(1, SavedInt(dir, EKeyInt.total_login));
-            Assert.Contains("\"freeEntrance\":1", SaveFiles.Json(dir, "data_dungeon.eddaa"));
-            Assert.Contains("\"freeEntrance\":1", SaveFiles.Json(dir, "data_secret_treasure.eddaa"));
+            var trace = Trace();
+            g.Frames();
+            Assert.True(GameManager.Instance!.WasNewDay);
+            // First start: last login 0 is a new day and a new week.
+            Assert.Equal("QuestManager.OnNewWeek " + DailyOrder + " " + AlwaysOrder, string.Join(" ", trace));
+        }
+        Assert.Equal(1, SavedInt(dir.Path, EKeyInt.total_login));
+        Assert.Contains("\"freeEntrance\":1", SaveFiles.Json(dir.Path, "data_dungeon.eddaa"));
+        Assert.Contains("\"freeEntrance\":1", SaveFiles.Json(dir.Path, "data_secret_treasure.eddaa"));
 
-            using (var g = TestGame.Boot(now: Sunday.AddMinutes(80), dataDir: dir))
-            {
-                var trace = Trace();
-                g.Frames(3);
-                Assert.True(GameManager.Instance!.NewDayChecked);
-                Assert.False(GameManager.Instance.WasNewDay);
-                // Mail and events are still asked for and the screens refreshed.
-                Assert.Equal(AlwaysOrder, string.Join(" ", trace));
-                Assert.Equal(1, DataManager.Instance!.TotalLogin);
-            }
-            Assert.Equal(1, SavedInt(dir, EKeyInt.total_login));
-            Assert.Contains("\"freeEntrance\":1", SaveFiles.Json(dir, "data_dungeon.eddaa"));
-        }
-        finally
+        using (var g = TestGame.Boot(now: Sunday.AddMinutes(80), dataDir: dir.Path))
         {
-            Directory.Delete(dir, true);
+            var trace = Trace();
+            g.Frames(3);
+            Assert.True(GameManager.Instance!.NewDayChecked);
+            Assert.False(GameManager.Instance.WasNewDay);
+            // Mail and events are still asked for and the screens refreshed.
+            Assert.Equal(AlwaysOrder, string.Join(" ", trace));
+            Assert.Equal(1, DataManager.Instance!.TotalLogin);
         }
+        Assert.Equal(1, SavedInt(dir.Path, EKeyInt.total_login));
+        Assert.Contains("\"freeEntrance\":1", SaveFiles.Json(dir.Path, "data_dungeon.eddaa"));
     }
 
     [Theory]
@@ -89,23 +82,16 @@ public class GameFlowTests
     public void The_weekly_reset_runs_on_the_first_start_of_a_later_week(int firstDay, int daysLater, bool newWeek)
     {
         var first = Sunday.AddDays(firstDay);
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        try
+        using var dir = new TempDir();
+        using (var g = TestGame.Boot(now: first, dataDir: dir.Path)) g.Frames();
+        using (var g = TestGame.Boot(now: first.AddDays(daysLater), dataDir: dir.Path))
         {
-            using (var g = TestGame.Boot(now: first, dataDir: dir)) g.Frames();
-            using (var g = TestGame.Boot(now: first.AddDays(daysLater), dataDir: dir))
-            {
-                g.Frames();
-                Assert.Equal(newWeek ? 1 : 0, QuestManager.Instance!.NewWeekCount);
-                // However many days passed, one daily reset.
-                Assert.Equal(1, QuestManager.Instance.NewDayCount);
-                Assert.Equal(2, DataManager.Instance!.TotalLogin);
-                Assert.Equal(1, QuestManager.Instance.GetProgress(EQuestType.Daily, ETaskName.Login));
-            }
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
+            g.Frames();
+            Assert.Equal(newWeek ? 1 : 0, QuestManager.Instance!.NewWeekCount);
+            // However many days passed, one daily reset.
+            Assert.Equal(1, QuestManager.Instance.NewDayCount);
+            Assert.Equal(2, DataManager.Instance!.TotalLogin);
+            Assert.Equal(1, QuestManager.Instance.GetProgress(EQuestType.Daily, ETaskName.Login));
         }
     }
 
@@ -113,21 +99,14 @@ public class GameFlowTests
     public void A_later_day_of_the_same_week_runs_only_the_daily_reset()
     {
         var monday = new DateTime(2026, 3, 16, 8, 0, 0, DateTimeKind.Utc);
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        try
+        using var dir = new TempDir();
+        using (var g = TestGame.Boot(now: monday, dataDir: dir.Path)) g.Frames();
+        using (var g = TestGame.Boot(now: monday.AddDays(2), dataDir: dir.Path))
         {
-            using (var g = TestGame.Boot(now: monday, dataDir: dir)) g.Frames();
-            using (var g = TestGame.Boot(now: monday.AddDays(2), dataDir: dir))
-            {
-                var trace = Trace();
-                g.Frames();
-                Assert.Equal(DailyOrder + " " + AlwaysOrder, string.Join(" ", trace));
-                Assert.Equal(monday.AddDays(2), MGTime.ToDate(DataManager.Instance!.GetLongValue(EKeyLong.last_time_login, 0)));
-            }
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
+            var trace = Trace();
+            g.Frames();
+            Assert.Equal(DailyOrder + " " + AlwaysOrder, string.Join(" ", trace));
+            Assert.Equal(monday.AddDays(2), MGTime.ToDate(DataManager.Instance!.GetLongValue(EKeyLong.last_time_login, 0)));
         }
     }
 
@@ -146,33 +125,26 @@ public class GameFlowTests
     [Fact]
     public void Without_a_network_time_no_reset_runs_and_the_next_start_with_one_catches_up_once()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
+        using var dir = new TempDir();
         using var server = new LocalHttpServer(path =>
             path == "/date" ? HttpReply.Text("", ("Date", LocalHttpServer.DateHeader(Sunday.AddDays(5)))) : HttpReply.WithStatus(404));
         var settings = new Dictionary<string, string> { ["time.url"] = server.BaseUrl + "/date" };
-        try
+        using (var g = TestGame.Boot(now: Sunday, dataDir: dir.Path, settings: settings, reachable: false))
         {
-            using (var g = TestGame.Boot(now: Sunday, dataDir: dir, settings: settings, reachable: false))
-            {
-                var trace = Trace();
-                Assert.True(g.StepUntil(() => GameManager.Instance!.NewDayChecked));
-                Assert.False(GameManager.Instance!.WasNewDay);
-                Assert.Equal(AlwaysOrder, string.Join(" ", trace));
-                Assert.Equal(0, DataManager.Instance!.TotalLogin);
-            }
-
-            using (var g = TestGame.Boot(now: Sunday, dataDir: dir, settings: settings))
-            {
-                Assert.True(g.StepUntil(() => GameManager.Instance!.NewDayChecked));
-                Assert.True(GameManager.Instance!.WasNewDay);
-                Assert.Equal(1, DataManager.Instance!.TotalLogin);
-                // The login is stamped with the server's day, not the device's.
-                Assert.Equal(Sunday.AddDays(5).Date, MGTime.ToDate(DataManager.Instance.GetLongValue(EKeyLong.last_time_login, 0)).Date);
-            }
+            var trace = Trace();
+            Assert.True(g.StepUntil(() => GameManager.Instance!.NewDayChecked));
+            Assert.False(GameManager.Instance!.WasNewDay);
+            Assert.Equal(AlwaysOrder, string.Join(" ", trace));
+            Assert.Equal(0, DataManager.Instance!.TotalLogin);
         }
-        finally
+
+        using (var g = TestGame.Boot(now: Sunday, dataDir: dir.Path, settings: settings))
         {
-            Directory.Delete(dir, true);
+            Assert.True(g.StepUntil(() => GameManager.Instance!.NewDayChecked));
+            Assert.True(GameManager.Instance!.WasNewDay);
+            Assert.Equal(1, DataManager.Instance!.TotalLogin);
+            // The login is stamped with the server's day, not the device's.
+            Assert.Equal(Sunday.AddDays(5).Date, MGTime.ToDate(DataManager.Instance.GetLongValue(EKeyLong.last_time_login, 0)).Date);
         }
     }
 

@@ -27,18 +27,18 @@ public class ModeStoreTests
     [Fact]
     public void Campaign_wins_add_stars_and_open_levels()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        using (var g = TestGame.Boot(dataDir: dir))
+        using var dir = new TempDir();
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
             Data.NextLevel();                     // level 1 on Easy
             Assert.Equal([1, 0], Data.DbCampain.listProgressLevel);
             Assert.Equal((2, 1), (Data.DbCampain.Level, Data.DbCampain.TotalStars));
             Data.NewtDiff(1);                     // level 1 again on Normal
             Assert.Equal([2, 0], Data.DbCampain.listProgressLevel);
-            Assert.Equal("{\"listProgressLevel\":[2,0]}", SaveFiles.Json(dir, "data_campain.eddaa"));
+            Assert.Equal("{\"listProgressLevel\":[2,0]}", SaveFiles.Json(dir.Path, "data_campain.eddaa"));
             Assert.Equal(2, g.App.Prefs.GetInt("game_res_lv_normal", 1)); // one level counted
         }
-        using (var g = TestGame.Boot(dataDir: dir))
+        using (var g = TestGame.Boot(dataDir: dir.Path))
             Assert.Equal((2, 2), (Data.DbCampain.Level, Data.DbCampain.TotalStars));
     }
 
@@ -56,31 +56,31 @@ public class ModeStoreTests
     [Fact]
     public void Campaign_file_derives_level_and_stars_on_load()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        SaveFiles.WriteJson(dir, "data_campain.eddaa", "{\"listProgressLevel\":[3,2,1,0],\"Level\":99,\"TotalStars\":99}");
-        using var g = TestGame.Boot(dataDir: dir);
+        using var dir = new TempDir();
+        SaveFiles.WriteJson(dir.Path, "data_campain.eddaa", "{\"listProgressLevel\":[3,2,1,0],\"Level\":99,\"TotalStars\":99}");
+        using var g = TestGame.Boot(dataDir: dir.Path);
         Assert.Equal((4, 6), (Data.DbCampain.Level, Data.DbCampain.TotalStars));
     }
 
     [Fact]
     public void Dungeon_changes_and_its_file()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        using (var g = TestGame.Boot(dataDir: dir))
+        using var dir = new TempDir();
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
             var m = Data.DungeonDataManager;
             m.ConsumeFreeEntrance();
-            Assert.Equal(0, new FileInfo(Path.Combine(dir, "data_dungeon.eddaa")).Length); // at 0: nothing written
+            Assert.Equal(0, new FileInfo(Path.Combine(dir.Path, "data_dungeon.eddaa")).Length); // at 0: nothing written
             m.ResetFreeEntrance(2);
             m.ConsumeFreeEntrance();
             m.NextDungeonLevel();
             m.CompleteTutorial();
             m.IncreaseDropRate(0.5f);
-            Assert.Equal("{\"level\":2,\"currentRedGemDropRate\":0.525,\"freeEntrance\":1,\"hasCompletedTutorial\":true}", SaveFiles.Json(dir, "data_dungeon.eddaa"));
+            Assert.Equal("{\"level\":2,\"currentRedGemDropRate\":0.525,\"freeEntrance\":1,\"hasCompletedTutorial\":true}", SaveFiles.Json(dir.Path, "data_dungeon.eddaa"));
             m.ResetDropRate();
             Assert.Equal(0.025f, m.DbDungeon.CurrentRedGemDropRate);
         }
-        using (var g = TestGame.Boot(dataDir: dir))
+        using (var g = TestGame.Boot(dataDir: dir.Path))
             Assert.Equal((2, 1, true), (Data.DbDungeon.Level, Data.DbDungeon.FreeEntrance, Data.DbDungeon.HasCompletedTutorial));
     }
 
@@ -90,18 +90,18 @@ public class ModeStoreTests
     [InlineData("{}", 1, 0.025f)]
     public void Dungeon_init_rules(string json, int level, float rate)
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        SaveFiles.WriteJson(dir, "data_dungeon.eddaa", json);
-        using var g = TestGame.Boot(dataDir: dir);
+        using var dir = new TempDir();
+        SaveFiles.WriteJson(dir.Path, "data_dungeon.eddaa", json);
+        using var g = TestGame.Boot(dataDir: dir.Path);
         Assert.Equal((level, rate), (Data.DbDungeon.Level, Data.DbDungeon.CurrentRedGemDropRate));
     }
 
     [Fact]
     public void Secret_treasure_changes_and_its_file()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        SaveFiles.WriteJson(dir, "data_secret_treasure.eddaa", "{\"level\":0,\"freeEntrance\":0,\"hasCompletedTutorial\":false}");
-        using var g = TestGame.Boot(dataDir: dir);
+        using var dir = new TempDir();
+        SaveFiles.WriteJson(dir.Path, "data_secret_treasure.eddaa", "{\"level\":0,\"freeEntrance\":0,\"hasCompletedTutorial\":false}");
+        using var g = TestGame.Boot(dataDir: dir.Path);
         var m = Data.SecretTreasureDataManager;
         Assert.Equal(1, m.DbSecretTreasure.Level);
         m.ResetFreeEntrance(1);
@@ -109,7 +109,7 @@ public class ModeStoreTests
         m.ConsumeFreeEntrance();
         m.NextSecretTreasureLevel();
         m.CompleteTutorial();
-        Assert.Equal("{\"level\":2,\"freeEntrance\":0,\"hasCompletedTutorial\":true}", SaveFiles.Json(dir, "data_secret_treasure.eddaa"));
+        Assert.Equal("{\"level\":2,\"freeEntrance\":0,\"hasCompletedTutorial\":true}", SaveFiles.Json(dir.Path, "data_secret_treasure.eddaa"));
     }
 
     [Theory]
@@ -144,9 +144,9 @@ public class ModeStoreTests
     [Fact]
     public void Tower_file_without_a_tank_gets_tank_zero()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        SaveFiles.WriteJson(dir, "data_tower_of_trials.eddaa", "{\"allTowerLevel\":4,\"darkTowerLevel\":0,\"selectedTankAllTower\":null}");
-        using var g = TestGame.Boot(dataDir: dir);
+        using var dir = new TempDir();
+        SaveFiles.WriteJson(dir.Path, "data_tower_of_trials.eddaa", "{\"allTowerLevel\":4,\"darkTowerLevel\":0,\"selectedTankAllTower\":null}");
+        using var g = TestGame.Boot(dataDir: dir.Path);
         var t = Data.DbTowerOfTrials;
         Assert.Equal((4, 1, 1, 1), (t.AllTowerLevel, t.NeutralTowerLevel, t.DarkTowerLevel, t.LightTowerLevel));
         Assert.True(new DataTypeResource(RES_type.Char_Player, 0).SameKey(t.SelectedTankAllTower));

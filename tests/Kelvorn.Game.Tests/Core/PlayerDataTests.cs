@@ -45,9 +45,9 @@ public class PlayerDataTests
     [Fact]
     public void A_second_start_loads_the_same_profile_tanks_and_amounts()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
+        using var dir = new TempDir();
         string? name, id;
-        using (var g = TestGame.Boot(dataDir: dir))
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
             var u = Data.GetMyInfor();
             (name, id) = (u.name, u.userId);
@@ -55,7 +55,7 @@ public class PlayerDataTests
             Data.WriteResAmount(RES_type.Gold, 0, 1200);
             Data.SetIntValue(EKeyInt.step_tutorial, 3);
         }
-        using (var g = TestGame.Boot(dataDir: dir))
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
             var u = Data.GetMyInfor();
             Assert.Equal((name, id), (u.name, u.userId));
@@ -90,9 +90,9 @@ public class PlayerDataTests
     [Fact]
     public void Reload_after_any_sequence_of_changes_gives_the_same_amounts()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
+        using var dir = new TempDir();
         var expected = new Dictionary<string, int>();
-        using (var g = TestGame.Boot(dataDir: dir))
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
             var r = new SystemRandom(5);
             var kinds = new[] { RES_type.Gold, RES_type.Gem, RES_type.Crystal, RES_type.Evolution_Player, RES_type.TicketPlayMode };
@@ -104,9 +104,9 @@ public class PlayerDataTests
                 Data.WriteResAmount(kind, id, amount);
                 expected[DataTypeResource.GetKeyRes(kind, id)] = amount;
             }
-            Assert.Equal(expected.Count * 7, SaveFiles.Bytes(dir, "res.ldr").Length);
+            Assert.Equal(expected.Count * 7, SaveFiles.Bytes(dir.Path, "res.ldr").Length);
         }
-        using (var g = TestGame.Boot(dataDir: dir))
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
             Assert.Equal(expected.Count, Data.DicResAmount.Count);
             foreach (var kv in expected) Assert.Equal(kv.Value, Data.DicResAmount[kv.Key].amount);
@@ -127,8 +127,8 @@ public class PlayerDataTests
     [Fact]
     public void Counters_keep_one_record_per_key_in_their_layouts()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        using (var g = TestGame.Boot(dataDir: dir))
+        using var dir = new TempDir();
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
             Data.SetLongValue(EKeyLong.last_time_login, 1);
             Data.SetLongValue(EKeyLong.Spin, -2);
@@ -136,10 +136,10 @@ public class PlayerDataTests
             Data.SetIntValue(EKeyInt.total_login, 7);
             Data.SetIntValue(EKeyInt.state_gift_month, -1);
             Data.TotalLogin += 1;
-            Assert.Equal("0300" + "0807060504030201" + "0000" + "feffffffffffffff", SaveFiles.Hex(SaveFiles.Bytes(dir, "dlaadst_taime_aaa.srewd")));
-            Assert.Equal("0500" + "08000000" + "0a00" + "ffffffff", SaveFiles.Hex(SaveFiles.Bytes(dir, "dladradstr_taimse_aaa.srewwnd")));
+            Assert.Equal("0300" + "0807060504030201" + "0000" + "feffffffffffffff", SaveFiles.Hex(SaveFiles.Bytes(dir.Path, "dlaadst_taime_aaa.srewd")));
+            Assert.Equal("0500" + "08000000" + "0a00" + "ffffffff", SaveFiles.Hex(SaveFiles.Bytes(dir.Path, "dladradstr_taimse_aaa.srewwnd")));
         }
-        using (var g = TestGame.Boot(dataDir: dir))
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
             Assert.Equal(0x0102030405060708, Data.GetLongValue(EKeyLong.last_time_login, 0));
             Assert.Equal(-2, Data.GetLongValue(EKeyLong.Spin, 0));
@@ -165,8 +165,8 @@ public class PlayerDataTests
     [MemberData(nameof(BadFiles))]
     public void A_bad_save_file_loads_as_the_defaults_and_is_kept_aside(string file, string damage)
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        using (var g = TestGame.Boot(dataDir: dir))
+        using var dir = new TempDir();
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
             // Every file written once with something other than its default.
             var d = Data;
@@ -183,7 +183,7 @@ public class PlayerDataTests
             d.SecretTreasureDataManager.ResetFreeEntrance(3);
             d.TowerOfTrialsDataManager.NextTowerOfTrialsLevel(ETowerType.TowerAll);
         }
-        var path = Path.Combine(dir, file);
+        var path = Path.Combine(dir.Path, file);
         var good = File.ReadAllBytes(path);
         byte[] bad = damage switch
         {
@@ -195,7 +195,7 @@ public class PlayerDataTests
         File.WriteAllBytes(path, bad);
 
         using var log = Log.Capture();
-        using (var g = TestGame.Boot(dataDir: dir))
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
             var d = Data;
             switch (file)
@@ -208,7 +208,7 @@ public class PlayerDataTests
                     break;
                 case "data_tank_Char_Player0.aade":
                     Assert.Equal(1, d.GetCurrentDataUnit()!.level); // tank 0 made afresh
-                    Assert.Equal(Tank0Json, SaveFiles.Json(dir, file));
+                    Assert.Equal(Tank0Json, SaveFiles.Json(dir.Path, file));
                     break;
                 case "res.ldr":
                     Assert.Equal(0, d.GetRes(RES_type.Gold, 0, 0));
@@ -253,14 +253,14 @@ public class PlayerDataTests
     [Fact]
     public void A_partial_record_at_the_end_is_dropped_so_new_records_stay_aligned()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        SaveFiles.WriteBytes(dir, "res.ldr", [4, 0, 0, 10, 0, 0, 0, 5, 0]);
-        using (var g = TestGame.Boot(dataDir: dir))
+        using var dir = new TempDir();
+        SaveFiles.WriteBytes(dir.Path, "res.ldr", [4, 0, 0, 10, 0, 0, 0, 5, 0]);
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
             Assert.Equal(10, Data.GetRes(RES_type.Gold, 0, 0));
             Data.WriteResAmount(RES_type.Gem, 0, 3);
         }
-        using (var g = TestGame.Boot(dataDir: dir))
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
             Assert.Equal(10, Data.GetRes(RES_type.Gold, 0, 0));
             Assert.Equal(3, Data.GetRes(RES_type.Gem, 0, 0));

@@ -3,7 +3,6 @@ using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Levels;
 using Kelvorn.Game.Progression;
-using Kelvorn.Game.Tests.Core;
 
 namespace Kelvorn.Game.Tests.Formulas;
 

@@ -102,34 +102,27 @@ public class CampaignLevelTests
     [Fact]
     public void A_win_grants_its_reward_and_the_next_level_is_open_after_a_restart()
     {
-        string dir = Directory.CreateTempSubdirectory("kelvorn-win").FullName;
-        try
+        using var dir = new TempDir();
+        int gold;
+        using (var kit = new LevelKit(dir.Path).Start(1))
         {
-            int gold;
-            using (var kit = new LevelKit(dir).Start(1))
-            {
-                gold = DataManager.Instance!.GetRes(RES_type.Gold, 0, 0);
-                kit.KillUntilEnd();
-                kit.Seconds(1.6f);
-                var win = kit.Ui.GetUiActive<UiWinCampain>(UIName.WinCampain)!;
-                Assert.Contains(win.reward, r => r.type.resType == RES_type.Gold && r.amount == 50);
-                int dropped = DropResManager.Instance!.GetDropGold();
-                Assert.Equal(gold + 50 + dropped, DataManager.Instance.GetRes(RES_type.Gold, 0, 0));
-                Assert.Equal(2, DataManager.Instance.DbCampain.Level);
-                Assert.Equal(1, DataManager.Instance.DbCampain.listProgressLevel[0]);
-                win.OnClickTapToContinue();
-                kit.Game.Frames(2);
-                Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
-                Assert.False(Engine.Scene.Component.Exists(kit.Lm.currentLevel));
-            }
-            using var again = TestGame.Boot(dataDir: dir);
-            Assert.Equal(2, DataManager.Instance!.DbCampain.Level);
-            Assert.Equal([1, 0], DataManager.Instance.DbCampain.listProgressLevel);
+            gold = DataManager.Instance!.GetRes(RES_type.Gold, 0, 0);
+            kit.KillUntilEnd();
+            kit.Seconds(1.6f);
+            var win = kit.Ui.GetUiActive<UiWinCampain>(UIName.WinCampain)!;
+            Assert.Contains(win.reward, r => r.type.resType == RES_type.Gold && r.amount == 50);
+            int dropped = DropResManager.Instance!.GetDropGold();
+            Assert.Equal(gold + 50 + dropped, DataManager.Instance.GetRes(RES_type.Gold, 0, 0));
+            Assert.Equal(2, DataManager.Instance.DbCampain.Level);
+            Assert.Equal(1, DataManager.Instance.DbCampain.listProgressLevel[0]);
+            win.OnClickTapToContinue();
+            kit.Game.Frames(2);
+            Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
+            Assert.False(Engine.Scene.Component.Exists(kit.Lm.currentLevel));
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var again = TestGame.Boot(dataDir: dir.Path);
+        Assert.Equal(2, DataManager.Instance!.DbCampain.Level);
+        Assert.Equal([1, 0], DataManager.Instance.DbCampain.listProgressLevel);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Levels;
 using Kelvorn.Game.Services;
-using Kelvorn.Game.Tests.Core;
 using Kelvorn.Game.Tests.Support;
 using Kelvorn.Game.Ui;
 

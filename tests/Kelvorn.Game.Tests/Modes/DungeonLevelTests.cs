@@ -56,221 +56,193 @@ public class DungeonLevelTests
     [Fact]
     public void Four_floors_by_the_portal_to_the_boss_whose_chest_wins_and_advances_the_stored_dungeon()
     {
-        string dir = Directory.CreateTempSubdirectory("kelvorn-dungeon").FullName;
-        try
+        using var dir = new TempDir();
+        int gemsBefore;
+        using (var kit = new DungeonKit(dir.Path).Enter())
         {
-            int gemsBefore;
-            using (var kit = new DungeonKit(dir).Enter())
+            gemsBefore = kit.Data.GetRes(RES_type.Gold, 0, 0);
+            var counters = new List<string> { kit.KillText() };
+            var backgrounds = new List<string?> { kit.BackgroundName() };
+            var announcements = new List<string>();
+            for (int floor = 1; floor <= 3; floor++)
             {
-                gemsBefore = kit.Data.GetRes(RES_type.Gold, 0, 0);
-                var counters = new List<string> { kit.KillText() };
-                var backgrounds = new List<string?> { kit.BackgroundName() };
-                var announcements = new List<string>();
-                for (int floor = 1; floor <= 3; floor++)
-                {
-                    kit.ClearFloor();
-                    // Clearing a floor never ends the level, and the portal waits for the next check.
-                    Assert.Equal(GameState.PLAYING, kit.Flow.gameState);
-                    Assert.False(kit.Level.isChangeingStep);
-                    Assert.True(kit.Until(() => kit.Level.isChangeingStep, 2.5f));
-                    float portalAt = kit.Now;
-                    var oldBackground = kit.Lm.background;
-                    Assert.True(kit.Hud.portalChanneling!.portal!.activeSelf);
+                kit.ClearFloor();
+                // Clearing a floor never ends the level, and the portal waits for the next check.
+                Assert.Equal(GameState.PLAYING, kit.Flow.gameState);
+                Assert.False(kit.Level.isChangeingStep);
+                Assert.True(kit.Until(() => kit.Level.isChangeingStep, 2.5f));
+                float portalAt = kit.Now;
+                var oldBackground = kit.Lm.background;
+                Assert.True(kit.Hud.portalChanneling!.portal!.activeSelf);
 
-                    Assert.True(kit.Until(() => !kit.Level.isChangeingStep, 6f));
-                    Assert.InRange(kit.Now - portalAt, 4.7f - 0.05f, 4.7f + 0.05f);
-                    Assert.Equal(floor + 1, kit.Level.currentStep);
-                    Assert.False(kit.Hud.cutScene!.activeSelf);
-                    kit.Game.Frames(1);
-                    Assert.False(Engine.Scene.Component.Exists(oldBackground));
-                    counters.Add(kit.KillText());
-                    backgrounds.Add(kit.BackgroundName());
-                    announcements.Add(kit.Hud.levelAnnoucementText!.text);
-                }
-                int all = Floor1 + Floor2 + Floor3 + 1;
-                Assert.Equal([$"0/{Floor1}", $"{Floor1}/{Floor1 + Floor2}", $"{Floor1 + Floor2}/{Floor1 + Floor2 + Floor3}", $"{all - 1}/{all}"], counters);
-                Assert.Equal(["Background_Caverns_Floor_1", "Background_Caverns_Floor_2", "Background_Caverns_Floor_3", "Background_Caverns_Floor_4"], backgrounds);
-                Assert.Equal(["Floor 2: Deep down the mountain", "Floor 3: Secret door", "Floor 4: Nightmare begin"], announcements);
-
-                // Floor 4: the boss alone, with its warning.
-                Assert.True(kit.Level.isBossWave);
-                var boss = kit.NextEnemy();
-                Assert.Equal(RES_type.Char_Boss, boss.Data.type.resType);
-                Assert.True(kit.Hud.warning!.activeSelf);
-                Assert.True(kit.Until(() => !kit.Hud.warning.activeSelf, 3f));
-                kit.Seconds(4f); // the camera's introduction of the boss
-                var bossAt = boss.transform.position;
-
-                DungeonKit.Kill(boss);
+                Assert.True(kit.Until(() => !kit.Level.isChangeingStep, 6f));
+                Assert.InRange(kit.Now - portalAt, 4.7f - 0.05f, 4.7f + 0.05f);
+                Assert.Equal(floor + 1, kit.Level.currentStep);
+                Assert.False(kit.Hud.cutScene!.activeSelf);
                 kit.Game.Frames(1);
-                float killedAt = kit.Now;
-                Assert.Equal($"{all}/{all}", kit.KillText());
-                Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
-                Assert.Equal(SpawnState.End, kit.Level.spawnState);
-                Assert.Equal(bossAt.X, kit.Level.bossDeadPosition.X, 1);
-                Assert.True(kit.Hud.dropChest!.IsPlaying);
-
-                Assert.True(kit.Until(() => kit.Flow.gameState == GameState.GAMEOVER, 4f));
-                Assert.InRange(kit.Now - killedAt, 2.4f - 0.05f, 2.4f + 0.05f);
-                var end = SDKManager.Instance!.LevelLogs[^1];
-                Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
-                Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.WinDungeon) != null, 2f));
-                Assert.InRange(kit.Now - killedAt, 3.9f - 0.05f, 3.9f + 0.05f);
-
-                var win = kit.Ui.GetUiActive<UiWinDungeon>(UIName.WinDungeon)!;
-                // The collected drops and the chest are granted together.
-                int dropped = DropResManager.Instance!.GetDropGold();
-                int chestGold = win.reward.Skip(DropResManager.Instance.droppedDataResourceList.Count)
-                    .Where(r => r.type.resType == RES_type.Gold).Sum(r => r.amount);
-                Assert.Equal(gemsBefore + dropped + chestGold, kit.Data.GetRes(RES_type.Gold, 0, 0));
-                Assert.Equal(2, kit.Data.DbDungeon.level);
+                Assert.False(Engine.Scene.Component.Exists(oldBackground));
+                counters.Add(kit.KillText());
+                backgrounds.Add(kit.BackgroundName());
+                announcements.Add(kit.Hud.levelAnnoucementText!.text);
             }
-            using (var again = new DungeonKit(dir))
-            {
-                Assert.Equal(2, again.Data.DbDungeon.level);
-                Assert.Equal(0, again.Data.DbDungeon.freeEntrance);
-                Assert.True(again.Data.DbDungeon.hasCompletedTutorial);
-            }
+            int all = Floor1 + Floor2 + Floor3 + 1;
+            Assert.Equal([$"0/{Floor1}", $"{Floor1}/{Floor1 + Floor2}", $"{Floor1 + Floor2}/{Floor1 + Floor2 + Floor3}", $"{all - 1}/{all}"], counters);
+            Assert.Equal(["Background_Caverns_Floor_1", "Background_Caverns_Floor_2", "Background_Caverns_Floor_3", "Background_Caverns_Floor_4"], backgrounds);
+            Assert.Equal(["Floor 2: Deep down the mountain", "Floor 3: Secret door", "Floor 4: Nightmare begin"], announcements);
+
+            // Floor 4: the boss alone, with its warning.
+            Assert.True(kit.Level.isBossWave);
+            var boss = kit.NextEnemy();
+            Assert.Equal(RES_type.Char_Boss, boss.Data.type.resType);
+            Assert.True(kit.Hud.warning!.activeSelf);
+            Assert.True(kit.Until(() => !kit.Hud.warning.activeSelf, 3f));
+            kit.Seconds(4f); // the camera's introduction of the boss
+            var bossAt = boss.transform.position;
+
+            DungeonKit.Kill(boss);
+            kit.Game.Frames(1);
+            float killedAt = kit.Now;
+            Assert.Equal($"{all}/{all}", kit.KillText());
+            Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
+            Assert.Equal(SpawnState.End, kit.Level.spawnState);
+            Assert.Equal(bossAt.X, kit.Level.bossDeadPosition.X, 1);
+            Assert.True(kit.Hud.dropChest!.IsPlaying);
+
+            Assert.True(kit.Until(() => kit.Flow.gameState == GameState.GAMEOVER, 4f));
+            Assert.InRange(kit.Now - killedAt, 2.4f - 0.05f, 2.4f + 0.05f);
+            var end = SDKManager.Instance!.LevelLogs[^1];
+            Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
+            Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.WinDungeon) != null, 2f));
+            Assert.InRange(kit.Now - killedAt, 3.9f - 0.05f, 3.9f + 0.05f);
+
+            var win = kit.Ui.GetUiActive<UiWinDungeon>(UIName.WinDungeon)!;
+            // The collected drops and the chest are granted together.
+            int dropped = DropResManager.Instance!.GetDropGold();
+            int chestGold = win.reward.Skip(DropResManager.Instance.droppedDataResourceList.Count)
+                .Where(r => r.type.resType == RES_type.Gold).Sum(r => r.amount);
+            Assert.Equal(gemsBefore + dropped + chestGold, kit.Data.GetRes(RES_type.Gold, 0, 0));
+            Assert.Equal(2, kit.Data.DbDungeon.level);
         }
-        finally
+        using (var again = new DungeonKit(dir.Path))
         {
-            Directory.Delete(dir, true);
+            Assert.Equal(2, again.Data.DbDungeon.level);
+            Assert.Equal(0, again.Data.DbDungeon.freeEntrance);
+            Assert.True(again.Data.DbDungeon.hasCompletedTutorial);
         }
     }
 
     [Fact]
     public void A_strong_tank_that_holds_fire_through_the_keys_clears_the_four_floors_and_the_boss_and_the_stored_dungeon_advances()
     {
-        string dir = Directory.CreateTempSubdirectory("kelvorn-dungeon").FullName;
-        try
+        using var dir = new TempDir();
+        using (var kit = new DungeonKit(dir.Path))
         {
-            using (var kit = new DungeonKit(dir))
-            {
-                var tank = kit.Data.GetCurrentDataUnit()!;
-                tank.level = ConfigStats.MAX_LEVEL_PLAYER - 1;
-                kit.Data.SaveDataTank(tank);
-                kit.Enter();
-                int goldBefore = kit.Data.GetRes(RES_type.Gold, 0, 0);
-                var player = kit.Level.player!;
+            var tank = kit.Data.GetCurrentDataUnit()!;
+            tank.level = ConfigStats.MAX_LEVEL_PLAYER - 1;
+            kit.Data.SaveDataTank(tank);
+            kit.Enter();
+            int goldBefore = kit.Data.GetRes(RES_type.Gold, 0, 0);
+            var player = kit.Level.player!;
 
-                // Played through the keys alone: fire held while every floor's enemies walk into it.
-                kit.Input.KeyDown(Key.Space);
-                Assert.True(kit.Until(() => kit.Level.currentStep == 4, 240f), "the held fire did not clear floors 1 to 3");
-                var boss = kit.NextEnemy();
-                Assert.Equal(RES_type.Char_Boss, boss.Data.type.resType);
-                Assert.True(kit.Until(() => kit.Flow.gameState == GameState.GAMEOVER, 90f), "the boss was not beaten");
-                kit.Input.KeyUp(Key.Space);
+            // Played through the keys alone: fire held while every floor's enemies walk into it.
+            kit.Input.KeyDown(Key.Space);
+            Assert.True(kit.Until(() => kit.Level.currentStep == 4, 240f), "the held fire did not clear floors 1 to 3");
+            var boss = kit.NextEnemy();
+            Assert.Equal(RES_type.Char_Boss, boss.Data.type.resType);
+            Assert.True(kit.Until(() => kit.Flow.gameState == GameState.GAMEOVER, 90f), "the boss was not beaten");
+            kit.Input.KeyUp(Key.Space);
 
-                Assert.True(boss.IsDeath);
-                Assert.Same(player, kit.Level.player); // never revived
-                int all = Floor1 + Floor2 + Floor3 + 1;
-                Assert.Equal($"{all}/{all}", kit.KillText());
-                var end = SDKManager.Instance!.LevelLogs[^1];
-                Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
-                Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.WinDungeon) != null, 2f));
-                var win = kit.Ui.GetUiActive<UiWinDungeon>(UIName.WinDungeon)!;
-                int dropped = DropResManager.Instance!.GetDropGold();
-                int chestGold = win.reward.Skip(DropResManager.Instance.droppedDataResourceList.Count)
-                    .Where(r => r.type.resType == RES_type.Gold).Sum(r => r.amount);
-                Assert.Equal(goldBefore + dropped + chestGold, kit.Data.GetRes(RES_type.Gold, 0, 0));
-                Assert.Equal(2, kit.Data.DbDungeon.level);
-            }
-            using (var again = new DungeonKit(dir))
-            {
-                Assert.Equal(2, again.Data.DbDungeon.level);
-                Assert.Equal(0, again.Data.DbDungeon.freeEntrance);
-                Assert.Equal(ConfigStats.MAX_LEVEL_PLAYER - 1, again.Data.GetCurrentDataUnit()!.level);
-            }
+            Assert.True(boss.IsDeath);
+            Assert.Same(player, kit.Level.player); // never revived
+            int all = Floor1 + Floor2 + Floor3 + 1;
+            Assert.Equal($"{all}/{all}", kit.KillText());
+            var end = SDKManager.Instance!.LevelLogs[^1];
+            Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
+            Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.WinDungeon) != null, 2f));
+            var win = kit.Ui.GetUiActive<UiWinDungeon>(UIName.WinDungeon)!;
+            int dropped = DropResManager.Instance!.GetDropGold();
+            int chestGold = win.reward.Skip(DropResManager.Instance.droppedDataResourceList.Count)
+                .Where(r => r.type.resType == RES_type.Gold).Sum(r => r.amount);
+            Assert.Equal(goldBefore + dropped + chestGold, kit.Data.GetRes(RES_type.Gold, 0, 0));
+            Assert.Equal(2, kit.Data.DbDungeon.level);
         }
-        finally
+        using (var again = new DungeonKit(dir.Path))
         {
-            Directory.Delete(dir, true);
+            Assert.Equal(2, again.Data.DbDungeon.level);
+            Assert.Equal(0, again.Data.DbDungeon.freeEntrance);
+            Assert.Equal(ConfigStats.MAX_LEVEL_PLAYER - 1, again.Data.GetCurrentDataUnit()!.level);
         }
     }
 
     [Fact]
     public void Declining_the_second_chance_on_floor_two_loses_with_wave_zero_and_leaves_the_stored_dungeon_as_it_was()
     {
-        string dir = Directory.CreateTempSubdirectory("kelvorn-dungeon").FullName;
-        try
+        using var dir = new TempDir();
+        using (var kit = new DungeonKit(dir.Path).Enter())
         {
-            using (var kit = new DungeonKit(dir).Enter())
-            {
-                kit.ClearFloor();
-                Assert.True(kit.Until(() => kit.Level.currentStep == 2 && !kit.Level.isChangeingStep, 8f));
-                var player = kit.Level.player!;
-                DungeonKit.Kill(player);
-                kit.Game.Frames(1);
-                Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
-                Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.SecondChange) != null, 2f));
-                var offer = kit.Ui.GetUiActive<UiSecondChange>(UIName.SecondChange)!;
-                kit.Seconds(3.2f); // the decline button enters late
-                kit.Tap(offer.btnNo!);
+            kit.ClearFloor();
+            Assert.True(kit.Until(() => kit.Level.currentStep == 2 && !kit.Level.isChangeingStep, 8f));
+            var player = kit.Level.player!;
+            DungeonKit.Kill(player);
+            kit.Game.Frames(1);
+            Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
+            Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.SecondChange) != null, 2f));
+            var offer = kit.Ui.GetUiActive<UiSecondChange>(UIName.SecondChange)!;
+            kit.Seconds(3.2f); // the decline button enters late
+            kit.Tap(offer.btnNo!);
 
-                Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-                var end = SDKManager.Instance!.LevelLogs[^1];
-                Assert.Equal((LevelPassStatus.Lose, "wave_0"), (end.Status, end.Where));
-                Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.LoseDungeon) != null, 2f));
-                var lose = kit.Ui.GetUiActive<UiLoseDungeon>(UIName.LoseDungeon)!;
-                kit.Seconds(3f);
-                kit.Tap(lose.btnTapToHome!);
-                Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
-                Assert.Null(kit.Lm.currentLevel != null && Engine.Scene.Component.Exists(kit.Lm.currentLevel) ? kit.Lm.currentLevel : null);
-                Assert.Equal("No entrance left", kit.Main.txtDungeonEntrance!.text);
-                Assert.False(kit.Main.btnDungeon!.interactable);
-            }
-            using (var again = new DungeonKit(dir))
-            {
-                Assert.Equal(1, again.Data.DbDungeon.level);
-                Assert.Equal(0, again.Data.DbDungeon.freeEntrance);
-            }
+            Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
+            var end = SDKManager.Instance!.LevelLogs[^1];
+            Assert.Equal((LevelPassStatus.Lose, "wave_0"), (end.Status, end.Where));
+            Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.LoseDungeon) != null, 2f));
+            var lose = kit.Ui.GetUiActive<UiLoseDungeon>(UIName.LoseDungeon)!;
+            kit.Seconds(3f);
+            kit.Tap(lose.btnTapToHome!);
+            Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
+            Assert.Null(kit.Lm.currentLevel != null && Engine.Scene.Component.Exists(kit.Lm.currentLevel) ? kit.Lm.currentLevel : null);
+            Assert.Equal("No entrance left", kit.Main.txtDungeonEntrance!.text);
+            Assert.False(kit.Main.btnDungeon!.interactable);
         }
-        finally
+        using (var again = new DungeonKit(dir.Path))
         {
-            Directory.Delete(dir, true);
+            Assert.Equal(1, again.Data.DbDungeon.level);
+            Assert.Equal(0, again.Data.DbDungeon.freeEntrance);
         }
     }
 
     [Fact]
     public void A_tank_left_to_the_first_floors_enemies_falls_and_declining_the_second_chance_loses_and_leaves_the_stored_dungeon_as_it_was()
     {
-        string dir = Directory.CreateTempSubdirectory("kelvorn-dungeon").FullName;
-        try
+        using var dir = new TempDir();
+        using (var kit = new DungeonKit(dir.Path).Enter())
         {
-            using (var kit = new DungeonKit(dir).Enter())
-            {
-                // Played through the keys alone: fire held while the floor's enemies close in.
-                var player = kit.Level.player!;
-                kit.Input.KeyDown(Key.Space);
-                Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.SecondChange) != null, 90f), "the tank did not fall");
-                kit.Input.KeyUp(Key.Space);
-                Assert.True(player.IsDeath);
-                Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
-                Assert.Equal(1, kit.Level.currentStep);
-                Assert.True(kit.Lm.TotalEnemyKill < kit.Lm.TotalEnemy);
+            // Played through the keys alone: fire held while the floor's enemies close in.
+            var player = kit.Level.player!;
+            kit.Input.KeyDown(Key.Space);
+            Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.SecondChange) != null, 90f), "the tank did not fall");
+            kit.Input.KeyUp(Key.Space);
+            Assert.True(player.IsDeath);
+            Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
+            Assert.Equal(1, kit.Level.currentStep);
+            Assert.True(kit.Lm.TotalEnemyKill < kit.Lm.TotalEnemy);
 
-                var offer = kit.Ui.GetUiActive<UiSecondChange>(UIName.SecondChange)!;
-                kit.Seconds(3.2f); // the decline button enters late
-                kit.Tap(offer.btnNo!);
-                Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-                var end = SDKManager.Instance!.LevelLogs[^1];
-                Assert.Equal((LevelPassStatus.Lose, "wave_0"), (end.Status, end.Where));
-                Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.LoseDungeon) != null, 2f));
-                var lose = kit.Ui.GetUiActive<UiLoseDungeon>(UIName.LoseDungeon)!;
-                kit.Seconds(3f);
-                kit.Tap(lose.btnTapToHome!);
-                Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
-                Assert.Equal("No entrance left", kit.Main.txtDungeonEntrance!.text);
-            }
-            using (var again = new DungeonKit(dir))
-            {
-                Assert.Equal(1, again.Data.DbDungeon.level);
-                Assert.Equal(0, again.Data.DbDungeon.freeEntrance);
-            }
+            var offer = kit.Ui.GetUiActive<UiSecondChange>(UIName.SecondChange)!;
+            kit.Seconds(3.2f); // the decline button enters late
+            kit.Tap(offer.btnNo!);
+            Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
+            var end = SDKManager.Instance!.LevelLogs[^1];
+            Assert.Equal((LevelPassStatus.Lose, "wave_0"), (end.Status, end.Where));
+            Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.LoseDungeon) != null, 2f));
+            var lose = kit.Ui.GetUiActive<UiLoseDungeon>(UIName.LoseDungeon)!;
+            kit.Seconds(3f);
+            kit.Tap(lose.btnTapToHome!);
+            Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
+            Assert.Equal("No entrance left", kit.Main.txtDungeonEntrance!.text);
         }
-        finally
+        using (var again = new DungeonKit(dir.Path))
         {
-            Directory.Delete(dir, true);
+            Assert.Equal(1, again.Data.DbDungeon.level);
+            Assert.Equal(0, again.Data.DbDungeon.freeEntrance);
         }
     }
 

@@ -16,9 +16,8 @@ public class TreasureLevelTests
 
     private static void WithDataDir(Action<string> run)
     {
-        string dir = Directory.CreateTempSubdirectory("kelvorn-treasure").FullName;
-        try { run(dir); }
-        finally { Directory.Delete(dir, true); }
+        using var dir = new TempDir();
+        run(dir.Path);
     }
 
     [Fact]

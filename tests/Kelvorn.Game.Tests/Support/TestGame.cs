@@ -15,11 +15,11 @@ public sealed class TestGame : IDisposable
 
     public Engine.Scene.Scene Scene => App.Scene;
 
-    private readonly bool _ownsDir;
+    private readonly TempDir? _ownDir;
 
-    private TestGame(GameApp app, ManualClock clock, string dataDir, bool ownsDir)
+    private TestGame(GameApp app, ManualClock clock, string dataDir, TempDir? ownDir)
     {
-        _ownsDir = ownsDir;
+        _ownDir = ownDir;
         App = app;
         Clock = clock;
         DataDir = dataDir;
@@ -42,8 +42,8 @@ public sealed class TestGame : IDisposable
         bool reachable = true,
         bool startFlow = true)
     {
-        bool ownsDir = dataDir == null;
-        dataDir ??= Directory.CreateTempSubdirectory("kelvorn-test").FullName;
+        var ownDir = dataDir == null ? new TempDir() : null;
+        dataDir ??= ownDir!.Path;
         var clock = new ManualClock(now ?? new DateTime(2026, 3, 11, 15, 0, 0, DateTimeKind.Utc));
         var s = new Settings(settings ?? new Dictionary<string, string>());
         if (!s.Has("save.password")) s["save.password"] = "samplepassword12345";
@@ -64,7 +64,7 @@ public sealed class TestGame : IDisposable
         {
             if (!startFlow && a.Scene.FindObjectOfType<Game.Core.GameManager>() is { } flow) flow.enabled = false;
         });
-        return new TestGame(app, clock, dataDir, ownsDir);
+        return new TestGame(app, clock, dataDir, ownDir);
     }
 
     public void Frames(int n = 1) => Host.StepFrames(n);
@@ -86,11 +86,6 @@ public sealed class TestGame : IDisposable
     {
         App.Dispose();
         (App.Http as IDisposable)?.Dispose();
-        if (_ownsDir)
-        {
-            try { Directory.Delete(DataDir, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        _ownDir?.Dispose();
     }
 }

@@ -11,39 +11,32 @@ public class MainScreenTests
     [Fact]
     public void A_returning_player_boots_to_the_main_screen_showing_the_loaded_profile()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
-        try
+        using var dir = new TempDir();
+        using (var g = TestGame.Boot(dataDir: dir.Path, startFlow: false))
         {
-            using (var g = TestGame.Boot(dataDir: dir, startFlow: false))
-            {
-                var d = DataManager.Instance!;
-                d.SetName("Ace Driver", true);
-                d.AddRes("test", true, new DataResource(RES_type.Gold, 0, 1234), new DataResource(RES_type.Gem, 0, 56));
-            }
-            using (var g = TestGame.Boot(dataDir: dir))
-            {
-                g.Frames(2);
-                var main = UIManager.Instance!.GetUiActive<UiMain>(UIName.Main)!;
-                Assert.Equal("Ace Driver", main.txtName!.text);
-                Assert.Equal("Bastion", main.txtTank!.text);
-                var top = UIManager.Instance.topUI!;
-                Assert.Equal(0, top.curIdxTop);
-                Assert.Equal(["1234", "56"], top.data.Take(2).Select(c => c.txtValue!.text));
-                Assert.True(top.data[0].obj!.activeInHierarchy);
-                Assert.False(top.data[2].obj!.activeInHierarchy);
-
-                var frame = new RecordingRenderBackend();
-                g.Scene.Render(frame);
-                var texts = frame.Texts.Select(t => t.Text).ToList();
-                Assert.Contains("Ace Driver", texts);
-                Assert.Contains("1234", texts);
-                Assert.Contains("56", texts);
-                Assert.Contains("KELVORN", texts);
-            }
+            var d = DataManager.Instance!;
+            d.SetName("Ace Driver", true);
+            d.AddRes("test", true, new DataResource(RES_type.Gold, 0, 1234), new DataResource(RES_type.Gem, 0, 56));
         }
-        finally
+        using (var g = TestGame.Boot(dataDir: dir.Path))
         {
-            Directory.Delete(dir, true);
+            g.Frames(2);
+            var main = UIManager.Instance!.GetUiActive<UiMain>(UIName.Main)!;
+            Assert.Equal("Ace Driver", main.txtName!.text);
+            Assert.Equal("Bastion", main.txtTank!.text);
+            var top = UIManager.Instance.topUI!;
+            Assert.Equal(0, top.curIdxTop);
+            Assert.Equal(["1234", "56"], top.data.Take(2).Select(c => c.txtValue!.text));
+            Assert.True(top.data[0].obj!.activeInHierarchy);
+            Assert.False(top.data[2].obj!.activeInHierarchy);
+
+            var frame = new RecordingRenderBackend();
+            g.Scene.Render(frame);
+            var texts = frame.Texts.Select(t => t.Text).ToList();
+            Assert.Contains("Ace Driver", texts);
+            Assert.Contains("1234", texts);
+            Assert.Contains("56", texts);
+            Assert.Contains("KELVORN", texts);
         }
     }
 
