@@ -3,6 +3,7 @@ using System.Globalization;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Net;
 using Kelvorn.Engine.Scene;
+using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.Rewards;
 
@@ -58,22 +59,28 @@ public sealed class ApiManager : Component
         if (ReferenceEquals(scene.Slots.Get<ApiManager>(), this)) scene.Slots.Set<ApiManager>(null);
     }
 
-    /// <summary>GET; <paramref name="result"/> receives (true, body) or (false, error text).</summary>
-    public void getRequest(string urlget, Action<bool, string>? result = null, int timeout = -1)
+    /// <summary>
+    /// GET; <paramref name="result"/> receives (true, body) or (false, error text). The body is
+    /// read up to the cap of <paramref name="kind"/>.
+    /// </summary>
+    public void getRequest(string urlget, Action<bool, string>? result = null, int timeout = -1, HttpReplyKind kind = HttpReplyKind.Api)
     {
-        StartRoutine(GetRoutine(urlget, result, timeout));
+        StartRoutine(GetRoutine(urlget, result, timeout, kind));
     }
 
-    /// <summary>The online time from the "date" header of <see cref="TimeUrl"/>: (true, UTC ms) or (false, -1).</summary>
+    /// <summary>
+    /// The online time from the "date" header of <see cref="TimeUrl"/>: (true, UTC ms) or
+    /// (false, -1). A time outside the accepted range is a failure.
+    /// </summary>
     public void getTimeOnline(Action<bool, long> result, int timeOut = 0)
     {
         StartRoutine(TimeRoutine(result, timeOut));
     }
 
-    private IEnumerator GetRoutine(string url, Action<bool, string>? result, int timeout)
+    private IEnumerator GetRoutine(string url, Action<bool, string>? result, int timeout, HttpReplyKind kind)
     {
         Log.Info("mysdk: ApiManager get request=" + url);
-        var task = Send(url, timeout);
+        var task = Send(url, timeout, kind);
         if (task.IsCompleted) yield return null; // answers always come on a later frame
         yield return new WaitTask(task);
         var r = task.Result;
@@ -84,33 +91,46 @@ public sealed class ApiManager : Component
         }
         else
         {
-            Log.Info("mysdk: ApiManager " + r.Error + "=" + r.Error);
+            Log.Info("mysdk: ApiManager " + r.Error + "=" + r.Error + " (" + r.Reason + ") request=" + url);
             result?.Invoke(false, r.Error);
         }
     }
 
     private IEnumerator TimeRoutine(Action<bool, long> result, int timeOut)
     {
-        var task = Send(TimeUrl, timeOut);
+        // Only the headers matter: the body is never read, whatever its length.
+        var task = Send(TimeUrl, timeOut, HttpReplyKind.HeadersOnly);
         if (task.IsCompleted) yield return null;
         yield return new WaitTask(task);
         var r = task.Result;
-        if (r.Success && TryParseDateHeader(r.GetHeader("date"), out var ms))
+        var header = r.GetHeader("date");
+        if (!r.Success)
         {
-            result(true, ms);
+            if (TimeUrl.Length == 0) Log.Info("mysdk: ApiManager time.url is not set");
+            else Log.Warning($"mysdk: ApiManager time.url request failed ({r.Reason}): {r.Error} request={TimeUrl}");
+            result(false, -1);
+        }
+        else if (!TryParseDateHeader(header, out var ms))
+        {
+            Log.Warning($"mysdk: ApiManager time.url date header missing or malformed: {header ?? "(none)"} request={TimeUrl}");
+            result(false, -1);
+        }
+        else if (!NetworkTimeRange.Contains(ms))
+        {
+            Log.Warning($"mysdk: ApiManager time.url date outside {NetworkTimeRange.Text}: {header} request={TimeUrl}");
+            result(false, -1);
         }
         else
         {
-            if (r.Success) Log.Warning("mysdk: ApiManager date header missing or malformed: " + (r.GetHeader("date") ?? "(none)"));
-            result(false, -1);
+            result(true, ms);
         }
     }
 
-    private Task<HttpResult> Send(string url, int timeout)
+    private Task<HttpResult> Send(string url, int timeout, HttpReplyKind kind)
     {
-        if (Http == null) return Task.FromResult(HttpResult.Fail(HttpService.OfflineError));
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return Task.FromResult(HttpResult.Fail(HttpService.BadAddressError));
-        return Http.SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), timeout);
+        if (Http == null) return Task.FromResult(HttpResult.Fail(HttpFailure.Offline, HttpService.OfflineError));
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return Task.FromResult(HttpResult.Fail(HttpFailure.BadAddress, HttpService.BadAddressError));
+        return Http.SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), kind, timeout);
     }
 
     /// <summary>Parses a "date" header exactly (invariant, as UTC) into milliseconds since 1970.</summary>

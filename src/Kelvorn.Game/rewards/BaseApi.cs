@@ -1,4 +1,5 @@
 using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Net;
 
 namespace Kelvorn.Game.Rewards;
 
@@ -10,7 +11,7 @@ public abstract class BaseApi
     public abstract void onLoadErr(long idRequest, string err);
 
     /// <summary>GET through the registered <see cref="ApiManager"/>, the reply bound to (this, id).</summary>
-    public void GetRequest(long idRequest, string url, int timeout = -1)
+    public void GetRequest(long idRequest, string url, int timeout = -1, HttpReplyKind kind = HttpReplyKind.Api)
     {
         var api = ApiManager.Instance;
         if (api == null)
@@ -24,6 +25,6 @@ public abstract class BaseApi
         {
             if (ok) onLoadOk(idRequest, text);
             else onLoadErr(idRequest, text);
-        }, timeout);
+        }, timeout, kind);
     }
 }

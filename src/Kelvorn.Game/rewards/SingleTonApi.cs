@@ -50,6 +50,7 @@ public abstract class SingleTonApi<T, U> : BaseApi where T : SingleTonApi<T, U>,
         try { parsed = Parse(data); }
         catch (Exception ex) when (ex is JsonException or FormatException or OverflowException or NotSupportedException or ArgumentException)
         {
+            Log.Warning($"mysdk: {typeof(T).Name} reply rejected: {ex.Message}");
             OnError(idRequest, ex.ToString());
             return;
         }

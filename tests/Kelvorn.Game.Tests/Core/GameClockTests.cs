@@ -29,6 +29,10 @@ public class GameClockTests
     [InlineData("2026-03-11 00:00:00.000", "2026-03-11 23:59:59", false)] // same day
     [InlineData("2026-03-11 23:59:59.999", "2026-03-12 00:00:00", true)]
     [InlineData("2026-03-12 08:00:00.000", "2026-03-11 15:00:00", false)] // a later login
+    [InlineData("2026-03-12 15:00:00.000", "2026-03-11 15:00:00", false)] // a day ahead: still the same run of days
+    [InlineData("2026-03-12 15:00:00.001", "2026-03-11 15:00:00", true)]  // more than a day ahead: a wrong clock stamped it
+    [InlineData("2150-12-31 12:00:00.000", "2026-03-11 15:00:00", true)]
+    [InlineData("9999-12-31 23:59:59.999", "2026-03-11 15:00:00", true)]
     public void IsNewDay_by_utc_calendar_fields(string login, string now, bool expected)
     {
         var (g, t) = Offline(now);

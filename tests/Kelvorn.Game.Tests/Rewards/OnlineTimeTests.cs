@@ -15,7 +15,8 @@ public class OnlineTimeTests
     // network time may say so.
     private static readonly DateTime DeviceNow = new(2026, 3, 11, 15, 0, 0, DateTimeKind.Utc);
 
-    private static TestGame Boot(LocalHttpServer? server, bool timeUrl = true, bool apiHost = true, bool reachable = true, int useTimeOnline = 1)
+    internal static TestGame Boot(LocalHttpServer? server, bool timeUrl = true, bool apiHost = true, bool reachable = true, int useTimeOnline = 1,
+        TimeProvider? netTime = null)
     {
         var settings = new Dictionary<string, string>();
         // An address nobody listens on stands for a configured but unreachable host.
@@ -23,7 +24,7 @@ public class OnlineTimeTests
         if (timeUrl) settings["time.url"] = baseUrl + "/date";
         if (apiHost) settings["api.host"] = baseUrl + "/api/kelvorn2";
         return TestGame.Boot(now: DeviceNow, settings: settings, reachable: reachable,
-            prefs: [new("cf_use_time_online", useTimeOnline.ToString())], startFlow: false);
+            prefs: [new("cf_use_time_online", useTimeOnline.ToString())], startFlow: false, netTime: netTime);
     }
 
     private static HttpReply DateReply(DateTime utc) => HttpReply.Text("", ("Date", LocalHttpServer.DateHeader(utc)));
@@ -145,11 +146,13 @@ public class OnlineTimeTests
     public void No_valid_time_leaves_the_day_tests_false(string body)
     {
         using var server = new LocalHttpServer(path => path == "/api/kelvorn2/event/get-utc" ? HttpReply.Text(body) : HttpReply.WithStatus(404));
-        using var g = Boot(server);
+        // Time-outs on a clock that never moves, and frames of no length while the sockets work,
+        // so a slow machine can neither time the requests out nor reach the 60 s resync.
+        using var g = Boot(server, netTime: new ManualTimeProvider());
         var clock = MGTime.Instance!;
         bool done = false;
         clock.RequestTime(() => done = true);
-        Assert.True(g.StepUntil(() => done));
+        Assert.True(g.StepUntilAnswered(() => done));
         Assert.False(clock.StatusOnline);
         Assert.False(clock.IsNewDay(0));
         Assert.False(clock.IsNewWeek(0));
@@ -294,7 +297,7 @@ public class OnlineTimeTests
         long id = api.addQueueCallback(10, _ => { calls++; throw new InvalidOperationException("boom"); });
         using (Kelvorn.Engine.Core.Log.Capture())
         {
-            api.onLoadOk(id, "123");
+            api.onLoadOk(id, "1774002615000");
             api.onLoadErr(id, "late error");
         }
         Assert.Equal(1, calls);

@@ -5,16 +5,43 @@ using System.Text;
 
 namespace Kelvorn.Game.Tests.Support;
 
-/// <summary>One scripted answer of the test server.</summary>
-public sealed record HttpReply(int Status, string Body, IReadOnlyList<KeyValuePair<string, string>> Headers, bool Hang = false)
+/// <summary>How the test server answers.</summary>
+public enum ReplyMode
 {
+    /// <summary>Status, headers, Content-Length and the body, then the connection closes.</summary>
+    Normal,
+
+    /// <summary>Reads the request and never answers.</summary>
+    Hang,
+
+    /// <summary>Status and headers, then chunks of body for as long as the client reads.</summary>
+    EndlessChunks,
+
+    /// <summary>Reads the request and resets the connection.</summary>
+    Reset,
+}
+
+/// <summary>One scripted answer of the test server.</summary>
+public sealed record HttpReply(int Status, string Body, IReadOnlyList<KeyValuePair<string, string>> Headers, ReplyMode Mode = ReplyMode.Normal)
+{
+    /// <summary>Sent as Content-Length in place of the body's own length (the body is still sent whole).</summary>
+    public long? DeclaredLength { get; init; }
+
     public static HttpReply Text(string body, params (string Name, string Value)[] headers) =>
-        new(200, body, headers.Select(h => new KeyValuePair<string, string>(h.Name, h.Value)).ToList());
+        new(200, body, List(headers));
 
     public static HttpReply WithStatus(int status) => new(status, "", []);
 
     /// <summary>Never answers: the client's time-out has to end the request.</summary>
-    public static readonly HttpReply Never = new(200, "", [], Hang: true);
+    public static readonly HttpReply Never = new(200, "", [], ReplyMode.Hang);
+
+    /// <summary>A body without end, in chunks, after the given headers.</summary>
+    public static HttpReply Endless(params (string Name, string Value)[] headers) => new(200, "", List(headers), ReplyMode.EndlessChunks);
+
+    public static readonly HttpReply Reset = new(200, "", [], ReplyMode.Reset);
+
+    private static List<KeyValuePair<string, string>> List((string Name, string Value)[] headers) =>
+        headers.Select(h => new KeyValuePair<string, string>(h.Name, h.Value)).ToList();
 }
 
 /// <summary>
@@ -29,6 +56,11 @@ public sealed class LocalHttpServer : IDisposable
 
     public int Port { get; }
     public string BaseUrl => $"http://127.0.0.1:{Port}";
+
+    private int _holds;
+
+    /// <summary>Requests held unanswered so far (replies in <see cref="ReplyMode.Hang"/>).</summary>
+    public int Holds => Volatile.Read(ref _holds);
 
     /// <summary>Request lines received ("GET /path HTTP/1.1"), in arrival order.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
@@ -66,23 +98,36 @@ public sealed class LocalHttpServer : IDisposable
                 var parts = line.Split(' ');
                 var path = parts.Length > 1 ? parts[1] : "/";
                 var reply = _handler(path);
-                if (reply.Hang)
+                switch (reply.Mode)
                 {
-                    await Task.Delay(Timeout.Infinite, _stop.Token);
-                    return;
+                    case ReplyMode.Hang:
+                        Interlocked.Increment(ref _holds);
+                        await Task.Delay(Timeout.Infinite, _stop.Token);
+                        return;
+                    case ReplyMode.Reset:
+                        client.Client.LingerState = new LingerOption(true, 0);
+                        return; // disposing a socket that lingers for 0 s sends a reset
+                    case ReplyMode.EndlessChunks:
+                        await stream.WriteAsync(Head(reply, "Transfer-Encoding: chunked"), _stop.Token);
+                        var chunk = Encoding.ASCII.GetBytes("1000\r\n" + new string('x', 0x1000) + "\r\n");
+                        while (true) await stream.WriteAsync(chunk, _stop.Token); // until the client gives up
                 }
                 var body = Encoding.UTF8.GetBytes(reply.Body);
-                var sb = new StringBuilder();
-                sb.Append($"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\n");
-                foreach (var h in reply.Headers) sb.Append($"{h.Key}: {h.Value}\r\n");
-                sb.Append($"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n");
-                var bytes = Encoding.ASCII.GetBytes(sb.ToString());
-                await stream.WriteAsync(bytes, _stop.Token);
+                await stream.WriteAsync(Head(reply, $"Content-Length: {reply.DeclaredLength ?? body.Length}"), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
                 await stream.FlushAsync(_stop.Token);
             }
             catch (Exception) { /* the client went away or the server stopped */ }
         }
+    }
+
+    private static byte[] Head(HttpReply reply, string framing)
+    {
+        var sb = new StringBuilder();
+        sb.Append($"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\n");
+        foreach (var h in reply.Headers) sb.Append($"{h.Key}: {h.Value}\r\n");
+        sb.Append($"{framing}\r\nConnection: close\r\n\r\n");
+        return Encoding.ASCII.GetBytes(sb.ToString());
     }
 
     private async Task<string> ReadHead(NetworkStream stream)

@@ -30,7 +30,7 @@ public sealed class TestGame : IDisposable
     /// Boots on <paramref name="dataDir"/> (a new empty folder when null). The HTTP client treats
     /// the network as reachable unless <paramref name="reachable"/> says otherwise. With
     /// <paramref name="startFlow"/> false the game flow does not start (no time request, no
-    /// daily reset, no main screen).
+    /// daily reset, no main screen). Request time-outs run on <paramref name="netTime"/> when given.
     /// </summary>
     public static TestGame Boot(
         DateTime? now = null,
@@ -40,7 +40,8 @@ public sealed class TestGame : IDisposable
         IRandom? random = null,
         IHttp? http = null,
         bool reachable = true,
-        bool startFlow = true)
+        bool startFlow = true,
+        TimeProvider? netTime = null)
     {
         var ownDir = dataDir == null ? new TempDir() : null;
         dataDir ??= ownDir!.Path;
@@ -55,7 +56,7 @@ public sealed class TestGame : IDisposable
             Host = new HeadlessPlatform("test"),
             Clock = clock,
             Random = random ?? new SystemRandom(7),
-            Http = http ?? new HttpService { ReachabilityProbe = () => reachable },
+            Http = http ?? new HttpService(HttpLimits.FromSettings(s), time: netTime) { ReachabilityProbe = () => reachable },
             Prefs = prefs ?? [],
             LogToFile = false,
         };
@@ -76,6 +77,23 @@ public sealed class TestGame : IDisposable
         while (DateTime.UtcNow < end)
         {
             Host.Step();
+            if (condition()) return true;
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// Steps frames of no length until the condition holds, so the game's clocks stand still
+    /// however long the machine takes to answer: what the game sees does not depend on load.
+    /// The wall-clock limit only stops a broken test from hanging.
+    /// </summary>
+    public bool StepUntilAnswered(Func<bool> condition, double wallSeconds = 60)
+    {
+        var end = DateTime.UtcNow.AddSeconds(wallSeconds);
+        while (DateTime.UtcNow < end)
+        {
+            Host.Step(0f);
             if (condition()) return true;
             Thread.Sleep(1);
         }

@@ -78,7 +78,7 @@ public static class GameBoot
         saves.DeleteStrayTemporaries();
         saves.Register(scene);
 
-        var http = ctx.Http ?? new HttpService { Offline = ctx.Settings.GetBool("dev.offline") };
+        var http = ctx.Http ?? new HttpService(HttpLimits.FromSettings(ctx.Settings)) { Offline = ctx.Settings.GetBool("dev.offline") };
         var app = new GameApp(scene, ctx.Settings, prefs, resources, ctx.Host, ctx.DataDir, http, logFile) { OwnsHttp = ctx.Http == null };
         scene.Slots.Set(app);
         ContentPack.Register(scene, content);

@@ -151,12 +151,18 @@ public sealed class MGTime : master.Singleton<MGTime>
 
     private bool TestsBlocked => cfUseTimeOnline && !_statusOnline;
 
-    /// <summary>True when now's day of the month, else its month, else its year is past the login's (UTC).</summary>
+    /// <summary>
+    /// True when now's day of the month, else its month, else its year is past the login's (UTC).
+    /// A login more than a day ahead of now is a new day too: it came from a clock that was wrong,
+    /// and the reset that follows replaces it, so such a save recovers at its next start.
+    /// </summary>
     public bool IsNewDay(long timeLogin)
     {
         if (TestsBlocked) return false;
+        long now = GetUtcTime();
+        if (timeLogin > now && unchecked((ulong)(timeLogin - now)) > MsPerDay) return true;
         var l = ToDate(timeLogin);
-        var n = ToDate(GetUtcTime());
+        var n = ToDate(now);
         if (l.Day < n.Day) return true;
         if (l.Month < n.Month) return true;
         return l.Year < n.Year;
