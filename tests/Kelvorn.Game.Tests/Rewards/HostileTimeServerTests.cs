@@ -126,31 +126,24 @@ public class HostileTimeServerTests
     [Fact]
     public void A_save_holding_a_far_future_login_gets_a_new_day_and_recovers()
     {
-        var dir = Directory.CreateTempSubdirectory("kelvorn-test").FullName;
+        using var dir = new TempDir();
         // Day, month and year all at or past today's: by the calendar fields alone never a new day.
         var farFuture = new DateTime(2150, 12, 31, 12, 0, 0, DateTimeKind.Utc);
         var now = new DateTime(2026, 3, 20, 10, 0, 0, DateTimeKind.Utc);
-        try
+        // A device clock far ahead once stamped the save.
+        using (var g = TestGame.Boot(now: farFuture, dataDir: dir.Path)) g.Frames();
+        using (var g = TestGame.Boot(now: now, dataDir: dir.Path))
         {
-            // A device clock far ahead once stamped the save.
-            using (var g = TestGame.Boot(now: farFuture, dataDir: dir)) g.Frames();
-            using (var g = TestGame.Boot(now: now, dataDir: dir))
-            {
-                g.Frames();
-                Assert.True(GameManager.Instance!.WasNewDay);
-                Assert.Equal(MGTime.ToMs(now), DataManager.Instance!.GetLongValue(EKeyLong.last_time_login, 0));
-            }
-            // From then on the day rules work as for any save: later the same day is not a new day.
-            using (var g = TestGame.Boot(now: now.AddHours(3), dataDir: dir))
-            {
-                g.Frames();
-                Assert.False(GameManager.Instance!.WasNewDay);
-                Assert.Equal(2, DataManager.Instance!.TotalLogin);
-            }
+            g.Frames();
+            Assert.True(GameManager.Instance!.WasNewDay);
+            Assert.Equal(MGTime.ToMs(now), DataManager.Instance!.GetLongValue(EKeyLong.last_time_login, 0));
         }
-        finally
+        // From then on the day rules work as for any save: later the same day is not a new day.
+        using (var g = TestGame.Boot(now: now.AddHours(3), dataDir: dir.Path))
         {
-            Directory.Delete(dir, true);
+            g.Frames();
+            Assert.False(GameManager.Instance!.WasNewDay);
+            Assert.Equal(2, DataManager.Instance!.TotalLogin);
         }
     }
 }
