@@ -138,9 +138,10 @@ public class GameFlowTests
             Assert.Equal(0, DataManager.Instance!.TotalLogin);
         }
 
-        using (var g = TestGame.Boot(now: Sunday, dataDir: dir.Path, settings: settings))
+        // The date request cannot time out on a busy machine: its clock moves only when told.
+        using (var g = TestGame.Boot(now: Sunday, dataDir: dir.Path, settings: settings, netTime: new ManualTimeProvider()))
         {
-            Assert.True(g.StepUntil(() => GameManager.Instance!.NewDayChecked));
+            Assert.True(g.StepUntilAnswered(() => GameManager.Instance!.NewDayChecked));
             Assert.True(GameManager.Instance!.WasNewDay);
             Assert.Equal(1, DataManager.Instance!.TotalLogin);
             // The login is stamped with the server's day, not the device's.

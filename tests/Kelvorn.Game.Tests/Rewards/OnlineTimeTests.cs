@@ -15,6 +15,8 @@ public class OnlineTimeTests
     // network time may say so.
     private static readonly DateTime DeviceNow = new(2026, 3, 11, 15, 0, 0, DateTimeKind.Utc);
 
+    // Request time-outs run on a clock that only the test moves (the two time-out tests use the
+    // real one), and waits step frames of no length: a slow machine changes nothing the game sees.
     internal static TestGame Boot(LocalHttpServer? server, bool timeUrl = true, bool apiHost = true, bool reachable = true, int useTimeOnline = 1,
         TimeProvider? netTime = null)
     {
@@ -24,7 +26,7 @@ public class OnlineTimeTests
         if (timeUrl) settings["time.url"] = baseUrl + "/date";
         if (apiHost) settings["api.host"] = baseUrl + "/api/kelvorn2";
         return TestGame.Boot(now: DeviceNow, settings: settings, reachable: reachable,
-            prefs: [new("cf_use_time_online", useTimeOnline.ToString())], startFlow: false, netTime: netTime);
+            prefs: [new("cf_use_time_online", useTimeOnline.ToString())], startFlow: false, netTime: netTime ?? new ManualTimeProvider());
     }
 
     private static HttpReply DateReply(DateTime utc) => HttpReply.Text("", ("Date", LocalHttpServer.DateHeader(utc)));
@@ -39,7 +41,7 @@ public class OnlineTimeTests
         clock.RequestTime(() => done = true);
         Assert.False(done);
         Assert.False(clock.IsNewDay(0)); // switch on, no network time yet
-        Assert.True(g.StepUntil(() => done));
+        Assert.True(g.StepUntilAnswered(() => done));
 
         Assert.True(clock.StatusOnline);
         Assert.False(clock.HasRequestGG);
@@ -69,10 +71,10 @@ public class OnlineTimeTests
         var clock = MGTime.Instance!;
         bool done = false;
         clock.RequestTime(() => done = true);
-        Assert.True(g.StepUntil(() => done));
+        Assert.True(g.StepUntilAnswered(() => done));
         long start = clock.GetUtcTime();
         g.Host.StepSeconds(62);
-        Assert.True(g.StepUntil(() => clock.GetUtcTime() - start > 3_000_000));
+        Assert.True(g.StepUntilAnswered(() => clock.GetUtcTime() - start > 3_000_000));
         Assert.Equal(0, clock.StatusRequest);
         Assert.Equal(2, Volatile.Read(ref dateCalls));
     }
@@ -87,10 +89,10 @@ public class OnlineTimeTests
         var clock = MGTime.Instance!;
         bool done = false;
         clock.RequestTime(() => done = true);
-        Assert.True(g.StepUntil(() => done));
+        Assert.True(g.StepUntilAnswered(() => done));
         long start = clock.GetUtcTime();
         g.Host.StepSeconds(62);
-        Assert.True(g.StepUntil(() => clock.HasRequestGG)); // the resync's date request failed
+        Assert.True(g.StepUntilAnswered(() => clock.HasRequestGG)); // the resync's date request failed
         g.Host.StepSeconds(180);
         Assert.Equal(1, clock.StatusRequest);
         Assert.Equal(2, Volatile.Read(ref calls));
@@ -108,10 +110,10 @@ public class OnlineTimeTests
         var clock = MGTime.Instance!;
         bool done = false;
         clock.RequestTime(() => done = true);
-        Assert.True(g.StepUntil(() => done));
+        Assert.True(g.StepUntilAnswered(() => done));
         Assert.False(clock.StatusOnline);
         g.Host.StepSeconds(62);
-        Assert.True(g.StepUntil(() => clock.StatusOnline));
+        Assert.True(g.StepUntilAnswered(() => clock.StatusOnline));
         Assert.Equal(3, Volatile.Read(ref calls));
         Assert.InRange(clock.GetUtcTime() - ServerMs, 0, 60_000);
         Assert.True(clock.IsNewDay(MGTime.ToMs(DeviceNow)));
@@ -130,7 +132,7 @@ public class OnlineTimeTests
         var clock = MGTime.Instance!;
         bool done = false;
         clock.RequestTime(() => done = true);
-        Assert.True(g.StepUntil(() => done));
+        Assert.True(g.StepUntilAnswered(() => done));
         Assert.True(clock.HasRequestGG);
         Assert.True(clock.StatusOnline);
         Assert.InRange(clock.GetUtcTime() - ServerMs, 0, 120_000);
@@ -146,9 +148,8 @@ public class OnlineTimeTests
     public void No_valid_time_leaves_the_day_tests_false(string body)
     {
         using var server = new LocalHttpServer(path => path == "/api/kelvorn2/event/get-utc" ? HttpReply.Text(body) : HttpReply.WithStatus(404));
-        // Time-outs on a clock that never moves, and frames of no length while the sockets work,
-        // so a slow machine can neither time the requests out nor reach the 60 s resync.
-        using var g = Boot(server, netTime: new ManualTimeProvider());
+        // A slow machine can neither time the requests out nor reach the 60 s resync.
+        using var g = Boot(server);
         var clock = MGTime.Instance!;
         bool done = false;
         clock.RequestTime(() => done = true);
@@ -195,7 +196,7 @@ public class OnlineTimeTests
         var clock = MGTime.Instance!;
         bool done = false;
         clock.RequestTime(() => done = true);
-        Assert.True(g.StepUntil(() => done));
+        Assert.True(g.StepUntilAnswered(() => done));
         Assert.True(clock.HasRequestGG);
         Assert.False(clock.StatusOnline);
         Assert.False(clock.IsNewDay(0));
@@ -205,7 +206,7 @@ public class OnlineTimeTests
     public void Get_utc_time_out_gives_minus_one()
     {
         using var server = new LocalHttpServer(_ => HttpReply.Never);
-        using var g = Boot(server);
+        using var g = Boot(server, netTime: TimeProvider.System);
         long answer = 0;
         int calls = 0;
         APIGetTimeOnline.Instance.Request(t => { answer = t; calls++; }, 1);
@@ -219,7 +220,7 @@ public class OnlineTimeTests
     public void Date_time_out_is_a_failure()
     {
         using var server = new LocalHttpServer(_ => HttpReply.Never);
-        using var g = Boot(server);
+        using var g = Boot(server, netTime: TimeProvider.System);
         (bool Ok, long T)? answer = null;
         ApiManager.Instance!.getTimeOnline((ok, t) => answer = (ok, t), 1);
         Assert.True(g.StepUntil(() => answer != null));
@@ -247,7 +248,7 @@ public class OnlineTimeTests
         using var g = Boot(server);
         (bool Ok, long T)? answer = null;
         ApiManager.Instance!.getTimeOnline((ok, t) => answer = (ok, t), 5);
-        Assert.True(g.StepUntil(() => answer != null));
+        Assert.True(g.StepUntilAnswered(() => answer != null));
         Assert.Equal((false, -1L), answer);
     }
 
@@ -259,7 +260,7 @@ public class OnlineTimeTests
         var answers = new List<(bool, string)>();
         ApiManager.Instance!.getRequest(server.BaseUrl + "/ok", (ok, s) => answers.Add((ok, s)), 5);
         ApiManager.Instance!.getRequest(server.BaseUrl + "/missing", (ok, s) => answers.Add((ok, s)), 5);
-        Assert.True(g.StepUntil(() => answers.Count == 2));
+        Assert.True(g.StepUntilAnswered(() => answers.Count == 2));
         Assert.Contains((true, "body text"), answers);
         Assert.Contains((false, "HTTP/1.1 404 Not Found"), answers);
     }
