@@ -17,7 +17,7 @@ namespace Kelvorn.Game.Levels;
 /// the mode controllers derive from it and call the base start and end. It also carries the
 /// second-chance offer and the start of the end-of-level flow the modes share.
 /// </summary>
-public class LevelBase : Component
+public class LevelBase : Component, IBattleArena
 {
     /// <summary>The player's current tank in this level; replaced on revival.</summary>
     public BaseCharacter? player;
@@ -49,6 +49,12 @@ public class LevelBase : Component
     public virtual void OnSecondChange() { }
 
     public BaseCharacter? GetPlayer() => player;
+
+    // The arena the fight sees: spawns go under the level, moving units keep the ground coming.
+    Transform? IBattleArena.SpawnRoot => Exists(this) ? transform : null;
+    BaseCharacter? IBattleArena.Player => player;
+    void IBattleArena.UnitMoved(Vector3 position) => LevelManager.Instance?.CheckSpawnModule(position);
+    void IBattleArena.SpawnWarning() => LevelManager.Instance?.SpawnWarning();
 
     /// <summary>The loss tag of the moment the player's tank falls.</summary>
     public virtual string LoseWhere() => string.Empty;

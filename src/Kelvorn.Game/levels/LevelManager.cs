@@ -51,7 +51,19 @@ public class LevelManager : Singleton<LevelManager>
     public float lastMoveCheck;
 
     public GameObject? background;
-    public LevelBase? currentLevel;
+
+    /// <summary>The running level, which is also the scene's battle arena.</summary>
+    public LevelBase? currentLevel
+    {
+        get => _currentLevel;
+        set
+        {
+            _currentLevel = value;
+            BattleArena.Use(scene, value);
+        }
+    }
+
+    private LevelBase? _currentLevel;
 
     public int Level;
     public ELevelDiff LevelDiff;

@@ -26,8 +26,7 @@ internal sealed class FlyerKit : IDisposable
         GroundY = groundY;
         var levelGo = Scene.CreateObject("Level");
         Level = levelGo.AddComponent<LevelBase>();
-        var lm = LevelManager.Instance ?? Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-        lm.currentLevel = Level;
+        BattleArena.Use(Scene, Level);
         var ground = Scene.CreateObject("Ground", levelGo.transform);
         ground.layer = Const.Layer_Ground;
         ground.tag = Const.Tag_Ground;

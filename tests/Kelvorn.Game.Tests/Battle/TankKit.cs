@@ -35,7 +35,7 @@ internal sealed class TankKit : IDisposable
         BattleScene.CreateBattleObjects(Scene);
         var levelGo = Scene.CreateObject("Level");
         Level = levelGo.AddComponent<LevelBase>();
-        LevelManager.Instance!.currentLevel = Level;
+        BattleArena.Use(Scene, Level);
         Game.Frames(1);
     }
 

@@ -25,8 +25,7 @@ internal sealed class ShotKit : IDisposable
     {
         var go = Scene.CreateObject("Level");
         Level = go.AddComponent<LevelBase>();
-        var lm = Scene.FindObjectOfType<LevelManager>() ?? Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-        lm.currentLevel = Level;
+        BattleArena.Use(Scene, Level);
         if (ground)
         {
             var g = Scene.CreateObject("Ground", go.transform);

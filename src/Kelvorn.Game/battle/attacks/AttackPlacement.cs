@@ -1,20 +1,12 @@
 using System.Numerics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
 /// <summary>Where the attack kinds put what they spawn, and the small vector helpers they share.</summary>
 internal static class AttackPlacement
 {
-    /// <summary>The running level's object, parent of everything a battle spawns; none outside a level.</summary>
-    public static Transform? LevelRoot()
-    {
-        var level = LevelManager.Instance?.currentLevel;
-        return level != null && Component.Exists(level) ? level.transform : null;
-    }
-
     /// <summary>A node's world position, or the fallback's when the node is missing.</summary>
     public static Vector3 At(Transform? node, Transform fallback) => (node ?? fallback).position;
 
@@ -24,7 +16,7 @@ internal static class AttackPlacement
     public static Projectile? Spawn(Scene scene, Engine.Resources.ObjectTemplate? template, Vector3 at, float rotation)
     {
         if (template == null) return null;
-        var go = scene.Instantiate(template, LevelRoot(), at, rotation);
+        var go = scene.Instantiate(template, BattleArena.Root(scene), at, rotation);
         return go?.GetComponent<Projectile>();
     }
 
@@ -32,7 +24,7 @@ internal static class AttackPlacement
     public static void PlayCopy(ParticleSystem? fx, Vector3 at)
     {
         if (fx == null || !Component.Exists(fx)) return;
-        var copy = fx.CopyAt(at, LevelRoot());
+        var copy = fx.CopyAt(at, BattleArena.Root(fx.scene));
         var t = fx.transform;
         for (int i = 0; i < t.childCount; i++)
         {

@@ -5,7 +5,6 @@ using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Core;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -108,10 +107,8 @@ public class BaseAttack : Component
     {
         var t = template ?? bullet;
         if (t == null) return null;
-        var level = LevelManager.Instance?.currentLevel;
-        var parent = level != null && Exists(level) ? level.transform : null;
         var at = FirePoint ?? transform;
-        var go = scene.Instantiate(t, parent, at.position, at.rotation);
+        var go = scene.Instantiate(t, BattleArena.Root(scene), at.position, at.rotation);
         return go?.GetComponent<Projectile>();
     }
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Scene;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -25,9 +24,7 @@ public class GlobleAttack : BaseAttack
     /// <summary>How far down the ground probe of a warning looks.</summary>
     public const float ProbeLength = 100f;
 
-    protected override void OnStarted() => player = CurrentPlayer();
-
-    private static BaseCharacter? CurrentPlayer() => LevelManager.Instance?.currentLevel?.player;
+    protected override void OnStarted() => player = BattleArena.Player(scene);
 
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor) =>
         StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
@@ -68,7 +65,7 @@ public class GlobleAttack : BaseAttack
     /// <summary>The player's position, looked up again from the level when the unit is gone; none without one.</summary>
     public Vector3? Target()
     {
-        if (!Exists(player)) player = CurrentPlayer();
+        if (!Exists(player)) player = BattleArena.Player(scene);
         return Exists(player) ? player!.transform.position : null;
     }
 
@@ -87,7 +84,7 @@ public class GlobleAttack : BaseAttack
     public void ActiveWarning(Vector3 p)
     {
         if (WarningPref == null) return;
-        var go = scene.Instantiate(WarningPref, AttackPlacement.LevelRoot(), p + Vector3.UnitY, 0f);
+        var go = scene.Instantiate(WarningPref, BattleArena.Root(scene), p + Vector3.UnitY, 0f);
         go?.SetActive(true);
     }
 

@@ -42,7 +42,7 @@ public class LaserAttack : BaseAttack
         fxEndLaser = PrefFXEndLaser;
         if (fxEndLaser != null)
         {
-            fxEndLaser.transform.SetParent(AttackPlacement.LevelRoot(), true);
+            fxEndLaser.transform.SetParent(BattleArena.Root(scene), true);
             fxEndLaser.gameObject.SetActive(false);
         }
     }

@@ -3,7 +3,6 @@ using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Core;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -84,10 +83,8 @@ public class SumonUnitAttack : BaseAttack
     {
         var owner = baseCharacter;
         if (owner == null || sumonUnit == null) return null;
-        var level = LevelManager.Instance?.currentLevel;
-        var parent = level != null && Exists(level) ? level.transform : null;
         var at = (PointSpawn ?? transform).position;
-        var go = scene.Instantiate(sumonUnit, parent, at);
+        var go = scene.Instantiate(sumonUnit, BattleArena.Root(scene), at);
         var unit = go?.GetComponent<BaseCharacter>();
         if (unit == null)
         {

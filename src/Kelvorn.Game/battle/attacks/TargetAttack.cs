@@ -3,7 +3,6 @@ using System.Numerics;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.Tweens;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -62,9 +61,7 @@ public class TargetAttack : BaseAttack
     public void ActiveWarning(Vector3 point)
     {
         if (PrefWarning == null) return;
-        var level = LevelManager.Instance?.currentLevel;
-        var parent = level != null && Exists(level) ? level.transform : null;
-        var go = scene.Instantiate(PrefWarning, parent, point + new Vector3(0f, WarningLift, 0f), 0f);
+        var go = scene.Instantiate(PrefWarning, BattleArena.Root(scene), point + new Vector3(0f, WarningLift, 0f), 0f);
         if (go == null) return;
         go.SetActive(true);
         _warning = go;

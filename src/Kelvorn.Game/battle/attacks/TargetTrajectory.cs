@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kelvorn.Engine.Scene;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -53,14 +52,13 @@ public class TargetTrajectory : Component
         curveCount = controlPoints.Length / 3;
         targetPlayer = LevelPlayer();
         if (!AutoCalTrajectory) return;
-        var level = LevelManager.Instance?.currentLevel;
-        if (level == null || !Exists(level)) return;
-        for (int i = 2; i < controlPoints.Length; i++) controlPoints[i].SetParent(level.transform, true);
+        if (BattleArena.Root(scene) is not { } root) return;
+        for (int i = 2; i < controlPoints.Length; i++) controlPoints[i].SetParent(root, true);
     }
 
-    private static Transform? LevelPlayer()
+    private Transform? LevelPlayer()
     {
-        var p = LevelManager.Instance?.currentLevel?.GetPlayer();
+        var p = BattleArena.Player(scene);
         return p != null && Exists(p) ? p.transform : null;
     }
 

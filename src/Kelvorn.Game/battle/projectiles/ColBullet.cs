@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Resources;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -28,12 +27,10 @@ public class ColBullet : Projectile
     private void Spawn()
     {
         if (PrefPrjSpawn == null || projectileInfor == null) return;
-        var level = LevelManager.Instance?.currentLevel;
-        var parent = level != null && Exists(level) ? level.transform : null;
         var here = transform.position2;
         var hit = scene.Physics().Raycast(here, new Vector2(0f, -1f), GroundRay, "Ground");
         var at = hit ? new Vector3(hit.point, 0f) : transform.position;
-        var go = scene.Instantiate(PrefPrjSpawn, parent, at, 0f);
+        var go = scene.Instantiate(PrefPrjSpawn, BattleArena.Root(scene), at, 0f);
         if (go == null) return;
         go.transform.localScale = Vector3.One;
         projectileInfor.damage = (int)(projectileInfor.damage * _percentDmgBurn);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -100,8 +99,7 @@ public class JumpBullet : Projectile
 
     private void Arrive(ICanTakeDamage target)
     {
-        var level = LevelManager.Instance?.currentLevel;
-        FXExplosion.CopyAllAt(transform.position, level != null && Exists(level) ? level.transform : null);
+        FXExplosion.CopyAllAt(transform.position, BattleArena.Root(scene));
         if (!target.CanTakeDamage() || projectileInfor == null)
         {
             invokeCbResult1(new DataCBAttack(false, false, 0, false));

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Game.Core;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -28,9 +27,7 @@ public class MineSpawner : Projectile, ITriggerHandler2D
         Explosding(null, false);
         if (rbBullet != null) rbBullet.bodyType = RigidbodyType2D.Static;
         if (mine == null || projectileInfor == null) return;
-        var level = LevelManager.Instance?.currentLevel;
-        var parent = level != null && Exists(level) ? level.transform : null;
-        var go = scene.Instantiate(mine, parent, transform.position, 0f);
+        var go = scene.Instantiate(mine, BattleArena.Root(scene), transform.position, 0f);
         if (go == null) return;
         go.SetActive(true);
         go.GetComponent<Projectile>()?.Init(Vector3.Zero, 0f, layerTarget, projectileInfor, cbResult1);

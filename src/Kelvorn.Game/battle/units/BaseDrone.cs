@@ -2,7 +2,6 @@ using System.Numerics;
 using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Core;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -81,8 +80,7 @@ public class BaseDrone : BaseCharacter
         activeDrone = true;
         firstTargetMove = RandomPos();
         secondTargetMove = RandomPos();
-        var level = LevelManager.Instance?.currentLevel;
-        transform.SetParent(level != null && Exists(level) ? level.transform : null);
+        transform.SetParent(BattleArena.Root(scene));
     }
 
     /// <summary>The drone's attacks fire the owner's shots: bound to the owner, on the friendly shot layer.</summary>

@@ -1,5 +1,4 @@
 using Kelvorn.Game.Core;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -15,7 +14,7 @@ public class BaseEnemy : BaseTank
         if (db != null && db.GetEnemyType(Data.type) == EEnemyType.MiniBoss)
         {
             Stats.health *= MiniBossHealthFactor;
-            LevelManager.Instance?.SpawnWarning();
+            BattleArena.Of(scene)?.SpawnWarning();
         }
         CurrentHealth = Stats.health;
         barCharacter?.ResetHealthBar(Team);

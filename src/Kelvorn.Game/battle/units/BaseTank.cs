@@ -3,7 +3,6 @@ using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Core;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -188,7 +187,7 @@ public partial class BaseTank : BaseCharacter
         }
         var state = State;
         if (state != GameState.MENU && state != GameState.PAUSE)
-            LevelManager.Instance?.CheckSpawnModule(transform.position);
+            BattleArena.Of(scene)?.UnitMoved(transform.position);
         if (state != GameState.PLAYING) return;
         OnStatusEffects();
         if (IsDeath) return;

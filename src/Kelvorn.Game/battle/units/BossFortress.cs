@@ -1,5 +1,4 @@
 using Kelvorn.Engine.Scene;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -13,7 +12,7 @@ public class BossFortress : BaseEnemy
     protected override void OnPhysicsStep()
     {
         base.OnPhysicsStep();
-        var player = LevelManager.Instance?.currentLevel?.player;
+        var player = BattleArena.Player(scene);
         if (player != null && Exists(player))
             attackRange = System.Numerics.Vector3.Distance(transform.position, player.transform.position);
     }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.Tweens;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Battle;
 
@@ -42,8 +41,7 @@ public class Tower : Component
     private IEnumerator SetParent()
     {
         yield return new WaitSeconds(SetParentDelay);
-        var level = LevelManager.Instance?.currentLevel;
-        transform.SetParent(level != null && Exists(level) ? level.transform : null);
+        transform.SetParent(BattleArena.Root(scene));
     }
 
     /// <summary>Sinks the platform; nothing when none was built.</summary>

@@ -55,9 +55,8 @@ internal static class TankFightDevScene
 
         var levelGo = scene.CreateObject("Level");
         var level = levelGo.AddComponent<LevelBase>();
-        var lm = LevelManager.Instance ?? scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-        lm.currentLevel = level;
-        lm.TotalEnemyKill = 0;
+        BattleArena.Use(scene, level);
+        if (LevelManager.Instance is { } lm) lm.TotalEnemyKill = 0;
 
         var ground = BuildGround(scene, levelGo.transform);
 

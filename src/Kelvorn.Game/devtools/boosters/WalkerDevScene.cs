@@ -32,8 +32,7 @@ internal static class WalkerDevScene
 
         var levelGo = scene.CreateObject("Level");
         var level = levelGo.AddComponent<LevelBase>();
-        var lm = LevelManager.Instance ?? scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-        lm.currentLevel = level;
+        BattleArena.Use(scene, level);
 
         var groundGo = scene.CreateObject("Ground", levelGo.transform);
         groundGo.layer = Const.Layer_Ground;

@@ -30,8 +30,7 @@ internal static class FlyersDevScene
 
         var levelGo = scene.CreateObject("Level");
         var level = levelGo.AddComponent<LevelBase>();
-        var lm = LevelManager.Instance ?? scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-        lm.currentLevel = level;
+        BattleArena.Use(scene, level);
         var ground = BuildGround(scene, levelGo.transform);
 
         var shooter = BattleDevScene.Shooter();

@@ -55,8 +55,7 @@ internal static class WeaponGallery
 
         var levelGo = scene.CreateObject("Level");
         var level = levelGo.AddComponent<LevelBase>();
-        var lm = scene.FindObjectOfType<LevelManager>() ?? scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-        lm.currentLevel = level;
+        BattleArena.Use(scene, level);
 
         var ground = BuildGround(scene, levelGo.transform, stations);
         var stands = new Dictionary<string, WeaponStation>();

@@ -66,13 +66,12 @@ internal static class KindKit
         return go;
     }
 
-    /// <summary>A level object with the level manager pointing at it (spawned things go under it).</summary>
+    /// <summary>A level object as the scene's arena (spawned things go under it).</summary>
     public static LevelBase Level(BattleKit kit, BaseCharacter? player = null)
     {
         var scene = kit.Scene;
         var level = scene.CreateObject("Level").AddComponent<LevelBase>();
-        var lm = LevelManager.Instance ?? scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-        lm.currentLevel = level;
+        BattleArena.Use(scene, level);
         level.player = player;
         return level;
     }
