@@ -64,7 +64,7 @@ public class DamageTests
     [InlineData(0.5f, 0.5f, 0.125f)]   // d x a below 1: divided by 2, not by 2da
     public void Dodge_chance(float dodge, float accuracy, float chance)
     {
-        Assert.Equal(chance, ConfigStats.GetDodgeChance(new Stats { dodge = dodge }, Shot(accurate: accuracy)), 6);
+        Assert.Equal(chance, DamageRoll.GetDodgeChance(new Stats { dodge = dodge }, Shot(accurate: accuracy)), 6);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public class DamageTests
     public void Armour(int armor, int reduction, int damage, int expected)
     {
         var target = new Stats { armor = armor };
-        Assert.Equal(expected, ConfigStats.GetDamageAmor(target, Shot(damage: damage, reduction: reduction)));
+        Assert.Equal(expected, DamageRoll.GetDamageAmor(target, Shot(damage: damage, reduction: reduction)));
         Assert.Equal(expected, Run(target, Shot(damage: damage, reduction: reduction), [0.9f, 0.9f]).Damage);
     }
 

@@ -82,9 +82,9 @@ public class StatFoldingTests
         Assert.Same(c, Assert.Single(s.DicHiddenStats[EHiddenSkill.Immortal]));
         Assert.Equal((10, 20, 30), (s.health, s.damage, s.armor));
 
-        Assert.Same(s.DicHiddenStats[EHiddenSkill.Lifesteal], ConfigStats.GetHiddenStats(s.DicHiddenStats, EHiddenSkill.Lifesteal));
-        Assert.Null(ConfigStats.GetHiddenStats(s.DicHiddenStats, EHiddenSkill.Heal));
-        Assert.Null(ConfigStats.GetHiddenStats(null, EHiddenSkill.Heal));
+        Assert.Same(s.DicHiddenStats[EHiddenSkill.Lifesteal], HiddenStatLookup.Of(s.DicHiddenStats, EHiddenSkill.Lifesteal));
+        Assert.Null(HiddenStatLookup.Of(s.DicHiddenStats, EHiddenSkill.Heal));
+        Assert.Null(HiddenStatLookup.Of(null, EHiddenSkill.Heal));
     }
 
     [Fact]
@@ -95,10 +95,10 @@ public class StatFoldingTests
             [EHiddenSkill.DmgReduce] = [Hidden(EHiddenSkill.DmgReduce, 0.1f), Hidden(EHiddenSkill.DmgReduce, 5, false)],
             [EHiddenSkill.Heal] = [],
         };
-        Assert.Equal(25f, ConfigStats.SetTankHiddenStats(table, EHiddenSkill.DmgReduce, 200), 4);
-        Assert.Equal(0f, ConfigStats.SetTankHiddenStats(table, EHiddenSkill.Heal, 200));
-        Assert.Equal(0f, ConfigStats.SetTankHiddenStats(table, EHiddenSkill.Speed, 200));
-        Assert.Equal(0f, ConfigStats.SetTankHiddenStats(null, EHiddenSkill.Speed, 200));
+        Assert.Equal(25f, HiddenStatLookup.Sum(table, EHiddenSkill.DmgReduce, 200), 4);
+        Assert.Equal(0f, HiddenStatLookup.Sum(table, EHiddenSkill.Heal, 200));
+        Assert.Equal(0f, HiddenStatLookup.Sum(table, EHiddenSkill.Speed, 200));
+        Assert.Equal(0f, HiddenStatLookup.Sum(null, EHiddenSkill.Speed, 200));
     }
 
     [Theory]

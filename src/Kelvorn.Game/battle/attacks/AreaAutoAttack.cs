@@ -22,7 +22,7 @@ public class AreaAutoAttack : AutoAttack
             if (p == null) yield break;
             p.transform.position = SpawnPoint();
             PlayFXFire(1);
-            p.Init(direction, speedBullet, layerTarget, projectileInfor, cbProjectile);
+            p.Init(direction, speedBullet, layerTarget, projectileInfor, onShotResult);
             yield return new WaitSeconds(shootDelay);
         }
     }

@@ -48,7 +48,7 @@ public class BaseAttack : Component
     public bool isPlaySound = true;
     public bool isPlaySoundFirst;
     public int numSFX = 1;
-    private Action<DataCBAttack?>? _cbProjectile;
+    private Action<DataCBAttack?>? _onShotResult;
     public BaseCharacter? baseCharacter;
     private int _index;
     public float rangeAttack = 10f;
@@ -60,7 +60,7 @@ public class BaseAttack : Component
     public ParticleSystem? subFX;
     public ParticleSystem? ChannellingFX;
 
-    public Action<DataCBAttack?>? cbProjectile { get => _cbProjectile; set => _cbProjectile = value; }
+    public Action<DataCBAttack?>? onShotResult { get => _onShotResult; set => _onShotResult = value; }
 
     public int index { get => _index; set => _index = value; }
 
@@ -89,9 +89,9 @@ public class BaseAttack : Component
         foreach (var fx in FXUnlockSkills) if (fx != null) fx.SetActive(value);
     }
 
-    public virtual void InitCB(Action<DataCBAttack?>? callback) => cbProjectile = callback;
+    public virtual void BindShotResult(Action<DataCBAttack?>? onShotResult) => this.onShotResult = onShotResult;
 
-    protected override void OnDisabled() => cbProjectile = null;
+    protected override void OnDisabled() => onShotResult = null;
 
     // ---------------------------------------------------------------- a use
 
@@ -201,7 +201,7 @@ public class BaseAttack : Component
             PlayFXFire(fixedSoundIndex ? 1 : i);
             var p = SpawnBullet(null);
             if (p == null) yield break;
-            p.Init(new Vector3(DirectionBullet(), 0f), speedBullet, layerTarget, projectileInfor, cbProjectile);
+            p.Init(new Vector3(DirectionBullet(), 0f), speedBullet, layerTarget, projectileInfor, onShotResult);
             yield return new WaitSeconds(shootDelay);
         }
     }

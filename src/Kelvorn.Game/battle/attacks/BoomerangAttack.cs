@@ -37,7 +37,7 @@ public class BoomerangAttack : NormalAttack
             PlayFXFire(1);
             var p = SpawnBullet(null);
             if (p == null) yield break;
-            p.Init(new Vector3(DirectionBullet(), 0f), speedBullet, layerTarget, projectileInfor, cbProjectile);
+            p.Init(new Vector3(DirectionBullet(), 0f), speedBullet, layerTarget, projectileInfor, onShotResult);
             boomerang = p.GetComponent<BoomerangBullet>();
             if (boomerang != null) boomerang.baseChar = baseCharacter;
             yield return new WaitSeconds(shootDelay);

@@ -96,7 +96,7 @@ public class ChargeAttack : BaseAttack
             if (p == null) yield break;
             // not split: the whole share rides on each bullet, scaled again for every bullet of a use
             projectileInfor.damage = (int)(dameRate * (factor * projectileInfor.damage));
-            p.Init(new Vector3(DirectionBullet(), 0f), speedBullet, layerTarget, projectileInfor, cbProjectile);
+            p.Init(new Vector3(DirectionBullet(), 0f), speedBullet, layerTarget, projectileInfor, onShotResult);
             yield return new WaitSeconds(shootDelay);
         }
     }

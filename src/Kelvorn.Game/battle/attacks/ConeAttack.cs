@@ -49,7 +49,7 @@ public class ConeAttack : BaseAttack
             PlayFXFire(1);
             currentMultiple = randomDirec ? Round(scene.Random.Range(0f, multipleDirect), 3) : multipleDirect;
             var dir = Mid.position + new Vector3(Mid.up * (currentMultiple * i), 0f) - Fire.position;
-            p.Init(dir, speedBullet, layerTarget, infor, cbProjectile);
+            p.Init(dir, speedBullet, layerTarget, infor, onShotResult);
         }
         yield return new WaitSeconds(shootDelay);
     }
@@ -63,7 +63,7 @@ public class ConeAttack : BaseAttack
             var p = SpawnBullet(null);
             if (p == null) yield break;
             if (randomStartPos) p.transform.position = randomPos;
-            p.Init(randomDir, speedBullet, layerTarget, infor, cbProjectile);
+            p.Init(randomDir, speedBullet, layerTarget, infor, onShotResult);
             yield return new WaitSeconds(shootDelay);
         }
     }
@@ -81,7 +81,7 @@ public class ConeAttack : BaseAttack
                 PlaySFXShoot();
                 currentMultiple = multipleDirect;
                 p.transform.position = Fire.position + new Vector3(Mid.up * (multipleDirect * i), 0f);
-                p.Init(Mid.position - Fire.position, speedBullet, layerTarget, infor, cbProjectile);
+                p.Init(Mid.position - Fire.position, speedBullet, layerTarget, infor, onShotResult);
                 yield return new WaitSeconds(shootDelay);
             }
         }

@@ -30,7 +30,7 @@ public class ForwardAttack : BaseAttack
             var p = SpawnBullet(null);
             if (p == null) yield break;
             p.transform.position = GetNextTarget(i);
-            p.Init(Vector3.Zero, 0f, layerTarget, projectileInfor, cbProjectile);
+            p.Init(Vector3.Zero, 0f, layerTarget, projectileInfor, onShotResult);
             yield return new WaitSeconds(shootDelay);
         }
     }

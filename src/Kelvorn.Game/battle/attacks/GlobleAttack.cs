@@ -91,6 +91,6 @@ public class GlobleAttack : BaseAttack
     public void SpawnBulletCannon(Vector3 s, ProjectileInfor projectileInfor)
     {
         var p = AttackPlacement.Spawn(scene, bullet, s, 0f);
-        p?.Init(-Vector3.UnitY, speedBullet, layerTarget, projectileInfor, cbProjectile);
+        p?.Init(-Vector3.UnitY, speedBullet, layerTarget, projectileInfor, onShotResult);
     }
 }

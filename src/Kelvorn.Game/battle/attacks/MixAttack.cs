@@ -25,10 +25,10 @@ public class MixAttack : BaseAttack
         }
     }
 
-    /// <summary>The hit results of every part go to the callback; the mix keeps none itself.</summary>
-    public override void InitCB(Action<DataCBAttack?>? callback)
+    /// <summary>The hit results of every part go to the unit; the mix keeps none itself.</summary>
+    public override void BindShotResult(Action<DataCBAttack?>? onShotResult)
     {
-        foreach (var a in baseAttacks) a?.InitCB(callback);
+        foreach (var a in baseAttacks) a?.BindShotResult(onShotResult);
     }
 
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor)

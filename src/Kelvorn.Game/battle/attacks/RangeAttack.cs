@@ -34,7 +34,7 @@ public class RangeAttack : NormalAttack
             if (p == null) yield break;
             var d = DirectionBullet();
             float r = scene.Random.Range(rangeMin, rangeMax);
-            p.Init(new Vector3(d.X * r, d.Y, 0f), BulletSpeed(totalBullet, point, speedBullet), layerTarget, projectileInfor, cbProjectile);
+            p.Init(new Vector3(d.X * r, d.Y, 0f), BulletSpeed(totalBullet, point, speedBullet), layerTarget, projectileInfor, onShotResult);
         }
     }
 

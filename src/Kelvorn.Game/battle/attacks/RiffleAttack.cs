@@ -36,7 +36,7 @@ public class RiffleAttack : BaseAttack
             at.Z = 0f;
             p.transform.position = at;
             p.gameObject.SetActive(true);
-            p.Init(v, speedBullet, layerTarget, projectileInfor, cbProjectile);
+            p.Init(v, speedBullet, layerTarget, projectileInfor, onShotResult);
             yield return new WaitSeconds(shootDelay);
         }
     }

@@ -20,7 +20,7 @@ public class SuicideAttack : BaseAttack
         var blast = SpawnBullet(null);
         if (blast == null) yield break;
         // the blast stays where it is set off
-        blast.Init(Vector3.Zero, 0f, layerTarget, projectileInfor, cbProjectile);
+        blast.Init(Vector3.Zero, 0f, layerTarget, projectileInfor, onShotResult);
         OnSuicide();
     }
 

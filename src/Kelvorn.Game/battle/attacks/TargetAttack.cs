@@ -49,7 +49,7 @@ public class TargetAttack : BaseAttack
             var path = curve.GetPlot(totalBullet == 1 ? distanceBtwBullet : distanceBtwBullet * i, out var landing, out var length);
             var p = SpawnBullet(null);
             if (p == null) yield break;
-            p.Init(new Vector3(DirectionBullet(), 0f), speedBullet, layerTarget, projectileInfor, cbProjectile);
+            p.Init(new Vector3(DirectionBullet(), 0f), speedBullet, layerTarget, projectileInfor, onShotResult);
             if (!oneWarning) ActiveWarning(landing);
             float duration = speedBullet > 0f ? length / speedBullet : 0f;
             p.transform.TweenPath(path, duration, LookAhead).SetEase(easeMove);

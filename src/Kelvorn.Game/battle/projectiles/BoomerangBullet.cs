@@ -45,10 +45,10 @@ public class BoomerangBullet : Projectile
 
     public void InitCharacter(BaseCharacter? owner) => baseChar = owner;
 
-    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? cb)
+    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
         if (Col2D != null) Col2D.enabled = false;
-        base.Init(direc, bulletSpeed, layerTarget, infor, cb);
+        base.Init(direc, bulletSpeed, layerTarget, infor, onShotResult);
         SetUpLayer();
         if (Col2D != null) Col2D.gameObject.layer = gameObject.layer;
     }
@@ -92,7 +92,7 @@ public class BoomerangBullet : Projectile
         if (target != null)
         {
             if (!target.CanTakeDamage()) return;
-            invokeCbResult1(projectileInfor == null ? null : target.TakeDamage(projectileInfor, new Vector2(vel.X, vel.Y), 0f, false));
+            ReportShotResult(projectileInfor == null ? null : target.TakeDamage(projectileInfor, new Vector2(vel.X, vel.Y), 0f, false));
             if (target.CanAbsorbDamage()) DestroysOtherProjectile(this);
             else Explosding(target, areaDmg);
         }

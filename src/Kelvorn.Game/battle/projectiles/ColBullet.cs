@@ -34,6 +34,6 @@ public class ColBullet : Projectile
         if (go == null) return;
         go.transform.localScale = Vector3.One;
         projectileInfor.damage = (int)(projectileInfor.damage * _percentDmgBurn);
-        go.GetComponent<Projectile>()?.Init(Vector3.Zero, 0f, layerTarget, projectileInfor, cbResult1);
+        go.GetComponent<Projectile>()?.Init(Vector3.Zero, 0f, layerTarget, projectileInfor, onShotResult);
     }
 }

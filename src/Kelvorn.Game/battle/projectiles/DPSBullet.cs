@@ -18,9 +18,9 @@ public class DPSBullet : Projectile
     public Ease easeScale = Ease.OutQuart;
     public int dmg;
 
-    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? cb)
+    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
-        base.Init(direc, bulletSpeed, layerTarget & ~Const.GetLayerMark(Const.Layer_Ground), infor, cb);
+        base.Init(direc, bulletSpeed, layerTarget & ~Const.GetLayerMark(Const.Layer_Ground), infor, onShotResult);
         dmg = (int)(tick * infor.damage);
         if (FXExplosion != null) FXExplosion.transform.TweenScale(endScale, scaleDuration).SetEase(easeScale);
     }

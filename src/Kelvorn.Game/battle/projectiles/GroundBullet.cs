@@ -22,9 +22,9 @@ public class GroundBullet : Projectile, ICollisionHandler2D
     private readonly List<Collider2D> _scratch = new();
     private readonly HashSet<ICanTakeDamage> _done = new();
 
-    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? cb)
+    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
-        base.Init(direc, bulletSpeed, layerTarget, infor, cb);
+        base.Init(direc, bulletSpeed, layerTarget, infor, onShotResult);
         transform.localScale = new Vector3(startScale, startScale, startScale);
         transform.TweenScale(endScale, 0.5f).SetEase(Ease.InSine);
     }

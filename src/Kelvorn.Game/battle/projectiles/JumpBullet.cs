@@ -33,9 +33,9 @@ public class JumpBullet : Projectile
 
     private readonly List<Collider2D> _found = new();
 
-    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? cb)
+    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
-        base.Init(direc, bulletSpeed, layerTarget, infor, cb);
+        base.Init(direc, bulletSpeed, layerTarget, infor, onShotResult);
         currentJumpCount = 0;
         originalDmg = infor.damage;
         Search();
@@ -102,14 +102,14 @@ public class JumpBullet : Projectile
         FXExplosion.CopyAllAt(transform.position, BattleArena.Root(scene));
         if (!target.CanTakeDamage() || projectileInfor == null)
         {
-            invokeCbResult1(new DataCBAttack(false, false, 0, false));
+            ReportShotResult(new DataCBAttack(false, false, 0, false));
             Stop();
             return;
         }
         projectileInfor.damage = originalDmg - (int)(reducPercent * originalDmg * currentJumpCount);
         var result = target.TakeDamage(projectileInfor, Vector2.Zero, 0f, false);
         if (result != null) result.IsMiss = false;
-        invokeCbResult1(result);
+        ReportShotResult(result);
         ShotSfx.Play(ShotSfx.Zap);
         currentJumpCount++;
         if (currentJumpCount >= listTarget.Count || currentJumpCount >= jumpCount) Stop();

@@ -21,11 +21,11 @@ public class KnockBackBullet : ProjectileIgnoreGround
 
     private readonly List<Collider2D> _near = new();
 
-    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? cb)
+    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
         // the record is shared by the whole shot, so all of its shells deal nothing
         infor.damage = 0;
-        base.Init(direc, bulletSpeed, layerTarget, infor, cb);
+        base.Init(direc, bulletSpeed, layerTarget, infor, onShotResult);
         layerProjectile = gameObject.layer;
         vtPosFirst = transform.position;
     }

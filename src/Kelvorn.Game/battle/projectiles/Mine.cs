@@ -24,11 +24,11 @@ public class Mine : Projectile
     /// <summary>How long one blink toward red takes.</summary>
     public const float BlinkDuration = 0.1f;
 
-    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? cb)
+    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
         isAutoMove = false;
         projectileInfor = infor;
-        cbResult1 = cb;
+        this.onShotResult = onShotResult;
         speed = bulletSpeed;
         vel = direc;
         this.layerTarget = layerTarget;

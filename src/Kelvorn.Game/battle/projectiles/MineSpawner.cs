@@ -30,6 +30,6 @@ public class MineSpawner : Projectile, ITriggerHandler2D
         var go = scene.Instantiate(mine, BattleArena.Root(scene), transform.position, 0f);
         if (go == null) return;
         go.SetActive(true);
-        go.GetComponent<Projectile>()?.Init(Vector3.Zero, 0f, layerTarget, projectileInfor, cbResult1);
+        go.GetComponent<Projectile>()?.Init(Vector3.Zero, 0f, layerTarget, projectileInfor, onShotResult);
     }
 }

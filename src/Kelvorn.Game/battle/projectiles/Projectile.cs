@@ -45,14 +45,14 @@ public class Projectile : Component, ICanTakeDamage
     public float slowPercent;
     public float stunPercent;
     public bool isStun, isSlow;
-    private Action<DataCBAttack?>? _cbResult1;
+    private Action<DataCBAttack?>? _onShotResult;
     public ProjectileInfor? projectileInfor;
     public bool areaDmg;
     public bool playSound = true;
     public bool rapidFire;
     public List<int> ListImpact = new();
 
-    public Action<DataCBAttack?>? cbResult1 { get => _cbResult1; set => _cbResult1 = value; }
+    public Action<DataCBAttack?>? onShotResult { get => _onShotResult; set => _onShotResult = value; }
 
     /// <summary>Seconds a spent shot stays when it has no life timer.</summary>
     public const float SpentLinger = 3f;
@@ -82,10 +82,10 @@ public class Projectile : Component, ICanTakeDamage
 
     // ---------------------------------------------------------------- flight
 
-    public virtual void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? cb)
+    public virtual void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
         projectileInfor = infor;
-        cbResult1 = cb;
+        this.onShotResult = onShotResult;
         speed = bulletSpeed;
         vel = direc;
         this.layerTarget = layerTarget;
@@ -167,7 +167,7 @@ public class Projectile : Component, ICanTakeDamage
             if (!target.CanTakeDamage()) return;
             var result = target.TakeDamage(projectileInfor!, new Vector2(vel.X, vel.Y), 0f, false);
             TakeEffectDame(target);
-            invokeCbResult1(result);
+            ReportShotResult(result);
             if (target.CanAbsorbDamage()) DestroysOtherProjectile(this);
             else Explosding(target, areaDmg);
         }
@@ -181,10 +181,10 @@ public class Projectile : Component, ICanTakeDamage
 
     private void Shake()
     {
-        if (isShaking) CameraController.Instance?.ShakeCamera(shakeDuration, shakeStreng, 10, 90, true, false);
+        if (isShaking) ShotHelpers.Shake(shakeDuration, shakeStreng);
     }
 
-    public void invokeCbResult1(DataCBAttack? result) => cbResult1?.Invoke(result);
+    public void ReportShotResult(DataCBAttack? result) => onShotResult?.Invoke(result);
 
     private readonly List<Collider2D> _splash = new();
     private readonly HashSet<ICanTakeDamage> _splashed = new();
@@ -194,24 +194,7 @@ public class Projectile : Component, ICanTakeDamage
         exploding = false;
         transform.rotation = 0f;
         currentRadius = explosionRadius;
-        if (areaDmg && projectileInfor != null)
-        {
-            var here = transform.position;
-            _splash.Clear();
-            _splashed.Clear();
-            scene.Physics().OverlapCircleAll(new Vector2(here.X, here.Y), currentRadius, _splash, layerTarget);
-            foreach (var c in _splash)
-            {
-                var t = c.GetComponentInParent<ICanTakeDamage>();
-                if (t == null || ReferenceEquals(t, ictd) || !_splashed.Add(t)) continue;
-                float d = Vector3.Distance(here, c.transform.position);
-                float r = explosionRadius;
-                float ratio = d > r ? r / d : d / r;
-                int amount = SplashDamage(ratio, projectileInfor.damage);
-                t.TakeDamage(amount, new Vector2(vel.X, vel.Y), 0f, false);
-            }
-            _splashed.Clear();
-        }
+        if (areaDmg) ShotHelpers.Splash(this, ictd, true, _splash, _splashed, logEach: false);
         FXExplosion.PlayAll();
         if (sprExplosion != null)
         {
@@ -240,7 +223,7 @@ public class Projectile : Component, ICanTakeDamage
         p.sprBullet?.gameObject.SetActive(false);
         p.sprExplosion?.SetActive(false);
         FXExplosion.PlayAll();
-        if (p.isShaking) CameraController.Instance?.ShakeCamera(p.shakeDuration, p.shakeStreng, 10, 90, true, false);
+        if (p.isShaking) ShotHelpers.Shake(p.shakeDuration, p.shakeStreng);
     }
 
     // ---------------------------------------------------------------- slow and stun of the shooter
@@ -254,7 +237,7 @@ public class Projectile : Component, ICanTakeDamage
     public void InitHiddenStats(Dictionary<EHiddenSkill, List<HiddenStats>>? table, EHiddenSkill kind, BaseCharacter? baseChar,
         bool isMe, Action<HiddenStats> handler, Action<float, HiddenStats>? timedHandler)
     {
-        var list = ConfigStats.GetHiddenStats(table, kind);
+        var list = HiddenStatLookup.Of(table, kind);
         if (list == null) return;
         foreach (var e in list)
         {

@@ -8,9 +8,9 @@ public class ProjectileIgnoreGround : Projectile
 {
     public int layerDetect;
 
-    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? cb)
+    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
-        base.Init(direc, bulletSpeed, layerTarget, infor, cb);
+        base.Init(direc, bulletSpeed, layerTarget, infor, onShotResult);
         layerDetect = this.layerTarget & ~Const.GetLayerMark(Const.Layer_Ground);
     }
 

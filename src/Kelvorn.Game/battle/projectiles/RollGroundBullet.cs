@@ -11,9 +11,9 @@ public class RollGroundBullet : ProjectileIgnoreGround
     public bool isRotate;
     public float speedRotateBullet = 20f;
 
-    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? cb)
+    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
-        base.Init(direc, bulletSpeed, layerTarget, infor, cb);
+        base.Init(direc, bulletSpeed, layerTarget, infor, onShotResult);
         if (isRotate && sprBullet != null && LifeTime > 0f)
         {
             var t = sprBullet.transform;

@@ -22,9 +22,9 @@ public class Shield : Projectile
     /// <summary>The fade at the end of the barrier's life.</summary>
     public const float FadeDuration = 0.2f;
 
-    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? cb)
+    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
-        base.Init(direc, bulletSpeed, layerTarget, infor, cb);
+        base.Init(direc, bulletSpeed, layerTarget, infor, onShotResult);
         if (rbBullet != null) rbBullet.bodyType = RigidbodyType2D.Static;
         if (Col2D != null)
             Col2D.gameObject.layer = Const.HasLayerIdx(Const.Layer_Enemies, layerTarget) ? Const.Layer_ShieldPlayer : Const.Layer_ShieldEnemies;

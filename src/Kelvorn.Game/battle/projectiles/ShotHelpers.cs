@@ -16,11 +16,12 @@ internal static class ShotHelpers
     public static float SplashRatio(float distance, float radius) => distance > radius ? radius / distance : distance / radius;
 
     /// <summary>
-    /// Splash on everything damageable within the radius, the plain way (no roll, no effects, no
-    /// report), with one log line per target. <paramref name="oncePerTarget"/> damages a unit with
-    /// several colliders in the circle once; otherwise once per collider.
+    /// Splash on everything damageable within the current radius, the plain way (no roll, no
+    /// effects, no report), with one log line per target unless told otherwise.
+    /// <paramref name="oncePerTarget"/> damages a unit with several colliders in the circle once;
+    /// otherwise once per collider.
     /// </summary>
-    public static void Splash(Projectile p, ICanTakeDamage? skip, bool oncePerTarget, List<Collider2D> scratch, HashSet<ICanTakeDamage> done)
+    public static void Splash(Projectile p, ICanTakeDamage? skip, bool oncePerTarget, List<Collider2D> scratch, HashSet<ICanTakeDamage> done, bool logEach = true)
     {
         if (p.projectileInfor == null) return;
         var here = p.transform.position;
@@ -34,9 +35,9 @@ internal static class ShotHelpers
             if (oncePerTarget && !done.Add(t)) continue;
             float d = Vector3.Distance(here, c.transform.position);
             float ratio = SplashRatio(d, p.explosionRadius);
-            float raw = ratio * p.projectileInfor.damage;
             int amount = Projectile.SplashDamage(ratio, p.projectileInfor.damage);
-            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "dis_{0}_mul_{1}_d_{2}_damage_{3}", d, ratio, raw, amount));
+            if (logEach)
+                Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "dis_{0}_mul_{1}_d_{2}_damage_{3}", d, ratio, ratio * p.projectileInfor.damage, amount));
             t.TakeDamage(amount, new Vector2(p.vel.X, p.vel.Y), 0f, false);
         }
         scratch.Clear();

@@ -20,10 +20,10 @@ public class SmartMissle2D : SmartMissle
 
     protected override void OnCreated() => m_rigidbody = GetComponent<RigidBody2D>();
 
-    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? cb)
+    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
         indexInfluence = scene.Random.Range(0, m_distanceInfluence.Length);
-        base.Init(direc, bulletSpeed, layerTarget, infor, cb);
+        base.Init(direc, bulletSpeed, layerTarget, infor, onShotResult);
     }
 
     public override Transform? findNewTarget()

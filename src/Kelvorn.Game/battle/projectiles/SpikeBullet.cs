@@ -16,9 +16,9 @@ public class SpikeBullet : Projectile, ITriggerHandler2D
     public float scaleDelay = 0.5f;
     public Ease easeScale = Ease.OutQuart;
 
-    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? cb)
+    public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
-        base.Init(direc, bulletSpeed, layerTarget, infor, cb);
+        base.Init(direc, bulletSpeed, layerTarget, infor, onShotResult);
         isAutoMove = false;
         transform.localScale = Vector3.Zero;
         var random = scene.Random;

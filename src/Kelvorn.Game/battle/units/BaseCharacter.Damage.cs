@@ -30,7 +30,7 @@ public partial class BaseCharacter
         int dealt = d;
         if (Data.type.resType == RES_type.Char_Enemy && Stats.health > 0)
         {
-            var exec = ConfigStats.GetHiddenStats(infor.DicHiddenStats, EHiddenSkill.KillEnemyRate);
+            var exec = HiddenStatLookup.Of(infor.DicHiddenStats, EHiddenSkill.KillEnemyRate);
             if (exec != null && exec.Count > 0 && exec[0].amount >= (float)CurrentHealth / Stats.health) dealt = CurrentHealth;
         }
 
@@ -73,7 +73,7 @@ public partial class BaseCharacter
     /// <summary>The repeating heal, and the pending stats that hold from the start.</summary>
     public void ActiveHiddenStatsFirst()
     {
-        var heal = ConfigStats.GetHiddenStats(Stats.DicHiddenStats, EHiddenSkill.Heal);
+        var heal = HiddenStatLookup.Of(Stats.DicHiddenStats, EHiddenSkill.Heal);
         if (heal != null && heal.Count > 0 && heal[0].conditionType == EHiddenSkillCondition.Time)
             OnHealRegen(heal[0], 0f, heal[0].conditionValue);
 
@@ -133,13 +133,13 @@ public partial class BaseCharacter
     /// <summary>The one-time weapon damage increase of a health-conditioned bonus.</summary>
     public void IncreaseDamage()
     {
-        var main = ConfigStats.GetHiddenStats(Stats.DicHiddenStats, EHiddenSkill.MainWeaponDame);
+        var main = HiddenStatLookup.Of(Stats.DicHiddenStats, EHiddenSkill.MainWeaponDame);
         if (main != null && main.Count > 0 && !isIncreaseDamageMain && main[0].conditionType != EHiddenSkillCondition.Time)
         {
             foreach (var n in skillCf) n.InitHiddenStats(main[0].amount * n.dameRate, 0f, 0f);
             isIncreaseDamageMain = true;
         }
-        var sub = ConfigStats.GetHiddenStats(Stats.DicHiddenStats, EHiddenSkill.SubWeaponDame);
+        var sub = HiddenStatLookup.Of(Stats.DicHiddenStats, EHiddenSkill.SubWeaponDame);
         if (sub != null && sub.Count > 0 && !isIncreaseDamageSub && sub[0].conditionType != EHiddenSkillCondition.Time)
         {
             foreach (var a in autoSkillCf) a.InitHiddenStats(sub[0].amount * a.dameRate, 0f, 0f);
@@ -156,7 +156,7 @@ public partial class BaseCharacter
         else if (hiddenSkill == EHiddenSkill.MainWeaponDame) attacks = skillCf;
         else return;
 
-        var list = ConfigStats.GetHiddenStats(Stats.DicHiddenStats, hiddenSkill);
+        var list = HiddenStatLookup.Of(Stats.DicHiddenStats, hiddenSkill);
         if (list == null || list.Count == 0) return;
         var first = list[0];
         bool main = hiddenSkill == EHiddenSkill.MainWeaponDame;
@@ -186,7 +186,7 @@ public partial class BaseCharacter
 
     public void CheckReflectDamage(ProjectileInfor infor, int _d)
     {
-        var list = ConfigStats.GetHiddenStats(Stats.DicHiddenStats, EHiddenSkill.ReflectTrueDame);
+        var list = HiddenStatLookup.Of(Stats.DicHiddenStats, EHiddenSkill.ReflectTrueDame);
         var first = list != null && list.Count > 0 ? list[0] : null;
         if (first == null) return;
         if (first.conditionType != EHiddenSkillCondition.Time || isRefectByTime) ReflectDamage(first, infor, _d);
@@ -212,7 +212,7 @@ public partial class BaseCharacter
     {
         if (time == -1f)
         {
-            var list = ConfigStats.GetHiddenStats(Stats.DicHiddenStats, EHiddenSkill.ReflectTrueDame);
+            var list = HiddenStatLookup.Of(Stats.DicHiddenStats, EHiddenSkill.ReflectTrueDame);
             if (list == null || list.Count == 0 || list[0].conditionType != EHiddenSkillCondition.Time) yield break;
             time = list[0].conditionValue;
         }

@@ -130,7 +130,7 @@ public partial class BaseCharacter : Component, ICanTakeDamage
         SetAllLayer(teamId);
         SetLayerTarget(teamId);
         SetLayerDetect(teamId);
-        InitCBAttack();
+        BindShotResults();
         InitSkill();
     }
 
@@ -181,9 +181,9 @@ public partial class BaseCharacter : Component, ICanTakeDamage
     public virtual void InitStats(Stats _characterInfo) => Stats = _characterInfo;
 
     /// <summary>Normal attacks report their hits back to this unit; the others report nothing.</summary>
-    public virtual void InitCBAttack()
+    public virtual void BindShotResults()
     {
-        foreach (var n in skillCf) n.InitCB(OnCBProjectile);
+        foreach (var n in skillCf) n.BindShotResult(OnShotResult);
     }
 
     public virtual void InitSkill()
@@ -201,8 +201,8 @@ public partial class BaseCharacter : Component, ICanTakeDamage
             if (skillInfo != null && i + 2 < skillInfo.Length && skillInfo[i + 2].id == a.idAttack)
                 a.InitUnlockAttack(level >= skillInfo[i + 2].requireLevel);
             a.InitAttack(this, i, a.delay, myLayer, layerTarget);
-            float bonusRate = ConfigStats.SetTankHiddenStats(table, EHiddenSkill.SubWeaponDame, a.dameRate);
-            float bonusSpread = ConfigStats.SetTankHiddenStats(table, EHiddenSkill.SpreadDameRange, a.explodeRadius);
+            float bonusRate = HiddenStatLookup.Sum(table, EHiddenSkill.SubWeaponDame, a.dameRate);
+            float bonusSpread = HiddenStatLookup.Sum(table, EHiddenSkill.SpreadDameRange, a.explodeRadius);
             a.dameRate = i == 0 ? 0.25f : 0.15f;
             a.InitHiddenStats(bonusRate, bonusSpread, 0f);
         }
@@ -213,9 +213,9 @@ public partial class BaseCharacter : Component, ICanTakeDamage
             if (skillInfo != null && i < skillInfo.Length && skillInfo[i].id == n.idAttack)
                 n.InitUnlockAttack(level >= skillInfo[i].requireLevel);
             n.InitAttack(this, i, n.delay, myLayer, layerTarget);
-            float bonusRate = ConfigStats.SetTankHiddenStats(table, EHiddenSkill.MainWeaponDame, n.dameRate);
-            float bonusSpread = ConfigStats.SetTankHiddenStats(table, EHiddenSkill.SpreadDameRange, n.explodeRadius);
-            float faster = ConfigStats.SetTankHiddenStats(table, EHiddenSkill.AttackSpeed, n.delay);
+            float bonusRate = HiddenStatLookup.Sum(table, EHiddenSkill.MainWeaponDame, n.dameRate);
+            float bonusSpread = HiddenStatLookup.Sum(table, EHiddenSkill.SpreadDameRange, n.explodeRadius);
+            float faster = HiddenStatLookup.Sum(table, EHiddenSkill.AttackSpeed, n.delay);
             n.InitHiddenStats(bonusRate, bonusSpread, faster);
         }
 
@@ -224,9 +224,9 @@ public partial class BaseCharacter : Component, ICanTakeDamage
             var s = specialSkillConfig[i];
             s.InitUnlockAttack(true);
             s.InitAttack(this, i, s.delay, myLayer, layerTarget);
-            float bonusRate = ConfigStats.SetTankHiddenStats(table, EHiddenSkill.SpecialSkillDame, s.dameRate);
-            float bonusSpread = ConfigStats.SetTankHiddenStats(table, EHiddenSkill.SpreadDameRange, s.explodeRadius);
-            float faster = ConfigStats.SetTankHiddenStats(table, EHiddenSkill.SpecialSkillCooldown, s.delay);
+            float bonusRate = HiddenStatLookup.Sum(table, EHiddenSkill.SpecialSkillDame, s.dameRate);
+            float bonusSpread = HiddenStatLookup.Sum(table, EHiddenSkill.SpreadDameRange, s.explodeRadius);
+            float faster = HiddenStatLookup.Sum(table, EHiddenSkill.SpecialSkillCooldown, s.delay);
             s.dameRate = 3f;
             s.InitHiddenStats(bonusRate, bonusSpread, faster);
         }
@@ -245,10 +245,10 @@ public partial class BaseCharacter : Component, ICanTakeDamage
     protected void InitHiddenStats()
     {
         var t = Stats.DicHiddenStats;
-        DmgReduce -= ConfigStats.SetTankHiddenStats(t, EHiddenSkill.DmgReduce, DmgReduce);
-        moveSpeed += ConfigStats.SetTankHiddenStats(t, EHiddenSkill.Speed, moveSpeed);
-        LifeSteal += ConfigStats.SetTankHiddenStats(t, EHiddenSkill.Lifesteal, LifeSteal);
-        ImmortalDuration += ConfigStats.SetTankHiddenStats(t, EHiddenSkill.Immortal, ImmortalDuration);
+        DmgReduce -= HiddenStatLookup.Sum(t, EHiddenSkill.DmgReduce, DmgReduce);
+        moveSpeed += HiddenStatLookup.Sum(t, EHiddenSkill.Speed, moveSpeed);
+        LifeSteal += HiddenStatLookup.Sum(t, EHiddenSkill.Lifesteal, LifeSteal);
+        ImmortalDuration += HiddenStatLookup.Sum(t, EHiddenSkill.Immortal, ImmortalDuration);
     }
 
     // ---------------------------------------------------------------- shots and results
@@ -271,7 +271,7 @@ public partial class BaseCharacter : Component, ICanTakeDamage
     };
 
     /// <summary>Life steal and the shot counters, for every reported hit of a normal attack.</summary>
-    public virtual void OnCBProjectile(DataCBAttack? dataCb)
+    public virtual void OnShotResult(DataCBAttack? dataCb)
     {
         if (dataCb == null) return;
         if (!dataCb.IsMiss)

@@ -251,20 +251,6 @@ public partial class ConfigStats
         }
     }
 
-    /// <summary>The hidden stats of one kind, or null when the table is null or lacks the kind.</summary>
-    public static List<HiddenStats>? GetHiddenStats(Dictionary<EHiddenSkill, List<HiddenStats>>? table, EHiddenSkill eHiddenSkill) =>
-        table != null && table.TryGetValue(eHiddenSkill, out var list) ? list : null;
-
-    /// <summary>The summed amount of one kind: percentages taken of <paramref name="baseValue"/>, flat amounts as they are.</summary>
-    public static float SetTankHiddenStats(Dictionary<EHiddenSkill, List<HiddenStats>>? table, EHiddenSkill eHiddenSkill, float baseValue)
-    {
-        var list = GetHiddenStats(table, eHiddenSkill);
-        if (list == null) return 0f;
-        float sum = 0f;
-        foreach (var h in list) sum += h.isPercent ? h.amount * baseValue : h.amount;
-        return sum;
-    }
-
     // A band past the end of a growth curve keeps the last band's growth; a curve with no entries grows nothing.
     private static int Growth(int[] perBand, int band) =>
         perBand.Length == 0 ? 0 : perBand[Math.Clamp(band, 0, perBand.Length - 1)];
