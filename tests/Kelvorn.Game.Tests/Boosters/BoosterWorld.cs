@@ -1,7 +1,4 @@
 using System.Buffers.Binary;
-using Kelvorn.Engine.Input;
-using Kelvorn.Engine.Scene;
-using Kelvorn.Engine.UI;
 using Kelvorn.Game.Ads;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Levels;
@@ -11,25 +8,14 @@ using Kelvorn.Game.Ui;
 namespace Kelvorn.Game.Tests.Boosters;
 
 /// <summary>A booted game at its main screen, driven through the pointer: Play opens the level popup.</summary>
-internal sealed class BoosterWorld : IDisposable
+internal sealed class BoosterWorld : ModeKit
 {
-    public TestGame Game { get; }
-    public DataManager Data => DataManager.Instance!;
-    public UIManager Ui => UIManager.Instance!;
     public AdsHelper Ads => AdsHelper.Instance!;
-    private ScriptedInput Input => (ScriptedInput)Game.Scene.Input;
 
-    public BoosterWorld(string? dataDir = null, DateTime? now = null)
-    {
-        Game = TestGame.Boot(dataDir: dataDir, now: now);
-        // Past the toasts' first half second, so a toast can show.
-        Game.Host.StepSeconds(0.6f);
+    // The main screen settles past the toasts' first half second, so a toast can show.
+    public BoosterWorld(string? dataDir = null, DateTime? now = null) : base(dataDir, now, settle: 0.6f) =>
         Ads.simulatedDuration = 0.5f;
-    }
 
-    public void Dispose() => Game.Dispose();
-
-    public UiMain Main => Ui.GetUiActive<UiMain>(UIName.Main)!;
     public PopupSelectLevel Popup => Main.popupSelectLv!;
     public UiBuyBooster? Shop => Ui.GetUiActive<UiBuyBooster>(UIName.BuyBooster);
 
@@ -40,18 +26,6 @@ internal sealed class BoosterWorld : IDisposable
     public void Give(RES_type kind, short id, int amount) => Data.AddRes(new DataTypeResource(kind, id), amount, "test", true);
 
     public void Give(EBoostType kind, int amount) => Data.AddRes(kind.DataTypeResourceFromBoostType(), amount, "test", true);
-
-    /// <summary>A press and a release on the middle of an element, a frame apart.</summary>
-    public void Tap(Component target)
-    {
-        var rt = target.GetComponent<RectTransform>()!;
-        Assert.True(target.gameObject.activeInHierarchy, $"{target.gameObject.name} is not shown");
-        var at = rt.ScreenCenter;
-        Input.Press(at);
-        Game.Frames(1);
-        Input.Release(at);
-        Game.Frames(1);
-    }
 
     public void OpenPopup() => Tap(Main.btnPlay!);
 

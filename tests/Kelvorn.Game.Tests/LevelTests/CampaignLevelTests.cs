@@ -48,21 +48,11 @@ public class CampaignLevelTests
     [Fact]
     public void The_screens_of_a_level_are_worked_by_taps_from_play_to_a_loss_and_back_home()
     {
-        using var kit = new LevelKit();
-        kit.Game.Frames(3);
-        var main = kit.Ui.GetUiActive<UiMain>(UIName.Main)!;
-        kit.Tap(main.btnPlay!);
-        kit.Tap(main.popupSelectLv!.btnPlayGame!);
-        Assert.True(kit.Game.Host.StepUntil(() => kit.Flow.gameState == GameState.PLAYING, 10f));
+        using var kit = new LevelKit().Enter();
         LevelKit.Kill(kit.Level.player!);
-        kit.Seconds(1.6f);
-        var offer = kit.Ui.GetUiActive<UiSecondChange>(UIName.SecondChange)!;
-        kit.Seconds(3.1f); // the decline button grows in after 2.5 s
-        kit.Tap(offer.btnNo!);
+        kit.Decline(late: 3.1f); // the decline button grows in after 2.5 s
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-        kit.Seconds(3.6f); // the screen 1.5 s later, its home button 2 s after that
-        var lose = kit.Ui.GetUiActive<UiLoseCampain>(UIName.LoseCampain)!;
-        kit.Tap(lose.btnTapToHome!);
+        kit.GoHome();
         Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
         Assert.False(Engine.Scene.Component.Exists(kit.Lm.currentLevel));
         Assert.Equal(1, DataManager.Instance!.DbCampain.Level);

@@ -32,12 +32,7 @@ public class PlaythroughTests
     [Fact]
     public void Level_one_is_won_by_following_the_hints_with_the_keys()
     {
-        using var kit = new LevelKit();
-        kit.Game.Frames(3);
-        var main = kit.Ui.GetUiActive<UiMain>(UIName.Main)!;
-        kit.Tap(main.btnPlay!);
-        kit.Tap(main.popupSelectLv!.btnPlayGame!);
-        Assert.True(kit.Game.Host.StepUntil(() => kit.Flow.gameState == GameState.PLAYING, 10f));
+        using var kit = new LevelKit().Enter();
         var tut = TutorialManager.Instance!;
         var player = new Player(kit);
         int gold = DataManager.Instance!.GetRes(RES_type.Gold, 0, 0);
@@ -92,18 +87,13 @@ public class PlaythroughTests
         Assert.True(first.IsDeath);
         Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
 
-        kit.Seconds(1.6f);
-        var offer = kit.Ui.GetUiActive<UiSecondChange>(UIName.SecondChange)!;
-        kit.Seconds(3.1f);
-        kit.Tap(offer.btnNo!);
+        kit.Decline(late: 3.1f);
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
         var end = SDKManager.Instance!.LevelLogs[^1];
         Assert.Equal(LevelPassStatus.Lose, end.Status);
         Assert.StartsWith("wave_", end.Where);
 
-        kit.Seconds(3.6f);
-        var lose = kit.Ui.GetUiActive<UiLoseCampain>(UIName.LoseCampain)!;
-        kit.Tap(lose.btnTapToHome!);
+        kit.GoHome();
         Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
         Assert.Equal(1, DataManager.Instance.DbCampain.Level);
     }

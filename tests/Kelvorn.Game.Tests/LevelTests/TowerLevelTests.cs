@@ -14,19 +14,6 @@ public class TowerLevelTests
     private static readonly DataTypeResource Bastion = new(RES_type.Char_Player, 0);
     private static readonly DataTypeResource Hornet = new(RES_type.Char_Player, 1);
 
-    /// <summary>Sets the floor of the all-faction tower and climbs it through the Tower button.</summary>
-    private static LevelTowerOfTrials Climb(LevelKit kit, int floor)
-    {
-        kit.Game.Frames(3);
-        var data = DataManager.Instance!;
-        data.DbTowerOfTrials.allTowerLevel = floor;
-        var main = kit.Ui.GetUiActive<UiMain>(UIName.Main)!;
-        main.btnTower!.onClick.Invoke();
-        kit.Seconds(2f);
-        Assert.Equal(GameState.PLAYING, kit.Flow.gameState);
-        return Assert.IsType<LevelTowerOfTrials>(kit.Lm.currentLevel);
-    }
-
     // A new tank becomes the selected one: the Bastion is selected again.
     private static void Own(DataTypeResource tank)
     {
@@ -37,17 +24,10 @@ public class TowerLevelTests
 
     private static void Same(DataTypeResource expected, DataTypeResource? actual) => Assert.Equal(expected.GetKeyRes(), actual?.GetKeyRes());
 
-    private static BaseCharacter KillToBoss(LevelKit kit, LevelTowerOfTrials level)
-    {
-        int before = level._dataWave.waves.Take(level._dataWave.waves.Length - 1).Sum(w => w.mainWave.numOfEnermy);
-        kit.KillUntilEnd(limit: before);
-        return kit.NextEnemy();
-    }
-
     [Fact]
     public void The_Tower_button_climbs_the_next_floor_with_the_remembered_tank_and_leaves_the_boosters_queued()
     {
-        using var kit = new LevelKit();
+        using var kit = new TowerKit();
         kit.Game.Frames(3);
         var data = DataManager.Instance!;
         Own(Hornet);
@@ -58,7 +38,7 @@ public class TowerLevelTests
         var main = kit.Ui.GetUiActive<UiMain>(UIName.Main)!;
         Assert.Equal("Floor 1", main.txtTowerFloor!.text);
 
-        var level = Climb(kit, 1);
+        var level = kit.Climb(1);
         Assert.Equal(GameMode.TowerOfTrials, kit.Flow.gameMode);
         Assert.Equal(ETowerType.TowerAll, level.TowerOfTrialsType);
         Assert.Equal((1, ELevelDiff.Easy), (kit.Lm.Level, kit.Lm.LevelDiff));
@@ -82,8 +62,8 @@ public class TowerLevelTests
     [Fact]
     public void Without_a_remembered_choice_the_selected_tank_plays_and_becomes_the_towers_choice()
     {
-        using var kit = new LevelKit();
-        var level = Climb(kit, 1);
+        using var kit = new TowerKit();
+        var level = kit.Climb(1);
         Same(Bastion, level.player!.Data.type);
         Same(Bastion, DataManager.Instance!.DbTowerOfTrials.SelectedTankAllTower);
     }
@@ -91,7 +71,7 @@ public class TowerLevelTests
     [Fact]
     public void A_chosen_tank_no_longer_owned_gives_way_to_the_selected_one()
     {
-        using var kit = new LevelKit();
+        using var kit = new TowerKit();
         kit.Game.Frames(3);
         using var log = Kelvorn.Engine.Core.Log.Capture();
         DataManager.Instance!.DbTowerOfTrials.SelectTowerTank(Hornet, ETowerType.TowerAll, true);
@@ -111,13 +91,13 @@ public class TowerLevelTests
     [InlineData(9, 2)]
     public void A_player_kind_tank_as_the_last_unit_is_the_boss_at_floor_over_4_facing_the_player(int floor, int bossLevel)
     {
-        using var kit = new LevelKit();
-        var level = Climb(kit, floor);
+        using var kit = new TowerKit();
+        var level = kit.Climb(floor);
         var lastWave = level._dataWave.waves[^1].mainWave;
         Same(new DataTypeResource(RES_type.Char_Player, 3), lastWave.SpawnEnemy[0]);
         var hud = (UiTowerOfTrialsGameplay)level.uiGameplay!;
 
-        var boss = KillToBoss(kit, level);
+        var boss = kit.KillToBoss();
         Assert.True(level.isBossWave);
         Assert.Same(boss, level.bossCharacter);
         Same(new DataTypeResource(RES_type.Char_Player, 3), boss.Data.type);
@@ -146,7 +126,7 @@ public class TowerLevelTests
         Assert.True(boss.transform.position.X - level.player.transform.position.X < gap - 5f, $"{gap}");
         Assert.Equal(-1f, boss.ObjSkeleton.transform.localScale.X);
 
-        LevelKit.Kill(boss);
+        TowerKit.Kill(boss);
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
         Assert.Same(boss, level.bossCharacter);
     }
@@ -156,14 +136,14 @@ public class TowerLevelTests
     [InlineData(false)]
     public void The_boss_holds_still_while_the_second_chance_is_offered_and_moves_again_after_a_revival(bool revive)
     {
-        using var kit = new LevelKit();
-        var level = Climb(kit, 4);
-        var boss = KillToBoss(kit, level);
+        using var kit = new TowerKit();
+        var level = kit.Climb(4);
+        var boss = kit.KillToBoss();
         kit.Seconds(14f); // past the warning and the camera's introduction
         Assert.False(boss.RbBody!.freezePositionX);
 
         var player = level.player!;
-        LevelKit.Kill(player);
+        TowerKit.Kill(player);
         Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
         Assert.True(boss.RbBody.freezePositionX);
         Assert.Equal(0f, boss.horizontalMove);
@@ -193,8 +173,8 @@ public class TowerLevelTests
     [Fact]
     public void A_floor_brings_floating_obstacles_and_a_tank_frozen_on_a_platform_that_sinks_when_it_dies()
     {
-        using var kit = new LevelKit();
-        Climb(kit, 3); // template 2: two Drifters in the first wave, a Bunker in the second
+        using var kit = new TowerKit();
+        kit.Climb(3); // template 2: two Drifters in the first wave, a Bunker in the second
         BaseObstacles? drifter = null;
         Assert.True(kit.Game.Host.StepUntil(() => (drifter = kit.Game.Scene.FindObjectsOfType<BaseObstacles>().FirstOrDefault()) != null, 10f));
         Assert.Equal((ETeam.Enemy, 0), (drifter!.Team, drifter.DicMove));
@@ -214,7 +194,7 @@ public class TowerLevelTests
         Assert.InRange(bunker.transform.position.Y - ground.point.Y, 4.5f, 12f);
         float top = platform.transform.position.Y;
 
-        LevelKit.Kill(bunker);
+        TowerKit.Kill(bunker);
         kit.Seconds(Tower.SinkDuration + 0.2f);
         Assert.Equal(top - Tower.SinkDepth, platform.transform.position.Y, 2);
         kit.Seconds(BaseCharacter.DestroyDelay);
@@ -226,9 +206,9 @@ public class TowerLevelTests
     {
         using var dir = new TempDir();
         int crystals;
-        using (var kit = new LevelKit(dir.Path))
+        using (var kit = new TowerKit(dir.Path))
         {
-            var level = Climb(kit, 2);
+            var level = kit.Climb(2);
             crystals = DataManager.Instance!.GetRes(RES_type.Crystal, 0, 0);
             int gold = DataManager.Instance.GetRes(RES_type.Gold, 0, 0);
             kit.KillUntilEnd();
@@ -265,8 +245,8 @@ public class TowerLevelTests
     [Fact]
     public void Winning_a_floor_below_the_towers_own_pays_but_does_not_advance()
     {
-        using var kit = new LevelKit();
-        Climb(kit, 3);
+        using var kit = new TowerKit();
+        kit.Climb(3);
         DataManager.Instance!.DbTowerOfTrials.allTowerLevel = 5;
         kit.KillUntilEnd();
         kit.Seconds(1.6f);
@@ -278,12 +258,12 @@ public class TowerLevelTests
     public void A_loss_keeps_the_floor_on_disk_and_Retry_climbs_the_same_floor()
     {
         using var dir = new TempDir();
-        using (var kit = new LevelKit(dir.Path))
+        using (var kit = new TowerKit(dir.Path))
         {
-            var level = Climb(kit, 2);
+            var level = kit.Climb(2);
             int gold = DataManager.Instance!.GetRes(RES_type.Gold, 0, 0);
             level.isSecondChange = true;
-            LevelKit.Kill(level.player!);
+            TowerKit.Kill(level.player!);
             Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
             Assert.Equal(LevelPassStatus.Lose, SDKManager.Instance!.LevelLogs[^1].Status);
             kit.Seconds(1.6f);
@@ -306,7 +286,7 @@ public class TowerLevelTests
     [Fact]
     public void A_faction_tower_floor_plays_with_the_selected_tank_and_advances_only_its_own_floor()
     {
-        using var kit = new LevelKit();
+        using var kit = new TowerKit();
         kit.Game.Frames(3);
         // as the tower screen would, were the dark tower open
         kit.Flow.gameMode = GameMode.TowerOfTrials;

@@ -17,22 +17,9 @@ public class TowerPlayTests
     /// <summary>Game seconds the scripted player is given for a floor.</summary>
     private const float FloorLimit = 600f;
 
-    private sealed class Player(LevelKit kit)
+    private sealed class Player(TowerKit kit)
     {
-        private ScriptedInput Input => (ScriptedInput)kit.Game.Scene.Input;
         private bool _driving;
-
-        public UiMain Main => kit.Ui.GetUiActive<UiMain>(UIName.Main)!;
-
-        /// <summary>Waits until the screen is up and its late button has grown in, then taps it.</summary>
-        public T TapWhenShown<T>(UIName id, Func<T, Engine.UI.Button?> button) where T : UIBase
-        {
-            T? screen = null;
-            Assert.True(kit.Game.Host.StepUntil(() => (screen = kit.Ui.GetUiActive<T>(id)) != null, 5f), $"{id} never showed");
-            kit.Seconds(3f);
-            kit.Tap(button(screen!)!);
-            return screen!;
-        }
 
         /// <summary>
         /// Holds fire the whole time and drives right while no enemy stands within reach ahead,
@@ -40,7 +27,7 @@ public class TowerPlayTests
         /// </summary>
         public void Fight(LevelTowerOfTrials level)
         {
-            Input.KeyDown(Key.Space);
+            kit.Input.KeyDown(Key.Space);
             float t = 0f;
             while (kit.Flow.gameState == GameState.PLAYING && t < FloorLimit)
             {
@@ -48,31 +35,24 @@ public class TowerPlayTests
                 bool near = kit.Enemies().Any(e => e.transform.position.X - p.transform.position.X is > -5f and < 28f);
                 if (near == _driving)
                 {
-                    if (near) Input.KeyUp(Key.D);
-                    else Input.KeyDown(Key.D);
+                    if (near) kit.Input.KeyUp(Key.D);
+                    else kit.Input.KeyDown(Key.D);
                     _driving = !near;
                 }
                 kit.Seconds(0.25f);
                 t += 0.25f;
             }
-            Input.KeyUp(Key.D);
-            Input.KeyUp(Key.Space);
+            kit.Input.KeyUp(Key.D);
+            kit.Input.KeyUp(Key.Space);
             _driving = false;
         }
-    }
-
-    private static LevelTowerOfTrials Enter(LevelKit kit, Player player)
-    {
-        kit.Tap(player.Main.btnTower!);
-        Assert.True(kit.Game.Host.StepUntil(() => kit.Flow.gameState == GameState.PLAYING && kit.Lm.currentLevel is LevelTowerOfTrials, 5f));
-        return (LevelTowerOfTrials)kit.Lm.currentLevel!;
     }
 
     [Fact]
     public void A_scripted_player_wins_a_floor_and_the_next_floor_is_in_the_tower_file()
     {
         using var dir = new TempDir();
-        using (var kit = new LevelKit(dir.Path))
+        using (var kit = new TowerKit(dir.Path))
         {
             kit.Game.Frames(3);
             // a seasoned tank: the first floor's boss is a fortress with a barrage
@@ -82,9 +62,9 @@ public class TowerPlayTests
             data.SaveDataTank(tank);
             int gold = data.GetRes(RES_type.Gold, 0, 0);
             var player = new Player(kit);
-            Assert.Equal("Floor 1", player.Main.txtTowerFloor!.text);
+            Assert.Equal("Floor 1", kit.Main.txtTowerFloor!.text);
 
-            var level = Enter(kit, player);
+            var level = kit.Enter();
             Assert.Equal(1, kit.Lm.Level);
             player.Fight(level);
 
@@ -95,11 +75,11 @@ public class TowerPlayTests
             Assert.NotNull(level.bossCharacter);
             Assert.True(level.bossCharacter!.IsDeath);
 
-            player.TapWhenShown<UiWinTowerOfTrials>(UIName.WinTowerOfTrials, w => w.btnTapContinue);
+            kit.TapWhenShown<UiWinTowerOfTrials>(UIName.WinTowerOfTrials, w => w.btnTapContinue);
             Assert.True(data.GetRes(RES_type.Gold, 0, 0) >= gold + DropResManager.Instance!.GetDropGold());
             Assert.True(kit.Game.Host.StepUntil(() => kit.Ui.GetUiActive(UIName.Main) != null, 3f));
             Assert.Null(kit.Ui.GetUiActive(UIName.WinTowerOfTrials));
-            Assert.Equal("Floor 2", player.Main.txtTowerFloor.text);
+            Assert.Equal("Floor 2", kit.Main.txtTowerFloor.text);
         }
         Assert.True(File.Exists(dir.File(TowerFile)));
         using var again = TestGame.Boot(dataDir: dir.Path);
@@ -113,13 +93,13 @@ public class TowerPlayTests
     public void A_scripted_player_that_declines_the_second_chance_loses_and_the_floor_stays_in_the_tower_file()
     {
         using var dir = new TempDir();
-        using (var kit = new LevelKit(dir.Path))
+        using (var kit = new TowerKit(dir.Path))
         {
             kit.Game.Frames(3);
             // a floor far above a new tank
             DataManager.Instance!.TowerOfTrialsDataManager.DbTowerOfTrials.allTowerLevel = 30;
             var player = new Player(kit);
-            var level = Enter(kit, player);
+            var level = kit.Enter();
             Assert.Equal(30, kit.Lm.Level);
             var first = level.player!;
             player.Fight(level);
@@ -127,13 +107,13 @@ public class TowerPlayTests
             // destroyed: the game holds while the offer comes up, and the player turns it down
             Assert.True(first.IsDeath);
             Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
-            player.TapWhenShown<UiSecondChange>(UIName.SecondChange, s => s.btnNo);
+            kit.Decline(within: 5f, late: 3f);
             Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
             Assert.Equal(LevelPassStatus.Lose, SDKManager.Instance!.LevelLogs[^1].Status);
 
-            player.TapWhenShown<UiLoseTowerOfTrials>(UIName.LoseTowerOfTrials, l => l.btnTapToHome);
+            kit.TapWhenShown<UiLoseTowerOfTrials>(UIName.LoseTowerOfTrials, l => l.btnTapToHome);
             Assert.True(kit.Game.Host.StepUntil(() => kit.Ui.GetUiActive(UIName.Main) != null, 3f));
-            Assert.Equal("Floor 30", player.Main.txtTowerFloor!.text);
+            Assert.Equal("Floor 30", kit.Main.txtTowerFloor!.text);
         }
         using var again = TestGame.Boot(dataDir: dir.Path);
         var store = DataManager.Instance!.DbTowerOfTrials;

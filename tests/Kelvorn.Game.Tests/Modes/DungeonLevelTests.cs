@@ -118,8 +118,7 @@ public class DungeonLevelTests
             var win = kit.Ui.GetUiActive<UiWinDungeon>(UIName.WinDungeon)!;
             // The collected drops and the chest are granted together.
             int dropped = DropResManager.Instance!.GetDropGold();
-            int chestGold = win.reward.Skip(DropResManager.Instance.droppedDataResourceList.Count)
-                .Where(r => r.type.resType == RES_type.Gold).Sum(r => r.amount);
+            int chestGold = DungeonKit.ChestGold(win);
             Assert.Equal(gemsBefore + dropped + chestGold, kit.Data.GetRes(RES_type.Gold, 0, 0));
             Assert.Equal(2, kit.Data.DbDungeon.level);
         }
@@ -161,8 +160,7 @@ public class DungeonLevelTests
             Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.WinDungeon) != null, 2f));
             var win = kit.Ui.GetUiActive<UiWinDungeon>(UIName.WinDungeon)!;
             int dropped = DropResManager.Instance!.GetDropGold();
-            int chestGold = win.reward.Skip(DropResManager.Instance.droppedDataResourceList.Count)
-                .Where(r => r.type.resType == RES_type.Gold).Sum(r => r.amount);
+            int chestGold = DungeonKit.ChestGold(win);
             Assert.Equal(goldBefore + dropped + chestGold, kit.Data.GetRes(RES_type.Gold, 0, 0));
             Assert.Equal(2, kit.Data.DbDungeon.level);
         }
@@ -186,18 +184,12 @@ public class DungeonLevelTests
             DungeonKit.Kill(player);
             kit.Game.Frames(1);
             Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
-            Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.SecondChange) != null, 2f));
-            var offer = kit.Ui.GetUiActive<UiSecondChange>(UIName.SecondChange)!;
-            kit.Seconds(3.2f); // the decline button enters late
-            kit.Tap(offer.btnNo!);
+            kit.Decline(); // its button enters late
 
             Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
             var end = SDKManager.Instance!.LevelLogs[^1];
             Assert.Equal((LevelPassStatus.Lose, "wave_0"), (end.Status, end.Where));
-            Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.LoseDungeon) != null, 2f));
-            var lose = kit.Ui.GetUiActive<UiLoseDungeon>(UIName.LoseDungeon)!;
-            kit.Seconds(3f);
-            kit.Tap(lose.btnTapToHome!);
+            kit.GoHome();
             Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
             Assert.Null(kit.Lm.currentLevel != null && Engine.Scene.Component.Exists(kit.Lm.currentLevel) ? kit.Lm.currentLevel : null);
             Assert.Equal("No entrance left", kit.Main.txtDungeonEntrance!.text);
@@ -226,16 +218,11 @@ public class DungeonLevelTests
             Assert.Equal(1, kit.Level.currentStep);
             Assert.True(kit.Lm.TotalEnemyKill < kit.Lm.TotalEnemy);
 
-            var offer = kit.Ui.GetUiActive<UiSecondChange>(UIName.SecondChange)!;
-            kit.Seconds(3.2f); // the decline button enters late
-            kit.Tap(offer.btnNo!);
+            kit.Decline(); // its button enters late
             Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
             var end = SDKManager.Instance!.LevelLogs[^1];
             Assert.Equal((LevelPassStatus.Lose, "wave_0"), (end.Status, end.Where));
-            Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.LoseDungeon) != null, 2f));
-            var lose = kit.Ui.GetUiActive<UiLoseDungeon>(UIName.LoseDungeon)!;
-            kit.Seconds(3f);
-            kit.Tap(lose.btnTapToHome!);
+            kit.GoHome();
             Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
             Assert.Equal("No entrance left", kit.Main.txtDungeonEntrance!.text);
         }

@@ -169,9 +169,7 @@ public class TreasureLevelTests
                 Assert.Equal(LevelPassStatus.Lose, SDKManager.Instance.LevelLogs[^1].Status);
                 Assert.Null(kit.Ui.GetUiActive(UIName.WinSecretTreasure));
 
-                var lose = kit.Ui.GetUiActive<UiLoseSecretTreasure>(UIName.LoseSecretTreasure)!;
-                kit.Seconds(2.6f);
-                kit.Tap(lose.btnTapToHome!);
+                kit.GoHome();
                 Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
                 Assert.Equal((1, 1), (kit.Store.level, kit.Store.freeEntrance));
                 Assert.Equal("1 free entrance", kit.Main.txtSecretTreasureEntrance!.text);
@@ -244,9 +242,7 @@ public class TreasureLevelTests
 
                 Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.LoseSecretTreasure) != null, 2f));
                 Assert.Null(kit.Ui.GetUiActive(UIName.WinSecretTreasure));
-                var lose = kit.Ui.GetUiActive<UiLoseSecretTreasure>(UIName.LoseSecretTreasure)!;
-                kit.Seconds(2.6f);
-                kit.Tap(lose.btnTapToHome!);
+                kit.GoHome();
                 Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
                 Assert.Equal((1, 1), (kit.Store.level, kit.Store.freeEntrance));
             }
