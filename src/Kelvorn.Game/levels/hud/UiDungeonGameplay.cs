@@ -84,14 +84,13 @@ public sealed class UiDungeonGameplay : GameplayHudBase
 
     public static GameObject Build(Scene scene)
     {
-        var go = scene.CreateObject("UiGameplayDungeon");
-        var rt = go.AddComponent<RectTransform>().Stretch();
-        var screen = go.AddComponent<UiDungeonGameplay>();
+        var screen = NewScreen<UiDungeonGameplay>(scene, "UiGameplayDungeon", out var rt);
+        BuildButtons(screen, rt);
         BuildCommon(screen, rt);
         screen.levelAnnoucementText = ModeHudParts.BuildAnnouncement(rt);
         screen.dropChest = ModeHudParts.BuildDropChest(rt);
         screen.portalChanneling = ModeHudParts.BuildPortal(rt);
         screen.cutScene = ModeHudParts.BuildCutScene(rt);
-        return go;
+        return screen.gameObject;
     }
 }

@@ -13,12 +13,11 @@ public sealed class UiSecretTreasureGameplay : GameplayHudBase
 
     public static GameObject Build(Scene scene)
     {
-        var go = scene.CreateObject("UiGameplaySecretTreasure");
-        var rt = go.AddComponent<RectTransform>().Stretch();
-        var screen = go.AddComponent<UiSecretTreasureGameplay>();
+        var screen = NewScreen<UiSecretTreasureGameplay>(scene, "UiGameplaySecretTreasure", out var rt);
+        BuildButtons(screen, rt);
         BuildCommon(screen, rt);
         screen.countDown = ModeHudParts.BuildCountDown(rt);
-        return go;
+        return screen.gameObject;
     }
 
     private static readonly Color32 Wood = Color32.FromHex(0x8A5A34), WoodShade = Color32.FromHex(0x6A4226);

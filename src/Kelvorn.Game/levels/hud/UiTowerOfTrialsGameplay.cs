@@ -3,28 +3,18 @@ using System.Numerics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
-using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Levels;
 
 /// <summary>
-/// The tower-of-trials HUD: the campaign HUD's kill counter, drop counters, boss warning and
-/// settings button, with the button scheme placed in the screen whatever the control setting
-/// says, and a plate naming the tower and the floor.
+/// The tower-of-trials HUD: the shared battle HUD, always with the button scheme, and a plate
+/// naming the tower and the floor.
 /// </summary>
-public class UiTowerOfTrialsGameplay : UiCampainGameplay
+public sealed class UiTowerOfTrialsGameplay : GameplayHudBase
 {
     public Text? txtFloor;
-
-    // The tower always plays with the buttons placed in the screen.
-    protected override void SelectController()
-    {
-        foreach (var c in ListController)
-            if (c != playerController) c.gameObject.SetActive(false);
-        playerController?.gameObject.SetActive(true);
-    }
 
     public override void Show(Action? onHideDone)
     {
@@ -49,13 +39,11 @@ public class UiTowerOfTrialsGameplay : UiCampainGameplay
     };
 
     /// <summary>The screen's template, built in code.</summary>
-    public static new GameObject Build(Scene scene)
+    public static GameObject Build(Scene scene)
     {
-        var go = scene.CreateObject("UiGameplayTowerOfTrials");
-        var rt = go.AddComponent<RectTransform>().Stretch();
-        var screen = go.AddComponent<UiTowerOfTrialsGameplay>();
+        var screen = NewScreen<UiTowerOfTrialsGameplay>(scene, "UiGameplayTowerOfTrials", out var rt);
         // the button scheme first, so the counters and the warning draw over it
-        screen.playerController = ControlSchemes.BuildButtons(rt);
+        BuildButtons(screen, rt);
 
         // the floor plate, under the kill counter (and under the boss warning, which covers it)
         var plate = UiBuild.Panel(rt, "Floor", UiTheme.Violet, UiTheme.Outline, Color32.Lerp(UiTheme.Violet, UiTheme.Dark, 0.35f), 22, 4, 6);
@@ -67,7 +55,7 @@ public class UiTowerOfTrialsGameplay : UiCampainGameplay
         screen.txtFloor.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(22, 2), new Vector2(440, 56));
 
         BuildCommon(screen, rt);
-        return go;
+        return screen.gameObject;
     }
 
     /// <summary>A small tower: battlements, a door and a flag.</summary>

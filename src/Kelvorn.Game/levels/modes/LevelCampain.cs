@@ -27,7 +27,7 @@ public class LevelCampain : LevelBase
     public byte waveIdx;
     public bool isBossWave;
     public DataWaveLevel _dataWave = new();
-    public UiCampainGameplay? uiGameplay;
+    public GameplayHudBase? uiGameplay;
     public Vector3 point;
 
     // Counted main-wave units still alive; one removed without its death callback still counts.
@@ -41,7 +41,7 @@ public class LevelCampain : LevelBase
     protected virtual DataWaveLevel? GenerateWaves(LevelManager? lm) => lm?.GenWaveData();
 
     /// <summary>The level's HUD, shown by the level manager before the start.</summary>
-    protected virtual UiCampainGameplay? FindHud() => UIManager.Instance?.GetUiActive<UiCampainGameplay>(UIName.GameplayCampain);
+    protected virtual GameplayHudBase? FindHud() => UIManager.Instance?.GetUiActive<UiCampainGameplay>(UIName.GameplayCampain);
 
     /// <summary>The record of the tank the player plays with.</summary>
     protected virtual DataUnit? PlayerUnit() => DataManager.Instance?.GetCurrentDataUnit();

@@ -39,7 +39,7 @@ public class LevelTowerOfTrials : LevelCampain, ITowerFloor
 
     protected override DataWaveLevel? GenerateWaves(LevelManager? lm) => lm?.GenTowerOfTrialsWaveData(towerOfTrialsType);
 
-    protected override UiCampainGameplay? FindHud() =>
+    protected override GameplayHudBase? FindHud() =>
         UIManager.Instance?.GetUiActive<UiTowerOfTrialsGameplay>(UIName.GameplayTowerOfTrials);
 
     /// <summary>The tank remembered for the all-faction tower, from the owned tanks.</summary>
