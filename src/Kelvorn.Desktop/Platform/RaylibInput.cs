@@ -8,11 +8,16 @@ namespace Kelvorn.Desktop.Platform;
 
 /// <summary>
 /// The mouse as the one touch and the keyboard, read from raylib once per frame. Window
-/// coordinates go through the letterbox into the logical viewport.
+/// coordinates go through the letterbox into the logical viewport. Key presses come from
+/// raylib's queue of the frame as well as its key states, so a key pressed and released between
+/// two frames still reads as pressed. Raylib keeps only the last state of a mouse button, so a
+/// click shorter than a frame cannot be seen here.
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
     private static readonly KeyboardKey[] Map = BuildMap();
+    private static readonly Dictionary<KeyboardKey, Key> Back = BuildBack();
+    private readonly bool[] _queued = new bool[Keys.Count];
     private readonly StringBuilder _typed = new();
     private char[] _chars = new char[16];
     private int _count;
@@ -33,6 +38,11 @@ public sealed class RaylibInput : IInputBackend
         PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
         WheelDelta = Raylib.GetMouseWheelMove();
 
+        // the keys that went down since the last frame, even those already up again
+        Array.Clear(_queued);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (Back.TryGetValue((KeyboardKey)k, out var key)) _queued[(int)key] = true;
+
         _typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (Rune.IsValid(cp)) _typed.Append(new Rune(cp).ToString());
@@ -42,10 +52,18 @@ public sealed class RaylibInput : IInputBackend
     }
 
     public bool IsKeyDown(Key key) => Valid(key) && Raylib.IsKeyDown(Map[(int)key]);
-    public bool IsKeyPressed(Key key) => Valid(key) && Raylib.IsKeyPressed(Map[(int)key]);
-    public bool IsKeyPressedRepeat(Key key) => Valid(key) && (Raylib.IsKeyPressed(Map[(int)key]) || Raylib.IsKeyPressedRepeat(Map[(int)key]));
+    public bool IsKeyPressed(Key key) => Valid(key) && (_queued[(int)key] || Raylib.IsKeyPressed(Map[(int)key]));
+    public bool IsKeyPressedRepeat(Key key) => IsKeyPressed(key) || (Valid(key) && Raylib.IsKeyPressedRepeat(Map[(int)key]));
 
     private static bool Valid(Key key) => (int)key > 0 && (int)key < Map.Length && Map[(int)key] != KeyboardKey.Null;
+
+    private static Dictionary<KeyboardKey, Key> BuildBack()
+    {
+        var back = new Dictionary<KeyboardKey, Key>();
+        for (int i = 1; i < Map.Length; i++)
+            if (Map[i] != KeyboardKey.Null) back[Map[i]] = (Key)i;
+        return back;
+    }
 
     private static KeyboardKey[] BuildMap()
     {

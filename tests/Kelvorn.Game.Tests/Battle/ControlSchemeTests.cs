@@ -33,6 +33,7 @@ public class ControlSchemeTests
         public ScriptedInput Input => (ScriptedInput)Game.Scene.Input;
         public float Rest => Tank.OriginalTarget.Y;
         public float AimY => Tank.TargetShoot!.localPosition.Y;
+        public float LastAim;
 
         public static Vector2 At(Component control) => control.gameObject.GetComponent<RectTransform>()!.ScreenRect.Center;
 
@@ -132,6 +133,83 @@ public class ControlSchemeTests
         f.Run(3f);
         Assert.Equal(-1f, f.Tank.horizontalMove);
         Assert.InRange(f.Tank.RbBody!.velocity.X, BaseTank.MinVelocityX, -3f);
+    }
+
+    // What a pair of opposite keys drives, read as -1, 0 or +1: the drive, or the barrel's way.
+    private static float Way(Fight f, string pair) => pair switch
+    {
+        "drive" => f.Tank.horizontalMove,
+        "barrel" when f.Setup.Controls is Controller => f.Tank.barrelUp ? 1f : f.Tank.barrelDown ? -1f : 0f,
+        _ => AimStick(f).IsPressed ? MathF.Sign(f.AimY - f.LastAim) : 0f,
+    };
+
+    private static VirtualJoystick AimStick(Fight f) => f.Setup.Controls switch
+    {
+        Controller1 c => c.JoystickShoot!,
+        Controller2 c => c.JoystickShoot!,
+        _ => throw new InvalidOperationException("no aim stick"),
+    };
+
+    [Theory]
+    [InlineData(0, "drive", Key.A, Key.D, 0f)]
+    [InlineData(0, "drive", Key.Left, Key.D, 0f)]
+    [InlineData(0, "barrel", Key.S, Key.W, 0f)]
+    [InlineData(0, "barrel", Key.Down, Key.Up, 0f)]
+    [InlineData(1, "drive", Key.A, Key.D, 0f)]
+    [InlineData(1, "barrel", Key.S, Key.W, 0f)]
+    // in the buttons-and-stick scheme a move key's release stops nothing: the tank drives on
+    [InlineData(2, "drive", Key.A, Key.Right, -1f)]
+    [InlineData(2, "barrel", Key.Down, Key.W, 0f)]
+    public void The_newer_of_two_opposite_keys_is_in_charge_and_its_release_hands_back_to_the_key_still_held(
+        int scheme, string pair, Key negative, Key positive, float afterLastRelease)
+    {
+        using var f = new Fight(controllerType: scheme);
+        f.Run(1f);
+        if (pair == "barrel" && scheme != 0) f.Tank.TargetBarrelY(f.Rest);
+        float Step()
+        {
+            f.LastAim = f.AimY;
+            f.Game.Frames(30); // long enough for an eased barrel to turn round
+            return Way(f, pair);
+        }
+
+        f.Input.KeyDown(positive);
+        Assert.Equal(1f, Step());
+        f.Input.KeyDown(negative);          // the opposite key before the first one is up
+        Assert.Equal(-1f, Step());
+        f.Input.KeyUp(negative);            // back to the key still held
+        Assert.Equal(1f, Step());
+        f.Input.KeyDown(negative);
+        Assert.Equal(-1f, Step());
+        f.Input.KeyUp(positive);            // the older key's release changes nothing
+        Assert.Equal(-1f, Step());
+        f.Input.KeyUp(negative);
+        Assert.Equal(afterLastRelease, Step());
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_presses_its_control_for_that_frame()
+    {
+        using var f = new Fight(controllerType: 1);
+        var c = (Controller1)f.Setup.Controls;
+        f.Run(1f);
+        f.Input.KeyTap(Key.D);
+        f.Game.Frames(1);
+        Assert.True(c.JoystickMove!.IsPressed);
+        Assert.Equal(1f, f.Tank.horizontalMove);
+        f.Game.Frames(1);
+        Assert.False(c.JoystickMove.IsPressed);
+        Assert.Equal(0f, f.Tank.horizontalMove);
+
+        // with the buttons, the tap presses and releases the fire control within the frame
+        using var b = new Fight();
+        var buttons = (Controller)b.Setup.Controls;
+        b.Run(1f);
+        buttons.stepClick = 3;
+        b.Input.KeyTap(Key.Space);
+        b.Game.Frames(1);
+        Assert.Equal(4, buttons.stepClick);
+        Assert.False(buttons.isHoldShoot);
     }
 
     [Fact]

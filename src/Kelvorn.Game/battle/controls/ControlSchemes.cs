@@ -68,9 +68,10 @@ public static class ControlSchemes
         var c = root.gameObject.AddComponent<Controller2>();
         c.moveLeft = RoundButton(root, "MoveLeft", new Vector2(0, 0), new Vector2(70, 60), DriveSize, Arrow(180f));
         c.moveRight = RoundButton(root, "MoveRight", new Vector2(0, 0), new Vector2(70 + DriveSize + 40, 60), DriveSize, Arrow(0f));
-        // the scheme itself only drives on the press; the HUD stops the tank on the release
-        c.moveLeft.AddListener(EventTriggerType.PointerUp, _ => c.StopMove());
-        c.moveRight.AddListener(EventTriggerType.PointerUp, _ => c.StopMove());
+        // the scheme itself only drives on the press; the HUD stops the tank when the touch
+        // lets go (the desktop keys add no rule of their own, so a key's release stops nothing)
+        c.moveLeft.AddListener(EventTriggerType.PointerUp, e => { if (!c.FromKeys(e)) c.StopMove(); });
+        c.moveRight.AddListener(EventTriggerType.PointerUp, e => { if (!c.FromKeys(e)) c.StopMove(); });
         c.JoystickShoot = Stick(root, "JoystickShoot", new Vector2(1, 0), new Vector2(-80, 50), JoystickAxis.Vertical);
         c.reload = ReloadRing(c.JoystickShoot.rectTransform, StickSize + 26f);
         c.buttonSpecialSkill = SpecialButton(root, new Vector2(-80 - StickSize - 40, 60), out c.reloadSpecial);

@@ -38,12 +38,10 @@ public class Controller : PlayerControls
 
     protected override void ReadKeys(IInputBackend input)
     {
-        KeyControl(input, moveLeft, Key.A, Key.Left);
-        KeyControl(input, moveRight, Key.D, Key.Right);
-        KeyControl(input, barrelUp, Key.W, Key.Up);
-        KeyControl(input, barrelDown, Key.S, Key.Down);
-        KeyControl(input, buttonShoot, Key.Space, Key.None);
-        KeyControl(input, buttonSpecialSkill, Key.E, Key.None);
+        KeyControls(input, DriveKeys, moveLeft, moveRight);
+        KeyControls(input, BarrelKeys, barrelDown, barrelUp);
+        KeyControls(input, FireKeys, null, buttonShoot);
+        KeyControls(input, SpecialKeys, null, buttonSpecialSkill);
     }
 
     protected override void SchemeInput()

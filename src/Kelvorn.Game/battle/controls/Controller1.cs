@@ -8,15 +8,13 @@ public class Controller1 : PlayerControls
 {
     public VirtualJoystick? JoystickMove, JoystickShoot;
 
-    private bool _keyMoveHeld;
-
     protected override void Wire() { }
 
     protected override void ReadKeys(IInputBackend input)
     {
-        KeyMoveStick(input, JoystickMove, ref _keyMoveHeld);
+        KeyMoveStick(input, JoystickMove);
         KeyAimStick(input, JoystickShoot);
-        KeyControl(input, buttonSpecialSkill, Key.E, Key.None);
+        KeyControls(input, SpecialKeys, null, buttonSpecialSkill);
     }
 
     protected override void SchemeInput()

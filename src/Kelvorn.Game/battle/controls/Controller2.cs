@@ -18,10 +18,9 @@ public class Controller2 : PlayerControls
 
     protected override void ReadKeys(IInputBackend input)
     {
-        KeyControl(input, moveLeft, Key.A, Key.Left);
-        KeyControl(input, moveRight, Key.D, Key.Right);
+        KeyControls(input, DriveKeys, moveLeft, moveRight);
         KeyAimStick(input, JoystickShoot);
-        KeyControl(input, buttonSpecialSkill, Key.E, Key.None);
+        KeyControls(input, SpecialKeys, null, buttonSpecialSkill);
     }
 
     protected override void SchemeInput() => Controller1.AimStick(this, JoystickShoot);

@@ -170,29 +170,58 @@ public abstract class PlayerControls : BaseController
 
     // ---------------------------------------------------------------- desktop keys
 
-    private readonly Dictionary<EventTrigger, bool> _keyHeld = new();
+    /// <summary>A and D (or the arrows) drive; the key pressed last is in charge.</summary>
+    protected readonly KeyRollOver DriveKeys = new(Key.A, Key.Left, Key.D, Key.Right);
+
+    /// <summary>S and W (or the arrows) lower and raise the barrel; the key pressed last is in charge.</summary>
+    protected readonly KeyRollOver BarrelKeys = new(Key.S, Key.Down, Key.W, Key.Up);
+
+    protected readonly KeyRollOver FireKeys = new(Key.Space);
+    protected readonly KeyRollOver SpecialKeys = new(Key.E);
+
+    private readonly HashSet<EventTrigger> _keyHeld = new();
     private readonly PointerEventData KeyEvent = new();
 
-    /// <summary>Presses a control while any of its keys is down and releases it when the last one goes up.</summary>
-    protected void KeyControl(IInputBackend input, EventTrigger? trigger, Key a, Key b)
+    /// <summary>The event came from the desktop keys, not from a touch on the control.</summary>
+    public bool FromKeys(PointerEventData e) => ReferenceEquals(e, KeyEvent);
+
+    /// <summary>
+    /// Presses and releases a pair of opposite controls (or one control, on the positive side)
+    /// as their keys go down and up, the newer key in charge.
+    /// </summary>
+    protected void KeyControls(IInputBackend input, KeyRollOver keys, EventTrigger? negative, EventTrigger? positive) =>
+        keys.Update(input, side => KeyPress(side < 0 ? negative : positive), side => KeyRelease(side < 0 ? negative : positive));
+
+    private void KeyPress(EventTrigger? trigger)
     {
         if (trigger == null || !trigger.gameObject.activeInHierarchy) return;
-        bool down = input.IsKeyDown(a) || (b != Key.None && input.IsKeyDown(b));
-        bool was = _keyHeld.GetValueOrDefault(trigger);
-        if (down == was) return;
-        _keyHeld[trigger] = down;
-        if (down) trigger.OnPointerDown(KeyEvent);
-        else trigger.OnPointerUp(KeyEvent);
+        _keyHeld.Add(trigger);
+        trigger.OnPointerDown(KeyEvent);
+    }
+
+    private void KeyRelease(EventTrigger? trigger)
+    {
+        if (trigger == null || !_keyHeld.Remove(trigger)) return;
+        if (Exists(trigger)) trigger.OnPointerUp(KeyEvent);
     }
 
     private void ReleaseKeys()
     {
-        foreach (var (trigger, held) in _keyHeld.ToList())
-        {
-            if (!held) continue;
-            _keyHeld[trigger] = false;
-            if (Exists(trigger)) trigger.OnPointerUp(KeyEvent);
-        }
+        foreach (var trigger in _keyHeld.ToList()) KeyRelease(trigger);
+        DriveKeys.Reset();
+        BarrelKeys.Reset();
+        FireKeys.Reset();
+        SpecialKeys.Reset();
+        _keyAimWasHeld = false;
+        _keyMoveWasHeld = false;
+    }
+
+    // The side a pair of keys gives a stick this frame: the one in charge, else one tapped
+    // within the frame (the stick is held for that frame).
+    private static int StickSide(IInputBackend input, KeyRollOver keys)
+    {
+        keys.Update(input, _ => { }, _ => { });
+        return keys.InCharge != 0 ? keys.InCharge : keys.Tapped;
     }
 
     // The keyboard's aim: W and S move a virtual stick height, and the aim stick is held (and
@@ -202,30 +231,28 @@ public abstract class PlayerControls : BaseController
     protected void KeyAimStick(IInputBackend input, VirtualJoystick? stick)
     {
         if (stick == null) return;
-        bool up = input.IsKeyDown(Key.W) || input.IsKeyDown(Key.Up);
-        bool down = input.IsKeyDown(Key.S) || input.IsKeyDown(Key.Down);
-        bool fire = input.IsKeyDown(Key.Space);
-        if (up && !down) _keyAimY = MathF.Min(1f, _keyAimY + Time.deltaTime * KeyAimRate);
-        else if (down && !up) _keyAimY = MathF.Max(-1f, _keyAimY - Time.deltaTime * KeyAimRate);
-        bool held = up || down || fire;
+        int aim = StickSide(input, BarrelKeys);
+        bool fire = StickSide(input, FireKeys) != 0;
+        if (aim > 0) _keyAimY = MathF.Min(1f, _keyAimY + Time.deltaTime * KeyAimRate);
+        else if (aim < 0) _keyAimY = MathF.Max(-1f, _keyAimY - Time.deltaTime * KeyAimRate);
+        bool held = aim != 0 || fire;
         // A touch on the stick wins; the keys only speak while it is free.
         if (held || _keyAimWasHeld) stick.SetKeyInput(new Vector2(0f, _keyAimY), held);
         _keyAimWasHeld = held;
     }
 
-    private bool _keyAimWasHeld;
+    private bool _keyAimWasHeld, _keyMoveWasHeld;
 
     /// <summary>Stick height per second while W or S is held.</summary>
     public const float KeyAimRate = 1.2f;
 
-    protected static void KeyMoveStick(IInputBackend input, VirtualJoystick? stick, ref bool wasHeld)
+    /// <summary>A and D tilt the move stick fully, the key pressed last in charge.</summary>
+    protected void KeyMoveStick(IInputBackend input, VirtualJoystick? stick)
     {
         if (stick == null) return;
-        bool left = input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left);
-        bool right = input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right);
-        float x = (right ? 1f : 0f) - (left ? 1f : 0f);
-        bool held = left || right;
-        if (held || wasHeld) stick.SetKeyInput(new Vector2(x, 0f), held);
-        wasHeld = held;
+        int x = StickSide(input, DriveKeys);
+        bool held = x != 0;
+        if (held || _keyMoveWasHeld) stick.SetKeyInput(new Vector2(x, 0f), held);
+        _keyMoveWasHeld = held;
     }
 }
