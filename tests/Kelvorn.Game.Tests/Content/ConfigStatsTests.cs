@@ -83,6 +83,8 @@ public class ConfigStatsTests
     [InlineData(1, 1)]
     [InlineData(2, 2)]
     [InlineData(7, 2)]
+    [InlineData(int.MaxValue, 2)]
+    [InlineData(int.MinValue, 0)]
     public void The_campaign_database_is_picked_by_index_clamped_into_the_list(int stored, int picked)
     {
         using var game = Boot(("cf_db_level", stored.ToString()));
@@ -90,6 +92,54 @@ public class ConfigStatsTests
         var dbs = new[] { new LevelSO(), new LevelSO(), new LevelSO() };
         cs.levelABTest = dbs;
         Assert.Same(dbs[picked], cs.GetDbLevelCampain());
+    }
+
+    // Values a remote setting or an edited prefs.json can hold, read through the game's own
+    // preference file. The stored value stays as it was; every read is clamped.
+    [Theory]
+    [InlineData("cf_max_level_campain", int.MaxValue, 3968)]
+    [InlineData("cf_max_level_campain", 3968, 3968)]
+    [InlineData("cf_max_level_campain", 201, 201)]
+    [InlineData("cf_max_level_campain", 0, 1)]
+    [InlineData("cf_max_level_campain", int.MinValue, 1)]
+    [InlineData("cf_rate_drop_ticket_dungeon", 1000, 100)]
+    [InlineData("cf_rate_drop_ticket_dungeon", -5, 0)]
+    [InlineData("cf_rate_drop_ticket_secrettreasure", 101, 100)]
+    [InlineData("cf_rate_drop_ticket_secrettreasure", int.MinValue, 0)]
+    [InlineData("cf_increase_rate_drop_redcystal", -3, 0)]
+    [InlineData("cf_increase_rate_drop_redcystal", int.MaxValue, 100)]
+    [InlineData("cf_time_request_event", -1, 0)]
+    [InlineData("cf_time_request_event", 604800, 604800)]
+    [InlineData("cf_time_request_event", int.MaxValue, 604800)]
+    [InlineData("cf_slerp_value_barrel", 0, 1)]
+    [InlineData("cf_slerp_value_barrel", int.MaxValue, 100)]
+    [InlineData("cf_controller_type", -1, 0)]
+    [InlineData("cf_controller_type", 3, 2)]
+    [InlineData("cf_controller_type", int.MaxValue, 2)]
+    public void Hostile_numbers_are_clamped_at_the_read(string key, int stored, int read)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), $"{{\"{key}\": {{\"t\": \"i\", \"v\": \"{stored}\"}}}}");
+        using var game = TestGame.Boot(dataDir: dir.Path);
+        game.Frames(1);
+        var cs = ConfigStats.Instance!;
+        Assert.Equal(read, key switch
+        {
+            "cf_max_level_campain" => cs.MaxLevelCampain,
+            "cf_rate_drop_ticket_dungeon" => cs.RateDropTicketDungeon,
+            "cf_rate_drop_ticket_secrettreasure" => cs.RateDropTicketSecretTreasure,
+            "cf_increase_rate_drop_redcystal" => cs.IncreaseRateDropRedCrystal,
+            "cf_time_request_event" => cs.cfTimeRequestEvent,
+            "cf_slerp_value_barrel" => cs.cfSlerpValueChangeBarrel,
+            _ => cs.cfControllerType,
+        });
+        Assert.Equal(stored, game.App.Prefs.GetInt(key));
+        if (key == "cf_controller_type") Assert.Equal(read, cs.ControllerType);   // the HUD and the barrel code agree on the scheme
+        if (key == "cf_max_level_campain")
+        {
+            // One chapter per eight levels: the start no longer tries to build 268 million of them.
+            Assert.Equal((read + 7) / 8, DataManager.Instance!.dbChapter!.chapterDatas.Length);
+        }
     }
 
     [Fact]

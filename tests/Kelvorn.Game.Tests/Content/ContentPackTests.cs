@@ -145,6 +145,7 @@ public class ContentPackTests
             "Langs/default.json", "item_Item_Heal_Purple_Gear", "missing text" },
         { "no default language", p => p.Remove("Langs/default"), "Langs/default.json", "", "missing file" },
         { "a language file named unsafely", p => p.SetText("Langs/VI", "{\"play\": \"Chơi\"}"), "Langs/VI.json", "", "lower-case code" },
+        { "a language file name ending in a line break", p => p.SetText("Langs/fr\n", "{\"play\": \"Jouer\"}"), "Langs/fr\n.json", "", "lower-case code" },
         { "a malformed file", p => p.SetText("items", "{\"data\": [ {\"name\": \"x\", "), "items.json", "", "malformed" },
         { "a missing file", p => p.Remove("resources"), "resources.json", "", "missing file" },
     };

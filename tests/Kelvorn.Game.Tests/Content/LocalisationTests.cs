@@ -60,6 +60,8 @@ public class LocalisationTests
     [InlineData("abcdefghijklmnopq")]   // 17 characters
     [InlineData("vi_VN")]
     [InlineData(" ")]
+    [InlineData("fr\n")]               // "$" alone would match before the line break
+    [InlineData("default\n")]
     public void A_language_code_unfit_for_a_path_reads_as_default(string code)
     {
         var res = Shipped();

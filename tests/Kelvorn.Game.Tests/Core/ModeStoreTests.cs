@@ -86,7 +86,7 @@ public class ModeStoreTests
 
     [Theory]
     [InlineData("{\"level\":0,\"currentRedGemDropRate\":0,\"freeEntrance\":1,\"hasCompletedTutorial\":false}", 1, 0.025f)]
-    [InlineData("{\"level\":7,\"currentRedGemDropRate\":0.3,\"freeEntrance\":1,\"hasCompletedTutorial\":false}", 7, 0.3f)]
+    [InlineData("{\"level\":3,\"currentRedGemDropRate\":0.3,\"freeEntrance\":1,\"hasCompletedTutorial\":false}", 3, 0.3f)]
     [InlineData("{}", 1, 0.025f)]
     public void Dungeon_init_rules(string json, int level, float rate)
     {

@@ -15,6 +15,9 @@ namespace Kelvorn.Game.Battle;
 /// </summary>
 public static class ControlSchemes
 {
+    /// <summary>How many schemes <see cref="Build"/> makes; the control-scheme setting indexes them.</summary>
+    public const int Count = 3;
+
     public const float DriveSize = 190f, BarrelSize = 150f, FireSize = 230f, SpecialSize = 150f, StickSize = 300f;
 
     private static readonly Color32 Face = Color32.FromHex(0x2A3B51).WithAlpha(0.82f);

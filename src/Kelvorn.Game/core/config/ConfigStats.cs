@@ -1,3 +1,4 @@
+using Kelvorn.Game.Battle;
 using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Core;
@@ -80,32 +81,47 @@ public sealed partial class ConfigStats : Singleton<ConfigStats>
     }
 
     // ---------------------------------------------------------------- settings
+    // A stored setting can hold any 32-bit number (a remote value, an edited prefs.json), so each
+    // number is clamped, at every read, to what the code that uses it can handle; flags need no
+    // clamp. The stored value itself is left alone.
+
+    /// <summary>Campaign levels the chapter names cover before they repeat; the campaign length is at most this.</summary>
+    public const int MaxCampaignLevels = Name.Count * DataChapterSO.ChaptersPerName * LEVEL_IN_CHAPTER;
+
+    /// <summary>Longest interval between event-list requests: a week, so the interval in milliseconds fits 32 bits.</summary>
+    public const int MaxTimeRequestEvent = 7 * 24 * 3600;
 
     public bool cfUseTimeOnline { get => Flag(KeyUseTimeOnline, 1); set => SetFlag(KeyUseTimeOnline, value); }
-    public int MaxLevelCampain { get => Int(KeyMaxLevelCampain, 200); set => SetInt(KeyMaxLevelCampain, value); }
+
+    /// <summary>Campaign levels, 1..<see cref="MaxCampaignLevels"/>: the chapter list holds one chapter per eight of them.</summary>
+    public int MaxLevelCampain { get => Int(KeyMaxLevelCampain, 200, 1, MaxCampaignLevels); set => SetInt(KeyMaxLevelCampain, value); }
     public bool limitBack { get => Flag(KeyLimitBack, 0); set => SetFlag(KeyLimitBack, value); }
     public bool soundEnable { get => Flag(KeySoundEnable, 1); set => SetFlag(KeySoundEnable, value); }
 
-    /// <summary>Percent chance of a dungeon ticket in the dungeon chest.</summary>
-    public int RateDropTicketDungeon { get => Int(KeyRateDropTicketDungeon, 30); set => SetInt(KeyRateDropTicketDungeon, value); }
+    /// <summary>Percent chance of a dungeon ticket in the dungeon chest, 0..100.</summary>
+    public int RateDropTicketDungeon { get => Int(KeyRateDropTicketDungeon, 30, 0, 100); set => SetInt(KeyRateDropTicketDungeon, value); }
 
-    /// <summary>Percent chance of a secret-treasure ticket in the dungeon chest.</summary>
-    public int RateDropTicketSecretTreasure { get => Int(KeyRateDropTicketSecretTreasure, 30); set => SetInt(KeyRateDropTicketSecretTreasure, value); }
+    /// <summary>Percent chance of a secret-treasure ticket in the dungeon chest, 0..100.</summary>
+    public int RateDropTicketSecretTreasure { get => Int(KeyRateDropTicketSecretTreasure, 30, 0, 100); set => SetInt(KeyRateDropTicketSecretTreasure, value); }
 
-    /// <summary>Percent growth of the red-crystal chance.</summary>
-    public int IncreaseRateDropRedCrystal { get => Int(KeyIncreaseRateDropRedCrystal, 3); set => SetInt(KeyIncreaseRateDropRedCrystal, value); }
+    /// <summary>Percent growth of the red-crystal chance, 0..100 (a negative step would drive the saved chance below 0).</summary>
+    public int IncreaseRateDropRedCrystal { get => Int(KeyIncreaseRateDropRedCrystal, 3, 0, 100); set => SetInt(KeyIncreaseRateDropRedCrystal, value); }
     public bool NotiGameMode { get => Flag(KeyNotiGameMode, 1); set => SetFlag(KeyNotiGameMode, value); }
     public string promoData { get => PrefsBase.Instance().getString(KeyPromoData, DefaultPromoData); set => PrefsBase.Instance().setString(KeyPromoData, value); }
 
-    /// <summary>Seconds between event-list requests.</summary>
-    public int cfTimeRequestEvent { get => Int(KeyTimeRequestEvent, 7200); set => SetInt(KeyTimeRequestEvent, value); }
-    public int cfDB_Level { get => Int(KeyDbLevel, 1); set => SetInt(KeyDbLevel, value); }
+    /// <summary>Seconds between event-list requests, 0..<see cref="MaxTimeRequestEvent"/>.</summary>
+    public int cfTimeRequestEvent { get => Int(KeyTimeRequestEvent, 7200, 0, MaxTimeRequestEvent); set => SetInt(KeyTimeRequestEvent, value); }
 
-    /// <summary>Barrel interpolation factor in percent.</summary>
-    public int cfSlerpValueChangeBarrel { get => Int(KeySlerpValueBarrel, 10); set => SetInt(KeySlerpValueBarrel, value); }
-    public int cfControllerType { get => Int(KeyControllerType, 0); set => SetInt(KeyControllerType, value); }
+    /// <summary>Index of the campaign level database as stored; its one use, <see cref="GetDbLevelCampain"/>, clamps it into the list.</summary>
+    public int cfDB_Level { get => PrefsBase.Instance().getInt(KeyDbLevel, 1); set => SetInt(KeyDbLevel, value); }
 
-    private static int Int(string key, int defaultValue) => PrefsBase.Instance().getInt(key, defaultValue);
+    /// <summary>Barrel interpolation factor in percent, 1..100.</summary>
+    public int cfSlerpValueChangeBarrel { get => Int(KeySlerpValueBarrel, 10, 1, 100); set => SetInt(KeySlerpValueBarrel, value); }
+
+    /// <summary>The control scheme, one of the HUD's schemes (0 buttons, 1 sticks, 2 mixed).</summary>
+    public int cfControllerType { get => Int(KeyControllerType, 0, 0, ControlSchemes.Count - 1); set => SetInt(KeyControllerType, value); }
+
+    private static int Int(string key, int defaultValue, int min, int max) => Math.Clamp(PrefsBase.Instance().getInt(key, defaultValue), min, max);
 
     private static void SetInt(string key, int value) => PrefsBase.Instance().setInt(key, value);
 

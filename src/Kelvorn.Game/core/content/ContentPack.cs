@@ -130,6 +130,7 @@ public sealed class ContentPack
         p.Characters?.Setup();
         p.Items?.Setup();
         ContentRules.Check(p, errors);
+        ContentBounds.Check(p, errors);
         BoosterContentRules.Check(p, errors);
         LevelContentRules.Check(p, readText, errors);
 

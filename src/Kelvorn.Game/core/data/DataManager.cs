@@ -105,6 +105,7 @@ public sealed partial class DataManager : Singleton<DataManager>, IResourceCatal
         {
             var unit = SaveLoadUtil.LoadData<DataUnit>(getPathLoadDataTank(key), true, TypeSave.Encryption);
             if (unit?.type == null) continue;
+            unit.ClampLoadedLevels();
             // A tank file holding another owned tank's record: the first one read stands.
             if (!AllDataTankOwn.TryAdd(unit.type.GetKeyRes(), unit))
                 Log.Warning($"data: {getPathLoadDataTank(key)} repeats tank {unit.type.GetKeyRes()}; ignored");

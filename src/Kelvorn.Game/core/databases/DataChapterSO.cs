@@ -13,6 +13,9 @@ public sealed class ChapterData
 /// <summary>The chapter list of the campaign map: map images from chapters.json, chapters generated at start.</summary>
 public sealed class DataChapterSO
 {
+    /// <summary>Consecutive chapters that share one name (the name alone, then I, II and III).</summary>
+    public const int ChaptersPerName = 4;
+
     /// <summary>Map image ids, reused in turn ("map-N": N picks the button layout).</summary>
     public string[] chapter = [];
 
@@ -37,7 +40,7 @@ public sealed class DataChapterSO
         {
             list[i] = new ChapterData
             {
-                chapterName = names[(i / 4) % Name.Count] + " " + getChapterNumber(i % 4),
+                chapterName = names[(i / ChaptersPerName) % Name.Count] + " " + getChapterNumber(i % ChaptersPerName),
                 chapterImage = chapter.chapter[i % chapter.chapter.Length],
             };
         }

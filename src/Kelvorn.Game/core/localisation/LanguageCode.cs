@@ -10,7 +10,8 @@ public static partial class LanguageCode
 {
     public const string Default = "default";
 
-    [GeneratedRegex("^[a-z0-9-]{1,16}$", RegexOptions.CultureInvariant)]
+    // \z, not $: "$" also matches before a final line break, which would let "fr\n" through.
+    [GeneratedRegex(@"^[a-z0-9-]{1,16}\z", RegexOptions.CultureInvariant)]
     private static partial Regex SafePattern();
 
     public static bool IsSafe(string? code) => code != null && (code == Default || SafePattern().IsMatch(code));

@@ -19,6 +19,10 @@ public sealed class DataCampain
     public void Init()
     {
         listProgressLevel ??= [0];
+        // No campaign is longer than the chapter names cover; more entries are a damaged file,
+        // and their level would overflow the reward formulas.
+        int max = ConfigStats.MaxCampaignLevels;
+        if (listProgressLevel.Count > max) listProgressLevel.RemoveRange(max, listProgressLevel.Count - max);
         Level = listProgressLevel.Count;
         TotalStars = listProgressLevel.Sum();
     }

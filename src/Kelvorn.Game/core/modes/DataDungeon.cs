@@ -20,9 +20,10 @@ public sealed class DataDungeon
     public int FreeEntrance => freeEntrance;
     public bool HasCompletedTutorial => hasCompletedTutorial;
 
-    public void Init(float baseRedGemDropRate)
+    /// <summary>Starts an empty record at level 1 and keeps a loaded level within the dungeon's <paramref name="stages"/> + 1.</summary>
+    public void Init(float baseRedGemDropRate, int stages)
     {
-        if (level == 0) level = 1;
+        level = ModeLevels.Clamp(level, stages);
         if (currentRedGemDropRate == 0) currentRedGemDropRate = baseRedGemDropRate;
     }
 }

@@ -15,8 +15,9 @@ public sealed class DataSecretTreasure
     public int FreeEntrance => freeEntrance;
     public bool HasCompletedTutorial => hasCompletedTutorial;
 
+    /// <summary>Starts an empty record at level 1 and keeps a loaded level within the endless bound.</summary>
     public void Init()
     {
-        if (level == 0) level = 1;
+        level = ModeLevels.Clamp(level, ModeLevels.EndlessStages);
     }
 }

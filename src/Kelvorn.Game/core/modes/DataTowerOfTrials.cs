@@ -24,12 +24,13 @@ public sealed class DataTowerOfTrials
     public DataTypeResource? SelectedTankAllTower => selectedTankAllTower;
     public bool SelectedTankAllTowerRemembered => selectedTankAllTowerRemembered;
 
+    /// <summary>Starts empty floors at 1 and keeps loaded floors within the endless bound.</summary>
     public void Init()
     {
-        if (allTowerLevel == 0) allTowerLevel = 1;
-        if (neutralTowerLevel == 0) neutralTowerLevel = 1;
-        if (darkTowerLevel == 0) darkTowerLevel = 1;
-        if (lightTowerLevel == 0) lightTowerLevel = 1;
+        allTowerLevel = ModeLevels.Clamp(allTowerLevel, ModeLevels.EndlessStages);
+        neutralTowerLevel = ModeLevels.Clamp(neutralTowerLevel, ModeLevels.EndlessStages);
+        darkTowerLevel = ModeLevels.Clamp(darkTowerLevel, ModeLevels.EndlessStages);
+        lightTowerLevel = ModeLevels.Clamp(lightTowerLevel, ModeLevels.EndlessStages);
         selectedTankAllTower ??= new DataTypeResource(RES_type.Char_Player, 0);
     }
 

@@ -15,7 +15,7 @@ public sealed class DungeonDataManager
     public void LoadDataDungeon()
     {
         DbDungeon = SaveLoadUtil.LoadData<DataDungeon>(FILE_DATA_DUNGEON, true, TypeSave.Encryption) ?? new DataDungeon();
-        DbDungeon.Init(BaseRedGemDropRate);
+        DbDungeon.Init(BaseRedGemDropRate, ModeLevels.DungeonStages);
     }
 
     public void NextDungeonLevel()

@@ -31,5 +31,16 @@ public sealed class DataUnit
         ListItem = items;
     }
 
+    /// <summary>
+    /// Keeps a loaded tank within what upgrades reach: level 1..<see cref="ConfigStats.MAX_LEVEL_PLAYER"/>
+    /// (where a merge-tier tank reaches the last band of the growth tables) and evolution 1..the
+    /// evolution of that level. A larger level runs the stat and price loops past 32 bits.
+    /// </summary>
+    public void ClampLoadedLevels()
+    {
+        level = Math.Clamp(level, 1, ConfigStats.MAX_LEVEL_PLAYER);
+        levelEvolution = Math.Clamp(levelEvolution, 1, ConfigStats.MAX_LEVEL_PLAYER / ConfigStats.LEVEL_PER_EVO + 1);
+    }
+
     public override string ToString() => $"{type.GetKeyRes()} lv{level} evo{levelEvolution}";
 }
