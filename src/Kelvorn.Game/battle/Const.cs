@@ -1,20 +1,23 @@
+using Kelvorn.Engine.Physics;
+
 namespace Kelvorn.Game.Battle;
 
 /// <summary>Physics layers, the ground tag, rich-text colours and floating-text scales of the battle.</summary>
 public static class Const
 {
-    public const int Layer_Ground = 6;
-    public const int Layer_Player = 7;
-    public const int Layer_Enemies = 8;
-    public const int Layer_WheelPlayer = 9;
-    public const int Layer_WheelEnemies = 10;
-    public const int Layer_Explosion = 11;
-    public const int Layer_ProjectilePlayer = 12;
-    public const int Layer_ProjectileEnemies = 13;
-    public const int Layer_ShieldPlayer = 14;
-    public const int Layer_ShieldEnemies = 15;
+    // The engine's physics declares the layers (and its collision matrix); these are its numbers.
+    public const int Layer_Ground = PhysicsLayers.Ground;
+    public const int Layer_Player = PhysicsLayers.Player;
+    public const int Layer_Enemies = PhysicsLayers.Enemies;
+    public const int Layer_WheelPlayer = PhysicsLayers.WheelPlayer;
+    public const int Layer_WheelEnemies = PhysicsLayers.WheelEnemies;
+    public const int Layer_Explosion = PhysicsLayers.Explosion;
+    public const int Layer_ProjectilePlayer = PhysicsLayers.ProjectilePlayer;
+    public const int Layer_ProjectileEnemies = PhysicsLayers.ProjectileEnemies;
+    public const int Layer_ShieldPlayer = PhysicsLayers.ShieldPlayer;
+    public const int Layer_ShieldEnemies = PhysicsLayers.ShieldEnemies;
 
-    public const string Tag_Ground = "Ground";
+    public const string Tag_Ground = PhysicsLayers.GroundTag;
 
     /// <summary>Rich-text colour (hex RGB) of positive values and met requirements.</summary>
     public const string COLOR_GREEN = "67E61B";

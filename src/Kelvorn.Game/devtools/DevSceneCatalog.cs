@@ -1,14 +1,16 @@
+using Kelvorn.Game.Core;
+
 namespace Kelvorn.Game.DevTools;
 
 /// <summary>The list of developer scenes; each subsystem adds its own line here.</summary>
 internal static class DevSceneCatalog
 {
-    private static bool _done;
+    private static readonly RegisterOnce Once = new();
 
-    public static void EnsureRegistered()
+    public static void EnsureRegistered() => Once.Run(RegisterAll);
+
+    private static void RegisterAll()
     {
-        if (_done) return;
-        _done = true;
         DevScenes.Register("title", _ => { }, keepsGame: true);
         DevScenes.Register("physics", PhysicsDevScene.Build);
         BattleDevScene.Register();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvorn.Engine.Rendering;
+using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.Battle;
 
@@ -15,26 +16,22 @@ public static class BattleArt
     public const string BarFrame = "battle/bar_frame";
     public const string Blast = "battle/blast";
 
-    private static bool _done;
-    private static readonly object Gate = new();
+    private static readonly RegisterOnce Once = new();
 
-    public static void EnsureRegistered()
+    public static void EnsureRegistered() => Once.Run(RegisterAll);
+
+    private static void RegisterAll()
     {
-        lock (Gate)
-        {
-            if (_done) return;
-            _done = true;
-            Register(BarFill, ShapeElement.Rect(0f, -0.5f, 1f, 1f, Color32.White));
-            Register(BarFrame,
-                ShapeElement.RoundedRect(-1.78f, -0.22f, 3.56f, 0.44f, 0.2f, Color32.FromHex(0x1A1D26), 0.06f, Color32.FromHex(0x0E1016)),
-                ShapeElement.RoundedRect(-1.7f, -0.15f, 3.4f, 0.3f, 0.13f, Color32.FromHex(0x2C313D)));
-            Register(Blast,
-                ShapeElement.Circle(Vector2.Zero, 1f, Color32.FromHex(0xFFB23E) with { A = 120 }),
-                ShapeElement.Circle(Vector2.Zero, 0.72f, Color32.FromHex(0xFFE8A0) with { A = 170 }),
-                ShapeElement.Circle(Vector2.Zero, 0.38f, Color32.FromHex(0xFFFBEA) with { A = 230 }));
+        Register(BarFill, ShapeElement.Rect(0f, -0.5f, 1f, 1f, Color32.White));
+        Register(BarFrame,
+            ShapeElement.RoundedRect(-1.78f, -0.22f, 3.56f, 0.44f, 0.2f, Color32.FromHex(0x1A1D26), 0.06f, Color32.FromHex(0x0E1016)),
+            ShapeElement.RoundedRect(-1.7f, -0.15f, 3.4f, 0.3f, 0.13f, Color32.FromHex(0x2C313D)));
+        Register(Blast,
+            ShapeElement.Circle(Vector2.Zero, 1f, Color32.FromHex(0xFFB23E) with { A = 120 }),
+            ShapeElement.Circle(Vector2.Zero, 0.72f, Color32.FromHex(0xFFE8A0) with { A = 170 }),
+            ShapeElement.Circle(Vector2.Zero, 0.38f, Color32.FromHex(0xFFFBEA) with { A = 230 }));
 
-            foreach (var look in ShotLooks) Register("battle/shot_" + look.Name, look.Build());
-        }
+        foreach (var look in ShotLooks) Register("battle/shot_" + look.Name, look.Build());
     }
 
     private static void Register(string name, params ShapeElement[] shapes) =>

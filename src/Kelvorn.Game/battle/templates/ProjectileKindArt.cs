@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvorn.Engine.Rendering;
+using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.Battle;
 
@@ -29,53 +30,49 @@ public static class ProjectileKindArt
     public const string BurnPatch = Prefix + "burn_patch", WarningRing = Prefix + "warning_ring", WarningSign = Prefix + "warning_sign";
     public const string SeekerLight = Prefix + "seeker", BarrierGlow = Prefix + "barrier_glow", Ember = Prefix + "ember";
 
-    private static bool _done;
-    private static readonly object Gate = new();
+    private static readonly RegisterOnce Once = new();
 
     public static string Id(string kind) => Prefix + kind;
 
-    public static void EnsureRegistered()
+    public static void EnsureRegistered() => Once.Run(RegisterAll);
+
+    private static void RegisterAll()
     {
-        lock (Gate)
-        {
-            if (_done) return;
-            _done = true;
-            Register(Id("phase"), Glow(1.3f, 0.2f, Phase, Color32.FromHex(0xF1ECFF)));
-            Register(Id("roller"), Roller());
-            Register(Id("ram"), Ram());
-            Register(Id("crawler"), Crawler());
-            Register(Id("sticky"), Sticky());
-            Register(StickyPin, ShapeElement.Circle(Vector2.Zero, 0.085f, Warning, 0.03f, Outline), ShapeElement.Circle(new Vector2(-0.02f, 0.02f), 0.04f, Color32.FromHex(0xFFE3C8)));
-            Register(StickyCap, ShapeElement.Rect(-0.06f, 0.3f, 0.12f, 0.22f, Steel, 0.03f, Outline), ShapeElement.Ellipse(new Vector2(0f, 0.55f), 0.26f, 0.06f, ColorRef.Shaded(Steel, 0.3f), 0.03f, Outline));
-            Register(Ember, ShapeElement.Circle(Vector2.Zero, 0.18f, Fire, 0.03f, Outline), ShapeElement.Circle(new Vector2(0.03f, 0.03f), 0.08f, Color32.FromHex(0xFFE08A)));
-            Register(BurnPatch,
-                ShapeElement.Ellipse(new Vector2(0f, 0.02f), 0.52f, 0.11f, Color32.FromHex(0x2A1A14) with { A = 190 }),
-                ShapeElement.Ellipse(new Vector2(0f, 0.04f), 0.42f, 0.075f, Color32.FromHex(0xC2461E) with { A = 200 }),
-                ShapeElement.Ellipse(new Vector2(0.03f, 0.05f), 0.24f, 0.04f, Color32.FromHex(0xFFC35A) with { A = 220 }));
-            Register(Id("spike"), Spike());
-            Register(Id("firebomb"), Bomb(Fire, Color32.FromHex(0xFFE08A), flame: true));
-            Register(Id("sporebomb"), Bomb(Spore, Color32.FromHex(0xE6F7B0), flame: false));
-            Register(Id("spit"), Spit());
-            Register(Id("homing"), Missile());
-            Register(SeekerLight, ShapeElement.Circle(Vector2.Zero, 0.075f, Color32.White, 0.025f, Outline));
-            Register(Id("chain"), ChainOrb());
-            Register(Id("boomerang"), Boomerang());
-            Register(Id("canister"), Canister());
-            Register(Id("mine"), MineBody());
-            Register(MinePin, ShapeElement.Circle(Vector2.Zero, 0.18f, Color32.White, 0.05f, Outline), ShapeElement.Circle(new Vector2(-0.05f, 0.05f), 0.07f, Color32.White with { A = 200 }));
-            Register(Id("barrier"), Barrier());
-            Register(BarrierGlow, ShapeElement.RoundedRect(-0.5f, -1.45f, 1f, 2.9f, 0.45f, Energy with { A = 50 }));
-            Register(Id("mortar"), Mortar(Color32.FromHex(0x5E6670), Color32.FromHex(0xE8B23A)));
-            Register(Id("firemortar"), Mortar(Color32.FromHex(0x8A3B22), Fire));
-            Register(WarningRing,
-                ShapeElement.Ellipse(Vector2.Zero, 1.25f, 0.32f, Warning with { A = 70 }),
-                ShapeElement.Line(Ellipse(1.25f, 0.32f, 28), 0.09f, Warning, closed: true),
-                ShapeElement.Line(Ellipse(0.7f, 0.18f, 20), 0.06f, Warning with { A = 200 }, closed: true));
-            Register(WarningSign,
-                ShapeElement.Polygon([new(-0.55f, 0f), new(0.55f, 0f), new(0f, 0.95f)], Color32.FromHex(0xFFD23F), 0.07f, Outline),
-                ShapeElement.Rect(-0.07f, 0.3f, 0.14f, 0.4f, Outline),
-                ShapeElement.Circle(new Vector2(0f, 0.17f), 0.075f, Outline));
-        }
+        Register(Id("phase"), Glow(1.3f, 0.2f, Phase, Color32.FromHex(0xF1ECFF)));
+        Register(Id("roller"), Roller());
+        Register(Id("ram"), Ram());
+        Register(Id("crawler"), Crawler());
+        Register(Id("sticky"), Sticky());
+        Register(StickyPin, ShapeElement.Circle(Vector2.Zero, 0.085f, Warning, 0.03f, Outline), ShapeElement.Circle(new Vector2(-0.02f, 0.02f), 0.04f, Color32.FromHex(0xFFE3C8)));
+        Register(StickyCap, ShapeElement.Rect(-0.06f, 0.3f, 0.12f, 0.22f, Steel, 0.03f, Outline), ShapeElement.Ellipse(new Vector2(0f, 0.55f), 0.26f, 0.06f, ColorRef.Shaded(Steel, 0.3f), 0.03f, Outline));
+        Register(Ember, ShapeElement.Circle(Vector2.Zero, 0.18f, Fire, 0.03f, Outline), ShapeElement.Circle(new Vector2(0.03f, 0.03f), 0.08f, Color32.FromHex(0xFFE08A)));
+        Register(BurnPatch,
+            ShapeElement.Ellipse(new Vector2(0f, 0.02f), 0.52f, 0.11f, Color32.FromHex(0x2A1A14) with { A = 190 }),
+            ShapeElement.Ellipse(new Vector2(0f, 0.04f), 0.42f, 0.075f, Color32.FromHex(0xC2461E) with { A = 200 }),
+            ShapeElement.Ellipse(new Vector2(0.03f, 0.05f), 0.24f, 0.04f, Color32.FromHex(0xFFC35A) with { A = 220 }));
+        Register(Id("spike"), Spike());
+        Register(Id("firebomb"), Bomb(Fire, Color32.FromHex(0xFFE08A), flame: true));
+        Register(Id("sporebomb"), Bomb(Spore, Color32.FromHex(0xE6F7B0), flame: false));
+        Register(Id("spit"), Spit());
+        Register(Id("homing"), Missile());
+        Register(SeekerLight, ShapeElement.Circle(Vector2.Zero, 0.075f, Color32.White, 0.025f, Outline));
+        Register(Id("chain"), ChainOrb());
+        Register(Id("boomerang"), Boomerang());
+        Register(Id("canister"), Canister());
+        Register(Id("mine"), MineBody());
+        Register(MinePin, ShapeElement.Circle(Vector2.Zero, 0.18f, Color32.White, 0.05f, Outline), ShapeElement.Circle(new Vector2(-0.05f, 0.05f), 0.07f, Color32.White with { A = 200 }));
+        Register(Id("barrier"), Barrier());
+        Register(BarrierGlow, ShapeElement.RoundedRect(-0.5f, -1.45f, 1f, 2.9f, 0.45f, Energy with { A = 50 }));
+        Register(Id("mortar"), Mortar(Color32.FromHex(0x5E6670), Color32.FromHex(0xE8B23A)));
+        Register(Id("firemortar"), Mortar(Color32.FromHex(0x8A3B22), Fire));
+        Register(WarningRing,
+            ShapeElement.Ellipse(Vector2.Zero, 1.25f, 0.32f, Warning with { A = 70 }),
+            ShapeElement.Line(Ellipse(1.25f, 0.32f, 28), 0.09f, Warning, closed: true),
+            ShapeElement.Line(Ellipse(0.7f, 0.18f, 20), 0.06f, Warning with { A = 200 }, closed: true));
+        Register(WarningSign,
+            ShapeElement.Polygon([new(-0.55f, 0f), new(0.55f, 0f), new(0f, 0.95f)], Color32.FromHex(0xFFD23F), 0.07f, Outline),
+            ShapeElement.Rect(-0.07f, 0.3f, 0.14f, 0.4f, Outline),
+            ShapeElement.Circle(new Vector2(0f, 0.17f), 0.075f, Outline));
     }
 
     private static void Register(string name, params ShapeElement[] shapes) => DrawingLibrary.Register(new VectorDrawing(name, shapes));

@@ -473,9 +473,11 @@ public static class ProjectileKindTemplates
     private static GameObject Warning(Scene scene)
     {
         var root = scene.CreateObject("WarningMark");
-        Sub(scene, root.transform, "Ring", ProjectileKindArt.WarningRing, BattleTemplates.ShotOrder - 3);
-        Sub(scene, root.transform, "Sign", ProjectileKindArt.WarningSign, BattleTemplates.ShotOrder + 2, new Vector3(0f, 0.6f, 0f));
-        root.AddComponent<WarningMark>();
+        var ring = Sub(scene, root.transform, "Ring", ProjectileKindArt.WarningRing, BattleTemplates.ShotOrder - 3);
+        var sign = Sub(scene, root.transform, "Sign", ProjectileKindArt.WarningSign, BattleTemplates.ShotOrder + 2, new Vector3(0f, 0.6f, 0f));
+        var w = root.AddComponent<WarningMark>();
+        w.mark = ring.GetComponent<SpriteRenderer>();
+        w.top = sign.GetComponent<SpriteRenderer>();
         return root;
     }
 }

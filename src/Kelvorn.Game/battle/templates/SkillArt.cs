@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvorn.Engine.Rendering;
+using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.Battle;
 
@@ -29,25 +30,21 @@ public static class SkillArt
     public static readonly Color32 Gold = Color32.FromHex(0xF2C14E);
     public static readonly Color32 Violet = Color32.FromHex(0xB07CFF);
 
-    private static bool _done;
-    private static readonly object Gate = new();
+    private static readonly RegisterOnce Once = new();
 
-    public static void EnsureRegistered()
+    public static void EnsureRegistered() => Once.Run(RegisterAll);
+
+    private static void RegisterAll()
     {
-        lock (Gate)
-        {
-            if (_done) return;
-            _done = true;
-            Register(ShieldFriendly, Bubble(FriendlyShield));
-            Register(ShieldEnemy, Bubble(EnemyShield));
-            Register(JawUpper, Jaw(up: true));
-            Register(JawLower, Jaw(up: false));
-            Register(ClawMark, Claws());
-            Register(BadgeArmour, Badge(Steel, ArmourPlate()));
-            Register(BadgeRevival, Badge(Gold, Wing()));
-            Register(BadgeStar, Badge(Violet, Star()));
-            Register(RushRam, Ram());
-        }
+        Register(ShieldFriendly, Bubble(FriendlyShield));
+        Register(ShieldEnemy, Bubble(EnemyShield));
+        Register(JawUpper, Jaw(up: true));
+        Register(JawLower, Jaw(up: false));
+        Register(ClawMark, Claws());
+        Register(BadgeArmour, Badge(Steel, ArmourPlate()));
+        Register(BadgeRevival, Badge(Gold, Wing()));
+        Register(BadgeStar, Badge(Violet, Star()));
+        Register(RushRam, Ram());
     }
 
     private static void Register(string name, ShapeElement[] shapes) => DrawingLibrary.Register(new VectorDrawing(name, shapes));

@@ -12,7 +12,7 @@ namespace Kelvorn.Game.Battle;
 
 /// <summary>
 /// The rig side of the close-range, passive, mixed, upgrade, shield, suicide and summon attacks:
-/// which kinds there are, their own fields from the rig's attack entries, their looks, and the
+/// their own fields from the rig's attack entries, their looks, and the
 /// links between attacks of one rig (by attack name), made once every attack of the rig exists.
 /// </summary>
 public static class SkillTemplates
@@ -22,28 +22,6 @@ public static class SkillTemplates
 
     /// <summary>Sorting order of skill pictures on a unit (above its rig, below shots).</summary>
     public const int SkillOrder = UnitTemplates.UnitOrder + 8;
-
-    public static BaseAttack? Create(string kind) => kind switch
-    {
-        nameof(BiteAttack) => new BiteAttack(),
-        nameof(KnockBackAttack) => new KnockBackAttack(),
-        nameof(ClawSlashAttack) => new ClawSlashAttack(),
-        nameof(AmorAttack) => new AmorAttack(),
-        nameof(AmorTimeAttack) => new AmorTimeAttack(),
-        nameof(HiddenStatsAttack) => new HiddenStatsAttack(),
-        nameof(BuffDameTimeAttack) => new BuffDameTimeAttack(),
-        nameof(ReflectDameAttack) => new ReflectDameAttack(),
-        nameof(ReincarnationAttack) => new ReincarnationAttack(),
-        nameof(MixAttack) => new MixAttack(),
-        nameof(ChangeProjectileOrAttack) => new ChangeProjectileOrAttack(),
-        nameof(ShieldAutoAttackWithHealth) => new ShieldAutoAttackWithHealth(),
-        nameof(ShieldAutoAttack) => new ShieldAutoAttack(),
-        nameof(UnlockAttack) => new UnlockAttack(),
-        nameof(UpdateSpeedBulletAttack) => new UpdateSpeedBulletAttack(),
-        nameof(SuicideAttack) => new SuicideAttack(),
-        nameof(SumonUnitAttack) => new SumonUnitAttack(),
-        _ => null,
-    };
 
     /// <summary>Kinds that shoot from the muzzle and want its flash.</summary>
     public static bool HasMuzzle(BaseAttack a) => a is (NormalAttack or AutoAttack) and not (KnockBackAttack or ShieldAutoAttack);

@@ -369,13 +369,7 @@ public static partial class UnitTemplates
     private static BaseAttack? BuildAttack(Scene scene, Transform parent, Transform rigNodes, JsonElement a, int i)
     {
         var kind = Str(a, "kind", "NormalAttack");
-        BaseAttack attack = SkillTemplates.Create(kind) ?? kind switch
-        {
-            "AutoAttack" => new AutoAttack(),
-            "NormalAttack" => new NormalAttack(),
-            "TargetAttack" => new TargetAttack(),
-            _ => AttackKinds.Create(kind) ?? new NormalAttack(),
-        };
+        var attack = AttackFactory.Create(kind) ?? new NormalAttack();
         if (attack.GetType().Name != kind) Log.Warning($"unit template: attack kind {kind} is fired as a NormalAttack");
         var go = scene.CreateObject(Str(a, "name", "Attack_" + i), parent);
         go.AddComponent(attack);

@@ -114,7 +114,7 @@ internal sealed class StandKit(Scene scene, LevelBase level, SplineGround ground
         {
             foreach (var a in list.ToList())
             {
-                bool shown = a == gun || a.GetType() == typeof(NormalAttack) || SkillTemplates.Create(a.GetType().Name) != null;
+                bool shown = a == gun || a.GetType() == typeof(NormalAttack) || AttackFactory.Is(a.GetType().Name, AttackFamily.Skill);
                 bool locked = !shown || (keepLocked != null && keepLocked(a));
                 // special skills are unlocked by every set-up itself; unlocking twice would apply upgrades twice
                 if (locked || list != unit.specialSkillConfig) a.InitUnlockAttack(!locked);

@@ -68,7 +68,7 @@ public class StrikeAndBarrageTests
         Assert.Equal([12f, 7f, 2f, -3f, -8f], shells.Select(p => MathF.Round(p.transform.position.X, 3)));
         Assert.All(shells, p => Assert.Equal(-Vector3.UnitY, p.vel));
         // each warning stands one unit above the ground under its shell
-        var marks = kit.Scene.FindObjectsOfType<WarningMarker>().OrderBy(m => m.InstanceId).ToList();
+        var marks = kit.Scene.FindObjectsOfType<WarningMark>().OrderBy(m => m.InstanceId).ToList();
         Assert.Equal([12f, 7f, 2f, -3f, -8f], marks.Select(m => MathF.Round(m.transform.position.X, 3)));
         Assert.All(marks, m => Assert.Equal(1f, m.transform.position.Y, 3));
     }
@@ -93,7 +93,7 @@ public class StrikeAndBarrageTests
         foreach (var at in new[] { 0.1f, 0.6f, 2.1f, 5.9f, 6.1f, 7.1f, 10.1f })
         {
             kit.Run(t0 + at - kit.Scene.Time.time);
-            counts.Add((kit.Scene.FindObjectsOfType<WarningMarker>().Count, KindKit.Shots(kit).Count));
+            counts.Add((kit.Scene.FindObjectsOfType<WarningMark>().Count, KindKit.Shots(kit).Count));
         }
         Assert.Equal([1, 2, 5], counts.Take(3).Select(c => c.Marks));
         Assert.Equal([0, 0, 0, 0, 1, 2, 5], counts.Select(c => c.Shells));

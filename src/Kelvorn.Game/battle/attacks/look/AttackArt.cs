@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvorn.Engine.Rendering;
+using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.Battle;
 
@@ -55,52 +56,48 @@ public static class AttackArt
         ]),
     ];
 
-    private static bool _done;
-    private static readonly object Gate = new();
+    private static readonly RegisterOnce Once = new();
 
-    public static void EnsureRegistered()
+    public static void EnsureRegistered() => Once.Run(RegisterAll);
+
+    private static void RegisterAll()
     {
-        lock (Gate)
-        {
-            if (_done) return;
-            _done = true;
-            BattleArt.EnsureRegistered();
-            foreach (var look in ShotLooks) Register("battle/shot_" + look.Name, look.Build());
+        BattleArt.EnsureRegistered();
+        foreach (var look in ShotLooks) Register("battle/shot_" + look.Name, look.Build());
 
-            // a flame tongue in a unit box: narrow at the nozzle (x = -0.5), full and rounded at the far end
-            Register(FlameTongue,
-                ShapeElement.Polygon(Tongue(0.5f, 0.12f), BattleFx.FireDeep with { A = 190 }),
-                ShapeElement.Polygon(Tongue(0.38f, 0.09f), BattleFx.Fire with { A = 225 }),
-                ShapeElement.Polygon(Tongue(0.22f, 0.06f, 0.3f), BattleFx.FireCore));
-            Register(SparkCone,
-                ShapeElement.Polygon(Tongue(0.5f, 0.1f), ElectricDeep with { A = 70 }),
-                ShapeElement.Line(Zigzag(0.28f, 7), 0.05f, Electric with { A = 220 }),
-                ShapeElement.Line(Zigzag(-0.24f, 6), 0.04f, Color32.White with { A = 200 }));
-            Register(AreaRing,
-                ShapeElement.Circle(Vector2.Zero, 1f, Shock with { A = 40 }),
-                ShapeElement.Line(Ring(1f, 56), 0.09f, Shock with { A = 230 }, closed: true),
-                ShapeElement.Line(Ring(0.82f, 48), 0.04f, Color32.White with { A = 120 }, closed: true));
-            Register(Warning,
-                ShapeElement.Ellipse(Vector2.Zero, 1.5f, 0.38f, WarningRed with { A = 70 }),
-                ShapeElement.Line(EllipseRing(1.5f, 0.38f, 40), 0.08f, WarningRed, closed: true),
-                ShapeElement.Line(EllipseRing(0.9f, 0.23f, 32), 0.05f, WarningGold with { A = 200 }, closed: true),
-                ShapeElement.Polygon([new(-0.55f, 0.9f), new(0.55f, 0.9f), new(0f, 1.85f)], WarningRed, 0.07f, Outline),
-                ShapeElement.Rect(-0.06f, 1.18f, 0.12f, 0.42f, WarningGold),
-                ShapeElement.Circle(new Vector2(0f, 1.04f), 0.07f, WarningGold));
-            Register(WarningBeam,
-                ShapeElement.Rect(-0.5f, 0f, 1f, 1f, WarningRed with { A = 60 }),
-                ShapeElement.Rect(-0.15f, 0f, 0.3f, 1f, WarningGold with { A = 80 }));
-            Register(FuryMark,
-                ShapeElement.Polygon([new(0f, -0.2f), new(0.16f, 0f), new(0f, 0.2f), new(-0.16f, 0f)], Color32.FromHex(0xFFB23E), 0.04f, Outline),
-                ShapeElement.Polygon([new(0f, 0.02f), new(0.08f, 0.1f), new(0f, 0.17f), new(-0.08f, 0.1f)], Color32.FromHex(0xFFF3B0)));
-            Register(FuryMarkLast,
-                ShapeElement.Polygon([new(0f, -0.27f), new(0.22f, 0f), new(0f, 0.27f), new(-0.22f, 0f)], Color32.FromHex(0xE8572A), 0.05f, Outline),
-                ShapeElement.Polygon([new(0f, 0.02f), new(0.1f, 0.12f), new(0f, 0.22f), new(-0.1f, 0.12f)], Color32.FromHex(0xFFE08A)));
-            Register(Eruption,
-                ShapeElement.Polygon([new(-1f, 0f), new(-0.6f, 0.9f), new(-0.3f, 0.35f), new(0f, 1.3f), new(0.3f, 0.4f), new(0.65f, 1f), new(1f, 0f)], Earth, 0.06f, Outline),
-                ShapeElement.Polygon([new(-0.55f, 0f), new(-0.35f, 0.5f), new(0f, 0.9f), new(0.3f, 0.25f), new(0.5f, 0f)], Color32.FromHex(0xFFB23E)),
-                ShapeElement.Polygon([new(-0.25f, 0f), new(0f, 0.55f), new(0.2f, 0f)], Color32.FromHex(0xFFF3B0)));
-        }
+        // a flame tongue in a unit box: narrow at the nozzle (x = -0.5), full and rounded at the far end
+        Register(FlameTongue,
+            ShapeElement.Polygon(Tongue(0.5f, 0.12f), BattleFx.FireDeep with { A = 190 }),
+            ShapeElement.Polygon(Tongue(0.38f, 0.09f), BattleFx.Fire with { A = 225 }),
+            ShapeElement.Polygon(Tongue(0.22f, 0.06f, 0.3f), BattleFx.FireCore));
+        Register(SparkCone,
+            ShapeElement.Polygon(Tongue(0.5f, 0.1f), ElectricDeep with { A = 70 }),
+            ShapeElement.Line(Zigzag(0.28f, 7), 0.05f, Electric with { A = 220 }),
+            ShapeElement.Line(Zigzag(-0.24f, 6), 0.04f, Color32.White with { A = 200 }));
+        Register(AreaRing,
+            ShapeElement.Circle(Vector2.Zero, 1f, Shock with { A = 40 }),
+            ShapeElement.Line(Ring(1f, 56), 0.09f, Shock with { A = 230 }, closed: true),
+            ShapeElement.Line(Ring(0.82f, 48), 0.04f, Color32.White with { A = 120 }, closed: true));
+        Register(Warning,
+            ShapeElement.Ellipse(Vector2.Zero, 1.5f, 0.38f, WarningRed with { A = 70 }),
+            ShapeElement.Line(EllipseRing(1.5f, 0.38f, 40), 0.08f, WarningRed, closed: true),
+            ShapeElement.Line(EllipseRing(0.9f, 0.23f, 32), 0.05f, WarningGold with { A = 200 }, closed: true),
+            ShapeElement.Polygon([new(-0.55f, 0.9f), new(0.55f, 0.9f), new(0f, 1.85f)], WarningRed, 0.07f, Outline),
+            ShapeElement.Rect(-0.06f, 1.18f, 0.12f, 0.42f, WarningGold),
+            ShapeElement.Circle(new Vector2(0f, 1.04f), 0.07f, WarningGold));
+        Register(WarningBeam,
+            ShapeElement.Rect(-0.5f, 0f, 1f, 1f, WarningRed with { A = 60 }),
+            ShapeElement.Rect(-0.15f, 0f, 0.3f, 1f, WarningGold with { A = 80 }));
+        Register(FuryMark,
+            ShapeElement.Polygon([new(0f, -0.2f), new(0.16f, 0f), new(0f, 0.2f), new(-0.16f, 0f)], Color32.FromHex(0xFFB23E), 0.04f, Outline),
+            ShapeElement.Polygon([new(0f, 0.02f), new(0.08f, 0.1f), new(0f, 0.17f), new(-0.08f, 0.1f)], Color32.FromHex(0xFFF3B0)));
+        Register(FuryMarkLast,
+            ShapeElement.Polygon([new(0f, -0.27f), new(0.22f, 0f), new(0f, 0.27f), new(-0.22f, 0f)], Color32.FromHex(0xE8572A), 0.05f, Outline),
+            ShapeElement.Polygon([new(0f, 0.02f), new(0.1f, 0.12f), new(0f, 0.22f), new(-0.1f, 0.12f)], Color32.FromHex(0xFFE08A)));
+        Register(Eruption,
+            ShapeElement.Polygon([new(-1f, 0f), new(-0.6f, 0.9f), new(-0.3f, 0.35f), new(0f, 1.3f), new(0.3f, 0.4f), new(0.65f, 1f), new(1f, 0f)], Earth, 0.06f, Outline),
+            ShapeElement.Polygon([new(-0.55f, 0f), new(-0.35f, 0.5f), new(0f, 0.9f), new(0.3f, 0.25f), new(0.5f, 0f)], Color32.FromHex(0xFFB23E)),
+            ShapeElement.Polygon([new(-0.25f, 0f), new(0f, 0.55f), new(0.2f, 0f)], Color32.FromHex(0xFFF3B0)));
     }
 
     private static void Register(string name, params ShapeElement[] shapes) =>

@@ -13,35 +13,14 @@ namespace Kelvorn.Game.Battle;
 /// </summary>
 public static class AttackKinds
 {
-    public static readonly string[] Names =
-    [
-        nameof(RiffleAttack), nameof(RangeAttack), nameof(AreaAutoAttack), nameof(BoomerangAttack), nameof(ChargeAttack),
-        nameof(CountToAttack), nameof(ConeAttack), nameof(ForwardAttack), nameof(GlobleAttack), nameof(PointAttack),
-        nameof(DPSAreaAttack), nameof(FlameBreathAttack), nameof(ConicalSparksAttack), nameof(LaserAttack),
-    ];
+    /// <summary>The kinds of this family, in the factory table's order.</summary>
+    public static readonly string[] Names = AttackFactory.NamesOf(AttackFamily.Fired);
 
     /// <summary>True for a component of one of these kinds.</summary>
-    public static bool IsKind(BaseAttack attack) => Array.IndexOf(Names, attack.GetType().Name) >= 0;
+    public static bool IsKind(BaseAttack attack) => AttackFactory.Is(attack.GetType().Name, AttackFamily.Fired);
 
-    /// <summary>A new component of the named kind; null for a name this list does not know.</summary>
-    public static BaseAttack? Create(string kind) => kind switch
-    {
-        nameof(RiffleAttack) => new RiffleAttack(),
-        nameof(RangeAttack) => new RangeAttack(),
-        nameof(AreaAutoAttack) => new AreaAutoAttack(),
-        nameof(BoomerangAttack) => new BoomerangAttack(),
-        nameof(ChargeAttack) => new ChargeAttack(),
-        nameof(CountToAttack) => new CountToAttack(),
-        nameof(ConeAttack) => new ConeAttack(),
-        nameof(ForwardAttack) => new ForwardAttack(),
-        nameof(GlobleAttack) => new GlobleAttack(),
-        nameof(PointAttack) => new PointAttack(),
-        nameof(DPSAreaAttack) => new DPSAreaAttack(),
-        nameof(ConicalSparksAttack) => new ConicalSparksAttack(),
-        nameof(FlameBreathAttack) => new FlameBreathAttack(),
-        nameof(LaserAttack) => new LaserAttack(),
-        _ => null,
-    };
+    /// <summary>A new component of the named kind; null for a name of no kind of this family.</summary>
+    public static BaseAttack? Create(string kind) => AttackFactory.Create(kind, AttackFamily.Fired);
 
     /// <summary>
     /// Applies an entry's kind fields and builds the kind's nodes and looks. Runs after the base

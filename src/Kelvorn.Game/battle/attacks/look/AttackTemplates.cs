@@ -34,11 +34,13 @@ public static class AttackTemplates
         var markGo = scene.CreateObject("Mark", root.transform);
         markGo.transform.localPosition = new Vector3(0f, -0.9f, 0f);
         var mark = markGo.AddComponent(new SpriteRenderer { drawingId = AttackArt.Warning, sortingOrder = BattleTemplates.ShotOrder - 2 });
-        var w = root.AddComponent<WarningMarker>();
+        var w = root.AddComponent<WarningMark>();
+        w.motion = WarningMark.Motion.Blink;
         w.life = WarningLife;
+        w.fadeDuration = 0.35f;
         w.sound = AttackSounds.WarningPing;
         w.mark = mark;
-        w.beam = beam;
+        w.top = beam;
         return root;
     }
 

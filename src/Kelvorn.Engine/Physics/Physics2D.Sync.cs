@@ -1,0 +1,97 @@
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Dynamics;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Kelvorn.Engine.Physics;
+
+// The sync between objects and bodies: before a step, what code moved is carried to the bodies;
+// after it, the bodies' poses are written back to the objects.
+public sealed partial class Physics2D
+{
+    // Whatever moves a node relative to its body by less than this is float noise, not a change.
+    private const float RelLinearEpsilon = 1e-4f, RelTranslationEpsilon = 1e-3f;
+
+    /// <summary>Bodies and colliders whose objects code moved, turned or scaled since the last sync.</summary>
+    private void SyncMovedByCode()
+    {
+        var links = CollectionsMarshal.AsSpan(_links);
+        foreach (var link in links)
+        {
+            SyncLink(link);
+            link.AwakeBeforeStep = link.Body.Awake;
+        }
+
+        // A collider moved or scaled relative to its body (a tween on its scale) gets new shapes.
+        var colliders = CollectionsMarshal.AsSpan(_colliders);
+        foreach (var c in colliders)
+        {
+            var w = c.transform.LocalToWorld;
+            if (w == c.RecordedWorld) continue;
+            var body = c.Link!.Body;
+            var rel = w * PoseMath.InverseRigid(body.Position.ToN(), body.Rotation);
+            if (PoseMath.Near(rel, c.BuiltRel, RelLinearEpsilon, RelTranslationEpsilon)) c.RecordedWorld = w;
+            else RebuildCollider(c, true);
+        }
+    }
+
+    /// <summary>Teleports the body when its object was moved (or scaled) by code since the last sync.</summary>
+    private void SyncLink(BodyLink link)
+    {
+        var w = link.Owner.transform.LocalToWorld;
+        if (w == link.Recorded) return;
+        link.Recorded = w;
+        PoseMath.PoseOf(link.Owner.transform, w, out var p, out var a);
+        var body = link.Body;
+        var pa = p.ToA();
+        body.SetTransformIgnoreContacts(ref pa, PoseMath.UnwrapNear(a, body.Rotation));
+        if (body.BodyType != BodyType.Static) body.Awake = true;
+        if (link.Rigid is { freezePositionX: true } rb) rb.FrozenX = p.X;
+    }
+
+    internal void Teleport(BodyLink link, Vector2 p, float radians)
+    {
+        var body = link.Body;
+        var pa = p.ToA();
+        body.SetTransformIgnoreContacts(ref pa, radians);
+        if (body.BodyType != BodyType.Static) body.Awake = true;
+        var t = link.Owner.transform;
+        t.SetWorldPose2D(p, radians * PoseMath.Rad2Deg);
+        link.Recorded = t.LocalToWorld;
+        if (link.Rigid is { freezePositionX: true } rb) rb.FrozenX = p.X;
+    }
+
+    internal void UpdateSpecial(RigidBody2D rb)
+    {
+        bool need = rb.freezePositionX || (rb.gravityScale != 1f && rb.gravityScale != 0f);
+        if (need == rb.Special) return;
+        rb.Special = need;
+        if (need) _special.Add(rb);
+        else _special.Remove(rb);
+    }
+
+    private void WritePoses()
+    {
+        if (_linksUnsorted)
+        {
+            // Parents before children: a child's world pose is written through its parent's new one.
+            foreach (var l in _links) l.Depth = BodyLink.DepthOf(l.Owner.transform);
+            _links.Sort((x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Sequence.CompareTo(y.Sequence));
+            _linksUnsorted = false;
+        }
+        foreach (var link in CollectionsMarshal.AsSpan(_links))
+        {
+            var body = link.Body;
+            if (link.Rigid == null || !body.Enabled || body.BodyType == BodyType.Static) continue;
+            if (!link.AwakeBeforeStep && !body.Awake) continue;
+            link.Owner.transform.SetWorldPose2D(body.Position.ToN(), body.Rotation * PoseMath.Rad2Deg);
+            _written.Add(link);
+        }
+        // Read back only once every body is written, so a wheel's pose includes its hull's.
+        foreach (var link in CollectionsMarshal.AsSpan(_written))
+        {
+            link.Recorded = link.Owner.transform.LocalToWorld;
+            foreach (var c in CollectionsMarshal.AsSpan(link.Colliders)) c.RecordedWorld = c.transform.LocalToWorld;
+        }
+        _written.Clear();
+    }
+}
