@@ -12,6 +12,16 @@ internal static class DevEntry
 #endif
     }
 
+    /// <summary>Null when --scene is not given or names a known scene; else the line that refuses it.</summary>
+    public static string? CheckScene(LaunchOptions options)
+    {
+#if DEBUG
+        return options.SceneName == null ? null : Kelvorn.Game.DevTools.DevScenes.CheckName(options.SceneName);
+#else
+        return null;
+#endif
+    }
+
     /// <summary>--export-sounds: writes the clips and answers the exit status; null when the flag is not given.</summary>
     public static int? ExportSounds(LaunchOptions options)
     {

@@ -9,43 +9,80 @@ namespace Kelvorn.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) =>
+        Run(args, AppContext.BaseDirectory, Settings.ProcessEnvironment(), Console.Error);
+
+    /// <summary>
+    /// The executable with its surroundings given: the folder holding the settings file, the
+    /// environment and where the one-line refusals go. Anything that would stop the run is
+    /// checked before the data folder is touched; each refusal is one line and status 2.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, string baseDir, IReadOnlyDictionary<string, string?> environment, TextWriter err)
     {
-        LaunchOptions options;
-        try { options = LaunchOptions.Parse(args); }
-        catch (LaunchOptionsException ex)
+        int Refuse(string message)
         {
-            Console.Error.WriteLine("kelvorn: " + ex.Message);
+            err.WriteLine("kelvorn: " + message.ReplaceLineEndings(" "));
             return 2;
         }
+
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+            options.CheckPaths();
+        }
+        catch (LaunchOptionsException ex)
+        {
+            return Refuse(ex.Message);
+        }
+        if (DevEntry.CheckScene(options) is { } unknownScene) return Refuse(unknownScene);
 
         if (DevEntry.ExportSounds(options) is { } exported) return exported;
 
         var flags = new Dictionary<string, string>();
         if (options.DataDir != null) flags["data.dir"] = options.DataDir;
-        var settings = Settings.Build(
-            new Dictionary<string, string> { ["data.dir"] = "" },
-            Path.Combine(AppContext.BaseDirectory, Settings.FileName),
-            Settings.ProcessEnvironment(),
-            flags);
+        Settings settings;
+        try
+        {
+            settings = Settings.Build(
+                new Dictionary<string, string> { ["data.dir"] = "" },
+                Path.Combine(baseDir, Settings.FileName),
+                environment,
+                flags);
+            SaveFolder.ReadPair(settings);
+        }
+        catch (SettingsException ex)
+        {
+            return Refuse("not started: " + ex.Message);
+        }
         var dataDir = settings.Get("data.dir");
         if (dataDir.Length == 0) dataDir = LaunchOptions.DefaultDataDir;
         if (!DataFolder.TryPrepare(dataDir, out var error))
-        {
-            Console.Error.WriteLine($"kelvorn: cannot use data folder \"{dataDir}\": {error}");
-            return 2;
-        }
+            return Refuse($"cannot use data folder \"{dataDir}\": {error}");
 
-        Log.AddSink(new ConsoleLogSink());
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
         try
         {
-            return options.Headless ? RunHeadless(options, settings, dataDir) : RunWindow(options, settings, dataDir);
+            return options.Headless ? RunHeadless(options, settings, dataDir) : RunWindow(options, settings, dataDir, err);
         }
         catch (ContentPackException ex)
         {
             // The boot has logged the full list (console and game.log).
-            Console.Error.WriteLine($"kelvorn: not started: {ex.Errors.Count} problem(s) in the content pack");
+            err.WriteLine($"kelvorn: not started: {ex.Errors.Count} problem(s) in the content pack");
             return 3;
+        }
+        catch (DataFolderException ex)
+        {
+            return Refuse("not started: " + ex.Message);
+        }
+        catch (SettingsException ex)
+        {
+            return Refuse("not started: " + ex.Message);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
         }
     }
 
@@ -63,12 +100,14 @@ public static class Program
     {
         using var app = GameBoot.Boot(Context(o, s, dataDir, new HeadlessPlatform()), a => DevEntry.Configure(a, o));
         var host = new HeadlessHost(app.Scene);
-        host.StepFrames(o.Frames ?? 600);
+        int frames = o.Frames ?? 600;
+        Log.Info($"headless run of {frames} frames on {dataDir}");
+        host.StepFrames(frames);
         Log.Info($"headless run finished after {host.Frames} frames");
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions o, Settings s, string dataDir)
+    private static int RunWindow(LaunchOptions o, Settings s, string dataDir, TextWriter err)
     {
         // the content pack is read and checked while the window opens
         var content = GameBoot.PreloadContent(null);
@@ -76,7 +115,12 @@ public static class Program
         window.Open("Kelvorn", s.Get("fonts.path"));
         var host = new DesktopPlatform(window.Renderer, window.Input, window.Audio);
         using var app = GameBoot.Boot(Context(o, s, dataDir, host, content), a => DevEntry.Configure(a, o));
-        window.Run(app, o.Frames, o.ScreenshotPath);
+        window.Run(app, o.Frames);
+        if (o.ScreenshotPath != null && !window.SaveScreenshot(o.ScreenshotPath))
+        {
+            err.WriteLine($"kelvorn: cannot write the screenshot \"{o.ScreenshotPath}\"");
+            return 2;
+        }
         return 0;
     }
 }

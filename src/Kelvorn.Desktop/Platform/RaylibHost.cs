@@ -43,7 +43,7 @@ public sealed class RaylibHost : IDisposable
     public static Letterbox CurrentLetterbox() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>Runs frames until the window closes or the frame limit is reached.</summary>
-    public void Run(GameApp app, int? frameLimit, string? screenshotPath)
+    public void Run(GameApp app, int? frameLimit)
     {
         var scene = app.Scene;
         bool focused = true;
@@ -87,20 +87,27 @@ public sealed class RaylibHost : IDisposable
             frames++;
             if (frameLimit is int n && frames >= n) break;
         }
-        if (screenshotPath != null) SaveScreenshot(screenshotPath);
     }
 
-    /// <summary>Writes the last frame of the logical viewport as PNG to the given path.</summary>
-    public void SaveScreenshot(string path)
+    /// <summary>Writes the last frame of the logical viewport as PNG to the given path; false when it could not.</summary>
+    public bool SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
         var image = Raylib.LoadImageFromTexture(_target.Texture);
         Raylib.ImageFlipVertical(ref image);
         var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok) Log.Info($"screenshot written: {full}");
-        else Log.Error($"screenshot failed: {full}");
+        return ok;
     }
 
     public void Dispose()

@@ -25,14 +25,21 @@ public static class DevScenes
 
     public static IEnumerable<string> Names => Scenes.Keys.OrderBy(n => n, StringComparer.Ordinal);
 
-    public static bool Start(GameApp app, string name)
+    /// <summary>Null for a known scene; else the one line that refuses it and lists the known ones.</summary>
+    public static string? CheckName(string name)
     {
         DevSceneCatalog.EnsureRegistered();
-        if (!Scenes.TryGetValue(name, out var setup))
+        return Scenes.ContainsKey(name) ? null : $"unknown developer scene \"{name}\"; known: {string.Join(", ", Names)}";
+    }
+
+    public static bool Start(GameApp app, string name)
+    {
+        if (CheckName(name) is { } unknown)
         {
-            Log.Error($"unknown developer scene \"{name}\"; known: {string.Join(", ", Names)}");
+            Log.Error(unknown);
             return false;
         }
+        var setup = Scenes[name];
         if (!KeepsGame.Contains(name)) StandAside(app);
         setup(app);
         return true;

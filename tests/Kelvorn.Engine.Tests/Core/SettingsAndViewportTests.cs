@@ -26,16 +26,70 @@ public class SettingsAndViewportTests
         Assert.Equal("KELVORN_SAVE_PASSWORD", Settings.EnvName("save.password"));
     }
 
-    [Fact]
-    public void A_malformed_settings_file_is_logged_and_ignored()
+    [Theory]
+    [InlineData(null, "is missing")]
+    [InlineData("{ not json", "is not valid JSON")]
+    [InlineData("", "is not valid JSON")]
+    [InlineData("[1, 2]", "is not a JSON object")]
+    [InlineData("\"text\"", "is not a JSON object")]
+    public void A_settings_file_that_is_missing_or_malformed_is_refused_naming_it(string? text, string reason)
     {
         using var dir = new TempDir();
         var file = dir.File(Settings.FileName);
-        File.WriteAllText(file, "{ not json");
-        using var log = Log.Capture();
-        var s = Settings.Build(new Dictionary<string, string> { ["a"] = "1" }, file, null, null);
-        Assert.Equal("1", s["a"]);
-        Assert.True(log.Contains("settings", LogLevel.Error));
+        if (text != null) File.WriteAllText(file, text);
+        var ex = Assert.Throws<SettingsException>(() => Settings.Build(new Dictionary<string, string> { ["a"] = "1" }, file, null, null));
+        Assert.Contains(file, ex.Message);
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_settings_file_is_an_unreadable_file()
+    {
+        using var dir = new TempDir();
+        var file = dir.File(Settings.FileName);
+        Directory.CreateDirectory(file);
+        var ex = Assert.Throws<SettingsException>(() => Settings.Build(null, file, null, null));
+        Assert.Contains("cannot read the settings file " + file, ex.Message);
+    }
+
+    [Theory]
+    // file text, environment (NAME=VALUE or none), then the words the refusal must hold
+    [InlineData("""{ "save": { "salt": "s" } }""", null, "the setting save.password is missing")]
+    [InlineData("""{ "save": { "password": "" } }""", null, "save.password in {file} is empty")]
+    [InlineData("""{ "save": { "password": 1234567 } }""", null, "save.password in {file} is not a text")]
+    [InlineData("""{ "save": { "password": null } }""", null, "save.password in {file} is not a text")]
+    [InlineData("""{ "save": { "password": true } }""", null, "save.password in {file} is not a text")]
+    [InlineData("""{ "save": { "password": ["a"] } }""", null, "save.password in {file} is not a text")]
+    [InlineData("""{ "save": { "password": { "a": "b" } } }""", null, "save.password in {file} is not a text")]
+    [InlineData("""{ "save.password": 5 }""", null, "save.password in {file} is not a text")]
+    [InlineData("""{ "save": { "password": "good" } }""", "KELVORN_SAVE_PASSWORD=", "KELVORN_SAVE_PASSWORD is empty")]
+    [InlineData("""{ }""", "KELVORN_SAVE_PASSWORD=", "KELVORN_SAVE_PASSWORD is empty")]
+    public void A_required_text_setting_that_is_absent_empty_or_not_text_is_refused_naming_it(string text, string? env, string expected)
+    {
+        using var dir = new TempDir();
+        var file = dir.File(Settings.FileName);
+        File.WriteAllText(file, text);
+        var environment = new Dictionary<string, string?>();
+        if (env != null) environment[env[..env.IndexOf('=')]] = env[(env.IndexOf('=') + 1)..];
+        var s = Settings.Build(null, file, environment, null);
+        var ex = Assert.Throws<SettingsException>(() => s.RequireText("save.password"));
+        Assert.Contains(expected.Replace("{file}", file), ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "save": { "password": "fromfile" } }""", null, "fromfile")]
+    [InlineData("""{ "save": { "password": 1234567 } }""", "KELVORN_SAVE_PASSWORD=fromenv", "fromenv")]
+    [InlineData("""{ "save": { "password": "" } }""", "KELVORN_SAVE_PASSWORD=fromenv", "fromenv")]
+    [InlineData("""{ }""", "KELVORN_SAVE_PASSWORD=fromenv", "fromenv")]
+    public void A_higher_layer_with_text_mends_a_bad_file_value(string text, string? env, string expected)
+    {
+        using var dir = new TempDir();
+        var file = dir.File(Settings.FileName);
+        File.WriteAllText(file, text);
+        var environment = new Dictionary<string, string?>();
+        if (env != null) environment[env[..env.IndexOf('=')]] = env[(env.IndexOf('=') + 1)..];
+        Assert.Equal(expected, Settings.Build(null, file, environment, null).RequireText("save.password"));
     }
 
     [Theory]

@@ -57,7 +57,7 @@ public class LaunchTests
         var ctx = new BootContext
         {
             DataDir = dir.Path,
-            Settings = new Settings(),
+            Settings = new Settings([new("save.password", "samplepassword12345"), new("save.salt", "samplesalt123")]),
             Host = new HeadlessPlatform("test"),
             Clock = new ManualClock(new DateTime(2026, 1, 5)),
             Random = new SystemRandom(1),

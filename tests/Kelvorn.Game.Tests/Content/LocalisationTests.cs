@@ -271,7 +271,7 @@ public class LocalisationTests
         var ctx = new Kelvorn.Game.Core.Boot.BootContext
         {
             DataDir = dir.Path,
-            Settings = new Settings(new Dictionary<string, string> { ["device.language"] = "vi" }),
+            Settings = new Settings(new Dictionary<string, string> { ["device.language"] = "vi", ["save.password"] = "samplepassword12345", ["save.salt"] = "samplesalt123" }),
             Host = new Kelvorn.Engine.Hosting.HeadlessPlatform("test", sink),
             LogToFile = false,
         };

@@ -8,7 +8,8 @@ public static class DataFolder
         try
         {
             Directory.CreateDirectory(dir);
-            var probe = Path.Combine(dir, ".write-test");
+            // named per process: a second game on the folder must not remove the first one's probe
+            var probe = Path.Combine(dir, $".write-test.{Environment.ProcessId}");
             File.WriteAllText(probe, "ok");
             File.Delete(probe);
             error = "";

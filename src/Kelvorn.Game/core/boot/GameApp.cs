@@ -10,6 +10,7 @@ namespace Kelvorn.Game.Core.Boot;
 public sealed class GameApp : IDisposable
 {
     private readonly IDisposable? _logFile;
+    private readonly DataFolderLock? _folderLock;
 
     public Engine.Scene.Scene Scene { get; }
     public Settings Settings { get; }
@@ -23,7 +24,7 @@ public sealed class GameApp : IDisposable
     /// <summary>The booted game of the running scene.</summary>
     public static GameApp? Current => Engine.Scene.Scene.Current?.Slots.Get<GameApp>();
 
-    internal GameApp(Engine.Scene.Scene scene, Settings settings, PreferenceStore prefs, ResourceStore resources, IPlatformHost host, string dataDir, IHttp http, IDisposable? logFile)
+    internal GameApp(Engine.Scene.Scene scene, Settings settings, PreferenceStore prefs, ResourceStore resources, IPlatformHost host, string dataDir, IHttp http, IDisposable? logFile, DataFolderLock? folderLock = null)
     {
         Scene = scene;
         Settings = settings;
@@ -33,15 +34,23 @@ public sealed class GameApp : IDisposable
         DataDir = dataDir;
         Http = http;
         _logFile = logFile;
+        _folderLock = folderLock;
     }
 
-    /// <summary>Saves what is pending and detaches the log file.</summary>
+    /// <summary>Saves what is pending, detaches the log file and frees the data folder for the next game.</summary>
     public void Dispose()
     {
-        Prefs.Save();
-        if (OwnsHttp) (Http as IDisposable)?.Dispose();
-        if (_logFile is ILogSink sink) Log.RemoveSink(sink);
-        _logFile?.Dispose();
-        Scene.ReleaseCurrent();
+        try
+        {
+            Prefs.Save();
+            if (OwnsHttp) (Http as IDisposable)?.Dispose();
+            if (_logFile is ILogSink sink) Log.RemoveSink(sink);
+            _logFile?.Dispose();
+            Scene.ReleaseCurrent();
+        }
+        finally
+        {
+            _folderLock?.Dispose();
+        }
     }
 }

@@ -27,63 +27,76 @@ public static class GameBoot
         return (resources, ContentPack.Load(resources));
     }
 
-    /// <summary>Extra scene set-up run after the built-in one (developer scenes, tests).</summary>
+    /// <summary>
+    /// Extra scene set-up run after the built-in one (developer scenes, tests). Before anything in
+    /// the data folder is touched, the save cipher pair is checked (<see cref="SettingsException"/>)
+    /// and the folder is locked against a second game (<see cref="DataFolderException"/>).
+    /// </summary>
     public static GameApp Boot(BootContext ctx, Action<GameApp>? configure = null)
     {
-        Directory.CreateDirectory(ctx.DataDir);
+        SaveFolder.ReadPair(ctx.Settings);
+        var folderLock = DataFolderLock.Acquire(ctx.DataDir);
         FileLogSink? logFile = null;
-        if (ctx.LogToFile)
-        {
-            try
-            {
-                logFile = new FileLogSink(Path.Combine(ctx.DataDir, "game.log"));
-                Log.AddSink(logFile);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"cannot open game.log: {ex.Message}");
-            }
-        }
-
-        var prefs = PreferenceStore.InFolder(ctx.DataDir);
-        foreach (var kv in ctx.Prefs) prefs.SetFromText(kv.Key, kv.Value);
-        prefs.Save();
-
-        ResourceStore resources;
-        ContentPack content;
         try
         {
-            (resources, content) = ctx.Preloaded != null
-                ? ctx.Preloaded.GetAwaiter().GetResult()
-                : LoadContent(ctx.ContentRoot);
+            if (ctx.LogToFile)
+            {
+                try
+                {
+                    logFile = new FileLogSink(Path.Combine(ctx.DataDir, "game.log"));
+                    Log.AddSink(logFile);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"cannot open game.log: {ex.Message}");
+                }
+            }
+
+            var prefs = PreferenceStore.InFolder(ctx.DataDir);
+            foreach (var kv in ctx.Prefs) prefs.SetFromText(kv.Key, kv.Value);
+            prefs.Save();
+
+            ResourceStore resources;
+            ContentPack content;
+            try
+            {
+                (resources, content) = ctx.Preloaded != null
+                    ? ctx.Preloaded.GetAwaiter().GetResult()
+                    : LoadContent(ctx.ContentRoot);
+            }
+            catch (ContentPackException ex)
+            {
+                // A broken pack is a packaging error: the game does not start with it.
+                Log.Error(ex.Message);
+                throw;
+            }
+            var scene = new Engine.Scene.Scene(ctx.Random, ctx.Clock, resources);
+            scene.Input = ctx.Host.Input ?? new ScriptedInput();
+            scene.AddSystem(new AudioMixer(ctx.Host.Audio ?? new SilentAudio()));
+            scene.AddSystem(new UiSystem(scene, ctx.Host.Renderer));
+            scene.AddSystem(new PreferenceFlushSystem(prefs));
+            PrefsBase.Register(scene, prefs);
+            var saves = SaveFolder.FromSettings(ctx.DataDir, ctx.Settings);
+            saves.DeleteStrayTemporaries();
+            saves.Register(scene);
+
+            var http = ctx.Http ?? new HttpService(HttpLimits.FromSettings(ctx.Settings)) { Offline = ctx.Settings.GetBool("dev.offline") };
+            var app = new GameApp(scene, ctx.Settings, prefs, resources, ctx.Host, ctx.DataDir, http, logFile, folderLock) { OwnsHttp = ctx.Http == null };
+            scene.Slots.Set(app);
+            ContentPack.Register(scene, content);
+            GameScene.Build(app);
+            configure?.Invoke(app);
+            return app;
         }
-        catch (ContentPackException ex)
+        catch
         {
-            // A broken pack is a packaging error: the game does not start with it.
-            Log.Error(ex.Message);
             if (logFile != null)
             {
                 Log.RemoveSink(logFile);
                 logFile.Dispose();
             }
+            folderLock.Dispose();
             throw;
         }
-        var scene = new Engine.Scene.Scene(ctx.Random, ctx.Clock, resources);
-        scene.Input = ctx.Host.Input ?? new ScriptedInput();
-        scene.AddSystem(new AudioMixer(ctx.Host.Audio ?? new SilentAudio()));
-        scene.AddSystem(new UiSystem(scene, ctx.Host.Renderer));
-        scene.AddSystem(new PreferenceFlushSystem(prefs));
-        PrefsBase.Register(scene, prefs);
-        var saves = SaveFolder.FromSettings(ctx.DataDir, ctx.Settings);
-        saves.DeleteStrayTemporaries();
-        saves.Register(scene);
-
-        var http = ctx.Http ?? new HttpService(HttpLimits.FromSettings(ctx.Settings)) { Offline = ctx.Settings.GetBool("dev.offline") };
-        var app = new GameApp(scene, ctx.Settings, prefs, resources, ctx.Host, ctx.DataDir, http, logFile) { OwnsHttp = ctx.Http == null };
-        scene.Slots.Set(app);
-        ContentPack.Register(scene, content);
-        GameScene.Build(app);
-        configure?.Invoke(app);
-        return app;
     }
 }

@@ -40,10 +40,17 @@ public sealed class LaunchOptions
                     throw new LaunchOptionsException($"{a} needs a value");
                 return args[++i];
             }
+            // An empty path would silently mean the current or the default folder.
+            string PathValue()
+            {
+                var v = Value();
+                if (v.Trim().Length == 0) throw new LaunchOptionsException($"{a} needs a path, not an empty text");
+                return v;
+            }
             switch (a)
             {
                 case "--data-dir":
-                    o.DataDir = Value();
+                    o.DataDir = PathValue();
                     break;
                 case "--headless":
                     o.Headless = true;
@@ -55,7 +62,7 @@ public sealed class LaunchOptions
                     o.Frames = n;
                     break;
                 case "--screenshot":
-                    o.ScreenshotPath = Value();
+                    o.ScreenshotPath = PathValue();
                     break;
                 case "--pref":
                     var kv = Value();
@@ -67,7 +74,7 @@ public sealed class LaunchOptions
                     o.SceneName = Value();
                     break;
                 case "--export-sounds" when DeveloperBuild:
-                    o.ExportSoundsDir = Value();
+                    o.ExportSoundsDir = PathValue();
                     break;
                 default:
                     throw new LaunchOptionsException($"unknown option \"{a}\" (see README for the flags)");
@@ -76,6 +83,42 @@ public sealed class LaunchOptions
         if (o.ScreenshotPath != null && o.Headless)
             throw new LaunchOptionsException("--screenshot needs the window; drop --headless");
         return o;
+    }
+
+    /// <summary>
+    /// Checks the paths the run will write before it starts, so a run that cannot deliver its
+    /// screenshot or sounds ends at once (with status 2) instead of after the work.
+    /// </summary>
+    public void CheckPaths()
+    {
+        if (ScreenshotPath != null) CheckWritableFile("--screenshot", ScreenshotPath);
+        if (ExportSoundsDir != null && File.Exists(ExportSoundsDir))
+            throw new LaunchOptionsException($"--export-sounds needs a folder, and \"{ExportSoundsDir}\" is a file");
+    }
+
+    private static void CheckWritableFile(string flag, string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LaunchOptionsException($"{flag}: \"{path}\" is not a usable path: {ex.Message}");
+        }
+        if (Directory.Exists(full)) throw new LaunchOptionsException($"{flag}: \"{path}\" is a folder, not a file");
+        var folder = Path.GetDirectoryName(full)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            // a probe beside the target shows the folder takes new files
+            var probe = Path.Combine(folder, $".kelvorn-probe.{Environment.ProcessId}.tmp");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            if (File.Exists(full)) using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchOptionsException($"{flag}: cannot write \"{path}\": {ex.Message}");
+        }
     }
 
     /// <summary>The per-user application data folder plus "Kelvorn".</summary>

@@ -31,13 +31,18 @@ public sealed class SaveFolder
         Salt = salt;
     }
 
+    /// <summary>
+    /// The cipher pair from the settings save.password and save.salt. A pair that is absent,
+    /// empty or not a text is a <see cref="SettingsException"/>: another pair would read every
+    /// save as undecipherable and the defaults would be written over them.
+    /// </summary>
+    public static (string Password, string Salt) ReadPair(Settings settings) =>
+        (settings.RequireText("save.password"), settings.RequireText("save.salt"));
+
     /// <summary>From the settings save.password and save.salt; the key is derived here, once.</summary>
     public static SaveFolder FromSettings(string dataDir, Settings settings)
     {
-        var password = settings.Get("save.password");
-        var salt = settings.Get("save.salt");
-        if (password.Length == 0 || salt.Length == 0)
-            Log.Warning("save.password or save.salt is not set; save files use an empty cipher pair");
+        var (password, salt) = ReadPair(settings);
         var folder = new SaveFolder(dataDir, password, salt);
         EncryptionHelper.DeriveKey(password, salt);
         return folder;
