@@ -1,23 +1,25 @@
-using Kelvorn.Game.Progression;
-using Kelvorn.Engine.Core;
 using System.Collections;
 using System.Numerics;
+using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Ads;
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
+using Kelvorn.Game.Progression;
 using Kelvorn.Game.Services;
 using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Levels;
 
 /// <summary>
-/// The controller at the root of every level object. It holds the player's unit of the level;
-/// the mode controllers derive from it and call the base start and end. It also carries the
-/// second-chance offer and the start of the end-of-level flow the modes share.
+/// The controller at the root of every level object, and the battle's arena. It runs what every
+/// mode shares: the start (waves, counters, HUD, the player's tank after the team wait), the wave
+/// machine (<c>LevelBase.Waves.cs</c>), one second chance, and the one end with its result
+/// screen 1.5 s later. The mode controllers override the hooks for what differs. A bare level
+/// (the developer scenes and the battle kits) has no waves, so its wave machine stays idle.
 /// </summary>
-public class LevelBase : Component, IBattleArena
+public partial class LevelBase : Component, IBattleArena
 {
     /// <summary>The player's current tank in this level; replaced on revival.</summary>
     public BaseCharacter? player;
@@ -34,19 +36,15 @@ public class LevelBase : Component, IBattleArena
     /// <summary>Where the player's tank was last seen; the revival spot is found from it.</summary>
     public Vector3 lastPostionPlayer;
 
+    /// <summary>The mode's HUD, found at the start (the level manager shows it first).</summary>
+    public GameplayHudBase? uiGameplay;
+
     protected static GameState State => GameManager.Instance?.gameState ?? GameState.MENU;
 
     protected static void SetState(GameState state)
     {
         if (GameManager.Instance is { } gm) gm.gameState = state;
     }
-
-    /// <summary>Requests the bottom banner.</summary>
-    public virtual void InitLevel() => ShowBanner();
-
-    public virtual void OnEndGame(bool isWinGame, string where) => ReportEnd(isWinGame, where);
-
-    public virtual void OnSecondChange() { }
 
     public BaseCharacter? GetPlayer() => player;
 
@@ -56,11 +54,92 @@ public class LevelBase : Component, IBattleArena
     void IBattleArena.UnitMoved(Vector3 position) => LevelManager.Instance?.CheckSpawnModule(position);
     void IBattleArena.SpawnWarning() => LevelManager.Instance?.SpawnWarning();
 
-    /// <summary>The loss tag of the moment the player's tank falls.</summary>
-    public virtual string LoseWhere() => string.Empty;
+    // ------------------------------------------------------------------ what the modes change
 
-    /// <summary>Puts the player's tank back after the second chance.</summary>
-    public virtual void RespawnPlayer() { }
+    /// <summary>Index of the battle music.</summary>
+    protected virtual int BattleMusic => 0;
+
+    /// <summary>The level's first waves; a mode with several sets of waves prepares them all here.</summary>
+    protected virtual DataWaveLevel? GenerateWaves(LevelManager? lm) => null;
+
+    /// <summary>The kills the drops are planned for at the start: the first set's main units.</summary>
+    protected virtual int PlannedKills => MainCount(_dataWave);
+
+    /// <summary>The level's HUD, shown by the level manager before the start.</summary>
+    protected virtual GameplayHudBase? FindHud() => null;
+
+    /// <summary>The record of the tank the player plays with.</summary>
+    protected virtual DataUnit? PlayerUnit() => DataManager.Instance?.GetCurrentDataUnit();
+
+    /// <summary>Whether the one-time boosters are applied to (and used up by) the player's stats.</summary>
+    protected virtual bool ApplyBoost => false;
+
+    /// <summary>Runs once the player's tank is in and the level is playing.</summary>
+    protected virtual void OnTeamReady() { }
+
+    /// <summary>Runs when the player's tank is back after the second chance, before play resumes.</summary>
+    protected virtual void OnRevived() { }
+
+    /// <summary>What the HUD (and the tank) do at the one end: the HUD goes at once.</summary>
+    protected virtual void OnLevelEnd(bool isWinGame) => uiGameplay?.Hide(true);
+
+    protected virtual UIName WinScreen => UIName.None;
+    protected virtual UIName LoseScreen => UIName.None;
+
+    // ------------------------------------------------------------------ start
+
+    /// <summary>
+    /// Starts the level: its music and waves, the kill counter from the first set's main units,
+    /// the HUD with its controls on, the drops planned, the banner, and 0.001 s later the
+    /// player's tank and the playing state.
+    /// </summary>
+    public virtual void InitLevel()
+    {
+        AudioManager.Instance?.PlayGameplayBg(BattleMusic);
+        var lm = LevelManager.Instance;
+        _dataWave = GenerateWaves(lm) ?? new DataWaveLevel();
+        spawnState = SpawnState.Counting;
+        lastTimeCheckNewWave = Time.time;
+        isSecondChange = false;
+        bossCharacter = null;
+        bossTransform = null;
+        ClearCounted();
+        EnterWave(0);
+        if (lm != null)
+        {
+            lm.TotalEnemy = MainCount(_dataWave);
+            lm.TotalEnemyKill = 0;
+        }
+        uiGameplay = FindHud();
+        uiGameplay?.UpdateEnemyKill();
+        // a HUD kept from the last level may still have its controls away
+        uiGameplay?.SetControlsActive(true);
+        DropResManager.Instance?.Init(PlannedKills);
+        lastPostionPlayer = PointSpawn?.position ?? transform.position;
+        StartRoutine(WaitInitTeam());
+        ShowBanner();
+    }
+
+    // The wave machine starts with the playing state.
+    private IEnumerator WaitInitTeam()
+    {
+        yield return new WaitSeconds(0.001f);
+        InitPlayer();
+        SetState(GameState.PLAYING);
+        OnTeamReady();
+    }
+
+    // ------------------------------------------------------------------ player
+
+    public void InitPlayer() => SpawnPlayer(GetPoinSpawnPlayer(), revived: false);
+
+    /// <summary>Puts the player's tank back where it fell after the second chance, and play resumes.</summary>
+    public void RespawnPlayer()
+    {
+        SpawnPlayer(GetPoinReSpawnPlayer(), revived: true);
+        OnRevived();
+        LevelManager.Instance?.ContinueGame(GameState.PLAYING);
+    }
 
     /// <summary>The ground under the spawn point, where the tank starts.</summary>
     public Vector3 GetPoinSpawnPlayer() => GroundBelow(PointSpawn?.position ?? transform.position);
@@ -74,6 +153,36 @@ public class LevelBase : Component, IBattleArena
         return hit ? new Vector3(hit.point.X, hit.point.Y + 2.5f, 0f) : from;
     }
 
+    // The mode's tank with its full stats (and the boosters where the mode applies them), bound to
+    // the HUD's controls, followed by the camera; its death goes to the second chance.
+    private void SpawnPlayer(Vector3 at, bool revived)
+    {
+        var data = DataManager.Instance;
+        var unit = PlayerUnit();
+        if (data == null || unit == null)
+        {
+            Log.Error("level: no selected tank to play with");
+            return;
+        }
+        int vip = VipManager.Instance?.dataVip.vip ?? 0;
+        var stats = ConfigStats.GetStats(unit, unit.ListItem, vip, SkillTreeManager.Instance?.data, ApplyBoost);
+        var tank = data.SpawnCharacter(unit, transform, at);
+        if (tank == null)
+        {
+            Log.Error($"level: the tank {unit.type.GetKeyRes()} could not be spawned");
+            return;
+        }
+        player = tank;
+        CameraController.Instance?.SetTargetFollow(tank.transform);
+        tank.Initialized(stats, unit, ETeam.Friendly, 1, uiGameplay?.playerController);
+        if (revived)
+        {
+            tank.isReincarnation = true;
+            tank.reincarnation = false;
+        }
+        tank.OnDeath = OnSecondChange;
+    }
+
     /// <summary>Holds the player's tank still, or lets it move again.</summary>
     protected void Freeze(bool frozen)
     {
@@ -82,16 +191,13 @@ public class LevelBase : Component, IBattleArena
         else player.UnFreezeMove();
     }
 
-    private static void ReportEnd(bool isWinGame, string where) =>
-        LevelManager.Instance?.OnEndGame(where, isWinGame ? LevelPassStatus.Win : LevelPassStatus.Lose);
-
     // ------------------------------------------------------------------ second chance and end
 
     /// <summary>
-    /// The death callback of the modes with a second chance: once per level the offer follows
-    /// 1.5 s later, then a loss.
+    /// The death callback of the player's tank: once per level the offer follows 1.5 s later,
+    /// then a loss.
     /// </summary>
-    protected void OfferSecondChance()
+    public virtual void OnSecondChange()
     {
         if (State == GameState.PAUSE) return;
         if (isSecondChange)
@@ -135,25 +241,23 @@ public class LevelBase : Component, IBattleArena
         AdsHelper.Instance?.showBanner(AD_BANNER_POS.BOTTOM, App_Open_ad_Orien.Orien_Landscape, 320, 0);
 
     /// <summary>
-    /// The first steps of ending a level: false when it has already ended; else the game is
-    /// over, the end is reported and the tutorial put away.
+    /// Ends the level once: the game is over, the end is reported, the tutorial and the HUD put
+    /// away, and the result screen and its sound follow 1.5 s later.
     /// </summary>
-    protected bool BeginEndGame(bool isWinGame, string where)
+    public void OnEndGame(bool isWinGame, string where)
     {
-        if (State == GameState.GAMEOVER) return false;
+        if (State == GameState.GAMEOVER) return;
         SetState(GameState.GAMEOVER);
-        ReportEnd(isWinGame, where);
+        LevelManager.Instance?.OnEndGame(where, isWinGame ? LevelPassStatus.Win : LevelPassStatus.Lose);
         HideTutorial();
-        return true;
-    }
-
-    /// <summary>The result screen and its sound, 1.5 s after the end.</summary>
-    protected void ShowResultLater(bool isWinGame, UIName screen) =>
+        OnLevelEnd(isWinGame);
+        var screen = isWinGame ? WinScreen : LoseScreen;
         StartRoutine(waitAndDo(1.5f, () =>
         {
             UIManager.Instance?.ShowUI(screen);
             AudioManager.Instance?.PlayEndUI(isWinGame);
         }));
+    }
 
     protected static void HideTutorial() => UIManager.Instance?.GetUiActive(UIName.Tutorial)?.Hide(false);
 
@@ -219,39 +323,5 @@ public class LevelBase : Component, IBattleArena
             }
         }
         return float.IsPositiveInfinity(low) ? transform.position.Y : low;
-    }
-
-    // ------------------------------------------------------------------ player without boosters
-
-    /// <summary>
-    /// Spawns the selected tank with its full stats but no one-time boosters (the modes that neither
-    /// apply nor use them up), following it with the camera and sending its death to the second chance.
-    /// </summary>
-    protected void SpawnPlayerWithoutBoosters(Vector3 at, bool revived, BaseController? controller)
-    {
-        var data = DataManager.Instance;
-        var unit = data?.GetCurrentDataUnit();
-        if (data == null || unit == null)
-        {
-            Log.Error("level: no selected tank to play with");
-            return;
-        }
-        int vip = VipManager.Instance?.dataVip.vip ?? 0;
-        var stats = ConfigStats.GetStats(unit, unit.ListItem, vip, SkillTreeManager.Instance?.data, false);
-        var tank = data.SpawnCharacter(unit, transform, at);
-        if (tank == null)
-        {
-            Log.Error($"level: the tank {unit.type.GetKeyRes()} could not be spawned");
-            return;
-        }
-        player = tank;
-        CameraController.Instance?.SetTargetFollow(tank.transform);
-        tank.Initialized(stats, unit, ETeam.Friendly, 1, controller);
-        if (revived)
-        {
-            tank.isReincarnation = true;
-            tank.reincarnation = false;
-        }
-        tank.OnDeath = OnSecondChange;
     }
 }

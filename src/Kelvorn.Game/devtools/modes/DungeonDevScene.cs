@@ -72,7 +72,7 @@ internal static class DungeonDevScene
                         lm.TotalEnemyKill = lm.TotalEnemy;
                         level.waveIdx = (byte)Math.Max(0, level._dataWave.waves.Length - 1);
                         level.GenerateNextStep();
-                        if (level.currentStep == Floor) level.uiGameplay?.Annouce(LevelDungeon.FloorAnnouncement(level.currentStep));
+                        if (level.currentStep == Floor) level.Hud?.Annouce(LevelDungeon.FloorAnnouncement(level.currentStep));
                         return;
                     }
                     if (Then == Turn.Boss) { _done = true; return; }

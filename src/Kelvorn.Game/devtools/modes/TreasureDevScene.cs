@@ -52,7 +52,7 @@ internal static class TreasureDevScene
             if (LevelManager.Instance?.currentLevel is not LevelSecretTreasure level) return;
             var guardian = level.bossTransform?.gameObject.GetComponent<BaseCharacter>();
             if (guardian == null || guardian.IsDeath || GameManager.Instance.subState == SubState.INTROBOSS) return;
-            if (level.uiGameplay?.warning?.activeSelf == true || level.uiGameplay?.countDown?.pause == true) return;
+            if (level.uiGameplay?.warning?.activeSelf == true || level.Hud?.countDown?.pause == true) return;
             _done = true;
             guardian.UpdateHealth(guardian.CurrentHealth + 1, false, 0f, 0f);
         }
@@ -68,7 +68,7 @@ internal static class TreasureDevScene
             if (lm.currentLevel is not LevelSecretTreasure level) return;
             if (Then == Turn.TimeUp)
             {
-                if (level.uiGameplay?.countDown is { } timer) timer.levelDuration = 6;
+                if (level.Hud?.countDown is { } timer) timer.levelDuration = 6;
                 return;
             }
             var waves = level._dataWave.waves;

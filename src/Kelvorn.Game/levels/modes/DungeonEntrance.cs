@@ -1,7 +1,5 @@
-using System.Globalization;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Services;
-using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Levels;
 
@@ -16,7 +14,7 @@ public static class DungeonEntrance
 
     public static int FreeEntrances => DataManager.Instance?.DbDungeon.freeEntrance ?? 0;
 
-    public static int Tickets => Math.Max(0, DataManager.Instance?.GetRes(Ticket, 0) ?? 0);
+    public static int Tickets => ModeEntrance.Tickets(Ticket);
 
     public static bool CanEnter => FreeEntrances > 0 || Tickets > 0;
 
@@ -32,13 +30,7 @@ public static class DungeonEntrance
     }
 
     /// <summary>"1 free entrance", "3 tickets", "No entrance left".</summary>
-    public static string Caption()
-    {
-        int free = FreeEntrances, tickets = Tickets;
-        if (free > 0) return string.Format(CultureInfo.InvariantCulture, free == 1 ? "{0} free entrance" : "{0} free entrances", free);
-        if (tickets > 0) return string.Format(CultureInfo.InvariantCulture, tickets == 1 ? "{0} ticket" : "{0} tickets", tickets);
-        return "No entrance left";
-    }
+    public static string Caption() => ModeEntrance.Caption(FreeEntrances, Tickets);
 
     /// <summary>Pays the entrance and starts the stage; false (nothing spent) when there is no way in.</summary>
     public static bool Enter()
@@ -52,9 +44,7 @@ public static class DungeonEntrance
         else dungeon.ConsumeFreeEntrance();
         if (!data.DbDungeon.hasCompletedTutorial) dungeon.CompleteTutorial();
         int stage = Stage;
-        var ui = UIManager.Instance;
-        if (ui != null) ui.ChangeScene(() => lm.StartLevel(stage, ELevelDiff.Easy));
-        else lm.StartLevel(stage, ELevelDiff.Easy);
+        ModeEntrance.Start(() => lm.StartLevel(stage, ELevelDiff.Easy));
         return true;
     }
 }

@@ -12,11 +12,8 @@ namespace Kelvorn.Game.Levels;
 /// result screens, and a final boss on the enemy AI that faces the player and holds still while
 /// the second chance is offered.
 /// </summary>
-public class LevelTowerOfTrials : LevelCampain, ITowerFloor
+public class LevelTowerOfTrials : LevelBase, ITowerFloor
 {
-    /// <summary>The floor's boss once it has spawned; kept after its death.</summary>
-    public BaseCharacter? bossCharacter;
-
     public ETowerType towerOfTrialsType = ETowerType.TowerAll;
 
     public ETowerType TowerOfTrialsType
@@ -59,8 +56,6 @@ public class LevelTowerOfTrials : LevelCampain, ITowerFloor
         return data.GetCurrentDataUnit();
     }
 
-    protected override bool ApplyBoost => false;
-
     /// <summary>A player-kind tank as the floor's last unit is a boss too.</summary>
     protected override bool IsBossKey(DataTypeResource key) => key.resType is RES_type.Char_Player or RES_type.Char_Boss;
 
@@ -86,7 +81,6 @@ public class LevelTowerOfTrials : LevelCampain, ITowerFloor
             return null;
         }
         unit.Initialized(stats, record, ETeam.Enemy, dicMove, unit.gameObject.AddComponent<AIEnermy>());
-        bossCharacter = unit;
         return unit;
     }
 

@@ -1,6 +1,4 @@
-using System.Globalization;
 using Kelvorn.Game.Core;
-using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Levels;
 
@@ -15,7 +13,7 @@ public static class SecretTreasureEntrance
 
     public static int FreeEntrances => DataManager.Instance?.DbSecretTreasure.freeEntrance ?? 0;
 
-    public static int Tickets => Math.Max(0, DataManager.Instance?.GetRes(Ticket, 0) ?? 0);
+    public static int Tickets => ModeEntrance.Tickets(Ticket);
 
     public static bool CanEnter => FreeEntrances > 0 || Tickets > 0;
 
@@ -23,13 +21,7 @@ public static class SecretTreasureEntrance
     public static int Stage => Math.Max(1, DataManager.Instance?.DbSecretTreasure.level ?? 1);
 
     /// <summary>"1 free entrance", "3 tickets", "No entrance left".</summary>
-    public static string Caption()
-    {
-        int free = FreeEntrances, tickets = Tickets;
-        if (free > 0) return string.Format(CultureInfo.InvariantCulture, free == 1 ? "{0} free entrance" : "{0} free entrances", free);
-        if (tickets > 0) return string.Format(CultureInfo.InvariantCulture, tickets == 1 ? "{0} ticket" : "{0} tickets", tickets);
-        return "No entrance left";
-    }
+    public static string Caption() => ModeEntrance.Caption(FreeEntrances, Tickets);
 
     /// <summary>Marks the tutorial done and starts the stage; false when there is no way in.</summary>
     public static bool Enter()
@@ -40,9 +32,7 @@ public static class SecretTreasureEntrance
         if (!data.DbSecretTreasure.hasCompletedTutorial) data.SecretTreasureDataManager.CompleteTutorial();
         if (GameManager.Instance is { } gm) gm.gameMode = GameMode.SecretTreasure;
         int stage = Stage;
-        var ui = UIManager.Instance;
-        if (ui != null) ui.ChangeScene(() => lm.StartLevel(stage, ELevelDiff.Easy));
-        else lm.StartLevel(stage, ELevelDiff.Easy);
+        ModeEntrance.Start(() => lm.StartLevel(stage, ELevelDiff.Easy));
         return true;
     }
 }

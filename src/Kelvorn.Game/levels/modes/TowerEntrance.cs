@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kelvorn.Game.Core;
-using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Levels;
 
@@ -41,9 +40,7 @@ public static class TowerEntrance
         data.DbTowerOfTrials.SelectTowerTank(tank, Tower, data.DbTowerOfTrials.SelectedTankAllTowerRemembered);
         store.SaveDataTowerOfTrials();
         int floor = Floor;
-        var ui = UIManager.Instance;
-        if (ui != null) ui.ChangeScene(() => lm.StartTowerOfTrialsLevel(floor, Tower));
-        else lm.StartTowerOfTrialsLevel(floor, Tower);
+        ModeEntrance.Start(() => lm.StartTowerOfTrialsLevel(floor, Tower));
         return true;
     }
 }
