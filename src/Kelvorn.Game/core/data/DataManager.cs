@@ -77,19 +77,86 @@ public sealed partial class DataManager : Singleton<DataManager>, IResourceCatal
         base.OnDestroyed();
     }
 
+    /// <summary>
+    /// Loads every store in a fixed order, each under its own guard: a store whose load throws is
+    /// logged, holds its defaults in memory for the run and its files are held (never saved),
+    /// while the other stores load and save as usual.
+    /// </summary>
     public void LoadAllData()
     {
-        LoadMyInfor();
-        LoadAllDataUnitOwn();
-        LoadCurrentDataUnit();
-        LoadDataRes();
-        LoadDataCampain();
-        DungeonDataManager.LoadDataDungeon();
-        SecretTreasureDataManager.LoadDataSecretTreasure();
-        TowerOfTrialsDataManager.LoadDataTowerOfTrials();
-        LoadLongValue();
-        LoadIntValue();
-        LoadDataShop();
+        LoadStore("profile", [FILE_DATA_INFOR], LoadMyInfor, () => _dataUser = new DataUser { name = GetDefaultName() });
+        var tankFiles = TankFiles();
+        bool tanksLoaded = LoadStore("owned tanks", tankFiles, LoadAllDataUnitOwn, () =>
+        {
+            AllDataTankOwn.Clear();
+            var unit = NewTank0();
+            AllDataTankOwn[unit.type.GetKeyRes()] = unit;
+        });
+        _tanksHeld = !tanksLoaded || tankFiles.Any(f => SaveFolder.Current?.IsHeld(f) == true);
+        LoadStore("selected tank", [FILE_CURRENT_DATA_TANK], LoadCurrentDataUnit, () => _myDataTank = AllDataTankOwn.Values.First());
+        LoadStore("amounts", [FILE_DATA_RES], LoadDataRes, () =>
+        {
+            DicResAmount.Clear();
+            dicIndexRes.Clear();
+            cacheRes = [];
+        });
+        LoadStore("campaign progress", [FILE_DATA_CAMPAIN], LoadDataCampain, () =>
+        {
+            DbCampain = new DataCampain();
+            DbCampain.Init();
+        });
+        LoadStore("dungeon progress", [DungeonDataManager.FILE_DATA_DUNGEON], DungeonDataManager.LoadDataDungeon, DungeonDataManager.UseDefaults);
+        LoadStore("secret treasure progress", [SecretTreasureDataManager.FILE_DATA_SECRET_TREASURE], SecretTreasureDataManager.LoadDataSecretTreasure, SecretTreasureDataManager.UseDefaults);
+        LoadStore("tower progress", [TowerOfTrialsDataManager.FILE_DATA_TOWER_OF_TRIALS], TowerOfTrialsDataManager.LoadDataTowerOfTrials, TowerOfTrialsDataManager.UseDefaults);
+        LoadStore("64-bit counters", [FILE_DATA_LONGVALUE], LoadLongValue, () =>
+        {
+            dicLongValue.Clear();
+            cacheLongValue = [];
+        });
+        LoadStore("32-bit counters", [FILE_DATA_INTVALUE], LoadIntValue, () =>
+        {
+            dicIntValue.Clear();
+            cacheIntValue = [];
+        });
+        LoadStore("shop counters", [FILE_DATA_SHOP], LoadDataShop, () => dataShop = new DataShop { stateDailyGold = [], countAdsGold = [] });
+    }
+
+    // Some owned tank could not be read: a selection made from the others is not written back.
+    private bool _tanksHeld;
+
+    private bool LoadStore(string store, IReadOnlyList<string> files, Action load, Action defaults)
+    {
+        try
+        {
+            load();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            var saves = SaveFolder.Current;
+            foreach (var f in files) saves?.Hold(f);
+            Log.Error($"data: cannot load the {store} ({ex.GetType().Name}: {ex.Message}); it keeps its defaults for this run and {string.Join(", ", files)} stays as it is");
+            defaults();
+            return false;
+        }
+    }
+
+    private string[] TankFiles()
+    {
+        var names = new List<string> { getPathLoadDataTank(new DataTypeResource(RES_type.Char_Player, 0)) };
+        try
+        {
+            foreach (var row in dbCharacter?.dataPlayer ?? [])
+            {
+                var name = getPathLoadDataTank(row.resType);
+                if (!names.Contains(name)) names.Add(name);
+            }
+        }
+        catch (Exception ex) when (ex is NullReferenceException or InvalidOperationException)
+        {
+            // a broken table throws again in the load itself, which holds tank 0's file
+        }
+        return [.. names];
     }
 
     // ------------------------------------------------------------------ tanks
@@ -124,14 +191,22 @@ public sealed partial class DataManager : Singleton<DataManager>, IResourceCatal
         if (_myDataTank?.type == null)
         {
             _myDataTank = NewTank0();
-            SaveCurrentDataTank(_myDataTank.type.GetKeyRes());
+            SelectOnLoad(_myDataTank.type.GetKeyRes());
         }
         if (!AllDataTankOwn.ContainsKey(_myDataTank.type.GetKeyRes()))
         {
             // The selected tank's own file is lost: select the first owned tank rather than none.
             Log.Warning($"data: selected tank {_myDataTank.type.GetKeyRes()} is not owned; selecting another");
-            SaveCurrentDataTank(AllDataTankOwn.Keys.First());
+            SelectOnLoad(AllDataTankOwn.Keys.First());
         }
+    }
+
+    // With the owned tanks held in their defaults, a selection made from them stays in memory:
+    // written, it would replace the player's real choice.
+    private void SelectOnLoad(string key)
+    {
+        if (!_tanksHeld) SaveCurrentDataTank(key);
+        else if (AllDataTankOwn.TryGetValue(key, out var unit)) _myDataTank = unit;
     }
 
     /// <summary>The selected tank's live record.</summary>

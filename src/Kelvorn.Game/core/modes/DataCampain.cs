@@ -24,16 +24,21 @@ public sealed class DataCampain
         int max = ConfigStats.MaxCampaignLevels;
         if (listProgressLevel.Count > max) listProgressLevel.RemoveRange(max, listProgressLevel.Count - max);
         Level = listProgressLevel.Count;
-        TotalStars = listProgressLevel.Sum();
+        // Summed wide and saturated: a damaged list must not make the load throw.
+        long sum = 0;
+        foreach (var n in listProgressLevel) sum += n;
+        TotalStars = Saturate(sum);
     }
 
     public void AddStar(int level, int count)
     {
         int i = level - 1;
         if (i < 0 || i >= listProgressLevel.Count) return; // no such level opened: nothing to mark
-        listProgressLevel[i] += count;
-        TotalStars += count;
+        listProgressLevel[i] = Saturate((long)listProgressLevel[i] + count);
+        TotalStars = Saturate((long)TotalStars + count);
     }
+
+    private static int Saturate(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
 
     /// <summary>The top level was won: it gets its star and the next level opens.</summary>
     public void NextLevel()

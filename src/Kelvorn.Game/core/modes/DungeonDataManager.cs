@@ -18,6 +18,13 @@ public sealed class DungeonDataManager
         DbDungeon.Init(BaseRedGemDropRate, ModeLevels.DungeonStages);
     }
 
+    /// <summary>Fresh progress, in memory only, for a run whose load failed.</summary>
+    public void UseDefaults()
+    {
+        DbDungeon = new DataDungeon();
+        DbDungeon.Init(BaseRedGemDropRate, ModeLevels.DungeonStages);
+    }
+
     public void NextDungeonLevel()
     {
         GameRes.IncreaseLevel(Level_type.Normal);

@@ -16,6 +16,13 @@ public sealed class SecretTreasureDataManager
         DbSecretTreasure.Init();
     }
 
+    /// <summary>Fresh progress, in memory only, for a run whose load failed.</summary>
+    public void UseDefaults()
+    {
+        DbSecretTreasure = new DataSecretTreasure();
+        DbSecretTreasure.Init();
+    }
+
     public void NextSecretTreasureLevel()
     {
         GameRes.IncreaseLevel(Level_type.Normal);

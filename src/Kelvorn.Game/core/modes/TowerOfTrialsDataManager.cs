@@ -16,6 +16,13 @@ public sealed class TowerOfTrialsDataManager
         DbTowerOfTrials.Init();
     }
 
+    /// <summary>Fresh progress, in memory only, for a run whose load failed.</summary>
+    public void UseDefaults()
+    {
+        DbTowerOfTrials = new DataTowerOfTrials();
+        DbTowerOfTrials.Init();
+    }
+
     public int CurrentTowerOfTrialsLevel(ETowerType towerType) => DbTowerOfTrials.GetLevel(towerType);
 
     /// <summary>Counts the level played and raises that tower's floor; the file is written in every case.</summary>

@@ -12,13 +12,33 @@ namespace Kelvorn.Game.Core;
 /// each rewritten whole after every change. A write goes to a temporary file in the same
 /// folder, is flushed to disk and renamed over the old file, so an interrupted save leaves the
 /// old file or the new one. A file that cannot be read back as its record is copied aside as
-/// name + ".bad" before the caller's defaults overwrite it.
+/// name + ".bad" (".bad.1", ... when taken) before the caller's defaults overwrite it. A file
+/// that exists but cannot be read, or whose store failed to load, is held: for the rest of the
+/// run it is neither written nor deleted, so the player's data waits for a run that can read it.
 /// </summary>
 public sealed class SaveFolder
 {
     public const int BUFFER_SIZE = 4096;
 
     [ThreadStatic] private static byte[]? _buffer;
+
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+
+    // Per-path read errors, so tests running side by side only break their own files.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Func<Exception>> ReadErrors = new(StringComparer.Ordinal);
+
+    /// <summary>Test hook: reads of this path throw what the function answers until disposed.</summary>
+    internal static IDisposable SimulateReadError(string path, Func<Exception> error)
+    {
+        var full = Path.GetFullPath(path);
+        ReadErrors[full] = error;
+        return new ReadErrorScope(full);
+    }
+
+    private sealed class ReadErrorScope(string path) : IDisposable
+    {
+        public void Dispose() => ReadErrors.TryRemove(path, out _);
+    }
 
     public string DataDir { get; }
     public string Password { get; }
@@ -54,6 +74,17 @@ public sealed class SaveFolder
     public void Register(Scene scene) => scene.Slots.Set(this);
 
     public string GetWritablePath(string name) => DataDir + Path.DirectorySeparatorChar + name;
+
+    /// <summary>Keeps the file as it is for the rest of the run: its saves and deletes are skipped.</summary>
+    public void Hold(string fileName)
+    {
+        lock (_held) _held.Add(fileName);
+    }
+
+    public bool IsHeld(string fileName)
+    {
+        lock (_held) return _held.Contains(fileName);
+    }
 
     /// <summary>Removes temporary files left by a save that was cut off in an earlier run.</summary>
     public void DeleteStrayTemporaries()
@@ -99,7 +130,7 @@ public sealed class SaveFolder
         var bytes = LoadDataFS(fileName, keepOpen, FileAccess.ReadWrite);
         if (bytes == null)
         {
-            Log.Info(fileName + " not exist, returning null");
+            if (!IsHeld(fileName)) Log.Info(fileName + " not exist, returning null");
             return null;
         }
         string text;
@@ -113,7 +144,7 @@ public sealed class SaveFolder
             if (text.Length == 0)
             {
                 Log.Warning("Can't decrypt file " + fileName);
-                KeepAside(fileName);
+                KeepAside(fileName, bytes);
                 return null;
             }
         }
@@ -125,7 +156,7 @@ public sealed class SaveFolder
         {
             // Another pair's bytes can decipher to text by chance; it is no more the record than noise.
             Log.Warning("Can't decrypt file " + fileName + ": " + ex.Message);
-            KeepAside(fileName);
+            KeepAside(fileName, bytes);
             return null;
         }
     }
@@ -143,11 +174,11 @@ public sealed class SaveFolder
         var bytes = LoadDataFS(fileName, keepOpen, FileAccess.ReadWrite);
         if (bytes == null)
         {
-            Log.Info(fileName + " not exist, returning null");
+            if (!IsHeld(fileName)) Log.Info(fileName + " not exist, returning null");
             return null;
         }
         var plain = EncryptionHelper.DecryptToByte(bytes, Password, Salt);
-        if (plain == null) KeepAside(fileName);
+        if (plain == null) KeepAside(fileName, bytes);
         return plain;
     }
 
@@ -156,9 +187,11 @@ public sealed class SaveFolder
     /// <summary>
     /// Replaces the file with the bytes. Files are replaced whole (never patched in place), so
     /// keep-open asks for nothing more. An I/O error is logged and leaves the old file intact.
+    /// A held file is left as it is.
     /// </summary>
     public void SaveDataFS(byte[] bytes, string fileName, bool keepOpen, FileAccess access)
     {
+        if (IsHeld(fileName)) return;
         var path = GetWritablePath(fileName);
         try
         {
@@ -172,31 +205,60 @@ public sealed class SaveFolder
 
     /// <summary>
     /// The file's bytes, read in chunks of 4096; null when it is empty or missing. A missing file
-    /// is created empty.
+    /// is created empty. The file is opened for reading only; one that exists but cannot be read
+    /// is not missing: the error is logged once and the file is held for the run.
     /// </summary>
     public byte[]? LoadDataFS(string fileName, bool keepOpen, FileAccess access)
     {
+        if (IsHeld(fileName)) return null;
         var path = GetWritablePath(fileName);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            var buffer = _buffer ??= new byte[BUFFER_SIZE];
-            using var all = new MemoryStream();
-            int n;
-            while ((n = fs.Read(buffer, 0, BUFFER_SIZE)) > 0) all.Write(buffer, 0, n);
-            return all.Length == 0 ? null : all.ToArray();
+            if (!ReadErrors.IsEmpty && ReadErrors.TryGetValue(Path.GetFullPath(path), out var error)) throw error();
+            FileStream fs;
+            try
+            {
+                fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            }
+            catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+            {
+                CreateEmpty(path, fileName);
+                return null;
+            }
+            using (fs)
+            {
+                var buffer = _buffer ??= new byte[BUFFER_SIZE];
+                using var all = new MemoryStream();
+                int n;
+                while ((n = fs.Read(buffer, 0, BUFFER_SIZE)) > 0) all.Write(buffer, 0, n);
+                return all.Length == 0 ? null : all.ToArray();
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"save: cannot read {fileName}: {ex.Message}");
+            Hold(fileName);
+            Log.Error($"save: cannot read {fileName} ({ex.Message}); it stays as it is and is not saved this run");
             return null;
+        }
+    }
+
+    private static void CreateEmpty(string path, string fileName)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            using (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The record is missing all the same; its first save makes the file.
+            Log.Warning($"save: cannot create {fileName}: {ex.Message}");
         }
     }
 
     public void DeleteFile(string? fileName)
     {
-        if (string.IsNullOrEmpty(fileName)) return;
+        if (string.IsNullOrEmpty(fileName) || IsHeld(fileName)) return;
         var path = GetWritablePath(fileName);
         try
         {
@@ -208,17 +270,20 @@ public sealed class SaveFolder
         }
     }
 
-    private void KeepAside(string fileName)
+    // A copy of the bytes that failed to read as the record, so the defaults saved next never
+    // destroy the only copy; without a copy the file is held instead.
+    private void KeepAside(string fileName, byte[] bytes)
     {
         var path = GetWritablePath(fileName);
         try
         {
-            AtomicFile.WriteAllBytes(path + ".bad", File.ReadAllBytes(path));
-            Log.Warning($"kept {fileName} aside as {fileName}.bad");
+            var copy = AtomicFile.KeepAside(path, bytes);
+            Log.Warning($"kept {fileName} aside as {Path.GetFileName(copy)}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"save: cannot keep {fileName} aside: {ex.Message}");
+            Hold(fileName);
+            Log.Error($"save: cannot keep {fileName} aside ({ex.Message}); it stays as it is and is not saved this run");
         }
     }
 }
