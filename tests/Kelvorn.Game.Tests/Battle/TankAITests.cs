@@ -10,7 +10,8 @@ using Kelvorn.Game.Ui;
 namespace Kelvorn.Game.Tests.Battle;
 
 // The enemy tank's AI: the range rules, the fall-back after a kill, firing only on screen, the
-// off-screen removal, death with drops and quest kills, the tutorial variant, the boss kinds.
+// off-screen removal, death with drops and quest kills, the tutorial variant, the boss kinds, and
+// an enemy left behind the player.
 public class TankAITests
 {
     /// <summary>A source that answers one fixed share of every range.</summary>
@@ -294,6 +295,66 @@ public class TankAITests
         Assert.Equal(Vector3.Distance(boss.transform.position, player.transform.position), boss.attackRange, 0);
         Assert.All(boss.wheels, w => Assert.Equal(0f, w.motorSpeed));
         Assert.InRange(boss.transform.position.X, x - 0.3f, x + 0.3f);
+    }
+
+    // An enemy left behind the player (it drove over or under it) has five seconds to get in
+    // front again. With the player up on a ledge it backs under it and fights on; with the
+    // player's tank in its way it pushes, gives up, drives off and is gone, counted by its
+    // wave but with no drop and no quest kill.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_enemy_left_behind_the_player_comes_back_in_front_within_five_seconds_or_leaves_the_fight(bool wayClear)
+    {
+        using var kit = TankKit.Start();
+        kit.Flat();
+        kit.LookAt(15f);
+        var drops = DropResManager.Instance!;
+        drops.listDrop.Add([]);
+        BaseCharacter player = wayClear ? kit.PlayerBox(12f, y: 9f, faceLeft: false) : kit.Spawn("Bastion", 12f, ETeam.Friendly);
+        var e = kit.Spawn("Scout", 0f, ETeam.Enemy);
+        int counted = 0;
+        e.OnDeath = () => counted++;
+        kit.Run(1.2f); // its spawn hold
+        Assert.True(e.BehindPlayer());
+        Assert.Equal(-1f, e.horizontalMove); // backward in its own terms: toward the player's front
+
+        Assert.True(kit.RunUntil(() => !e.BehindPlayer() || e.IsLeaving, BaseTank.BehindLimit));
+        if (wayClear)
+        {
+            Assert.False(e.IsLeaving);
+            Assert.True(e.transform.position.X > player.transform.position.X);
+            kit.Run(BaseTank.BehindLimit + BaseTank.LeaveLimit);
+            Assert.False(e.IsLeaving);
+            Assert.False(e.IsDeath);
+            Assert.Equal(0, counted);
+            return;
+        }
+
+        Assert.True(e.IsLeaving);
+        Assert.True(e.behindTime >= BaseTank.BehindLimit - 0.05f);
+        kit.Run(0.5f);
+        Assert.Equal(1f, e.horizontalMove); // it drives off, away from the player
+        float lastShot = e.lastTimeAttack;
+        Assert.True(kit.RunUntil(() => e.IsDeath, BaseTank.LeaveLimit));
+        Assert.Equal(1, counted);
+        Assert.Equal(lastShot, e.lastTimeAttack);
+        Assert.Single(drops.listDrop);
+        Assert.Equal(0, QuestManager.Instance!.GetInLevelProgress(ETaskName.KillEnemies));
+    }
+
+    [Fact]
+    public void A_fortress_the_player_drove_past_stays_in_the_fight()
+    {
+        using var kit = TankKit.Start();
+        kit.Flat();
+        kit.LookAt(15f);
+        kit.PlayerBox(30f, faceLeft: false);
+        var boss = kit.Spawn("Bulwark", 0f, ETeam.Enemy);
+        kit.Run(1.2f + BaseTank.BehindLimit + BaseTank.LeaveLimit);
+        Assert.True(boss.BehindPlayer());
+        Assert.False(boss.IsLeaving);
+        Assert.False(boss.IsDeath);
     }
 
     [Theory]

@@ -22,6 +22,21 @@ public partial class BaseTank
     /// <summary>An enemy this far past the left screen edge leaves the battle.</summary>
     public const float OffScreenLeft = -20f;
 
+    /// <summary>Seconds an enemy behind the player has to get in front of it again before it leaves the fight.</summary>
+    public const float BehindLimit = 5f;
+
+    /// <summary>Seconds a leaving enemy drives off before it is taken out of the fight wherever it is.</summary>
+    public const float LeaveLimit = 5f;
+
+    /// <summary>Seconds this enemy has been behind the player without getting in front again.</summary>
+    public float behindTime;
+
+    /// <summary>Seconds since this enemy began to leave the fight; negative while it fights.</summary>
+    public float leavingTime = -1f;
+
+    /// <summary>The enemy is driving off, out of the fight.</summary>
+    public bool IsLeaving => leavingTime >= 0f;
+
     public override void InitAI(BaseController? controller)
     {
         if (Team != ETeam.Enemy)
@@ -128,9 +143,12 @@ public partial class BaseTank
                 spawnTime -= Time.fixedDeltaTime;
                 return;
             }
-            if (Hit(TutorialStopRange) != null) StopMove();
-            else MoveRight();
-            if ((TutorialManager.Instance?.StepTutCampain ?? 0) >= TutorialFireStep) AIAttackCore(tutorial: true);
+            if (!KeepInFront())
+            {
+                if (Hit(TutorialStopRange) != null) StopMove();
+                else MoveRight();
+            }
+            if (!IsLeaving && (TutorialManager.Instance?.StepTutCampain ?? 0) >= TutorialFireStep) AIAttackCore(tutorial: true);
         }
         else
         {
@@ -158,12 +176,13 @@ public partial class BaseTank
     public virtual void AITank()
     {
         AIMovement();
-        if (!CameraController.IsOutOfScreen(transform.position.X, -1f, 1f)) AIAttack();
+        if (!IsLeaving && !CameraController.IsOutOfScreen(transform.position.X, -1f, 1f)) AIAttack();
     }
 
     /// <summary>Falls back while told to; else backs off, holds or advances by the two radii.</summary>
     public void AIMovement()
     {
+        if (KeepInFront()) return;
         if (Fallback)
         {
             if (fallBackDuration > 0f)
@@ -189,6 +208,52 @@ public partial class BaseTank
             return;
         }
         MoveRight();
+    }
+
+    // ---------------------------------------------------------------- behind the player
+
+    /// <summary>
+    /// Tanks drive over each other, so an enemy can end up behind the player, where it can neither
+    /// be shot nor shoot. It then drives to get in front of the player again (backward, in its own
+    /// terms); one still behind after <see cref="BehindLimit"/> s leaves the fight: it drives off
+    /// and is gone at the screen's edge, or after <see cref="LeaveLimit"/> s wherever it is, and
+    /// its wave counts it as gone (without a drop or a quest kill). True when this step's
+    /// movement was decided here.
+    /// </summary>
+    public bool KeepInFront()
+    {
+        if (IsLeaving)
+        {
+            leavingTime += Time.fixedDeltaTime;
+            if (leavingTime >= LeaveLimit) OnDeathImmediatly(true);
+            else MoveRight();
+            return true;
+        }
+        if (!CanComeBack || !BehindPlayer())
+        {
+            behindTime = 0f;
+            return false;
+        }
+        behindTime += Time.fixedDeltaTime;
+        if (behindTime >= BehindLimit)
+        {
+            leavingTime = 0f;
+            MoveRight();
+            return true;
+        }
+        MoveLeft();
+        return true;
+    }
+
+    /// <summary>Whether the tank drives at all, so it can come back in front of the player (a fortress never does).</summary>
+    protected virtual bool CanComeBack => true;
+
+    /// <summary>The player is on the tank's back side: the tank has passed it.</summary>
+    public bool BehindPlayer()
+    {
+        var player = BattleArena.Player(scene);
+        if (player == null || !Exists(player) || player.IsDeath) return false;
+        return (player.transform.position.X - transform.position.X) * DicMove < 0f;
     }
 
     public void AIAttack()

@@ -9,6 +9,9 @@ public class BossFortress : BaseEnemy
 
     public override void MotorMovement() { }
 
+    // it stays where it stands: the player who drove past it can drive back
+    protected override bool CanComeBack => false;
+
     protected override void OnPhysicsStep()
     {
         base.OnPhysicsStep();
