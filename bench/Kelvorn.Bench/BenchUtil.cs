@@ -1,15 +1,44 @@
 using System.Diagnostics;
+using System.Runtime;
 
 namespace Kelvorn.Bench;
 
 internal static class BenchUtil
 {
-    /// <summary>Best of several runs, in milliseconds, with the managed bytes of the last run.</summary>
-    public static (double Ms, long Bytes) Best(int runs, Action work)
+    /// <summary>
+    /// Runs the work in rounds of at least <paramref name="minRoundMs"/> until tiered compilation
+    /// has settled: the count of compiled methods (tier-0, tier-1 and on-stack replacement alike)
+    /// unchanged over three rounds in a row, so what is measured afterwards is optimised code.
+    /// Gives up after <paramref name="maxSeconds"/> and says so.
+    /// </summary>
+    public static void Settle(string what, Action work, double minRoundMs = 250, double maxSeconds = 40)
     {
-        work(); // warm-up
-        double best = double.MaxValue;
-        long bytes = 0;
+        var total = Stopwatch.StartNew();
+        long last = -1;
+        int quiet = 0, rounds = 0;
+        while (quiet < 3 && total.Elapsed.TotalSeconds < maxSeconds)
+        {
+            var round = Stopwatch.StartNew();
+            do work();
+            while (round.Elapsed.TotalMilliseconds < minRoundMs);
+            rounds++;
+            long now = JitInfo.GetCompiledMethodCount(false);
+            quiet = now == last ? quiet + 1 : 0;
+            last = now;
+        }
+        Console.WriteLine($"  warm-up of {what}: {total.Elapsed.TotalSeconds:0.0} s in {rounds} rounds, {last} methods compiled, " +
+                          (quiet >= 3 ? "settled" : "STILL COMPILING (figures may include unoptimised code)"));
+    }
+
+    /// <summary>
+    /// Median of several runs, in milliseconds, with the managed bytes of the median run; warms up
+    /// until tiered compilation has settled first.
+    /// </summary>
+    public static (double Ms, long Bytes) Median(int runs, Action work, string what = "the work")
+    {
+        Settle(what, work);
+        var ms = new double[runs];
+        var bytes = new long[runs];
         for (int i = 0; i < runs; i++)
         {
             GC.Collect();
@@ -18,15 +47,66 @@ internal static class BenchUtil
             var sw = Stopwatch.StartNew();
             work();
             sw.Stop();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            ms[i] = sw.Elapsed.TotalMilliseconds;
         }
-        return (best, bytes);
+        var order = Enumerable.Range(0, runs).OrderBy(i => ms[i]).ToArray();
+        int mid = order[runs / 2];
+        return (Median(ms), bytes[mid]);
     }
 
-    public static void Report(string name, double oursMs, double plainMs, double target, string unit = "ms")
+    public static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        if (v.Length == 0) return double.NaN;
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    /// <summary>The mean of each of <paramref name="parts"/> equal runs of the values.</summary>
+    public static double[] SegmentMeans(ReadOnlySpan<double> values, int parts)
+    {
+        parts = Math.Clamp(parts, 1, Math.Max(1, values.Length));
+        var means = new double[parts];
+        for (int p = 0; p < parts; p++)
+        {
+            int a = values.Length * p / parts, b = values.Length * (p + 1) / parts;
+            double sum = 0;
+            for (int i = a; i < b; i++) sum += values[i];
+            means[p] = b > a ? sum / (b - a) : double.NaN;
+        }
+        return means;
+    }
+
+    public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Ratio line with both absolute figures and the target: met or not met.</summary>
+    public static bool Report(string name, double oursMs, double plainMs, double target, string unit = "ms")
     {
         var ratio = oursMs / plainMs;
-        Console.WriteLine($"{name}: ours {oursMs:0.000} {unit}, plain {plainMs:0.000} {unit}, ratio {ratio:0.00} (target <= {target:0.##})");
+        bool met = ratio <= target;
+        Console.WriteLine($"{name}: ours {oursMs:0.000} {unit}, plain {plainMs:0.000} {unit}, ratio {ratio:0.00} (target <= {target:0.##}: {(met ? "met" : "NOT MET")})");
+        return met;
+    }
+
+    /// <summary>A figure against an upper bound.</summary>
+    public static bool Check(string name, double value, double limit, string unit)
+    {
+        bool met = value <= limit;
+        Console.WriteLine($"{name}: {value:0.###} {unit} (target <= {limit:0.##}: {(met ? "met" : "NOT MET")})");
+        return met;
+    }
+
+    /// <summary>The machine's load, printed beside the figures (the machine is shared).</summary>
+    public static void PrintLoad()
+    {
+        string load = "unknown";
+        try
+        {
+            if (File.Exists("/proc/loadavg")) load = string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException) { }
+        Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {load}; GC {(GCSettings.IsServerGC ? "server" : "workstation")}, " +
+                          $"tiered compilation {(Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") ?? "default")}, " +
+                          $"tiered PGO {(Environment.GetEnvironmentVariable("DOTNET_TieredPGO") ?? "default")}");
     }
 }

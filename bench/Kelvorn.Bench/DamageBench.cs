@@ -63,7 +63,7 @@ internal static class DamageBench
         }
 
         long oursSum = 0, plainSum = 0;
-        var ours = BenchUtil.Best(7, () =>
+        var ours = BenchUtil.Median(7, () =>
         {
             IRandom random = new FastRandom(12345);
             long sum = 0;
@@ -79,7 +79,7 @@ internal static class DamageBench
             oursSum = sum;
         });
 
-        var plain = BenchUtil.Best(7, () =>
+        var plain = BenchUtil.Median(7, () =>
         {
             var random = new FastRandom(12345);
             long sum = 0;

@@ -2,7 +2,10 @@ namespace Kelvorn.Bench;
 
 /// <summary>
 /// On-demand benchmarks: `dotnet run -c Release --project bench/Kelvorn.Bench -- NAME`.
-/// Each prints absolute times and the ratio against plain code doing the same work.
+/// Each prints absolute times and the ratio against plain code doing the same work, with its
+/// target. Every measured loop first runs until tiered compilation has settled (the count of
+/// compiled methods stops rising), and figures are medians of several runs or segments, since
+/// the machine may be shared. `startup` needs the Release desktop build; `render` and `ui` a display.
 /// </summary>
 public static class Program
 {
@@ -14,8 +17,8 @@ public static class Program
         ["saves"] = ("saving the profile, one tank and the amounts 1,000 times", SavesBench.Run),
         ["physics"] = ("60 tanks and 300 shots for 3,000 steps through our physics layer against bare Aether", PhysicsBench.Run),
         ["render"] = ("world renderer: shapes, rigs and particles against raw raylib (needs a display)", RenderBench.Run),
-        ["weapons"] = ("every unit kind firing all its attacks for 60 s: one physics step of the game loop against the physics engine's own step", WeaponsBench.Run),
-        ["tankbattle"] = ("the player's tank against 30 firing enemy tanks for 60 s of game time: physics step against the solver's own step", TankBattleBench.Run),
+        ["weapons"] = ("every unit kind firing all its attacks for 60 s: one frame of the game loop against the physics engine's own step", WeaponsBench.Run),
+        ["tankbattle"] = ("the player's tank against 30 firing enemy tanks for 60 s of game time against a fixed bare-Aether baseline; `tankbattle scaling`: 10 to 120 enemies", TankBattleBench.Run),
         ["ui"] = ("300 UI elements laid out once and drawn per frame, and relaid out every frame, against raw raylib (needs a display)", UiBench.Run),
     };
 
@@ -27,6 +30,8 @@ public static class Program
             foreach (var kv in Benches.OrderBy(k => k.Key)) Console.WriteLine($"  {kv.Key,-12} {kv.Value.What}");
             return args.Length == 0 ? 0 : 2;
         }
+        // the tank battle prints it itself; the start-up's bare window is a timed child process
+        if (!args[0].Equals("tankbattle", StringComparison.OrdinalIgnoreCase) && !args.Contains("--bare-window")) BenchUtil.PrintLoad();
         return bench.Run(args[1..]);
     }
 }

@@ -30,7 +30,7 @@ internal static class RenderBench
         var counting = new CountingBackend();
 
         // our layer alone: simulation and draw-call generation, no raylib at all
-        for (int i = 0; i < 30; i++) { scene.RunFrame(1f / 60f); scene.Render(counting); }
+        BenchUtil.Settle("our layer", () => { for (int i = 0; i < 30; i++) { scene.RunFrame(1f / 60f); scene.Render(counting); } });
         counting.Reset();
         GC.Collect();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -87,13 +87,15 @@ internal static class RenderBench
             return s.Elapsed.TotalMilliseconds / frames;
         }
 
-        Ours(); Raw(); // warm both paths
-        double ours = double.MaxValue, raw = double.MaxValue;
-        for (int round = 0; round < 3; round++)
+        BenchUtil.Settle("both paths", () => { Ours(); Raw(); });
+        var oursRuns = new List<double>();
+        var rawRuns = new List<double>();
+        for (int round = 0; round < 5; round++)
         {
-            ours = Math.Min(ours, Ours());
-            raw = Math.Min(raw, Raw());
+            oursRuns.Add(Ours());
+            rawRuns.Add(Raw());
         }
+        double ours = BenchUtil.Median(oursRuns), raw = BenchUtil.Median(rawRuns);
         Console.WriteLine($"frame rate: ours {1000 / ours:0.0} fps ({ours:0.000} ms), raylib direct {1000 / raw:0.0} fps ({raw:0.000} ms)");
         BenchUtil.Report("render frame", ours, raw, 1.3);
         backend.Dispose();

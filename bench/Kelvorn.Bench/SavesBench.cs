@@ -27,7 +27,7 @@ internal static class SavesBench
             var amounts = new byte[7 * 40];
             for (int i = 0; i < amounts.Length; i++) amounts[i] = (byte)i;
 
-            (double Ms, long Bytes) ours = BenchUtil.Best(3, () =>
+            (double Ms, long Bytes) ours = BenchUtil.Median(5, () =>
             {
                 for (int i = 0; i < Rounds; i++)
                 {
@@ -41,7 +41,7 @@ internal static class SavesBench
             var files = new[] { "profile.dat", "tank.dat", "amounts.dat" }
                 .Select(n => (Path: Path.Combine(dir, n), Bytes: File.ReadAllBytes(Path.Combine(dir, n))))
                 .ToArray();
-            var plain = BenchUtil.Best(3, () =>
+            var plain = BenchUtil.Median(5, () =>
             {
                 for (int i = 0; i < Rounds; i++)
                     foreach (var f in files) WriteDurably(f.Path, f.Bytes);

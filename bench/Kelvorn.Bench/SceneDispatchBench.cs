@@ -37,11 +37,11 @@ internal static class SceneDispatchBench
         scene.RunFrame(1f / 60f);
 
         // a 1/50 s frame runs exactly one 0.02 s physics step, so both sides make three calls per component
-        var ours = BenchUtil.Best(5, () => { for (int f = 0; f < Frames; f++) scene.RunFrame(GameTimeStep); });
+        var ours = BenchUtil.Median(7, () => { for (int f = 0; f < Frames; f++) scene.RunFrame(GameTimeStep); });
 
         var plain = new PlainBase[Count];
         for (int i = 0; i < Count; i++) plain[i] = new Plain();
-        var bare = BenchUtil.Best(5, () =>
+        var bare = BenchUtil.Median(7, () =>
         {
             for (int f = 0; f < Frames; f++)
             {

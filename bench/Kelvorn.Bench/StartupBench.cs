@@ -4,7 +4,8 @@ namespace Kelvorn.Bench;
 
 /// <summary>
 /// Start-up of the desktop host to its first presented frame, against a bare raylib window doing
-/// only InitWindow and one frame. Both run as fresh processes (run it under xvfb-run on a server).
+/// only InitWindow and one frame. Both run as fresh processes, timed from start to exit, in
+/// alternation (run it under xvfb-run on a server).
 /// </summary>
 internal static class StartupBench
 {
@@ -20,22 +21,29 @@ internal static class StartupBench
         }
         if (args.Length > 0 && args[0] == "--bare-window") return BareWindow();
 
+        int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(1, r) : 9;
         var data = Path.Combine(Path.GetTempPath(), "kelvorn-bench-startup");
         double Time(string file, string arguments)
         {
-            double best = double.MaxValue;
-            for (int i = 0; i < 5; i++)
-            {
-                var sw = Stopwatch.StartNew();
-                using var p = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true })!;
-                p.WaitForExit();
-                best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
-            }
-            return best;
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return sw.Elapsed.TotalMilliseconds;
         }
-        var ours = Time(desktop, $"--data-dir \"{data}\" --frames 1");
-        var bare = Time(self, "startup --bare-window");
-        BenchUtil.Report("start-up to first frame", ours, bare, 1.5);
+        // one untimed run of each fills the disk cache; then they alternate, so load hits both alike
+        Time(desktop, $"--data-dir \"{data}\" --frames 1");
+        Time(self, "startup --bare-window");
+        var ours = new List<double>();
+        var bare = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            ours.Add(Time(desktop, $"--data-dir \"{data}\" --frames 1"));
+            bare.Add(Time(self, "startup --bare-window"));
+        }
+        Console.WriteLine($"{runs} runs each, alternately; ours {string.Join(", ", ours.Select(x => x.ToString("0")))} ms; bare {string.Join(", ", bare.Select(x => x.ToString("0")))} ms");
+        BenchUtil.Report("start-up to the first presented frame, whole processes (medians)", BenchUtil.Median(ours), BenchUtil.Median(bare), 2.0);
         return 0;
     }
 

@@ -13,123 +13,230 @@ using Kelvorn.Game.Levels;
 namespace Kelvorn.Bench;
 
 /// <summary>
-/// A headless battle: the player's tank, holding its fire control, against 30 enemy tanks of the
-/// content pack that advance, hold and fire, for 60 s of game time (3,000 physics steps). It
-/// prints the time of a whole physics step (every unit's and shot's step plus the solver), the
-/// time inside the solver's own step, and their ratio; and the gen-2 collections during the run.
+/// A headless battle: the player's tank, holding its fire control, against enemy tanks of the
+/// content pack that advance, hold and fire, for 60 s of game time (3,000 frames of one physics
+/// step each) after a warm-up until tiered compilation has settled.
+///
+/// `tankbattle [enemies] [seconds]` (30, 60): the game's physics step against a fixed baseline,
+/// a bare Aether world holding the battle's bodies (tanks, wheels, ground, and every flying shot
+/// as a moving sensor body), replayed from a trace of the same run, so the baseline keeps the
+/// shots however the game handles them. Also frame and step ms, process-wide bytes per frame and
+/// the collections of each generation.
+///
+/// `tankbattle scaling [seconds]`: 10, 30, 60 and 120 enemies, all on screen so each fires alike,
+/// with step and frame ms, bytes per frame and collections per minute, and the 120 / 30 ratios.
 /// </summary>
 internal static class TankBattleBench
 {
     public const int Enemies = 30;
-    public const float Seconds = 60f;
+    public const float Seconds = 60f, Frame = 0.02f;
+    private const int Segments = 10;
 
     // the gun tanks of the waves (the rushing and self-destroying kinds would end the fight)
     private static readonly string[] Kinds = ["Scout", "Rifler", "Bunker"];
 
     public static int Run(string[] args)
     {
-        var data = Directory.CreateTempSubdirectory("kelvorn-bench-tanks").FullName;
-        try
+        BenchUtil.PrintLoad();
+        if (args.Length > 0 && args[0] == "scaling") return Scaling(args.Length > 1 && float.TryParse(args[1], out var ss) ? ss : Seconds);
+        int enemies = args.Length > 0 && int.TryParse(args[0], out var n) ? n : Enemies;
+        float seconds = args.Length > 1 && float.TryParse(args[1], out var s) ? s : Seconds;
+        return Baseline(enemies, seconds);
+    }
+
+    // ---------------------------------------------------------------- the run against the fixed baseline
+
+    private static int Baseline(int enemies, float seconds)
+    {
+        using var battle = new BattleRun(enemies, wide: false);
+        battle.WarmUp();
+        int frames = (int)(seconds / Frame);
+        var trace = new BattleTrace(battle, frames);
+        var m = battle.Measure(frames, trace);
+        var bare = trace.Replay();
+
+        double[] ratio = new double[Segments];
+        var step = BenchUtil.SegmentMeans(m.StepMs, Segments);
+        var world = BenchUtil.SegmentMeans(m.WorldMs, Segments);
+        var frame = BenchUtil.SegmentMeans(m.FrameMs, Segments);
+        var baseline = BenchUtil.SegmentMeans(bare, Segments);
+        for (int i = 0; i < Segments; i++) ratio[i] = step[i] / baseline[i];
+
+        Console.WriteLine($"tank battle: {enemies} enemy tanks and the player for {seconds:0} s of game time ({m.Steps} physics steps, {m.Alive} enemies still fighting, " +
+                          $"{m.Shots} enemy shots, on average {trace.MeanShots:0.0} shots flying (at most {trace.MaxShots}), {trace.MeanStill:0.0} mines and barriers, {trace.MeanSpent:0.0} spent shots)");
+        Console.WriteLine($"  baseline: a bare Aether world of {trace.UnitBodies} bodies and {trace.Joints} joints of the battle, {trace.GameContacts} contacts at the start; every flying shot a moving sensor body, mines and barriers still sensors, spent shots still bodies out of every contact ({trace.DroppedShots} shot samples past the trace's room)");
+        Console.WriteLine($"  medians of {Segments} segments of {seconds / Segments:0.#} s (means of the whole run in brackets):");
+        Console.WriteLine($"  frame {BenchUtil.Median(frame):0.000} ms ({Mean(m.FrameMs):0.000}), game step {BenchUtil.Median(step):0.000} ms ({Mean(m.StepMs):0.000}), " +
+                          $"its Aether world step {BenchUtil.Median(world):0.000} ms ({Mean(m.WorldMs):0.000}), baseline step {BenchUtil.Median(baseline):0.000} ms ({Mean(bare):0.000})");
+        double r = BenchUtil.Median(ratio);
+        bool ok = BenchUtil.Check($"game step against the fixed baseline ({BenchUtil.Median(step):0.000} ms against {BenchUtil.Median(baseline):0.000} ms per step)", r, 1.5, "x");
+        Console.WriteLine($"  against its own solver step (rewards a slower solver, for reference): {BenchUtil.Median(step) / BenchUtil.Median(world):0.00}");
+        ok &= BenchUtil.Check($"allocated per frame, process-wide ({m.Bytes:N0} bytes in {m.Steps} frames)", m.Bytes / (double)m.Steps, 1024, "bytes");
+        ok &= BenchUtil.Check($"gen-1 and gen-2 collections in {seconds:0} s (gen-0: {m.Gen0}, gen-1: {m.Gen1}, gen-2: {m.Gen2})", m.Gen1 + m.Gen2, 0, "");
+        return 0;
+    }
+
+    private static double Mean(double[] v) => v.Length == 0 ? double.NaN : v.Average();
+
+    // ---------------------------------------------------------------- scaling
+
+    private static int Scaling(float seconds)
+    {
+        int frames = (int)(seconds / Frame);
+        var counts = new[] { 10, 30, 60, 120 };
+        var rows = new List<(int Enemies, double Step, double Frame, double Bytes, double Gen0, double Gen1, double Gen2, double ShotsPerEnemy)>();
+        foreach (var count in counts)
         {
-            var app = GameBoot.Boot(new BootContext
+            using var battle = new BattleRun(count, wide: true);
+            battle.WarmUp();
+            var m = battle.Measure(frames, null);
+            double perMinute = 60.0 / seconds;
+            rows.Add((count, BenchUtil.Median(BenchUtil.SegmentMeans(m.StepMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(m.FrameMs, Segments)),
+                m.Bytes / (double)m.Steps, m.Gen0 * perMinute, m.Gen1 * perMinute, m.Gen2 * perMinute, m.Shots / (double)count));
+            Console.WriteLine($"  {count} enemies done ({m.Alive} still fighting)");
+        }
+        Console.WriteLine($"tank battle scaling: {seconds:0} s of game time per run, every enemy on screen (medians of {Segments} segments)");
+        Console.WriteLine("  enemies | step ms | frame ms | bytes/frame | gen-0/min | gen-1/min | gen-2/min | shots per enemy");
+        foreach (var r in rows)
+            Console.WriteLine($"  {r.Enemies,7} | {r.Step,7:0.000} | {r.Frame,8:0.000} | {r.Bytes,11:N0} | {r.Gen0,9:0.#} | {r.Gen1,9:0.#} | {r.Gen2,9:0.#} | {r.ShotsPerEnemy,6:0.0}");
+        var at30 = rows.First(r => r.Enemies == 30);
+        var at120 = rows.First(r => r.Enemies == 120);
+        BenchUtil.Check($"step at 120 enemies against 30 ({at120.Step:0.000} ms against {at30.Step:0.000} ms)", at120.Step / at30.Step, 4.4, "x");
+        BenchUtil.Check($"frame at 120 enemies against 30 ({at120.Frame:0.000} ms against {at30.Frame:0.000} ms)", at120.Frame / at30.Frame, 4.4, "x");
+        return 0;
+    }
+
+    // ---------------------------------------------------------------- one booted battle
+
+    internal readonly record struct Measured(int Steps, double[] FrameMs, double[] StepMs, double[] WorldMs, long Bytes, int Gen0, int Gen1, int Gen2, int Alive, int Shots);
+
+    internal sealed class BattleRun : IDisposable
+    {
+        private readonly string _data;
+        private readonly GameApp _app;
+        private readonly HeadlessHost _host;
+        public readonly BaseTank Player;
+        public readonly List<BaseTank> EnemyTanks = new();
+        public readonly Transform Level;
+
+        public Scene Scene => _app.Scene;
+
+        public BattleRun(int enemies, bool wide)
+        {
+            _data = Directory.CreateTempSubdirectory("kelvorn-bench-tanks").FullName;
+            _app = GameBoot.Boot(new BootContext
             {
-                DataDir = data,
+                DataDir = _data,
                 Settings = new Settings(new Dictionary<string, string> { ["save.password"] = "benchpassword12345", ["save.salt"] = "benchsalt123" }),
                 Host = new HeadlessPlatform("bench"),
                 Clock = new ManualClock(new DateTime(2026, 3, 11, 12, 0, 0, DateTimeKind.Utc)),
                 Random = new SystemRandom(17),
                 LogToFile = false,
             });
-            var host = new HeadlessHost(app.Scene);
-            var battle = Build(app.Scene);
+            _host = new HeadlessHost(_app.Scene);
+            var scene = _app.Scene;
 
-            // warm-up: the first shots, texts and explosions fill their pools
-            host.StepSeconds(3f, 0.02f);
+            var flow = scene.FindObjectOfType<GameManager>()!;
+            flow.enabled = false;
+            scene.FindObjectOfType<Kelvorn.Game.Ui.UIManager>()?.gameObject.SetActive(false);
+            flow.gameState = GameState.PLAYING;
+            flow.gameMode = GameMode.Campain;
+            Kelvorn.Game.Ui.TutorialManager.Instance?.EndTutCampain();
+            BattleScene.CreateBattleObjects(scene);
 
-            var scene = app.Scene;
+            var levelGo = scene.CreateObject("Level");
+            Level = levelGo.transform;
+            var level = levelGo.AddComponent<LevelBase>();
+            LevelManager.Instance!.currentLevel = level;
+            var groundGo = scene.CreateObject("Ground", levelGo.transform);
+            groundGo.layer = Const.Layer_Ground;
+            groundGo.tag = Const.Tag_Ground;
+            var ground = groundGo.AddComponent<SplineGround>();
+            float end = 24f + enemies * 1.6f + 40f;
+            ground.SetShape([new(-80, -8), new(-60, 0), new(0, 0), new(20, 1.5f), new(40, 0), new(60, 1f), new(80, 0), new(MathF.Max(140, end), 0), new(MathF.Max(160, end + 20), -8)], 1);
+
+            var cam = CameraController.Instance!;
+            if (wide)
+            {
+                // the line of 120 from the player's side to past the last one: every run of the scaling alike
+                cam.cameraMain!.orthographicSize = 240f / 2f * 9f / 16f;
+                cam.offsetDefault = new Vector3(110f, 20f, -10f);
+            }
+            else
+            {
+                // a wide view, so the whole enemy line is on screen and fires
+                cam.cameraMain!.orthographicSize = 24f;
+                cam.offsetDefault = new Vector3(30f, 6f, -10f);
+            }
+
+            Player = Spawn(scene, levelGo.transform, ground, "Bastion", 0f, ETeam.Friendly, new Stats { health = 50_000_000, damage = 30, accurate = 100f });
+            level.player = Player;
+            Player.FreezeMove(); // the riflers' ram shots would shove it off the ground over a minute
+            cam.offset = cam.offsetDefault;
+            cam.SetTargetFollow(Player.transform);
+            cam.transform.position = Player.transform.position + cam.offsetDefault;
+            for (int i = 0; i < enemies; i++)
+            {
+                var kind = Kinds[i % Kinds.Length];
+                var stats = new Stats { health = 50_000_000, damage = 20, accurate = 100f };
+                EnemyTanks.Add(Spawn(scene, levelGo.transform, ground, kind, 24f + i * 1.6f, ETeam.Enemy, stats));
+            }
+        }
+
+        // every shot the enemies have fired: their attacks' use counters
+        public int Shots() => EnemyTanks.Sum(t => Component.Exists(t) ? t.turnAttack : 0);
+
+        public void StepFrame()
+        {
+            Player.OnHoldAttack();
+            _host.Step(Frame);
+        }
+
+        /// <summary>Three seconds for the first shots, texts and explosions, then until the JIT has settled.</summary>
+        public void WarmUp()
+        {
+            for (int i = 0; i < 150; i++) StepFrame();
+            BenchUtil.Settle($"the battle of {EnemyTanks.Count} enemies", () => { for (int i = 0; i < 25; i++) StepFrame(); });
+        }
+
+        public Measured Measure(int frames, BattleTrace? trace)
+        {
+            var scene = Scene;
             var physics = scene.Physics();
-            // start from a clean heap: what boot left behind is not the battle's garbage
+            var frameMs = new double[frames];
+            var stepMs = new double[frames];
+            var worldMs = new double[frames];
+            int shots0 = Shots();
+            // start from a clean heap: what boot and the warm-up left behind is not the battle's garbage
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
-            long fixedTicks0 = scene.FixedStepTicks, worldTicks0 = physics.WorldStepTicks, steps0 = scene.FixedStepCount;
-            int gen2 = GC.CollectionCount(2);
-            int shots0 = battle.Shots();
-            var wall = Stopwatch.StartNew();
-            int frames = (int)(Seconds / 0.02f);
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            long steps0 = scene.FixedStepCount;
+            long bytes0 = GC.GetTotalAllocatedBytes(true);
             for (int i = 0; i < frames; i++)
             {
-
-                battle.Player.OnHoldAttack();
-                host.Step(0.02f);
+                trace?.Record(i);
+                long fixed0 = scene.FixedStepTicks, world0 = physics.WorldStepTicks;
+                long t0 = Stopwatch.GetTimestamp();
+                StepFrame();
+                frameMs[i] = BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
+                stepMs[i] = BenchUtil.Ms(scene.FixedStepTicks - fixed0);
+                worldMs[i] = BenchUtil.Ms(physics.WorldStepTicks - world0);
             }
-            wall.Stop();
-            long steps = scene.FixedStepCount - steps0;
-            double stepMs = Ms(scene.FixedStepTicks - fixedTicks0) / steps;
-            double worldMs = Ms(physics.WorldStepTicks - worldTicks0) / steps;
-            int collections = GC.CollectionCount(2) - gen2;
-            int alive = battle.EnemyTanks.Count(t => Component.Exists(t) && !t.IsDeath);
-
-            Console.WriteLine($"tank battle: {Enemies} enemy tanks and the player for {Seconds:0} s of game time ({steps} physics steps, {alive} enemies still fighting, {battle.Shots() - shots0} enemy shots)");
-            Console.WriteLine($"  whole frame: {wall.Elapsed.TotalMilliseconds / frames:0.000} ms");
-            BenchUtil.Report("physics step against the solver's own step", stepMs, worldMs, 1.5, "ms per step");
-            Console.WriteLine($"  gen-2 collections during the run: {collections} (target 0)");
-            app.Dispose();
-            return 0;
+            long bytes = GC.GetTotalAllocatedBytes(true) - bytes0;
+            int steps = (int)(scene.FixedStepCount - steps0);
+            int alive = EnemyTanks.Count(t => Component.Exists(t) && !t.IsDeath);
+            return new Measured(steps, frameMs, stepMs, worldMs, bytes,
+                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, alive, Shots() - shots0);
         }
-        finally
+
+        public void Dispose()
         {
-            try { Directory.Delete(data, true); }
+            _app.Dispose();
+            try { Directory.Delete(_data, true); }
             catch (IOException) { }
         }
-    }
-
-    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-
-    private sealed record Battle(BaseTank Player, List<BaseTank> EnemyTanks)
-    {
-        // every shot the enemies have fired: their attacks' use counters
-        public int Shots() => EnemyTanks.Sum(t => Component.Exists(t) ? t.turnAttack : 0);
-    }
-
-    private static Battle Build(Scene scene)
-    {
-        var flow = scene.FindObjectOfType<GameManager>()!;
-        flow.enabled = false;
-        scene.FindObjectOfType<Kelvorn.Game.Ui.UIManager>()?.gameObject.SetActive(false);
-        flow.gameState = GameState.PLAYING;
-        flow.gameMode = GameMode.Campain;
-        Kelvorn.Game.Ui.TutorialManager.Instance?.EndTutCampain();
-        BattleScene.CreateBattleObjects(scene);
-
-        var levelGo = scene.CreateObject("Level");
-        var level = levelGo.AddComponent<LevelBase>();
-        LevelManager.Instance!.currentLevel = level;
-        var groundGo = scene.CreateObject("Ground", levelGo.transform);
-        groundGo.layer = Const.Layer_Ground;
-        groundGo.tag = Const.Tag_Ground;
-        var ground = groundGo.AddComponent<SplineGround>();
-        ground.SetShape([new(-80, -8), new(-60, 0), new(0, 0), new(20, 1.5f), new(40, 0), new(60, 1f), new(80, 0), new(140, 0), new(160, -8)], 1);
-
-        // a wide view, so the whole enemy line is on screen and fires
-        var cam = CameraController.Instance!;
-        cam.cameraMain!.orthographicSize = 24f;
-        cam.offsetDefault = new Vector3(30f, 6f, -10f);
-
-        var player = Spawn(scene, levelGo.transform, ground, "Bastion", 0f, ETeam.Friendly, new Stats { health = 50_000_000, damage = 30, accurate = 100f });
-        level.player = player;
-        player.FreezeMove(); // the riflers' ram shots would shove it off the ground over a minute
-        cam.offset = cam.offsetDefault;
-        cam.SetTargetFollow(player.transform);
-        cam.transform.position = player.transform.position + cam.offsetDefault;
-        var enemies = new List<BaseTank>();
-        for (int i = 0; i < Enemies; i++)
-        {
-            var kind = Kinds[i % Kinds.Length];
-            var stats = new Stats { health = 50_000_000, damage = 20, accurate = 100f };
-            enemies.Add(Spawn(scene, levelGo.transform, ground, kind, 24f + i * 1.6f, ETeam.Enemy, stats));
-        }
-        return new Battle(player, enemies);
     }
 
     private static BaseTank Spawn(Scene scene, Transform parent, SplineGround ground, string kind, float x, ETeam team, Stats stats)

@@ -67,20 +67,20 @@ internal static class UiBench
                 scene.Render(backend);
             }
 
-            // rounds interleave the three so a busy machine slows them alike; the best round counts
-            var plain = (Submit: double.MaxValue, Frame: double.MaxValue, Bytes: 0L);
-            var drawn = plain;
-            var relaid = plain;
-            for (int round = -1; round < Runs; round++)
+            // rounds interleave the three so a busy machine slows them alike; the median round counts
+            BenchUtil.Settle("the three paths", () => { Measure(target, backend, Plain); Measure(target, backend, Drawn); Measure(target, backend, Relaid); });
+            var ps = new List<(double Submit, double Frame, long Bytes)>();
+            var ds = new List<(double Submit, double Frame, long Bytes)>();
+            var ls = new List<(double Submit, double Frame, long Bytes)>();
+            for (int round = 0; round < Runs; round++)
             {
-                var p = Measure(target, backend, Plain);
-                var d = Measure(target, backend, Drawn);
-                var l = Measure(target, backend, Relaid);
-                if (round < 0) continue; // warm-up: atlases, JIT
-                plain = Best(plain, p);
-                drawn = Best(drawn, d);
-                relaid = Best(relaid, l);
+                ps.Add(Measure(target, backend, Plain));
+                ds.Add(Measure(target, backend, Drawn));
+                ls.Add(Measure(target, backend, Relaid));
             }
+            var plain = MedianOf(ps);
+            var drawn = MedianOf(ds);
+            var relaid = MedianOf(ls);
 
             Console.WriteLine($"raylib direct: submit {plain.Submit:0.000} ms/frame, frame {plain.Frame:0.000} ms/frame");
             Console.WriteLine($"UI drawn:      submit {drawn.Submit:0.000} ms/frame, frame {drawn.Frame:0.000} ms/frame, {drawn.Bytes} managed bytes in {FramesPerRun} frames");
@@ -98,8 +98,8 @@ internal static class UiBench
         }
     }
 
-    private static (double Submit, double Frame, long Bytes) Best((double Submit, double Frame, long Bytes) a, (double Submit, double Frame, long Bytes) b) =>
-        (Math.Min(a.Submit, b.Submit), Math.Min(a.Frame, b.Frame), Math.Max(a.Bytes, b.Bytes));
+    private static (double Submit, double Frame, long Bytes) MedianOf(List<(double Submit, double Frame, long Bytes)> runs) =>
+        (BenchUtil.Median(runs.Select(r => r.Submit)), BenchUtil.Median(runs.Select(r => r.Frame)), runs.Max(r => r.Bytes));
 
     /// <summary>One run: mean CPU submission and whole-frame (with the batch flush) times per frame, and the bytes it allocated.</summary>
     private static (double Submit, double Frame, long Bytes) Measure(RenderTexture2D target, RaylibRenderBackend backend, Action draw)

@@ -15,12 +15,15 @@ namespace Kelvorn.Bench;
 /// <summary>
 /// The weapon line-up: every unit kind of the content pack, each with all its attacks unlocked,
 /// firing at a sturdy target for 60 s of game time (the gallery's work, built from the shipped
-/// loadouts so it runs in Release). Prints the time of one physics step of the whole game loop,
-/// the physics engine's own share of it and their ratio, and the gen-2 collections meanwhile.
+/// loadouts so it runs in Release), after a warm-up until tiered compilation has settled. Prints
+/// the time of one frame of the whole game loop (one physics step each), the game's step, the
+/// physics engine's own share and the ratio, and the collections and bytes meanwhile.
 /// </summary>
 internal static class WeaponsBench
 {
     private const float Step = GameTime.FixedStep, Seconds = 60f, Spacing = 45f, Gap = 20f;
+
+    private const int Segments = 10;
 
     public static int Run(string[] args)
     {
@@ -30,15 +33,16 @@ internal static class WeaponsBench
         if (idle == null || firing == null) return 2;
 
         var f = firing.Value;
-        Console.WriteLine($"weapons: {f.Units} units, {f.Attacks} attacks all firing for {seconds:0} s ({f.Steps} physics steps), {f.Shots} shots alive at the end");
-        BenchUtil.Report("one physics step of the game loop against the physics engine's own step", f.StepMs, f.WorldMs, 1.5);
-        Console.WriteLine($"  our physics step around it (sync, poses): {f.PhysicsMs:0.000} ms; the same units standing idle: {idle.Value.StepMs:0.000} ms a step, " +
-                          $"ratio {idle.Value.StepMs / idle.Value.WorldMs:0.00}; firing adds {f.StepMs - idle.Value.StepMs:0.000} ms");
-        Console.WriteLine($"gen-2 collections while firing: {f.Gen2} (target 0); gen-1 {f.Gen1}, gen-0 {f.Gen0}; managed bytes {f.Bytes:N0} ({f.Bytes / (double)f.Steps:N0} per step)");
+        var i = idle.Value;
+        Console.WriteLine($"weapons: {f.Units} units, {f.Attacks} attacks all firing for {seconds:0} s ({f.Steps} frames of one physics step), {f.Shots} shots alive at the end");
+        Console.WriteLine($"  medians of {Segments} segments: firing: frame {f.FrameMs:0.000} ms, game step {f.StepMs:0.000} ms, our physics step around the solver {f.PhysicsMs:0.000} ms, the solver's own step {f.WorldMs:0.000} ms");
+        Console.WriteLine($"  idle: frame {i.FrameMs:0.000} ms, game step {i.StepMs:0.000} ms, solver {i.WorldMs:0.000} ms, ratio {i.FrameMs / i.WorldMs:0.00}; firing adds {f.FrameMs - i.FrameMs:0.000} ms a frame");
+        BenchUtil.Report("one frame of the game loop against the physics engine's own step", f.FrameMs, f.WorldMs, 3.0, "ms");
+        BenchUtil.Check($"gen-2 collections while firing (gen-1 {f.Gen1}, gen-0 {f.Gen0}; {f.Bytes:N0} bytes process-wide, {f.Bytes / (double)f.Steps:N0} per frame)", f.Gen2, 0, "");
         return 0;
     }
 
-    private readonly record struct Result(int Units, int Attacks, int Steps, int Shots, double StepMs, double WorldMs, double PhysicsMs, int Gen0, int Gen1, int Gen2, long Bytes);
+    private readonly record struct Result(int Units, int Attacks, int Steps, int Shots, double FrameMs, double StepMs, double WorldMs, double PhysicsMs, int Gen0, int Gen1, int Gen2, long Bytes);
 
     private static Result? Measure(float seconds, bool fire)
     {
@@ -58,24 +62,35 @@ internal static class WeaponsBench
             var pairs = Build(scene, fire, out int attacks);
             var physics = scene.Physics();
 
-            // a second of warm-up, then the measured run
+            // a second of warm-up, then until tiered compilation has settled
             for (int i = 0; i < 50; i++) Frame(scene, pairs, fire);
+            BenchUtil.Settle(fire ? "the line-up firing" : "the line-up standing idle", () => { for (int i = 0; i < 25; i++) Frame(scene, pairs, fire); });
+            int steps = (int)MathF.Round(seconds / Step);
+            var frameMs = new double[steps];
+            var stepMs = new double[steps];
+            var worldMs = new double[steps];
+            var physicsMs = new double[steps];
             // start from a clean heap: what boot left behind is not the battle's garbage
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
-            int steps = (int)MathF.Round(seconds / Step);
-            long world = physics.WorldStepTicks, whole = physics.StepTicks;
             int gen2 = GC.CollectionCount(2), gen1 = GC.CollectionCount(1), gen0 = GC.CollectionCount(0);
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < steps; i++) Frame(scene, pairs, fire);
-            sw.Stop();
-            double ToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / steps;
+            long bytes = GC.GetTotalAllocatedBytes(true);
+            for (int i = 0; i < steps; i++)
+            {
+                long world = physics.WorldStepTicks, whole = physics.StepTicks, fixedTicks = scene.FixedStepTicks;
+                long t0 = Stopwatch.GetTimestamp();
+                Frame(scene, pairs, fire);
+                frameMs[i] = BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
+                stepMs[i] = BenchUtil.Ms(scene.FixedStepTicks - fixedTicks);
+                worldMs[i] = BenchUtil.Ms(physics.WorldStepTicks - world);
+                physicsMs[i] = BenchUtil.Ms(physics.StepTicks - whole);
+            }
+            bytes = GC.GetTotalAllocatedBytes(true) - bytes;
+            static double Med(double[] v) => BenchUtil.Median(BenchUtil.SegmentMeans(v, Segments));
             return new Result(pairs.Count * 2, attacks, steps, scene.FindObjectsOfType<Projectile>().Count,
-                sw.Elapsed.TotalMilliseconds / steps, ToMs(physics.WorldStepTicks - world), ToMs(physics.StepTicks - whole),
-                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
-                GC.GetAllocatedBytesForCurrentThread() - bytes);
+                Med(frameMs), Med(stepMs), Med(worldMs), Med(physicsMs),
+                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, bytes);
         }
         finally
         {
