@@ -31,28 +31,34 @@ internal static class BenchUtil
     }
 
     /// <summary>
-    /// Median of several runs, in milliseconds, with the managed bytes of the median run; warms up
-    /// until tiered compilation has settled first.
+    /// Ours against plain code: both warmed up until tiered compilation has settled (on the warm-up
+    /// work when given, a smaller share of the same work), then run alternately, so a busy machine
+    /// slows both alike. Medians in milliseconds, with the managed bytes of our median run.
     /// </summary>
-    public static (double Ms, long Bytes) Median(int runs, Action work, string what = "the work")
+    public static (double Ours, double Plain, long OursBytes) Compare(int runs, Action ours, Action plain, Action? warmOurs = null, Action? warmPlain = null)
     {
-        Settle(what, work);
-        var ms = new double[runs];
+        Settle("ours and plain", () => { (warmOurs ?? ours)(); (warmPlain ?? plain)(); });
+        var o = new double[runs];
+        var p = new double[runs];
         var bytes = new long[runs];
         for (int i = 0; i < runs; i++)
         {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            work();
-            sw.Stop();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            ms[i] = sw.Elapsed.TotalMilliseconds;
+            (o[i], bytes[i]) = Time(ours);
+            (p[i], _) = Time(plain);
         }
-        var order = Enumerable.Range(0, runs).OrderBy(i => ms[i]).ToArray();
-        int mid = order[runs / 2];
-        return (Median(ms), bytes[mid]);
+        var order = Enumerable.Range(0, runs).OrderBy(i => o[i]).ToArray();
+        return (Median(o), Median(p), bytes[order[runs / 2]]);
+    }
+
+    private static (double Ms, long Bytes) Time(Action work)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        work();
+        sw.Stop();
+        return (sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     public static double Median(IEnumerable<double> values)

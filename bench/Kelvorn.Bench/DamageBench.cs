@@ -63,7 +63,7 @@ internal static class DamageBench
         }
 
         long oursSum = 0, plainSum = 0;
-        var ours = BenchUtil.Median(7, () =>
+        void Ours()
         {
             IRandom random = new FastRandom(12345);
             long sum = 0;
@@ -77,9 +77,9 @@ internal static class DamageBench
                 if (kill) sum += 1_000L;
             }
             oursSum = sum;
-        });
+        }
 
-        var plain = BenchUtil.Median(7, () =>
+        void Plain()
         {
             var random = new FastRandom(12345);
             long sum = 0;
@@ -118,16 +118,18 @@ internal static class DamageBench
                 if (kill) sum += 1_000L;
             }
             plainSum = sum;
-        });
+        }
+
+        var (oursMs, plainMs, oursBytes) = BenchUtil.Compare(7, Ours, Plain);
 
         if (oursSum != plainSum)
         {
             Console.WriteLine($"damage: the two loops disagree ({oursSum} vs {plainSum})");
             return 1;
         }
-        double oursNs = ours.Ms * 1e6 / Calls, plainNs = plain.Ms * 1e6 / Calls;
+        double oursNs = oursMs * 1e6 / Calls, plainNs = plainMs * 1e6 / Calls;
         BenchUtil.Report($"damage {Calls:N0} hits", oursNs, plainNs, 2, "ns/call");
-        Console.WriteLine($"managed bytes per call: {ours.Bytes / (double)Calls:0.000} (the loop's one generator included)");
+        Console.WriteLine($"managed bytes per call: {oursBytes / (double)Calls:0.000} (the loop's one generator included)");
         return 0;
     }
 }

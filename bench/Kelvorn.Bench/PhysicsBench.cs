@@ -23,21 +23,19 @@ internal static class PhysicsBench
 
     public static int Run(string[] args)
     {
-        int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 3;
+        int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(1, r) : 5;
         int steps = args.Length > 1 && int.TryParse(args[1], out var s) ? s : Steps;
 
-        RunOurs(200);
-        RunBare(200); // warm-up of both paths
-
-        double bestOurs = double.MaxValue, bestBare = double.MaxValue;
-        long oursBytes = 0, bareBytes = 0;
+        BenchUtil.Settle("both paths", () => { RunOurs(200); RunBare(200); });
+        var ours = new List<(double Ms, long Bytes)>();
+        var bare = new List<(double Ms, long Bytes)>();
         for (int i = 0; i < runs; i++)
         {
-            var o = RunOurs(steps);
-            var b = RunBare(steps);
-            if (o.Ms < bestOurs) { bestOurs = o.Ms; oursBytes = o.Bytes; }
-            if (b.Ms < bestBare) { bestBare = b.Ms; bareBytes = b.Bytes; }
+            ours.Add(RunOurs(steps));
+            bare.Add(RunBare(steps));
         }
+        double bestOurs = BenchUtil.Median(ours.Select(o => o.Ms)), bestBare = BenchUtil.Median(bare.Select(b => b.Ms));
+        long oursBytes = ours.OrderBy(o => o.Ms).ElementAt(runs / 2).Bytes, bareBytes = bare.OrderBy(b => b.Ms).ElementAt(runs / 2).Bytes;
         BenchUtil.Report($"physics {Tanks} tanks x {WheelsPerTank} wheels + {Shots} shots, {steps} steps", bestOurs, bestBare, 1.15);
         Console.WriteLine($"per step: ours {bestOurs / steps * 1000:0.0} us, bare {bestBare / steps * 1000:0.0} us");
         Console.WriteLine($"managed bytes over the steps: ours {oursBytes:N0}, bare {bareBytes:N0}, ours beyond bare {oursBytes - bareBytes:N0} ({(oursBytes - bareBytes) / (double)steps:0.0} per step)");

@@ -27,28 +27,30 @@ internal static class SavesBench
             var amounts = new byte[7 * 40];
             for (int i = 0; i < amounts.Length; i++) amounts[i] = (byte)i;
 
-            (double Ms, long Bytes) ours = BenchUtil.Median(5, () =>
+            void Ours(int rounds)
             {
-                for (int i = 0; i < Rounds; i++)
+                for (int i = 0; i < rounds; i++)
                 {
                     amounts[3] = (byte)i;
                     saves.SaveData(user, "profile.dat", true, TypeSave.Encryption);
                     saves.SaveData(tank, "tank.dat", true, TypeSave.Encryption);
                     saves.SaveDataBytes(amounts, "amounts.dat", true, TypeSave.Encryption);
                 }
-            });
-
+            }
+            Ours(1);
             var files = new[] { "profile.dat", "tank.dat", "amounts.dat" }
                 .Select(n => (Path: Path.Combine(dir, n), Bytes: File.ReadAllBytes(Path.Combine(dir, n))))
                 .ToArray();
-            var plain = BenchUtil.Median(5, () =>
+            void Plain(int rounds)
             {
-                for (int i = 0; i < Rounds; i++)
+                for (int i = 0; i < rounds; i++)
                     foreach (var f in files) WriteDurably(f.Path, f.Bytes);
-            });
+            }
+            // the warm-up rounds are a twentieth of the work: durable writes on a busy disk are slow
+            var (ours, plain, oursBytes) = BenchUtil.Compare(5, () => Ours(Rounds), () => Plain(Rounds), () => Ours(Rounds / 20), () => Plain(Rounds / 20));
 
-            BenchUtil.Report($"saves: profile + tank + amounts x {Rounds}", ours.Ms, plain.Ms, 3);
-            Console.WriteLine($"per round: ours {ours.Ms / Rounds * 1000:0.0} us, plain {plain.Ms / Rounds * 1000:0.0} us; managed bytes per round {ours.Bytes / (double)Rounds:0}");
+            BenchUtil.Report($"saves: profile + tank + amounts x {Rounds}", ours, plain, 3);
+            Console.WriteLine($"per round: ours {ours / Rounds * 1000:0.0} us, plain {plain / Rounds * 1000:0.0} us; managed bytes per round {oursBytes / (double)Rounds:0}");
             return 0;
         }
         finally

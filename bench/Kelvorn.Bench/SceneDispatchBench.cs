@@ -36,22 +36,22 @@ internal static class SceneDispatchBench
         for (int i = 0; i < Count; i++) scene.CreateObject("c" + i).AddComponent<Busy>();
         scene.RunFrame(1f / 60f);
 
-        // a 1/50 s frame runs exactly one 0.02 s physics step, so both sides make three calls per component
-        var ours = BenchUtil.Median(7, () => { for (int f = 0; f < Frames; f++) scene.RunFrame(GameTimeStep); });
-
         var plain = new PlainBase[Count];
         for (int i = 0; i < Count; i++) plain[i] = new Plain();
-        var bare = BenchUtil.Median(7, () =>
-        {
-            for (int f = 0; f < Frames; f++)
+        // a 1/50 s frame runs exactly one 0.02 s physics step, so both sides make three calls per component
+        var (ours, bare, oursBytes) = BenchUtil.Compare(7,
+            () => { for (int f = 0; f < Frames; f++) scene.RunFrame(GameTimeStep); },
+            () =>
             {
-                for (int i = 0; i < plain.Length; i++) plain[i].Physics();
-                for (int i = 0; i < plain.Length; i++) plain[i].Frame();
-                for (int i = 0; i < plain.Length; i++) plain[i].Late();
-            }
-        });
-        BenchUtil.Report($"dispatch {Count} components x {Frames} frames", ours.Ms, bare.Ms, 1.5);
-        Console.WriteLine($"managed bytes per frame in the steady loop: {ours.Bytes / (double)Frames:0.0}");
+                for (int f = 0; f < Frames; f++)
+                {
+                    for (int i = 0; i < plain.Length; i++) plain[i].Physics();
+                    for (int i = 0; i < plain.Length; i++) plain[i].Frame();
+                    for (int i = 0; i < plain.Length; i++) plain[i].Late();
+                }
+            });
+        BenchUtil.Report($"dispatch {Count} components x {Frames} frames", ours, bare, 1.5);
+        Console.WriteLine($"per frame: ours {ours / Frames:0.000} ms, plain {bare / Frames:0.000} ms; managed bytes per frame in the steady loop: {oursBytes / (double)Frames:0.0}");
         return 0;
     }
 

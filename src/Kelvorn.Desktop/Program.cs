@@ -9,15 +9,25 @@ namespace Kelvorn.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) =>
-        Run(args, AppContext.BaseDirectory, Settings.ProcessEnvironment(), Console.Error);
+    /// <summary>The start-up's multicore JIT profile, in the data folder.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
+
+    public static int Main(string[] args)
+    {
+        // first of all: the content pack is read and checked on a worker while the rest starts
+        var content = GameBoot.PreloadContent(null);
+        return Run(args, AppContext.BaseDirectory, Settings.ProcessEnvironment(), Console.Error, content, jitProfile: true);
+    }
 
     /// <summary>
     /// The executable with its surroundings given: the folder holding the settings file, the
     /// environment and where the one-line refusals go. Anything that would stop the run is
     /// checked before the data folder is touched; each refusal is one line and status 2.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, string baseDir, IReadOnlyDictionary<string, string?> environment, TextWriter err)
+    /// <param name="content">The content pack already being read, else the run reads it itself.</param>
+    /// <param name="jitProfile">Keep the start-up's JIT profile in the data folder (the executable does).</param>
+    public static int Run(IReadOnlyList<string> args, string baseDir, IReadOnlyDictionary<string, string?> environment, TextWriter err,
+        Task<(ResourceStore, ContentPack)>? content = null, bool jitProfile = false)
     {
         int Refuse(string message)
         {
@@ -60,11 +70,18 @@ public static class Program
         if (!DataFolder.TryPrepare(dataDir, out var error))
             return Refuse($"cannot use data folder \"{dataDir}\": {error}");
 
+        if (jitProfile)
+        {
+            // methods compiled at start-up are listed in the data folder; later starts compile them
+            // ahead on spare cores (multicore JIT) while the main thread opens the window
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        }
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         try
         {
-            return options.Headless ? RunHeadless(options, settings, dataDir) : RunWindow(options, settings, dataDir, err);
+            return options.Headless ? RunHeadless(options, settings, dataDir, content) : RunWindow(options, settings, dataDir, err, content);
         }
         catch (ContentPackException ex)
         {
@@ -96,9 +113,9 @@ public static class Program
         Preloaded = preloaded,
     };
 
-    private static int RunHeadless(LaunchOptions o, Settings s, string dataDir)
+    private static int RunHeadless(LaunchOptions o, Settings s, string dataDir, Task<(ResourceStore, ContentPack)>? content)
     {
-        using var app = GameBoot.Boot(Context(o, s, dataDir, new HeadlessPlatform()), a => DevEntry.Configure(a, o));
+        using var app = GameBoot.Boot(Context(o, s, dataDir, new HeadlessPlatform(), content), a => DevEntry.Configure(a, o));
         var host = new HeadlessHost(app.Scene);
         int frames = o.Frames ?? 600;
         Log.Info($"headless run of {frames} frames on {dataDir}");
@@ -107,10 +124,10 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions o, Settings s, string dataDir, TextWriter err)
+    private static int RunWindow(LaunchOptions o, Settings s, string dataDir, TextWriter err, Task<(ResourceStore, ContentPack)>? content)
     {
         // the content pack is read and checked while the window opens
-        var content = GameBoot.PreloadContent(null);
+        content ??= GameBoot.PreloadContent(null);
         using var window = new RaylibHost();
         window.Open("Kelvorn", s.Get("fonts.path"));
         var host = new DesktopPlatform(window.Renderer, window.Input, window.Audio);

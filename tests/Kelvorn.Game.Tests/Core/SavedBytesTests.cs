@@ -65,6 +65,15 @@ public class SavedBytesTests
         Assert.Contains("\"ListItem\":[{", json);
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_record_kind_has_build_time_metadata(string kind)
+    {
+        // a kind missing from the generated context still saves alike, through reflection at start-up
+        var info = RecordJson.Options.GetTypeInfo(RecordKinds[kind]);
+        Assert.Same(RecordJsonContext.Default, info.OriginatingResolver);
+    }
+
     private static string Serialize(Type type, object record) =>
         (string)typeof(RecordJson).GetMethod(nameof(RecordJson.Serialize))!.MakeGenericMethod(type).Invoke(null, [record])!;
 

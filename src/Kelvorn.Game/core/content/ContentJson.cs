@@ -24,7 +24,9 @@ public static class ContentJson
             RespectNullableAnnotations = true,
             ReadCommentHandling = JsonCommentHandling.Disallow,
             AllowTrailingCommas = false,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { AddResourceDisplayMembers } },
+            // generated metadata first (no reflection at start-up), reflection for anything else
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(ContentJsonContext.Default, new DefaultJsonTypeInfoResolver())
+                .WithAddedModifier(AddResourceDisplayMembers),
         };
         options.Converters.Add(new DefinedEnumConverterFactory());
         options.MakeReadOnly();

@@ -21,7 +21,10 @@ public static class RecordJson
             IncludeFields = true,
             WriteIndented = false,
             PropertyNameCaseInsensitive = false,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { BaseMembersFirst, KeepOnlySavedMembers } },
+            // generated metadata first (no reflection at start-up), reflection for anything else
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(RecordJsonContext.Default, new DefaultJsonTypeInfoResolver())
+                .WithAddedModifier(BaseMembersFirst)
+                .WithAddedModifier(KeepOnlySavedMembers),
         };
         options.MakeReadOnly();
         return options;

@@ -1,0 +1,22 @@
+using System.Text.Json.Serialization;
+using Kelvorn.Game.Levels;
+
+namespace Kelvorn.Game.Core;
+
+/// <summary>
+/// Build-time JSON metadata of the content files, so the pack loads without reflecting over its
+/// types at start-up. <see cref="ContentJson.Options"/> adds its strictness and converters on top.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = false,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, RespectNullableAnnotations = true,
+    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Disallow, AllowTrailingCommas = false)]
+[JsonSerializable(typeof(DataResSO))]
+[JsonSerializable(typeof(DatabaseCharacterSO))]
+[JsonSerializable(typeof(DataBaseItemSO))]
+[JsonSerializable(typeof(ContentPack.ChapterFile))]
+[JsonSerializable(typeof(BalanceTables))]
+[JsonSerializable(typeof(BoosterDatabase))]
+[JsonSerializable(typeof(LevelManagerData))]
+[JsonSerializable(typeof(GroundModuleSet))]
+[JsonSerializable(typeof(LevelSO))]
+internal sealed partial class ContentJsonContext : JsonSerializerContext;

@@ -1,0 +1,25 @@
+using System.Text.Json.Serialization;
+using Kelvorn.Game.Progression;
+using Kelvorn.Game.Shop;
+
+namespace Kelvorn.Game.Core;
+
+/// <summary>
+/// Build-time JSON metadata of the saved records, so loading and saving at start-up does not
+/// reflect over every type. <see cref="RecordJson.Options"/> layers its ordering and opt-in rules
+/// on top; a type not listed here falls back to reflection with the same rules.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false, PropertyNameCaseInsensitive = false)]
+[JsonSerializable(typeof(DataUser))]
+[JsonSerializable(typeof(DataUnit))]
+[JsonSerializable(typeof(DataShop))]
+[JsonSerializable(typeof(DataCampain))]
+[JsonSerializable(typeof(DataDungeon))]
+[JsonSerializable(typeof(DataSecretTreasure))]
+[JsonSerializable(typeof(DataTowerOfTrials))]
+[JsonSerializable(typeof(DataItem))]
+[JsonSerializable(typeof(DataResource))]
+[JsonSerializable(typeof(DataResourceRdAmount))]
+[JsonSerializable(typeof(DataResourceRdAmountWithRate))]
+[JsonSerializable(typeof(HiddenStats))]
+internal sealed partial class RecordJsonContext : JsonSerializerContext;
