@@ -55,7 +55,7 @@ public static class Program
         try
         {
             settings = Settings.Build(
-                new Dictionary<string, string> { ["data.dir"] = "" },
+                GameSettings.Defaults,
                 Path.Combine(baseDir, Settings.FileName),
                 environment,
                 flags);

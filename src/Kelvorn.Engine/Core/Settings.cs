@@ -15,12 +15,13 @@ public sealed class Settings
     public const string FileName = "kelvorn.settings.json";
     public const string EnvPrefix = "KELVORN_";
 
-    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    // Keys match without regard to case, so KELVORN_DEV_STOREMODE sets dev.storeMode.
+    private readonly Dictionary<string, string> _values = new(StringComparer.OrdinalIgnoreCase);
 
     // Where each value came from (the file's path, an environment variable), for error lines;
     // and the keys whose value in the file was not a JSON string.
-    private readonly Dictionary<string, string> _origin = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _notText = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _origin = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _notText = new(StringComparer.OrdinalIgnoreCase);
 
     public Settings() { }
 
@@ -98,7 +99,7 @@ public sealed class Settings
         if (defaults != null) foreach (var kv in defaults) s._values[kv.Key] = kv.Value;
         if (settingsFilePath != null)
         {
-            var notText = new HashSet<string>(StringComparer.Ordinal);
+            var notText = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
             foreach (var kv in ReadFile(settingsFilePath, notText))
             {
                 s._values[kv.Key] = kv.Value;
@@ -156,7 +157,7 @@ public sealed class Settings
         {
             throw new SettingsException($"cannot read the settings file {path}: {ex.Message}");
         }
-        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        var result = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });

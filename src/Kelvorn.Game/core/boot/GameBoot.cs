@@ -35,6 +35,7 @@ public static class GameBoot
     public static GameApp Boot(BootContext ctx, Action<GameApp>? configure = null)
     {
         SaveFolder.ReadPair(ctx.Settings);
+        GameSettings.FillDefaults(ctx.Settings);
         var folderLock = DataFolderLock.Acquire(ctx.DataDir);
         FileLogSink? logFile = null;
         try

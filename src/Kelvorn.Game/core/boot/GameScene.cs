@@ -19,6 +19,8 @@ internal static class GameScene
         try
         {
             var managers = scene.CreateObject("Managers");
+            // The ads queue comes first: plugin callbacks may arrive as soon as anything starts.
+            managers.AddComponent<AdsProcessCB>();
 
             var content = ContentPack.Current!;
             Battle.BattleTemplates.Register(scene.Resources, content);

@@ -1,0 +1,43 @@
+using Kelvorn.Engine.Core;
+
+namespace Kelvorn.Game.Core.Boot;
+
+/// <summary>
+/// Every setting the game reads, with its built-in default, in one place. The executable builds
+/// its settings on these defaults; boot fills in whatever a hand-made <see cref="Settings"/>
+/// (tests, benches) leaves out, so a reader never needs its own fallback.
+/// </summary>
+public static class GameSettings
+{
+    public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+    {
+        // the save cipher pair has no default: boot refuses to start without one
+        ["data.dir"] = "",
+        ["api.host"] = "",
+        ["api.maxReplyBytes"] = "1048576",
+        ["download.maxBytes"] = "8388608",
+        ["time.url"] = "",
+        ["log.base"] = "",
+        ["store.webBase"] = "",
+        ["privacy.url"] = "",
+        ["attribution.devKey"] = "",
+        ["attribution.appId"] = "",
+        ["device.country"] = "",
+        ["device.language"] = "",
+        ["device.androidBuildLevel"] = "0",
+        ["device.graphicsMemoryMb"] = "2048",
+        ["fonts.path"] = "",
+        ["fonts.replacementPath"] = "",
+        ["dev.offline"] = "0",
+        ["dev.analyticsDelayMs"] = "300",
+        ["dev.analyticsFail"] = "0",
+        ["dev.zeroAdsId"] = "0",
+    };
+
+    /// <summary>Gives every declared key that <paramref name="settings"/> lacks its default.</summary>
+    public static void FillDefaults(Settings settings)
+    {
+        foreach (var kv in Defaults)
+            if (!settings.Has(kv.Key)) settings[kv.Key] = kv.Value;
+    }
+}
