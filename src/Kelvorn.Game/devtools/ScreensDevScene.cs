@@ -1,7 +1,6 @@
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Core.Boot;
-using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.DevTools;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Kelvorn.Engine.Animation;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;

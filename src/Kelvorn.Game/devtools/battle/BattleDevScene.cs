@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Battle;
@@ -42,85 +41,31 @@ internal static class BattleDevScene
     /// <summary>The whole set-up; tests build the same one.</summary>
     public static Setup Build(GameApp app, string shooter, string target, bool targetFiresBack)
     {
-        var scene = app.Scene;
-        DevScenes.StandAside(app);
-
-        var gm = GameManager.Instance ?? scene.CreateObject("GameManager").AddComponent<GameManager>();
-        gm.gameState = GameState.PLAYING;
-
-        BattleScene.CreateBattleObjects(scene);
-        scene.CreateObject("Backdrop").AddComponent(new ShowcaseBackdrop { sortingOrder = -1000 });
-
-        var levelGo = scene.CreateObject("Level");
-        var level = levelGo.AddComponent<LevelBase>();
-        BattleArena.Use(scene, level);
-
-        var ground = BuildGround(scene, levelGo.transform);
-
-        var a = Spawn(scene, levelGo.transform, shooter, 0f, ground, ETeam.Friendly, 1, Shooter());
-        var b = Spawn(scene, levelGo.transform, target, Distance, ground, ETeam.Enemy, -1, Target());
+        // level where the units stand, rolling further out
+        var arena = DevArena.Build(app, [new(-60, -6), new(-50, 0.6f), new(-30, -0.2f), new(-14, 0.4f), new(-6, 0f), new(4, 0f),
+            new(10, 0.25f), new(16, 0f), new(26, 0f), new(36, 0.5f), new(52, -0.3f), new(70, 0.4f), new(80, -6)]);
+        var a = arena.Spawn(shooter, 0f, ETeam.Friendly, 1, Shooter());
+        var b = arena.Spawn(target, Distance, ETeam.Enemy, -1, Target());
         b.InitReincarnation();
+        arena.Focus(new Vector3(Distance / 2f - 8f, 1f, 0f));
 
-        var focus = scene.CreateObject("CameraFocus", levelGo.transform);
-        focus.transform.position = new Vector3(Distance / 2f - 8f, 1f, 0f);
-        var cam = CameraController.Instance;
-        if (cam != null)
-        {
-            cam.SetTargetFollow(focus.transform);
-            cam.transform.position = focus.transform.position + cam.offsetDefault;
-        }
-
-        var driver = scene.CreateObject("BattleDriver").AddComponent<BattleDevDriver>();
+        var driver = arena.Scene.CreateObject("BattleDriver").AddComponent<BattleDevDriver>();
         driver.A = a;
         driver.B = targetFiresBack ? b : null;
         driver.Target = b;
-        return new Setup(a, b, level, ground, driver);
+        return new Setup(a, b, arena.Level, arena.Ground, driver);
     }
 
     /// <summary>The shooter: stock stats with some crit, so crit texts show.</summary>
-    public static Stats Shooter()
-    {
-        var s = new Stats();
-        s.InitDefault();
-        s.health = 5000;
-        s.critRate = 0.3f;
-        return s;
-    }
+    public static Stats Shooter() => DevArena.Stock(5000, s => s.critRate = 0.3f);
 
     /// <summary>The target: a little dodge against the shooter's accuracy, so misses show.</summary>
-    public static Stats Target()
+    public static Stats Target() => DevArena.Stock(700, s =>
     {
-        var s = new Stats();
-        s.InitDefault();
-        s.health = 700;
         s.armor = 60;
         s.dodge = 25f;
-        return s;
-    }
+    });
 
-    public static BaseCharacter Spawn(Scene scene, Transform parent, string kind, float x, SplineGround ground, ETeam team, int dicMove, Stats stats)
-    {
-        ground.TryGetHeightAt(x, out var y);
-        var go = scene.Instantiate(UnitTemplates.Folder + kind, parent, new Vector3(x, y + 0.05f, 0f), 0f)
-                 ?? throw new InvalidOperationException($"no unit template for {kind}");
-        var unit = go.GetComponent<BaseCharacter>()!;
-        var data = new DataUnit(new DataTypeResource(team == ETeam.Friendly ? RES_type.Char_Player : RES_type.Char_Enemy, 0), 1, 0, null);
-        unit.Initialized(stats, data, team, dicMove, null);
-        return unit;
-    }
-
-    private static SplineGround BuildGround(Scene scene, Transform parent)
-    {
-        var go = scene.CreateObject("Ground", parent);
-        go.layer = Const.Layer_Ground;
-        go.tag = Const.Tag_Ground;
-        var g = go.AddComponent<SplineGround>();
-        g.sortingOrder = -10;
-        // level where the units stand, rolling further out
-        g.SetShape([new(-60, -6), new(-50, 0.6f), new(-30, -0.2f), new(-14, 0.4f), new(-6, 0f), new(4, 0f),
-                    new(10, 0.25f), new(16, 0f), new(26, 0f), new(36, 0.5f), new(52, -0.3f), new(70, 0.4f), new(80, -6)], 1);
-        return g;
-    }
 }
 
 /// <summary>Keeps the dev fight going: A fires its normal attack whenever it may, B too when it fires back.</summary>

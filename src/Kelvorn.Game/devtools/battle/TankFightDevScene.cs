@@ -41,24 +41,16 @@ internal static class TankFightDevScene
     /// <summary>The whole set-up; headless tests build the same one (with their own enemies when spawnEnemies is off).</summary>
     public static Setup Build(GameApp app, string playerKind, bool spawnEnemies)
     {
-        var scene = app.Scene;
-        DevScenes.StandAside(app);
-
-        var gm = GameManager.Instance ?? scene.CreateObject("GameManager").AddComponent<GameManager>();
-        gm.gameMode = GameMode.Campain;
-        gm.gameState = GameState.PLAYING;
-        gm.subState = SubState.NONE;
-        (TutorialManager.Instance ?? scene.CreateObject("TutorialManager").AddComponent<TutorialManager>()).EndTutCampain();
-
-        BattleScene.CreateBattleObjects(scene);
-        scene.CreateObject("Backdrop").AddComponent(new ShowcaseBackdrop { sortingOrder = -1000 });
-
-        var levelGo = scene.CreateObject("Level");
-        var level = levelGo.AddComponent<LevelBase>();
-        BattleArena.Use(scene, level);
+        var arena = DevArena.Build(app, GroundPoints(), gm =>
+        {
+            gm.gameMode = GameMode.Campain;
+            gm.subState = SubState.NONE;
+            (TutorialManager.Instance ?? gm.scene.CreateObject("TutorialManager").AddComponent<TutorialManager>()).EndTutCampain();
+        });
+        var scene = arena.Scene;
+        var level = arena.Level;
+        var ground = arena.Ground;
         if (LevelManager.Instance is { } lm) lm.TotalEnemyKill = 0;
-
-        var ground = BuildGround(scene, levelGo.transform);
 
         // the settings read once at start, read now: the scene is built before the first frame
         ConfigStats.Instance?.SetControllerType();
@@ -72,32 +64,23 @@ internal static class TankFightDevScene
         hud.Show(null);
         var controls = (PlayerControls)hud.playerController!;
 
-        var player = SpawnTank(scene, levelGo.transform, playerKind, 0f, ground, ETeam.Friendly, PlayerStats(), controls);
+        var player = SpawnTank(scene, arena.Root, playerKind, 0f, ground, ETeam.Friendly, PlayerStats(), controls);
         level.player = player;
-        var cam = CameraController.Instance;
-        if (cam != null)
-        {
-            cam.SetTargetFollow(player.transform);
-            cam.transform.position = player.transform.position + cam.offsetDefault;
-        }
+        DevArena.Follow(player.transform);
 
         var director = scene.CreateObject("TankFightDirector").AddComponent<TankFightDirector>();
         director.player = player;
         director.ground = ground;
-        director.level = levelGo.transform;
+        director.level = arena.Root;
         director.spawnEnemies = spawnEnemies;
         return new Setup(player, hud, controls, level, ground, director);
     }
 
-    public static Stats PlayerStats()
+    public static Stats PlayerStats() => DevArena.Stock(6000, s =>
     {
-        var s = new Stats();
-        s.InitDefault();
-        s.health = 6000;
         s.damage = 140;
         s.critRate = 0.15f;
-        return s;
-    }
+    });
 
     public static Stats EnemyStats()
     {
@@ -108,10 +91,7 @@ internal static class TankFightDevScene
     /// <summary>A tank of a kind standing on the ground at x.</summary>
     public static BaseTank SpawnTank(Scene scene, Transform parent, string kind, float x, SplineGround ground, ETeam team, Stats stats, BaseController? controller)
     {
-        ground.TryGetHeightAt(x, out var y);
-        var go = scene.Instantiate(UnitTemplates.Folder + kind, parent, new Vector3(x, y + 0.05f, 0f), 0f)
-                 ?? throw new InvalidOperationException($"no unit template for {kind}");
-        var tank = go.GetComponent<BaseTank>()!;
+        var tank = (BaseTank)DevArena.Place(scene, parent, ground, kind, x);
         var key = team == ETeam.Friendly ? new DataTypeResource(RES_type.Char_Player, 0) : new DataTypeResource(RES_type.Char_Enemy, EnemyId(kind));
         tank.Initialized(stats, new DataUnit(key, 1, 0, null), team, team == ETeam.Friendly ? 1 : -1, controller);
         return tank;
@@ -126,13 +106,10 @@ internal static class TankFightDevScene
     }
 
     /// <summary>Rolling ground a long way to the right: dips, rises and a few steep banks.</summary>
-    public static SplineGround BuildGround(Scene scene, Transform parent)
+    public static SplineGround BuildGround(Scene scene, Transform parent) => DevArena.BuildGround(scene, parent, GroundPoints());
+
+    private static List<Vector2> GroundPoints()
     {
-        var go = scene.CreateObject("Ground", parent);
-        go.layer = Const.Layer_Ground;
-        go.tag = Const.Tag_Ground;
-        var g = go.AddComponent<SplineGround>();
-        g.sortingOrder = -10;
         var pts = new List<Vector2> { new(-80, -8), new(-60, 1.5f), new(-40, 0.4f), new(-20, 0f), new(12, 0f) };
         float x = 12f, y = 0f;
         // fixed hills (no random source: the dev scene and its tests see the same ground)
@@ -145,8 +122,7 @@ internal static class TankFightDevScene
         }
         pts.Add(new Vector2(x + 40f, y));
         pts.Add(new Vector2(x + 60f, y - 20f));
-        g.SetShape(pts, 1);
-        return g;
+        return pts;
     }
 }
 

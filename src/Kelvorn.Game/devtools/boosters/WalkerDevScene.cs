@@ -3,9 +3,7 @@ using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Battle;
-using Kelvorn.Game.Core;
 using Kelvorn.Game.Core.Boot;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.DevTools;
 
@@ -23,40 +21,17 @@ internal static class WalkerDevScene
 
     public static Setup Build(GameApp app)
     {
-        var scene = app.Scene;
-        DevScenes.StandAside(app);
-        var gm = GameManager.Instance ?? scene.CreateObject("GameManager").AddComponent<GameManager>();
-        gm.gameState = GameState.PLAYING;
-        BattleScene.CreateBattleObjects(scene);
-        scene.CreateObject("Backdrop").AddComponent(new ShowcaseBackdrop { sortingOrder = -1000 });
-
-        var levelGo = scene.CreateObject("Level");
-        var level = levelGo.AddComponent<LevelBase>();
-        BattleArena.Use(scene, level);
-
-        var groundGo = scene.CreateObject("Ground", levelGo.transform);
-        groundGo.layer = Const.Layer_Ground;
-        groundGo.tag = Const.Tag_Ground;
-        var ground = groundGo.AddComponent<SplineGround>();
-        ground.sortingOrder = -10;
-        ground.SetShape([new(-70, -6), new(-60, 0.5f), new(-44, 0.2f), new(-36, 1.4f), new(-29, 0.3f), new(-22, -0.4f),
-                         new(-15, 0.9f), new(-8, 0.1f), new(-2, 0.6f), new(4, 0f), new(10, 1.8f), new(15, 2.6f),
-                         new(22, 0.8f), new(30, 0.2f), new(42, 0f), new(56, -6)], 1);
-
-        var walker = BattleDevScene.Spawn(scene, levelGo.transform, Kind, 6f, ground, ETeam.Enemy, -1, BattleDevScene.Target());
-        var standing = BattleDevScene.Spawn(scene, levelGo.transform, Kind, 25f, ground, ETeam.Enemy, -1, BattleDevScene.Target());
+        var arena = DevArena.Build(app, [new(-70, -6), new(-60, 0.5f), new(-44, 0.2f), new(-36, 1.4f), new(-29, 0.3f), new(-22, -0.4f),
+            new(-15, 0.9f), new(-8, 0.1f), new(-2, 0.6f), new(4, 0f), new(10, 1.8f), new(15, 2.6f),
+            new(22, 0.8f), new(30, 0.2f), new(42, 0f), new(56, -6)]);
+        var walker = arena.Spawn(Kind, 6f, ETeam.Enemy, -1, BattleDevScene.Target());
+        var standing = arena.Spawn(Kind, 25f, ETeam.Enemy, -1, BattleDevScene.Target());
         standing.IsFreeze = true; // its AI would walk it off the hillside
+        DevArena.Follow(walker.transform, new Vector3(7f, 3f, -10f));
 
-        var cam = CameraController.Instance;
-        if (cam != null)
-        {
-            cam.SetTargetFollow(walker.transform);
-            cam.offsetDefault = new Vector3(7f, 3f, -10f);
-            cam.transform.position = walker.transform.position + cam.offsetDefault;
-        }
-        var driver = scene.CreateObject("WalkerDriver").AddComponent<WalkerDriver>();
+        var driver = arena.Scene.CreateObject("WalkerDriver").AddComponent<WalkerDriver>();
         driver.unit = walker;
-        return new Setup(walker, standing, ground, driver);
+        return new Setup(walker, standing, arena.Ground, driver);
     }
 }
 

@@ -1,10 +1,10 @@
-using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
-using Kelvorn.Game.Core.Boot;
 using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.DevTools;
+
+using Turn = ModeDemo.Turn;
 
 /// <summary>
 /// The "level" developer scenes: the game as it starts, then straight into a campaign level
@@ -17,55 +17,28 @@ internal static class LevelDevScene
 {
     public static void Register()
     {
-        DevScenes.Register("level", app => Build(app, 1), keepsGame: true);
-        DevScenes.Register("level-boss", app => Build(app, 4, Turn.Boss), keepsGame: true);
-        DevScenes.Register("level-desert", app => Build(app, 7), keepsGame: true);
-        DevScenes.Register("level-second-chance", app => Build(app, 1, Turn.SecondChance), keepsGame: true);
-        DevScenes.Register("level-win", app => Build(app, 1, Turn.Win), keepsGame: true);
-        DevScenes.Register("level-lose", app => Build(app, 1, Turn.Lose), keepsGame: true);
+        ModeDemo.Register("level", () => new LevelDemo { Level = 1 });
+        ModeDemo.Register("level-boss", () => new LevelDemo { Level = 4, Then = Turn.Boss });
+        ModeDemo.Register("level-desert", () => new LevelDemo { Level = 7 });
+        ModeDemo.Register("level-second-chance", () => new LevelDemo { Level = 1, Then = Turn.SecondChance });
+        ModeDemo.Register("level-win", () => new LevelDemo { Level = 1, Then = Turn.Win });
+        ModeDemo.Register("level-lose", () => new LevelDemo { Level = 1, Then = Turn.Lose });
     }
 
-    private enum Turn { None, SecondChance, Win, Lose, Boss }
 
-    private static void Build(GameApp app, int level, Turn turn = Turn.None)
-    {
-        var go = app.Scene.CreateObject("LevelDemo");
-        go.AddComponent(new LevelDemo { Level = level, Then = turn });
-    }
-
-    private sealed class LevelDemo : Component
+    private sealed class LevelDemo : ModeDemo
     {
         public int Level;
-        public Turn Then;
-        private int _frames;
 
-        protected override void OnFrame()
+        // as the Play button would
+        protected override void Enter() => StartLevel(GameMode.Campain, Level);
+
+        protected override void Play()
         {
-            _frames++;
-            // after the main screen is up, as the Play button would
-            if (_frames == 2)
-            {
-                if (GameManager.Instance is { } gm) gm.gameMode = GameMode.Campain;
-                LevelManager.Instance?.StartLevel(Level, ELevelDiff.Easy);
-                return;
-            }
-            if (Then == Turn.None || _frames < 10 || GameManager.Instance?.gameState != GameState.PLAYING) return;
-            var level = LevelManager.Instance?.currentLevel as LevelCampain;
-            if (level == null) return;
-            if (Then is Turn.Win or Turn.Boss)
-            {
-                foreach (var unit in scene.FindObjectsOfType<BaseCharacter>())
-                {
-                    if (unit.Team != ETeam.Enemy || unit.IsDeath || unit.OnDeath == null) continue;
-                    if (Then == Turn.Boss && unit.Data.type.resType == RES_type.Char_Boss) continue;
-                    unit.UpdateHealth(unit.CurrentHealth + 1, false, 0f, 0f);
-                }
-            }
-            else if (level.player != null && !level.player.IsDeath)
-            {
-                if (Then == Turn.Lose) level.isSecondChange = true;
-                level.player.UpdateHealth(level.player.CurrentHealth + 1, false, 0f, 0f);
-            }
+            if (Then == Turn.None || Frames < 10 || !Playing) return;
+            if (LevelManager.Instance?.currentLevel is not LevelCampain level) return;
+            if (Then is Turn.Win or Turn.Boss) FellEnemies(unit => Then == Turn.Boss && unit.Data.type.resType == RES_type.Char_Boss);
+            else FellPlayer(level, noSecondChance: Then == Turn.Lose);
         }
     }
 }

@@ -1,10 +1,10 @@
-using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
-using Kelvorn.Game.Core.Boot;
 using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.DevTools;
+
+using Turn = ModeDemo.Turn;
 
 /// <summary>
 /// The "dungeon" developer scenes: the game as it starts, then straight into dungeon stage 1
@@ -17,44 +17,30 @@ internal static class DungeonDevScene
 {
     public static void Register()
     {
-        DevScenes.Register("dungeon", app => Build(app, Turn.None), keepsGame: true);
-        DevScenes.Register("dungeon-portal", app => Build(app, Turn.Portal), keepsGame: true);
-        DevScenes.Register("dungeon-boss", app => Build(app, Turn.Boss), keepsGame: true);
-        DevScenes.Register("dungeon-chest", app => Build(app, Turn.Chest), keepsGame: true);
-        DevScenes.Register("dungeon-lose", app => Build(app, Turn.Lose), keepsGame: true);
+        ModeDemo.Register("dungeon", () => new DungeonDemo());
+        ModeDemo.Register("dungeon-portal", () => new DungeonDemo { Then = Turn.Portal });
+        ModeDemo.Register("dungeon-boss", () => new DungeonDemo { Then = Turn.Boss });
+        ModeDemo.Register("dungeon-chest", () => new DungeonDemo { Then = Turn.Chest });
+        ModeDemo.Register("dungeon-lose", () => new DungeonDemo { Then = Turn.Lose });
         for (int floor = 2; floor <= LevelDungeon.FloorCount; floor++)
         {
             int f = floor;
-            DevScenes.Register("dungeon-floor" + f, app => Build(app, Turn.Boss, f), keepsGame: true);
+            ModeDemo.Register("dungeon-floor" + f, () => new DungeonDemo { Then = Turn.Boss, Floor = f });
         }
     }
 
-    private enum Turn { None, Portal, Boss, Chest, Lose }
 
-    private static void Build(GameApp app, Turn turn, int floor = LevelDungeon.FloorCount)
+    private sealed class DungeonDemo : ModeDemo
     {
-        var go = app.Scene.CreateObject("DungeonDemo");
-        go.AddComponent(new DungeonDemo { Then = turn, Floor = floor });
-    }
-
-    private sealed class DungeonDemo : Component
-    {
-        public Turn Then;
         public int Floor = LevelDungeon.FloorCount;
-        private int _frames;
         private bool _done;
 
-        protected override void OnFrame()
+        // as the Dungeon button would, without spending an entrance
+        protected override void Enter() => StartLevel(GameMode.Dungeon, 1);
+
+        protected override void Play()
         {
-            _frames++;
-            // after the main screen is up, as the Dungeon button would (without spending an entrance)
-            if (_frames == 2)
-            {
-                if (GameManager.Instance is { } gm) gm.gameMode = GameMode.Dungeon;
-                LevelManager.Instance?.StartLevel(1, ELevelDiff.Easy);
-                return;
-            }
-            if (_done || Then == Turn.None || _frames < 6 || GameManager.Instance?.gameState != GameState.PLAYING) return;
+            if (_done || Then == Turn.None || Frames < 6 || !Playing) return;
             if (LevelManager.Instance?.currentLevel is not LevelDungeon level) return;
             switch (Then)
             {
@@ -79,13 +65,10 @@ internal static class DungeonDevScene
                     var boss = level.bossTransform?.gameObject.GetComponent<BaseCharacter>();
                     if (boss == null || boss.IsDeath || level.uiGameplay?.warning?.activeSelf == true) return;
                     _done = true;
-                    boss.UpdateHealth(boss.CurrentHealth + 1, false, 0f, 0f);
+                    Fell(boss);
                     break;
                 case Turn.Lose:
-                    if (level.player == null || level.player.IsDeath) return;
-                    _done = true;
-                    level.isSecondChange = true;
-                    level.player.UpdateHealth(level.player.CurrentHealth + 1, false, 0f, 0f);
+                    _done = FellPlayer(level, noSecondChance: true);
                     break;
             }
         }

@@ -1,10 +1,10 @@
-using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
-using Kelvorn.Game.Core.Boot;
 using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.DevTools;
+
+using Turn = ModeDemo.Turn;
 
 /// <summary>
 /// The "treasure" developer scenes: the game as it starts, then the furthest secret-treasure
@@ -19,42 +19,32 @@ internal static class TreasureDevScene
 {
     public static void Register()
     {
-        DevScenes.Register("treasure", app => Build(app, Turn.None), keepsGame: true);
-        DevScenes.Register("treasure-guardian", app => Build(app, Turn.Guardian), keepsGame: true);
-        DevScenes.Register("treasure-win", app => Build(app, Turn.Win), keepsGame: true);
-        DevScenes.Register("treasure-timeup", app => Build(app, Turn.TimeUp), keepsGame: true);
+        ModeDemo.Register("treasure", () => new TreasureDemo());
+        ModeDemo.Register("treasure-guardian", () => new TreasureDemo { Then = Turn.Guardian });
+        ModeDemo.Register("treasure-win", () => new TreasureDemo { Then = Turn.Win });
+        ModeDemo.Register("treasure-timeup", () => new TreasureDemo { Then = Turn.TimeUp });
     }
 
-    private enum Turn { None, Guardian, Win, TimeUp }
 
-    private static void Build(GameApp app, Turn turn)
+    private sealed class TreasureDemo : ModeDemo
     {
-        var go = app.Scene.CreateObject("TreasureDemo");
-        go.AddComponent(new TreasureDemo { Then = turn });
-    }
-
-    private sealed class TreasureDemo : Component
-    {
-        public Turn Then;
-        private int _frames;
         private bool _done;
 
-        protected override void OnFrame()
+        protected override void Enter()
         {
-            _frames++;
-            if (_frames == 2)
-            {
-                if (Then == Turn.None) SecretTreasureEntrance.Enter();
-                else Start();
-                return;
-            }
-            if (_done || Then != Turn.Win || GameManager.Instance?.gameState != GameState.PLAYING) return;
+            if (Then == Turn.None) SecretTreasureEntrance.Enter();
+            else Start();
+        }
+
+        protected override void Play()
+        {
+            if (_done || Then != Turn.Win || !Playing) return;
             if (LevelManager.Instance?.currentLevel is not LevelSecretTreasure level) return;
             var guardian = level.bossTransform?.gameObject.GetComponent<BaseCharacter>();
-            if (guardian == null || guardian.IsDeath || GameManager.Instance.subState == SubState.INTROBOSS) return;
+            if (guardian == null || guardian.IsDeath || GameManager.Instance?.subState == SubState.INTROBOSS) return;
             if (level.uiGameplay?.warning?.activeSelf == true || level.Hud?.countDown?.pause == true) return;
             _done = true;
-            guardian.UpdateHealth(guardian.CurrentHealth + 1, false, 0f, 0f);
+            Fell(guardian);
         }
 
         // Straight in (no transition), then before the first wave starts: the regulars left out,
@@ -63,8 +53,7 @@ internal static class TreasureDevScene
         {
             var lm = LevelManager.Instance;
             if (lm == null) return;
-            if (GameManager.Instance is { } gm) gm.gameMode = GameMode.SecretTreasure;
-            lm.StartLevel(SecretTreasureEntrance.Stage, ELevelDiff.Easy);
+            StartLevel(GameMode.SecretTreasure, SecretTreasureEntrance.Stage);
             if (lm.currentLevel is not LevelSecretTreasure level) return;
             if (Then == Turn.TimeUp)
             {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Battle;
-using Kelvorn.Game.Core;
 using Kelvorn.Game.Core.Boot;
 using Kelvorn.Game.Levels;
 
@@ -21,45 +20,27 @@ internal static class FlyersDevScene
 
     public static Setup Build(GameApp app, float bunkerBreaksAfter = 4f)
     {
-        var scene = app.Scene;
-        DevScenes.StandAside(app);
-        var gm = GameManager.Instance ?? scene.CreateObject("GameManager").AddComponent<GameManager>();
-        gm.gameState = GameState.PLAYING;
-        BattleScene.CreateBattleObjects(scene);
-        scene.CreateObject("Backdrop").AddComponent(new ShowcaseBackdrop { sortingOrder = -1000 });
-
-        var levelGo = scene.CreateObject("Level");
-        var level = levelGo.AddComponent<LevelBase>();
-        BattleArena.Use(scene, level);
-        var ground = BuildGround(scene, levelGo.transform);
-
-        var shooter = BattleDevScene.Shooter();
-        var owner = BattleDevScene.Spawn(scene, levelGo.transform, "Warden", -6f, ground, ETeam.Friendly, 1, shooter);
-        var drone = scene.FindObjectsOfType<BaseDrone>().First();
+        var arena = DevArena.Build(app, [new(-60, -6), new(-50, 0.4f), new(-30, 0f), new(-10, 0.3f), new(0, 0f), new(14, 0.5f),
+            new(24, 0f), new(34, 0f), new(44, 0.4f), new(60, -0.2f), new(80, 0.3f), new(90, -6)]);
+        var owner = arena.Spawn("Warden", -6f, ETeam.Friendly, 1, BattleDevScene.Shooter());
+        var drone = arena.Scene.FindObjectsOfType<BaseDrone>().First();
 
         var obstacles = new List<BaseObstacles>();
         foreach (var (x, y) in new[] { (12f, 4f), (19f, 7f), (26f, 3f) })
         {
-            var u = BattleDevScene.Spawn(scene, levelGo.transform, "Drifter", x, ground, ETeam.Enemy, 0, Enemy(400));
+            var u = arena.Spawn("Drifter", x, ETeam.Enemy, 0, Enemy(400));
             u.transform.position += new Vector3(0f, y, 0f);
             if (u is BaseObstacles o) obstacles.Add(o);
         }
 
-        var bunker = (BaseTank)BattleDevScene.Spawn(scene, levelGo.transform, "Bunker", 34f, ground, ETeam.Enemy, 0, Enemy(600));
+        var bunker = (BaseTank)arena.Spawn("Bunker", 34f, ETeam.Enemy, 0, Enemy(600));
         bunker.tower?.InitTower(bunker, 0);
         bunker.transform.position += new Vector3(0f, 6f, 0f);
         bunker.StartRoutine(BreakLater(bunker, bunkerBreaksAfter));
 
-        var focus = scene.CreateObject("CameraFocus", levelGo.transform);
-        focus.transform.position = new Vector3(6f, 2f, 0f);
-        var cam = CameraController.Instance;
-        if (cam != null)
-        {
-            cam.SetTargetFollow(focus.transform);
-            cam.transform.position = focus.transform.position + cam.offsetDefault;
-            if (cam.cameraMain != null) cam.cameraMain.orthographicSize = 15f;
-        }
-        return new Setup(owner, drone, obstacles, bunker, level, ground);
+        arena.Focus(new Vector3(6f, 2f, 0f));
+        if (CameraController.Instance?.cameraMain is { } cam) cam.orthographicSize = 15f;
+        return new Setup(owner, drone, obstacles, bunker, arena.Level, arena.Ground);
     }
 
     private static System.Collections.IEnumerator BreakLater(BaseTank bunker, float after)
@@ -69,24 +50,5 @@ internal static class FlyersDevScene
         bunker.tower?.TowerBreak();
     }
 
-    private static Stats Enemy(int health)
-    {
-        var s = new Stats();
-        s.InitDefault();
-        s.health = health;
-        s.damage = 20;
-        return s;
-    }
-
-    private static SplineGround BuildGround(Scene scene, Transform parent)
-    {
-        var go = scene.CreateObject("Ground", parent);
-        go.layer = Const.Layer_Ground;
-        go.tag = Const.Tag_Ground;
-        var g = go.AddComponent<SplineGround>();
-        g.sortingOrder = -10;
-        g.SetShape([new(-60, -6), new(-50, 0.4f), new(-30, 0f), new(-10, 0.3f), new(0, 0f), new(14, 0.5f),
-                    new(24, 0f), new(34, 0f), new(44, 0.4f), new(60, -0.2f), new(80, 0.3f), new(90, -6)], 1);
-        return g;
-    }
+    private static Stats Enemy(int health) => DevArena.Stock(health, s => s.damage = 20);
 }

@@ -1,10 +1,10 @@
-using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
-using Kelvorn.Game.Core.Boot;
 using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.DevTools;
+
+using Turn = ModeDemo.Turn;
 
 /// <summary>
 /// The "tower" developer scenes: the game as it starts, then a tower floor entered as the main
@@ -18,65 +18,43 @@ internal static class TowerDevScene
 {
     public static void Register()
     {
-        DevScenes.Register("tower", app => Build(app, 0), keepsGame: true);
-        DevScenes.Register("tower-obstacles", app => Build(app, 3), keepsGame: true);
-        DevScenes.Register("tower-boss", app => Build(app, 4, Turn.Boss), keepsGame: true);
-        DevScenes.Register("tower-second-chance", app => Build(app, 4, Turn.SecondChance), keepsGame: true);
-        DevScenes.Register("tower-win", app => Build(app, 1, Turn.Win), keepsGame: true);
-        DevScenes.Register("tower-lose", app => Build(app, 1, Turn.Lose), keepsGame: true);
+        ModeDemo.Register("tower", () => new TowerDemo());
+        ModeDemo.Register("tower-obstacles", () => new TowerDemo { Floor = 3 });
+        ModeDemo.Register("tower-boss", () => new TowerDemo { Floor = 4, Then = Turn.Boss });
+        ModeDemo.Register("tower-second-chance", () => new TowerDemo { Floor = 4, Then = Turn.SecondChance });
+        ModeDemo.Register("tower-win", () => new TowerDemo { Floor = 1, Then = Turn.Win });
+        ModeDemo.Register("tower-lose", () => new TowerDemo { Floor = 1, Then = Turn.Lose });
     }
 
-    private enum Turn { None, Boss, SecondChance, Win, Lose }
 
-    private static void Build(GameApp app, int floor, Turn turn = Turn.None)
-    {
-        var go = app.Scene.CreateObject("TowerDemo");
-        go.AddComponent(new TowerDemo { Floor = floor, Then = turn });
-    }
-
-    private sealed class TowerDemo : Component
+    private sealed class TowerDemo : ModeDemo
     {
         public int Floor;
-        public Turn Then;
-        private int _frames;
 
-        protected override void OnFrame()
+        protected override void Enter()
         {
-            _frames++;
-            if (_frames == 2)
+            // the floor the Tower button would climb, or a chosen one
+            var store = DataManager.Instance?.DbTowerOfTrials;
+            if (Floor > 0 && store != null) store.allTowerLevel = Floor;
+            TowerEntrance.Enter();
+        }
+
+        protected override void Play()
+        {
+            if (Then == Turn.None || !Playing) return;
+            if (LevelManager.Instance?.currentLevel is not LevelTowerOfTrials level) return;
+            if (Then == Turn.Lose)
             {
-                // the floor the Tower button would climb, or a chosen one
-                var store = DataManager.Instance?.DbTowerOfTrials;
-                if (Floor > 0 && store != null) store.allTowerLevel = Floor;
-                TowerEntrance.Enter();
+                FellPlayer(level, noSecondChance: true);
                 return;
             }
-            if (Then == Turn.None || GameManager.Instance?.gameState != GameState.PLAYING) return;
-            if (LevelManager.Instance?.currentLevel is not LevelTowerOfTrials level) return;
-            switch (Then)
-            {
-                case Turn.Win:
-                case Turn.Boss:
-                case Turn.SecondChance:
-                    // the waves before the boss are cleared as they come
-                    foreach (var unit in scene.FindObjectsOfType<BaseCharacter>())
-                    {
-                        if (unit.Team != ETeam.Enemy || unit.IsDeath || unit.OnDeath == null) continue;
-                        if (Then != Turn.Win && level.isBossWave) continue;
-                        unit.UpdateHealth(unit.CurrentHealth + 1, false, 0f, 0f);
-                    }
-                    if (Then != Turn.SecondChance || level.bossCharacter == null || level.player == null || level.player.IsDeath) break;
-                    // the player falls once the boss has been introduced and come into view
-                    if (GameManager.Instance?.subState == SubState.INTROBOSS || CameraController.Instance?.isIntro == true) break;
-                    if (level.bossCharacter.transform.position.X - level.player.transform.position.X > 30f) break;
-                    level.player.UpdateHealth(level.player.CurrentHealth + 1, false, 0f, 0f);
-                    break;
-                case Turn.Lose:
-                    if (level.player == null || level.player.IsDeath) break;
-                    level.isSecondChange = true;
-                    level.player.UpdateHealth(level.player.CurrentHealth + 1, false, 0f, 0f);
-                    break;
-            }
+            // the waves before the boss are cleared as they come
+            FellEnemies(_ => Then != Turn.Win && level.isBossWave);
+            if (Then != Turn.SecondChance || level.bossCharacter == null || level.player == null || level.player.IsDeath) return;
+            // the player falls once the boss has been introduced and come into view
+            if (GameManager.Instance?.subState == SubState.INTROBOSS || CameraController.Instance?.isIntro == true) return;
+            if (level.bossCharacter.transform.position.X - level.player.transform.position.X > 30f) return;
+            Fell(level.player);
         }
     }
 }

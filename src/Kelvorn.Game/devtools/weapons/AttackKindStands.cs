@@ -5,7 +5,6 @@ using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Battle;
-using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.DevTools;
 
@@ -121,14 +120,13 @@ internal static class AttackKindStands
 
     public static IEnumerable<string> Names => Stands.Select(s => s.Name);
 
-    /// <summary>Builds the named stand into the gallery's station; false for a name that is not one of these.</summary>
-    public static bool Build(Scene scene, LevelBase level, SplineGround ground, string name, float x, WeaponStation st, out string title, out string line)
+    public static IEnumerable<GalleryEntry> Entries => Stands.Select(s => new GalleryEntry(s.Name, s.Title, s.Line, site => Build(site, s)));
+
+    /// <summary>Builds a stand into the gallery's station.</summary>
+    private static void Build(StandSite site, Stand spec)
     {
-        title = line = "";
-        var spec = Stands.FirstOrDefault(s => s.Name == name);
-        if (spec == null) return false;
-        title = spec.Title;
-        line = spec.Line;
+        var (scene, level, ground, st, x) = site;
+        string name = spec.Name;
         float shooterX = spec.EnemyShooter ? x + spec.Range : x, targetX = spec.EnemyShooter ? x : x + spec.Range;
         var team = spec.EnemyShooter ? ETeam.Enemy : ETeam.Friendly;
 
@@ -168,7 +166,6 @@ internal static class AttackKindStands
         if (auto != null) st.gameObject.AddComponent<LiveSwitch>().Set(st, auto);
         st.Status = s => (spec.Status != null ? spec.Status(attack) + "   " : "") + "damage taken " +
                          string.Join(" / ", s.Targets.Select(t => (t.Stats.health - t.CurrentHealth).ToString(CultureInfo.InvariantCulture)));
-        return true;
     }
 
     /// <summary>Locks an automatic attack while its stand is not live.</summary>

@@ -77,15 +77,11 @@ internal sealed class SkillStand : Component
     public static string Pct(BaseCharacter u) => u.Stats.health <= 0 ? "-" : $"{100 * u.CurrentHealth / u.Stats.health}%";
 
     /// <summary>Default stats with no armour, so hits read as the shot's damage.</summary>
-    public static Stats Sturdy(int health = 20000, int damage = 100)
+    public static Stats Sturdy(int health = 20000, int damage = 100) => DevArena.Stock(health, s =>
     {
-        var s = new Stats();
-        s.InitDefault();
-        s.health = health;
         s.damage = damage;
         s.armor = 0;
-        return s;
-    }
+    });
 }
 
 /// <summary>What a skill stand is built with: units of the content pack placed around the stand's middle.</summary>

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Battle;
-using Kelvorn.Game.Levels;
 using static Kelvorn.Game.DevTools.SkillStand;
 
 namespace Kelvorn.Game.DevTools;
@@ -42,19 +40,16 @@ internal static class SkillStands
 
     public static readonly string[] Names = All.Select(e => e.Name).ToArray();
 
-    public static bool Has(string name) => Array.Exists(All, e => e.Name == name);
+    public static IEnumerable<GalleryEntry> Entries => All.Select(e => new GalleryEntry(e.Name, e.Title, e.Line, site => Build(site, e)));
 
-    /// <summary>Builds a stand at x on the gallery's stand object; the caption's words come back.</summary>
-    public static void Build(Scene scene, LevelBase level, SplineGround ground, WeaponStation station, string name, float x, out string title, out string line)
+    /// <summary>Builds a stand on the gallery's stand object, its middle 12 units in from the site's edge.</summary>
+    private static void Build(StandSite site, Entry e)
     {
-        var e = Array.Find(All, s => s.Name == name) ?? throw new ArgumentException("no skill stand " + name);
-        var stand = station.gameObject.AddComponent<SkillStand>();
-        stand.Name = name;
-        stand.X = x;
-        stand.Station = station;
-        title = e.Title;
-        line = e.Line;
-        e.Build(new StandKit(scene, level, ground, stand));
+        var stand = site.Station.gameObject.AddComponent<SkillStand>();
+        stand.Name = e.Name;
+        stand.X = site.X + 12f;
+        stand.Station = site.Station;
+        e.Build(new StandKit(site.Scene, site.Level, site.Ground, stand));
     }
 
     private static string Secs(float t) => $"{MathF.Max(0f, t):0.0} s";
