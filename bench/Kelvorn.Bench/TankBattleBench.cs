@@ -147,7 +147,7 @@ internal static class TankBattleBench
             var levelGo = scene.CreateObject("Level");
             Level = levelGo.transform;
             var level = levelGo.AddComponent<LevelBase>();
-            LevelManager.Instance!.currentLevel = level;
+            BattleArena.Use(scene, level);
             var groundGo = scene.CreateObject("Ground", levelGo.transform);
             groundGo.layer = Const.Layer_Ground;
             groundGo.tag = Const.Tag_Ground;

@@ -124,8 +124,7 @@ internal static class WeaponsBench
         BattleScene.CreateBattleObjects(scene);
         var levelGo = scene.CreateObject("Level");
         var level = levelGo.AddComponent<LevelBase>();
-        var lm = LevelManager.Instance ?? scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-        lm.currentLevel = level;
+        BattleArena.Use(scene, level);
 
         var db = ContentPack.Current!.Characters;
         var kinds = BattleTemplates.LoadPaths(db).Where(k => !string.IsNullOrEmpty(k) && scene.Resources.HasTemplate(UnitTemplates.Folder + k)).Distinct().ToList();
