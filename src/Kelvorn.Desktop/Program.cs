@@ -111,6 +111,7 @@ public static class Program
         Host = host,
         Prefs = o.Prefs,
         Preloaded = preloaded,
+        Sdks = Sdk.DesktopSdks.Create,
     };
 
     private static int RunHeadless(LaunchOptions o, Settings s, string dataDir, Task<(ResourceStore, ContentPack)>? content)

@@ -96,6 +96,44 @@ public sealed class ApiManager : Component
         }
     }
 
+    /// <summary>
+    /// POST of a text body (form-URL-encoded UTF-8; no body for an empty text); the result
+    /// receives (true, reply) or (false, error text) on a later frame. The text cache is not
+    /// kept yet: both cache flags are accepted and have no effect.
+    /// </summary>
+    public void _postRequest(string url, string data, Action<bool, string>? result, int timeout = -1, bool isgetCache = false, bool isCache = false)
+    {
+        StartRoutine(PostRoutine(url, data ?? "", result, timeout));
+    }
+
+    private IEnumerator PostRoutine(string url, string data, Action<bool, string>? result, int timeout)
+    {
+        Log.Info("mysdk: ApiManager postRequest=" + url);
+        Task<HttpResult> task;
+        if (Http == null) task = Task.FromResult(HttpResult.Fail(HttpFailure.Offline, HttpService.OfflineError));
+        else if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) task = Task.FromResult(HttpResult.Fail(HttpFailure.BadAddress, HttpService.BadAddressError));
+        else
+        {
+            var request = new HttpRequestMessage(HttpMethod.Post, uri);
+            if (data.Length > 0)
+                request.Content = new StringContent(System.Net.WebUtility.UrlEncode(data), System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
+            task = Http.SendAsync(request, HttpReplyKind.Api, timeout);
+        }
+        if (task.IsCompleted) yield return null; // answers always come on a later frame
+        yield return new WaitTask(task);
+        var r = task.Result;
+        if (r.Success)
+        {
+            Log.Info("mysdk: ApiManager Form upload complete!");
+            result?.Invoke(true, r.Body);
+        }
+        else
+        {
+            Log.Info("mysdk: ApiManager " + r.Error + " (" + r.Reason + ") request=" + url);
+            result?.Invoke(false, r.Error);
+        }
+    }
+
     private IEnumerator TimeRoutine(Action<bool, long> result, int timeOut)
     {
         // Only the headers matter: the body is never read, whatever its length.

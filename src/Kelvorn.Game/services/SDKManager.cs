@@ -17,6 +17,10 @@ public sealed class SDKManager : Component
     public float fontSize = 1f;
     public float lineSpacing = 1f;
 
+    /// <summary>The install source kind and campaign from the attribution service.</summary>
+    public MediaSourceType mediaType = MediaSourceType.UnKnown;
+    public string mediaCampain = "";
+
     /// <summary>The first instance of the running game, or null.</summary>
     public static SDKManager? Instance => Scene.Current?.Slots.Get<SDKManager>();
 

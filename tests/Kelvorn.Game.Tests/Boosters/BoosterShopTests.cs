@@ -48,7 +48,8 @@ public class BoosterShopTests
     [Fact]
     public void Buying_with_gems_spends_the_price_grants_the_booster_and_reports_both_under_the_kind_tag()
     {
-        using var w = new BoosterWorld();
+        using var events = new EventServer();
+        using var w = new BoosterWorld(events: events);
         w.Give(RES_type.Gem, 0, 50);
         OpenShop(w, EBoostType.BoostCd);
         w.Tap(w.Row(0).btnBuy!);
@@ -56,7 +57,8 @@ public class BoosterShopTests
         Assert.Equal(30, w.Data.GetRes(new DataTypeResource(RES_type.Gem, 0), 0));
         Assert.Equal(1, w.Owned(EBoostType.BoostCd));
         Assert.Equal(1, w.SavedAmount(EBoostType.BoostCd));
-        var flows = AnalyticsLog.Current!.ResourceFlows.Where(f => f.Detail == "buy_BoostCd").ToList();
+        Assert.True(w.Game.StepUntilAnswered(() => events.Flows().Count(f => f.Detail == "buy_BoostCd") >= 2));
+        var flows = events.Flows().Where(f => f.Detail == "buy_BoostCd").ToList();
         Assert.Equal([("sink", -20), ("source", 1)], flows.Select(f => (f.FlowType, f.Amount)));
     }
 
@@ -90,7 +92,8 @@ public class BoosterShopTests
     {
         using var dir = new TempDir();
         var day = new DateTime(2026, 3, 11, 15, 0, 0, DateTimeKind.Utc);
-        using (var w = new BoosterWorld(dir.Path, day))
+        using var events = new EventServer();
+        using (var w = new BoosterWorld(dir.Path, day, events))
         {
             for (int i = 1; i <= 3; i++)
             {
@@ -102,7 +105,7 @@ public class BoosterShopTests
                 Assert.Equal(i, w.Data.dataShop.adsHpBoosterDaily);
             }
             Assert.Equal(Enumerable.Repeat((1, "click_ads_BoostHp"), 3), w.Ads.giftRequests);
-            Assert.Contains(AnalyticsLog.Current!.ResourceFlows, f => f.Detail == "ads_boosthp" && f.Amount == 1);
+            Assert.True(w.Game.StepUntilAnswered(() => events.Flows().Any(f => f.Detail == "ads_boosthp" && f.Amount == 1)));
 
             OpenShop(w, EBoostType.BoostHp);
             var ad = AdRow(w);

@@ -13,7 +13,8 @@ internal sealed class BoosterWorld : ModeKit
     public AdsHelper Ads => AdsHelper.Instance!;
 
     // The main screen settles past the toasts' first half second, so a toast can show.
-    public BoosterWorld(string? dataDir = null, DateTime? now = null) : base(dataDir, now, settle: 0.6f) =>
+    public BoosterWorld(string? dataDir = null, DateTime? now = null, EventServer? events = null)
+        : base(dataDir, now, settle: 0.6f, settings: events?.Settings()) =>
         Ads.simulatedDuration = 0.5f;
 
     public PopupSelectLevel Popup => Main.popupSelectLv!;

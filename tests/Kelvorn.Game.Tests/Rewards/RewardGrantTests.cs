@@ -183,16 +183,20 @@ public class RewardGrantTests
     [Fact]
     public void Flows_are_reported_with_the_amount_before_and_the_change()
     {
-        using var g = TestGame.Boot(startFlow: false);
+        using var events = new EventServer();
+        using var g = TestGame.Boot(startFlow: false, settings: events.Settings());
         Data.AddRes("shop", true, Res(RES_type.Gold, 300));
         Data.AddRes("upgrade_tank_0", true, Res(RES_type.Gold, -120));
         Data.AddRes("reset", false, Res(RES_type.Gold, 50));
 
-        var flows = AnalyticsLog.Current!.ResourceFlows.TakeLast(3).ToList();
+        Assert.True(g.StepUntilAnswered(() => events.Flows().Count >= 3));
+        // posts may arrive in any order; each carries its own before and after
+        var flows = events.Flows();
         Assert.Equal(
-            [("source", 300, 0, 300, "shop"), ("sink", -120, 300, 180, "upgrade_tank_0"), ("sink", -130, 180, 50, "reset")],
-            flows.Select(f => (f.FlowType, f.Amount, f.Before, f.After, f.Detail)));
+            new[] { ("source", 300, 0, 300, "shop"), ("sink", -120, 300, 180, "upgrade_tank_0"), ("sink", -130, 180, 50, "reset") }.OrderBy(f => f.Item5),
+            flows.Select(f => (f.FlowType, f.Amount, f.Before, f.After, f.Detail)).OrderBy(f => f.Detail));
         Assert.All(flows, f => Assert.Equal("Gold", f.Name));
+        Assert.All(events.Posts("logResource"), p => Assert.Contains("gameid=1130&", p.Query));
     }
 
     [Fact]

@@ -65,6 +65,9 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>Request lines received ("GET /path HTTP/1.1"), in arrival order.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
 
+    /// <summary>Requests with a body (its declared length), as (request line, body text), in arrival order.</summary>
+    public ConcurrentQueue<(string Line, string Body)> Bodies { get; } = new();
+
     public LocalHttpServer(Func<string, HttpReply> handler)
     {
         _handler = handler;
@@ -94,6 +97,19 @@ public sealed class LocalHttpServer : IDisposable
                 var stream = client.GetStream();
                 var head = await ReadHead(stream);
                 var line = head.Split("\r\n")[0];
+                var length = ContentLength(head);
+                if (length > 0)
+                {
+                    var posted = new byte[length];
+                    int read = 0;
+                    while (read < length)
+                    {
+                        int n = await stream.ReadAsync(posted.AsMemory(read), _stop.Token);
+                        if (n == 0) break;
+                        read += n;
+                    }
+                    Bodies.Enqueue((line, Encoding.UTF8.GetString(posted, 0, read)));
+                }
                 Requests.Enqueue(line);
                 var parts = line.Split(' ');
                 var path = parts.Length > 1 ? parts[1] : "/";
@@ -119,6 +135,18 @@ public sealed class LocalHttpServer : IDisposable
             }
             catch (Exception) { /* the client went away or the server stopped */ }
         }
+    }
+
+    private static int ContentLength(string head)
+    {
+        foreach (var h in head.Split("\r\n"))
+        {
+            var colon = h.IndexOf(':');
+            if (colon > 0 && h[..colon].Trim().Equals("Content-Length", StringComparison.OrdinalIgnoreCase)
+                && int.TryParse(h[(colon + 1)..].Trim(), out var n))
+                return Math.Clamp(n, 0, 1 << 24);
+        }
+        return 0;
     }
 
     private static byte[] Head(HttpReply reply, string framing)

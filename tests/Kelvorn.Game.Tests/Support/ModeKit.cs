@@ -21,9 +21,9 @@ public abstract class ModeKit : IDisposable
     /// Boots on <paramref name="dataDir"/> (a new empty folder when null), then steps
     /// <paramref name="settle"/> game seconds so the main screen is up and past its first moments.
     /// </summary>
-    protected ModeKit(string? dataDir, DateTime? now = null, float settle = 0f)
+    protected ModeKit(string? dataDir, DateTime? now = null, float settle = 0f, IReadOnlyDictionary<string, string>? settings = null)
     {
-        Game = TestGame.Boot(dataDir: dataDir, now: now);
+        Game = TestGame.Boot(dataDir: dataDir, now: now, settings: settings);
         if (settle > 0f) Seconds(settle);
     }
 

@@ -59,6 +59,7 @@ public sealed class TestGame : IDisposable
             Http = http ?? new HttpService(HttpLimits.FromSettings(s), time: netTime) { ReachabilityProbe = () => reachable },
             Prefs = prefs ?? [],
             LogToFile = false,
+            Sdks = Desktop.Sdk.DesktopSdks.Create,
         };
         // Without the game flow nothing asks the clock or shows screens: tests that drive them do.
         var app = GameBoot.Boot(ctx, a =>

@@ -181,7 +181,8 @@ public class ScreenManagerTests
         Ui.IsAction = false;
         plus.onClick.Invoke();
         Assert.Equal([UIName.Shop], Ui.listScreenActive.Select(s => s.uiName));
-        Assert.Equal(2, Services.AnalyticsLog.Current!.Events.Count(e => e.Name == "click_plus_gold_gem"));
+        // the engine's analytics hears every event at once; the service's waits for its start
+        Assert.Equal(2, AnalyticsFile.Read(g.DataDir).Count(e => e.Service == "engine" && e.Name == "click_plus_gold_gem"));
     }
 
     [Fact]

@@ -25,6 +25,9 @@ public sealed class BootContext
     /// <summary>The content pack already being read (GameBoot.PreloadContent); null reads it during boot.</summary>
     public Task<(Kelvorn.Engine.Resources.ResourceStore Resources, ContentPack Content)>? Preloaded { get; init; }
 
+    /// <summary>Makes the platform SDKs of the booted game; null gives the quiet set.</summary>
+    public Func<GameApp, Kelvorn.Game.Services.PlatformSdks>? Sdks { get; init; }
+
     /// <summary>Also write the log to game.log in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 }

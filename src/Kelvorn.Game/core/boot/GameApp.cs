@@ -19,6 +19,9 @@ public sealed class GameApp : IDisposable
     public IPlatformHost Host { get; }
     public string DataDir { get; }
     public IHttp Http { get; }
+
+    /// <summary>The platform SDKs (analytics, attribution) this game runs on.</summary>
+    public Kelvorn.Game.Services.PlatformSdks Sdks { get; internal set; } = Kelvorn.Game.Services.PlatformSdks.Quiet();
     internal bool OwnsHttp { get; init; }
 
     /// <summary>The booted game of the running scene.</summary>
@@ -44,6 +47,7 @@ public sealed class GameApp : IDisposable
         {
             Prefs.Save();
             if (OwnsHttp) (Http as IDisposable)?.Dispose();
+            Sdks.Dispose();
             if (_logFile is ILogSink sink) Log.RemoveSink(sink);
             _logFile?.Dispose();
             Scene.ReleaseCurrent();

@@ -84,6 +84,7 @@ public static class GameBoot
             var http = ctx.Http ?? new HttpService(HttpLimits.FromSettings(ctx.Settings)) { Offline = ctx.Settings.GetBool("dev.offline") };
             var app = new GameApp(scene, ctx.Settings, prefs, resources, ctx.Host, ctx.DataDir, http, logFile, folderLock) { OwnsHttp = ctx.Http == null };
             scene.Slots.Set(app);
+            if (ctx.Sdks != null) app.Sdks = ctx.Sdks(app);
             ContentPack.Register(scene, content);
             GameScene.Build(app);
             configure?.Invoke(app);

@@ -26,6 +26,10 @@ internal static class GameScene
             Battle.BattleTemplates.Register(scene.Resources, content);
             LevelTemplates.Register(scene.Resources, content);
             managers.AddComponent<ConfigStats>().ApplyContent(content);
+            managers.AddComponent<FIRhelper>();
+            managers.AddComponent<AttribHelperScript>();
+            managers.AddComponent<TrackHelper>();
+            managers.AddComponent<AnalyticCommonParam>();
             var sdk = managers.AddComponent<SDKManager>();
             sdk.fontReplace = app.Settings.Get("fonts.replacementPath").Trim();
             managers.AddComponent<GameHelper>().DeviceLanguage = app.Settings.Get("device.language");

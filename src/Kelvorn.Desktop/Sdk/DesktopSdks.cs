@@ -1,0 +1,15 @@
+using Kelvorn.Game.Core.Boot;
+using Kelvorn.Game.Services;
+
+namespace Kelvorn.Desktop.Sdk;
+
+/// <summary>The desktop stand-ins of the platform SDKs for one booted game.</summary>
+public static class DesktopSdks
+{
+    public static PlatformSdks Create(GameApp app) => new()
+    {
+        Analytics = new DesktopAnalytics(app.DataDir, app.Scene.Clock,
+            app.Settings.GetInt("dev.analyticsDelayMs", 300), app.Settings.GetBool("dev.analyticsFail")),
+        Attribution = new DesktopAttribution(app.DataDir, app.Scene.Clock),
+    };
+}

@@ -1,0 +1,42 @@
+namespace Kelvorn.Game.Services;
+
+/// <summary>
+/// The platform SDKs one game runs on: the desktop stand-ins, scripted fakes in tests, or the
+/// quiet set (analytics ready at once, nothing kept) when the host gives none.
+/// </summary>
+public sealed class PlatformSdks : IDisposable
+{
+    public required IAnalyticsSdk Analytics { get; init; }
+    public required IAttributionSdk Attribution { get; init; }
+
+    public static PlatformSdks Quiet() => new() { Analytics = new QuietAnalytics(), Attribution = new QuietAttribution() };
+
+    public void Dispose()
+    {
+        (Analytics as IDisposable)?.Dispose();
+        (Attribution as IDisposable)?.Dispose();
+    }
+
+    private sealed class QuietAnalytics : IAnalyticsSdk
+    {
+        public void CheckAndFixDependenciesAsync(Action<DependencyStatus> done) =>
+            ThreadPool.QueueUserWorkItem(_ =>
+            {
+                try { done(DependencyStatus.Available); }
+                catch (Exception ex) { Kelvorn.Engine.Core.Log.Error("mysdk: ex=" + ex); }
+            });
+
+        public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>>? parameters = null) { }
+        public void LogLogin() { }
+        public void SetUserProperty(string name, string property) { }
+        public void EngineEvent(string name, IReadOnlyList<KeyValuePair<string, string>>? parameters = null) { }
+    }
+
+    private sealed class QuietAttribution : IAttributionSdk
+    {
+        public void Init(string devKey, string appId, Action<IReadOnlyList<KeyValuePair<string, string>>>? onConversionData) { }
+        public void Start() { }
+        public void SendEvent(string name, IReadOnlyList<KeyValuePair<string, string>> values) { }
+        public void LogAdRevenue(string monetizationNetwork, int mediationKind, double revenue, string currency, IReadOnlyList<KeyValuePair<string, string>> extra) { }
+    }
+}
