@@ -181,7 +181,7 @@ public class AudioManagerTests
         Audio.PlayGameplayBg(2);
         Assert.Equal("ingame_2", Audio.PendingMusic);
         Assert.False(Audio.musicAudio.isPlaying);
-        Assert.True(g.StepUntil(() => Audio.musicAudio.isPlaying));
+        Assert.True(g.StepUntilAnswered(() => Audio.musicAudio.isPlaying));
         Assert.Null(Audio.PendingMusic);
         Assert.Equal(["loop ingame_2"], Heard(output));
     }
@@ -196,7 +196,7 @@ public class AudioManagerTests
         Audio.PlayGameplayBg(0);
         Audio.StopMusicBackground();
         Assert.Null(Audio.PendingMusic);
-        Assert.True(g.StepUntil(() => Audio.Bank.IsReady("ingame_0")));
+        Assert.True(g.StepUntilAnswered(() => Audio.Bank.IsReady("ingame_0")));
         g.Frames(2);
         Assert.False(Audio.musicAudio.isPlaying);
         Assert.Empty(output.Calls);

@@ -132,14 +132,14 @@ public class GameFlowTests
         using (var g = TestGame.Boot(now: Sunday, dataDir: dir.Path, settings: settings, reachable: false))
         {
             var trace = Trace();
-            Assert.True(g.StepUntil(() => GameManager.Instance!.NewDayChecked));
+            Assert.True(g.StepUntilAnswered(() => GameManager.Instance!.NewDayChecked));
             Assert.False(GameManager.Instance!.WasNewDay);
             Assert.Equal(AlwaysOrder, string.Join(" ", trace));
             Assert.Equal(0, DataManager.Instance!.TotalLogin);
         }
 
-        // The date request cannot time out on a busy machine: its clock moves only when told.
-        using (var g = TestGame.Boot(now: Sunday, dataDir: dir.Path, settings: settings, netTime: new ManualTimeProvider()))
+        // The date request cannot time out on a busy machine: the test game's request clock moves only when told.
+        using (var g = TestGame.Boot(now: Sunday, dataDir: dir.Path, settings: settings))
         {
             Assert.True(g.StepUntilAnswered(() => GameManager.Instance!.NewDayChecked));
             Assert.True(GameManager.Instance!.WasNewDay);

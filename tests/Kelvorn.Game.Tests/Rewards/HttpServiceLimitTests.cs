@@ -82,8 +82,10 @@ public class HttpServiceLimitTests
         var task = http.SendAsync(new HttpRequestMessage(HttpMethod.Get, server.BaseUrl + "/x"), HttpReplyKind.Api, given);
         WaitUntil(() => server.Holds == 1);
         time.Advance(TimeSpan.FromSeconds(endsAfter) - TimeSpan.FromMilliseconds(1));
+        Assert.Equal(1, time.PendingTimers); // the time-out has not fired
         Assert.False(task.IsCompleted); // nothing else can end it: the server never answers
         time.Advance(TimeSpan.FromMilliseconds(1));
+        Assert.Equal(0, time.PendingTimers);
         var r = Wait(task);
         Assert.Equal(HttpFailure.Timeout, r.Failure);
         Assert.Equal(HttpService.TimeoutError, r.Error);
@@ -93,12 +95,16 @@ public class HttpServiceLimitTests
     public void An_endless_body_that_drips_is_ended_by_the_time_out()
     {
         var time = new ManualTimeProvider();
-        // A download cap far above what arrives before the test moves the clock.
-        using var server = new LocalHttpServer(_ => HttpReply.Endless());
+        // The server writes 64 MiB, more than the sockets' buffers hold, so the client is reading
+        // the body when the clock moves; the cap is far above what is ever sent.
+        using var server = new LocalHttpServer(_ => HttpReply.Stalled(64L << 20));
         using var http = new HttpService(new HttpLimits { MaxDownloadBytes = HttpLimits.MaxSettingBytes }, time: time);
         var task = http.SendAsync(new HttpRequestMessage(HttpMethod.Get, server.BaseUrl + "/x"), HttpReplyKind.Download, 2);
-        WaitUntil(() => server.Requests.Count == 1);
-        time.Advance(TimeSpan.FromSeconds(2));
+        WaitUntil(() => server.Holds == 1);
+        time.Advance(TimeSpan.FromSeconds(2) - TimeSpan.FromMilliseconds(1));
+        Assert.Equal(1, time.PendingTimers);
+        Assert.False(task.IsCompleted);
+        time.Advance(TimeSpan.FromMilliseconds(1));
         var r = Wait(task);
         Assert.Equal(HttpFailure.Timeout, r.Failure);
     }

@@ -15,8 +15,8 @@ public class OnlineTimeTests
     // network time may say so.
     private static readonly DateTime DeviceNow = new(2026, 3, 11, 15, 0, 0, DateTimeKind.Utc);
 
-    // Request time-outs run on a clock that only the test moves (the two time-out tests use the
-    // real one), and waits step frames of no length: a slow machine changes nothing the game sees.
+    // Request time-outs run on a clock that only the test moves, and waits step frames of no
+    // length: a slow machine changes nothing the game sees.
     internal static TestGame Boot(LocalHttpServer? server, bool timeUrl = true, bool apiHost = true, bool reachable = true, int useTimeOnline = 1,
         TimeProvider? netTime = null)
     {
@@ -202,15 +202,30 @@ public class OnlineTimeTests
         Assert.False(clock.IsNewDay(0));
     }
 
+    // Holds the request on the server, moves the request clock to a millisecond before the
+    // time-out (the request is still waiting), then onto it; the answer comes on a later frame.
+    private static void TimeOut(TestGame g, LocalHttpServer server, ManualTimeProvider netTime, int seconds, Func<bool> answered)
+    {
+        Assert.True(g.StepUntilAnswered(() => server.Holds == 1));
+        netTime.Advance(TimeSpan.FromSeconds(seconds) - TimeSpan.FromMilliseconds(1));
+        Assert.Equal(1, netTime.PendingTimers);
+        g.Frames(3);
+        Assert.False(answered());
+        netTime.Advance(TimeSpan.FromMilliseconds(1));
+        Assert.Equal(0, netTime.PendingTimers);
+        Assert.True(g.StepUntilAnswered(answered));
+    }
+
     [Fact]
     public void Get_utc_time_out_gives_minus_one()
     {
         using var server = new LocalHttpServer(_ => HttpReply.Never);
-        using var g = Boot(server, netTime: TimeProvider.System);
+        var netTime = new ManualTimeProvider();
+        using var g = Boot(server, netTime: netTime);
         long answer = 0;
         int calls = 0;
         APIGetTimeOnline.Instance.Request(t => { answer = t; calls++; }, 1);
-        Assert.True(g.StepUntil(() => calls > 0));
+        TimeOut(g, server, netTime, 1, () => calls > 0);
         g.Frames(3);
         Assert.Equal(-1, answer);
         Assert.Equal(1, calls);
@@ -220,10 +235,11 @@ public class OnlineTimeTests
     public void Date_time_out_is_a_failure()
     {
         using var server = new LocalHttpServer(_ => HttpReply.Never);
-        using var g = Boot(server, netTime: TimeProvider.System);
+        var netTime = new ManualTimeProvider();
+        using var g = Boot(server, netTime: netTime);
         (bool Ok, long T)? answer = null;
         ApiManager.Instance!.getTimeOnline((ok, t) => answer = (ok, t), 1);
-        Assert.True(g.StepUntil(() => answer != null));
+        TimeOut(g, server, netTime, 1, () => answer != null);
         Assert.Equal((false, -1L), answer);
     }
 

@@ -19,6 +19,9 @@ public enum ReplyMode
 
     /// <summary>Reads the request and resets the connection.</summary>
     Reset,
+
+    /// <summary>Status and headers, a body of <see cref="HttpReply.StallAfter"/> bytes in chunks, then nothing more, ever.</summary>
+    Stall,
 }
 
 /// <summary>One scripted answer of the test server.</summary>
@@ -26,6 +29,9 @@ public sealed record HttpReply(int Status, string Body, IReadOnlyList<KeyValuePa
 {
     /// <summary>Sent as Content-Length in place of the body's own length (the body is still sent whole).</summary>
     public long? DeclaredLength { get; init; }
+
+    /// <summary>How much body a <see cref="ReplyMode.Stall"/> reply sends before it stops.</summary>
+    public long StallAfter { get; init; }
 
     public static HttpReply Text(string body, params (string Name, string Value)[] headers) =>
         new(200, body, List(headers));
@@ -39,6 +45,9 @@ public sealed record HttpReply(int Status, string Body, IReadOnlyList<KeyValuePa
     public static HttpReply Endless(params (string Name, string Value)[] headers) => new(200, "", List(headers), ReplyMode.EndlessChunks);
 
     public static readonly HttpReply Reset = new(200, "", [], ReplyMode.Reset);
+
+    /// <summary>A chunked body that stops after the given bytes without ending; the request is then held.</summary>
+    public static HttpReply Stalled(long bytes) => new(200, "", [], ReplyMode.Stall) { StallAfter = bytes };
 
     private static List<KeyValuePair<string, string>> List((string Name, string Value)[] headers) =>
         headers.Select(h => new KeyValuePair<string, string>(h.Name, h.Value)).ToList();
@@ -59,7 +68,10 @@ public sealed class LocalHttpServer : IDisposable
 
     private int _holds;
 
-    /// <summary>Requests held unanswered so far (replies in <see cref="ReplyMode.Hang"/>).</summary>
+    /// <summary>
+    /// Requests held unanswered so far (replies in <see cref="ReplyMode.Hang"/>, and in
+    /// <see cref="ReplyMode.Stall"/> once their bytes are written).
+    /// </summary>
     public int Holds => Volatile.Read(ref _holds);
 
     /// <summary>Request lines received ("GET /path HTTP/1.1"), in arrival order.</summary>
@@ -127,6 +139,13 @@ public sealed class LocalHttpServer : IDisposable
                         await stream.WriteAsync(Head(reply, "Transfer-Encoding: chunked"), _stop.Token);
                         var chunk = Encoding.ASCII.GetBytes("1000\r\n" + new string('x', 0x1000) + "\r\n");
                         while (true) await stream.WriteAsync(chunk, _stop.Token); // until the client gives up
+                    case ReplyMode.Stall:
+                        await stream.WriteAsync(Head(reply, "Transfer-Encoding: chunked"), _stop.Token);
+                        var piece = Encoding.ASCII.GetBytes("10000\r\n" + new string('x', 0x10000) + "\r\n");
+                        for (long sent = 0; sent < reply.StallAfter; sent += 0x10000) await stream.WriteAsync(piece, _stop.Token);
+                        Interlocked.Increment(ref _holds);
+                        await Task.Delay(Timeout.Infinite, _stop.Token);
+                        return;
                 }
                 var body = Encoding.UTF8.GetBytes(reply.Body);
                 await stream.WriteAsync(Head(reply, $"Content-Length: {reply.DeclaredLength ?? body.Length}"), _stop.Token);

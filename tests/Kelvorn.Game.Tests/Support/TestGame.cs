@@ -11,17 +11,22 @@ public sealed class TestGame : IDisposable
     public GameApp App { get; }
     public HeadlessHost Host { get; }
     public ManualClock Clock { get; }
+
+    /// <summary>The clock the HTTP service's time-outs run on; a manual one unless the test gave its own.</summary>
+    public TimeProvider NetTime { get; }
+
     public string DataDir { get; }
 
     public Engine.Scene.Scene Scene => App.Scene;
 
     private readonly TempDir? _ownDir;
 
-    private TestGame(GameApp app, ManualClock clock, string dataDir, TempDir? ownDir)
+    private TestGame(GameApp app, ManualClock clock, TimeProvider netTime, string dataDir, TempDir? ownDir)
     {
         _ownDir = ownDir;
         App = app;
         Clock = clock;
+        NetTime = netTime;
         DataDir = dataDir;
         Host = new HeadlessHost(app.Scene);
     }
@@ -30,7 +35,9 @@ public sealed class TestGame : IDisposable
     /// Boots on <paramref name="dataDir"/> (a new empty folder when null). The HTTP client treats
     /// the network as reachable unless <paramref name="reachable"/> says otherwise. With
     /// <paramref name="startFlow"/> false the game flow does not start (no time request, no
-    /// daily reset, no main screen). Request time-outs run on <paramref name="netTime"/> when given.
+    /// daily reset, no main screen). Request time-outs run on <paramref name="netTime"/>, by
+    /// default a <see cref="ManualTimeProvider"/> that no one moves: a request ends by its answer,
+    /// never because the machine was slow.
     /// </summary>
     public static TestGame Boot(
         DateTime? now = null,
@@ -46,6 +53,7 @@ public sealed class TestGame : IDisposable
         var ownDir = dataDir == null ? new TempDir() : null;
         dataDir ??= ownDir!.Path;
         var clock = new ManualClock(now ?? new DateTime(2026, 3, 11, 15, 0, 0, DateTimeKind.Utc));
+        netTime ??= new ManualTimeProvider();
         var s = new Settings(settings ?? new Dictionary<string, string>());
         if (!s.Has("save.password")) s["save.password"] = "samplepassword12345";
         if (!s.Has("save.salt")) s["save.salt"] = "samplesalt123";
@@ -66,28 +74,16 @@ public sealed class TestGame : IDisposable
         {
             if (!startFlow && a.Scene.FindObjectOfType<Game.Core.GameManager>() is { } flow) flow.enabled = false;
         });
-        return new TestGame(app, clock, dataDir, ownDir);
+        return new TestGame(app, clock, netTime, dataDir, ownDir);
     }
 
     public void Frames(int n = 1) => Host.StepFrames(n);
 
-    /// <summary>Steps frames until the condition holds; real network answers need wall-clock time.</summary>
-    public bool StepUntil(Func<bool> condition, double wallSeconds = 20)
-    {
-        var end = DateTime.UtcNow.AddSeconds(wallSeconds);
-        while (DateTime.UtcNow < end)
-        {
-            Host.Step();
-            if (condition()) return true;
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
-
     /// <summary>
-    /// Steps frames of no length until the condition holds, so the game's clocks stand still
-    /// however long the machine takes to answer: what the game sees does not depend on load.
-    /// The wall-clock limit only stops a broken test from hanging.
+    /// Steps frames of no length until the condition holds, for answers from other threads
+    /// (sockets, sound synthesis): the game's clocks stand still however long the machine takes,
+    /// so what the game sees does not depend on load. The wall-clock limit only stops a broken
+    /// test from hanging. Waits on game time alone go through <see cref="HeadlessHost.StepUntil"/>.
     /// </summary>
     public bool StepUntilAnswered(Func<bool> condition, double wallSeconds = 60)
     {
