@@ -16,13 +16,13 @@ public class HttpServiceLimitTests
     // Waits on a request that the server answers (or drops) by itself; the guard only stops a broken test.
     private static HttpResult Wait(Task<HttpResult> task)
     {
-        Assert.True(task.Wait(TimeSpan.FromSeconds(60)));
+        Assert.True(task.Wait(TimeSpan.FromSeconds(TestGame.AnswerGuardSeconds)));
         return task.Result;
     }
 
     private static void WaitUntil(Func<bool> condition)
     {
-        var end = DateTime.UtcNow.AddSeconds(60);
+        var end = DateTime.UtcNow.AddSeconds(TestGame.AnswerGuardSeconds);
         while (!condition() && DateTime.UtcNow < end) Thread.Sleep(1);
         Assert.True(condition());
     }

@@ -80,12 +80,18 @@ public sealed class TestGame : IDisposable
     public void Frames(int n = 1) => Host.StepFrames(n);
 
     /// <summary>
+    /// How long a wait on another thread's answer may take before the test fails: work of well
+    /// under a second has been seen to take twenty on a loaded machine, so the limit is far above that.
+    /// </summary>
+    public const double AnswerGuardSeconds = 120;
+
+    /// <summary>
     /// Steps frames of no length until the condition holds, for answers from other threads
     /// (sockets, sound synthesis): the game's clocks stand still however long the machine takes,
     /// so what the game sees does not depend on load. The wall-clock limit only stops a broken
     /// test from hanging. Waits on game time alone go through <see cref="HeadlessHost.StepUntil"/>.
     /// </summary>
-    public bool StepUntilAnswered(Func<bool> condition, double wallSeconds = 60)
+    public bool StepUntilAnswered(Func<bool> condition, double wallSeconds = AnswerGuardSeconds)
     {
         var end = DateTime.UtcNow.AddSeconds(wallSeconds);
         while (DateTime.UtcNow < end)
