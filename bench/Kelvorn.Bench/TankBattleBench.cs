@@ -23,7 +23,8 @@ namespace Kelvorn.Bench;
 /// shots however the game handles them. Also frame and step ms, process-wide bytes per frame and
 /// the collections of each generation.
 ///
-/// `tankbattle scaling [seconds]`: 10, 30, 60 and 120 enemies, all on screen so each fires alike,
+/// `tankbattle scaling [seconds]`: 10, 30, 60 and 120 enemies in the same stretch of ground (the
+/// 30 run's), all on screen, so each stands and fires alike,
 /// with step and frame ms, bytes per frame and collections per minute, and the 120 / 30 ratios.
 /// </summary>
 internal static class TankBattleBench
@@ -48,7 +49,7 @@ internal static class TankBattleBench
 
     private static int Baseline(int enemies, float seconds)
     {
-        using var battle = new BattleRun(enemies, wide: false);
+        using var battle = new BattleRun(enemies, band: false);
         battle.WarmUp();
         int frames = (int)(seconds / Frame);
         var trace = new BattleTrace(battle, frames);
@@ -87,7 +88,7 @@ internal static class TankBattleBench
         var rows = new List<(int Enemies, double Step, double Frame, double Bytes, double Gen0, double Gen1, double Gen2, double ShotsPerEnemy)>();
         foreach (var count in counts)
         {
-            using var battle = new BattleRun(count, wide: true);
+            using var battle = new BattleRun(count, band: true);
             battle.WarmUp();
             var m = battle.Measure(frames, null);
             double perMinute = 60.0 / seconds;
@@ -95,7 +96,7 @@ internal static class TankBattleBench
                 m.Bytes / (double)m.Steps, m.Gen0 * perMinute, m.Gen1 * perMinute, m.Gen2 * perMinute, m.Shots / (double)count));
             Console.WriteLine($"  {count} enemies done ({m.Alive} still fighting)");
         }
-        Console.WriteLine($"tank battle scaling: {seconds:0} s of game time per run, every enemy on screen (medians of {Segments} segments)");
+        Console.WriteLine($"tank battle scaling: {seconds:0} s of game time per run, the enemies spread over the same 48 units in every run (medians of {Segments} segments)");
         Console.WriteLine("  enemies | step ms | frame ms | bytes/frame | gen-0/min | gen-1/min | gen-2/min | shots per enemy");
         foreach (var r in rows)
             Console.WriteLine($"  {r.Enemies,7} | {r.Step,7:0.000} | {r.Frame,8:0.000} | {r.Bytes,11:N0} | {r.Gen0,9:0.#} | {r.Gen1,9:0.#} | {r.Gen2,9:0.#} | {r.ShotsPerEnemy,6:0.0}");
@@ -121,7 +122,7 @@ internal static class TankBattleBench
 
         public Scene Scene => _app.Scene;
 
-        public BattleRun(int enemies, bool wide)
+        public BattleRun(int enemies, bool band)
         {
             _data = Directory.CreateTempSubdirectory("kelvorn-bench-tanks").FullName;
             _app = GameBoot.Boot(new BootContext
@@ -152,22 +153,13 @@ internal static class TankBattleBench
             groundGo.layer = Const.Layer_Ground;
             groundGo.tag = Const.Tag_Ground;
             var ground = groundGo.AddComponent<SplineGround>();
-            float end = 24f + enemies * 1.6f + 40f;
+            float end = 24f + (band ? 48f : enemies * 1.6f) + 40f;
             ground.SetShape([new(-80, -8), new(-60, 0), new(0, 0), new(20, 1.5f), new(40, 0), new(60, 1f), new(80, 0), new(MathF.Max(140, end), 0), new(MathF.Max(160, end + 20), -8)], 1);
 
+            // a wide view, so the whole enemy line is on screen and fires
             var cam = CameraController.Instance!;
-            if (wide)
-            {
-                // the line of 120 from the player's side to past the last one: every run of the scaling alike
-                cam.cameraMain!.orthographicSize = 240f / 2f * 9f / 16f;
-                cam.offsetDefault = new Vector3(110f, 20f, -10f);
-            }
-            else
-            {
-                // a wide view, so the whole enemy line is on screen and fires
-                cam.cameraMain!.orthographicSize = 24f;
-                cam.offsetDefault = new Vector3(30f, 6f, -10f);
-            }
+            cam.cameraMain!.orthographicSize = 24f;
+            cam.offsetDefault = new Vector3(30f, 6f, -10f);
 
             Player = Spawn(scene, levelGo.transform, ground, "Bastion", 0f, ETeam.Friendly, new Stats { health = 50_000_000, damage = 30, accurate = 100f });
             level.player = Player;
@@ -179,7 +171,9 @@ internal static class TankBattleBench
             {
                 var kind = Kinds[i % Kinds.Length];
                 var stats = new Stats { health = 50_000_000, damage = 20, accurate = 100f };
-                EnemyTanks.Add(Spawn(scene, levelGo.transform, ground, kind, 24f + i * 1.6f, ETeam.Enemy, stats));
+                // the scaling runs pack every count into the same stretch, so each enemy stands and fires alike
+                float spacing = band ? 48f / enemies : 1.6f;
+                EnemyTanks.Add(Spawn(scene, levelGo.transform, ground, kind, 24f + i * spacing, ETeam.Enemy, stats));
             }
         }
 

@@ -34,6 +34,7 @@ public sealed class Scene
     private int _nextCreationOrder;
     private int _buildDepth;
     private bool _listsDirty;
+    private int _stale; // destroyed components still in the lists, skipped until compacted
     private double _accumulator;
     private double _time, _unscaledTime, _fixedTime;
 
@@ -77,7 +78,7 @@ public sealed class Scene
     }
 
     public IReadOnlyList<Transform> Roots => RootTransforms;
-    public int ComponentCount => _all.Count;
+    public int ComponentCount => _all.Count - _stale;
 
     internal int NextInstanceId() => _nextInstanceId++;
 
@@ -349,6 +350,7 @@ public sealed class Scene
             catch (Exception ex) { Log.Error($"OnDestroyed of {c} threw: {ex}"); }
         }
         c.IsDestroyed = true;
+        _stale++;
         Routines.StopAll(c);
         Invokes.CancelAll(c);
         c.gameObject.ComponentList.Remove(c);
@@ -372,6 +374,7 @@ public sealed class Scene
                 try { c.CallDestroyed(); }
                 catch (Exception ex) { Log.Error($"OnDestroyed of {c} threw: {ex}"); }
             }
+            if (!c.IsDestroyed) _stale++;
             c.IsDestroyed = true;
             Invokes.CancelAll(c);
         }
@@ -497,7 +500,8 @@ public sealed class Scene
         ProcessDestroys();
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
         Routines.Compact();
-        if (_listsDirty) CompactLists();
+        // the lists are walked only once an eighth of them is dead, so a destroy costs O(1) on average
+        if (_listsDirty && _stale * 8 >= _all.Count) CompactLists();
     }
 
     /// <summary>Stopwatch ticks spent in fixed steps since the scene began (benchmarks read it).</summary>
@@ -593,5 +597,6 @@ public sealed class Scene
         _lateList.RemoveAll(c => c.IsDestroyed);
         _pauseList.RemoveAll(c => c.IsDestroyed);
         _listsDirty = false;
+        _stale = 0;
     }
 }

@@ -127,11 +127,12 @@ public class BaseAttack : Component
         var owner = baseCharacter;
         if (!isUnlock || owner == null) return;
         if (owner.IsDeath || owner.isStun || skillType != SkillType.AUTO) return;
+        // still cooling down: no target could fire it, so the query is not made
+        if (Time.time - lastTimeAutoSkill < delayAutoSkill) return;
         var col = scene.Physics().OverlapCircle(transform.position2, rangeAttack, layerDetect);
         if (col == null) return;
         var target = col.GetComponentInParent<ICanTakeDamage>();
         if (target == null || !target.CanTakeDamage()) return;
-        if (Time.time - lastTimeAutoSkill < delayAutoSkill) return;
         lastTimeAutoSkill = Time.time;
         delayAutoSkill = delay;
         targetAtk = col.GetComponentInParent<BaseCharacter>();

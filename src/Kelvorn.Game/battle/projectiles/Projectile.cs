@@ -72,8 +72,7 @@ public class Projectile : Component, ICanTakeDamage
     public virtual void TakeDamage(int _damage, Vector2 _direc, float _knockBack, bool _isDps)
     {
         active = false;
-        if (rbBullet != null) rbBullet.bodyType = RigidbodyType2D.Static;
-        if (Col2D != null) Col2D.enabled = false;
+        Spend(this);
         sprBullet?.gameObject.SetActive(false);
         gameObject.layer = Const.Layer_Explosion;
         sprExplosion?.SetActive(false);
@@ -154,9 +153,8 @@ public class Projectile : Component, ICanTakeDamage
         active = false;
         if (CameraController.IsOutOfScreen(transform.position.X, -1f, 1f)) return;
 
-        if (rbBullet != null) rbBullet.bodyType = RigidbodyType2D.Static;
         transform.KillTweens();
-        if (Col2D != null) Col2D.enabled = false;
+        Spend(this);
         Shake();
         sprBullet?.gameObject.SetActive(false);
         exploding = true;
@@ -214,12 +212,25 @@ public class Projectile : Component, ICanTakeDamage
     /// <summary>A splash share of the shot's damage, halves to the even neighbour (2.5 gives 2, 3.5 gives 4).</summary>
     public static int SplashDamage(float ratio, int damage) => (int)MathF.Round(ratio * damage, MidpointRounding.ToEven);
 
+    /// <summary>
+    /// A spent shot stops and leaves every contact and query; its body also leaves the physics
+    /// world, so the seconds it lingers for its effects cost the broad phase nothing.
+    /// </summary>
+    private static void Spend(Projectile p)
+    {
+        if (p.rbBullet != null)
+        {
+            p.rbBullet.bodyType = RigidbodyType2D.Static;
+            p.rbBullet.simulated = false;
+        }
+        if (p.Col2D != null) p.Col2D.enabled = false;
+    }
+
     /// <summary>Vanishes with its particles, without the explosion picture or splash.</summary>
     public void DestroysOtherProjectile(Projectile p)
     {
         p.active = false;
-        if (p.rbBullet != null) p.rbBullet.bodyType = RigidbodyType2D.Static;
-        if (p.Col2D != null) p.Col2D.enabled = false;
+        Spend(p);
         p.sprBullet?.gameObject.SetActive(false);
         p.sprExplosion?.SetActive(false);
         FXExplosion.PlayAll();
