@@ -62,14 +62,18 @@ public class EventServerTests
     {
         using var events = new EventServer { Reply = _ => Down };
         using var g = Boot(events);
-        for (int lv = 1; lv <= 600; lv++) Level(lv);
+        // Replies to posts in flight together come back in any order, so the oldest hundred
+        // have all failed before the other five hundred are posted.
+        for (int lv = 1; lv <= 100; lv++) Level(lv);
+        Assert.True(g.StepUntilAnswered(() => LogEventApi.Instance.listQueueLog.Count == 100));
+        for (int lv = 101; lv <= 600; lv++) Level(lv);
         Assert.True(g.StepUntilAnswered(() => events.Posts("logLevel").Count == 600 && LogEventApi.Instance.listQueueLog.Count == 500
-            && RetryLines(g).Length == 500, 120));
+            && RetryLines(g).Length == 500));
         g.Frames(3);
         var kept = RetryLines(g).Select(l => JsonDocument.Parse(LogEventApi.Parse(l)!.jsonData).RootElement.GetProperty("level").GetInt32()).ToList();
         Assert.Equal(500, kept.Count);
         Assert.Equal(500, kept.Distinct().Count());
-        Assert.True(kept.Min() > 100 - 5, "the oldest were dropped"); // replies may come back in any order
+        Assert.Equal(Enumerable.Range(101, 500), kept.Order()); // the oldest were dropped
     }
 
     [Fact]
