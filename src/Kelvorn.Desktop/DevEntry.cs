@@ -28,7 +28,9 @@ internal static class DevEntry
 #if DEBUG
         if (options.ExportSoundsDir == null) return null;
         Engine.Core.Log.AddSink(new Engine.Core.ConsoleLogSink());
-        return Kelvorn.Game.DevTools.SoundExport.Run(Engine.Resources.ResourceStore.DefaultContentRoot, options.ExportSoundsDir) > 0 ? 0 : 1;
+        var result = Kelvorn.Game.DevTools.SoundExport.Export(Engine.Resources.ResourceStore.DefaultContentRoot, options.ExportSoundsDir);
+        // broken recipes are a content error, as at boot
+        return result.Problems.Count > 0 ? 3 : result.Written > 0 ? 0 : 1;
 #else
         return null;
 #endif

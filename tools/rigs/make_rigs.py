@@ -944,7 +944,7 @@ def add_skills(rigs):
     add("Rifler",
         dict(gun("Rifler"), kind="NormalAttack", name="RifleShell", idAttack=1, bullet="heavy", totalBullet=1, delay=1.6, speedBullet=45),
         skill("UpdateSpeedBulletAttack", "FastHands", 2, 2, baseAttacks=["NormalAttack"], isPercent=True, valueUpdate=0.2),
-        skill("UnlockAttack", "ShellUnlock", 2, 3, baseAttackOrigin="NormalAttack", baseAttackShoot="RifleShell", isOffBaseOrigin=False))
+        skill("UnlockAttack", "ShellUnlock", 2, 3, baseAttackOrigin=["NormalAttack"], baseAttackShoot="RifleShell", isOffBaseOrigin=False))
     rigs["Sapper"]["attacks"] = [skill("SuicideAttack", "SuicideAttack", 0, 0, delay=1, firstDelay=1.0, isPlaySoundFirst=True,
                                        shootFx=SFX["fuse"], firePoint="FirePoint", midlePoint="MidlePoint")]
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Kelvorn.Engine.Rendering;
 
 namespace Kelvorn.Engine.Animation;
@@ -48,8 +47,7 @@ public sealed class EventData
 
 /// <summary>
 /// A rig as authored in content/rigs/*.json: bones, slots with vector attachments, skins
-/// (palettes), named clips, and the game-side blocks (wheels, hull, unit, attacks) kept as JSON
-/// for the game's loader.
+/// (palettes) and named clips. The game reads its own blocks of the file itself.
 /// </summary>
 public sealed class RigData
 {
@@ -82,9 +80,6 @@ public sealed class RigData
 
     /// <summary>Cross-fade seconds when a clip replaces another.</summary>
     public float DefaultMix { get; set; } = 0.15f;
-
-    /// <summary>The game-side blocks, unparsed.</summary>
-    public Dictionary<string, JsonElement> Extra { get; } = new(StringComparer.Ordinal);
 
     public int FindBone(string name) => _bones.TryGetValue(name, out var i) ? i : -1;
     public int FindSlot(string name) => _slots.TryGetValue(name, out var i) ? i : -1;

@@ -8,15 +8,12 @@ namespace Kelvorn.Engine.Animation;
 /// Reads a rig file. Parts are bones with an optional slot (their "shapes" are the default
 /// attachment, drawn in "z" order); "nodes" are extra bones game code reads; "palette" is the
 /// default skin and fixes the palette layout; clip keys are [time, values..., "curve"] where the
-/// optional curve ("stepped", "linear" or an ease name) leads to the next key.
+/// optional curve ("stepped", "linear" or an ease name) leads to the next key. Every other
+/// top-level member is a block of the game's own ("unit", "wheels", "attacks", ...), which the
+/// game reads and checks itself.
 /// </summary>
 public static class RigJson
 {
-    // What the rig itself reads; every other top-level member is a block of the game's own
-    // ("wheels", "hull", "unit", "attacks", "death", "drones", "tower", "legs", ...), kept in RigData.Extra.
-    private static readonly HashSet<string> RigMembers = new(StringComparer.Ordinal)
-        { "name", "outline", "mix", "palette", "skins", "parts", "nodes", "aim", "clips", "hideSlots" };
-
     public static RigData Parse(string json, string fallbackName)
     {
         JsonDocument doc;
@@ -130,8 +127,6 @@ public static class RigJson
                 }
             }
 
-            foreach (var member in root.EnumerateObject())
-                if (!RigMembers.Contains(member.Name)) rig.Extra[member.Name] = member.Value.Clone();
             return rig;
         }
     }

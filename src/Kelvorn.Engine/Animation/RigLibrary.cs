@@ -31,6 +31,13 @@ public static class RigLibrary
         }
     }
 
+    /// <summary>Keeps a rig already read from the store's own text, so loading it does not read it again.</summary>
+    public static void Remember(ResourceStore store, string id, RigData rig)
+    {
+        var cache = Cache.GetOrCreateValue(store);
+        lock (cache) cache.TryAdd(id, rig);
+    }
+
     /// <summary>Parses rig text; malformed content throws ContentFormatException.</summary>
     public static RigData Parse(string json, string id)
     {

@@ -9,7 +9,9 @@ public enum FilterKind { None, LowPass, HighPass, BandPass }
 
 /// <summary>
 /// How to synthesise one clip: layered voices mixed, run through an optional master filter and
-/// normalised to a peak level. Plain data, read from JSON (camelCase names, enum names as text).
+/// normalised to a peak level. Plain data, read from JSON strictly: camelCase names exactly, enum
+/// names as text, no unknown member (a misspelt field is an error that names it), no null where
+/// a member cannot be null.
 /// </summary>
 public sealed class SoundRecipe
 {
@@ -34,15 +36,32 @@ public sealed class SoundRecipe
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+        PropertyNameCaseInsensitive = false,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        Converters = { new NameConverter<Waveform>(), new NameConverter<FilterKind>() },
     };
 
-    /// <summary>A JSON array of recipes; throws JsonException on malformed text.</summary>
+    /// <summary>An enum by its camelCase name exactly; an error lists the names.</summary>
+    private sealed class NameConverter<T> : JsonConverter<T> where T : struct, Enum
+    {
+        private static readonly Dictionary<string, T> ByName = Enum.GetValues<T>().ToDictionary(v => JsonNamingPolicy.CamelCase.ConvertName(v.ToString()), StringComparer.Ordinal);
+
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var name = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+            if (name != null && ByName.TryGetValue(name, out var value)) return value;
+            var names = string.Join(", ", ByName.Keys);
+            throw new JsonException(name == null ? $"a {typeof(T).Name} is one of the names {names}" : $"\"{name}\" is not a {typeof(T).Name} ({names})");
+        }
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+            writer.WriteStringValue(JsonNamingPolicy.CamelCase.ConvertName(value.ToString()));
+    }
+
+    /// <summary>A JSON array of recipes; throws JsonException naming the place of malformed text or a wrong field.</summary>
     public static List<SoundRecipe> ListFromJson(string json) =>
-        JsonSerializer.Deserialize<List<SoundRecipe>>(json, Json) ?? new List<SoundRecipe>();
+        JsonSerializer.Deserialize<List<SoundRecipe>>(json, Json) ?? throw new JsonException("the file holds null instead of a list of recipes");
 
     public static SoundRecipe FromJson(string json) =>
         JsonSerializer.Deserialize<SoundRecipe>(json, Json) ?? new SoundRecipe();

@@ -45,8 +45,7 @@ public sealed class PackCopy
     {
         var texts = Texts();
         return ContentPack.Check(p => texts.GetValueOrDefault(p),
-            texts.Keys.Where(k => k.StartsWith(ContentPack.LangsFolder, StringComparison.Ordinal)).Select(k => k[ContentPack.LangsFolder.Length..]),
-            out _);
+            ContentPack.InFolder(texts.Keys, ContentPack.LangsFolder), ContentPack.InFolder(texts.Keys, ContentPack.RigsFolder), out _);
     }
 
     public ContentPack Load() => ContentPack.Load(Texts());

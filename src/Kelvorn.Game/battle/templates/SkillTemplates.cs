@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Rendering;
@@ -35,30 +34,30 @@ public static class SkillTemplates
 
     // ---------------------------------------------------------------- fields and looks of each kind
 
-    public static void Apply(Scene scene, BaseAttack attack, JsonElement a, Transform unitRoot, Transform rigNodes)
+    public static void Apply(Scene scene, BaseAttack attack, RigAttack a, Transform unitRoot, Transform rigNodes)
     {
         SkillArt.EnsureRegistered();
         int face = rigNodes.localScale.X < 0f ? -1 : 1;
-        attack.isPlaySoundFirst = Bool(a, "isPlaySoundFirst", attack.isPlaySoundFirst);
-        attack.isPlaySound = Bool(a, "isPlaySound", attack.isPlaySound);
+        attack.isPlaySoundFirst = a.isPlaySoundFirst ?? attack.isPlaySoundFirst;
+        attack.isPlaySound = a.isPlaySound ?? attack.isPlaySound;
         var at = attack.FirePoint ?? attack.transform;
         switch (attack)
         {
             case BiteAttack bite:
-                bite.canBite = Bool(a, "canBite", bite.canBite);
-                bite.biteTime = Num(a, "biteTime", bite.biteTime);
+                bite.canBite = a.canBite ?? bite.canBite;
+                bite.biteTime = a.biteTime ?? bite.biteTime;
                 bite.jaws = Jaws(scene, attack.transform, face);
                 bite.ChannellingFX = BattleFx.Add(scene, at, "FX_Drool", SkillFx.StrikeSparks(SkillArt.ClawGlow), SkillOrder);
                 break;
             case KnockBackAttack rush:
-                rush.isMove = Bool(a, "isMove", rush.isMove);
-                rush.forceMove = Num(a, "forceMove", rush.forceMove);
-                rush.disTanceMoveMax = Num(a, "disTanceMoveMax", rush.disTanceMoveMax);
-                rush.lifeTimemove = Num(a, "lifeTimemove", rush.lifeTimemove);
-                rush.massCharHit = Num(a, "massCharHit", rush.massCharHit);
-                rush.distanceEnemyGra = Num(a, "distanceEnemyGra", rush.distanceEnemyGra);
-                rush.gravityEnemy = Num(a, "gravityEnemy", rush.gravityEnemy);
-                rush.colHit = Ram(scene, unitRoot, Obj(a, "colHit"), face);
+                rush.isMove = a.isMove ?? rush.isMove;
+                rush.forceMove = a.forceMove ?? rush.forceMove;
+                rush.disTanceMoveMax = a.disTanceMoveMax ?? rush.disTanceMoveMax;
+                rush.lifeTimemove = a.lifeTimemove ?? rush.lifeTimemove;
+                rush.massCharHit = a.massCharHit ?? rush.massCharHit;
+                rush.distanceEnemyGra = a.distanceEnemyGra ?? rush.distanceEnemyGra;
+                rush.gravityEnemy = a.gravityEnemy ?? rush.gravityEnemy;
+                rush.colHit = Ram(scene, unitRoot, a.colHit, face);
                 var dust = BattleFx.Add(scene, unitRoot, "FX_RushDust", SkillFx.RushDust(), UnitTemplates.UnitOrder - 1);
                 dust.transform.localPosition = new Vector3(-2.5f * face, 0.3f, 0f);
                 dust.transform.localScale = new Vector3(face, 1f, 1f);
@@ -66,26 +65,26 @@ public static class SkillTemplates
                 rush.subFX = BattleFx.Add(scene, at, "FX_RushImpact", SkillFx.StrikeSparks(BattleFx.Spark), SkillOrder);
                 break;
             case ClawSlashAttack claw:
-                claw.timeCD = Num(a, "timeCD", claw.timeCD);
+                claw.timeCD = a.timeCD ?? claw.timeCD;
                 claw.slash = Slash(scene, attack.transform, face);
                 var slashAt = scene.CreateObject("SlashPoint", unitRoot);
-                var sp = Vec(a, "slashAt", new Vector2(4f, 1.6f));
-                slashAt.transform.localPosition = new Vector3(sp.X * face, sp.Y, 0f);
+                slashAt.transform.localPosition = new Vector3(a.slashAt.X * face, a.slashAt.Y, 0f);
                 claw.slashPoint = slashAt.transform;
                 claw.subFX = BattleFx.Add(scene, slashAt.transform, "FX_Claw", SkillFx.StrikeSparks(SkillArt.ClawGlow), SkillOrder);
                 break;
             case AmorAttack amor:
-                amor.dmgReduce = Num(a, "dmgReduce", amor.dmgReduce);
-                Badge(scene, unitRoot, attack, SkillArt.BadgeArmour, Int(a, "badge", 0));
+                amor.dmgReduce = a.dmgReduce ?? amor.dmgReduce;
+                Badge(scene, unitRoot, attack, SkillArt.BadgeArmour, a.badge);
                 break;
             case AmorTimeAttack amorTime:
-                amorTime.dmgReduce = Num(a, "dmgReduce", amorTime.dmgReduce);
-                amorTime.timeDuration = Num(a, "timeDuration", amorTime.timeDuration);
+                amorTime.dmgReduce = a.dmgReduce ?? amorTime.dmgReduce;
+                amorTime.timeDuration = a.timeDuration ?? amorTime.timeDuration;
                 amorTime.FXImmotarl = BattleFx.Add(scene, Centre(unitRoot), "FX_Armour", SkillFx.ArmourGlints(), SkillOrder);
                 amorTime.subFX = BattleFx.Add(scene, Centre(unitRoot), "FX_ArmourUp", SkillFx.ArmourFlash(), SkillOrder);
                 break;
             case HiddenStatsAttack hidden:
-                hidden.hiddenStats = HiddenList(a);
+                // each unit gets records of its own: the rig's blocks are shared
+                hidden.hiddenStats = a.hiddenStats.Select(h => h.ToStats()).ToList();
                 if (hidden is BuffDameTimeAttack)
                 {
                     hidden.ChannellingFX = BattleFx.Add(scene, Centre(unitRoot), "FX_Rage", SkillFx.RageEmbers(), SkillOrder);
@@ -96,40 +95,38 @@ public static class SkillTemplates
                     hidden.ChannellingFX = BattleFx.Add(scene, Centre(unitRoot), "FX_Mirror", SkillFx.MirrorShards(), SkillOrder);
                     hidden.subFX = BattleFx.Add(scene, Centre(unitRoot), "FX_MirrorUp", SkillFx.ArmourFlash().Tinted(SkillFx.Mirror), SkillOrder);
                 }
-                else Badge(scene, unitRoot, attack, SkillArt.BadgeStar, Int(a, "badge", 0));
+                else Badge(scene, unitRoot, attack, SkillArt.BadgeStar, a.badge);
                 break;
             case ReincarnationAttack:
-                Badge(scene, unitRoot, attack, SkillArt.BadgeRevival, Int(a, "badge", 0));
+                Badge(scene, unitRoot, attack, SkillArt.BadgeRevival, a.badge);
                 break;
             case ShieldAutoAttack shield:
-                shield.takeDmgRate = Num(a, "takeDmgRate", shield.takeDmgRate);
-                shield.scaleValue = Num(a, "scaleValue", shield.scaleValue);
-                shield.shieldDuration = Num(a, "shieldDuration", shield.shieldDuration);
-                shield.scaleDuration = Num(a, "scaleDuration", shield.scaleDuration);
-                if (Enum.TryParse<Ease>(Str(a, "easeScale", ""), out var ease)) shield.easeScale = ease;
-                if (shield is ShieldAutoAttackWithHealth low) low.percentHPEnable = Num(a, "percentHPEnable", low.percentHPEnable);
-                shield.Shield = Bubble(scene, unitRoot, Bool(a, "enemyLook", face < 0));
+                shield.takeDmgRate = a.takeDmgRate ?? shield.takeDmgRate;
+                shield.scaleValue = a.scaleValue ?? shield.scaleValue;
+                shield.shieldDuration = a.shieldDuration ?? shield.shieldDuration;
+                shield.scaleDuration = a.scaleDuration ?? shield.scaleDuration;
+                shield.easeScale = a.easeScale ?? shield.easeScale;
+                if (shield is ShieldAutoAttackWithHealth low) low.percentHPEnable = a.percentHPEnable ?? low.percentHPEnable;
+                shield.Shield = Bubble(scene, unitRoot, a.enemyLook ?? face < 0);
                 break;
             case UpdateSpeedBulletAttack speed:
-                speed.isPercent = Bool(a, "isPercent", speed.isPercent);
-                speed.valueUpdate = Num(a, "valueUpdate", speed.valueUpdate);
+                speed.isPercent = a.isPercent ?? speed.isPercent;
+                speed.valueUpdate = a.valueUpdate ?? speed.valueUpdate;
                 break;
             case UnlockAttack unlock:
-                unlock.isOffBaseOrigin = Bool(a, "isOffBaseOrigin", unlock.isOffBaseOrigin);
+                unlock.isOffBaseOrigin = a.isOffBaseOrigin ?? unlock.isOffBaseOrigin;
                 break;
             case SuicideAttack:
                 attack.ChannellingFX = BattleFx.Add(scene, at, "FX_Fuse", SkillFx.FuseSparks(), SkillOrder);
-                if (!Has(a, "bullet")) attack.bullet = scene.Resources.Load(BlastPath);
+                if (a.bullet == null) attack.bullet = scene.Resources.Load(BlastPath);
                 break;
             case SumonUnitAttack summon:
-                summon.maxUnit = (byte)Math.Clamp(Int(a, "maxUnit", summon.maxUnit), 0, 255);
-                summon.hpRate = Num(a, "hpRate", summon.hpRate);
-                summon.attackOneTimes = Bool(a, "attackOneTimes", summon.attackOneTimes);
-                var unitName = Str(a, "sumonUnit", "");
-                summon.sumonUnit = unitName.Length > 0 ? scene.Resources.Load(UnitTemplates.Folder + unitName) : null;
+                summon.maxUnit = (byte)Math.Clamp(a.maxUnit ?? summon.maxUnit, 0, 255);
+                summon.hpRate = a.hpRate ?? summon.hpRate;
+                summon.attackOneTimes = a.attackOneTimes ?? summon.attackOneTimes;
+                summon.sumonUnit = a.sumonUnit.Length > 0 ? scene.Resources.Load(UnitTemplates.Folder + a.sumonUnit) : null;
                 var spawn = scene.CreateObject("PointSpawn", unitRoot);
-                var p = Vec(a, "pointSpawn", new Vector2(6f, 0.5f));
-                spawn.transform.localPosition = new Vector3(p.X * face, p.Y, 0f);
+                spawn.transform.localPosition = new Vector3(a.pointSpawn.X * face, a.pointSpawn.Y, 0f);
                 summon.PointSpawn = spawn.transform;
                 summon.portal = BattleFx.Add(scene, spawn.transform, "FX_Portal", SkillFx.SummonPortal(), SkillOrder);
                 break;
@@ -137,7 +134,7 @@ public static class SkillTemplates
     }
 
     /// <summary>Links attacks of one rig to each other by name, once all exist.</summary>
-    public static void Link(Scene scene, IReadOnlyList<(BaseAttack Attack, JsonElement Json)> attacks)
+    public static void Link(Scene scene, IReadOnlyList<(BaseAttack Attack, RigAttack Entry)> attacks)
     {
         BaseAttack? Find(string name)
         {
@@ -146,12 +143,11 @@ public static class SkillTemplates
             return null;
         }
 
-        List<BaseAttack> FindAll(JsonElement a, string field)
+        List<BaseAttack> FindAll(string[] names)
         {
             var list = new List<BaseAttack>();
-            if (a.TryGetProperty(field, out var names) && names.ValueKind == JsonValueKind.Array)
-                foreach (var n in names.EnumerateArray())
-                    if (n.GetString() is { } s && Find(s) is { } found) list.Add(found);
+            foreach (var n in names)
+                if (Find(n) is { } found) list.Add(found);
             return list;
         }
 
@@ -160,23 +156,19 @@ public static class SkillTemplates
             switch (attack)
             {
                 case MixAttack mix:
-                    mix.baseAttacks = FindAll(a, "baseAttacks");
+                    mix.baseAttacks = FindAll(a.baseAttacks);
                     break;
                 case UpdateSpeedBulletAttack speed:
-                    speed.baseAttacks = FindAll(a, "baseAttacks");
+                    speed.baseAttacks = FindAll(a.baseAttacks);
                     break;
                 case ChangeProjectileOrAttack change:
-                    change.baseAttackOrigin = FindAll(a, "baseAttackOrigin");
-                    change.projectileChange = new List<ObjectTemplate?>();
-                    if (a.TryGetProperty("projectileChange", out var shots) && shots.ValueKind == JsonValueKind.Array)
-                        foreach (var s in shots.EnumerateArray())
-                            change.projectileChange.Add(s.GetString() is { } look ? scene.Resources.Load(BattleTemplates.ProjectilePath(look)) : null);
+                    change.baseAttackOrigin = FindAll(a.baseAttackOrigin);
+                    change.projectileChange = a.projectileChange.Select(look => look != null ? scene.Resources.Load(BattleTemplates.ProjectilePath(look)) : null).ToList();
                     break;
                 case UnlockAttack unlock:
-                    var origin = Str(a, "baseAttackOrigin", "");
-                    var shoot = Str(a, "baseAttackShoot", "");
+                    var origin = a.baseAttackOrigin.FirstOrDefault() ?? "";
                     unlock.baseAttackOrigin = origin.Length > 0 ? Find(origin) : null;
-                    unlock.baseAttackShoot = shoot.Length > 0 ? Find(shoot) : null;
+                    unlock.baseAttackShoot = a.baseAttackShoot.Length > 0 ? Find(a.baseAttackShoot) : null;
                     // the attack it brings stays out of sight until unlocked
                     unlock.baseAttackShoot?.gameObject.SetActive(false);
                     break;
@@ -225,11 +217,11 @@ public static class SkillTemplates
     }
 
     /// <summary>The ram: a solid box in front of the hull (on the hull's body), with its plate picture.</summary>
-    private static GameObject Ram(Scene scene, Transform unitRoot, JsonElement block, int face)
+    private static GameObject Ram(Scene scene, Transform unitRoot, RigBox block, int face)
     {
         var go = scene.CreateObject("ColHit", unitRoot);
-        var size = Vec(block, "size", new Vector2(1.2f, 1.6f));
-        var offset = Vec(block, "offset", new Vector2(3.4f, 1.5f));
+        var size = block.size;
+        var offset = block.offset;
         go.transform.localPosition = new Vector3(offset.X * face, offset.Y, 0f);
         go.transform.localScale = new Vector3(face, 1f, 1f);
         var box = go.AddComponent<BoxCollider2D>();
@@ -306,59 +298,12 @@ public static class SkillTemplates
         return root;
     }
 
-    // ---------------------------------------------------------------- JSON helpers
-
-    private static List<HiddenStats> HiddenList(JsonElement a)
-    {
-        var list = new List<HiddenStats>();
-        if (!a.TryGetProperty("hiddenStats", out var arr) || arr.ValueKind != JsonValueKind.Array) return list;
-        foreach (var h in arr.EnumerateArray())
-        {
-            if (!Enum.TryParse<EHiddenSkill>(Str(h, "hiddenType", ""), out var kind))
-            {
-                Log.Warning($"unit template: unknown hidden stat {Str(h, "hiddenType", "")}");
-                continue;
-            }
-            Enum.TryParse<EHiddenSkillCondition>(Str(h, "conditionType", "None"), out var cond);
-            list.Add(new HiddenStats
-            {
-                hiddenType = kind,
-                amount = Num(h, "amount", 0f),
-                isPercent = Bool(h, "isPercent", true),
-                conditionType = cond,
-                conditionValue = Num(h, "conditionValue", 0f),
-            });
-        }
-        return list;
-    }
+    // ---------------------------------------------------------------- helpers
 
     private static ParticleSettings Tinted(this ParticleSettings s, Color32 tint)
     {
         s.startColorAlt = tint;
         s.colorOverLifetime = Gradient.FadeOut(tint);
         return s;
-    }
-
-    private static bool Has(JsonElement o, string name) => o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out _);
-
-    private static JsonElement Obj(JsonElement o, string name) =>
-        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Object ? v : default;
-
-    private static float Num(JsonElement o, string name, float fallback) =>
-        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
-
-    private static int Int(JsonElement o, string name, int fallback) =>
-        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : fallback;
-
-    private static bool Bool(JsonElement o, string name, bool fallback) =>
-        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : fallback;
-
-    private static string Str(JsonElement o, string name, string fallback) =>
-        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
-
-    private static Vector2 Vec(JsonElement o, string name, Vector2 fallback)
-    {
-        if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) return fallback;
-        return new Vector2(v[0].GetSingle(), v[1].GetSingle());
     }
 }

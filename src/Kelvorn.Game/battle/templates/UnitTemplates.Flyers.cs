@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Kelvorn.Engine.Animation;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Physics;
@@ -28,66 +27,76 @@ public static partial class UnitTemplates
 
     private static bool MovedByPosition(string kind) => kind is ObstacleClass or DroneClass;
 
+    // The unit classes a rig's unit block can name.
+    private static readonly Dictionary<string, Func<GameObject, BaseCharacter>> Classes = new(StringComparer.Ordinal)
+    {
+        [TankClass] = r => r.AddComponent<BaseTank>(),
+        [ObstacleClass] = r => r.AddComponent<BaseObstacles>(),
+        [DroneClass] = r => r.AddComponent<BaseDrone>(),
+        [nameof(BaseEnemy)] = r => r.AddComponent<BaseEnemy>(),
+        [nameof(BossFortress)] = r => r.AddComponent<BossFortress>(),
+        [nameof(BossMommy)] = r => r.AddComponent<BossMommy>(),
+        [nameof(BaseSummoner)] = r => r.AddComponent<BaseSummoner>(),
+    };
+
+    public static IEnumerable<string> UnitClasses => Classes.Keys;
+
+    public static bool IsUnitClass(string kind) => Classes.ContainsKey(kind);
+
     private static BaseCharacter AddUnit(GameObject root, string kind)
     {
-        switch (kind)
-        {
-            case ObstacleClass: return root.AddComponent<BaseObstacles>();
-            case DroneClass: return root.AddComponent<BaseDrone>();
-            case TankClass: return root.AddComponent<BaseTank>();
-            case "BaseEnemy": return root.AddComponent<BaseEnemy>();
-            case "BossFortress": return root.AddComponent<BossFortress>();
-            case "BossMommy": return root.AddComponent<BossMommy>();
-            case "BaseSummoner": return root.AddComponent<BaseSummoner>();
-            default:
-                Log.Warning($"unit template {root.name}: unknown unit class {kind}, built as a tank");
-                return root.AddComponent<BaseTank>();
-        }
+        if (Classes.TryGetValue(kind, out var add)) return add(root);
+        Log.Warning($"unit template {root.name}: unknown unit class {kind}, built as a tank");
+        return root.AddComponent<BaseTank>();
     }
 
     /// <summary>The fields of the obstacle and drone kinds.</summary>
-    private static void ApplyKind(BaseCharacter unit, JsonElement u)
+    private static void ApplyKind(BaseCharacter unit, RigUnit u)
     {
         switch (unit)
         {
             case BaseObstacles o:
-                o.attackRange = Num(u, "attackRange", o.attackRange);
-                o.stepDistance = Num(u, "stepDistance", o.stepDistance);
-                o.minY = Num(u, "minY", o.minY);
-                o.maxY = Num(u, "maxY", o.maxY);
-                o.delayMove = Num(u, "delayMove", o.delayMove);
-                o.offsetSpawn = Num(u, "offsetSpawn", o.offsetSpawn);
-                o.canRotate = Bool(u, "canRotate", o.canRotate);
-                o.speedRotate = Num(u, "speedRotate", o.speedRotate);
-                o.rotDir = Int(u, "rotDir", o.rotDir) < 0 ? -1 : 1;
+                o.attackRange = u.attackRange ?? o.attackRange;
+                o.stepDistance = u.stepDistance ?? o.stepDistance;
+                o.minY = u.minY ?? o.minY;
+                o.maxY = u.maxY ?? o.maxY;
+                o.delayMove = u.delayMove ?? o.delayMove;
+                o.offsetSpawn = u.offsetSpawn ?? o.offsetSpawn;
+                o.canRotate = u.canRotate ?? o.canRotate;
+                o.speedRotate = u.speedRotate ?? o.speedRotate;
+                o.rotDir = (u.rotDir ?? o.rotDir) < 0 ? -1 : 1;
                 break;
             case BaseDrone d:
-                d.attackRange = Num(u, "attackRange", d.attackRange);
-                d.delayMove = Num(u, "delayMove", d.delayMove);
-                d.moveSpeedOut = Num(u, "moveSpeedOut", d.moveSpeedOut);
-                d.rotateForce = Num(u, "rotateForce", d.rotateForce);
-                d.attack = Bool(u, "attack", d.attack);
-                d.moveArea = Vec3(u, "moveArea", d.moveArea);
-                d.offsetArea = Vec3(u, "offsetArea", d.offsetArea);
-                d.moveAreaLeft = Vec3(u, "moveAreaLeft", d.moveArea);
-                d.offsetAreaLeft = Vec3(u, "offsetAreaLeft", d.offsetArea);
-                d.moveAreaRight = Vec3(u, "moveAreaRight", d.moveArea);
-                d.offsetAreaRight = Vec3(u, "offsetAreaRight", d.offsetArea);
+                ApplyDrone(d, u);
                 break;
         }
+    }
+
+    private static void ApplyDrone(BaseDrone d, RigDroneSettings u)
+    {
+        d.attackRange = u.attackRange ?? d.attackRange;
+        d.delayMove = u.delayMove ?? d.delayMove;
+        d.moveSpeedOut = u.moveSpeedOut ?? d.moveSpeedOut;
+        d.rotateForce = u.rotateForce ?? d.rotateForce;
+        d.attack = u.attack ?? d.attack;
+        d.moveArea = u.moveArea ?? d.moveArea;
+        d.offsetArea = u.offsetArea ?? d.offsetArea;
+        d.moveAreaLeft = u.moveAreaLeft ?? d.moveArea;
+        d.offsetAreaLeft = u.offsetAreaLeft ?? d.offsetArea;
+        d.moveAreaRight = u.moveAreaRight ?? d.moveArea;
+        d.offsetAreaRight = u.offsetAreaRight ?? d.offsetArea;
     }
 
     /// <summary>
     /// Each entry of the rig's "drones" block: the drone's own rig, where it starts beside the
     /// owner, and the owner's settings for it (rectangles, catch-up speed, tilt).
     /// </summary>
-    private static void BuildDrones(Scene scene, GameObject root, RigData rig, int face)
+    private static void BuildDrones(Scene scene, GameObject root, RigData rig, RigBlocks blocks, int face)
     {
-        if (!rig.Extra.TryGetValue("drones", out var drones) || drones.ValueKind != JsonValueKind.Array) return;
         int i = 0;
-        foreach (var entry in drones.EnumerateArray())
+        foreach (var entry in blocks.drones)
         {
-            var droneRig = Str(entry, "rig", "");
+            var droneRig = entry.rig;
             var go = Build(scene, droneRig);
             go.name = "Drone_" + i++;
             var drone = go.GetComponent<BaseDrone>();
@@ -98,16 +107,16 @@ public static partial class UnitTemplates
                 continue;
             }
             go.transform.SetParent(root.transform, false);
-            go.transform.localPosition = new Vector3(Num(entry, "x", -1f) * face, Num(entry, "y", 6f), 0f);
-            ApplyKind(drone, entry);
+            go.transform.localPosition = new Vector3(entry.x * face, entry.y, 0f);
+            ApplyDrone(drone, entry);
             drone.Owner = root.transform;
         }
     }
 
     /// <summary>The rig's "tower" block: a "Tower" child that can build the platform under the tank.</summary>
-    private static void BuildTower(Scene scene, GameObject root, BaseCharacter unit, RigData rig, int face)
+    private static void BuildTower(Scene scene, GameObject root, BaseCharacter unit, RigData rig, RigBlocks blocks, int face)
     {
-        if (!rig.Extra.TryGetValue("tower", out var block) || block.ValueKind != JsonValueKind.Object) return;
+        if (blocks.tower is not { } block) return;
         if (unit is not BaseTank tank)
         {
             Log.Error($"unit template {rig.Name}: only tanks stand on towers");
@@ -115,9 +124,9 @@ public static partial class UnitTemplates
         }
         var go = scene.CreateObject("Tower", root.transform);
         var t = go.AddComponent<Tower>();
-        var at = Vec3(block, "offsetGround", Vector3.Zero);
+        var at = block.offsetGround;
         t.offsetGround = new Vector3(at.X * face, at.Y, 0f);
-        t.PrefTower = scene.Resources.Load(Str(block, "platform", PlatformPath));
+        t.PrefTower = scene.Resources.Load(block.platform);
         tank.tower = t;
     }
 
@@ -126,9 +135,9 @@ public static partial class UnitTemplates
     /// <summary>The rig's own facing: 1 right, -1 left.</summary>
     public static int FaceOf(Scene scene, string rigId)
     {
-        var rig = RigLibrary.Load(scene.Resources, rigId);
-        if (rig == null) return 1;
-        return Int(Block(rig, "unit"), "face", 1) < 0 ? -1 : 1;
+        var blocks = RigBlocks.Load(scene.Resources, rigId);
+        if (blocks == null) return 1;
+        return blocks.unit.face < 0 ? -1 : 1;
     }
 
     /// <summary>
@@ -214,13 +223,5 @@ public static partial class UnitTemplates
         for (int k = 0; k < 5; k++)
             shapes.Add(ShapeElement.Circle(new Vector2(-w / 2f + 0.6f + k * (w - 1.2f) / 4f, -0.33f), 0.07f, steelLight, 0.03f, outline));
         return new VectorDrawing(PlatformDrawing, shapes.ToArray());
-    }
-
-    private static Vector3 Vec3(JsonElement o, string name, Vector3 fallback)
-    {
-        if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Array) return fallback;
-        int n = v.GetArrayLength();
-        if (n is < 2 or > 3) return fallback;
-        return new Vector3(v[0].GetSingle(), v[1].GetSingle(), n == 3 ? v[2].GetSingle() : 0f);
     }
 }

@@ -12,8 +12,9 @@ namespace Kelvorn.Game.Battle;
 /// <summary>
 /// Turns a rig file (content/rigs/NAME.json) into the unit template "Tanks/NAME": the hull body
 /// and capsule, wheel bodies on wheel joints, the drawn rig with its named nodes, the health bar,
-/// the break-up pieces cut from the rig's own parts, and the attacks with their effects. Units are
-/// authored facing right; a "face" of -1 in the unit block builds the unit mirrored.
+/// the break-up pieces cut from the rig's own parts, and the attacks with their effects, from the
+/// rig's blocks (<see cref="RigBlocks"/>). Units are authored facing right; a "face" of -1 in the
+/// unit block builds the unit mirrored.
 /// </summary>
 public static partial class UnitTemplates
 {
@@ -41,28 +42,28 @@ public static partial class UnitTemplates
     {
         var root = scene.CreateObject(rigId);
         var rig = RigLibrary.Load(scene.Resources, rigId);
-        if (rig == null)
+        var blocks = rig == null ? null : RigBlocks.Load(scene.Resources, rigId);
+        if (rig == null || blocks == null)
         {
             Log.Error($"unit template {rigId}: no rig");
             root.AddComponent<BaseTank>();
             return root;
         }
-        var unitBlock = Block(rig, "unit");
-        int face = faceOverride != 0 ? Math.Sign(faceOverride) : Int(unitBlock, "face", 1) < 0 ? -1 : 1;
-        var kind = Str(unitBlock, "class", "BaseTank");
+        var unitBlock = blocks.unit;
+        int face = faceOverride != 0 ? Math.Sign(faceOverride) : unitBlock.face < 0 ? -1 : 1;
+        var kind = unitBlock.@class;
 
         // hull
         var body = root.AddComponent<RigidBody2D>();
-        var hull = Block(rig, "hull");
-        body.mass = Num(hull, "mass", 10f);
+        var hull = blocks.hull;
+        body.mass = hull.mass;
         if (MovedByPosition(kind)) body.bodyType = RigidbodyType2D.Kinematic;
         if (kind != DroneClass)
         {
             var hullCol = root.AddComponent<CapsuleCollider2D>();
             hullCol.direction = CapsuleDirection2D.Horizontal;
-            hullCol.size = Vec(hull, "size", new Vector2(5f, 1.8f));
-            var hullOffset = Vec(hull, "offset", new Vector2(0f, 1.2f));
-            hullCol.offset = new Vector2(hullOffset.X * face, hullOffset.Y);
+            hullCol.size = hull.size;
+            hullCol.offset = new Vector2(hull.offset.X * face, hull.offset.Y);
             hullCol.friction = 0.6f;
         }
 
@@ -85,13 +86,13 @@ public static partial class UnitTemplates
         if (unit is BaseTank tank)
         {
             tank.TargetShoot = skeletonGo.transform.Find("TargetShoot");
-            PlaceAimFrame(scene, tank, skeletonGo.transform, Num(unitBlock, "aimRest", 0f));
+            PlaceAimFrame(scene, tank, skeletonGo.transform, unitBlock.aimRest);
         }
 
         // wheels: bodies of their own on sprung motor joints; the rig draws them where they are
         var wheelsGo = scene.CreateObject("Wheels", root.transform);
         unit.ObjWheels = wheelsGo;
-        BuildWheels(scene, root, unit, rig, wheelsGo.transform, unitBlock, face);
+        BuildWheels(scene, root, unit, rig, blocks, wheelsGo.transform, face);
 
         if (unit is BaseTank withFx) TankFx.AddStatusEffects(scene, withFx, root.transform, skeletonGo.transform, rig, face);
 
@@ -106,22 +107,21 @@ public static partial class UnitTemplates
         }
 
         // break-up
-        unit.characterDeath = BuildDeath(scene, root.transform, rig, sk, Block(rig, "death"), face);
-        WalkerLegs.Attach(scene, root, rig, sk, face);
+        unit.characterDeath = BuildDeath(scene, root.transform, rig, sk, blocks.death, face);
+        WalkerLegs.Attach(scene, root, blocks.legs, sk, face);
 
         // attacks
-        if (rig.Extra.TryGetValue("attacks", out var attacks) && attacks.ValueKind == JsonValueKind.Array)
+        if (blocks.attacks.Length > 0)
         {
             var attacksGo = scene.CreateObject("Attacks", root.transform);
-            var built = new List<(BaseAttack, JsonElement)>();
+            var built = new List<(BaseAttack, RigAttack)>();
             int i = 0;
-            foreach (var a in attacks.EnumerateArray())
+            foreach (var a in blocks.attacks)
             {
                 var attack = BuildAttack(scene, attacksGo.transform, skeletonGo.transform, a, i++);
-                if (attack == null) continue;
                 built.Add((attack, a));
                 // a part of a mixed attack is fired by the mix alone
-                if (!Bool(a, "inList", true)) continue;
+                if (!a.inList) continue;
                 switch (attack.skillType)
                 {
                     case SkillType.NORMAL: unit.skillCf.Add(attack); break;
@@ -132,37 +132,37 @@ public static partial class UnitTemplates
             SkillTemplates.Link(scene, built);
         }
 
-        BuildDrones(scene, root, rig, face);
-        BuildTower(scene, root, unit, rig, face);
+        BuildDrones(scene, root, rig, blocks, face);
+        BuildTower(scene, root, unit, rig, blocks, face);
         return root;
     }
 
-    private static void ApplyUnit(BaseCharacter unit, JsonElement u)
+    private static void ApplyUnit(BaseCharacter unit, RigUnit u)
     {
-        unit.moveSpeed = Num(u, "moveSpeed", unit.moveSpeed);
-        unit.spawnTime = Num(u, "spawnTime", unit.spawnTime);
-        unit.eventAtatck = Str(u, "eventAtatck", unit.eventAtatck);
-        unit.eventSkill = Str(u, "eventSkill", unit.eventSkill);
-        unit.isRandom = Bool(u, "isRandom", unit.isRandom);
-        unit.moveForwardRate = Num(u, "moveForwardRate", unit.moveForwardRate);
-        unit.moveBackwardRate = Num(u, "moveBackwardRate", unit.moveBackwardRate);
+        unit.moveSpeed = u.moveSpeed ?? unit.moveSpeed;
+        unit.spawnTime = u.spawnTime ?? unit.spawnTime;
+        unit.eventAtatck = u.eventAtatck ?? unit.eventAtatck;
+        unit.eventSkill = u.eventSkill ?? unit.eventSkill;
+        unit.isRandom = u.isRandom ?? unit.isRandom;
+        unit.moveForwardRate = u.moveForwardRate ?? unit.moveForwardRate;
+        unit.moveBackwardRate = u.moveBackwardRate ?? unit.moveBackwardRate;
         if (unit is BaseTank tank) ApplyTank(tank, u);
     }
 
     /// <summary>Driving, barrel and AI values of a tank.</summary>
-    private static void ApplyTank(BaseTank unit, JsonElement u)
+    private static void ApplyTank(BaseTank unit, RigUnit u)
     {
-        unit.moterSpeed = Num(u, "moterSpeed", unit.moterSpeed);
-        unit.torque = Num(u, "torque", unit.torque);
-        unit.speedTrack = Num(u, "speedTrack", unit.speedTrack);
-        unit.lean = Num(u, "lean", unit.lean);
-        unit.speedUpBarrel = Num(u, "speedUpBarrel", unit.speedUpBarrel);
-        unit.maxY = Num(u, "maxY", unit.maxY);
-        unit.minY = Num(u, "minY", unit.minY);
-        unit.attackRange = Num(u, "attackRange", unit.attackRange);
-        unit.maxRangeMove = Num(u, "maxRangeMove", unit.maxRangeMove);
-        unit.minRangeMove = Num(u, "minRangeMove", unit.minRangeMove);
-        unit.fallBackDuration = Num(u, "fallBackDuration", unit.fallBackDuration);
+        unit.moterSpeed = u.moterSpeed ?? unit.moterSpeed;
+        unit.torque = u.torque ?? unit.torque;
+        unit.speedTrack = u.speedTrack ?? unit.speedTrack;
+        unit.lean = u.lean ?? unit.lean;
+        unit.speedUpBarrel = u.speedUpBarrel ?? unit.speedUpBarrel;
+        unit.maxY = u.maxY ?? unit.maxY;
+        unit.minY = u.minY ?? unit.minY;
+        unit.attackRange = u.attackRange ?? unit.attackRange;
+        unit.maxRangeMove = u.maxRangeMove ?? unit.maxRangeMove;
+        unit.minRangeMove = u.minRangeMove ?? unit.minRangeMove;
+        unit.fallBackDuration = u.fallBackDuration ?? unit.fallBackDuration;
     }
 
     // The aim point moves in a frame level with the gun's pivot, placed so the rest point is at
@@ -178,13 +178,14 @@ public static partial class UnitTemplates
 
     // ---------------------------------------------------------------- wheels and track
 
-    private static void BuildWheels(Scene scene, GameObject root, BaseCharacter unit, RigData rig, Transform wheelsRoot, JsonElement unitBlock, int face)
+    private static void BuildWheels(Scene scene, GameObject root, BaseCharacter unit, RigData rig, RigBlocks blocks, Transform wheelsRoot, int face)
     {
-        if (!rig.Extra.TryGetValue("wheels", out var wheels) || wheels.ValueKind != JsonValueKind.Array) return;
-        bool tracked = rig.Extra.TryGetValue("track", out var track) && track.ValueKind == JsonValueKind.Object;
+        if (blocks.wheels.Length == 0) return;
+        var unitBlock = blocks.unit;
+        var track = blocks.track;
         Transform parent = wheelsRoot;
         TrackMain? builder = null;
-        if (tracked)
+        if (track != null)
         {
             var builderGo = scene.CreateObject("TrackBuilder", wheelsRoot);
             builder = builderGo.AddComponent<TrackMain>();
@@ -193,28 +194,28 @@ public static partial class UnitTemplates
         }
         var joints = new List<WheelJoint2D>();
         var bones = new List<string?>();
-        float torque = Num(unitBlock, "wheelTorque", 60f);
+        float torque = unitBlock.wheelTorque;
         // A mirrored unit lists its wheels from the other end, so the track still runs rear arc,
         // road wheels, front arc (with the arcs on swapped sides).
-        var entries = wheels.EnumerateArray().ToList();
+        var entries = blocks.wheels.ToList();
         if (face < 0) entries.Reverse();
         int i = 0;
         foreach (var w in entries)
         {
             var wheel = scene.CreateObject("Wheel_" + i++, parent);
-            var p = new Vector2(Num(w, "x", 0f) * face, Num(w, "y", 0.4f));
+            var p = new Vector2(w.x * face, w.y);
             wheel.transform.localPosition = new Vector3(p, 0f);
             var wb = wheel.AddComponent<RigidBody2D>();
-            wb.mass = Num(w, "mass", Num(unitBlock, "wheelMass", 1f));
+            wb.mass = w.mass ?? unitBlock.wheelMass;
             var wc = wheel.AddComponent<CircleCollider2D>();
-            wc.radius = Num(w, "radius", 0.4f);
-            wc.friction = Num(unitBlock, "wheelFriction", 1f);
-            var type = Enum.TryParse<wheel_type>(Str(w, "type", "down"), out var t) ? t : wheel_type.down;
-            if (tracked)
+            wc.radius = w.radius;
+            wc.friction = unitBlock.wheelFriction;
+            var type = w.type;
+            if (builder != null)
             {
                 var single = wheel.AddComponent<SingleWheel>();
                 single.Type = face < 0 ? Mirror(type) : type;
-                single.tension_radius = Num(w, "tension", 1f);
+                single.tension_radius = w.tension;
                 single.main = builder;
             }
             var joint = root.AddComponent<WheelJoint2D>();
@@ -228,12 +229,12 @@ public static partial class UnitTemplates
             joint.motorSpeed = 0f;
             joint.maxMotorTorque = torque;
             joints.Add(joint);
-            bones.Add(w.TryGetProperty("bone", out var b) && b.ValueKind == JsonValueKind.String ? b.GetString() : null);
+            bones.Add(w.bone);
         }
         if (unit is not BaseTank tank) return;
         tank.wheels = joints.ToArray();
         tank.wheelBones = bones.ToArray();
-        if (builder == null) return;
+        if (builder == null || track == null) return;
 
         // the line round the wheels: points in containers that ride on the wheels, in track order
         var containers = scene.CreateObject("PointWheels", wheelsRoot);
@@ -245,12 +246,12 @@ public static partial class UnitTemplates
         {
             loop = true,
             pattern = LinePattern.Tread,
-            startWidth = Num(track, "width", 0.26f),
-            endWidth = Num(track, "width", 0.26f),
-            startColor = ColorOf(rig, Str(track, "color", "@tread"), Color32.FromHex(0x2B2F36)),
-            endColor = ColorOf(rig, Str(track, "color", "@tread"), Color32.FromHex(0x2B2F36)),
-            patternColor = ColorOf(rig, Str(track, "plates", "@tread+0.3"), Color32.FromHex(0x4A505C)),
-            patternLength = Num(track, "patternLength", 0.45f),
+            startWidth = track.width,
+            endWidth = track.width,
+            startColor = ColorOf(rig, track.color, Color32.FromHex(0x2B2F36)),
+            endColor = ColorOf(rig, track.color, Color32.FromHex(0x2B2F36)),
+            patternColor = ColorOf(rig, track.plates, Color32.FromHex(0x4A505C)),
+            patternLength = track.patternLength,
             sortingOrder = UnitOrder - 1,
         };
         lineGo.AddComponent(lr);
@@ -305,7 +306,7 @@ public static partial class UnitTemplates
 
     // ---------------------------------------------------------------- break-up
 
-    private static CharacterDeath BuildDeath(Scene scene, Transform parent, RigData rig, SkeletonAnimation sk, JsonElement block, int face)
+    private static CharacterDeath BuildDeath(Scene scene, Transform parent, RigData rig, SkeletonAnimation sk, RigDeath block, int face)
     {
         var go = scene.CreateObject("Death", parent);
         var centre = Node(rig, "PointTarget");
@@ -314,14 +315,10 @@ public static partial class UnitTemplates
         death.PartClone = scene.Resources.Load(BattleTemplates.PiecePath);
         death.palette = sk.Skeleton?.Palette;
         death.ease = Kelvorn.Engine.Tweens.Ease.OutQuad;
-        death.explosionForce = Num(block, "force", death.explosionForce);
+        death.explosionForce = block.force ?? death.explosionForce;
 
         var wanted = new List<string>();
-        if (block.ValueKind == JsonValueKind.Object && block.TryGetProperty("parts", out var parts) && parts.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var p in parts.EnumerateArray())
-                if (p.GetString() is { } s) wanted.Add(s);
-        }
+        if (block.parts != null) wanted.AddRange(block.parts);
         else
         {
             foreach (var slot in rig.Slots)
@@ -349,14 +346,16 @@ public static partial class UnitTemplates
     /// Adds one attack of a rig entry to a unit built from a template, in the list its skill type
     /// names (the developer scenes arm units this way); call before the unit is set up.
     /// </summary>
-    public static BaseAttack? AddAttack(BaseCharacter unit, JsonElement entry)
+    public static BaseAttack? AddAttack(BaseCharacter unit, JsonElement entry) => AddAttack(unit, RigAttack.Read(entry));
+
+    /// <inheritdoc cref="AddAttack(BaseCharacter, JsonElement)"/>
+    public static BaseAttack? AddAttack(BaseCharacter unit, RigAttack entry)
     {
         var scene = unit.scene;
         var root = unit.transform;
         var attacksGo = root.Find("Attacks") ?? scene.CreateObject("Attacks", root).transform;
         var rigNodes = unit.ObjSkeleton?.transform ?? root;
         var attack = BuildAttack(scene, attacksGo, rigNodes, entry, attacksGo.childCount);
-        if (attack == null) return null;
         switch (attack.skillType)
         {
             case SkillType.NORMAL: unit.skillCf.Add(attack); break;
@@ -366,43 +365,42 @@ public static partial class UnitTemplates
         return attack;
     }
 
-    private static BaseAttack? BuildAttack(Scene scene, Transform parent, Transform rigNodes, JsonElement a, int i)
+    private static BaseAttack BuildAttack(Scene scene, Transform parent, Transform rigNodes, RigAttack a, int i)
     {
-        var kind = Str(a, "kind", "NormalAttack");
+        var kind = a.kind;
         var attack = AttackFactory.Create(kind) ?? new NormalAttack();
         if (attack.GetType().Name != kind) Log.Warning($"unit template: attack kind {kind} is fired as a NormalAttack");
-        var go = scene.CreateObject(Str(a, "name", "Attack_" + i), parent);
+        var go = scene.CreateObject(a.name ?? "Attack_" + i, parent);
         go.AddComponent(attack);
-        attack.idAttack = (byte)Int(a, "idAttack", i);
-        attack.skillType = (SkillType)Int(a, "skillType", (int)(attack is AutoAttack ? SkillType.AUTO : SkillType.NORMAL));
-        attack.delay = Num(a, "delay", 1f);
-        attack.require = (RequireAttack)Int(a, "require", 0);
-        attack.animationName = Str(a, "animationName", "");
-        attack.animationNameMid = Str(a, "animationNameMid", "");
-        attack.animationNameEnd = Str(a, "animationNameEnd", "");
-        attack.midAnimDuration = Num(a, "midAnimDuration", 0f);
-        attack.trackIndex = Int(a, "trackIndex", 0);
-        attack.isAttackByEvent = Bool(a, "isAttackByEvent", attack.isAttackByEvent);
-        attack.isLoop = Bool(a, "isLoop", false);
-        attack.mixDuration = Num(a, "mixDuration", 0f);
-        attack.timeScale = Num(a, "timeScale", 1f);
-        attack.totalBullet = Math.Max(1, Int(a, "totalBullet", 1));
-        attack.dameRate = Num(a, "dameRate", 1f);
-        attack.dameRateSplit = Num(a, "dameRateSplit", 1f);
-        attack.explodeRadius = Num(a, "explodeRadius", 1f);
-        attack.shootDelay = Num(a, "shootDelay", 0f);
-        attack.firstDelay = Num(a, "firstDelay", 0f);
-        attack.speedBullet = Num(a, "speedBullet", 50f);
-        attack.shootFx = Int(a, "shootFx", 0);
-        attack.numSFX = Int(a, "numSFX", 1);
-        attack.rangeAttack = Num(a, "rangeAttack", 10f);
-        var bullet = Str(a, "bullet", "shell");
+        attack.idAttack = (byte)(a.idAttack ?? i);
+        attack.skillType = a.skillType ?? (attack is AutoAttack ? SkillType.AUTO : SkillType.NORMAL);
+        attack.delay = a.delay;
+        attack.require = a.require;
+        attack.animationName = a.animationName;
+        attack.animationNameMid = a.animationNameMid;
+        attack.animationNameEnd = a.animationNameEnd;
+        attack.midAnimDuration = a.midAnimDuration;
+        attack.trackIndex = a.trackIndex;
+        attack.isAttackByEvent = a.isAttackByEvent ?? attack.isAttackByEvent;
+        attack.isLoop = a.isLoop;
+        attack.mixDuration = a.mixDuration;
+        attack.timeScale = a.timeScale;
+        attack.totalBullet = Math.Max(1, a.totalBullet);
+        attack.dameRate = a.dameRate;
+        attack.dameRateSplit = a.dameRateSplit;
+        attack.explodeRadius = a.explodeRadius;
+        attack.shootDelay = a.shootDelay;
+        attack.firstDelay = a.firstDelay;
+        attack.speedBullet = a.speedBullet;
+        attack.shootFx = a.shootFx;
+        attack.numSFX = a.numSFX;
+        attack.rangeAttack = a.rangeAttack;
+        var bullet = a.bullet ?? "shell";
         attack.bullet = scene.Resources.Load(BattleTemplates.ProjectilePath(bullet));
-        if (a.TryGetProperty("bulletEvol", out var evol) && evol.ValueKind == JsonValueKind.Array)
-            foreach (var e in evol.EnumerateArray())
-                if (e.GetString() is { } look && scene.Resources.Load(BattleTemplates.ProjectilePath(look)) is { } t) attack.PrebBulletEvol.Add(t);
-        attack.FirePoint = rigNodes.Find(Str(a, "firePoint", "FirePoint"));
-        attack.MidlePoint = rigNodes.Find(Str(a, "midlePoint", "MidlePoint"));
+        foreach (var look in a.bulletEvol)
+            if (scene.Resources.Load(BattleTemplates.ProjectilePath(look)) is { } t) attack.PrebBulletEvol.Add(t);
+        attack.FirePoint = rigNodes.Find(a.firePoint);
+        attack.MidlePoint = rigNodes.Find(a.midlePoint);
         AttackKinds.Configure(scene, attack, a, rigNodes);
         if (attack.FirePoint != null && attack.subFX == null && !AttackKinds.NoMuzzle(a) && (SkillTemplates.HasMuzzle(attack) || AttackKinds.IsKind(attack)))
         {
@@ -421,40 +419,20 @@ public static partial class UnitTemplates
     /// unit ("handle": its offset from the fire point, in rig units), the lifted handle and the end
     /// point placed each shot.
     /// </summary>
-    private static void BuildVolley(Scene scene, Transform attackGo, Transform rigNodes, TargetAttack volley, JsonElement a)
+    private static void BuildVolley(Scene scene, Transform attackGo, Transform rigNodes, TargetAttack volley, RigAttack a)
     {
-        volley.oneWarning = Bool(a, "oneWarning", volley.oneWarning);
-        volley.distanceBtwBullet = Num(a, "distanceBtwBullet", 3f);
+        volley.oneWarning = a.oneWarning ?? volley.oneWarning;
+        volley.distanceBtwBullet = a.distanceBtwBullet ?? 3f;
         volley.PrefWarning = scene.Resources.Load(ProjectileKindTemplates.WarningPath);
-        var curve = TargetTrajectory.Create(attackGo.gameObject, volley.FirePoint ?? rigNodes, Vec(a, "handle", new Vector2(0f, 8f)));
+        var curve = TargetTrajectory.Create(attackGo.gameObject, volley.FirePoint ?? rigNodes, a.handle);
         volley.targetTrajectory = curve;
     }
 
-    // ---------------------------------------------------------------- JSON helpers
-
-    private static JsonElement Block(RigData rig, string name) => rig.Extra.TryGetValue(name, out var e) ? e : default;
+    // ---------------------------------------------------------------- rig helpers
 
     private static Vector2 Node(RigData rig, string node)
     {
         int b = rig.FindBone(node);
         return b < 0 ? Vector2.Zero : rig.SetupPosition(b);
-    }
-
-    private static float Num(JsonElement o, string name, float fallback) =>
-        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
-
-    private static int Int(JsonElement o, string name, int fallback) =>
-        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : fallback;
-
-    private static bool Bool(JsonElement o, string name, bool fallback) =>
-        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : fallback;
-
-    private static string Str(JsonElement o, string name, string fallback) =>
-        o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
-
-    private static Vector2 Vec(JsonElement o, string name, Vector2 fallback)
-    {
-        if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) return fallback;
-        return new Vector2(v[0].GetSingle(), v[1].GetSingle());
     }
 }

@@ -8,6 +8,7 @@ namespace Kelvorn.Game.Core;
 /// The JSON form of authored content: public fields by their declared names, enums by name or
 /// number (only defined values), no unknown members, no null where the field cannot be null.
 /// A typo in a field name is therefore an error that names the field, not a silent default.
+/// Points are lists of numbers ([x, y], or [x, y, z] for a 3D value).
 /// Unlike saved records, content rows may carry the display members of a resource (des, icon, bg).
 /// </summary>
 public static class ContentJson
@@ -29,6 +30,8 @@ public static class ContentJson
                 .WithAddedModifier(AddResourceDisplayMembers),
         };
         options.Converters.Add(new DefinedEnumConverterFactory());
+        options.Converters.Add(new Vector2ListConverter());
+        options.Converters.Add(new Vector3ListConverter());
         options.MakeReadOnly();
         return options;
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kelvorn.Engine.Animation;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Levels;
@@ -21,6 +22,8 @@ public sealed class ContentPack
     public const string LevelManagerFile = "level_manager";
     public const string GroundFile = "ground";
     public const string LangsFolder = "Langs/";
+    public const string RigsFolder = "rigs/";
+    public const string SoundsFile = "sounds";
     public const string DefaultLanguageFile = "Langs/default";
 
     public DatabaseCharacterSO Characters { get; }
@@ -47,6 +50,11 @@ public sealed class ContentPack
     /// <summary>The booster assets and the booster shop's offers.</summary>
     public BoosterDatabase Boosters { get; }
 
+    /// <summary>The game blocks of every rig file, by rig id ("Scout", "ui/chest").</summary>
+    public IReadOnlyDictionary<string, Battle.RigBlocks> Rigs { get; }
+
+    private readonly IReadOnlyDictionary<string, RigData> _rigDrawings;
+
     private ContentPack(Parsed p)
     {
         Characters = p.Characters!;
@@ -60,6 +68,8 @@ public sealed class ContentPack
         Ground = p.Ground!;
         Languages = p.Languages.Keys.ToList();
         Boosters = p.Boosters!;
+        Rigs = p.Rigs;
+        _rigDrawings = p.RigDrawings;
     }
 
     /// <summary>The pack registered in the running scene, or null.</summary>
@@ -68,22 +78,37 @@ public sealed class ContentPack
     public static void Register(Scene scene, ContentPack pack) => scene.Slots.Set(pack);
 
     /// <summary>Loads and checks the pack of a resource store; throws <see cref="ContentPackException"/> listing every problem.</summary>
-    public static ContentPack Load(ResourceStore store) =>
-        Load(path => store.LoadText(path, logMissing: false), LanguageCodesIn(store.ContentRoot));
-
-    /// <summary>Loads and checks a pack held in memory: texts by resource path ("characters", "Langs/default").</summary>
-    public static ContentPack Load(IReadOnlyDictionary<string, string> texts) =>
-        Load(path => texts.GetValueOrDefault(path),
-            texts.Keys.Where(k => k.StartsWith(LangsFolder, StringComparison.Ordinal)).Select(k => k[LangsFolder.Length..]));
-
-    public static ContentPack Load(Func<string, string?> readText, IEnumerable<string> languageCodes)
+    public static ContentPack Load(ResourceStore store)
     {
-        var errors = Check(readText, languageCodes, out var pack);
+        var pack = Load(path => store.LoadText(path, logMissing: false), LanguageCodesIn(store.ContentRoot), RigIdsIn(store.ContentRoot));
+        // the rigs were read for the check; the store's units and figures use those
+        foreach (var (id, rig) in pack._rigDrawings) RigLibrary.Remember(store, id, rig);
+        foreach (var (id, blocks) in pack.Rigs) Battle.RigBlocks.Remember(store, id, blocks);
+        return pack;
+    }
+
+    /// <summary>Loads and checks a pack held in memory: texts by resource path ("characters", "Langs/default", "rigs/Scout").</summary>
+    public static ContentPack Load(IReadOnlyDictionary<string, string> texts) =>
+        Load(path => texts.GetValueOrDefault(path), InFolder(texts.Keys, LangsFolder), InFolder(texts.Keys, RigsFolder));
+
+    public static ContentPack Load(Func<string, string?> readText, IEnumerable<string> languageCodes) => Load(readText, languageCodes, []);
+
+    public static ContentPack Load(Func<string, string?> readText, IEnumerable<string> languageCodes, IEnumerable<string> rigIds)
+    {
+        var errors = Check(readText, languageCodes, rigIds, out var pack);
         return errors.Count == 0 ? pack! : throw new ContentPackException(errors);
     }
 
+    /// <summary>The names under a folder among resource paths ("rigs/" of "rigs/ui/chest" is "ui/chest").</summary>
+    public static IEnumerable<string> InFolder(IEnumerable<string> paths, string folder) =>
+        paths.Where(k => k.StartsWith(folder, StringComparison.Ordinal)).Select(k => k[folder.Length..]).Order(StringComparer.Ordinal);
+
     /// <summary>Every broken rule of a pack (empty when it is sound); the pack itself when sound.</summary>
-    public static List<ContentError> Check(Func<string, string?> readText, IEnumerable<string> languageCodes, out ContentPack? pack)
+    public static List<ContentError> Check(Func<string, string?> readText, IEnumerable<string> languageCodes, out ContentPack? pack) =>
+        Check(readText, languageCodes, [], out pack);
+
+    /// <summary>As above, also checking the listed rig files ("Scout", "ui/chest") besides the rigs the content names.</summary>
+    public static List<ContentError> Check(Func<string, string?> readText, IEnumerable<string> languageCodes, IEnumerable<string> rigIds, out ContentPack? pack)
     {
         var errors = new List<ContentError>();
         var p = new Parsed
@@ -131,8 +156,10 @@ public sealed class ContentPack
         p.Items?.Setup();
         ContentRules.Check(p, errors);
         ContentBounds.Check(p, errors);
+        Battle.RigContentRules.Check(p, readText, rigIds, errors);
+        SoundContentRules.Check(readText, errors);
         BoosterContentRules.Check(p, errors);
-        LevelContentRules.Check(p, readText, errors);
+        LevelContentRules.Check(p, errors);
 
         if (errors.Count == 0)
         {
@@ -153,6 +180,14 @@ public sealed class ContentPack
             texts[rel[..^".json".Length]] = File.ReadAllText(file);
         }
         return texts;
+    }
+
+    private static IEnumerable<string> RigIdsIn(string? contentRoot)
+    {
+        var dir = contentRoot == null ? null : Path.Combine(contentRoot, "rigs");
+        if (dir == null || !Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/')[..^".json".Length]).Order(StringComparer.Ordinal).ToList();
     }
 
     private static IEnumerable<string> LanguageCodesIn(string? contentRoot)
@@ -180,10 +215,13 @@ public sealed class ContentPack
         }
         catch (JsonException ex)
         {
-            errors.Add(new ContentError(file, FieldOf(ex.Path), Describe(ex)));
+            errors.Add(ReadError(file, ex));
             return null;
         }
     }
+
+    /// <summary>A file that is not JSON, or not the form its reader expects: the field and the reason.</summary>
+    internal static ContentError ReadError(string file, JsonException ex) => new(file, FieldOf(ex.Path), Describe(ex));
 
     private static string FieldOf(string? jsonPath) =>
         string.IsNullOrEmpty(jsonPath) || jsonPath == "$" ? "" : jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
@@ -202,8 +240,32 @@ public sealed class ContentPack
             int a = msg.IndexOf('\''), b = a < 0 ? -1 : msg.IndexOf('\'', a + 1);
             msg = b > a ? $"unknown field \"{msg[(a + 1)..b]}\" (check its spelling)" : "unknown field";
         }
+        else if (msg.Contains("doesn't allow setting null values", StringComparison.Ordinal)) msg = "must not be null";
+        else if (msg.Contains("missing required properties", StringComparison.Ordinal))
+        {
+            int k = msg.IndexOf("including:", StringComparison.Ordinal);
+            msg = "needs the field " + (k < 0 ? "" : msg[(k + "including:".Length)..].Trim().TrimEnd('.').Replace('\'', '"'));
+        }
+        else if (msg.StartsWith("The JSON value could not be converted to ", StringComparison.Ordinal))
+            msg = "must be " + Expected(msg["The JSON value could not be converted to ".Length..].TrimEnd('.', ' '));
         var where = ex.LineNumber is long line ? $" (line {line + 1})" : "";
         return "malformed: " + msg.TrimEnd() + where;
+    }
+
+    // What a value of a .NET type is called in a content error.
+    private static string Expected(string type)
+    {
+        if (type.StartsWith("System.Nullable`1[", StringComparison.Ordinal)) type = type["System.Nullable`1[".Length..].TrimEnd(']');
+        return type switch
+        {
+            "System.Single" or "System.Double" => "a number",
+            "System.Int32" or "System.Int64" or "System.Int16" or "System.Byte" => "a whole number",
+            "System.Boolean" => "true or false",
+            "System.String" => "a text",
+            _ when type.EndsWith("[]", StringComparison.Ordinal) || type.Contains("List`1", StringComparison.Ordinal) => "a list",
+            // enums say what they take themselves; anything else is a record
+            _ => "an object",
+        };
     }
 
     /// <summary>What the rules are checked on; parts that failed to parse are null.</summary>
@@ -218,6 +280,12 @@ public sealed class ContentPack
         public LevelManagerData? LevelManager;
         public GroundModuleSet? Ground;
         public readonly List<LevelSO> Levels = new();
+
+        /// <summary>The game blocks of every rig file that reads and draws, by rig id.</summary>
+        public readonly Dictionary<string, Battle.RigBlocks> Rigs = new(StringComparer.Ordinal);
+
+        /// <summary>The same rigs as the engine reads them.</summary>
+        public readonly Dictionary<string, RigData> RigDrawings = new(StringComparer.Ordinal);
         public readonly Dictionary<string, Dictionary<string, string>> Languages = new(StringComparer.Ordinal);
     }
 

@@ -18,9 +18,9 @@ internal static class LevelContentRules
     /// </summary>
     public const float MinModuleWidth = 152f;
 
-    public static void Check(ContentPack.Parsed p, Func<string, string?> readText, List<ContentError> errors)
+    public static void Check(ContentPack.Parsed p, List<ContentError> errors)
     {
-        var c = new Ctx(p, readText, errors);
+        var c = new Ctx(p, errors);
         if (p.LevelManager != null)
         {
             if (p.LevelManager._dataBossCampain.Length == 0)
@@ -201,10 +201,8 @@ internal static class LevelContentRules
         return folders;
     }
 
-    private sealed class Ctx(ContentPack.Parsed p, Func<string, string?> readText, List<ContentError> errors)
+    private sealed class Ctx(ContentPack.Parsed p, List<ContentError> errors)
     {
-        private readonly Dictionary<string, bool> _suicide = new(StringComparer.Ordinal);
-
         public void Error(string file, string field, string message) => errors.Add(new ContentError(file, field, message));
 
         public DataTypeResource? Key(string text, string file, string field)
@@ -248,13 +246,7 @@ internal static class LevelContentRules
         public bool IsSuicideUnit(DataTypeResource key)
         {
             var row = p.Characters?.dicEnemy.GetValueOrDefault(key.id);
-            if (row == null || string.IsNullOrEmpty(row.loadPath)) return false;
-            if (!_suicide.TryGetValue(row.loadPath, out var result))
-            {
-                var rig = readText("rigs/" + row.loadPath);
-                _suicide[row.loadPath] = result = rig != null && rig.Contains("\"SuicideAttack\"", StringComparison.Ordinal);
-            }
-            return result;
+            return row != null && p.Rigs.TryGetValue(row.loadPath, out var rig) && rig.attacks.Any(a => a.kind == nameof(Battle.SuicideAttack));
         }
     }
 }

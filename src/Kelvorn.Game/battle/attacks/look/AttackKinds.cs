@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 
@@ -27,20 +26,16 @@ public static class AttackKinds
     /// fields and nodes are set and before the default muzzle flash, which is only added when the
     /// kind left <see cref="BaseAttack.subFX"/> empty and the entry does not say "muzzle": "none".
     /// </summary>
-    public static void Configure(Scene scene, BaseAttack attack, JsonElement a, Transform rigNodes)
+    public static void Configure(Scene scene, BaseAttack attack, RigAttack a, Transform rigNodes)
     {
         AttackArt.EnsureRegistered();
         int face = rigNodes.localScale.X < 0f ? -1 : 1;
-        attack.isPlaySound = J.Bool(a, "isPlaySound", attack.isPlaySound);
-        attack.isPlaySoundFirst = J.Bool(a, "isPlaySoundFirst", attack.isPlaySoundFirst);
-        if (J.Has(a, "at"))
-        {
-            var at = J.Vec2(a, "at", Vector2.Zero);
-            attack.transform.localPosition = new Vector3(at.X * face, at.Y, 0f);
-        }
-        if (J.Has(a, "firePointAt")) OwnFirePoint(scene, attack, rigNodes, J.Vec2(a, "firePointAt", Vector2.Zero));
-        if (J.Bool(a, "ownAimPoint", attack is LaserAttack { } l0 && J.Bool(a, "canTarget", l0.canTarget))) OwnAimPoint(scene, attack);
-        if (J.Str(a, "channelling", "") is { Length: > 0 } ch && attack.FirePoint != null)
+        attack.isPlaySound = a.isPlaySound ?? attack.isPlaySound;
+        attack.isPlaySoundFirst = a.isPlaySoundFirst ?? attack.isPlaySoundFirst;
+        if (a.at is { } place) attack.transform.localPosition = new Vector3(place.X * face, place.Y, 0f);
+        if (a.firePointAt is { } firePointAt) OwnFirePoint(scene, attack, rigNodes, firePointAt);
+        if (a.ownAimPoint ?? (attack is LaserAttack { } l0 && (a.canTarget ?? l0.canTarget))) OwnAimPoint(scene, attack);
+        if (a.channelling is { Length: > 0 } ch && attack.FirePoint != null)
         {
             // a ground strike winds up where its row starts, everything else at the muzzle
             var at = attack is ForwardAttack ? attack.transform : attack.FirePoint;
@@ -50,87 +45,87 @@ public static class AttackKinds
         switch (attack)
         {
             case RiffleAttack r:
-                r.RandomPos = J.Num(a, nameof(r.RandomPos), r.RandomPos);
-                r.randomDir = J.Bool(a, nameof(r.randomDir), r.randomDir);
-                r.multipleRandomMin = J.Num(a, nameof(r.multipleRandomMin), r.multipleRandomMin);
-                r.multipleRandomMax = J.Num(a, nameof(r.multipleRandomMax), r.multipleRandomMax);
+                r.RandomPos = a.RandomPos ?? r.RandomPos;
+                r.randomDir = a.randomDir ?? r.randomDir;
+                r.multipleRandomMin = a.multipleRandomMin ?? r.multipleRandomMin;
+                r.multipleRandomMax = a.multipleRandomMax ?? r.multipleRandomMax;
                 break;
             case RangeAttack r:
-                r.rangeMin = J.Num(a, nameof(r.rangeMin), r.rangeMin);
-                r.rangeMax = J.Num(a, nameof(r.rangeMax), r.rangeMax);
+                r.rangeMin = a.rangeMin ?? r.rangeMin;
+                r.rangeMax = a.rangeMax ?? r.rangeMax;
                 SpawnLine(scene, r, a);
                 break;
             case AreaAutoAttack r:
-                r.offsetSpawn = Mirror(J.Vec2(a, nameof(r.offsetSpawn), Vector2.Zero), face);
-                r.direction = Mirror(J.Vec2(a, nameof(r.direction), new Vector2(0f, -1f)), face);
-                r.boxSpawn = new Vector3(J.Vec2(a, nameof(r.boxSpawn), new Vector2(8f, 1f)), 0f);
+                r.offsetSpawn = Mirror(a.offsetSpawn, face);
+                r.direction = Mirror(a.direction, face);
+                r.boxSpawn = new Vector3(a.boxSpawn, 0f);
                 break;
             case BoomerangAttack r:
-                r.dameInFrame = J.Num(a, nameof(r.dameInFrame), r.dameInFrame);
+                r.dameInFrame = a.dameInFrame ?? r.dameInFrame;
                 break;
             case ChargeAttack r:
-                r.furyNum = Math.Max(1, J.Int(a, nameof(r.furyNum), r.furyNum));
-                r.dmgFuryRate = J.Num(a, nameof(r.dmgFuryRate), r.dmgFuryRate);
-                r.FuryBullet = scene.Resources.Load(BattleTemplates.ProjectilePath(J.Str(a, "furyBullet", "charged")));
+                r.furyNum = Math.Max(1, a.furyNum ?? r.furyNum);
+                r.dmgFuryRate = a.dmgFuryRate ?? r.dmgFuryRate;
+                r.FuryBullet = scene.Resources.Load(BattleTemplates.ProjectilePath(a.furyBullet));
                 ChargeBar(scene, r, rigNodes);
                 break;
             case CountToAttack r:
-                r.maxCount = (short)J.Int(a, nameof(r.maxCount), r.maxCount);
+                r.maxCount = (short)(a.maxCount ?? r.maxCount);
                 break;
             case ConeAttack r:
-                r.isCone1 = J.Bool(a, nameof(r.isCone1), r.isCone1);
-                r.multipleDirect = J.Num(a, nameof(r.multipleDirect), r.multipleDirect);
-                r.randomDirec = J.Bool(a, nameof(r.randomDirec), r.randomDirec);
-                r.isCone2 = J.Bool(a, nameof(r.isCone2), r.isCone2);
-                r.randomStartPos = J.Bool(a, nameof(r.randomStartPos), r.randomStartPos);
-                r.multipleAngle = J.Num(a, nameof(r.multipleAngle), r.multipleAngle);
-                r.multipleY = J.Num(a, nameof(r.multipleY), r.multipleY);
+                r.isCone1 = a.isCone1 ?? r.isCone1;
+                r.multipleDirect = a.multipleDirect ?? r.multipleDirect;
+                r.randomDirec = a.randomDirec ?? r.randomDirec;
+                r.isCone2 = a.isCone2 ?? r.isCone2;
+                r.randomStartPos = a.randomStartPos ?? r.randomStartPos;
+                r.multipleAngle = a.multipleAngle ?? r.multipleAngle;
+                r.multipleY = a.multipleY ?? r.multipleY;
                 // the fire point's axes do not mirror with the rig, so a unit facing left aims against them
-                r.facing = J.Int(a, nameof(r.facing), face);
-                r.numBull = Math.Max(1, J.Int(a, nameof(r.numBull), r.numBull));
+                r.facing = a.facing ?? face;
+                r.numBull = Math.Max(1, a.numBull ?? r.numBull);
                 if (!r.isCone1 && !r.isCone2) RowFlashes(scene, r);
                 break;
             case ForwardAttack r:
-                r.distanceBtw = J.Num(a, nameof(r.distanceBtw), r.distanceBtw);
+                r.distanceBtw = a.distanceBtw ?? r.distanceBtw;
                 break;
             case GlobleAttack r:
-                r.distanceBtwBullet = J.Num(a, nameof(r.distanceBtwBullet), r.distanceBtwBullet);
-                r.warningFirst = J.Bool(a, nameof(r.warningFirst), r.warningFirst);
-                r.WarningPref = scene.Resources.Load(J.Str(a, "warning", AttackTemplates.WarningPath));
+                r.distanceBtwBullet = a.distanceBtwBullet ?? r.distanceBtwBullet;
+                r.warningFirst = a.warningFirst ?? r.warningFirst;
+                r.WarningPref = scene.Resources.Load(a.warning);
                 break;
             case PointAttack r:
-                r.dmgRadius = J.Num(a, nameof(r.dmgRadius), r.dmgRadius);
-                r.areaDuration = J.Num(a, nameof(r.areaDuration), r.areaDuration);
+                r.dmgRadius = a.dmgRadius ?? r.dmgRadius;
+                r.areaDuration = a.areaDuration ?? r.areaDuration;
                 AreaLooks(scene, r);
                 break;
             case FlameBreathAttack r:
-                r.duration = J.Num(a, nameof(r.duration), 2f);
-                r.tick = J.Num(a, nameof(r.tick), r.tick);
-                r.offset = new Vector3(J.Vec2(a, nameof(r.offset), new Vector2(4f, 0f)), 0f);
-                r.distanceX = J.Num(a, nameof(r.distanceX), 8f);
-                r.distanceY = J.Num(a, nameof(r.distanceY), 2.5f);
-                if (r is ConicalSparksAttack s) s.maxCount = J.Int(a, nameof(s.maxCount), s.maxCount);
+                r.duration = a.duration;
+                r.tick = a.tick ?? r.tick;
+                r.offset = new Vector3(a.offset, 0f);
+                r.distanceX = a.distanceX;
+                r.distanceY = a.distanceY;
+                if (r is ConicalSparksAttack s) s.maxCount = a.maxCount ?? s.maxCount;
                 FlameLooks(scene, r, r is ConicalSparksAttack);
                 break;
             case LaserAttack r:
-                r.canTarget = J.Bool(a, nameof(r.canTarget), r.canTarget);
-                r.channellingDuration = J.Num(a, nameof(r.channellingDuration), 0.8f);
-                r.laserDuration = J.Num(a, nameof(r.laserDuration), r.laserDuration);
-                r.tick = J.Num(a, nameof(r.tick), r.tick);
-                r.maxLen = J.Num(a, nameof(r.maxLen), r.maxLen);
+                r.canTarget = a.canTarget ?? r.canTarget;
+                r.channellingDuration = a.channellingDuration;
+                r.laserDuration = a.laserDuration ?? r.laserDuration;
+                r.tick = a.tick ?? r.tick;
+                r.maxLen = a.maxLen ?? r.maxLen;
                 LaserLooks(scene, r);
                 break;
         }
 
-        if (J.Str(a, "muzzle", "") is { Length: > 0 } muzzle && attack.FirePoint != null && attack.subFX == null && muzzle != "none")
+        if (a.muzzle is { Length: > 0 } muzzle && attack.FirePoint != null && attack.subFX == null && muzzle != "none")
         {
-            var tint = J.Hex(muzzle, out var c) ? c : AttackArt.LaserGlow;
+            var tint = Hex(muzzle, out var c) ? c : AttackArt.LaserGlow;
             attack.subFX = BattleFx.Add(scene, attack.FirePoint, "Muzzle", AttackFx.EnergyFlash(tint), 31);
         }
     }
 
     /// <summary>True when the entry asks for no muzzle flash at all.</summary>
-    public static bool NoMuzzle(JsonElement a) => J.Str(a, "muzzle", "") == "none";
+    public static bool NoMuzzle(RigAttack a) => a.muzzle == "none";
 
     private static Vector3 Mirror(Vector2 v, int face) => new(v.X * face, v.Y, 0f);
 
@@ -139,7 +134,7 @@ public static class AttackKinds
         "rumble" => AttackFx.GroundRumble(),
         "fire" => AttackFx.ChargeGlow(BattleFx.Fire),
         "spark" => AttackFx.ChargeGlow(AttackArt.Electric),
-        _ => AttackFx.ChargeGlow(J.Hex(style, out var c) ? c : AttackArt.LaserGlow),
+        _ => AttackFx.ChargeGlow(Hex(style, out var c) ? c : AttackArt.LaserGlow),
     };
 
     // A fire point of the attack's own at a place of the rig (a damage circle ahead of or around the unit).
@@ -162,13 +157,11 @@ public static class AttackKinds
         attack.MidlePoint = mid.transform;
     }
 
-    private static void SpawnLine(Scene scene, RangeAttack r, JsonElement a)
+    private static void SpawnLine(Scene scene, RangeAttack r, RigAttack a)
     {
-        if (r.FirePoint == null || !J.Has(a, "spawnLine")) return;
-        var line = a.GetProperty("spawnLine");
-        if (line.ValueKind != JsonValueKind.Array || line.GetArrayLength() != 2) return;
-        r.tfHeadAttack = Node(scene, r.FirePoint, "HeadAttack", J.Vec2(line[0]));
-        r.tfEndAttack = Node(scene, r.FirePoint, "EndAttack", J.Vec2(line[1]));
+        if (r.FirePoint == null || a.spawnLine is not [var head, var end]) return;
+        r.tfHeadAttack = Node(scene, r.FirePoint, "HeadAttack", head);
+        r.tfEndAttack = Node(scene, r.FirePoint, "EndAttack", end);
     }
 
     private static Transform Node(Scene scene, Transform parent, string name, Vector2 local)
@@ -272,38 +265,13 @@ public static class AttackKinds
         view.windUpSound = AttackSounds.LaserWindUp;
     }
 
-    /// <summary>Reads the numbers of a rig entry.</summary>
-    private static class J
+    /// <summary>A colour written "#RRGGBB" (or without the hash).</summary>
+    public static bool Hex(string text, out Color32 color)
     {
-        public static bool Has(JsonElement o, string name) => o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out _);
-
-        public static float Num(JsonElement o, string name, float fallback) =>
-            o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
-
-        public static int Int(JsonElement o, string name, int fallback) =>
-            o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : fallback;
-
-        public static bool Bool(JsonElement o, string name, bool fallback) =>
-            o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : fallback;
-
-        public static string Str(JsonElement o, string name, string fallback) =>
-            o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
-
-        /// <summary>A colour written "#RRGGBB" (or without the hash).</summary>
-        public static bool Hex(string text, out Color32 color)
-        {
-            color = default;
-            var t = text.TrimStart('#');
-            if (t.Length != 6 || !uint.TryParse(t, System.Globalization.NumberStyles.HexNumber, null, out var v)) return false;
-            color = Color32.FromHex(v);
-            return true;
-        }
-
-        public static Vector2 Vec2(JsonElement o, string name, Vector2 fallback) =>
-            o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) ? Vec2(v, fallback) : fallback;
-
-        public static Vector2 Vec2(JsonElement v, Vector2 fallback = default) =>
-            v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number
-                ? new Vector2(v[0].GetSingle(), v[1].GetSingle()) : fallback;
+        color = default;
+        var t = text.TrimStart('#');
+        if (t.Length != 6 || !uint.TryParse(t, System.Globalization.NumberStyles.HexNumber, null, out var v)) return false;
+        color = Color32.FromHex(v);
+        return true;
     }
 }

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Kelvorn.Game.Battle;
+
+/// <summary>The "hull" block: the root body's mass and its capsule.</summary>
+public sealed class RigHull
+{
+    public float mass = 10f;
+    public Vector2 size = new(5f, 1.8f);
+    public Vector2 offset = new(0f, 1.2f);
+}
