@@ -124,7 +124,7 @@ public class RigAndSoundContentTests
         var ctx = new BootContext
         {
             DataDir = root.File("data"),
-            Settings = new Settings(),
+            Settings = new Settings([new("save.password", "samplepassword12345"), new("save.salt", "samplesalt123")]),
             Host = new HeadlessPlatform("test"),
             ContentRoot = root.Path,
             LogToFile = false,
