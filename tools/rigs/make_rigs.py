@@ -886,7 +886,7 @@ def shield(kind, name, id_attack, rate, duration, delay, scale, **fields):
 
 
 def add_skills(rigs):
-    """The skills each unit carries besides its gun (player loadouts of content.md, and the enemy carriers)."""
+    """The skills each unit carries besides its gun: the player tanks' loadouts, then the enemies and bosses."""
     def add(name, *attacks):
         rigs[name]["attacks"].extend(attacks)
 

@@ -1,7 +1,6 @@
 using Kelvorn.Engine.Audio;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Game.Core;
-using Kelvorn.Game.DevTools;
 
 namespace Kelvorn.Game.Tests.Audio;
 
@@ -98,11 +97,12 @@ public class SoundContentTests
         Assert.NotNull(bank.TryGetReady("ingame_2"));
     }
 
+#if DEBUG // the export is a developer tool
     [Fact]
     public void The_export_writes_every_clip_as_a_wav_file()
     {
         using var dir = new TempDir();
-        int n = SoundExport.Run(ResourceStore.DefaultContentRoot, dir.Path);
+        int n = DevTools.SoundExport.Run(ResourceStore.DefaultContentRoot, dir.Path);
         var files = Directory.GetFiles(dir.Path, "*.wav");
         Assert.Equal(n, files.Length);
         Assert.Equal(Bank().Names.Count, n);
@@ -110,4 +110,5 @@ public class SoundContentTests
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(head, 0, 4));
         Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(head, 8, 4));
     }
+#endif
 }

@@ -21,7 +21,7 @@ internal sealed class BattleKit : IDisposable
     private BattleKit(TestGame game)
     {
         Game = game;
-        DevTools.DevScenes.StandAside(game.App);
+        game.StandAside();
         var gm = GameManager.Instance ?? Scene.CreateObject("GameManager").AddComponent<GameManager>();
         gm.gameState = GameState.PLAYING;
         BattleScene.CreateBattleObjects(Scene);

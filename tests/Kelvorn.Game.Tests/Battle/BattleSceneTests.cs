@@ -1,3 +1,5 @@
+// Built on the developer scenes, which only Debug builds hold.
+#if DEBUG
 using System.Numerics;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Scene;
@@ -135,3 +137,4 @@ public class BattleSceneTests
         Assert.True(heights.Count >= 10, $"only {heights.Count} distinct heights");
     }
 }
+#endif

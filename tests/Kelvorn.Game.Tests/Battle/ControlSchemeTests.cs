@@ -1,3 +1,5 @@
+// Built on the developer scenes, which only Debug builds hold.
+#if DEBUG
 using System.Numerics;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Input;
@@ -410,3 +412,4 @@ public class ControlSchemeTests
         Assert.Null(ui.GetUiActive(UIName.Tutorial));
     }
 }
+#endif

@@ -65,6 +65,7 @@ public class TankDrivingTests
         Assert.InRange(MathF.Abs(TankKit.Tilt(tank)), 0f, 10f);
     }
 
+#if DEBUG // the developer scene's ground
     [Theory]
     [InlineData("Bastion")]
     [InlineData("Mauler")]
@@ -87,6 +88,7 @@ public class TankDrivingTests
         Assert.InRange(band.Max, 0f, BaseTank.MaxVelocityX);
         Assert.InRange(band.Min, BaseTank.MinVelocityX, 20f);
     }
+#endif
 
     [Theory]
     [InlineData(100f)]

@@ -27,7 +27,7 @@ internal sealed class TankKit : IDisposable
     private TankKit(TestGame game, bool tutorial)
     {
         Game = game;
-        DevTools.DevScenes.StandAside(game.App);
+        game.StandAside();
         var gm = GameManager.Instance!;
         gm.gameState = GameState.PLAYING;
         gm.gameMode = GameMode.Campain;

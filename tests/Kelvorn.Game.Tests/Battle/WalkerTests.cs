@@ -1,3 +1,5 @@
+// Built on the developer scenes, which only Debug builds hold.
+#if DEBUG
 using System.Numerics;
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.DevTools;
@@ -95,3 +97,4 @@ public class WalkerTests
 
     private static Vector2 Dir(float degrees) => new(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
 }
+#endif

@@ -39,7 +39,7 @@ public class ContentPackTests
         Assert.Contains("vi", pack.Languages);
     }
 
-    /// <summary>The pack's growth numbers as the notes give them (band 0 and the last band).</summary>
+    /// <summary>The pack's tuned growth numbers: band 0 and the last band.</summary>
     [Fact]
     public void Growth_and_price_arrays_hold_the_tuned_values()
     {

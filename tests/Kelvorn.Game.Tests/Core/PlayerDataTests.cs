@@ -73,7 +73,7 @@ public class PlayerDataTests
         using var g = TestGame.Boot();
         var d = Data;
         d.WriteResAmount(RES_type.Gold, 0, 150);
-        // The reference record of the cipher notes, byte for byte.
+        // 150 gold as the known encrypted record, byte for byte.
         Assert.Equal("d5ecac3c5572490aef1750f7b9b721ce", SaveFiles.Hex(SaveFiles.Raw(g.DataDir, "res.ldr")));
 
         d.WriteResAmount(RES_type.Crystal, 1, -2);

@@ -77,6 +77,13 @@ public sealed class TestGame : IDisposable
         return new TestGame(app, clock, netTime, dataDir, ownDir);
     }
 
+    /// <summary>The game flow and its interface step aside, for kits that put up a battle of their own.</summary>
+    public void StandAside()
+    {
+        if (Scene.FindObjectOfType<Game.Core.GameManager>() is { } flow) flow.enabled = false;
+        Scene.FindObjectOfType<Game.Ui.UIManager>()?.gameObject.SetActive(false);
+    }
+
     public void Frames(int n = 1) => Host.StepFrames(n);
 
     /// <summary>

@@ -1,3 +1,5 @@
+// Built on the developer scenes, which only Debug builds hold.
+#if DEBUG
 using Kelvorn.Engine.Core;
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.DevTools;
@@ -30,3 +32,4 @@ internal sealed class GalleryStand : IDisposable
 
     public void Dispose() => Game.Dispose();
 }
+#endif

@@ -1,3 +1,5 @@
+// Built on the developer scenes, which only Debug builds hold.
+#if DEBUG
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.DevTools;
 
@@ -75,3 +77,4 @@ public class SkillStandTests
         }
     }
 }
+#endif

@@ -1,3 +1,5 @@
+// Built on the developer scenes, which only Debug builds hold.
+#if DEBUG
 using System.Numerics;
 using Kelvorn.Engine.Physics;
 using Kelvorn.Game.Battle;
@@ -226,3 +228,4 @@ public class WeaponGalleryTests
         Assert.True(s.Until(() => Taken(player) > 0, 3f));
     }
 }
+#endif

@@ -1,3 +1,5 @@
+// Built on the developer scenes, which only Debug builds hold.
+#if DEBUG
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.DevTools;
 
@@ -42,3 +44,4 @@ public class AttackKindStandTests
         Assert.True(laser.isUnlock);
     }
 }
+#endif

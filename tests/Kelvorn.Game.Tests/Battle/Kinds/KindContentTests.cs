@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Game.Battle;
-using Kelvorn.Game.DevTools;
 
 namespace Kelvorn.Game.Tests.Battle.Kinds;
 
