@@ -57,14 +57,8 @@ internal sealed class BattleKit : IDisposable
     /// <summary>A unit standing still with a 2 x 2 box; it takes hits at once (no spawn protection).</summary>
     public BaseCharacter Target(Stats stats, float x = 12f, float y = 0f, RES_type kind = RES_type.Char_Enemy, ETeam team = ETeam.Enemy, Action<BaseCharacter>? beforeSetUp = null)
     {
-        var go = Scene.CreateObject("Target");
-        go.transform.position = new Vector3(x, y, 0f);
-        var body = go.AddComponent<RigidBody2D>();
-        body.bodyType = RigidbodyType2D.Static;
-        go.AddComponent<BoxCollider2D>().size = new Vector2(2f, 2f);
-        var unit = go.AddComponent<BaseCharacter>();
-        unit.RbBody = body;
-        unit.spawnTime = 0f;
+        var unit = BattleParts.BoxUnit<BaseCharacter>(Scene, "Target", new Vector3(x, y, 0f));
+        var go = unit.gameObject;
         var bar = UnitTemplates.BuildBar(Scene, go.transform);
         bar.transform.localPosition = new Vector3(0f, 2f, 0f);
         unit.ObjHPBar = bar;
@@ -79,24 +73,11 @@ internal sealed class BattleKit : IDisposable
     /// <summary>A unit at (x, 0) whose one normal attack fires a shell along +x from 1.5 units ahead.</summary>
     public BaseCharacter Shooter(Stats stats, float x = 0f, float delay = 0.5f, Action<NormalAttack>? tune = null)
     {
-        var go = Scene.CreateObject("Shooter");
-        go.transform.position = new Vector3(x, 0f, 0f);
-        var body = go.AddComponent<RigidBody2D>();
-        body.bodyType = RigidbodyType2D.Static;
-        go.AddComponent<BoxCollider2D>().size = new Vector2(2f, 2f);
-        var unit = go.AddComponent<BaseCharacter>();
-        unit.RbBody = body;
-        unit.spawnTime = 0f;
-        var attackGo = Scene.CreateObject("Gun", go.transform);
-        var attack = attackGo.AddComponent<NormalAttack>();
+        var unit = BattleParts.BoxUnit<BaseCharacter>(Scene, "Shooter", new Vector3(x, 0f, 0f));
+        var attack = Scene.CreateObject("Gun", unit.transform).AddComponent<NormalAttack>();
         attack.delay = delay;
         attack.bullet = Scene.Resources.Load(BattleTemplates.ProjectilePath("shell"));
-        var fire = Scene.CreateObject("FirePoint", attackGo.transform);
-        fire.transform.localPosition = new Vector3(1.5f, 0f, 0f);
-        var mid = Scene.CreateObject("MidlePoint", attackGo.transform);
-        mid.transform.localPosition = new Vector3(2.5f, 0f, 0f);
-        attack.FirePoint = fire.transform;
-        attack.MidlePoint = mid.transform;
+        BattleParts.Aim(attack);
         tune?.Invoke(attack);
         unit.skillCf.Add(attack);
         unit.Initialized(stats, new DataUnit(new DataTypeResource(RES_type.Char_Player, 0), 1, 0, null), ETeam.Friendly, 1, null);

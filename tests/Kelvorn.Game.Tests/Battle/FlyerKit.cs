@@ -24,14 +24,8 @@ internal sealed class FlyerKit : IDisposable
     {
         Kit = BattleKit.Start(random);
         GroundY = groundY;
-        var levelGo = Scene.CreateObject("Level");
-        Level = levelGo.AddComponent<LevelBase>();
-        BattleArena.Use(Scene, Level);
-        var ground = Scene.CreateObject("Ground", levelGo.transform);
-        ground.layer = Const.Layer_Ground;
-        ground.tag = Const.Tag_Ground;
-        var g = ground.AddComponent<SplineGround>();
-        g.SetShape([new(-400, groundY - 5), new(-300, groundY), new(300, groundY), new(400, groundY - 5)], 1);
+        Level = BattleParts.Arena(Scene);
+        BattleParts.Ground(Scene, Level.transform, [new(-400, groundY - 5), new(-300, groundY), new(300, groundY), new(400, groundY - 5)]);
         Place(CameraController.Instance!.transform, new Vector3(0f, groundY + 3f, -10f));
         Kit.Game.Frames(1);
     }

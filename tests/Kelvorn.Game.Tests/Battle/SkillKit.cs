@@ -17,20 +17,9 @@ internal static class SkillKit
         a.skillType = list;
         a.animationName = "";
         a.isAttackByEvent = false;
-        float face = unit.Team == ETeam.Enemy ? -1f : 1f;
-        var fire = unit.scene.CreateObject("FirePoint", go.transform);
-        fire.transform.localPosition = new Vector3(1.5f * face, 0f, 0f);
-        var mid = unit.scene.CreateObject("MidlePoint", go.transform);
-        mid.transform.localPosition = new Vector3(2.5f * face, 0f, 0f);
-        a.FirePoint = fire.transform;
-        a.MidlePoint = mid.transform;
+        BattleParts.Aim(a, unit.Team == ETeam.Enemy ? -1f : 1f);
         tune?.Invoke(a);
-        switch (list)
-        {
-            case SkillType.NORMAL: unit.skillCf.Add(a); break;
-            case SkillType.AUTO: unit.autoSkillCf.Add(a); break;
-            case SkillType.SPECIAL: unit.specialSkillConfig.Add(a); break;
-        }
+        BattleParts.Carry(unit, a, list);
         return a;
     }
 
@@ -49,15 +38,8 @@ internal static class SkillKit
     /// <summary>A tank standing still with a 2 x 2 box and no spawn protection, set up by the caller.</summary>
     public static BaseTank Tank(BattleKit kit, float x, ETeam team)
     {
-        var go = kit.Scene.CreateObject("Tank");
-        go.transform.position = new Vector3(x, 0f, 0f);
-        var body = go.AddComponent<RigidBody2D>();
-        body.bodyType = RigidbodyType2D.Static;
-        go.AddComponent<BoxCollider2D>().size = new Vector2(2f, 2f);
-        var unit = go.AddComponent<BaseTank>();
-        unit.RbBody = body;
-        unit.spawnTime = 0f;
-        unit.PointTarget = kit.Scene.CreateObject("PointTarget", go.transform).transform;
+        var unit = BattleParts.BoxUnit<BaseTank>(kit.Scene, "Tank", new Vector3(x, 0f, 0f));
+        unit.PointTarget = kit.Scene.CreateObject("PointTarget", unit.transform).transform;
         unit.Team = team;
         return unit;
     }
@@ -65,16 +47,9 @@ internal static class SkillKit
     /// <summary>A plain unit the same way, not yet set up (attacks are added first).</summary>
     public static BaseCharacter Unit(BattleKit kit, float x, ETeam team, bool dynamic = false)
     {
-        var go = kit.Scene.CreateObject("Unit");
-        go.transform.position = new Vector3(x, 0f, 0f);
-        var body = go.AddComponent<RigidBody2D>();
-        body.bodyType = dynamic ? RigidbodyType2D.Dynamic : RigidbodyType2D.Static;
-        body.mass = 10f;
-        go.AddComponent<BoxCollider2D>().size = new Vector2(2f, 2f);
-        var unit = go.AddComponent<BaseCharacter>();
-        unit.RbBody = body;
-        unit.spawnTime = 0f;
-        unit.PointTarget = kit.Scene.CreateObject("PointTarget", go.transform).transform;
+        var unit = BattleParts.BoxUnit<BaseCharacter>(kit.Scene, "Unit", new Vector3(x, 0f, 0f), dynamic: dynamic);
+        unit.RbBody!.mass = 10f;
+        unit.PointTarget = kit.Scene.CreateObject("PointTarget", unit.transform).transform;
         unit.Team = team;
         return unit;
     }

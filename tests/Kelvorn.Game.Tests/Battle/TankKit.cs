@@ -33,9 +33,7 @@ internal sealed class TankKit : IDisposable
         gm.gameMode = GameMode.Campain;
         if (!tutorial) TutorialManager.Instance!.EndTutCampain();
         BattleScene.CreateBattleObjects(Scene);
-        var levelGo = Scene.CreateObject("Level");
-        Level = levelGo.AddComponent<LevelBase>();
-        BattleArena.Use(Scene, Level);
+        Level = BattleParts.Arena(Scene);
         Game.Frames(1);
     }
 
@@ -50,13 +48,8 @@ internal sealed class TankKit : IDisposable
     /// <summary>The ground through the given top points (the first and last only anchor the fill).</summary>
     public SplineGround GroundOf(Vector2[] points)
     {
-        var go = Scene.CreateObject("Ground", Level.transform);
-        go.layer = Const.Layer_Ground;
-        go.tag = Const.Tag_Ground;
-        var g = go.AddComponent<SplineGround>();
-        g.SetShape(points, 1);
-        Ground = g;
-        return g;
+        Ground = BattleParts.Ground(Scene, Level.transform, points);
+        return Ground;
     }
 
     /// <summary>A tank of a kind standing on the ground at x; the player's side faces right, enemies left.</summary>
@@ -76,15 +69,8 @@ internal sealed class TankKit : IDisposable
     /// <summary>A still unit of the player's side with a 2 x 2 box whose near face is at x.</summary>
     public BaseCharacter PlayerBox(float nearX, float y = 1.5f, bool faceLeft = true)
     {
-        var go = Scene.CreateObject("PlayerBox", Level.transform);
-        go.transform.position = new Vector3(faceLeft ? nearX - 1f : nearX + 1f, y, 0f);
-        var body = go.AddComponent<RigidBody2D>();
-        body.bodyType = RigidbodyType2D.Static;
-        go.AddComponent<BoxCollider2D>().size = new Vector2(2f, 2f);
-        var unit = go.AddComponent<BaseCharacter>();
-        unit.RbBody = body;
-        unit.spawnTime = 0f;
-        unit.PointTarget = Scene.CreateObject("PointTarget", go.transform).transform;
+        var unit = BattleParts.BoxUnit<BaseCharacter>(Scene, "PlayerBox", new Vector3(faceLeft ? nearX - 1f : nearX + 1f, y, 0f), Level.transform);
+        unit.PointTarget = Scene.CreateObject("PointTarget", unit.transform).transform;
         unit.Initialized(BattleKit.Plain(100000), new DataUnit(new DataTypeResource(RES_type.Char_Player, 0), 1, 0, null), ETeam.Friendly, 1, null);
         Level.player = unit;
         return unit;

@@ -31,9 +31,15 @@ public sealed class DungeonKit(string? dataDir = null) : ModeKit(dataDir, settle
     /// <summary>Goes home from the lose screen once it is up and its home button has come in.</summary>
     public UiLoseDungeon GoHome() => TapWhenShown<UiLoseDungeon>(UIName.LoseDungeon, l => l.btnTapToHome, within: 2f);
 
-    /// <summary>The chest's gold: the win screen lists the collected drops first, then the chest.</summary>
-    public static int ChestGold(UiWinDungeon win) =>
-        win.reward.Skip(DropResManager.Instance!.droppedDataResourceList.Count).Where(r => r.type.resType == RES_type.Gold).Sum(r => r.amount);
+    /// <summary>
+    /// The gold a won level pays: the collected drops and the chest's gold (the win screen lists
+    /// the drops first, then the chest).
+    /// </summary>
+    public static int WinGold(UiWinDungeon win)
+    {
+        var drops = DropResManager.Instance!;
+        return drops.GetDropGold() + win.reward.Skip(drops.droppedDataResourceList.Count).Where(r => r.type.resType == RES_type.Gold).Sum(r => r.amount);
+    }
 
     public string KillText() => Hud.txtEnemyKill!.text;
 

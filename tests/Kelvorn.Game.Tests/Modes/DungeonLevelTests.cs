@@ -117,9 +117,7 @@ public class DungeonLevelTests
 
             var win = kit.Ui.GetUiActive<UiWinDungeon>(UIName.WinDungeon)!;
             // The collected drops and the chest are granted together.
-            int dropped = DropResManager.Instance!.GetDropGold();
-            int chestGold = DungeonKit.ChestGold(win);
-            Assert.Equal(gemsBefore + dropped + chestGold, kit.Data.GetRes(RES_type.Gold, 0, 0));
+            Assert.Equal(gemsBefore + DungeonKit.WinGold(win), kit.Data.GetRes(RES_type.Gold, 0, 0));
             Assert.Equal(2, kit.Data.DbDungeon.level);
         }
         using (var again = new DungeonKit(dir.Path))
@@ -159,9 +157,7 @@ public class DungeonLevelTests
             Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
             Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.WinDungeon) != null, 2f));
             var win = kit.Ui.GetUiActive<UiWinDungeon>(UIName.WinDungeon)!;
-            int dropped = DropResManager.Instance!.GetDropGold();
-            int chestGold = DungeonKit.ChestGold(win);
-            Assert.Equal(goldBefore + dropped + chestGold, kit.Data.GetRes(RES_type.Gold, 0, 0));
+            Assert.Equal(goldBefore + DungeonKit.WinGold(win), kit.Data.GetRes(RES_type.Gold, 0, 0));
             Assert.Equal(2, kit.Data.DbDungeon.level);
         }
         using (var again = new DungeonKit(dir.Path))

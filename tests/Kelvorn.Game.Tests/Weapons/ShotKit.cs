@@ -23,12 +23,10 @@ internal sealed class ShotKit : IDisposable
 
     public ShotKit(bool ground = true)
     {
-        var go = Scene.CreateObject("Level");
-        Level = go.AddComponent<LevelBase>();
-        BattleArena.Use(Scene, Level);
+        Level = BattleParts.Arena(Scene);
         if (ground)
         {
-            var g = Scene.CreateObject("Ground", go.transform);
+            var g = Scene.CreateObject("Ground", Level.transform);
             g.layer = Const.Layer_Ground;
             g.tag = Const.Tag_Ground;
             g.AddComponent<EdgeCollider2D>().SetPoints([new Vector2(-200f, 0f), new Vector2(200f, 0f)]);

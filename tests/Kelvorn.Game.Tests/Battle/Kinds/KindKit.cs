@@ -17,32 +17,13 @@ internal static class KindKit
         ETeam team = ETeam.Friendly, Stats? stats = null, SkillType skill = SkillType.NORMAL, string bullet = "shell") where T : BaseAttack, new()
     {
         var scene = kit.Scene;
-        var go = scene.CreateObject("Armed_" + typeof(T).Name);
-        go.transform.position = new Vector3(x, y, 0f);
-        var body = go.AddComponent<RigidBody2D>();
-        body.bodyType = RigidbodyType2D.Static;
-        go.AddComponent<BoxCollider2D>().size = new Vector2(2f, 2f);
-        var unit = go.AddComponent<BaseCharacter>();
-        unit.RbBody = body;
-        unit.spawnTime = 0f;
-        var attackGo = scene.CreateObject("Attack", go.transform);
-        var attack = attackGo.AddComponent<T>();
+        var unit = BattleParts.BoxUnit<BaseCharacter>(scene, "Armed_" + typeof(T).Name, new Vector3(x, y, 0f));
+        var attack = scene.CreateObject("Attack", unit.transform).AddComponent<T>();
         attack.skillType = skill;
         attack.bullet = scene.Resources.Load(BattleTemplates.ProjectilePath(bullet));
-        var fire = scene.CreateObject("FirePoint", attackGo.transform);
-        float dir = team == ETeam.Friendly ? 1f : -1f;
-        fire.transform.localPosition = new Vector3(1.5f * dir, 0f, 0f);
-        var mid = scene.CreateObject("MidlePoint", attackGo.transform);
-        mid.transform.localPosition = new Vector3(2.5f * dir, 0f, 0f);
-        attack.FirePoint = fire.transform;
-        attack.MidlePoint = mid.transform;
+        BattleParts.Aim(attack, team == ETeam.Friendly ? 1f : -1f);
         tune?.Invoke(attack);
-        switch (skill)
-        {
-            case SkillType.NORMAL: unit.skillCf.Add(attack); break;
-            case SkillType.AUTO: unit.autoSkillCf.Add(attack); break;
-            default: unit.specialSkillConfig.Add(attack); break;
-        }
+        BattleParts.Carry(unit, attack, skill);
         var kind = team == ETeam.Friendly ? RES_type.Char_Player : RES_type.Char_Enemy;
         unit.Initialized(stats ?? BattleKit.Plain(), new DataUnit(new DataTypeResource(kind, 0), 1, 0, null), team, team == ETeam.Friendly ? 1 : -1, null);
         attack.InitUnlockAttack(true);
@@ -69,9 +50,7 @@ internal static class KindKit
     /// <summary>A level object as the scene's arena (spawned things go under it).</summary>
     public static LevelBase Level(BattleKit kit, BaseCharacter? player = null)
     {
-        var scene = kit.Scene;
-        var level = scene.CreateObject("Level").AddComponent<LevelBase>();
-        BattleArena.Use(scene, level);
+        var level = BattleParts.Arena(kit.Scene);
         level.player = player;
         return level;
     }
