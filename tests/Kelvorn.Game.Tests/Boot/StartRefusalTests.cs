@@ -126,6 +126,7 @@ public class StartRefusalTests
         Assert.Empty(Directory.GetFileSystemEntries(dir));
     }
 
+#if DEBUG // the developer scenes
     [Fact]
     public void An_unknown_scene_lists_every_known_one()
     {
@@ -136,4 +137,5 @@ public class StartRefusalTests
         Assert.Contains("physics", known);
         Assert.Contains("tankfight", known);
     }
+#endif
 }
