@@ -1,3 +1,4 @@
+using Kelvorn.Engine.Resources;
 using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.DevTools;
@@ -9,13 +10,32 @@ internal static class DevSceneCatalog
 
     public static void EnsureRegistered() => Once.Run(RegisterAll);
 
+    /// <summary>
+    /// The character table the scenes of every unit kind are listed from: the running game's, or,
+    /// when the launcher checks a scene name before the game boots, the content folder's own (none
+    /// when that pack is broken; the boot reports it).
+    /// </summary>
+    public static DatabaseCharacterSO? Characters()
+    {
+        if (ContentPack.Current is { } pack) return pack.Characters;
+        try
+        {
+            return ContentPack.Load(new ResourceStore(ResourceStore.DefaultContentRoot)).Characters;
+        }
+        catch (ContentPackException)
+        {
+            return null;
+        }
+    }
+
     private static void RegisterAll()
     {
         DevScenes.Register("title", _ => { }, keepsGame: true);
         DevScenes.Register("physics", PhysicsDevScene.Build);
-        BattleDevScene.Register();
+        var characters = Characters();
+        BattleDevScene.Register(characters);
         WeaponGallery.Register();
-        TankFightDevScene.Register();
+        TankFightDevScene.Register(characters);
         DevScenes.Register("render", RenderShowcase.Setup);
         DevScenes.Register("ui", UiDevScene.Build);
         DevScenes.Register("screens", ScreensDevScene.Build, keepsGame: true);

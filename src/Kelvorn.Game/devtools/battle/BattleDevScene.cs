@@ -22,10 +22,9 @@ internal static class BattleDevScene
 
     public sealed record Setup(BaseCharacter A, BaseCharacter B, LevelBase Level, SplineGround Ground, BattleDevDriver Driver);
 
-    public static void Register()
+    public static void Register(DatabaseCharacterSO? db)
     {
         DevScenes.Register("battle", app => Build(app, DefaultShooter, DefaultTarget, false));
-        var db = ContentPack.Current?.Characters;
         var players = db?.dataPlayer.Select(r => r.loadPath).ToHashSet() ?? new HashSet<string>();
         foreach (var kind in KindsOf(db))
         {

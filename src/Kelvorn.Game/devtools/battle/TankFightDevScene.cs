@@ -25,10 +25,9 @@ internal static class TankFightDevScene
 
     public sealed record Setup(BaseTank Player, UiCampainGameplay Hud, PlayerControls Controls, LevelBase Level, SplineGround Ground, TankFightDirector Director);
 
-    public static void Register()
+    public static void Register(DatabaseCharacterSO? db)
     {
         DevScenes.Register("tankfight", app => Build(app, DefaultPlayer, spawnEnemies: true));
-        var db = ContentPack.Current?.Characters;
         if (db == null) return;
         foreach (var row in db.dataPlayer)
         {
