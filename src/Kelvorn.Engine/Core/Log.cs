@@ -103,25 +103,75 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends to a log file, one line per entry, with a UTC stamp.</summary>
+/// <summary>
+/// Appends to a log file, one line per entry, with a UTC stamp. It never throws: the first write
+/// or close that fails (a full disk) is reported once on the console and the sink drops out.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
     private readonly object _gate = new();
+    private readonly string _name;
+    private readonly TextWriter _report;
+    private StreamWriter? _writer;
 
+    // Unbuffered below the writer, so nothing is left to flush (and fail) when the file closes.
     public FileLogSink(string path)
+        : this(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), path, Console.Error)
     {
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    /// <summary>Over any stream; <paramref name="report"/> gets the one line of a failure.</summary>
+    internal FileLogSink(Stream stream, string name, TextWriter report)
+    {
+        _name = name;
+        _report = report;
+        _writer = new StreamWriter(stream) { AutoFlush = true };
     }
 
     public void Write(LogLevel level, string message)
     {
         lock (_gate)
-            _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level.ToString().ToLowerInvariant()} {message}");
+        {
+            if (_writer == null) return;
+            try
+            {
+                _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level.ToString().ToLowerInvariant()} {message}");
+            }
+            catch (Exception ex) when (IsWriteError(ex))
+            {
+                Drop("write", ex);
+            }
+        }
     }
 
     public void Dispose()
     {
-        lock (_gate) _writer.Dispose();
+        lock (_gate)
+        {
+            if (_writer == null) return;
+            var writer = _writer;
+            _writer = null;
+            try { writer.Dispose(); }
+            catch (Exception ex) when (IsWriteError(ex)) { Report("close", ex); }
+        }
     }
+
+    private void Drop(string what, Exception ex)
+    {
+        var writer = _writer!;
+        _writer = null;
+        Report(what, ex);
+        try { writer.Dispose(); }
+        catch (Exception ignored) when (IsWriteError(ignored)) { /* already reported */ }
+        Log.RemoveSink(this);
+    }
+
+    private void Report(string what, Exception ex)
+    {
+        try { _report.WriteLine($"kelvorn: cannot {what} the log file {_name} ({ex.Message}); it is no longer written"); }
+        catch (IOException) { }
+    }
+
+    private static bool IsWriteError(Exception ex) =>
+        ex is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException;
 }
