@@ -1,3 +1,4 @@
+#if DEBUG // the sound export exists in Debug builds only
 using Kelvorn.Engine.Core;
 using Kelvorn.Game.DevTools;
 
@@ -47,3 +48,4 @@ public class SoundExportTests
         Assert.True(log.Contains("[1].name", LogLevel.Error));
     }
 }
+#endif
