@@ -149,25 +149,32 @@ LEVEL_MANAGER = {"_dataBossCampain": [2, 0, 1]}
 
 # ------------------------------------------------------------------ ground modules
 
-# Every module runs 180 units between its anchors (x 0 and 180, both at height 0, flat near the
-# ends so neighbours join without a step); the first and last points are the sides, straight
-# below the anchors, so a neighbour drawn over the join shows no slanted edge.
+# Every module runs SPAN units between its anchors (x 0 and SPAN, both at height 0, flat near
+# the ends so neighbours join without a step); the first and last points are the sides, straight
+# below the anchors, so a neighbour drawn over the join shows no slanted edge. Modules overlap by
+# 2 units, so W = SPAN - 2: after a module is added on the right the chain holds four and the
+# player stands 3W - 300 from its left end, which must stay beyond the 300-unit look-behind or
+# the left check adds a module back every half second (SPAN at least 202).
+SPAN = 240.0
 
 
-def module(path, heights, depth=-6.0):
-    span = 180.0
-    top = [(0.0, 0.0), (10.0, 0.0)]
+def module(path, heights, flat=10.0, depth=-6.0):
+    """A module whose ground is level up to x = flat, then runs through the heights evenly."""
+    top = [(0.0, 0.0), (flat, 0.0)]
     inner = len(heights)
     for i, h in enumerate(heights):
-        x = 10.0 + (span - 20.0) * (i + 1) / (inner + 1)
+        x = flat + (SPAN - 10.0 - flat) * (i + 1) / (inner + 1)
         top.append((round(x, 2), h))
-    top += [(170.0, 0.0), (span, 0.0)]
-    points = [(0.0, depth)] + top + [(span, depth)]
+    top += [(SPAN - 10.0, 0.0), (SPAN, 0.0)]
+    points = [(0.0, depth)] + top + [(SPAN, depth)]
     return {"path": path, "startPoint": 1, "points": [[x, y] for x, y in points]}
 
 
+# Every level starts on the first module of its theme. The Grassland one (the tutorial's) is level
+# for its first 160 units, where the control hints stop the player and the first enemies hold,
+# so the first shots fly over flat ground.
 MODULES = [
-    module("Level/Modul/Grassland/Module_0", [0.8, 2.2, 1.0, -0.6, 0.4, 1.6, 0.9, -0.4, 0.2]),
+    module("Level/Modul/Grassland/Module_0", [0.8, 2.0, 0.6, -0.4], flat=160.0),
     module("Level/Modul/Grassland/Module_1", [-0.5, 0.6, 2.6, 3.0, 1.4, 0.0, -0.8, 0.3, 0.6]),
     module("Level/Modul/Desert/Module_0", [1.2, 2.8, 1.6, 0.2, 0.8, 2.0, 1.0, 0.2, 0.5]),
     module("Level/Modul/Desert/Module_1", [0.3, -0.6, 0.4, 1.8, 3.2, 2.4, 0.6, -0.3, 0.2]),
@@ -175,10 +182,11 @@ MODULES = [
     module("Level/Modul/Caverns/Module_1", [0.6, 1.4, 0.2, -1.0, -0.4, 1.2, 2.0, 0.8, 0.1]),
 ]
 
-# The limit-back module closes the ground behind the start with a wall at its left end.
+# The limit-back module closes the ground behind the start with a wall at its left end; level
+# ground after it, like the first Grassland module.
 LIMIT_BACK = {"path": "Level/Modul/LimitBack/Limit_back", "startPoint": 3,
-              "points": [[-2.0, -6.0], [-2.0, 40.0], [0.0, 40.0], [4.0, 0.0], [10.0, 0.0], [60.0, 0.5],
-                         [110.0, -0.2], [150.0, 0.0], [160.0, 0.0], [162.0, -6.0]]}
+              "points": [[-2.0, -6.0], [-2.0, 40.0], [0.0, 40.0], [4.0, 0.0], [10.0, 0.0], [120.0, 0.0],
+                         [SPAN - 10.0, 0.0], [SPAN, 0.0], [SPAN + 2.0, -6.0]]}
 
 GROUND = {"modules": MODULES + [LIMIT_BACK]}
 

@@ -303,15 +303,16 @@ def unit(name, palette, skins, gear_parts, phys_wheels, rolling, hull_part, turr
     parts.append({"name": gun_bone, "parent": "RootBarrel", "z": 15, "shapes": gun_part_shapes})
     parts.append({"name": "flash", "parent": gun_bone, "x": r3(gun_end + 0.3), "y": 0, "z": 16, "visible": False, "outline": 0.0,
                   "shapes": flash_shapes(flash)})
-    # the gun pivot's height in rig space, so the rest aim is level
+    # the gun pivot in rig space (height above the ground)
     hy = turret_part["y"] + root_barrel[1]
     hx = turret_part["x"] + root_barrel[0]
     if hull_part.get("y"):
         hy += hull_part["y"]
+    aim_drop = rest_aim_slope(hy) * AIM_REACH if face == 1 else 0.0
     nodes = {
         "FirePoint": {"parent": gun_bone, "x": r3(gun_end), "y": 0},
         "MidlePoint": {"parent": gun_bone, "x": r3(gun_end + 1.0), "y": 0},
-        "TargetShoot": {"parent": "root", "x": r3(hx + 14), "y": r3(hy)},
+        "TargetShoot": {"parent": "root", "x": r3(hx + AIM_REACH), "y": r3(hy + aim_drop)},
         "PointTarget": {"parent": "hull", "x": 0, "y": r3(point_y if point_y is not None else hull_box[1][1])},
         "ObjHPBar": {"parent": "root", "x": 0, "y": r3(bar_y)},
         "VFX": {"parent": "hull", "x": 0, "y": r3(hull_box[1][1])},
@@ -329,7 +330,8 @@ def unit(name, palette, skins, gear_parts, phys_wheels, rolling, hull_part, turr
         "aim": [{"bone": "RootBarrel", "target": "TargetShoot"}],
         "clips": clips(rolling, gun=gun_bone, extra_bones=wobble, hover_unit=hover_unit),
         "wheels": phys_wheels,
-        "hull": {"size": [r3(hull_box[0][0]), r3(hull_box[0][1])], "offset": [0, r3(hull_box[1][1])], "mass": r3(mass * MASS_SCALE)},
+        "hull": {"size": [r3(hull_box[0][0]), r3(hull_box[0][1])], "offset": [0, r3(hull_box[1][1])], "mass": r3(mass * MASS_SCALE),
+                 "hit": turret_hit_box(turret_part, hull_part, hull_box)},
         "unit": unit_block(cls, face, spawn, drive_values(phys_wheels, mass * MASS_SCALE, face, drive), ai),
         "attacks": [attack],
         "death": {"parts": death_parts, "force": 1000},
@@ -341,9 +343,53 @@ def unit(name, palette, skins, gear_parts, phys_wheels, rolling, hull_part, turr
 
 
 # Driving, barrel and AI values of a tank (the authoring values: lean 0.5, barrel speed 75 and
-# limits of 4 either side of the rest point). The aim point rests at AIM_REST in its frame, which
-# sits level with the gun's pivot, so the rest aim is level whatever the tank's height.
-AIM_REST = 6.5
+# limits of 4 either side of the rest point). The aim point moves up and down AIM_REACH ahead of
+# the gun's pivot and rests at AIM_REST in its frame. The rest is the height the control hints
+# set before the fire hint, so a new player's first shots leave the way the rest aim does.
+AIM_REST = 5.7
+AIM_REACH = 14.0
+
+# A player's rest aim dips just enough to hit a low enemy tank on flat ground from the nearest
+# hold (its shell no higher than NEAR_TOP at NEAR units) to the campaign tutorial's far hold
+# (no lower than FAR_LOW at FAR units); guns mounted high dip more and give up the far end.
+# Heights are above the ground, distances from the gun's pivot. Enemies aim at what they see.
+NEAR, NEAR_TOP = 14.0, 2.0
+FAR, FAR_LOW = 60.0, 0.9
+
+
+def rest_aim_slope(pivot_y):
+    return min((FAR_LOW - pivot_y) / FAR, (NEAR_TOP - pivot_y) / NEAR)
+
+
+def shape_extent(shape):
+    """(x0, y0, x1, y1) of a drawn shape in its part's space."""
+    t = shape["type"]
+    if t in ("poly", "line"):
+        xs = [p[0] for p in shape["points"]]
+        ys = [p[1] for p in shape["points"]]
+        return min(xs), min(ys), max(xs), max(ys)
+    if t in ("rect", "rrect"):
+        return shape["x"], shape["y"], shape["x"] + shape["w"], shape["y"] + shape["h"]
+    if t == "circle":
+        return shape["x"] - shape["r"], shape["y"] - shape["r"], shape["x"] + shape["r"], shape["y"] + shape["r"]
+    if t == "ellipse":
+        return shape["x"] - shape["rx"], shape["y"] - shape["ry"], shape["x"] + shape["rx"], shape["y"] + shape["ry"]
+    if t == "capsule":
+        (ax, ay), (bx, by), r = shape["a"], shape["b"], shape["r"]
+        return min(ax, bx) - r, min(ay, by) - r, max(ax, bx) + r, max(ay, by) + r
+    raise ValueError("no extent for shape " + t)
+
+
+def turret_hit_box(turret_part, hull_part, hull_box):
+    """Where shells hit the turret: a box from the hull capsule's top to the turret's top over
+    the turret's width, so a shot that visibly strikes the turret is not let through."""
+    ext = [shape_extent(sh) for sh in turret_part["shapes"]]
+    ox = turret_part["x"] + hull_part.get("x", 0)
+    oy = turret_part["y"] + hull_part.get("y", 0)
+    x0, x1 = ox + min(e[0] for e in ext), ox + max(e[2] for e in ext)
+    y0 = hull_box[1][1] + hull_box[0][1] / 2
+    y1 = oy + max(e[3] for e in ext)
+    return {"size": [r3(x1 - x0), r3(y1 - y0)], "offset": [r3((x0 + x1) / 2), r3((y0 + y1) / 2)]}
 DRIVE = {"moveSpeed": 20, "torque": 4, "speedTrack": 2}
 
 

@@ -40,6 +40,18 @@ public abstract class Collider2D : Component
         set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
     }
 
+    /// <summary>
+    /// Queries find the shape as usual, but it touches nothing: no contact, no trigger report, no
+    /// push (a hit area that only shots looking for targets should see).
+    /// </summary>
+    public bool queryOnly
+    {
+        get => _queryOnly;
+        set { if (_queryOnly == value) return; _queryOnly = value; ShapeChanged(); }
+    }
+
+    private bool _queryOnly;
+
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 offset
     {

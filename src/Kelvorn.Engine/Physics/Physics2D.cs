@@ -460,7 +460,8 @@ public sealed partial class Physics2D : ISceneSystem
 
     private void ApplyFilter(Collider2D c)
     {
-        bool on = c.isActiveAndEnabled;
+        // queries go by the object's layer, not by these categories, so a query-only shape is still found
+        bool on = c.isActiveAndEnabled && !c.queryOnly;
         int layer = c.gameObject.layer;
         var cat = on ? (Category)(1 << layer) : Category.None;
         var with = on ? (Category)_matrix[layer] : Category.None;
@@ -473,17 +474,18 @@ public sealed partial class Physics2D : ISceneSystem
 
     /// <summary>
     /// Sets the body's explicit mass. The solver derives mass from shape area; here the shapes
-    /// (triggers only when there is nothing solid) give the centre of mass and the inertia's
-    /// distribution, scaled to the set mass.
+    /// (triggers and query-only shapes only when there is nothing solid) give the centre of mass
+    /// and the inertia's distribution, scaled to the set mass.
     /// </summary>
     internal void ApplyMass(BodyLink link)
     {
         var body = link.Body;
+        static bool Weightless(Fixture f) => f.IsSensor || f.Tag is Collider2D { queryOnly: true };
         bool hasSolid = false;
-        foreach (var f in body.FixtureList) if (!f.IsSensor) { hasSolid = true; break; }
+        foreach (var f in body.FixtureList) if (!Weightless(f)) { hasSolid = true; break; }
         foreach (var f in body.FixtureList)
         {
-            float density = f.IsSensor && hasSolid ? 0f : 1f;
+            float density = Weightless(f) && hasSolid ? 0f : 1f;
             if (f.Shape.Density != density) f.Shape.Density = density;
         }
         body.ResetMassData();

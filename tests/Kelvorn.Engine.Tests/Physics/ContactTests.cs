@@ -24,6 +24,33 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_query_only_shape_is_found_by_queries_but_touches_nothing()
+    {
+        var w = new PhysicsWorld();
+        w.FlatGround();
+        var zone = w.StaticBox(new(0, 2), new(4, 2), name: "zone");
+        zone.isTrigger = true;
+        var zoneLog = zone.gameObject.AddComponent<ContactJournal>();
+        w.StaticBox(new(0, 6.2f), new(6, 1), name: "shelf"); // across the tall shape from the start
+        var (rb, _) = w.DynamicBox(new(0, 3), new(1, 1), name: "box");
+        var top = w.Object("top", new(0, 5), parent: rb.transform).AddComponent<BoxCollider2D>();
+        top.size = new(1, 3);
+        top.queryOnly = true;
+        var boxLog = rb.gameObject.AddComponent<ContactJournal>();
+
+        w.Step(1);
+        Assert.Same(top, w.Physics.OverlapPoint(new(0, 4.5f), 1 << PhysicsLayers.Default));
+        w.StepSeconds(2f); // falls through the zone onto the ground, the shelf no hindrance
+
+        Assert.InRange(rb.transform.position.Y, 0.45f, 0.55f);
+        Assert.Equal(0f, rb.velocity.X, 3);
+        Assert.DoesNotContain(zoneLog.Lines, l => l.EndsWith(":top"));
+        Assert.DoesNotContain(boxLog.Lines, l => l.EndsWith(":shelf"));
+        Assert.Contains("TriggerEnter:box", zoneLog.Lines);
+        Assert.Same(top, w.Physics.OverlapPoint(new(0, 3.5f), 1 << PhysicsLayers.Default));
+    }
+
+    [Fact]
     public void A_many_shaped_trigger_along_a_many_edged_chain_still_reports_one_enter_and_one_exit()
     {
         var w = new PhysicsWorld();

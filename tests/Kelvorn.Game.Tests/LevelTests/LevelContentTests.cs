@@ -13,7 +13,7 @@ public class LevelContentTests
     public static TheoryData<string, Action<PackCopy>, string, string, string> BrokenRules => new()
     {
         { "a narrow module", p => p["ground"]["modules"]![0]!["points"] = JsonNode.Parse("[[-2,-6],[0,0],[60,1],[100,0],[102,-6]]"),
-            "ground.json", "modules[0]", "at least 152" },
+            "ground.json", "modules[0]", "at least 202" },
         { "a module of two points", p => p["ground"]["modules"]![1]!["points"] = JsonNode.Parse("[[0,0],[200,0]]"),
             "ground.json", "modules[1].points", "at least 3 spline points" },
         { "an anchor outside the spline", p => p["ground"]["modules"]![2]!["startPoint"] = 40,
@@ -78,6 +78,6 @@ public class LevelContentTests
         // two module templates per campaign theme, every module wide enough
         foreach (var theme in db.dataThemeLevel)
             Assert.Equal(2, pack.Ground.modules.Count(m => m.path.StartsWith(theme.pathLoadModule + "/", StringComparison.Ordinal)));
-        Assert.All(pack.Ground.modules, m => Assert.True(m.Width >= 152f, m.path));
+        Assert.All(pack.Ground.modules, m => Assert.True(m.Width >= 202f, m.path));
     }
 }

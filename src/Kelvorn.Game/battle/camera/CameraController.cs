@@ -41,6 +41,11 @@ public class CameraController : Singleton<CameraController>
 
     protected override void OnPhysicsStep()
     {
+        if (_wideWhile != null && !_wideWhile())
+        {
+            _wideWhile = null;
+            Frame(_normalOrtho, _normalOffset, wideViewEase);
+        }
         if (target == null || isIntro) return;
         if (!Exists(target.gameObject)) return;
         var goal = target.position + offset;
@@ -67,6 +72,60 @@ public class CameraController : Singleton<CameraController>
             currentVelocity = (result - goal) / deltaTime;
         }
         return result;
+    }
+
+    // ---------------------------------------------------------------- wide view
+
+    /// <summary>The view's half height while the wide view is on.</summary>
+    public float wideOrthoSize = 20f;
+
+    /// <summary>The follow offset of the wide view: the target near the left edge, most of the view ahead of it.</summary>
+    public Vector3 offsetWide = new(26f, 1f, -10f);
+
+    /// <summary>Seconds the view takes to ease back from the wide view.</summary>
+    public float wideViewEase = 1.5f;
+
+    private Func<bool>? _wideWhile;
+    private Vector3 _normalOffset;
+    private float _normalOrtho;
+    private Tween? _frameSize, _frameOffset;
+
+    public bool IsWideView => _wideWhile != null;
+
+    /// <summary>
+    /// Shows more of what lies ahead at once, for as long as the condition holds (checked every
+    /// physics step), then eases back to the normal view. A boss introduction meanwhile comes
+    /// back to the view in force.
+    /// </summary>
+    public void WideViewWhile(Func<bool> condition)
+    {
+        if (_wideWhile == null)
+        {
+            // before the rig's start its default size is not read yet: the camera has it
+            _normalOrtho = orthoDefault > 0f ? orthoDefault : cameraMain?.orthographicSize ?? BattleScene.OrthoSize;
+            _normalOffset = offsetDefault;
+        }
+        _wideWhile = condition;
+        Frame(wideOrthoSize, offsetWide, 0f);
+    }
+
+    private void Frame(float size, Vector3 off, float duration)
+    {
+        orthoDefault = size;
+        offsetDefault = off;
+        _frameSize?.Kill();
+        _frameOffset?.Kill();
+        // an introduction running now ends on the new view by itself
+        if (isIntro || GameManager.Instance?.subState == SubState.INTROBOSS) return;
+        offsetTarget = off;
+        if (duration <= 0f)
+        {
+            offset = off;
+            if (cameraMain != null) cameraMain.orthographicSize = size;
+            return;
+        }
+        if (cameraMain != null) _frameSize = cameraMain.TweenOrthoSize(size, duration).SetEase(Ease.InOutSine);
+        _frameOffset = Tween.To(() => offset, v => offset = v, off, duration).SetEase(Ease.InOutSine);
     }
 
     // ---------------------------------------------------------------- screen edges

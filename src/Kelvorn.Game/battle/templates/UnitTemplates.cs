@@ -83,6 +83,7 @@ public static partial class UnitTemplates
         unit.ObjSkeleton = skeletonGo;
         unit.hideSlots = new List<string>(rig.HideSlots);
         unit.PointTarget = skeletonGo.transform.Find("PointTarget");
+        AddHitBox(skeletonGo, hull);
         if (unit is BaseTank tank)
         {
             tank.TargetShoot = skeletonGo.transform.Find("TargetShoot");
@@ -165,8 +166,22 @@ public static partial class UnitTemplates
         unit.fallBackDuration = u.fallBackDuration ?? unit.fallBackDuration;
     }
 
-    // The aim point moves in a frame level with the gun's pivot, placed so the rest point is at
-    // the authored height in it (the control hints wait for heights in that frame).
+    // Where shells strike the unit above its hull (its turret): a shape only queries see (shots
+    // looking for targets, the AI's range circles), on the drawn rig, so it takes the unit's side
+    // with the rig, goes with the rig when the unit falls and is mirrored with it. It weighs,
+    // pushes and touches nothing, so nothing that works by contact meets the unit twice.
+    private static void AddHitBox(GameObject skeleton, RigHull hull)
+    {
+        if (hull.hit is not { } hit) return;
+        var box = skeleton.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.queryOnly = true;
+        box.size = hit.size;
+        box.offset = hit.offset;
+    }
+
+    // The aim point moves up and down in a frame placed so its rest point is at the authored
+    // height in it (the control hints wait for heights in that frame).
     private static void PlaceAimFrame(Scene scene, BaseTank unit, Transform skeleton, float rest)
     {
         var aim = unit.TargetShoot;

@@ -13,10 +13,11 @@ internal static class LevelContentRules
     private const string GroundFile = ContentPack.GroundFile + ".json";
 
     /// <summary>
-    /// Four modules overlapping by 2 units must span more than twice the 300-unit look-ahead of
-    /// the endless ground, or it would add and drop a module at every check.
+    /// Modules overlap by 2 units (W = width - 2). Just after a module is added on the right, the
+    /// chain holds four and the player stands 3W - 300 from its left end; below the 300-unit
+    /// look-behind the left check would add a module back and the right one drop it at every check.
     /// </summary>
-    public const float MinModuleWidth = 152f;
+    public const float MinModuleWidth = 202f;
 
     public static void Check(ContentPack.Parsed p, List<ContentError> errors)
     {
@@ -195,7 +196,7 @@ internal static class LevelContentRules
                 c.Error(GroundFile, at + ".startPoint", $"must lie inside the spline (0..{m.points.Length - 2})");
             else if (m.Width < MinModuleWidth)
                 c.Error(GroundFile, at, string.Format(CultureInfo.InvariantCulture,
-                    "is {0:0.#} units between its anchors; modules need at least {1} (four of them must outrun the 300-unit look-ahead)", m.Width, MinModuleWidth));
+                    "is {0:0.#} units between its anchors; modules need at least {1} (with four in the chain after an add on the right, a narrower one brings the left check back every half second)", m.Width, MinModuleWidth));
         }
         if (!limitBack) c.Error(GroundFile, "modules", $"has no limit-back module \"{LevelManager.LimitBackPath}\"");
         return folders;
