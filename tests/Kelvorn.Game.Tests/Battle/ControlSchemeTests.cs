@@ -368,6 +368,44 @@ public class ControlSchemeTests
         Assert.Equal(4, c.stepClick);
     }
 
+    // Only the press the hint table waits on moves it on: a right press during the fire hint (or
+    // a barrel press out of turn) would leave the table waiting for a value it could never get.
+    [Fact]
+    public void During_the_hints_a_press_out_of_turn_leaves_the_hint_table_where_it_waits()
+    {
+        using var f = new Fight(tutorial: true);
+        var c = (Controller)f.Setup.Controls;
+        var tut = TutorialManager.Instance!;
+        f.Run(1f);
+        c.BarrelDown();
+        c.OnClickShootDown();
+        Assert.Equal(0, c.stepClick);
+        f.Hold(c.moveRight!, 3f);
+        f.Release();
+        f.Hold(c.barrelUp!, 2f);
+        f.Release();
+        f.Hold(c.barrelDown!, 2f);
+        f.Release();
+        f.Input.Press(Fight.At(c.buttonShoot!));
+        f.Run(1.5f);
+        Assert.Equal((4, 4), (tut.StepTutCampain, c.stepClick));
+
+        // right, pressed while the fire hint still waits for a kill: the table stays on its row
+        f.Input.KeyTap(Key.D);
+        f.Game.Frames(2);
+        Assert.Equal(4, c.stepClick);
+        LevelManager.Instance!.TotalEnemyKill = 1;
+        f.Game.Frames(2);
+        Assert.Equal(5, tut.StepTutCampain);
+        f.Release();
+        f.Hold(c.moveRight!, 6f);
+        f.Release();
+        Assert.Equal((6, 5), (tut.StepTutCampain, c.stepClick));
+        f.Input.KeyTap(Key.E);
+        f.Game.Frames(2);
+        Assert.False(tut.IsTutCampain());
+    }
+
     [Fact]
     public void The_campaign_tutorial_points_at_each_control_in_turn_and_ends_after_the_special_skill()
     {

@@ -1,3 +1,6 @@
+using Kelvorn.Game.Tests.Support;
+using Kelvorn.Game.Battle;
+using Kelvorn.Engine.UI;
 using Kelvorn.Engine.Input;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Levels;
@@ -43,7 +46,8 @@ public class PlaythroughTests
         {
             switch (tut.StepTutCampain)
             {
-                case 0 or 1: player.Hold(Key.D); break;
+                case 0: player.Hold(); break; // a press before the first hint moves no hint on
+                case 1: player.Hold(Key.D); break;
                 case 2: player.Hold(Key.W); break;
                 case 3: player.Hold(Key.S); break;
                 case 6:
@@ -73,6 +77,101 @@ public class PlaythroughTests
         kit.Seconds(2.6f);
         kit.Tap(win.btnTapContinue!);
         Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
+    }
+
+    [Fact]
+    public void Right_held_from_the_first_playing_frame_does_not_skip_the_hints()
+    {
+        using var kit = new LevelKit().Enter();
+        var tut = TutorialManager.Instance!;
+        var c = (Controller)kit.Level.uiGameplay!.playerController!;
+        Assert.Equal(0, tut.StepTutCampain); // the first hint shows on the controls' first playing frame
+        var input = kit.Input;
+        input.KeyDown(Key.D); // pressed on that frame, before the first hint
+        kit.Game.Frames(1);
+        Assert.Equal(1f, kit.Level.player!.horizontalMove);
+        kit.Seconds(3f);
+        Assert.True(tut.IsTutCampain());
+        Assert.Equal((1, 0), (tut.StepTutCampain, c.stepClick));
+        Assert.Same(c.moveRight!.rectTransform, kit.Ui.GetUiActive<UiTutorial>(UIName.Tutorial)!.targetObject);
+
+        // a press once the hint shows moves the table on
+        input.KeyUp(Key.D);
+        kit.Game.Frames(2);
+        input.KeyDown(Key.D);
+        Assert.True(kit.Until(() => tut.StepTutCampain == 2, 5f));
+        input.KeyUp(Key.D);
+    }
+
+    // The keys a new player presses for each control the hints point at.
+    private static Key KeyOf(Controller c, RectTransform? hinted) =>
+        hinted == c.moveRight?.rectTransform ? Key.D
+        : hinted == c.barrelUp?.rectTransform ? Key.W
+        : hinted == c.barrelDown?.rectTransform ? Key.S
+        : hinted == c.buttonShoot?.rectTransform ? Key.Space
+        : hinted == c.buttonSpecialSkill?.rectTransform ? Key.E
+        : Key.None;
+
+    // A new player does what each hint shows, once: presses the control it points at when it
+    // appears and keeps it down until the next hint (the special skill is a tap), and from the
+    // fire hint on holds fire at the height the hints left the barrel at, never touching the aim
+    // again. The first shots reach the first enemy, the hints run to their end before the last
+    // kill, level 1 is won and the tutorial is saved as done.
+    [Fact]
+    public void A_new_player_who_does_what_each_hint_shows_once_and_then_holds_fire_wins_level_one()
+    {
+        using var kit = new LevelKit().Enter();
+        var tut = TutorialManager.Instance!;
+        var c = Assert.IsType<Controller>(kit.Level.uiGameplay!.playerController);
+        var player = new Player(kit);
+        var pressed = new List<Key>();
+        RectTransform? lastHint = null;
+        bool firing = false;
+        float fireHintAt = -1f, firstDamageAt = -1f, tutorialEndAt = -1f, lastKillAt = -1f;
+        BaseCharacter? first = null;
+
+        for (int i = 0; i < 60 * 180 && kit.Flow.gameState == GameState.PLAYING; i++)
+        {
+            var hint = kit.Ui.GetUiActive<UiTutorial>(UIName.Tutorial)?.targetObject;
+            if (hint != null && hint != lastHint)
+            {
+                lastHint = hint;
+                var key = KeyOf(c, hint);
+                Assert.NotEqual(Key.None, key);
+                pressed.Add(key);
+                if (key == Key.Space)
+                {
+                    firing = true;
+                    fireHintAt = (float)kit.Game.Host.ElapsedSeconds;
+                }
+                var hold = new List<Key>();
+                if (firing) hold.Add(Key.Space);
+                if (key is Key.D or Key.W or Key.S) hold.Add(key);
+                player.Hold([.. hold]);
+                if (key == Key.E) player.Tap(Key.E);
+            }
+            kit.Game.Frames(1);
+
+            float now = (float)kit.Game.Host.ElapsedSeconds;
+            first ??= kit.Enemies().FirstOrDefault(u => u.OnDeath != null);
+            if (first != null && firstDamageAt < 0f && (first.IsDeath || first.CurrentHealth < first.Stats.health)) firstDamageAt = now;
+            if (tutorialEndAt < 0f && !tut.IsTutCampain()) tutorialEndAt = now;
+            if (kit.Lm.TotalEnemyKill == kit.Lm.TotalEnemy && lastKillAt < 0f) lastKillAt = now;
+        }
+        player.Hold();
+
+        Assert.Equal([Key.D, Key.W, Key.S, Key.Space, Key.D, Key.E], pressed);
+        Assert.True(firstDamageAt >= 0f, "the first enemy was never hit");
+        Assert.InRange(firstDamageAt - fireHintAt, 0f, 5f);
+        Assert.InRange(tutorialEndAt, 0f, lastKillAt);
+        var end = SDKManager.Instance!.LevelLogs[^1];
+        Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
+
+        // the counters file holds the tutorial's counter as done (a 2-byte key and a 4-byte value per record)
+        var counters = SaveFiles.Bytes(kit.Game.DataDir, DataManager.FILE_DATA_INTVALUE);
+        var records = Enumerable.Range(0, counters.Length / 6)
+            .ToDictionary(r => BitConverter.ToUInt16(counters, r * 6), r => BitConverter.ToInt32(counters, r * 6 + 2));
+        Assert.Equal(1, records[(ushort)EKeyInt.step_tutorial_campain]);
     }
 
     [Fact]

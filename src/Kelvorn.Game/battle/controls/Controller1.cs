@@ -31,7 +31,7 @@ public class Controller1 : PlayerControls
     {
         bool pressed = stick != null && stick.IsPressed;
         c.isHoldShoot = pressed;
-        if (pressed && c.stepClick == 3) c.stepClick = 4;
+        if (pressed) c.AdvanceHint(3);
         if (pressed) c.baseCharacter?.ChangeTargetBarrel((stick!.Direction.Y + 1f) * 0.5f);
         else c.baseCharacter?.BarrelStop();
     }

@@ -4,6 +4,7 @@ using Kelvorn.Engine.Input;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
 using Kelvorn.Game.Core;
+using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Battle;
 
@@ -56,8 +57,7 @@ public abstract class PlayerControls : BaseController
     public void MoveRight()
     {
         if (State != GameState.PLAYING || baseCharacter == null) return;
-        if (stepClick == 0) stepClick = 1;
-        else if (stepClick == 4) stepClick = 5;
+        if (!AdvanceHint(0)) AdvanceHint(4);
         baseCharacter.MoveRight();
         AudioManager.Instance?.PlayMove(true);
     }
@@ -71,13 +71,13 @@ public abstract class PlayerControls : BaseController
 
     public void BarrelUp()
     {
-        if (stepClick == 1) stepClick = 2;
+        AdvanceHint(1);
         baseCharacter?.BarrelUp();
     }
 
     public void BarrelDown()
     {
-        if (stepClick == 2) stepClick = 3;
+        AdvanceHint(2);
         baseCharacter?.BarrelDown();
     }
 
@@ -85,7 +85,7 @@ public abstract class PlayerControls : BaseController
 
     public void OnClickShootDown()
     {
-        if (stepClick == 3) stepClick = 4;
+        AdvanceHint(3);
         isHoldShoot = true;
     }
 
@@ -93,14 +93,28 @@ public abstract class PlayerControls : BaseController
 
     public void OnClickSpecialSkillDown()
     {
-        if (stepClick == 5) stepClick = 6;
+        AdvanceHint(5);
         baseCharacter?.SpecialSkill();
     }
 
-    public void NextStepClick(int curStep)
+    public void NextStepClick(int curStep) => AdvanceHint(curStep);
+
+    /// <summary>
+    /// A press moves <see cref="stepClick"/> on from <paramref name="from"/> to the next control.
+    /// While the campaign's hints run, only the press the hint table is waiting on does (its row
+    /// is the tutorial step the press completes): an early press, or one past the row in force,
+    /// would leave the table waiting for a value it can no longer get.
+    /// </summary>
+    public bool AdvanceHint(int from)
     {
-        if (stepClick == curStep) stepClick = curStep + 1;
+        if (stepClick != from) return false;
+        if (RunningHints() is { } tut && tut.StepTutCampain != from + 1) return false;
+        stepClick = from + 1;
+        return true;
     }
+
+    private static TutorialManager? RunningHints() =>
+        GameManager.Instance?.gameMode == GameMode.Campain && TutorialManager.Instance is { } t && t.IsTutCampain() ? t : null;
 
     public void OnStopAction()
     {
