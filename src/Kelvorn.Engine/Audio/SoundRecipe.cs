@@ -39,6 +39,8 @@ public sealed class SoundRecipe
         PropertyNameCaseInsensitive = false,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
+        // build-time metadata: the recipes load without reflecting over these types at start-up
+        TypeInfoResolver = SoundRecipeJsonContext.Default,
         Converters = { new NameConverter<Waveform>(), new NameConverter<FilterKind>() },
     };
 
@@ -137,3 +139,8 @@ public sealed class NoteRecipe
     public float FreqEnd { get; set; }
     public float Gain { get; set; } = 1f;
 }
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSerializable(typeof(List<SoundRecipe>))]
+[JsonSerializable(typeof(SoundRecipe))]
+internal sealed partial class SoundRecipeJsonContext : JsonSerializerContext;

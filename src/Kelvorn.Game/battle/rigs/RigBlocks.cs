@@ -79,7 +79,7 @@ public sealed class RigBlocks
 [JsonConverter(typeof(Converter))]
 public readonly struct RigDrawingMember
 {
-    private sealed class Converter : JsonConverter<RigDrawingMember>
+    internal sealed class Converter : JsonConverter<RigDrawingMember>
     {
         public override RigDrawingMember Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {

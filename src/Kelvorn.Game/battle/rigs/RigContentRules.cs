@@ -15,42 +15,57 @@ internal static class RigContentRules
 {
     private const string Characters = ContentPack.CharactersFile + ".json";
 
-    /// <summary>Reads the listed rig files and the ones the content names into <see cref="ContentPack.Parsed.Rigs"/> and <see cref="ContentPack.Parsed.RigDrawings"/>.</summary>
-    public static void Check(ContentPack.Parsed p, Func<string, string?> readText, IEnumerable<string> rigIds, List<ContentError> errors)
+    /// <summary>One rig file as read: its blocks and drawing, or the problem that stopped it (null text: no such file).</summary>
+    internal sealed record RigFile(RigBlocks? Blocks, RigData? Drawn, ContentError? Problem, bool Exists = true);
+
+    /// <summary>Reads rig files; independent of the rest of the pack, so it can run beside it.</summary>
+    public static Dictionary<string, RigFile> ReadAll(Func<string, string?> readText, IEnumerable<string> rigIds)
+    {
+        var files = new Dictionary<string, RigFile>(StringComparer.Ordinal);
+        foreach (var id in rigIds) files.TryAdd(id, ReadFile(readText, id));
+        return files;
+    }
+
+    private static RigFile ReadFile(Func<string, string?> readText, string id)
+    {
+        var file = RigBlocks.FileOf(id);
+        var text = readText("rigs/" + id);
+        if (text == null) return new RigFile(null, null, null, Exists: false);
+        try
+        {
+            return new RigFile(RigBlocks.Read(text), RigLibrary.Parse(text, id), null);
+        }
+        catch (JsonException ex)
+        {
+            return new RigFile(null, null, ContentPack.ReadError(file, ex));
+        }
+        catch (ContentFormatException ex)
+        {
+            return new RigFile(null, null, new ContentError(file, "", ex.Message));
+        }
+    }
+
+    /// <summary>
+    /// Checks the files read ahead (<see cref="ReadAll"/>) and the rigs the content names into
+    /// <see cref="ContentPack.Parsed.Rigs"/> and <see cref="ContentPack.Parsed.RigDrawings"/>.
+    /// </summary>
+    public static void Check(ContentPack.Parsed p, Func<string, string?> readText, IReadOnlyDictionary<string, RigFile> listed, List<ContentError> errors)
     {
         var drawn = p.RigDrawings;
-        var missing = new HashSet<string>(StringComparer.Ordinal);
+        var done = new HashSet<string>(StringComparer.Ordinal);
         var order = new List<string>();
 
-        // Reads a rig once; a missing one is reported where it is named, once.
+        // Takes each rig once: a missing one is reported where it is first named, a broken one once.
         bool Read(string id, string namedInFile, string namedInField)
         {
             if (p.Rigs.ContainsKey(id)) return true;
-            if (missing.Contains(id)) return false;
-            var file = RigBlocks.FileOf(id);
-            var text = readText("rigs/" + id);
-            if (text == null)
-            {
-                missing.Add(id);
-                errors.Add(new ContentError(namedInFile, namedInField, $"names \"{id}\", but there is no {file}"));
-                return false;
-            }
-            RigBlocks blocks;
-            try { blocks = RigBlocks.Read(text); }
-            catch (JsonException ex)
-            {
-                errors.Add(ContentPack.ReadError(file, ex));
-                missing.Add(id);
-                return false;
-            }
-            try { drawn[id] = RigLibrary.Parse(text, id); }
-            catch (ContentFormatException ex)
-            {
-                errors.Add(new ContentError(file, "", ex.Message));
-                missing.Add(id);
-                return false;
-            }
-            p.Rigs[id] = blocks;
+            if (!done.Add(id)) return false;
+            var f = listed.TryGetValue(id, out var read) ? read : ReadFile(readText, id);
+            if (!f.Exists) errors.Add(new ContentError(namedInFile, namedInField, $"names \"{id}\", but there is no {RigBlocks.FileOf(id)}"));
+            if (f.Problem != null) errors.Add(f.Problem);
+            if (f.Blocks == null || f.Drawn == null) return false;
+            p.Rigs[id] = f.Blocks;
+            drawn[id] = f.Drawn;
             order.Add(id);
             return true;
         }
@@ -63,7 +78,7 @@ internal static class RigContentRules
             Named(db.dataBoss, "dataBoss", r => db.dicBoss.GetValueOrDefault(r.resType.id) == r, r => r.loadPath);
             Named(db.dataEnemy, "dataEnemy", r => db.dicEnemy.GetValueOrDefault(r.id) == r, r => r.loadPath);
         }
-        foreach (var id in rigIds) Read(id, RigBlocks.FileOf(id), "");
+        foreach (var id in listed.Keys) Read(id, RigBlocks.FileOf(id), "");
 
         var templates = db == null ? null : new HashSet<string>(BattleTemplates.LoadPaths(db), StringComparer.Ordinal);
         // drones name rigs of their own, which are read (and checked) as they are met

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Kelvorn.Engine.Audio;
 using Kelvorn.Engine.Core;
@@ -48,9 +49,15 @@ public sealed class SoundBank
         }
     }
 
+    private static readonly ConditionalWeakTable<ResourceStore, IReadOnlyList<SoundRecipe>> Checked = new();
+
+    /// <summary>Keeps the recipes the content check read from the store's own text, so a bank does not read them again.</summary>
+    public static void Remember(ResourceStore store, IReadOnlyList<SoundRecipe> recipes) => Checked.TryAdd(store, recipes);
+
     /// <summary>The recipes of the content folder; a missing or broken file gives an empty bank (logged).</summary>
     public static SoundBank Load(ResourceStore store, bool silent)
     {
+        if (Checked.TryGetValue(store, out var recipes)) return new SoundBank(recipes, silent);
         var text = store.LoadText(ResourcePath);
         if (text == null) return new SoundBank([], silent);
         try

@@ -27,15 +27,13 @@ internal static partial class SoundContentRules
     /// <summary>True for a recipe name that is a plain file name: letters, digits, '_' and '-' (at most 64).</summary>
     public static bool IsSafeName(string name) => SafeName().IsMatch(name);
 
-    public static void Check(Func<string, string?> readText, List<ContentError> errors)
+    /// <summary>Checks the recipes file; the recipes when it reads.</summary>
+    public static List<SoundRecipe>? Check(Func<string, string?> readText, List<ContentError> errors)
     {
         var text = readText(ContentPack.SoundsFile);
-        if (text == null)
-        {
-            errors.Add(new ContentError(File, "", "missing file"));
-            return;
-        }
-        Check(text, errors);
+        if (text != null) return Check(text, errors);
+        errors.Add(new ContentError(File, "", "missing file"));
+        return null;
     }
 
     /// <summary>Checks the text of a recipe list; the recipes when it reads.</summary>

@@ -19,4 +19,6 @@ namespace Kelvorn.Game.Core;
 [JsonSerializable(typeof(LevelManagerData))]
 [JsonSerializable(typeof(GroundModuleSet))]
 [JsonSerializable(typeof(LevelSO))]
+[JsonSerializable(typeof(Battle.RigBlocks))]
+[JsonSerializable(typeof(Battle.RigAttack))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

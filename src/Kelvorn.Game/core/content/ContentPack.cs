@@ -54,6 +54,7 @@ public sealed class ContentPack
     public IReadOnlyDictionary<string, Battle.RigBlocks> Rigs { get; }
 
     private readonly IReadOnlyDictionary<string, RigData> _rigDrawings;
+    private readonly IReadOnlyList<Engine.Audio.SoundRecipe> _sounds;
 
     private ContentPack(Parsed p)
     {
@@ -70,6 +71,7 @@ public sealed class ContentPack
         Boosters = p.Boosters!;
         Rigs = p.Rigs;
         _rigDrawings = p.RigDrawings;
+        _sounds = p.Sounds ?? [];
     }
 
     /// <summary>The pack registered in the running scene, or null.</summary>
@@ -81,9 +83,10 @@ public sealed class ContentPack
     public static ContentPack Load(ResourceStore store)
     {
         var pack = Load(path => store.LoadText(path, logMissing: false), LanguageCodesIn(store.ContentRoot), RigIdsIn(store.ContentRoot));
-        // the rigs were read for the check; the store's units and figures use those
+        // the rigs and recipes were read for the check; the store's units, figures and sounds use those
         foreach (var (id, rig) in pack._rigDrawings) RigLibrary.Remember(store, id, rig);
         foreach (var (id, blocks) in pack.Rigs) Battle.RigBlocks.Remember(store, id, blocks);
+        SoundBank.Remember(store, pack._sounds);
         return pack;
     }
 
@@ -111,6 +114,14 @@ public sealed class ContentPack
     public static List<ContentError> Check(Func<string, string?> readText, IEnumerable<string> languageCodes, IEnumerable<string> rigIds, out ContentPack? pack)
     {
         var errors = new List<ContentError>();
+        // The rig files and the sound recipes need nothing else of the pack: read them alongside.
+        var rigFiles = Task.Run(() => Battle.RigContentRules.ReadAll(readText, rigIds));
+        var sounds = Task.Run(() =>
+        {
+            var found = new List<ContentError>();
+            var recipes = SoundContentRules.Check(readText, found);
+            return (found, recipes);
+        });
         var p = new Parsed
         {
             Resources = Parse<DataResSO>(readText, ResourcesFile, errors),
@@ -156,8 +167,9 @@ public sealed class ContentPack
         p.Items?.Setup();
         ContentRules.Check(p, errors);
         ContentBounds.Check(p, errors);
-        Battle.RigContentRules.Check(p, readText, rigIds, errors);
-        SoundContentRules.Check(readText, errors);
+        Battle.RigContentRules.Check(p, readText, rigFiles.GetAwaiter().GetResult(), errors);
+        (var soundErrors, p.Sounds) = sounds.GetAwaiter().GetResult();
+        errors.AddRange(soundErrors);
         BoosterContentRules.Check(p, errors);
         LevelContentRules.Check(p, errors);
 
@@ -286,6 +298,9 @@ public sealed class ContentPack
 
         /// <summary>The same rigs as the engine reads them.</summary>
         public readonly Dictionary<string, RigData> RigDrawings = new(StringComparer.Ordinal);
+
+        /// <summary>The sound recipes, when they read.</summary>
+        public List<Engine.Audio.SoundRecipe>? Sounds;
         public readonly Dictionary<string, Dictionary<string, string>> Languages = new(StringComparer.Ordinal);
     }
 
