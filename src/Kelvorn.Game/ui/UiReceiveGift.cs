@@ -66,7 +66,7 @@ public static class ResourceCell
         var le = cell.gameObject.AddComponent<LayoutElement>();
         le.preferredWidth = size;
         le.preferredHeight = size + 46;
-        var icon = UiBuild.Image(cell, "Icon", Kelvorn.Engine.Rendering.Color32.White, UiTheme.CoinSprite(UiTheme.ColorOf(r.type.resType, r.type.id), size * 0.6f));
+        var icon = UiBuild.Image(cell, "Icon", Kelvorn.Engine.Rendering.Color32.White, Picture(r, size * 0.6f));
         icon.raycastTarget = false;
         icon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(size * 0.6f, size * 0.6f), new Vector2(0.5f, 1));
         var amount = UiTheme.Heading(cell, "Amount", r.IsItem() || r.IsChar() ? "" : "x" + UITop.ConvertValue(r.amount), (int)(size * 0.2f), UiTheme.Ink);
@@ -77,4 +77,10 @@ public static class ResourceCell
         label.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(size - 12, 28), new Vector2(0.5f, 0));
         return cell;
     }
+
+    // A booster shows its own icon (the one of its button and shop); other resources a coin in their colour.
+    private static UiSprite Picture(DataResource r, float size) =>
+        r.type.resType == RES_type.Booster && Enum.IsDefined((Levels.EBoostType)r.type.id)
+            ? Levels.BoosterArt.Icon((Levels.EBoostType)r.type.id, size)
+            : UiTheme.CoinSprite(UiTheme.ColorOf(r.type.resType, r.type.id), size);
 }

@@ -274,6 +274,24 @@ public class ControlSchemeTests
     }
 
     [Fact]
+    public void The_fight_s_ground_runs_on_ahead_of_the_player_however_far_it_drives()
+    {
+        using var f = new Fight();
+        var ground = f.Setup.Ground;
+        for (int run = 0; run < 3; run++)
+        {
+            float end = ground.ControlPoints[^2].X;
+            f.Tank.transform.position = new Vector3(end - 100f, ground.ControlPoints[^2].Y + 3f, 0f);
+            f.Game.Frames(2);
+            Assert.True(ground.ControlPoints[^2].X > end + 300f, $"the ground still ends at {ground.ControlPoints[^2].X}");
+            Assert.True(ground.TryGetHeightAt(end + 200f, out _));
+        }
+        f.Input.KeyDown(Key.D);
+        f.Run(2f);
+        Assert.True(f.Tank.RbBody!.velocity.X > 5f); // still driving on it
+    }
+
+    [Fact]
     public void Out_of_play_the_move_buttons_do_nothing_but_a_release_still_stops()
     {
         using var f = new Fight();

@@ -62,6 +62,21 @@ public class BoosterShopTests
         Assert.Equal([("sink", -20), ("source", 1)], flows.Select(f => (f.FlowType, f.Amount)));
     }
 
+    [Theory]
+    [InlineData(EBoostType.BoostDmg)]
+    [InlineData(EBoostType.BoostCd)]
+    public void The_reward_popup_of_a_bought_booster_shows_that_booster_s_own_icon(EBoostType kind)
+    {
+        using var w = new BoosterWorld();
+        w.Give(RES_type.Gem, 0, 50);
+        OpenShop(w, kind);
+        w.Tap(w.Row(0).btnBuy!);
+        var gift = w.Ui.GetUiActive<UiReceiveGift>(UIName.ReceiveGift);
+        Assert.NotNull(gift);
+        var icons = gift.gameObject.GetComponentsInChildren<Kelvorn.Engine.UI.Image>().Where(i => i.gameObject.name == "Icon").ToList();
+        Assert.Contains(icons, i => i.sprite?.Name == BoosterArt.Icon(kind, 1f).Name);
+    }
+
     [Fact]
     public void A_price_that_became_affordable_stays_disabled_until_the_popup_refreshes()
     {

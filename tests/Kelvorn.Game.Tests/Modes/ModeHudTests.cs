@@ -88,4 +88,26 @@ public class ModeHudTests
         g.Host.StepSeconds(1.2f);
         Assert.Equal(0f, text.alpha, 3);
     }
+
+    [Fact]
+    public void The_boss_warning_takes_the_place_of_a_floor_announcement_still_showing()
+    {
+        using var g = TestGame.Boot(startFlow: false);
+        var hud = UIManager.Instance!.ShowUI<UiDungeonGameplay>(UIName.GameplayDungeon)!;
+        g.Frames(1);
+        var text = hud.levelAnnoucementText!;
+        hud.Annouce("Floor 4: Nightmare begin");
+        g.Host.StepSeconds(1.6f);
+        Assert.Equal(1f, text.alpha, 3);
+        hud.ActiveWarning(true);
+        for (int i = 0; i < 120; i++)
+        {
+            g.Frames(1);
+            Assert.Equal(0f, text.alpha); // never both at once: they stand in the same place
+        }
+        hud.ActiveWarning(false);
+        hud.Annouce("Floor 2: Deep down the mountain"); // a later announcement shows as usual
+        g.Host.StepSeconds(1.6f);
+        Assert.Equal(1f, text.alpha, 3);
+    }
 }

@@ -107,13 +107,26 @@ internal static class TankFightDevScene
     /// <summary>Rolling ground a long way to the right: dips, rises and a few steep banks.</summary>
     public static SplineGround BuildGround(Scene scene, Transform parent) => DevArena.BuildGround(scene, parent, GroundPoints());
 
+    // fixed hills (no random source: the dev scene and its tests see the same ground)
+    private static readonly float[] HillSteps = [1.2f, 3.5f, 5.5f, 2f, -3f, -6f, -2f, 0.5f, 4f, 8f, 6f, 0f, -4f, -9f, -3f, 1f, 2.5f, -1f, 5f, 9f, 4f, -2f, -7f, -4f, 0f, 3f, 6f, 2f, -5f, -8f, 0f];
+
     private static List<Vector2> GroundPoints()
     {
         var pts = new List<Vector2> { new(-80, -8), new(-60, 1.5f), new(-40, 0.4f), new(-20, 0f), new(12, 0f) };
-        float x = 12f, y = 0f;
-        // fixed hills (no random source: the dev scene and its tests see the same ground)
-        float[] steps = [1.2f, 3.5f, 5.5f, 2f, -3f, -6f, -2f, 0.5f, 4f, 8f, 6f, 0f, -4f, -9f, -3f, 1f, 2.5f, -1f, 5f, 9f, 4f, -2f, -7f, -4f, 0f, 3f, 6f, 2f, -5f, -8f, 0f];
-        foreach (var dy in steps)
+        AddHills(pts);
+        return pts;
+    }
+
+    /// <summary>
+    /// One more run of the hills after the ground's last hill (the end's flat and its anchor
+    /// below move out to the new end).
+    /// </summary>
+    internal static void AddHills(List<Vector2> pts)
+    {
+        if (pts.Count > 5) pts.RemoveRange(pts.Count - 2, 2);
+        var last = pts[^1];
+        float x = last.X, y = last.Y;
+        foreach (var dy in HillSteps)
         {
             x += 24f;
             y = Math.Clamp(y + dy, -18f, 22f);
@@ -121,7 +134,6 @@ internal static class TankFightDevScene
         }
         pts.Add(new Vector2(x + 40f, y));
         pts.Add(new Vector2(x + 60f, y - 20f));
-        return pts;
     }
 }
 
@@ -139,17 +151,33 @@ internal sealed class TankFightDirector : Component
     public float spawnAhead = 55f;
     public float spawnGap = 2.5f;
 
+    /// <summary>The ground runs on with more hills once the player is this near its end.</summary>
+    public float groundAhead = 250f;
+
     public readonly List<BaseTank> enemies = new();
     private int _next;
     private float _lastSpawn = -10f;
 
     protected override void OnFrame()
     {
+        KeepGroundAhead();
         enemies.RemoveAll(e => !Exists(e) || e.IsDeath);
         if (!spawnEnemies || player == null || ground == null || level == null || !Exists(player) || player.IsDeath) return;
         if (enemies.Count >= maxAlive || Time.time - _lastSpawn < spawnGap) return;
         _lastSpawn = Time.time;
         var kind = TankFightDevScene.EnemyKinds[_next++ % TankFightDevScene.EnemyKinds.Length];
         enemies.Add(TankFightDevScene.SpawnTank(scene, level, kind, player.transform.position.X + spawnAhead, ground, ETeam.Enemy, TankFightDevScene.EnemyStats(), null));
+    }
+
+    // The ground never ends ahead of the player (whose tank is the one that drives the farthest).
+    private void KeepGroundAhead()
+    {
+        if (ground == null || player == null || !Exists(player)) return;
+        var pts = ground.ControlPoints;
+        float end = pts[^2].X;
+        if (player.transform.position.X + groundAhead < end) return;
+        var more = new List<Vector2>(pts);
+        TankFightDevScene.AddHills(more);
+        ground.SetShape(more, 1);
     }
 }

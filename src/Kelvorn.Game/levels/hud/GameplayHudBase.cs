@@ -80,7 +80,7 @@ public abstract class GameplayHudBase : UIBase, IDropResourceUI
             txtEnemyKill.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", lm.TotalEnemyKill, lm.TotalEnemy);
     }
 
-    public void ActiveWarning(bool isActive) => warning?.SetActive(isActive);
+    public virtual void ActiveWarning(bool isActive) => warning?.SetActive(isActive);
 
     /// <summary>Opens the in-level settings and pauses the game.</summary>
     public void OnClickSetting()

@@ -33,6 +33,25 @@ public sealed class UiDungeonGameplay : GameplayHudBase
         text.TweenFade(1f, AnnounceFadeIn).SetEase(Ease.Linear).OnComplete(() => _announce = StartRoutine(FadeOutLater(text)));
     }
 
+    // The boss warning comes up where the announcement stands (the boss floor's comes just
+    // before it): the announcement gives way, and the warning's own line says what comes.
+    public override void ActiveWarning(bool isActive)
+    {
+        if (isActive) ClearAnnouncement();
+        base.ActiveWarning(isActive);
+    }
+
+    private void ClearAnnouncement()
+    {
+        if (levelAnnoucementText != null)
+        {
+            Tween.KillAll(levelAnnoucementText);
+            levelAnnoucementText.alpha = 0f;
+        }
+        if (_announce != null) StopRoutine(_announce);
+        _announce = null;
+    }
+
     private IEnumerator FadeOutLater(Text text)
     {
         yield return new WaitRealSeconds(AnnounceHold);
@@ -71,12 +90,7 @@ public sealed class UiDungeonGameplay : GameplayHudBase
     protected override void OnDisabled()
     {
         // A HUD put away mid-announcement comes back clear.
-        if (levelAnnoucementText != null)
-        {
-            Tween.KillAll(levelAnnoucementText);
-            levelAnnoucementText.alpha = 0f;
-        }
-        _announce = null;
+        ClearAnnouncement();
         cutScene?.SetActive(false);
     }
 
