@@ -659,7 +659,9 @@ def build_all():
               rect(-0.6, 1.4, 2.0, 0.1, "@accent", 0.04), circle(2.9, 1.25, 0.1, "@glow", 0.04)]),
         turret(-0.1, 1.8, [(-1.1, 0), (1.2, 0), (0.9, 0.7), (-0.2, 0.95), (-1.0, 0.7)],
                [poly([(-0.2, 0.95), (-0.35, 1.5), (0.05, 0.95)], "@accent", 0.04), rrect(0.3, 0.35, 0.45, 0.15, 0.05, "@glass", 0.035)]),
-        *barrel_single(3.4, 0.22, mantlet=0.45, brake=False), (1.0, 0.42), 3.9, ((5.4, 1.4), (0, 1.25)), 9, normal("bolt", delay=0.85, speed=70),
+        *barrel_single(3.4, 0.22, mantlet=0.45, brake=False), (1.0, 0.42), 3.9, ((5.4, 1.4), (0, 1.25)), 9,
+        # its evolution shells: the bolt at the first evolution, the golden lance from the second
+        dict(normal("bolt", delay=0.85, speed=70), bulletEvol=["bolt", "lance"]),
         flash=0.75)
 
     # ---------------- enemies (face left)

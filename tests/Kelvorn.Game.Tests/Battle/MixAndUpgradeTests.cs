@@ -135,4 +135,25 @@ public class MixAndUpgradeTests
         up.InitUnlockAttack(unlock);
         Assert.Equal(delay, gun.delay, 4);
     }
+
+    // The shipped Seraph: its gun carries its evolution shells, and its upgrade skill, unlocked at
+    // set-up, puts the lance in the gun. A use at bullet level 0 (the controls' and the AI's)
+    // keeps what the upgrade put there; a use at an evolution level takes that level's shell.
+    [Fact]
+    public void The_seraph_s_gun_takes_its_evolution_shell_by_level_over_the_upgrade_s_lance()
+    {
+        using var kit = TankKit.Start();
+        kit.Flat();
+        var seraph = kit.Spawn("Seraph", 0f, ETeam.Friendly);
+        var gun = seraph.skillCf[0];
+        string Look(ObjectTemplate? t) => t?.Path ?? "";
+        Assert.Equal([BattleTemplates.ProjectilePath("bolt"), BattleTemplates.ProjectilePath("lance")], gun.PrebBulletEvol.Select(Look));
+        Assert.Equal(BattleTemplates.ProjectilePath("lance"), Look(gun.bullet));
+        gun.ChangeLvBullet(0);
+        Assert.Equal(BattleTemplates.ProjectilePath("lance"), Look(gun.bullet));
+        gun.ChangeLvBullet(1);
+        Assert.Equal(BattleTemplates.ProjectilePath("bolt"), Look(gun.bullet));
+        gun.ChangeLvBullet(5); // past the list: its last shell
+        Assert.Equal(BattleTemplates.ProjectilePath("lance"), Look(gun.bullet));
+    }
 }
