@@ -91,4 +91,38 @@ public sealed class AdsHelper : Singleton<AdsHelper>
     }
 
     public void hideBanner(int type) => isShowBanner = false;
+
+    // Until the real manager: the entry points the service layer calls, answering "nothing shown".
+
+    /// <summary>Kind of app-open ad passed to the native app-open configuration.</summary>
+    public int OpenAdShowtype = 4;
+
+    /// <summary>Built-in app-open ad-unit id.</summary>
+    public string OpenAdIdAndroid = "";
+
+    /// <summary>Close watchdogs of the interstitial and the rewarded ad: 0 idle, 1 an ad is up, 2 the app left while it was up.</summary>
+    public int statuschekAdsFullErr;
+    public int statuschekAdsGiftErr;
+
+    /// <summary>Makes the device region's ad settings current (no regions yet).</summary>
+    public void configWithRegion() { }
+
+    /// <summary>Initialises the ad networks (none yet).</summary>
+    public void initAds() { }
+
+    /// <summary>Re-evaluates the special show conditions after a long level (none yet).</summary>
+    public void checkChangeSpecialCon() { }
+
+    /// <summary>The app-open gate: 0, no app-open ad applies.</summary>
+    public int isShowOpenAds(bool isFirstOpen) => 0;
+
+    /// <summary>The house open ad: never shown; the callback is never called.</summary>
+    public bool showOpenAd(AdCallBack? cb) => false;
+
+    /// <summary>An interstitial request: never shown; the callback is never called.</summary>
+    public bool showFull(bool isSplash, int level, bool isShowOnPlaying, bool isExcluse, string showWhere,
+        bool isShowLoad, bool ischecknumover, AdCallBack? cb) => false;
+
+    /// <summary>Reports a close that never came (no ad can be up yet).</summary>
+    public void waitStatusAdsCloseErr() { }
 }

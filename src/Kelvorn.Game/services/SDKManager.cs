@@ -21,6 +21,15 @@ public sealed class SDKManager : Component
     public MediaSourceType mediaType = MediaSourceType.UnKnown;
     public string mediaCampain = "";
 
+    /// <summary>0: no ad freeze; 1 or more: time is frozen for an app-open ad, counting frozen frames.</summary>
+    public int flagTimeScale;
+
+    /// <summary>The game's pause hook: true when an ad freezes time, false when it releases it.</summary>
+    public Action<bool>? CBPauseGame { get; set; }
+
+    /// <summary>The native first-open ad opened (the first-open wait is not built yet: nothing to end).</summary>
+    public void onFirstAdShow() { }
+
     /// <summary>The first instance of the running game, or null.</summary>
     public static SDKManager? Instance => Scene.Current?.Slots.Get<SDKManager>();
 
