@@ -452,6 +452,11 @@ def interface_texts():
         t(k, v)
     for f in ["neutral", "dark", "light"]:
         t(f"tower_locked_{f}", f"The {f.title()} Tower opens soon.")
+    # pack titles (the shop's pack definitions name them)
+    for k, (en, fr, vi) in PACK_NAMES.items():
+        t(k, en)
+        FR[k] = fr
+        VI[k] = vi
 
 FR = {
     "selected": "Sélectionné", "select": "Choisir", "locked": "Verrouillé", "fight": "Combattre", "play": "Jouer",
@@ -491,6 +496,35 @@ VI = {
     "reduce_special_skill_cooldown_x": "Giảm hồi chiêu kỹ năng đặc biệt {0}",
     "has_kill_enemy_rate_x": "Kết liễu kẻ địch yếu máu: {0}", "increase_immortal_when_hpreamin_xx": "Tăng thời gian bất tử khi máu thấp {0}",
     "tank_0_des": "Xe tăng toàn diện với pháo hạng nặng và khiên chắn cho lúc nguy cấp.",
+}
+
+# pack title key -> (English, French, Vietnamese)
+PACK_NAMES = {
+    "starter_pack": ("Starter Pack", "Pack de départ", "Gói khởi đầu"),
+    "chest_pack_1": ("Rare Chest Pack", "Pack de coffres rares", "Gói rương hiếm"),
+    "chest_pack_2": ("Special Chest Pack", "Pack de coffres spéciaux", "Gói rương đặc biệt"),
+    "chest_pack_3": ("Legend Chest Pack", "Pack de coffres légendaires", "Gói rương huyền thoại"),
+    "sub_pack": ("Weekly Supply", "Ravitaillement hebdomadaire", "Tiếp tế hằng tuần"),
+    "daily_pack": ("Daily Gems", "Gemmes quotidiennes", "Đá quý mỗi ngày"),
+    "technology_pack": ("Technology Pack", "Pack technologie", "Gói công nghệ"),
+    "supply_pack": ("Supply Pack", "Pack de ravitaillement", "Gói tiếp tế"),
+    "equipment_pack_1": ("Equipment Pack", "Pack d'équipement", "Gói trang bị"),
+    "equipment_pack_2": ("Elite Equipment Pack", "Pack d'équipement d'élite", "Gói trang bị tinh nhuệ"),
+    "gem_pack_1": ("Handful of Gems", "Poignée de gemmes", "Nắm đá quý"),
+    "gem_pack_2": ("Pouch of Gems", "Bourse de gemmes", "Túi đá quý"),
+    "gem_pack_3": ("Bag of Gems", "Sac de gemmes", "Bao đá quý"),
+    "gem_pack_4": ("Box of Gems", "Boîte de gemmes", "Hộp đá quý"),
+    "gem_pack_5": ("Chest of Gems", "Coffre de gemmes", "Rương đá quý"),
+    "gem_pack_6": ("Vault of Gems", "Trésor de gemmes", "Kho đá quý"),
+    "spin_special_pack": ("Special Spin Pack", "Pack de tours spéciaux", "Gói vòng quay đặc biệt"),
+    "battle_pass_pack": ("Premium Pass", "Passe premium", "Thẻ cao cấp"),
+    "chapter_pack": ("Chapter Pack", "Pack de chapitre", "Gói chương"),
+    "boss_pack_1": ("Boss Pack", "Pack du boss", "Gói trùm"),
+    "boss_pack_2": ("Great Boss Pack", "Grand pack du boss", "Gói trùm lớn"),
+    "boss_pack_3": ("Supreme Boss Pack", "Pack du boss suprême", "Gói trùm tối thượng"),
+    "evolution_pack": ("Evolution Pack", "Pack d'évolution", "Gói tiến hóa"),
+    "optional_pack": ("Custom Pack", "Pack personnalisé", "Gói tùy chọn"),
+    "no_more_ads_pack": ("No More Ads", "Plus de publicités", "Không quảng cáo"),
 }
 
 def main():

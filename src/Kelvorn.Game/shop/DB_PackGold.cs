@@ -24,5 +24,7 @@ public sealed class DB_PackGold
     public int priceAmount;
 
     /// <summary>A uniform whole number from the minimum to the maximum, both included.</summary>
-    public int GetAmount() => GameRandom.Current.Range(minAmount, maxAmount + 1);
+    public int GetAmount() => GetAmount(GameRandom.Current);
+
+    public int GetAmount(Kelvorn.Engine.Core.IRandom random) => random.Range(minAmount, maxAmount + 1);
 }

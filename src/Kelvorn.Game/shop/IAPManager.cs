@@ -4,7 +4,7 @@ namespace Kelvorn.Game.Shop;
 /// Packs, promotions and store purchases (temporary: only the start and new-day hooks; the shop
 /// subsystem replaces this class).
 /// </summary>
-public sealed class IAPManager : master.Singleton<IAPManager>
+public sealed partial class IAPManager : master.Singleton<IAPManager>
 {
     public Action<string>? Trace { get; set; }
 

@@ -19,6 +19,8 @@ namespace Kelvorn.Game.Core;
 [JsonSerializable(typeof(LevelManagerData))]
 [JsonSerializable(typeof(GroundModuleSet))]
 [JsonSerializable(typeof(LevelSO))]
+[JsonSerializable(typeof(Shop.PackDatabase))]
+[JsonSerializable(typeof(Shop.DB_ShopSO))]
 [JsonSerializable(typeof(Battle.RigBlocks))]
 [JsonSerializable(typeof(Battle.RigAttack))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

@@ -24,6 +24,11 @@ public sealed class ContentPack
     public const string LangsFolder = "Langs/";
     public const string RigsFolder = "rigs/";
     public const string SoundsFile = "sounds";
+    public const string PacksFile = "packs";
+    public const string ShopFile = "shop";
+
+    /// <summary>The packaged store product table (a text resource the store layer reads itself).</summary>
+    public const string StoreTablePath = "Inapp/Android/data";
     public const string DefaultLanguageFile = "Langs/default";
 
     public DatabaseCharacterSO Characters { get; }
@@ -53,6 +58,12 @@ public sealed class ContentPack
     /// <summary>The game blocks of every rig file, by rig id ("Scout", "ui/chest").</summary>
     public IReadOnlyDictionary<string, Battle.RigBlocks> Rigs { get; }
 
+    /// <summary>The pack definitions, one per kind.</summary>
+    public Kelvorn.Game.Shop.PackDatabase Packs { get; }
+
+    /// <summary>The shop table: pack, gem, gold and item cards.</summary>
+    public Kelvorn.Game.Shop.DB_ShopSO Shop { get; }
+
     private readonly IReadOnlyDictionary<string, RigData> _rigDrawings;
     private readonly IReadOnlyList<Engine.Audio.SoundRecipe> _sounds;
 
@@ -70,6 +81,8 @@ public sealed class ContentPack
         Languages = p.Languages.Keys.ToList();
         Boosters = p.Boosters!;
         Rigs = p.Rigs;
+        Packs = p.Packs!;
+        Shop = p.Shop!;
         _rigDrawings = p.RigDrawings;
         _sounds = p.Sounds ?? [];
     }
@@ -132,6 +145,8 @@ public sealed class ContentPack
             Boosters = Parse<BoosterDatabase>(readText, BoostersFile, errors),
             LevelManager = Parse<LevelManagerData>(readText, LevelManagerFile, errors),
             Ground = Parse<GroundModuleSet>(readText, GroundFile, errors),
+            Packs = Parse<Kelvorn.Game.Shop.PackDatabase>(readText, PacksFile, errors),
+            Shop = Parse<Kelvorn.Game.Shop.DB_ShopSO>(readText, ShopFile, errors),
         };
 
         var codes = new List<string> { "default" };
@@ -171,6 +186,7 @@ public sealed class ContentPack
         (var soundErrors, p.Sounds) = sounds.GetAwaiter().GetResult();
         errors.AddRange(soundErrors);
         BoosterContentRules.Check(p, errors);
+        Kelvorn.Game.Shop.ShopContentRules.Check(p, readText, errors);
         LevelContentRules.Check(p, errors);
 
         if (errors.Count == 0)
@@ -291,6 +307,8 @@ public sealed class ContentPack
         public BoosterDatabase? Boosters;
         public LevelManagerData? LevelManager;
         public GroundModuleSet? Ground;
+        public Kelvorn.Game.Shop.PackDatabase? Packs;
+        public Kelvorn.Game.Shop.DB_ShopSO? Shop;
         public readonly List<LevelSO> Levels = new();
 
         /// <summary>The game blocks of every rig file that reads and draws, by rig id.</summary>

@@ -63,6 +63,7 @@ public sealed partial class DataManager : Singleton<DataManager>, IResourceCatal
         dbRes ??= pack?.Resources;
         dbChapter ??= pack?.Chapters;
         dbItem ??= pack?.Items;
+        dbShop ??= pack?.Shop;
         if (_iconStar.Length == 0 && dbItem != null) _iconStar = dbItem.iconStar;
         dbCharacter?.Setup();
         dbRes?.Setup();
