@@ -1,12 +1,16 @@
+using System.Globalization;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Scene;
+using Kelvorn.Game.Ads;
+using Kelvorn.Game.Core;
+using Myapi;
 
 namespace Kelvorn.Game.Services;
 
 /// <summary>
-/// The service layer's settings that the game reads and its level logs. Temporary: the
-/// replacement font of languages whose script the standard font lacks, and the level start and
-/// end reports kept in memory (tests read them); the platform services replace it.
+/// The service layer's settings that the game reads, and the level logs: each level start and end
+/// becomes analytics events and an own-server level log, and the open level is kept in the
+/// preferences so it outlives the process. The rest of the service start-up is not built yet.
 /// </summary>
 public sealed class SDKManager : Component
 {
@@ -33,28 +37,75 @@ public sealed class SDKManager : Component
     /// <summary>The first instance of the running game, or null.</summary>
     public static SDKManager? Instance => Scene.Current?.Slots.Get<SDKManager>();
 
-    /// <summary>One level log: a start (status Play) or an end.</summary>
-    public sealed record LevelLog(int Level, LevelPassStatus Status, string Where, string Mode, TypeDif Difficulty);
+    /// <summary>1 while a level is open; its preference copy outlives the process.</summary>
+    public int statusCheckFollowPlay { get; private set; }
 
-    /// <summary>The level logs of this run, oldest first.</summary>
-    public List<LevelLog> LevelLogs { get; } = new();
+    /// <summary>Unscaled seconds of the open level while time is not frozen.</summary>
+    public float duarationPlayLv { get; private set; }
 
-    private LevelLog? _open;
+    /// <summary>Whole seconds spent in levels, over all runs.</summary>
+    public int totalTimePlayGame { get; private set; }
 
-    /// <summary>Records the start of a level.</summary>
+    /// <summary>A level start: its analytics event and its own-server level log, and the open level kept in the preferences.</summary>
     public void onPlayGame(int level, LevelPassStatus status, string where, string mode, TypeDif typeDif)
     {
-        if (_open != null) Log.Error($"level start while level {_open.Level} is still open");
-        _open = new LevelLog(level, status, where, mode, typeDif);
-        LevelLogs.Add(_open);
+        duarationPlayLv = 0f;
+        if (statusCheckFollowPlay != 0) Log.Error("mysdk: Follow Play game is wrong, let double check end game!!!!!!!!!!!!");
+        statusCheckFollowPlay = 1;
+        var prefs = PrefsBase.Instance();
+        prefs.setInt("mem_status_play", 1);
+        prefs.setInt("mem_lv_play_4_log", level);
+        prefs.setString("mem_mode_play_4_log", mode ?? "");
+        prefs.setInt("mem_dif_play_4_log", (int)typeDif);
+        var prefix = Prefix(mode);
+        FIRhelper.logEvent(EventName(prefix, level, "play"));
+        if (status == LevelPassStatus.PlayRe) FIRhelper.logEvent(EventName(prefix, level, "playre"));
+        else if (status == LevelPassStatus.PlayAgain) FIRhelper.logEvent(EventName(prefix, level, "playagain"));
+        LogEventApi.Instance.logLevel(level, mode ?? "", typeDif, status, 0, where ?? "");
     }
 
-    /// <summary>Records the end of the open level.</summary>
+    /// <summary>The end of the open level, from the values its start stored.</summary>
     public void onEndGame(LevelPassStatus status, string where)
     {
-        if (_open == null) Log.Error("level end without an open level");
-        LevelLogs.Add(new LevelLog(_open?.Level ?? 0, status, where, _open?.Mode ?? "", _open?.Difficulty ?? TypeDif.Easy));
-        _open = null;
+        if (statusCheckFollowPlay != 1) Log.Error("mysdk: Follow Play game is wrong, let double check play game!!!!!!!!!!!!");
+        var prefs = PrefsBase.Instance();
+        int level = prefs.getInt("mem_lv_play_4_log", 1);
+        var mode = prefs.getString("mem_mode_play_4_log", "");
+        var typeDif = (TypeDif)prefs.getInt("mem_dif_play_4_log", 1);
+        prefs.setInt("mem_status_play", 0);
+        int seconds = (int)duarationPlayLv;
+        totalTimePlayGame += seconds;
+        statusCheckFollowPlay = 0;
+        prefs.setInt("mem_tot_tim_gpla", totalTimePlayGame);
+        var (first, second) = ResultWords(status);
+        var prefix = Prefix(mode);
+        FIRhelper.logEvent(EventName(prefix, level, first));
+        if (second != null) FIRhelper.logEvent(EventName(prefix, level, second));
+        LogEventApi.Instance.logLevel(level, mode, typeDif, status, seconds, where ?? "");
+        if (duarationPlayLv > 10f) AdsHelper.Instance?.checkChangeSpecialCon();
+    }
+
+    /// <summary>The event words of a level end: the result, and for a repeat the repeat's own word.</summary>
+    public static (string First, string? Second) ResultWords(LevelPassStatus status) => status switch
+    {
+        LevelPassStatus.Win => ("win", null),
+        LevelPassStatus.WinAgain => ("win", "winagain"),
+        LevelPassStatus.Lose => ("lose", null),
+        LevelPassStatus.LoseAgain => ("lose", "loseagain"),
+        LevelPassStatus.Skip => ("skip", null),
+        _ => ("endother", null),
+    };
+
+    private static string Prefix(string? mode) => string.IsNullOrEmpty(mode) ? "" : mode + "_";
+
+    /// <summary>"level_" + prefix + the level as at least three digits + "_" + word.</summary>
+    public static string EventName(string prefix, int level, string word) =>
+        string.Format(CultureInfo.InvariantCulture, "level_{0}{1:000}_{2}", prefix, level, word);
+
+    // The level clock: unscaled time, not while an ad or a pause has frozen the game.
+    protected override void OnFrame()
+    {
+        if (statusCheckFollowPlay == 1 && Time.timeScale >= 0.00001f) duarationPlayLv += Time.unscaledDeltaTime;
     }
 
     protected override void OnCreated()
@@ -62,5 +113,8 @@ public sealed class SDKManager : Component
         var held = scene.Slots.Get<SDKManager>();
         if (held != null && Exists(held)) return;
         scene.Slots.Set(this);
+        var prefs = PrefsBase.Instance();
+        totalTimePlayGame = prefs.getInt("mem_tot_tim_gpla", 0);
+        statusCheckFollowPlay = prefs.getInt("mem_status_play", 0);
     }
 }

@@ -26,8 +26,8 @@ public class CampaignLevelTests
         Assert.Equal(ETeam.Friendly, player.Team);
         Assert.Same(player.transform, CameraController.Instance!.target);
         Assert.True(AdsHelper.Instance!.isShowBanner);
-        var start = SDKManager.Instance!.LevelLogs.Single();
-        Assert.Equal(new SDKManager.LevelLog(1, LevelPassStatus.Play, "tank_0", "campain", TypeDif.Easy), start);
+        var start = kit.Game.LevelLogs.Single();
+        Assert.Equal(new LevelLog(1, LevelPassStatus.Play, "tank_0", "campain", TypeDif.Easy), start);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class CampaignLevelTests
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
         Assert.Equal(SpawnState.End, kit.Level.spawnState);
         Assert.Null(kit.Ui.GetUiActive(UIName.GameplayCampain));
-        var end = SDKManager.Instance!.LevelLogs[^1];
+        var end = kit.Game.LevelLogs[^1];
         Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
 
         kit.Seconds(1.4f);
@@ -85,7 +85,7 @@ public class CampaignLevelTests
         Assert.NotNull(kit.Ui.GetUiActive(UIName.WinCampain));
         // a late second end changes nothing
         kit.Level.OnEndGame(false, "wave_1");
-        Assert.Equal(2, SDKManager.Instance.LevelLogs.Count);
+        Assert.Equal(2, kit.Game.LevelLogs.Count);
         Assert.Null(kit.Ui.GetUiActive(UIName.LoseCampain));
     }
 
@@ -185,7 +185,7 @@ public class CampaignLevelTests
         // the second destruction loses at once
         LevelKit.Kill(revived);
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-        var end = SDKManager.Instance!.LevelLogs[^1];
+        var end = kit.Game.LevelLogs[^1];
         Assert.Equal((LevelPassStatus.Lose, "wave_1"), (end.Status, end.Where));
         kit.Seconds(1.6f);
         Assert.NotNull(kit.Ui.GetUiActive(UIName.LoseCampain));
@@ -203,7 +203,7 @@ public class CampaignLevelTests
         kit.Seconds(0.5f);
         Assert.Null(kit.Ui.GetUiActive(UIName.SecondChange));
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-        Assert.Equal("wave_0", SDKManager.Instance!.LevelLogs[^1].Where);
+        Assert.Equal("wave_0", kit.Game.LevelLogs[^1].Where);
         kit.Seconds(1.6f);
         var lose = kit.Ui.GetUiActive<UiLoseCampain>(UIName.LoseCampain)!;
         lose.OnClickHome();

@@ -15,11 +15,11 @@ public class LevelManagerTests
     [InlineData(GameMode.Campain, LevelPassStatus.EndOther, "setting_in_game", LevelPassStatus.EndOther, "setting_in_game")]
     public void A_level_end_is_logged_with_its_status_and_where(GameMode mode, LevelPassStatus given, string? where, LevelPassStatus logged, string loggedWhere)
     {
-        using var game = TestGame.Boot();
+        using var game = TestGame.Boot(recordEvents: true);
         game.Frames(2);
         GameManager.Instance!.gameMode = mode;
         LevelManager.Instance!.OnEndGame(where, given);
-        var log = SDKManager.Instance!.LevelLogs[^1];
+        var log = game.LevelLogs[^1];
         Assert.Equal((logged, loggedWhere), (log.Status, log.Where));
     }
 
@@ -41,15 +41,15 @@ public class LevelManagerTests
     [Fact]
     public void A_start_logs_the_level_the_selected_tank_the_mode_and_the_difficulty()
     {
-        using var game = TestGame.Boot();
+        using var game = TestGame.Boot(recordEvents: true);
         game.Frames(2);
         var data = DataManager.Instance!;
         data.ReceiveRes(ETypeReceiveGiftt.none, false, "test", null, new DataResource(RES_type.Char_Player, 3, 1));
         data.SaveCurrentDataTank(new DataTypeResource(RES_type.Char_Player, 3).GetKeyRes());
         GameManager.Instance!.gameMode = GameMode.Campain;
         LevelManager.Instance!.StartLevel(12, ELevelDiff.Hard);
-        var log = SDKManager.Instance!.LevelLogs[0];
-        Assert.Equal(new SDKManager.LevelLog(12, LevelPassStatus.Play, "tank_3", "campain", TypeDif.Hard), log);
+        var log = game.LevelLogs[0];
+        Assert.Equal(new LevelLog(12, LevelPassStatus.Play, "tank_3", "campain", TypeDif.Hard), log);
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public class PlaythroughTests
         player.Hold();
 
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-        var end = SDKManager.Instance!.LevelLogs[^1];
+        var end = kit.Game.LevelLogs[^1];
         Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
         Assert.True(kit.Lm.TotalEnemyKill >= 3);
         Assert.True(mostModules <= 4, $"{mostModules} modules in the chain");
@@ -164,7 +164,7 @@ public class PlaythroughTests
         Assert.True(firstDamageAt >= 0f, "the first enemy was never hit");
         Assert.InRange(firstDamageAt - fireHintAt, 0f, 5f);
         Assert.InRange(tutorialEndAt, 0f, lastKillAt);
-        var end = SDKManager.Instance!.LevelLogs[^1];
+        var end = kit.Game.LevelLogs[^1];
         Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
 
         // the counters file holds the tutorial's counter as done (a 2-byte key and a 4-byte value per record)
@@ -188,7 +188,7 @@ public class PlaythroughTests
 
         kit.Decline(late: 3.1f);
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-        var end = SDKManager.Instance!.LevelLogs[^1];
+        var end = kit.Game.LevelLogs[^1];
         Assert.Equal(LevelPassStatus.Lose, end.Status);
         Assert.StartsWith("wave_", end.Where);
 

@@ -55,7 +55,7 @@ public class TowerLevelTests
         Assert.Equal(plain.health, player.Stats.health);
         Assert.Single(boosters.oneTimeBoosterDatas);
         Assert.True(data.DbTowerOfTrials.HasCompletedTutorial);
-        var start = SDKManager.Instance!.LevelLogs[^1];
+        var start = kit.Game.LevelLogs[^1];
         Assert.Equal((1, LevelPassStatus.Play, "toweroftrials"), (start.Level, start.Status, start.Mode));
     }
 
@@ -213,7 +213,7 @@ public class TowerLevelTests
             int gold = DataManager.Instance.GetRes(RES_type.Gold, 0, 0);
             kit.KillUntilEnd();
             Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-            Assert.Equal((LevelPassStatus.Win, "complete"), (SDKManager.Instance!.LevelLogs[^1].Status, SDKManager.Instance.LevelLogs[^1].Where));
+            Assert.Equal((LevelPassStatus.Win, "complete"), (kit.Game.LevelLogs[^1].Status, kit.Game.LevelLogs[^1].Where));
             kit.Seconds(1.4f);
             Assert.Null(kit.Ui.GetUiActive(UIName.WinTowerOfTrials));
             kit.Seconds(0.2f);
@@ -265,7 +265,7 @@ public class TowerLevelTests
             level.isSecondChange = true;
             TowerKit.Kill(level.player!);
             Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-            Assert.Equal(LevelPassStatus.Lose, SDKManager.Instance!.LevelLogs[^1].Status);
+            Assert.Equal(LevelPassStatus.Lose, kit.Game.LevelLogs[^1].Status);
             kit.Seconds(1.6f);
             var lose = kit.Ui.GetUiActive<UiLoseTowerOfTrials>(UIName.LoseTowerOfTrials)!;
             Assert.Null(kit.Ui.GetUiActive(UIName.LoseCampain));

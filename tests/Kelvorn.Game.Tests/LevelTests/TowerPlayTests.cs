@@ -70,7 +70,7 @@ public class TowerPlayTests
 
             Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
             Assert.Equal(kit.Lm.TotalEnemy, kit.Lm.TotalEnemyKill);
-            var end = SDKManager.Instance!.LevelLogs[^1];
+            var end = kit.Game.LevelLogs[^1];
             Assert.Equal((LevelPassStatus.Win, "toweroftrials"), (end.Status, end.Mode));
             Assert.NotNull(level.bossCharacter);
             Assert.True(level.bossCharacter!.IsDeath);
@@ -109,7 +109,7 @@ public class TowerPlayTests
             Assert.Equal(GameState.PAUSE, kit.Flow.gameState);
             kit.Decline(within: 5f, late: 3f);
             Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-            Assert.Equal(LevelPassStatus.Lose, SDKManager.Instance!.LevelLogs[^1].Status);
+            Assert.Equal(LevelPassStatus.Lose, kit.Game.LevelLogs[^1].Status);
 
             kit.TapWhenShown<UiLoseTowerOfTrials>(UIName.LoseTowerOfTrials, l => l.btnTapToHome);
             Assert.True(kit.Game.Host.StepUntil(() => kit.Ui.GetUiActive(UIName.Main) != null, 3f));

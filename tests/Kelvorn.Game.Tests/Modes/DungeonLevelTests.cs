@@ -33,7 +33,7 @@ public class DungeonLevelTests
         // Drops of all four floors are planned at the start.
         Assert.Equal(Floor1 + Floor2 + Floor3 + 1, DropResManager.Instance!.listDrop.Count);
         Assert.Equal(["gold_0", "crystal_0"], kit.Hud.DicDropRes.Where(d => d.Value.gameObject.activeSelf).Select(d => d.Key).Order().Reverse());
-        var start = SDKManager.Instance!.LevelLogs[^1];
+        var start = kit.Game.LevelLogs[^1];
         Assert.Equal((1, LevelPassStatus.Play, "dungeon"), (start.Level, start.Status, start.Mode));
 
         var text = kit.Hud.levelAnnoucementText!;
@@ -110,7 +110,7 @@ public class DungeonLevelTests
 
             Assert.True(kit.Until(() => kit.Flow.gameState == GameState.GAMEOVER, 4f));
             Assert.InRange(kit.Now - killedAt, 2.4f - 0.05f, 2.4f + 0.05f);
-            var end = SDKManager.Instance!.LevelLogs[^1];
+            var end = kit.Game.LevelLogs[^1];
             Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
             Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.WinDungeon) != null, 2f));
             Assert.InRange(kit.Now - killedAt, 3.9f - 0.05f, 3.9f + 0.05f);
@@ -153,7 +153,7 @@ public class DungeonLevelTests
             Assert.Same(player, kit.Level.player); // never revived
             int all = Floor1 + Floor2 + Floor3 + 1;
             Assert.Equal($"{all}/{all}", kit.KillText());
-            var end = SDKManager.Instance!.LevelLogs[^1];
+            var end = kit.Game.LevelLogs[^1];
             Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
             Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.WinDungeon) != null, 2f));
             var win = kit.Ui.GetUiActive<UiWinDungeon>(UIName.WinDungeon)!;
@@ -183,7 +183,7 @@ public class DungeonLevelTests
             kit.Decline(); // its button enters late
 
             Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-            var end = SDKManager.Instance!.LevelLogs[^1];
+            var end = kit.Game.LevelLogs[^1];
             Assert.Equal((LevelPassStatus.Lose, "wave_0"), (end.Status, end.Where));
             kit.GoHome();
             Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
@@ -216,7 +216,7 @@ public class DungeonLevelTests
 
             kit.Decline(); // its button enters late
             Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-            var end = SDKManager.Instance!.LevelLogs[^1];
+            var end = kit.Game.LevelLogs[^1];
             Assert.Equal((LevelPassStatus.Lose, "wave_0"), (end.Status, end.Where));
             kit.GoHome();
             Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
@@ -257,7 +257,7 @@ public class DungeonLevelTests
         DungeonKit.Kill(kit.Level.player!);
         kit.Game.Frames(1);
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-        Assert.Equal((LevelPassStatus.Lose, "boss"), (SDKManager.Instance!.LevelLogs[^1].Status, SDKManager.Instance.LevelLogs[^1].Where));
+        Assert.Equal((LevelPassStatus.Lose, "boss"), (kit.Game.LevelLogs[^1].Status, kit.Game.LevelLogs[^1].Where));
     }
 
     [Fact]

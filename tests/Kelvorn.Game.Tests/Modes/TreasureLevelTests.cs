@@ -37,7 +37,7 @@ public class TreasureLevelTests
         Assert.NotNull(kit.Level.player);
         Assert.Equal(All, DropResManager.Instance!.listDrop.Count);
         Assert.Equal(["gold_0"], kit.Hud.DicDropRes.Where(d => d.Value.gameObject.activeSelf).Select(d => d.Key));
-        var log = SDKManager.Instance!.LevelLogs[^1];
+        var log = kit.Game.LevelLogs[^1];
         Assert.Equal((1, LevelPassStatus.Play, "secrettreasure"), (log.Level, log.Status, log.Mode));
 
         // The opening's steps and the timer's first value, each with when it first showed.
@@ -105,7 +105,7 @@ public class TreasureLevelTests
                 Assert.Null(kit.Timer.countDownRoutine);
                 Assert.Equal("", kit.TimerText.text);
                 Assert.Null(kit.Ui.GetUiActive(UIName.GameplaySecretTreasure));
-                var end = SDKManager.Instance!.LevelLogs[^1];
+                var end = kit.Game.LevelLogs[^1];
                 Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
                 // Still unpaid until the win screen.
                 Assert.Equal((1, 1), (kit.Store.level, kit.Store.freeEntrance));
@@ -150,7 +150,7 @@ public class TreasureLevelTests
                 float timeUp = kit.Now;
                 Assert.InRange(timeUp - lastValue, 1f - 0.05f, 1f + 0.05f);
                 Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-                var end = SDKManager.Instance!.LevelLogs[^1];
+                var end = kit.Game.LevelLogs[^1];
                 Assert.Equal((LevelPassStatus.Lose, "SecretTreasure"), (end.Status, end.Where));
 
                 // "TIME UP!" stays on screen for a second, then the HUD goes; the lose screen follows.
@@ -166,7 +166,7 @@ public class TreasureLevelTests
                 var guardian = kit.Enemies().Single(u => u.Data.type.resType == RES_type.Char_Boss);
                 TreasureKit.Kill(guardian);
                 kit.Game.Frames(1);
-                Assert.Equal(LevelPassStatus.Lose, SDKManager.Instance.LevelLogs[^1].Status);
+                Assert.Equal(LevelPassStatus.Lose, kit.Game.LevelLogs[^1].Status);
                 Assert.Null(kit.Ui.GetUiActive(UIName.WinSecretTreasure));
 
                 kit.GoHome();
@@ -204,7 +204,7 @@ public class TreasureLevelTests
 
                 Assert.True(guardian.IsDeath);
                 Assert.Equal($"{All}/{All}", kit.KillText());
-                var end = SDKManager.Instance!.LevelLogs[^1];
+                var end = kit.Game.LevelLogs[^1];
                 Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
                 Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.WinSecretTreasure) != null, 2f));
                 Assert.Equal((2, 0), (kit.Store.level, kit.Store.freeEntrance));
@@ -236,7 +236,7 @@ public class TreasureLevelTests
                 Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
                 Assert.False(guardian.IsDeath);
                 Assert.False(kit.Level.player!.IsDeath);
-                var end = SDKManager.Instance!.LevelLogs[^1];
+                var end = kit.Game.LevelLogs[^1];
                 Assert.Equal((LevelPassStatus.Lose, "SecretTreasure"), (end.Status, end.Where));
                 kit.Input.KeyUp(Key.Space);
 
@@ -278,7 +278,7 @@ public class TreasureLevelTests
         TreasureKit.Kill(kit.Level.player!);
         kit.Game.Frames(1);
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-        Assert.Equal((LevelPassStatus.Lose, "wave_0"), (SDKManager.Instance!.LevelLogs[^1].Status, SDKManager.Instance.LevelLogs[^1].Where));
+        Assert.Equal((LevelPassStatus.Lose, "wave_0"), (kit.Game.LevelLogs[^1].Status, kit.Game.LevelLogs[^1].Where));
         Assert.True(kit.Until(() => kit.Ui.GetUiActive(UIName.LoseSecretTreasure) != null, 2f));
         Assert.Equal(1, kit.Store.freeEntrance);
     }

@@ -23,7 +23,7 @@ public abstract class ModeKit : IDisposable
     /// </summary>
     protected ModeKit(string? dataDir, DateTime? now = null, float settle = 0f, IReadOnlyDictionary<string, string>? settings = null)
     {
-        Game = TestGame.Boot(dataDir: dataDir, now: now, settings: settings);
+        Game = TestGame.Boot(dataDir: dataDir, now: now, settings: settings, recordEvents: true);
         if (settle > 0f) Seconds(settle);
     }
 

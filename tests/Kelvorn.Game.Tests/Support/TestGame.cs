@@ -17,6 +17,12 @@ public sealed class TestGame : IDisposable
 
     public string DataDir { get; }
 
+    /// <summary>The own event server's posts, when booted to record them.</summary>
+    public EventRecorder? Events { get; private init; }
+
+    /// <summary>The level starts and ends posted so far (booted to record events).</summary>
+    public List<LevelLog> LevelLogs => (Events ?? throw new InvalidOperationException("boot with recordEvents")).LevelLogs;
+
     public Engine.Scene.Scene Scene => App.Scene;
 
     private readonly TempDir? _ownDir;
@@ -37,7 +43,8 @@ public sealed class TestGame : IDisposable
     /// <paramref name="startFlow"/> false the game flow does not start (no time request, no
     /// daily reset, no main screen). Request time-outs run on <paramref name="netTime"/>, by
     /// default a <see cref="ManualTimeProvider"/> that no one moves: a request ends by its answer,
-    /// never because the machine was slow.
+    /// never because the machine was slow. With <paramref name="recordEvents"/> the own event
+    /// server is an <see cref="EventRecorder"/> (unless the settings name a base).
     /// </summary>
     public static TestGame Boot(
         DateTime? now = null,
@@ -48,7 +55,8 @@ public sealed class TestGame : IDisposable
         IHttp? http = null,
         bool reachable = true,
         bool startFlow = true,
-        TimeProvider? netTime = null)
+        TimeProvider? netTime = null,
+        bool recordEvents = false)
     {
         var ownDir = dataDir == null ? new TempDir() : null;
         dataDir ??= ownDir!.Path;
@@ -57,6 +65,9 @@ public sealed class TestGame : IDisposable
         var s = new Settings(settings ?? new Dictionary<string, string>());
         if (!s.Has("save.password")) s["save.password"] = "samplepassword12345";
         if (!s.Has("save.salt")) s["save.salt"] = "samplesalt123";
+        EventRecorder? events = null;
+        IHttp Record(IHttp inner) => recordEvents ? events = new EventRecorder(inner) : inner;
+        if (recordEvents && !s.Has("log.base")) s["log.base"] = EventRecorder.Base;
         var ctx = new BootContext
         {
             DataDir = dataDir,
@@ -64,7 +75,7 @@ public sealed class TestGame : IDisposable
             Host = new HeadlessPlatform("test"),
             Clock = clock,
             Random = random ?? new SystemRandom(7),
-            Http = http ?? new HttpService(HttpLimits.FromSettings(s), time: netTime) { ReachabilityProbe = () => reachable },
+            Http = Record(http ?? new HttpService(HttpLimits.FromSettings(s), time: netTime) { ReachabilityProbe = () => reachable }),
             Prefs = prefs ?? [],
             LogToFile = false,
             Sdks = Desktop.Sdk.DesktopSdks.Create,
@@ -74,7 +85,7 @@ public sealed class TestGame : IDisposable
         {
             if (!startFlow && a.Scene.FindObjectOfType<Game.Core.GameManager>() is { } flow) flow.enabled = false;
         });
-        return new TestGame(app, clock, netTime, dataDir, ownDir);
+        return new TestGame(app, clock, netTime, dataDir, ownDir) { Events = events };
     }
 
     /// <summary>The game flow and its interface step aside, for kits that put up a battle of their own.</summary>
