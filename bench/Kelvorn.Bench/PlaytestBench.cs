@@ -118,10 +118,10 @@ internal static class PlaytestBench
                 }
             }
             float seconds = (float)(host.ElapsedSeconds - start);
-            string result = flow.gameState != GameState.GAMEOVER ? "stall"
-                : SDKManager.Instance?.LevelLogs is { Count: > 0 } logs && logs[^1].Status == LevelPassStatus.Win ? "win" : "loss";
-            // the result screen saves the campaign's progress
+            bool over = flow.gameState == GameState.GAMEOVER;
+            // the result screen, up a moment after the end, saves the campaign's progress
             host.StepSeconds(2f);
+            string result = !over ? "stall" : UIManager.Instance?.GetUiActive(UIName.WinCampain) != null ? "win" : "loss";
             return new Row(style, level, result, seconds, shots, hits, taken, $"{lm.TotalEnemyKill}/{lm.TotalEnemy}", !tut.IsTutCampain());
         }
         finally
