@@ -266,6 +266,32 @@ def items():
         "bonusAtributes": [{"type": "ATK", "value": 1}, {"type": "HP", "value": 1}],
     }
 
+# ---------------------------------------------------------------- progression
+
+RANKS = [("NEWBIE", 0), ("CADET", 3), ("PRIVATE", 6), ("PRIVATE_FIRST_CLASS", 10), ("CORPORAL", 15), ("SERGEANT", 21),
+         ("STAFF_SERGEANT", 28), ("SERGEANT_FIRST_CLASS", 36), ("MASTER_SERGEANT", 45), ("SECOND_LIEUTENANT", 55),
+         ("FIRST_LIEUTENANT", 66), ("CAPTAIN", 78), ("MAJOR", 92), ("LIEUTENANT_COLONEL", 108), ("COLONEL", 126),
+         ("BRIGADIER_GENNERAL", 148), ("MAJOR_GENNERAL", 175), ("LIEUTENANT_GENNERAL", 210), ("GENNERAL", 260), ("MARSHAL", 320)]
+
+# VIP level: require, damage %, HP %, flat dungeon entries, first gift
+VIPS = [(250, 2, 0, 0, res("Gem", 0, 50)), (500, 3, 3, 0, res("Chest", 0, 2)), (1000, 4, 4, 1, res("Gem", 0, 100)),
+        (1500, 5, 5, 1, res("Chest", 1, 1)), (2500, 6, 6, 1, res("Gem", 0, 200)), (4000, 7, 7, 2, res("Chest", 2, 1)),
+        (6000, 8, 8, 2, res("Gem", 0, 300)), (9000, 9, 9, 2, res("Chest", 2, 2)), (13000, 10, 10, 2, res("Gem", 0, 500)),
+        (20000, 12, 12, 3, res("Chest", 3, 1))]
+
+def progression():
+    ranks = [{"name": f"rank_{r}", "type": r, "iconRank": f"ico_rank_{i}", "require": stars,
+              "buffDame": {"type": "BuffDame", "value": i, "isPercent": True}} for i, (r, stars) in enumerate(RANKS)]
+    vips = []
+    for req, dame, hp, dungeon, gift in VIPS:
+        perks = [{"des": "increase_dame_x", "type": "Dame", "value": dame, "isPercent": True}]
+        if hp:
+            perks.append({"des": "increase_hp_x", "type": "HP", "value": hp, "isPercent": True})
+        if dungeon:
+            perks.append({"des": "vip_perk_dungeon_x", "type": "BonusDungeon", "value": dungeon, "isPercent": False})
+        vips.append({"require": req, "value": perks, "firstGift": [gift]})
+    return {"dbMilitary": ranks, "dbVip": vips, "iconVip": [f"ico_vip_{i}" for i in range(11)]}
+
 # ---------------------------------------------------------------- resources
 
 def resources():
@@ -434,7 +460,7 @@ def interface_texts():
     # VIP and rank
     for k, v in [("vip_perk_x", "VIP {0} perks"), ("need_x_point_vip", "{0} more points to the next VIP level"),
                  ("max_vip", "Maximum VIP level"), ("require_x_star", "Requires {0} stars"),
-                 ("buff_x_dame_alltank", "+{0}% damage for every tank"), ("bonus_x_hp", "+{0}% HP"),
+                 ("buff_x_dame_alltank", "+{0} damage for every tank"), ("bonus_x_hp", "+{0}% HP"),
                  ("vip_perk_dungeon_x", "+{0} dungeon entries a day")]:
         t(k, v)
     for r in ["NEWBIE", "CADET", "PRIVATE", "PRIVATE_FIRST_CLASS", "CORPORAL", "SERGEANT", "STAFF_SERGEANT",
@@ -477,6 +503,17 @@ FR = {
     "increase_hp_x": "PV +{0}", "heal_x": "Régénère {0} des PV", "increase_immortal_when_hpreamin_xx": "Immortalité à faibles PV +{0}",
     "has_kill_enemy_rate_x": "Achève les ennemis affaiblis : {0}",
     "tank_0_des": "Un char polyvalent, doté d'un canon lourd et d'un bouclier pour les moments difficiles.",
+    "not_enough_military_rank": "Grade militaire insuffisant.", "require_x_star": "Requiert {0} étoiles",
+    "buff_x_dame_alltank": "+{0} de dégâts pour tous les chars", "vip_perk_x": "Avantages VIP {0}",
+    "need_x_point_vip": "Encore {0} points pour le niveau VIP suivant", "max_vip": "Niveau VIP maximum",
+    "vip_perk_dungeon_x": "+{0} entrées de donjon par jour", "bonus_x_hp": "+{0}% de PV",
+    "rank_NEWBIE": "Bleu", "rank_CADET": "Cadet", "rank_PRIVATE": "Soldat", "rank_PRIVATE_FIRST_CLASS": "Soldat de première classe",
+    "rank_CORPORAL": "Caporal", "rank_SERGEANT": "Sergent", "rank_STAFF_SERGEANT": "Sergent-chef",
+    "rank_SERGEANT_FIRST_CLASS": "Adjudant", "rank_MASTER_SERGEANT": "Adjudant-chef", "rank_SECOND_LIEUTENANT": "Sous-lieutenant",
+    "rank_FIRST_LIEUTENANT": "Lieutenant", "rank_CAPTAIN": "Capitaine", "rank_MAJOR": "Commandant",
+    "rank_LIEUTENANT_COLONEL": "Lieutenant-colonel", "rank_COLONEL": "Colonel", "rank_BRIGADIER_GENNERAL": "Général de brigade",
+    "rank_MAJOR_GENNERAL": "Général de division", "rank_LIEUTENANT_GENNERAL": "Général de corps d'armée",
+    "rank_GENNERAL": "Général d'armée", "rank_MARSHAL": "Maréchal",
 }
 
 VI = {
@@ -496,6 +533,18 @@ VI = {
     "reduce_special_skill_cooldown_x": "Giảm hồi chiêu kỹ năng đặc biệt {0}",
     "has_kill_enemy_rate_x": "Kết liễu kẻ địch yếu máu: {0}", "increase_immortal_when_hpreamin_xx": "Tăng thời gian bất tử khi máu thấp {0}",
     "tank_0_des": "Xe tăng toàn diện với pháo hạng nặng và khiên chắn cho lúc nguy cấp.",
+    "title_attribute": "Thuộc tính", "title_hidden_stats": "Chỉ số ẩn", "buff_set": "Thưởng bộ",
+    "not_enough_military_rank": "Chưa đủ quân hàm.", "require_x_star": "Cần {0} sao",
+    "buff_x_dame_alltank": "+{0} sát thương cho mọi xe tăng", "vip_perk_x": "Đặc quyền VIP {0}",
+    "need_x_point_vip": "Còn {0} điểm đến cấp VIP tiếp theo", "max_vip": "Cấp VIP tối đa",
+    "vip_perk_dungeon_x": "+{0} lượt vào hầm ngục mỗi ngày", "bonus_x_hp": "+{0}% máu",
+    "rank_NEWBIE": "Tân binh", "rank_CADET": "Học viên", "rank_PRIVATE": "Binh nhì", "rank_PRIVATE_FIRST_CLASS": "Binh nhất",
+    "rank_CORPORAL": "Hạ sĩ", "rank_SERGEANT": "Trung sĩ", "rank_STAFF_SERGEANT": "Thượng sĩ",
+    "rank_SERGEANT_FIRST_CLASS": "Chuẩn úy", "rank_MASTER_SERGEANT": "Thượng sĩ nhất", "rank_SECOND_LIEUTENANT": "Thiếu úy",
+    "rank_FIRST_LIEUTENANT": "Trung úy", "rank_CAPTAIN": "Đại úy", "rank_MAJOR": "Thiếu tá",
+    "rank_LIEUTENANT_COLONEL": "Trung tá", "rank_COLONEL": "Đại tá", "rank_BRIGADIER_GENNERAL": "Thiếu tướng",
+    "rank_MAJOR_GENNERAL": "Trung tướng", "rank_LIEUTENANT_GENNERAL": "Thượng tướng",
+    "rank_GENNERAL": "Đại tướng", "rank_MARSHAL": "Nguyên soái",
 }
 
 # pack title key -> (English, French, Vietnamese)
@@ -529,7 +578,7 @@ PACK_NAMES = {
 
 def main():
     data = {"characters": characters(), "items": items(), "resources": resources(), "chapters": chapters(), "balance": balance(),
-            "boosters": boosters()}
+            "boosters": boosters(), "progression": progression()}
     interface_texts()
     for name, d in data.items():
         write(name, d)

@@ -2,10 +2,7 @@ using Kelvorn.Game.Battle;
 
 namespace Kelvorn.Game.Progression;
 
-/// <summary>
-/// Text keys of hidden-stat kinds used by the unit-progression screens (temporary: only the
-/// booster descriptions so far; the progression subsystem replaces this class).
-/// </summary>
+/// <summary>Text keys of the hidden-stat kinds that name the one-time boosters.</summary>
 public static class EHiddenSkillExtension
 {
     /// <summary>The description key of a booster effect of that kind; "" for kinds no booster has.</summary>

@@ -31,7 +31,7 @@ public sealed class ItemManager : Singleton<ItemManager>
         if (Script != null) return Script(rate, fromRare, toRare, count, highestRank);
         if (count <= 0) return null;
         var random = GameRandom.Current;
-        int rank = Math.Clamp(MilitaryManager.Instance?.GetCurRank() ?? 0, 0, Math.Max(0, highestRank));
+        int rank = Math.Clamp((int)(MilitaryManager.Instance?.GetCurRank() ?? EMilitaryRank.NEWBIE), 0, Math.Max(0, highestRank));
         var list = new List<DataResource>();
         for (int i = 0; i < count; i++)
         {

@@ -116,7 +116,7 @@ public class ModeRewardTests
         var (g, r) = Boot();
         using (g)
         {
-            MilitaryManager.Instance!.CurRank = 3;
+            RankKit.Reach(EMilitaryRank.PRIVATE_FIRST_CLASS);
             int rankAsked = -1;
             ItemManager.Instance!.Script = (rate, lo, hi, count, rank) =>
             {
@@ -199,7 +199,7 @@ public class ModeRewardTests
             Assert.Null(EventManager.Instance!.GetItemDropInGame(GameMode.TowerOfTrials));
             Assert.Empty(EventManager.Instance!.GetItemDropInGame(GameMode.Campain)!);
             Assert.Null(ItemManager.Instance!.GetRandomItemByRare(1f, ERarity.Common, ERarity.Purple, 0, 5));
-            MilitaryManager.Instance!.CurRank = 9;
+            RankKit.Reach(EMilitaryRank.SECOND_LIEUTENANT);
             r.PushValues(0.2f, 0f, 0.9f); // the first try passes (Common..Purple rarity roll 0), the second fails
             var items = ItemManager.Instance!.GetRandomItemByRare(0.5f, ERarity.Common, ERarity.Purple, 2, 5)!;
             var item = Assert.Single(items);

@@ -32,6 +32,7 @@ public class SavedBytesTests
         ["DataResourceRdAmount"] = typeof(DataResourceRdAmount),
         ["DataResourceRdAmountWithRate"] = typeof(DataResourceRdAmountWithRate),
         ["HiddenStats"] = typeof(HiddenStats),
+        ["DataVip"] = typeof(DataVip),
     };
 
     [Theory]

@@ -18,6 +18,7 @@ namespace Kelvorn.Game.Core;
 [JsonSerializable(typeof(BoosterDatabase))]
 [JsonSerializable(typeof(LevelManagerData))]
 [JsonSerializable(typeof(GroundModuleSet))]
+[JsonSerializable(typeof(Kelvorn.Game.Progression.ProgressionDatabase))]
 [JsonSerializable(typeof(LevelSO))]
 [JsonSerializable(typeof(Shop.PackDatabase))]
 [JsonSerializable(typeof(Shop.DB_ShopSO))]

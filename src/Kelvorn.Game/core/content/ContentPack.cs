@@ -29,6 +29,7 @@ public sealed class ContentPack
 
     /// <summary>The packaged store product table (a text resource the store layer reads itself).</summary>
     public const string StoreTablePath = "Inapp/Android/data";
+    public const string ProgressionFile = "progression";
     public const string DefaultLanguageFile = "Langs/default";
 
     public DatabaseCharacterSO Characters { get; }
@@ -55,6 +56,9 @@ public sealed class ContentPack
     /// <summary>The booster assets and the booster shop's offers.</summary>
     public BoosterDatabase Boosters { get; }
 
+    /// <summary>The rank table and the VIP levels.</summary>
+    public Kelvorn.Game.Progression.ProgressionDatabase Progression { get; }
+
     /// <summary>The game blocks of every rig file, by rig id ("Scout", "ui/chest").</summary>
     public IReadOnlyDictionary<string, Battle.RigBlocks> Rigs { get; }
 
@@ -80,6 +84,7 @@ public sealed class ContentPack
         Ground = p.Ground!;
         Languages = p.Languages.Keys.ToList();
         Boosters = p.Boosters!;
+        Progression = p.Progression!;
         Rigs = p.Rigs;
         Packs = p.Packs!;
         Shop = p.Shop!;
@@ -147,6 +152,7 @@ public sealed class ContentPack
             Ground = Parse<GroundModuleSet>(readText, GroundFile, errors),
             Packs = Parse<Kelvorn.Game.Shop.PackDatabase>(readText, PacksFile, errors),
             Shop = Parse<Kelvorn.Game.Shop.DB_ShopSO>(readText, ShopFile, errors),
+            Progression = Parse<Kelvorn.Game.Progression.ProgressionDatabase>(readText, ProgressionFile, errors),
         };
 
         var codes = new List<string> { "default" };
@@ -187,6 +193,7 @@ public sealed class ContentPack
         errors.AddRange(soundErrors);
         BoosterContentRules.Check(p, errors);
         Kelvorn.Game.Shop.ShopContentRules.Check(p, readText, errors);
+        Kelvorn.Game.Progression.ProgressionContentRules.Check(p, errors);
         LevelContentRules.Check(p, errors);
 
         if (errors.Count == 0)
@@ -309,6 +316,7 @@ public sealed class ContentPack
         public GroundModuleSet? Ground;
         public Kelvorn.Game.Shop.PackDatabase? Packs;
         public Kelvorn.Game.Shop.DB_ShopSO? Shop;
+        public Kelvorn.Game.Progression.ProgressionDatabase? Progression;
         public readonly List<LevelSO> Levels = new();
 
         /// <summary>The game blocks of every rig file that reads and draws, by rig id.</summary>

@@ -52,7 +52,7 @@ public sealed partial class DungeonLevelConfig
     {
         var random = GameRandom.Current;
         var config = ConfigStats.Instance;
-        int rank = MilitaryManager.Instance?.GetCurRank() ?? 0;
+        int rank = (int)(MilitaryManager.Instance?.GetCurRank() ?? EMilitaryRank.NEWBIE);
         var items = ItemManager.Instance?.GetRandomItemByRare(1f, ERarity.Common, ERarity.Purple, 1, rank);
 
         var list = new List<DataResource>();

@@ -18,6 +18,8 @@ namespace Kelvorn.Game.Core;
 [JsonSerializable(typeof(DataSecretTreasure))]
 [JsonSerializable(typeof(DataTowerOfTrials))]
 [JsonSerializable(typeof(DataItem))]
+[JsonSerializable(typeof(List<DataItem>))]
+[JsonSerializable(typeof(DataVip))]
 [JsonSerializable(typeof(DataResource))]
 [JsonSerializable(typeof(DataResourceRdAmount))]
 [JsonSerializable(typeof(DataResourceRdAmountWithRate))]
