@@ -26,6 +26,9 @@ namespace Kelvorn.Bench;
 /// `tankbattle scaling [seconds]`: 10, 30, 60 and 120 enemies in the same stretch of ground (the
 /// 30 run's), all on screen, so each stands and fires alike,
 /// with step and frame ms, bytes per frame and collections per minute, and the 120 / 30 ratios.
+///
+/// `tankbattle allocs [enemies] [seconds]` (30, 20): the runtime's allocation samples of steady
+/// frames by type.
 /// </summary>
 internal static class TankBattleBench
 {
@@ -40,6 +43,7 @@ internal static class TankBattleBench
     {
         BenchUtil.PrintLoad();
         if (args.Length > 0 && args[0] == "scaling") return Scaling(args.Length > 1 && float.TryParse(args[1], out var ss) ? ss : Seconds);
+        if (args.Length > 0 && args[0] == "allocs") return Allocations(args.Length > 1 && int.TryParse(args[1], out var an) ? an : Enemies, args.Length > 2 && float.TryParse(args[2], out var asec) ? asec : 20f);
         int enemies = args.Length > 0 && int.TryParse(args[0], out var n) ? n : Enemies;
         float seconds = args.Length > 1 && float.TryParse(args[1], out var s) ? s : Seconds;
         return Baseline(enemies, seconds);
@@ -78,6 +82,22 @@ internal static class TankBattleBench
     }
 
     private static double Mean(double[] v) => v.Length == 0 ? double.NaN : v.Average();
+
+    // ---------------------------------------------------------------- what steady frames allocate
+
+    private static int Allocations(int enemies, float seconds)
+    {
+        using var battle = new BattleRun(enemies, band: false);
+        battle.WarmUp();
+        int frames = (int)(seconds / Frame);
+        using var sampler = new AllocationSampler();
+        sampler.Start();
+        var m = battle.Measure(frames, null);
+        sampler.Stop();
+        Console.WriteLine($"tank battle allocations: {enemies} enemies for {seconds:0} s of game time, {m.Bytes / (double)m.Steps:N0} bytes per frame");
+        sampler.Print(40, m.Steps);
+        return 0;
+    }
 
     // ---------------------------------------------------------------- scaling
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvorn.Engine.Scene;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -32,6 +33,35 @@ public abstract class Collider2D : Component
     internal List<Collider2D>? IgnoredWith;
     internal int QueryStamp;
     internal float QueryDistance;
+
+    // The distance proxies of the shapes' children (copies of their corners), built on first use
+    // per fixture and kept until the fixture is replaced.
+    private Fixture?[] _proxyOwners = [];
+    private DistanceProxy[][] _proxies = [];
+
+    internal ref readonly DistanceProxy ProxyOf(Fixture f, int child)
+    {
+        int i = Fixtures.Count > 0 && ReferenceEquals(Fixtures[0], f) ? 0 : Fixtures.IndexOf(f);
+        if (i < 0) return ref ProxiesOf(f)[child]; // not (or no longer) listed: proxies of its own
+        if (i >= _proxyOwners.Length)
+        {
+            Array.Resize(ref _proxyOwners, Fixtures.Count);
+            Array.Resize(ref _proxies, Fixtures.Count);
+        }
+        if (!ReferenceEquals(_proxyOwners[i], f))
+        {
+            _proxyOwners[i] = f;
+            _proxies[i] = ProxiesOf(f);
+        }
+        return ref _proxies[i][child];
+    }
+
+    private static DistanceProxy[] ProxiesOf(Fixture f)
+    {
+        var set = new DistanceProxy[f.Shape.ChildCount];
+        for (int c = 0; c < set.Length; c++) set[c] = new DistanceProxy(f.Shape, c);
+        return set;
+    }
 
     /// <summary>A trigger reports overlaps and never pushes.</summary>
     public bool isTrigger

@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using Kelvorn.Engine.Core;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -24,10 +25,11 @@ public sealed partial class Physics2D
     private BroadPhaseQueryCallback _overlapCallback = null!, _pointCallback = null!;
     private RayCastReportFixtureDelegate _rayCallback = null!;
     private readonly CircleShape _probeCircle = new(0.5f, 0f);
-    private readonly PolygonShape _probeBox = new(PolygonTools.CreateRectangle(0.5f, 0.5f), 0f);
     private readonly CircleShape _pointShape = new(0f, 0f);
+    private DistanceProxy _pointProxy, _boxProxy;
     private readonly List<Collider2D> _found = new();
     private Shape _probe = null!;
+    private bool _probeIsCircle;
     private ATransform _probeXf;
     private AVec _probePoint;
     private Vector2 _probeCentre;
@@ -42,6 +44,7 @@ public sealed partial class Physics2D
         _overlapCallback = OverlapProxy;
         _pointCallback = PointProxy;
         _rayCallback = RayFixture;
+        _pointProxy = new DistanceProxy(_pointShape, 0);
     }
 
     // ---------------------------------------------------------------- overlaps
@@ -120,14 +123,32 @@ public sealed partial class Physics2D
     {
         _probeCircle.Radius = MathF.Max(MathF.Abs(radius), 1e-4f);
         _probeCircle.Position = AVec.Zero;
+        _probeIsCircle = true;
         Overlap(_probeCircle, new ATransform(centre.ToA(), 0f), mask, centre);
     }
 
     private void BoxQuery(Vector2 centre, Vector2 size, float angleDeg, int mask)
     {
         float hx = MathF.Max(MathF.Abs(size.X) * 0.5f, 1e-4f), hy = MathF.Max(MathF.Abs(size.Y) * 0.5f, 1e-4f);
-        _probeBox.Vertices = PolygonTools.CreateRectangle(hx, hy);
-        Overlap(_probeBox, new ATransform(centre.ToA(), angleDeg * PoseMath.Deg2Rad), mask, centre);
+        var (box, proxy) = BoxProbe(hx, hy);
+        _boxProxy = proxy;
+        _probeIsCircle = false;
+        Overlap(box, new ATransform(centre.ToA(), angleDeg * PoseMath.Deg2Rad), mask, centre);
+    }
+
+    // Box probes by half size: shots test the same few sizes every step, and building a polygon
+    // (hull, normals, a proxy) each time was most of a query's garbage.
+    private readonly Dictionary<(float, float), (PolygonShape Shape, DistanceProxy Proxy)> _boxProbes = new();
+    private const int MaxBoxProbes = 256;
+
+    private (PolygonShape Shape, DistanceProxy Proxy) BoxProbe(float hx, float hy)
+    {
+        if (_boxProbes.TryGetValue((hx, hy), out var probe)) return probe;
+        if (_boxProbes.Count >= MaxBoxProbes) _boxProbes.Clear();
+        var shape = new PolygonShape(PolygonTools.CreateRectangle(hx, hy), 0f);
+        probe = (shape, new DistanceProxy(shape, 0));
+        _boxProbes[(hx, hy)] = probe;
+        return probe;
     }
 
     private void Overlap(Shape probe, ATransform xf, int mask, Vector2 centre)
@@ -188,9 +209,22 @@ public sealed partial class Physics2D
     private void OverlapFixture(Collider2D c, Fixture f, int child)
     {
         var bodyXf = f.Body.GetTransform();
-        if (!Collision.TestOverlap(_probe, 0, f.Shape, child, ref _probeXf, ref bodyXf)) return;
-        // the gate is held already (taking it again is a slow recursive enter)
-        float d = DistanceToLocked(_probeCentre, f.Shape, child, ref bodyXf, out _);
+        ref readonly var proxy = ref c.ProxyOf(f, child);
+        float d;
+        if (_probeIsCircle)
+        {
+            // A circle meets a shape when its centre is within its radius of it: one distance
+            // answers both the test and the order, with the solver's own overlap rule and sums.
+            float raw = RawDistance(in proxy, ref bodyXf);
+            float rB = f.Shape.Radius, sum = _probeCircle.Radius + rB;
+            if (raw > sum && raw > AetherSettings.Epsilon && !(raw - sum < 10f * AetherSettings.Epsilon)) return;
+            d = raw > rB && raw > AetherSettings.Epsilon ? raw - rB : 0f;
+        }
+        else
+        {
+            if (!BoxOverlaps(in proxy, ref bodyXf)) return;
+            d = PointDistance(_probeCentre, in proxy, ref bodyXf, out _);
+        }
         if (c.QueryStamp != _stamp)
         {
             c.QueryStamp = _stamp;
@@ -263,17 +297,42 @@ public sealed partial class Physics2D
         return results.Count;
     }
 
-    private float DistanceTo(Vector2 point, Shape shape, int child, ref ATransform xf, out Vector2 closest)
-    {
-        lock (AetherGate.Lock) return DistanceToLocked(point, shape, child, ref xf, out closest);
-    }
-
-    private float DistanceToLocked(Vector2 point, Shape shape, int child, ref ATransform xf, out Vector2 closest)
+    // The query centre to a shape's core, without the shape's rounding radius.
+    private float RawDistance(in DistanceProxy shape, ref ATransform xf)
     {
         var input = new DistanceInput
         {
-            ProxyA = new DistanceProxy(_pointShape, 0),
-            ProxyB = new DistanceProxy(shape, child),
+            ProxyA = _pointProxy,
+            ProxyB = shape,
+            TransformA = new ATransform(_probeCentre.ToA(), 0f),
+            TransformB = xf,
+            UseRadii = false,
+        };
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance;
+    }
+
+    // The solver's own overlap test of two convex shapes, on the cached box proxy.
+    private bool BoxOverlaps(in DistanceProxy shape, ref ATransform xf)
+    {
+        var input = new DistanceInput
+        {
+            ProxyA = _boxProxy,
+            ProxyB = shape,
+            TransformA = _probeXf,
+            TransformB = xf,
+            UseRadii = true,
+        };
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance < 10f * AetherSettings.Epsilon;
+    }
+
+    private float PointDistance(Vector2 point, in DistanceProxy shape, ref ATransform xf, out Vector2 closest)
+    {
+        var input = new DistanceInput
+        {
+            ProxyA = _pointProxy,
+            ProxyB = shape,
             TransformA = new ATransform(point.ToA(), 0f),
             TransformB = xf,
             UseRadii = true,
@@ -295,7 +354,9 @@ public sealed partial class Physics2D
             var xf = f.Body.GetTransform();
             for (int i = 0; i < f.Shape.ChildCount; i++)
             {
-                float d = DistanceTo(point, f.Shape, i, ref xf, out var q);
+                float d;
+                Vector2 q;
+                lock (AetherGate.Lock) d = PointDistance(point, in collider.ProxyOf(f, i), ref xf, out q);
                 if (d < best) { best = d; result = q; }
                 if (d <= 0f) return point;
             }

@@ -25,6 +25,10 @@ public sealed class GameObject
     /// <summary>Has a UI rect: its hierarchy changes re-run the UI layout.</summary>
     internal bool IsUiElement { get; set; }
 
+    // Live tweens that target this object (or a part of it) and that are linked to it: at zero a
+    // destroy or a kill by target need not look through the scene's tweens.
+    internal int TweenTargets, TweenLinks;
+
     internal GameObject(Scene scene, string name, int id)
     {
         this.scene = scene;

@@ -196,13 +196,6 @@ public sealed class Sequence : Tween
         foreach (var it in _items) it.Tween?.DropSilently();
     }
 
-    internal void VisitNested(Action<Tween> visitor)
-    {
-        foreach (var it in _items)
-        {
-            if (it.Tween == null || !it.Tween.IsActive) continue;
-            visitor(it.Tween);
-            if (it.Tween is Sequence s) s.VisitNested(visitor);
-        }
-    }
+    /// <summary>The tween of an item (null for a callback), in the items' current order.</summary>
+    internal Tween? NestedAt(int i) => _items[i].Tween;
 }

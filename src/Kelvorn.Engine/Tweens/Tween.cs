@@ -111,22 +111,47 @@ public abstract partial class Tween
     /// <summary>Names the target; a component or object target also kills the tween when destroyed.</summary>
     public Tween SetTarget(object? target)
     {
+        if (IsActive) CountTarget(-1);
         Target = target;
-        TargetObject = target switch
-        {
-            GameObject go => go,
-            Component c => c.IsAttached ? c.gameObject : null,
-            Transform t => t.gameObject,
-            _ => null,
-        };
+        TargetObject = ObjectOf(target);
+        if (IsActive) CountTarget(1);
         return this;
     }
+
+    /// <summary>The scene object a target belongs to, or null.</summary>
+    internal static GameObject? ObjectOf(object? target) => target switch
+    {
+        GameObject go => go,
+        Component c => c.IsAttached ? c.gameObject : null,
+        Transform t => t.gameObject,
+        _ => null,
+    };
 
     /// <summary>Also kill the tween when this object is destroyed.</summary>
     public Tween SetLink(GameObject? owner)
     {
+        if (IsActive && LinkObject != null) LinkObject.TweenLinks--;
         LinkObject = owner;
+        if (IsActive && LinkObject != null) LinkObject.TweenLinks++;
         return this;
+    }
+
+    // Live tweens with a target that belongs to no scene object (a plain object, a detached
+    // component); while there are any, a kill by target looks through every tween.
+    private static int s_looseTargets;
+
+    internal static bool AnyLooseTargets => Volatile.Read(ref s_looseTargets) != 0;
+
+    private void CountTarget(int d)
+    {
+        if (TargetObject != null) TargetObject.TweenTargets += d;
+        else if (Target != null) Interlocked.Add(ref s_looseTargets, d);
+    }
+
+    private void Uncount()
+    {
+        CountTarget(-1);
+        if (LinkObject != null) LinkObject.TweenLinks--;
     }
 
     public Tween SetLink(Component? owner) => SetLink(owner != null && owner.IsAttached ? owner.gameObject : null);
@@ -180,6 +205,7 @@ public abstract partial class Tween
     {
         if (!IsActive) return;
         IsActive = false;
+        Uncount();
         OnEnded();
         Invoke(_onKill, "OnKill");
     }
@@ -187,6 +213,7 @@ public abstract partial class Tween
     /// <summary>Marks a nested tween dead without its callbacks (its sequence went away).</summary>
     internal void DropSilently()
     {
+        if (IsActive) Uncount();
         IsActive = false;
         OnEnded();
     }

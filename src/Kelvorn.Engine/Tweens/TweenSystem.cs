@@ -83,7 +83,9 @@ public sealed class TweenSystem : ISceneSystem
 
     public void OnObjectDestroyed(GameObject go)
     {
-        Collect(t => t.TargetObject == go || t.LinkObject == go);
+        // nothing targets it or links to it: no tween to end
+        if (go.TweenTargets == 0 && go.TweenLinks == 0) return;
+        Collect(null, go);
         foreach (var t in _scratch) t.EndNow();
         _scratch.Clear();
     }
@@ -91,7 +93,8 @@ public sealed class TweenSystem : ISceneSystem
     /// <summary>Kills every tween (nested ones too) whose target is the given object; returns how many.</summary>
     public int KillAll(object target, bool complete = false)
     {
-        Collect(t => ReferenceEquals(t.Target, target));
+        if (NoneTarget(target)) return 0;
+        Collect(target, null);
         int n = 0;
         foreach (var t in _scratch)
         {
@@ -116,24 +119,46 @@ public sealed class TweenSystem : ISceneSystem
     /// <summary>Live tweens (nested ones too) whose target is the given object.</summary>
     public int CountFor(object target)
     {
-        Collect(t => ReferenceEquals(t.Target, target));
+        if (NoneTarget(target)) return 0;
+        Collect(target, null);
         var n = _scratch.Count;
         _scratch.Clear();
         return n;
     }
 
-    private void Collect(Func<Tween, bool> match)
+    // Sure that no live tween has this target: its object's count is zero and no tween has a loose target.
+    private static bool NoneTarget(object target) =>
+        Tween.ObjectOf(target) is { TweenTargets: 0 } && !Tween.AnyLooseTargets;
+
+    // Into the scratch list, in stepping order (nested ones after their sequence): the tweens of a
+    // target, or those targeting or linked to an object.
+    private void Collect(object? target, GameObject? go)
     {
         _scratch.Clear();
-        void Visit(Tween t)
-        {
-            if (!t.IsActive) return;
-            if (match(t)) _scratch.Add(t);
-            if (t is Sequence s) s.VisitNested(n => { if (match(n)) _scratch.Add(n); });
-        }
-        for (int i = 0; i < _active.Count; i++) Visit(_active[i]);
-        for (int i = 0; i < _added.Count; i++) Visit(_added[i]);
+        for (int i = 0; i < _active.Count; i++) Visit(_active[i], target, go);
+        for (int i = 0; i < _added.Count; i++) Visit(_added[i], target, go);
     }
+
+    private void Visit(Tween t, object? target, GameObject? go)
+    {
+        if (!t.IsActive) return;
+        if (Matches(t, target, go)) _scratch.Add(t);
+        if (t is Sequence s) VisitNested(s, target, go);
+    }
+
+    private void VisitNested(Sequence s, object? target, GameObject? go)
+    {
+        for (int i = 0; i < s.ItemCount; i++)
+        {
+            var n = s.NestedAt(i);
+            if (n == null || !n.IsActive) continue;
+            if (Matches(n, target, go)) _scratch.Add(n);
+            if (n is Sequence inner) VisitNested(inner, target, go);
+        }
+    }
+
+    private static bool Matches(Tween t, object? target, GameObject? go) =>
+        go != null ? t.TargetObject == go || t.LinkObject == go : ReferenceEquals(t.Target, target);
 
     public override string ToString() => $"TweenSystem({Count})";
 

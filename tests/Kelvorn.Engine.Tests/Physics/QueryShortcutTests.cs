@@ -1,0 +1,117 @@
+using System.Numerics;
+using Kelvorn.Engine.Physics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Kelvorn.Engine.Tests.Physics;
+
+/// <summary>
+/// Circle queries decide by one distance and box queries reuse their probes and the shapes'
+/// proxies; both must answer exactly what the solver's own overlap test and a fresh distance
+/// give, on every kind of shape, including probes that just touch.
+/// </summary>
+public class QueryShortcutTests
+{
+    private static PhysicsWorld Shapes()
+    {
+        var w = new PhysicsWorld();
+        w.Ground(new(-6, 0), new(-2, 0.5f), new(0, -0.25f), new(3, 1f), new(6, 0));
+        w.StaticBox(new(-3, 2), new(1.2f, 0.7f), PhysicsLayers.Enemies, "box");
+        w.StaticCircle(new(2, 2.5f), 0.6f, PhysicsLayers.Enemies, "wheel");
+        var turned = w.StaticBox(new(0.5f, 3.5f), new(2f, 0.4f), PhysicsLayers.Enemies, "turned");
+        turned.transform.rotation = 33f;
+        w.Step();
+        return w;
+    }
+
+    private const int Mask = (1 << PhysicsLayers.Ground) | (1 << PhysicsLayers.Enemies);
+
+    // probe centres on a grid over the shapes, with radii and box sizes that touch them just so
+    public static TheoryData<float> Radii => new() { 0.05f, 0.25f, 0.5f, 0.6f, 1f, 2.5f };
+
+    [Theory]
+    [MemberData(nameof(Radii))]
+    public void Circle_queries_agree_with_the_solvers_overlap_test_and_distance(float radius)
+    {
+        var w = Shapes();
+        var colliders = w.Scene.FindObjectsOfType<Collider2D>();
+        var probe = new CircleShape(radius, 0f);
+        int checkedHits = 0;
+        for (float x = -7f; x <= 7f; x += 0.173f)
+            for (float y = -1.5f; y <= 5f; y += 0.131f)
+            {
+                var c = new Vector2(x, y);
+                var xf = new ATransform(new nkast.Aether.Physics2D.Common.Vector2(x, y), 0f);
+                var expected = Reference(colliders, probe, xf, c);
+                var found = w.Physics.OverlapCircleAll(c, radius, Mask);
+                Assert.Equal(expected.Select(e => e.Collider.name), found.Select(f => f.name));
+                foreach (var (col, d) in expected) Assert.Equal(d, col.QueryDistance);
+                checkedHits += expected.Count;
+            }
+        Assert.True(checkedHits > 50);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f, 0f)]
+    [InlineData(1f, 0.5f, 0f)]
+    [InlineData(1f, 0.5f, 30f)]
+    [InlineData(4f, 0.2f, -75f)]
+    public void Box_queries_agree_with_the_solvers_overlap_test_and_distance(float width, float height, float angle)
+    {
+        var w = Shapes();
+        var colliders = w.Scene.FindObjectsOfType<Collider2D>();
+        var probe = new PolygonShape(PolygonTools.CreateRectangle(width / 2f, height / 2f), 0f);
+        int checkedHits = 0;
+        for (float x = -7f; x <= 7f; x += 0.211f)
+            for (float y = -1.5f; y <= 5f; y += 0.157f)
+            {
+                var c = new Vector2(x, y);
+                var xf = new ATransform(new nkast.Aether.Physics2D.Common.Vector2(x, y), angle * MathF.PI / 180f);
+                var expected = Reference(colliders, probe, xf, c);
+                var found = w.Physics.OverlapBoxAll(c, new Vector2(width, height), angle, Mask);
+                Assert.Equal(expected.Select(e => e.Collider.name), found.Select(f => f.name));
+                foreach (var (col, d) in expected) Assert.Equal(d, col.QueryDistance);
+                checkedHits += expected.Count;
+            }
+        Assert.True(checkedHits > 50);
+    }
+
+    // what a query answered before the shortcuts: the solver's test, then a fresh distance
+    private static List<(Collider2D Collider, float Distance)> Reference(IEnumerable<Collider2D> colliders, Shape probe, ATransform xf, Vector2 centre)
+    {
+        var point = new CircleShape(0f, 0f);
+        var list = new List<(Collider2D, float)>();
+        foreach (var col in colliders)
+        {
+            if ((Mask & (1 << col.gameObject.layer)) == 0) continue;
+            float best = float.NaN;
+            foreach (var f in col.Fixtures)
+            {
+                var bodyXf = f.Body.GetTransform();
+                for (int child = 0; child < f.Shape.ChildCount; child++)
+                {
+                    // a world this small is answered from the layer lists, by the shapes' own bounds first
+                    probe.ComputeAABB(out var pa, ref xf, 0);
+                    f.Shape.ComputeAABB(out var fa, ref bodyXf, child);
+                    if (!AABB.TestOverlap(ref pa, ref fa)) continue;
+                    if (!Collision.TestOverlap(probe, 0, f.Shape, child, ref xf, ref bodyXf)) continue;
+                    var input = new DistanceInput
+                    {
+                        ProxyA = new DistanceProxy(point, 0),
+                        ProxyB = new DistanceProxy(f.Shape, child),
+                        TransformA = new ATransform(new nkast.Aether.Physics2D.Common.Vector2(centre.X, centre.Y), 0f),
+                        TransformB = bodyXf,
+                        UseRadii = true,
+                    };
+                    Distance.ComputeDistance(out var output, out _, input);
+                    if (float.IsNaN(best) || output.Distance < best) best = output.Distance;
+                }
+            }
+            if (!float.IsNaN(best)) list.Add((col, best));
+        }
+        return list.OrderBy(e => e.Item2).ThenBy(e => e.Item1.InstanceId).ToList();
+    }
+}
