@@ -112,6 +112,7 @@ public static class Program
         Prefs = o.Prefs,
         Preloaded = preloaded,
         Sdks = Sdk.DesktopSdks.Create,
+        ImageCodec = new Platform.RaylibImageCodec(),
     };
 
     private static int RunHeadless(LaunchOptions o, Settings s, string dataDir, Task<(ResourceStore, ContentPack)>? content)

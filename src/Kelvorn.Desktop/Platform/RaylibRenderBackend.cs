@@ -169,5 +169,40 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public int GlyphVersion => _fonts.Version;
 
-    public void Dispose() => _fonts.Dispose();
+    private readonly Dictionary<int, Texture2D> _textures = new();
+    private int _nextTexture;
+
+    public unsafe TextureHandle UploadTexture(ImageData image, FilterMode filter, TextureWrapMode wrap)
+    {
+        Texture2D t;
+        fixed (byte* p = image.Rgba)
+        {
+            var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(img);
+        }
+        if (t.Id == 0) return default;
+        Raylib.SetTextureFilter(t, filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, wrap == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        int id = ++_nextTexture;
+        _textures[id] = t;
+        return new TextureHandle(id, image.Width, image.Height);
+    }
+
+    public void DrawTexture(TextureHandle texture, float x, float y, float w, float h, Color32 tint)
+    {
+        if (!_textures.TryGetValue(texture.Id, out var t)) return;
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(x, y, w, h), Vector2.Zero, 0f, C(tint));
+    }
+
+    public void ReleaseTexture(TextureHandle texture)
+    {
+        if (_textures.Remove(texture.Id, out var t)) Raylib.UnloadTexture(t);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        _fonts.Dispose();
+    }
 }

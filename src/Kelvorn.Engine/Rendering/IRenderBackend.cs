@@ -61,6 +61,14 @@ public interface IRenderBackend
         for (int i = 0; i + 2 < indices.Length; i += 3)
             FillTriangle(vertices[indices[i]], vertices[indices[i + 1]], vertices[indices[i + 2]], colors[indices[i]]);
     }
+
+    /// <summary>Uploads a picture; a backend that cannot keep textures answers an invalid handle.</summary>
+    TextureHandle UploadTexture(ImageData image, FilterMode filter, TextureWrapMode wrap) => default;
+
+    /// <summary>Draws a whole uploaded picture into a screen rectangle, tinted.</summary>
+    void DrawTexture(TextureHandle texture, float x, float y, float w, float h, Color32 tint) { }
+
+    void ReleaseTexture(TextureHandle texture) { }
 }
 
 /// <summary>Draws nothing; text is measured at a fixed advance.</summary>
@@ -86,6 +94,22 @@ public class NullRenderBackend : IRenderBackend
     public virtual void PopClip() { }
     public virtual void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<int> indices, Color32 color) { }
     public virtual void FillTrianglesColored(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color32> colors, ReadOnlySpan<int> indices) { }
+
+    private int _nextTexture;
+    private readonly Dictionary<int, TextureHandle> _textures = new();
+
+    /// <summary>Textures uploaded and not released, by id (only their sizes are kept).</summary>
+    public IReadOnlyDictionary<int, TextureHandle> Textures => _textures;
+
+    public virtual TextureHandle UploadTexture(ImageData image, FilterMode filter, TextureWrapMode wrap)
+    {
+        var handle = new TextureHandle(++_nextTexture, image.Width, image.Height);
+        _textures[handle.Id] = handle;
+        return handle;
+    }
+
+    public virtual void DrawTexture(TextureHandle texture, float x, float y, float w, float h, Color32 tint) { }
+    public virtual void ReleaseTexture(TextureHandle texture) => _textures.Remove(texture.Id);
 }
 
 /// <summary>Records draw calls as short text lines; for tests that check what was drawn.</summary>
@@ -132,6 +156,9 @@ public sealed class RecordingRenderBackend : NullRenderBackend
         }
         return (x0, y0, x1, y1);
     }
+
+    public override void DrawTexture(TextureHandle texture, float x, float y, float w, float h, Color32 tint) =>
+        Calls.Add($"texture {texture.Width}x{texture.Height} {x:0.#},{y:0.#},{w:0.#},{h:0.#}");
 
     public override void PushClip(float x, float y, float w, float h) => Calls.Add("clip");
     public override void PopClip() => Calls.Add("unclip");

@@ -33,6 +33,13 @@ public sealed record HttpReply(int Status, string Body, IReadOnlyList<KeyValuePa
     /// <summary>How much body a <see cref="ReplyMode.Stall"/> reply sends before it stops.</summary>
     public long StallAfter { get; init; }
 
+    /// <summary>A binary body sent in place of <see cref="Body"/>.</summary>
+    public byte[]? BodyBytes { get; init; }
+
+    /// <summary>A file's bytes with its content type.</summary>
+    public static HttpReply File(byte[] data, string contentType) =>
+        new(200, "", [new("Content-Type", contentType)]) { BodyBytes = data };
+
     public static HttpReply Text(string body, params (string Name, string Value)[] headers) =>
         new(200, body, List(headers));
 
@@ -147,7 +154,7 @@ public sealed class LocalHttpServer : IDisposable
                         await Task.Delay(Timeout.Infinite, _stop.Token);
                         return;
                 }
-                var body = Encoding.UTF8.GetBytes(reply.Body);
+                var body = reply.BodyBytes ?? Encoding.UTF8.GetBytes(reply.Body);
                 await stream.WriteAsync(Head(reply, $"Content-Length: {reply.DeclaredLength ?? body.Length}"), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
                 await stream.FlushAsync(_stop.Token);

@@ -79,6 +79,7 @@ public sealed class TestGame : IDisposable
             Prefs = prefs ?? [],
             LogToFile = false,
             Sdks = Desktop.Sdk.DesktopSdks.Create,
+            ImageCodec = new Desktop.Platform.RaylibImageCodec(),
         };
         // Without the game flow nothing asks the clock or shows screens: tests that drive them do.
         var app = GameBoot.Boot(ctx, a =>

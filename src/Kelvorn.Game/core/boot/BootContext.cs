@@ -28,6 +28,9 @@ public sealed class BootContext
     /// <summary>Makes the platform SDKs of the booted game; null gives the quiet set.</summary>
     public Func<GameApp, Kelvorn.Game.Services.PlatformSdks>? Sdks { get; init; }
 
+    /// <summary>Decodes downloaded pictures and encodes the cached ones; null: pictures never decode.</summary>
+    public Kelvorn.Engine.Rendering.IImageCodec? ImageCodec { get; init; }
+
     /// <summary>Also write the log to game.log in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 }

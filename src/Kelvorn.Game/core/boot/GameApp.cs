@@ -24,6 +24,9 @@ public sealed class GameApp : IDisposable
     public Kelvorn.Game.Services.PlatformSdks Sdks { get; internal set; } = Kelvorn.Game.Services.PlatformSdks.Quiet();
     internal bool OwnsHttp { get; init; }
 
+    /// <summary>The picture codec of the platform, or null when pictures cannot be decoded.</summary>
+    public Engine.Rendering.IImageCodec? Images { get; internal init; }
+
     /// <summary>The booted game of the running scene.</summary>
     public static GameApp? Current => Engine.Scene.Scene.Current?.Slots.Get<GameApp>();
 

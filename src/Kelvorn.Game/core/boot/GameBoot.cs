@@ -82,7 +82,7 @@ public static class GameBoot
             saves.Register(scene);
 
             var http = ctx.Http ?? new HttpService(HttpLimits.FromSettings(ctx.Settings)) { Offline = ctx.Settings.GetBool("dev.offline") };
-            var app = new GameApp(scene, ctx.Settings, prefs, resources, ctx.Host, ctx.DataDir, http, logFile, folderLock) { OwnsHttp = ctx.Http == null };
+            var app = new GameApp(scene, ctx.Settings, prefs, resources, ctx.Host, ctx.DataDir, http, logFile, folderLock) { OwnsHttp = ctx.Http == null, Images = ctx.ImageCodec };
             scene.Slots.Set(app);
             if (ctx.Sdks != null) app.Sdks = ctx.Sdks(app);
             ContentPack.Register(scene, content);

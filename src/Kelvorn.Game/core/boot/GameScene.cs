@@ -38,6 +38,8 @@ internal static class GameScene
             api.Http = app.Http;
             api.TimeUrl = app.Settings.Get("time.url").Trim();
             api.SetApiHost(app.Settings.Get("api.host"));
+            managers.AddComponent<DownLoadUtil>();
+            managers.AddComponent<ImageLoader>();
             managers.AddComponent<MGTime>();
             managers.AddComponent<MilitaryManager>();
             managers.AddComponent<ItemManager>();
