@@ -30,6 +30,7 @@ public abstract class Collider2D : Component
     internal bool ShapeDirty = true;
     internal bool Rebuilding;
     internal bool Listed;
+    internal int ListedLayer = -1, LayerSlot = -1, CountedWork;
     internal List<Collider2D>? IgnoredWith;
     internal int QueryStamp;
     internal float QueryDistance;
@@ -133,7 +134,7 @@ public abstract class Collider2D : Component
 
     internal override void OnLayerChangedInternal()
     {
-        Physics?.CollidersChanged();
+        Physics?.LayerChanged(this);
         Physics?.MarkCollider(this);
     }
 

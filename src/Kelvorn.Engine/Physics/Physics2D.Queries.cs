@@ -236,34 +236,71 @@ public sealed partial class Physics2D
 
     // ---------------------------------------------------------------- colliders by layer
 
+    // Listed colliders by layer, kept as they are listed, unlisted and change layer (order within a
+    // layer is free: results are sorted), with each layer's count of shape children.
     private readonly List<Collider2D>?[] _byLayer = new List<Collider2D>?[32];
-    private int _colliderVersion, _layerListsVersion = -1;
+    private readonly int[] _layerWork = new int[32];
 
-    /// <summary>A collider was listed or unlisted, or changed layer: the layer lists are stale.</summary>
-    internal void CollidersChanged() => _colliderVersion++;
-
-    private void RefreshLayerLists()
+    private void AddToLayer(Collider2D c)
     {
-        if (_layerListsVersion == _colliderVersion) return;
-        _layerListsVersion = _colliderVersion;
-        for (int l = 0; l < 32; l++) _byLayer[l]?.Clear();
-        foreach (var c in _colliders) (_byLayer[c.gameObject.layer] ??= new List<Collider2D>()).Add(c);
+        int l = c.gameObject.layer;
+        var list = _byLayer[l] ??= new List<Collider2D>();
+        c.ListedLayer = l;
+        c.LayerSlot = list.Count;
+        list.Add(c);
+        c.CountedWork = WorkOf(c);
+        _layerWork[l] += c.CountedWork;
     }
 
-    // Shape children on the masked layers, counted up to just past the direct-query limit.
+    private void RemoveFromLayer(Collider2D c)
+    {
+        int l = c.ListedLayer;
+        if (l < 0) return;
+        var list = _byLayer[l]!;
+        int last = list.Count - 1;
+        if (c.LayerSlot != last)
+        {
+            var moved = list[last];
+            list[c.LayerSlot] = moved;
+            moved.LayerSlot = c.LayerSlot;
+        }
+        list.RemoveAt(last);
+        _layerWork[l] -= c.CountedWork;
+        c.CountedWork = 0;
+        c.ListedLayer = -1;
+        c.LayerSlot = -1;
+    }
+
+    /// <summary>A listed collider's object changed layer.</summary>
+    internal void LayerChanged(Collider2D c)
+    {
+        if (!c.Listed || c.ListedLayer == c.gameObject.layer) return;
+        RemoveFromLayer(c);
+        AddToLayer(c);
+    }
+
+    /// <summary>A listed collider got new shapes.</summary>
+    private void RecountWork(Collider2D c)
+    {
+        if (c.ListedLayer < 0) return;
+        int w = WorkOf(c);
+        _layerWork[c.ListedLayer] += w - c.CountedWork;
+        c.CountedWork = w;
+    }
+
+    private static int WorkOf(Collider2D c)
+    {
+        int w = 0;
+        foreach (var f in c.Fixtures) w += f.Shape.ChildCount;
+        return w;
+    }
+
+    // Shape children on the masked layers.
     private int QueryWork(int mask)
     {
-        RefreshLayerLists();
         int work = 0;
         for (int l = 0; l < 32; l++)
-        {
-            if ((mask & (1 << l)) == 0 || _byLayer[l] is not { } list) continue;
-            foreach (var c in list)
-            {
-                foreach (var f in c.Fixtures) work += f.Shape.ChildCount;
-                if (work > DirectQueryWork) return work;
-            }
-        }
+            if ((mask & (1 << l)) != 0) work += _layerWork[l];
         return work;
     }
 

@@ -382,7 +382,7 @@ public sealed partial class Physics2D : ISceneSystem
             host ??= CreateImplicitLink(c);
             c.Link = host;
             host.Colliders.Add(c);
-            if (!c.Listed) { c.Listed = true; _colliders.Add(c); CollidersChanged(); }
+            if (!c.Listed) { c.Listed = true; _colliders.Add(c); AddToLayer(c); }
             BuildCollider(c);
         }
         else if (c.ShapeDirty) RebuildCollider(c, c.Fixtures.Count > 0 && c.Fixtures[0].IsSensor == c.isTrigger);
@@ -409,7 +409,7 @@ public sealed partial class Physics2D : ISceneSystem
         if (!c.Listed) return;
         c.Listed = false;
         _colliders.Remove(c);
-        CollidersChanged();
+        RemoveFromLayer(c);
     }
 
     private void BuildCollider(Collider2D c)
@@ -434,6 +434,7 @@ public sealed partial class Physics2D : ISceneSystem
         c.BuiltRel = rel;
         c.RecordedWorld = w;
         c.ShapeDirty = false;
+        RecountWork(c);
         ApplyFilter(c);
         ApplyMass(link);
     }
