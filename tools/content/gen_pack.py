@@ -418,7 +418,7 @@ def interface_texts():
                  ("dungeon_ticket_x", "Dungeon tickets: {0}"), ("secret_treasure_ticket_x", "Treasure tickets: {0}"),
                  ("free_entrance_x", "Free entries: {0}"), ("dungeon_ticket", "Dungeon Ticket"),
                  ("secrettreasure_ticket", "Treasure Ticket"), ("Day_x", "Day {0}"), ("Free_in_x", "Free in {0}"),
-                 ("remain_special_spin_x", "{0} more spins to a special spin"), ("free_chest_left_x", "Free chests left: {0}"),
+                 ("remain_special_spin_x", "Special wheel: {0}"), ("free_chest_left_x", "Free chests left: {0}"),
                  ("reset_in_x", "Resets in {0}"), ("Start_in_x", "Starts in {0}"), ("Time_end_in_x", "Ends in {0}"),
                  ("Time_remain_x", "Time left: {0}"), ("limit_daily_x", "Daily limit: {0}"), ("limit_x", "Limit: {0}"),
                  ("reach_x", "Reach {0}")]:
@@ -483,6 +483,69 @@ def interface_texts():
         t(k, en)
         FR[k] = fr
         VI[k] = vi
+    # quests, gift month, lucky spin, free rewards and chests (French and Vietnamese beside them)
+    for k, (en, _, _) in REWARD_TEXTS.items():
+        if k not in EN:
+            t(k, en)
+
+# key: (English, French, Vietnamese)
+REWARD_TEXTS = {
+    "quest_login_x": ("Log in on {0} days", "Connectez-vous {0} jours", "Đăng nhập {0} ngày"),
+    "quest_play_campain_easy_x": ("Play {0} campaign levels on Easy", "Jouez {0} niveaux de campagne en Facile", "Chơi {0} màn chiến dịch mức Dễ"),
+    "quest_play_campain_normal_x": ("Play {0} campaign levels on Normal", "Jouez {0} niveaux de campagne en Normal", "Chơi {0} màn chiến dịch mức Thường"),
+    "quest_kill_enemies_x": ("Destroy {0} enemy tanks", "Détruisez {0} chars ennemis", "Tiêu diệt {0} xe tăng địch"),
+    "quest_upgrade_unit_x": ("Upgrade tanks {0} times", "Améliorez des chars {0} fois", "Nâng cấp xe tăng {0} lần"),
+    "quest_spin_x": ("Spin the lucky wheel {0} times", "Tournez la roue {0} fois", "Quay vòng quay may mắn {0} lần"),
+    "quest_watch_ads_free_reward_x": ("Watch {0} free-reward videos", "Regardez {0} vidéos de récompense", "Xem {0} video phần thưởng"),
+    "quest_spend_gem_x": ("Spend {0} gems", "Dépensez {0} gemmes", "Tiêu {0} đá quý"),
+    "quest_open_common_chest_x": ("Open {0} common chests", "Ouvrez {0} coffres communs", "Mở {0} rương thường"),
+    "quest_buy_shop_x": ("Buy {0} times in the shop", "Achetez {0} fois en boutique", "Mua {0} lần trong cửa hàng"),
+    "quest_play_dungeon_x": ("Play {0} dungeon levels", "Jouez {0} niveaux de donjon", "Chơi {0} màn hầm ngục"),
+    "quest_play_tower_x": ("Play {0} tower floors", "Jouez {0} étages de la tour", "Chơi {0} tầng tháp"),
+    "quest_kill_boss_x": ("Destroy {0} bosses", "Détruisez {0} boss", "Tiêu diệt {0} trùm"),
+    "quest_upgrade_skill_tree_x": ("Unlock {0} skill-tree steps", "Débloquez {0} étapes de l'arbre", "Mở {0} bậc cây kỹ năng"),
+    "quest_evolution_unit_x": ("Evolve tanks {0} times", "Faites évoluer des chars {0} fois", "Tiến hóa xe tăng {0} lần"),
+    "quest_title": ("Quests", "Quêtes", "Nhiệm vụ"),
+    "quest_daily": ("Daily", "Quotidiennes", "Hằng ngày"),
+    "quest_weekly": ("Weekly", "Hebdomadaires", "Hằng tuần"),
+    "quest_claim": ("Claim", "Récupérer", "Nhận"),
+    "quest_done": ("Done", "Terminé", "Xong"),
+    "gift_month_title": ("Monthly Gifts", "Cadeaux du mois", "Quà tháng"),
+    "gift_month_claim": ("Claim", "Récupérer", "Nhận"),
+    "gift_month_claim_x2": ("Claim x2", "Récupérer x2", "Nhận x2"),
+    "spin_title": ("Lucky Spin", "Roue de la chance", "Vòng quay may mắn"),
+    "spin_free": ("Free Spin", "Tour gratuit", "Quay miễn phí"),
+    "spin_skip": ("Skip", "Passer", "Bỏ qua"),
+    "spin_auto": ("Auto", "Auto", "Tự động"),
+    "spin_ads": ("Watch for a ticket", "Regarder pour un ticket", "Xem để nhận vé"),
+    "buy_spin_ticket_title": ("Spin Tickets", "Tickets de roue", "Vé quay"),
+    "free_reward_title": ("Free Rewards", "Récompenses gratuites", "Quà miễn phí"),
+    "chest_shop_title": ("Chests", "Coffres", "Rương"),
+    "chest_open_tap": ("Tap to continue", "Touchez pour continuer", "Chạm để tiếp tục"),
+    "chest_open_received": ("You received", "Vous avez reçu", "Bạn đã nhận"),
+    "chest_preview_guaranteed": ("Contains", "Contient", "Bao gồm"),
+    "chest_preview_rare": ("Small chance", "Faible chance", "Cơ hội nhỏ"),
+    "confirm_open_chest_des": ("Open this chest for gems?", "Ouvrir ce coffre avec des gemmes ?", "Mở rương này bằng đá quý?"),
+    "Day_x": ("Day {0}", "Jour {0}", "Ngày {0}"),
+    "Free_in_x": ("Free in {0}", "Gratuit dans {0}", "Miễn phí sau {0}"),
+    "remain_special_spin_x": ("Special wheel: {0}", "Roue spéciale : {0}", "Vòng quay đặc biệt: {0}"),
+    "free_chest_left_x": ("Free chests left: {0}", "Coffres gratuits : {0}", "Rương miễn phí còn: {0}"),
+    "reset_in_x": ("Resets in {0}", "Réinitialisation dans {0}", "Làm mới sau {0}"),
+    "Time_remain_x": ("Time left: {0}", "Temps restant : {0}", "Thời gian còn: {0}"),
+    "watch_x": ("Watch ({0})", "Regarder ({0})", "Xem ({0})"),
+    "free_reward_gold": ("Free Gold", "Or gratuit", "Vàng miễn phí"),
+    "free_reward_gold_des": ("Claim free gold a few times a day.", "Récupérez de l'or gratuit plusieurs fois par jour.", "Nhận vàng miễn phí vài lần mỗi ngày."),
+    "free_reward_gem": ("Free Gems", "Gemmes gratuites", "Đá quý miễn phí"),
+    "free_reward_gem_des": ("Claim free gems.", "Récupérez des gemmes gratuites.", "Nhận đá quý miễn phí."),
+    "free_reward_ticket": ("Free Spin Ticket", "Ticket de roue gratuit", "Vé quay miễn phí"),
+    "free_reward_ticket_des": ("Claim a free spin ticket.", "Récupérez un ticket de roue gratuit.", "Nhận vé quay miễn phí."),
+    "chest_common": ("Common Chest", "Coffre commun", "Rương thường"),
+    "chest_rare": ("Rare Chest", "Coffre rare", "Rương hiếm"),
+    "chest_special": ("Special Chest", "Coffre spécial", "Rương đặc biệt"),
+    "chest_legend": ("Legend Chest", "Coffre légendaire", "Rương huyền thoại"),
+    "no_ads_available": ("No video is available. Try again later.", "Aucune publicité disponible. Réessayez plus tard.", "Hiện không có video. Hãy thử lại sau."),
+    "not_enought_resources": ("Not enough resources.", "Ressources insuffisantes.", "Không đủ tài nguyên."),
+}
 
 FR = {
     "selected": "Sélectionné", "select": "Choisir", "locked": "Verrouillé", "fight": "Combattre", "play": "Jouer",
@@ -584,6 +647,9 @@ def main():
         write(name, d)
     # levels.json is written by gen_levels.py
     write("Langs/default", EN)
+    for k, (_, fr, vi) in REWARD_TEXTS.items():
+        FR.setdefault(k, fr)
+        VI.setdefault(k, vi)
     for code, table in [("fr", FR), ("vi", VI)]:
         missing = [k for k in table if k not in EN]
         if missing:

@@ -30,9 +30,9 @@ public class LevelManagerTests
     {
         using var game = TestGame.Boot();
         game.Frames(2);
+        var quests = QuestManager.Instance!.CountEveryKind();
         GameManager.Instance!.gameMode = GameMode.TowerOfTrials;
         LevelManager.Instance!.OnEndGame("", status);
-        var quests = QuestManager.Instance!;
         Assert.Equal(steps, quests.GetProgress(EQuestType.Daily, ETaskName.ClearFloorOfTowerOfTrials));
         Assert.Equal(steps, quests.GetProgress(EQuestType.Weekly, ETaskName.ClearFloorOfTowerOfTrials));
         Assert.Equal(1, quests.GetProgress(EQuestType.Daily, ETaskName.PlayTowerOfTrials));
@@ -57,7 +57,7 @@ public class LevelManagerTests
     {
         using var game = TestGame.Boot();
         game.Frames(2);
-        var quests = QuestManager.Instance!;
+        var quests = QuestManager.Instance!.CountEveryKind();
         quests.OnStartGame();
         quests.AddKillUnitInGame(new DataTypeResource(RES_type.Char_Enemy, 0), 2);
         quests.AddKillUnitInGame(new DataTypeResource(RES_type.Char_Boss, 1), 1);

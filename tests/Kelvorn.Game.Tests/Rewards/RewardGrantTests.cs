@@ -170,7 +170,7 @@ public class RewardGrantTests
     public void Spent_gems_count_toward_both_quest_sets_even_when_the_amount_is_set()
     {
         using var g = TestGame.Boot(startFlow: false);
-        var quests = QuestManager.Instance!;
+        var quests = QuestManager.Instance!.CountEveryKind();
         Data.AddRes(new DataTypeResource(RES_type.Gem, 0), 100, "test", true);
         Data.AddRes(new DataTypeResource(RES_type.Gem, 0), -30, "test", true);
         Data.AddRes("test", false, Res(RES_type.Gem, -5));

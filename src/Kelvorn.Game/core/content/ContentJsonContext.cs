@@ -24,4 +24,8 @@ namespace Kelvorn.Game.Core;
 [JsonSerializable(typeof(Shop.DB_ShopSO))]
 [JsonSerializable(typeof(Battle.RigBlocks))]
 [JsonSerializable(typeof(Battle.RigAttack))]
+[JsonSerializable(typeof(Rewards.QuestDatabase))]
+[JsonSerializable(typeof(Rewards.WheelDatabase))]
+[JsonSerializable(typeof(Rewards.DB_ChestSO))]
+[JsonSerializable(typeof(Rewards.DB_FreeReward))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

@@ -31,6 +31,10 @@ public sealed class ContentPack
     public const string StoreTablePath = "Inapp/Android/data";
     public const string ProgressionFile = "progression";
     public const string DefaultLanguageFile = "Langs/default";
+    public const string QuestsFile = "quests";
+    public const string WheelsFile = "wheels";
+    public const string ChestsFile = "chests";
+    public const string FreeRewardsFile = "freerewards";
 
     public DatabaseCharacterSO Characters { get; }
     public DataBaseItemSO Items { get; }
@@ -67,6 +71,14 @@ public sealed class ContentPack
 
     /// <summary>The shop table: pack, gem, gold and item cards.</summary>
     public Kelvorn.Game.Shop.DB_ShopSO Shop { get; }
+    /// <summary>The quest sets, their milestones and the gift-month days.</summary>
+    public Rewards.QuestDatabase Quests { get; }
+
+    /// <summary>The lucky-spin wheels and the normal ticket packs.</summary>
+    public Rewards.WheelDatabase Wheels { get; }
+
+    public Rewards.DB_ChestSO Chests { get; }
+    public Rewards.DB_FreeReward FreeRewards { get; }
 
     private readonly IReadOnlyDictionary<string, RigData> _rigDrawings;
     private readonly IReadOnlyList<Engine.Audio.SoundRecipe> _sounds;
@@ -88,6 +100,10 @@ public sealed class ContentPack
         Rigs = p.Rigs;
         Packs = p.Packs!;
         Shop = p.Shop!;
+        Quests = p.Quests!;
+        Wheels = p.Wheels!;
+        Chests = p.Chests!;
+        FreeRewards = p.FreeRewards!;
         _rigDrawings = p.RigDrawings;
         _sounds = p.Sounds ?? [];
     }
@@ -153,6 +169,10 @@ public sealed class ContentPack
             Packs = Parse<Kelvorn.Game.Shop.PackDatabase>(readText, PacksFile, errors),
             Shop = Parse<Kelvorn.Game.Shop.DB_ShopSO>(readText, ShopFile, errors),
             Progression = Parse<Kelvorn.Game.Progression.ProgressionDatabase>(readText, ProgressionFile, errors),
+            Quests = Parse<Rewards.QuestDatabase>(readText, QuestsFile, errors),
+            Wheels = Parse<Rewards.WheelDatabase>(readText, WheelsFile, errors),
+            Chests = Parse<Rewards.DB_ChestSO>(readText, ChestsFile, errors),
+            FreeRewards = Parse<Rewards.DB_FreeReward>(readText, FreeRewardsFile, errors),
         };
 
         var codes = new List<string> { "default" };
@@ -195,6 +215,7 @@ public sealed class ContentPack
         Kelvorn.Game.Shop.ShopContentRules.Check(p, readText, errors);
         Kelvorn.Game.Progression.ProgressionContentRules.Check(p, errors);
         LevelContentRules.Check(p, errors);
+        Rewards.RewardContentRules.Check(p, errors);
 
         if (errors.Count == 0)
         {
@@ -317,6 +338,10 @@ public sealed class ContentPack
         public Kelvorn.Game.Shop.PackDatabase? Packs;
         public Kelvorn.Game.Shop.DB_ShopSO? Shop;
         public Kelvorn.Game.Progression.ProgressionDatabase? Progression;
+        public Rewards.QuestDatabase? Quests;
+        public Rewards.WheelDatabase? Wheels;
+        public Rewards.DB_ChestSO? Chests;
+        public Rewards.DB_FreeReward? FreeRewards;
         public readonly List<LevelSO> Levels = new();
 
         /// <summary>The game blocks of every rig file that reads and draws, by rig id.</summary>

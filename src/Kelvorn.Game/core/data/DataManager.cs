@@ -36,6 +36,7 @@ public sealed partial class DataManager : Singleton<DataManager>, IResourceCatal
     public DataBaseItemSO? dbItem;
     public string[] _iconStar = [];
     public DB_ShopSO? dbShop;
+    public Rewards.DB_ChestSO? dbChest;
 
     public DungeonDataManager DungeonDataManager { get; } = new();
     public SecretTreasureDataManager SecretTreasureDataManager { get; } = new();
@@ -64,6 +65,7 @@ public sealed partial class DataManager : Singleton<DataManager>, IResourceCatal
         dbChapter ??= pack?.Chapters;
         dbItem ??= pack?.Items;
         dbShop ??= pack?.Shop;
+        dbChest ??= pack?.Chests;
         if (_iconStar.Length == 0 && dbItem != null) _iconStar = dbItem.iconStar;
         dbCharacter?.Setup();
         dbRes?.Setup();

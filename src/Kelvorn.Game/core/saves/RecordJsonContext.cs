@@ -24,4 +24,6 @@ namespace Kelvorn.Game.Core;
 [JsonSerializable(typeof(DataResourceRdAmount))]
 [JsonSerializable(typeof(DataResourceRdAmountWithRate))]
 [JsonSerializable(typeof(HiddenStats))]
+[JsonSerializable(typeof(Rewards.DataQuest))]
+[JsonSerializable(typeof(Rewards.DataSpin))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext;
