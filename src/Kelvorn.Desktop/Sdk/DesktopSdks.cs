@@ -11,5 +11,15 @@ public static class DesktopSdks
         Analytics = new DesktopAnalytics(app.DataDir, app.Scene.Clock,
             app.Settings.GetInt("dev.analyticsDelayMs", 300), app.Settings.GetBool("dev.analyticsFail")),
         Attribution = new DesktopAttribution(app.DataDir, app.Scene.Clock),
+        Utility = new DesktopUtility(app.DataDir, app.Settings.Get("device.country"), app.Settings.GetBool("dev.zeroAdsId"), app.Scene.Clock),
+    };
+
+    /// <summary>The desktop set with the links handed to <paramref name="launch"/> instead of the system's opener.</summary>
+    public static Func<GameApp, PlatformSdks> WithLauncher(Action<Uri> launch) => app => new()
+    {
+        Analytics = new DesktopAnalytics(app.DataDir, app.Scene.Clock,
+            app.Settings.GetInt("dev.analyticsDelayMs", 300), app.Settings.GetBool("dev.analyticsFail")),
+        Attribution = new DesktopAttribution(app.DataDir, app.Scene.Clock),
+        Utility = new DesktopUtility(app.DataDir, app.Settings.Get("device.country"), app.Settings.GetBool("dev.zeroAdsId"), app.Scene.Clock, launch),
     };
 }

@@ -6,11 +6,11 @@ using Kelvorn.Game.Core.Boot;
 namespace Kelvorn.Game.Services;
 
 /// <summary>
-/// Device facts for the rest of the game. Temporary until the native bridge is built: the
-/// language code (reported, then used to load the localisation), the cached country code and
-/// advertising id, a device id kept in the data folder, and the device clock.
+/// Device facts for the rest of the game: the language code (reported, then used to load the
+/// localisation), the country code and advertising id (cached in the preferences, answered by
+/// the utility plugin on its own thread), a device id kept in the data folder, and the device clock.
 /// </summary>
-public sealed class GameHelper : Component
+public sealed partial class GameHelper : Component
 {
     public const string CountryDefault = "default";
     public const string KeyLanguageCode = "mem_languageCode";
@@ -46,6 +46,8 @@ public sealed class GameHelper : Component
         if (held != null && Exists(held)) return;
         scene.Slots.Set(this);
 
+        _mainThread = scene.MainThread;
+        _plugin = GameApp.Current?.Sdks.Utility;
         deviceid = ReadDeviceId(GameApp.Current?.DataDir);
         var prefs = PrefsBase.Instance();
         _countryCode = prefs.getString("mem_countryCode", "");

@@ -56,7 +56,8 @@ public sealed class TestGame : IDisposable
         bool reachable = true,
         bool startFlow = true,
         TimeProvider? netTime = null,
-        bool recordEvents = false)
+        bool recordEvents = false,
+        Func<GameApp, Game.Services.PlatformSdks>? sdks = null)
     {
         var ownDir = dataDir == null ? new TempDir() : null;
         dataDir ??= ownDir!.Path;
@@ -78,7 +79,7 @@ public sealed class TestGame : IDisposable
             Http = Record(http ?? new HttpService(HttpLimits.FromSettings(s), time: netTime) { ReachabilityProbe = () => reachable }),
             Prefs = prefs ?? [],
             LogToFile = false,
-            Sdks = Desktop.Sdk.DesktopSdks.Create,
+            Sdks = sdks ?? Desktop.Sdk.DesktopSdks.Create,
             ImageCodec = new Desktop.Platform.RaylibImageCodec(),
         };
         // Without the game flow nothing asks the clock or shows screens: tests that drive them do.

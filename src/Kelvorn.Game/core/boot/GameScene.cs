@@ -34,6 +34,7 @@ internal static class GameScene
             sdk.fontReplace = app.Settings.Get("fonts.replacementPath").Trim();
             managers.AddComponent<GameHelper>().DeviceLanguage = app.Settings.Get("device.language");
 
+            scene.CreateObject(GameAdsHelperBridge.ObjectName).AddComponent<GameAdsHelperBridge>();
             var api = managers.AddComponent<ApiManager>();
             api.Http = app.Http;
             api.TimeUrl = app.Settings.Get("time.url").Trim();

@@ -9,12 +9,30 @@ public sealed class PlatformSdks : IDisposable
     public required IAnalyticsSdk Analytics { get; init; }
     public required IAttributionSdk Attribution { get; init; }
 
+    /// <summary>The native utility plugin (quiet set: no answers, links not opened).</summary>
+    public IUtilityPlugin Utility { get; init; } = new QuietUtility();
+
     public static PlatformSdks Quiet() => new() { Analytics = new QuietAnalytics(), Attribution = new QuietAttribution() };
 
     public void Dispose()
     {
         (Analytics as IDisposable)?.Dispose();
         (Attribution as IDisposable)?.Dispose();
+        (Utility as IDisposable)?.Dispose();
+    }
+
+    private sealed class QuietUtility : IUtilityPlugin
+    {
+        public string GetCountryCode(bool isRequestPermission, Action<string> onAnswer) => "";
+        public void GetAdsIdentify(Action<string> onAnswer) { }
+        public void Vibrate(int amplitude, int lengthMs) { }
+        public void AppReview() { }
+        public void ShowConsent(bool isTest) { }
+        public int GetFreeMem() => 0;
+        public void SetupEnvironmentNotify(string activityName, string iconName) { }
+        public void SetupPushNotify(string dataNoti) { }
+        public void Share(string body, string subject, string url, string mimeType, bool chooser, string chooserText) { }
+        public void OpenLink(Uri link) { }
     }
 
     private sealed class QuietAnalytics : IAnalyticsSdk
