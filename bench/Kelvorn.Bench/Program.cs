@@ -21,6 +21,7 @@ public static class Program
         ["tankbattle"] = ("the player's tank against 30 firing enemy tanks for 60 s of game time against a fixed bare-Aether baseline; `tankbattle scaling`: 10 to 120 enemies", TankBattleBench.Run),
         ["playtest"] = ("chapter 1 on Easy played headless by four scripted players (hints, aiming, driving only, idle): results, times, shots, damage and wave counters against the targets", PlaytestBench.Run),
         ["quests"] = ("10,000 kill reports and one level end's quest hand-over against a plain dictionary count; bytes allocated per kill", QuestsBench.Run),
+        ["items"] = ("auto-equip over 500 owned items against a plain loop computing each item's power once", ItemsBench.Run),
         ["ui"] = ("300 UI elements laid out once and drawn per frame, and relaid out every frame, against raw raylib (needs a display)", UiBench.Run),
     };
 

@@ -26,5 +26,11 @@ public sealed class DataItem
         this.lvRequire = lvRequire;
     }
 
+    /// <summary>A copy of every field, with a kind of its own.</summary>
+    public void Copy(DataItem from)
+    {
+        Init(from.id, from.type.Copy(), from.level, from.star, from.lvRequire);
+    }
+
     public override string ToString() => $"item#{id} {type.GetKeyRes()} lv{level}";
 }

@@ -105,7 +105,7 @@ public class ModeRewardTests
         }
     }
 
-    // The draws of one chest: ticket, ticket, event amounts, then the red-crystal roll.
+    // The draws of one chest: the item (rate, rarity, set, slot), ticket, ticket, event amounts, then the red-crystal roll.
     [Theory]
     [InlineData(0.29f, 0.29f, 0.02f, "TicketPlayMode0x1 TicketPlayMode1x1 EventCollection0x5 Item_Dame30x1 Crystal1x1")]
     [InlineData(0.30f, 0.10f, 0.5f, "TicketPlayMode1x1 EventCollection0x5 Item_Dame30x1")]
@@ -117,22 +117,14 @@ public class ModeRewardTests
         using (g)
         {
             RankKit.Reach(EMilitaryRank.PRIVATE_FIRST_CLASS);
-            int rankAsked = -1;
-            ItemManager.Instance!.Script = (rate, lo, hi, count, rank) =>
-            {
-                rankAsked = rank;
-                Assert.Equal((1f, ERarity.Common, ERarity.Purple, 1), (rate, lo, hi, count));
-                var item = new DataResource();
-                item.Init(RES_type.Item_Dame, 30, 1, level: 1, lvRequire: (short)rank);
-                return [item];
-            };
             EventManager.Instance!.DropsScript = () => [EventItem(0, 3, 6)];
-            r.PushValues(t1, t2, red);
-            r.PushInts(5);
+            // the item: any rate roll passes at rate 1, rarity roll 0 (Purple within Common..Purple), set 2 (Dame), slot 0
+            r.PushValues(1f, 0f, t1, t2, red);
+            r.PushInts(2, 0, 5);
             var chest = new DungeonLevelConfig().ActualChestResourceList(1);
             Assert.Equal(expected, Show(chest));
-            Assert.Equal(3, rankAsked);
-            Assert.Equal(["value " + t1, "value " + t2, "int [3,7) -> 5", "value " + red], r.Draws.Take(4));
+            Assert.Equal((short)3, chest.Single(e => e.IsItem()).lvRequire);
+            Assert.Equal(["value 1", "value 0", "int [0,4) -> 2", "int [0,6) -> 0", "value " + t1, "value " + t2, "int [3,7) -> 5", "value " + red], r.Draws.Take(8));
         }
     }
 
@@ -184,8 +176,8 @@ public class ModeRewardTests
         var (g, r) = Boot(new("cf_rate_drop_ticket_dungeon", "0"), new("cf_rate_drop_ticket_secrettreasure", "100"));
         using (g)
         {
-            ItemManager.Instance!.Script = (_, _, _, _, _) => null;
-            r.PushValues(0f, 0.999f, 1f);
+            r.PushValues(2f, 0f, 0.999f, 1f); // the item's rate roll above 1 yields no item
+
             Assert.Equal("TicketPlayMode1x1", Show(new DungeonLevelConfig().ActualChestResourceList(1)));
         }
     }

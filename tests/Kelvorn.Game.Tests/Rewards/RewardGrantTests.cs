@@ -98,12 +98,12 @@ public class RewardGrantTests
         var shown = Grant(item, item, random);
 
         Assert.Equal(3, shown.Count);
-        Assert.Equal(3, items.listItem.Count);
-        Assert.Equal([1, 2, 3], items.listItem.Select(i => i.id));
-        Assert.Equal((short)3, items.listItem[0].level);
+        var owned = items.ListItemOwn.OrderBy(i => i.id).ToList();
+        Assert.Equal([0, 1, 2], owned.Select(i => i.id));
+        Assert.Equal((short)3, owned[0].level);
         var drawn = shown[2];
         Assert.True(ResTypeNames.IsItem(drawn.type.resType));
-        Assert.Equal(items.listItem[2].type.GetKeyRes(), drawn.type.GetKeyRes());
+        Assert.Equal(owned[2].type.GetKeyRes(), drawn.type.GetKeyRes());
         Assert.Equal(random.icon, drawn.icon);
         Assert.Equal((short)0, drawn.lvRequire);
         Assert.Equal(-1, Data.GetRes(RES_type.RandomItem_Blue, 0, -1));
