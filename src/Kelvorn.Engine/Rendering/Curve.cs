@@ -16,13 +16,13 @@ public sealed class Curve
     public Curve(params Key[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("a curve needs at least one key", nameof(keys));
-        _keys = keys.OrderBy(k => k.Time).ToArray();
+        _keys = KeyOrder.ByTime(keys, static k => k.Time);
     }
 
     /// <summary>Keys joined by straight lines.</summary>
     public static Curve Linear(params (float Time, float Value)[] points)
     {
-        var sorted = points.OrderBy(p => p.Time).ToArray();
+        var sorted = KeyOrder.ByTime(points, static p => p.Time);
         var keys = new Key[sorted.Length];
         for (int i = 0; i < sorted.Length; i++)
         {
@@ -38,7 +38,7 @@ public sealed class Curve
     /// <summary>Keys joined smoothly; the end keys are flat.</summary>
     public static Curve Smooth(params (float Time, float Value)[] points)
     {
-        var sorted = points.OrderBy(p => p.Time).ToArray();
+        var sorted = KeyOrder.ByTime(points, static p => p.Time);
         var keys = new Key[sorted.Length];
         for (int i = 0; i < sorted.Length; i++)
         {

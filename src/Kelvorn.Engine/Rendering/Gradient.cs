@@ -8,7 +8,7 @@ public sealed class Gradient
     public Gradient(params (float Time, Color32 Color)[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("a gradient needs at least one key", nameof(keys));
-        _keys = keys.OrderBy(k => k.Time).ToArray();
+        _keys = KeyOrder.ByTime(keys, static k => k.Time);
     }
 
     public static Gradient Of(Color32 from, Color32 to) => new((0f, from), (1f, to));
