@@ -22,7 +22,9 @@ public sealed class ParticleSystem : Renderer
         public Color32 Color;
     }
 
-    private ParticleSettings _settings = new();
+    // made on first use: most systems are handed their settings as they are built
+    private ParticleSettings? _ownSettings;
+    private ParticleSettings _settings => _ownSettings ??= new ParticleSettings();
     // the pool is made when the emitter first plays: most emitters of spawned shots wait unplayed
     private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
@@ -39,7 +41,7 @@ public sealed class ParticleSystem : Renderer
         get => _settings;
         set
         {
-            _settings = value ?? new ParticleSettings();
+            _ownSettings = value ?? new ParticleSettings();
             if (_particles.Length > 0) EnsurePool();
         }
     }
