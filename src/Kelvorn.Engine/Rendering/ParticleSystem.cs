@@ -62,11 +62,35 @@ public sealed class ParticleSystem : Renderer
         int n = Math.Max(1, _settings.maxParticles);
         if (_particles.Length != n)
         {
-            var p = new Particle[n];
+            var p = Rent(n);
             Array.Copy(_particles, p, Math.Min(_alive, n));
+            Return(_particles);
             _particles = p;
             _alive = Math.Min(_alive, n);
         }
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        Return(_particles);
+        _particles = Array.Empty<Particle>();
+        _alive = 0;
+    }
+
+    // Pools of destroyed systems, by size, for the next ones: every shot's explosion plays one.
+    // Spawning writes every field of a particle, so a reused pool needs no clearing.
+    [ThreadStatic] private static Dictionary<int, Stack<Particle[]>>? s_spare;
+    private const int SparePerSize = 64;
+
+    private static Particle[] Rent(int n) =>
+        s_spare != null && s_spare.TryGetValue(n, out var stack) && stack.Count > 0 ? stack.Pop() : new Particle[n];
+
+    private static void Return(Particle[] pool)
+    {
+        if (pool.Length == 0) return;
+        var stack = (s_spare ??= new()).TryGetValue(pool.Length, out var st) ? st : s_spare[pool.Length] = new Stack<Particle[]>();
+        if (stack.Count < SparePerSize) stack.Push(pool);
     }
 
     private void Seed()
