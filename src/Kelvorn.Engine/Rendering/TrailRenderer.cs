@@ -9,8 +9,9 @@ namespace Kelvorn.Engine.Rendering;
 public sealed class TrailRenderer : Renderer
 {
     private const int Capacity = 256;
-    private readonly Vector2[] _points = new Vector2[Capacity];
-    private readonly float[] _born = new float[Capacity];
+    // taken on the first point and handed back on destroy: every shot's trail needs a pair
+    private Vector2[] _points = [];
+    private float[] _born = [];
     private int _head; // index of the oldest point
     private int _count;
     private float _clock;
@@ -61,11 +62,28 @@ public sealed class TrailRenderer : Renderer
             _head = (_head + 1) % Capacity;
             _count--;
         }
+        if (_points.Length == 0) (_points, _born) = Rent();
         int i = (_head + _count) % Capacity;
         _points[i] = p;
         _born[i] = _clock;
         _count++;
     }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (_points.Length > 0 && (s_spare ??= new()).Count < SpareBuffers) s_spare.Push((_points, _born));
+        _points = [];
+        _born = [];
+        Clear();
+    }
+
+    // Only live points are ever read, so a buffer of a destroyed trail serves the next one as it is.
+    [ThreadStatic] private static Stack<(Vector2[], float[])>? s_spare;
+    private const int SpareBuffers = 64;
+
+    private static (Vector2[], float[]) Rent() =>
+        s_spare is { Count: > 0 } ? s_spare.Pop() : (new Vector2[Capacity], new float[Capacity]);
 
     public override void Draw(ShapePainter painter)
     {
