@@ -545,6 +545,28 @@ REWARD_TEXTS = {
     "chest_legend": ("Legend Chest", "Coffre légendaire", "Rương huyền thoại"),
     "no_ads_available": ("No video is available. Try again later.", "Aucune publicité disponible. Réessayez plus tard.", "Hiện không có video. Hãy thử lại sau."),
     "not_enought_resources": ("Not enough resources.", "Ressources insuffisantes.", "Không đủ tài nguyên."),
+    # the screen kit: tabs, popups and the dialog
+    for k, (en, fr, vi) in SCREEN_KIT_TEXTS.items():
+        t(k, en)
+        FR[k] = fr
+        VI[k] = vi
+    FR.setdefault("confirm_action_des", "Êtes-vous sûr ?")
+    VI.setdefault("confirm_action_des", "Bạn có chắc không?")
+
+# screen kit key -> (English, French, Vietnamese)
+SCREEN_KIT_TEXTS = {
+    "tab_shop": ("SHOP", "BOUTIQUE", "CỬA HÀNG"),
+    "tab_main": ("HOME", "ACCUEIL", "TRANG CHỦ"),
+    "tab_event": ("EVENTS", "ÉVÉNEMENTS", "SỰ KIỆN"),
+    "tab_free_reward": ("REWARDS", "CADEAUX", "QUÀ TẶNG"),
+    "tab_guild": ("GUILD", "GUILDE", "BANG HỘI"),
+    "guild_coming_soon": ("Guilds are coming soon!", "Les guildes arrivent bientôt !", "Bang hội sắp ra mắt!"),
+    "power": ("POWER", "PUISSANCE", "LỰC CHIẾN"),
+    "title_rewards": ("REWARDS", "RÉCOMPENSES", "PHẦN THƯỞNG"),
+    "claim": ("CLAIM", "RÉCUPÉRER", "NHẬN"),
+    "confirm": ("CONFIRM", "CONFIRMER", "XÁC NHẬN"),
+    "title_confirm": ("CONFIRM", "CONFIRMER", "XÁC NHẬN"),
+    "dont_ask_again": ("Don't ask again today", "Ne plus demander aujourd'hui", "Hôm nay không hỏi lại"),
 }
 
 FR = {

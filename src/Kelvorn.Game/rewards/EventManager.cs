@@ -18,6 +18,9 @@ public sealed class EventManager : master.Singleton<EventManager>
         return DropsScript?.Invoke() ?? [];
     }
 
+    /// <summary>The event tab's red dot (temporary: no events yet, so never).</summary>
+    public bool HasNotiTabEvent() => false;
+
     public Action<string>? Trace { get; set; }
 
     public int NewDayCount { get; private set; }

@@ -149,6 +149,17 @@ public sealed class UIManager : Singleton<UIManager>
 
     public T? GetUI<T>(UIName id) where T : UIBase => LoadUI(id) as T;
 
+    /// <summary>
+    /// Whether the screen can be shown: it is loaded, or its template exists. Actions that hide
+    /// screens before showing one ask first, so a screen not built yet changes nothing.
+    /// </summary>
+    public bool CanShow(UIName id)
+    {
+        if (!dic2.TryGetValue(id, out var row)) return false;
+        if (cacheScreen.TryGetValue(id, out var cached) && Exists(cached)) return true;
+        return scene.Resources.HasTemplate(PATH_UI + row.loadPath);
+    }
+
     /// <summary>The open screen with that id, or null.</summary>
     public UIBase? GetUiActive(UIName id)
     {

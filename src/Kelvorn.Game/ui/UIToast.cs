@@ -9,9 +9,9 @@ using Kelvorn.Game.Core;
 namespace Kelvorn.Game.Ui;
 
 /// <summary>
-/// Short messages floating up over everything (temporary: text and power toasts from code-built
-/// templates; the interface subsystem replaces this class). A text toast within 0.5 s of game
-/// time of the previous one is dropped.
+/// Short messages floating up over everything: text toasts (a language key or a plain text) and
+/// power toasts (the player's power going from one value to another). Both are pooled. A text
+/// toast within 0.5 s of game time of the previous one is dropped.
 /// </summary>
 public sealed class UIToast : UIBase
 {
@@ -67,13 +67,13 @@ public sealed class ToastNoti : Component
     public void SetText(string key, float size, StateCapText cap, FormatText format, object? arg)
     {
         gameObject.SetActive(true);
-        if (txtContentNoti != null) txtContentNoti.text = MutilLanguage.getStringWithKey(key, cap, format, arg, key);
+        txtContentNoti.SetText(key, size, cap, format, arg);
     }
 
     public void SetValue(string text, float size)
     {
         gameObject.SetActive(true);
-        if (txtContentNoti != null) txtContentNoti.text = text;
+        txtContentNoti.SetValue(text, size);
     }
 
     public void Move(Action onDone)
@@ -109,12 +109,20 @@ public sealed class ToastPowerHolder : Component
     public readonly List<ToastPower> listActive = new();
     public readonly Stack<ToastPower> listInactive = new();
 
+    /// <summary>The gap between stacked power toasts, newest on top.</summary>
+    public float gap = 12f;
+
+    public float height => GetComponent<RectTransform>()?.rect.Height ?? 90f;
+
     public void NewLine(int from, int to)
     {
         var toast = listInactive.Count > 0 ? listInactive.Pop() : pf?.Invoke(transform);
         if (toast == null) return;
         toast.Init(from, to, CollectToastPower);
         listActive.Insert(0, toast);
+        // newest at the holder's place, older ones pushed down under it
+        for (int i = 0; i < listActive.Count; i++)
+            listActive[i].GetComponent<RectTransform>()?.SetAnchoredPositionY(-i * (height + gap));
     }
 
     public void CollectToastPower(ToastPower toast)
@@ -127,8 +135,12 @@ public sealed class ToastPowerHolder : Component
 /// <summary>A power change: the old power, an arrow and the new one in green (up) or red (down).</summary>
 public sealed class ToastPower : Component
 {
+    public const float Life = 2f;
+    public static readonly Color32 Up = Color32.FromHex(0x67E61B), Down = Color32.FromHex(0xFF1E1E);
+
     public Text? txtFrom;
     public Text? txtTo;
+    public CanvasGroup? canvasGroup;
     public Action<ToastPower>? onDisabled;
 
     public void Init(int from, int to, Action<ToastPower> collect)
@@ -142,15 +154,19 @@ public sealed class ToastPower : Component
     public void SetValue(int from, int to)
     {
         gameObject.SetActive(true);
-        if (txtFrom != null) txtFrom.text = from.ToString(CultureInfo.InvariantCulture);
+        txtFrom.SetValue(from.ToString(CultureInfo.InvariantCulture));
         if (txtTo == null) return;
-        txtTo.text = to.ToString(CultureInfo.InvariantCulture);
-        txtTo.color = to > from ? new Color32(0, 255, 0) : to < from ? new Color32(255, 0, 0) : Color32.White;
+        txtTo.SetValue(to.ToString(CultureInfo.InvariantCulture));
+        txtTo.color = to > from ? Up : to < from ? Down : Color32.White;
     }
 
     private IEnumerator HideLater()
     {
-        yield return new WaitSeconds(2f);
+        if (canvasGroup != null) canvasGroup.alpha = 1f;
+        yield return new WaitSeconds(Life - 0.3f);
+        var group = canvasGroup;
+        if (group != null) Tween.To(() => group.alpha, a => group.alpha = a, 0f, 0.3f).SetLink(this);
+        yield return new WaitSeconds(0.3f);
         gameObject.SetActive(false);
     }
 

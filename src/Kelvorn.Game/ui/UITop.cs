@@ -1,16 +1,20 @@
 using System.Globalization;
+using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.Tweens;
 using Kelvorn.Engine.UI;
 using Kelvorn.Game.Core;
+using Kelvorn.Game.Levels;
 using Kelvorn.Game.Services;
 
 namespace Kelvorn.Game.Ui;
 
 /// <summary>
-/// The currency bar at the top of the menu screens (temporary: counters, groups, animated
-/// amounts and the plus buttons; the interface subsystem replaces this class). The screen
-/// table's top-bar rule picks the group of counters shown.
+/// The currency bar at the top of the menu screens: counters in groups (the screen table's
+/// top-bar rule picks the group shown), amounts that count toward a new value after every
+/// refresh, plus buttons that lead to the shop or the crystal purchase, and one counter that
+/// follows the evolution material of the tank on the upgrade screen. Also the two number
+/// formats of amounts on screen.
 /// </summary>
 public sealed class UITop : UIBase
 {
@@ -31,6 +35,9 @@ public sealed class UITop : UIBase
         public Text? txtValue;
         public Button? btnPlus;
         public Image? imgIcon;
+
+        /// <summary>Played when the amount rises.</summary>
+        public UiShine? fx;
         public int value { get; set; }
         public bool IsSetup { get; set; }
     }
@@ -54,9 +61,9 @@ public sealed class UITop : UIBase
         bool wired = d.IsSetup;
         d.obj?.SetActive(isActive);
         d.value = DataManager.Instance?.GetRes(d.type, 0) ?? 0;
-        if (d.txtValue != null) d.txtValue.text = d.value.ToString(CultureInfo.InvariantCulture);
+        d.txtValue.SetValue(d.value.ToString(CultureInfo.InvariantCulture), 1f);
         d.IsSetup = true;
-        if (d.imgIcon != null) d.imgIcon.sprite = UiTheme.CoinSprite(UiTheme.ColorOf(d.type.resType, d.type.id), 64);
+        if (d.imgIcon != null) d.imgIcon.sprite = UiPictures.Get(DataManager.Instance?.GetSprite(d.type)) ?? d.imgIcon.sprite;
         // A counter set up again (the evolution counter, per material) keeps its one listener.
         if (wired || d.btnPlus == null) return;
         switch (d.type.resType)
@@ -76,11 +83,7 @@ public sealed class UITop : UIBase
     private static void OnClickPlusGold()
     {
         var ui = UIManager.Instance;
-        if (ui != null && !ui.IsAction)
-        {
-            ui.HideAllUiActive();
-            ui.ShowUI(UIName.Shop);
-        }
+        if (ui != null && !ui.IsAction) OpenShop(ui);
         FIRhelper.logEvent(LogFirebase.ClickPlusGoldGem);
         AudioManager.Instance?.PlayClickBtnFx();
     }
@@ -88,11 +91,7 @@ public sealed class UITop : UIBase
     private static void OnClickPlusGem()
     {
         var ui = UIManager.Instance;
-        if (ui != null && ui.CurrentName != UIName.Shop && !ui.IsAction)
-        {
-            ui.HideAllUiActive();
-            ui.ShowUI(UIName.Shop);
-        }
+        if (ui != null && ui.CurrentName != UIName.Shop && !ui.IsAction) OpenShop(ui);
         FIRhelper.logEvent(LogFirebase.ClickPlusGoldGem);
         AudioManager.Instance?.PlayClickBtnFx();
     }
@@ -100,9 +99,25 @@ public sealed class UITop : UIBase
     private static void OnClickPlusCrystal()
     {
         var ui = UIManager.Instance;
-        if (ui != null && ui.CurrentName != UIName.Shop && !ui.IsAction) ui.ShowUI(UIName.BuyCrystalBlue);
+        if (ui != null && ui.CurrentName != UIName.Shop && !ui.IsAction)
+        {
+            if (ui.CanShow(UIName.BuyCrystalBlue)) ui.ShowUI(UIName.BuyCrystalBlue);
+            else Log.Warning("top bar: the crystal purchase is not built yet; the plus button does nothing");
+        }
         FIRhelper.logEvent(LogFirebase.ClickPlusCrystalBlue);
         AudioManager.Instance?.PlayClickBtnFx();
+    }
+
+    // Hiding every screen for a shop that cannot open would leave the player on an empty canvas.
+    private static void OpenShop(UIManager ui)
+    {
+        if (!ui.CanShow(UIName.Shop))
+        {
+            Log.Warning("top bar: the shop is not built yet; the plus button does nothing");
+            return;
+        }
+        ui.HideAllUiActive();
+        ui.ShowUI(UIName.Shop);
     }
 
     public void ShowTopGroup(int index)
@@ -127,11 +142,14 @@ public sealed class UITop : UIBase
     {
         int owned = DataManager.Instance?.GetRes(d.type, 0) ?? 0;
         if (owned == d.value) return;
+        bool rises = owned > d.value;
         Tween.To(() => d.value, v =>
         {
             d.value = v;
-            if (d.txtValue != null) d.txtValue.text = ConvertMoneyToString(v);
-        }, owned, CountDuration).SetDelay(CountDelay).SetLink(this);
+            d.txtValue.SetValue(ConvertMoneyToString(v));
+        }, owned, CountDuration).SetDelay(CountDelay).SetLink(this)
+            .OnStart(() => { if (rises) d.fx?.Play(); })
+            .OnComplete(() => d.fx?.Stop());
     }
 
     /// <summary>Points the evolution counter at a material kind (set up once per kind), then counts it.</summary>
@@ -146,7 +164,7 @@ public sealed class UITop : UIBase
         UpdateText(dataEvoUnit);
     }
 
-    /// <summary>Counter text: plain below a million, else whole millions and "M".</summary>
+    /// <summary>Counter text: plain below a million (negatives too), else whole millions and "M".</summary>
     public static string ConvertMoneyToString(long money) =>
         money < 1_000_000 ? money.ToString(CultureInfo.InvariantCulture) : (money / 1_000_000).ToString(CultureInfo.InvariantCulture) + "M";
 

@@ -33,6 +33,7 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + "UiWinCampain", UiWinCampain.Build);
         store.Register(UIManager.PATH_UI + "UiLoseCampain", UiLoseCampain.Build);
         store.Register(UIManager.PATH_UI + "UiTutorial", UiTutorial.Build);
+        store.Register(UIManager.PATH_UI + UiGuild.TemplateName, UiGuild.Build);
     }
 
     /// <summary>The canvas object with its <see cref="UIManager"/>; call inside a build batch.</summary>
@@ -62,7 +63,7 @@ public static class UiScene
         var row = UiBuild.Element(rt, "Counters");
         row.Place(new Vector2(1, 1), new Vector2(-36, -36), new Vector2(1200, 84), new Vector2(1, 1));
         var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = 28;
+        h.spacing = 46;
         h.childAlignment = TextAnchor.MiddleRight;
 
         var gold = Counter(row, "Gold", new DataTypeResource(RES_type.Gold, 0), true);
@@ -83,63 +84,111 @@ public static class UiScene
 
     private static UITop.DataTopUi Counter(Component parent, string name, DataTypeResource type, bool plus)
     {
-        var pill = UiBuild.Panel(parent, name, UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 40, 4, 8);
-        pill.rectTransform.sizeDelta = new Vector2(300, 84);
+        var pill = UiBuild.Panel(parent, name, UiTheme.Dark.WithAlpha(0.85f), UiTheme.Outline, UiTheme.PanelShade, 36, 4, 6);
+        pill.rectTransform.sizeDelta = new Vector2(CounterWidth, 72);
         var le = pill.gameObject.AddComponent<LayoutElement>();
-        le.preferredWidth = 300;
-        le.preferredHeight = 84;
-        var icon = UiBuild.Image(pill, "Icon", Color32.White);
+        le.preferredWidth = CounterWidth;
+        le.preferredHeight = 72;
+        var icon = UiBuild.Image(pill, "Icon", Color32.White, UiPictures.Get(DataManager.Instance?.GetSprite(type)));
         icon.raycastTarget = false;
-        icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(-14, 2), new Vector2(92, 92), new Vector2(0, 0.5f));
-        var text = UiTheme.Heading(pill, "Value", "0", 40, UiTheme.Ink, TextAnchor.MiddleLeft);
-        text.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(90, 2), new Vector2(150, 60), new Vector2(0, 0.5f));
+        icon.preserveAspect = true;
+        icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(-22, 2), new Vector2(92, 92), new Vector2(0, 0.5f));
+        var text = UiTheme.Heading(pill, "Value", "0", 38, UiTheme.Ink, TextAnchor.MiddleCenter);
+        text.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(72, 1), new Vector2(CounterWidth - 72 - (plus ? 70 : 16), 60), new Vector2(0, 0.5f));
         Button? btn = null;
         if (plus)
         {
-            btn = UiBuild.Button(pill, "Plus", "+", new Vector2(64, 64), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 40);
-            btn.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(64, 64), new Vector2(1, 0.5f));
+            var img = UiBuild.Panel(pill, "Plus", UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, 14, 4, 6);
+            img.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-8, 1), new Vector2(58, 58), new Vector2(1, 0.5f));
+            btn = img.gameObject.AddComponent<Button>();
+            btn.pressScale = 0.92f;
+            btn.tintChildren = true;
+            var cross = UiBuild.Image(img, "Cross", Color32.White, PlusSprite);
+            cross.raycastTarget = false;
+            cross.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(36, 36));
         }
         pill.gameObject.SetActive(false);
         return new UITop.DataTopUi { type = type, obj = pill.gameObject, txtValue = text, btnPlus = btn, imgIcon = icon };
     }
 
+    private const float CounterWidth = 290;
+
+    private static readonly UiSprite PlusSprite = new ShapeSprite("plus", new Vector2(36))
+        .Box(0.34f, 0, 0.32f, 1, UiTheme.Outline, 0.1f).Box(0, 0.34f, 1, 0.32f, UiTheme.Outline, 0.1f)
+        .Box(0.41f, 0.08f, 0.18f, 0.84f, UiGlyphs.Ink, 0.06f).Box(0.08f, 0.41f, 0.84f, 0.18f, UiGlyphs.Ink, 0.06f);
+
     // ------------------------------------------------------------------ tab bar
+
+    /// <summary>The tabs in bar order: the tutorial needs Main at index 1 and a FreeReward tab.</summary>
+    public static readonly (UIName Screen, string Glyph, string Key)[] Tabs =
+    [
+        (UIName.Shop, "shop", "tab_shop"),
+        (UIName.Main, "main", "tab_main"),
+        (UIName.Event, "event", "tab_event"),
+        (UIName.FreeReward, "freereward", "tab_free_reward"),
+        (UIName.Guild, "guild", "tab_guild"),
+    ];
 
     private static UIController BuildTabBar(Component parent)
     {
         var rt = UiBuild.Fill(parent, "TabBar");
         var bar = rt.gameObject.AddComponent<UIController>();
         var strip = UiBuild.Panel(rt, "Strip", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 0, 4, 10);
-        strip.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(1928, 132), new Vector2(0.5f, 0));
+        strip.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(1932, 150), new Vector2(0.5f, 0));
         var row = UiBuild.Element(strip, "Tabs");
         row.Stretch();
-        row.offsetMin = new Vector2(300, 14);
-        row.offsetMax = new Vector2(-300, -14);
+        row.offsetMin = new Vector2(240, 14);
+        row.offsetMax = new Vector2(-240, -12);
         var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = 24;
+        h.spacing = 18;
         h.childControlWidth = true;
         h.childControlHeight = true;
         h.childForceExpandWidth = true;
         h.childForceExpandHeight = true;
+        var dot = UiGlyphs.Dot("red_dot", UiTheme.Red, Color32.White);
         var tabs = new List<UIController.DataTabUI>();
-        foreach (var (id, label) in new[] { (UIName.Main, "HOME"), (UIName.Shop, "SHOP"), (UIName.Event, "EVENTS"), (UIName.FreeReward, "REWARDS") })
+        foreach (var (id, glyph, key) in Tabs)
         {
-            var button = UiBuild.Button(row, label, label, new Vector2(300, 100), UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, UiTheme.Ink, 40);
-            var mark = UiBuild.Image(button, "Selected", UiTheme.Gold);
-            mark.cornerRadius = 6;
-            mark.raycastTarget = false;
-            mark.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(120, 10), new Vector2(0.5f, 0));
+            var panel = UiBuild.Panel(row, id.ToString(), UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 18, 4, 8);
+            var button = panel.gameObject.AddComponent<Button>();
+            button.pressScale = 0.95f;
+            button.tintChildren = true;
+
+            // the selection look sits behind the glyph: a lit face and a gold bar
+            var mark = UiBuild.Element(panel, "Selected");
+            mark.Stretch();
+            var lit = UiBuild.Panel(mark, "Lit", UiTheme.Blue, UiTheme.Gold, UiTheme.BlueShade, 18, 5, 8);
+            lit.raycastTarget = false;
+            lit.rectTransform.Stretch();
+            var goldBar = UiBuild.Panel(mark, "Bar", UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, 6, 3, 3);
+            goldBar.raycastTarget = false;
+            goldBar.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(150, 14), new Vector2(0.5f, 0));
             mark.gameObject.SetActive(false);
-            var dot = UiBuild.Image(button, "Noti", Color32.White, new ShapeSprite("dot", new Vector2(30))
-                .Circle(0.5f, 0.5f, 0.5f, UiTheme.Outline).Circle(0.5f, 0.5f, 0.38f, UiTheme.Red));
-            dot.raycastTarget = false;
-            dot.rectTransform.Place(new Vector2(1, 1), new Vector2(-10, -8), new Vector2(30, 30), new Vector2(1, 1));
-            dot.gameObject.SetActive(false);
-            tabs.Add(new UIController.DataTabUI { uiShow = id, btnTab = button, objChoose = mark.gameObject, noti = dot.gameObject });
+
+            var icon = UiBuild.Image(panel, "Glyph", Color32.White, UiGlyphs.TabIcon(glyph));
+            icon.raycastTarget = false;
+            icon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(70, 70), new Vector2(0.5f, 1));
+            var label = UiTheme.Heading(panel, "Label", "", 28, UiTheme.Ink);
+            label.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(240, 36), new Vector2(0.5f, 0));
+            Localise(label, key);
+
+            var noti = UiBuild.Image(panel, "Noti", Color32.White, dot);
+            noti.raycastTarget = false;
+            noti.rectTransform.Place(new Vector2(1, 1), new Vector2(6, 8), new Vector2(36, 36), new Vector2(1, 1));
+            noti.gameObject.SetActive(false);
+            tabs.Add(new UIController.DataTabUI { uiShow = id, btnTab = button, objChoose = mark.gameObject, noti = noti.gameObject });
         }
         bar.data = tabs.ToArray();
         rt.gameObject.SetActive(false);
         return bar;
+    }
+
+    /// <summary>A text filled from a language key when it starts, and again when the language changes.</summary>
+    public static Text Localise(Text text, string key)
+    {
+        var m = text.gameObject.AddComponent<TextMutil>();
+        m.key = key;
+        return text;
     }
 
     // ------------------------------------------------------------------ toasts
@@ -167,14 +216,17 @@ public static class UiScene
             var rt = go.AddComponent<RectTransform>().Stretch();
             var toast = go.AddComponent<ToastNoti>();
             var hold = UiBuild.Element(rt, "Hold");
-            hold.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(900, 96));
+            hold.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(980, 92));
             toast.holdNoti = hold;
             toast.canvasGroup = hold.gameObject.AddComponent<CanvasGroup>();
-            var panel = UiBuild.Panel(hold, "Panel", UiTheme.Dark.WithAlpha(0.92f), UiTheme.Outline, UiTheme.PanelShade, 24, 4, 8);
+            toast.canvasGroup.blocksRaycasts = false;
+            var panel = UiBuild.Panel(hold, "Panel", UiTheme.Dark.WithAlpha(0.9f), UiTheme.Outline, Color32.FromHex(0x080C12).WithAlpha(0.9f), 46, 4, 6);
             panel.raycastTarget = false;
             panel.rectTransform.Stretch();
-            var text = UiBuild.Text(panel, "Text", "", 38, UiTheme.Ink);
-            text.rectTransform.Stretch(12);
+            var text = UiTheme.Heading(panel, "Text", "", 36, UiTheme.Ink);
+            text.rectTransform.Stretch();
+            text.rectTransform.offsetMin = new Vector2(40, 6);
+            text.rectTransform.offsetMax = new Vector2(-40, 0);
             toast.txtContentNoti = text;
             return toast;
         }
@@ -193,15 +245,22 @@ public static class UiScene
             var go = scene.CreateObject("PowerToast", parent);
             var rt = go.AddComponent<RectTransform>().Stretch();
             var toast = go.AddComponent<ToastPower>();
-            var panel = UiBuild.Panel(rt, "Panel", UiTheme.Dark.WithAlpha(0.92f), UiTheme.Outline, UiTheme.PanelShade, 24, 4, 8);
+            var group = go.AddComponent<CanvasGroup>();
+            group.blocksRaycasts = false;
+            toast.canvasGroup = group;
+            var panel = UiBuild.Panel(rt, "Panel", UiTheme.Dark.WithAlpha(0.9f), UiTheme.Outline, Color32.FromHex(0x080C12).WithAlpha(0.9f), 44, 4, 6);
             panel.raycastTarget = false;
             panel.rectTransform.Stretch();
+            var label = UiTheme.Heading(panel, "Power", "", 26, UiTheme.Muted, TextAnchor.MiddleLeft);
+            label.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(36, 2), new Vector2(110, 50), new Vector2(0, 0.5f));
+            Localise(label, "power");
             toast.txtFrom = UiTheme.Heading(panel, "From", "", 40, UiTheme.Ink, TextAnchor.MiddleRight);
-            toast.txtFrom.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-50, 0), new Vector2(240, 70), new Vector2(1, 0.5f));
-            var arrow = UiTheme.Heading(panel, "Arrow", ">", 40, UiTheme.Muted);
-            arrow.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 70));
+            toast.txtFrom.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-34, 2), new Vector2(210, 70), new Vector2(1, 0.5f));
+            var arrow = UiBuild.Image(panel, "Arrow", Color32.White, UiGlyphs.Arrow("power_arrow", UiTheme.Gold));
+            arrow.raycastTarget = false;
+            arrow.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(48, 48));
             toast.txtTo = UiTheme.Heading(panel, "To", "", 40, UiTheme.Ink, TextAnchor.MiddleLeft);
-            toast.txtTo.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(240, 70), new Vector2(0, 0.5f));
+            toast.txtTo.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(34, 2), new Vector2(210, 70), new Vector2(0, 0.5f));
             return toast;
         }
         finally
