@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
 using Kelvorn.Game.Core;
@@ -6,8 +5,8 @@ using Kelvorn.Game.Core;
 namespace Kelvorn.Game.Ui;
 
 /// <summary>
-/// Shows what was just granted, as a small popup or a full-screen list (temporary: simple
-/// resource cells; the interface subsystem replaces this class with its own cells).
+/// Shows what was just granted: a small popup, or a full-screen grid for long lists. The grant
+/// opens it with its caller's hide callback, which runs when the player closes either face.
 /// </summary>
 public sealed class UiReceiveGift : UIBase
 {
@@ -15,10 +14,10 @@ public sealed class UiReceiveGift : UIBase
     public const int PopupLimit = 7;
 
     public GameObject? popup;
-    public RectTransform? listResInPopup;
+    public ListResUi? listResInPopup;
     public Button? bntClosePopup;
     public GameObject? fullScreen;
-    public RectTransform? listResInFullScreen;
+    public ListResUi? listResInFullScreen;
     public Button? btnCloseFullScreen;
 
     /// <summary>The entries shown last.</summary>
@@ -26,6 +25,9 @@ public sealed class UiReceiveGift : UIBase
 
     /// <summary>The face in use: popup or full_screen.</summary>
     public ETypeReceiveGiftt ShownKind { get; private set; }
+
+    /// <summary>The claim button of the face shown.</summary>
+    public Button? CloseButton => ShownKind == ETypeReceiveGiftt.popup ? bntClosePopup : btnCloseFullScreen;
 
     public override void Setup()
     {
@@ -44,43 +46,6 @@ public sealed class UiReceiveGift : UIBase
         fullScreen?.SetActive(!small);
         Shown.Clear();
         Shown.AddRange(gifts);
-        var list = small ? listResInPopup : listResInFullScreen;
-        if (list != null) ResourceCell.Fill(list, gifts, small ? 132 : 156);
+        (small ? listResInPopup : listResInFullScreen)?.Init(gifts);
     }
-}
-
-/// <summary>A resource shown as a round icon, its amount and its name (one cell of a row or grid).</summary>
-public static class ResourceCell
-{
-    /// <summary>Rebuilds the children of a layout group, one cell per resource.</summary>
-    public static void Fill(RectTransform holder, IReadOnlyList<DataResource> items, float size)
-    {
-        foreach (var child in holder.transform.Children.ToArray()) holder.scene.Destroy(child.gameObject);
-        foreach (var r in items) Build(holder, r, size);
-    }
-
-    public static Image Build(Component parent, DataResource r, float size)
-    {
-        var cell = UiBuild.Panel(parent, "Cell", UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 16, 4, 8);
-        cell.rectTransform.sizeDelta = new Vector2(size, size + 46);
-        var le = cell.gameObject.AddComponent<LayoutElement>();
-        le.preferredWidth = size;
-        le.preferredHeight = size + 46;
-        var icon = UiBuild.Image(cell, "Icon", Kelvorn.Engine.Rendering.Color32.White, Picture(r, size * 0.6f));
-        icon.raycastTarget = false;
-        icon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(size * 0.6f, size * 0.6f), new Vector2(0.5f, 1));
-        var amount = UiTheme.Heading(cell, "Amount", r.IsItem() || r.IsChar() ? "" : "x" + UITop.ConvertValue(r.amount), (int)(size * 0.2f), UiTheme.Ink);
-        amount.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(size, size * 0.26f), new Vector2(0.5f, 0));
-        var name = r.type.GetName();
-        var label = UiBuild.Text(cell, "Name", name.Length > 0 ? name : r.type.GetKeyRes(), 20, UiTheme.Muted);
-        label.richText = false;
-        label.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(size - 12, 28), new Vector2(0.5f, 0));
-        return cell;
-    }
-
-    // A booster shows its own icon (the one of its button and shop); other resources a coin in their colour.
-    private static UiSprite Picture(DataResource r, float size) =>
-        r.type.resType == RES_type.Booster && Enum.IsDefined((Levels.EBoostType)r.type.id)
-            ? Levels.BoosterArt.Icon((Levels.EBoostType)r.type.id, size)
-            : UiTheme.CoinSprite(UiTheme.ColorOf(r.type.resType, r.type.id), size);
 }

@@ -303,51 +303,58 @@ public static class UiScene
         var go = scene.CreateObject("UiReceiveGift");
         var rt = go.AddComponent<RectTransform>().Stretch();
         var screen = go.AddComponent<UiReceiveGift>();
-        var dim = UiBuild.Image(rt, "Dim", UiTheme.Dark.WithAlpha(0.7f));
+        var dim = UiBuild.Image(rt, "Dim", UiTheme.Dark.WithAlpha(0.72f));
         dim.rectTransform.Stretch();
 
-        var popup = UiBuild.Panel(rt, "Popup", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 28, 5, 12);
-        popup.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 520));
-        Title(popup, "REWARDS");
+        var popup = UiBuild.Panel(rt, "Popup", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 30, 5, 14);
+        popup.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1180, 520));
+        Banner(popup, "title_rewards", 640);
         screen.popup = popup.gameObject;
-        screen.listResInPopup = Row(popup, new Vector2(0, 20), new Vector2(1000, 200), false);
-        screen.bntClosePopup = UiBuild.Button(popup, "Claim", "CLAIM", new Vector2(300, 96), UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, UiTheme.Dark, 40);
-        screen.bntClosePopup.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 96), new Vector2(0.5f, 0));
+        screen.listResInPopup = UiCells.ResRow(popup, "List", new Vector2(0, 30), new Vector2(1100, 170), false);
+        screen.bntClosePopup = ClaimButton(popup, new Vector2(0, 40));
 
-        var full = UiBuild.Panel(rt, "FullScreen", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 28, 5, 12);
-        full.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1600, 900));
-        Title(full, "REWARDS");
+        var full = UiBuild.Panel(rt, "FullScreen", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 30, 5, 14);
+        full.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1640, 900));
+        Banner(full, "title_rewards", 720);
         screen.fullScreen = full.gameObject;
-        screen.listResInFullScreen = Row(full, new Vector2(0, 30), new Vector2(1480, 600), true);
-        screen.btnCloseFullScreen = UiBuild.Button(full, "Claim", "CLAIM", new Vector2(320, 100), UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, UiTheme.Dark, 40);
-        screen.btnCloseFullScreen.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, 100), new Vector2(0.5f, 0));
+        screen.listResInFullScreen = UiCells.ResRow(full, "Grid", new Vector2(0, 40), new Vector2(1480, 560), true, 26);
+        screen.btnCloseFullScreen = ClaimButton(full, new Vector2(0, 44));
         full.gameObject.SetActive(false);
         return go;
     }
 
-    private static void Title(Component panel, string text)
+    /// <summary>A gold ribbon across the top edge of a panel with an outlined title.</summary>
+    public static Text Banner(Component panel, string key, float width)
     {
-        var t = UiTheme.Heading(panel, "Title", text, 64, UiTheme.Gold);
-        t.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(900, 90), new Vector2(0.5f, 1));
+        var ribbon = UiBuild.Panel(panel, "Banner", UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, 22, 5, 12);
+        ribbon.raycastTarget = false;
+        ribbon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 46), new Vector2(width, 110), new Vector2(0.5f, 1));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var star = UiBuild.Image(ribbon, side < 0 ? "StarLeft" : "StarRight", Color32.White, RibbonStar);
+            star.raycastTarget = false;
+            star.rectTransform.Place(new Vector2(side < 0 ? 0 : 1, 0.5f), new Vector2(-side * 62, 6), new Vector2(56, 56));
+        }
+        var title = UiTheme.Heading(ribbon, "Title", "", 60, UiGlyphs.Ink);
+        title.outlineWidth = 4;
+        title.rectTransform.Stretch();
+        title.rectTransform.offsetMin = new Vector2(20, 12);
+        return Localise(title, key);
     }
 
-    private static RectTransform Row(Component panel, Vector2 pos, Vector2 size, bool grid)
+    private static readonly UiSprite RibbonStar = new ShapeSprite("ribbon_star", new Vector2(56)).Star(0.5f, 0.52f, 0.44f, UiGlyphs.Ink);
+
+    private static Button ClaimButton(Component panel, Vector2 pos)
     {
-        var row = UiBuild.Element(panel, "List");
-        row.Place(new Vector2(0.5f, 0.5f), pos, size);
-        if (grid)
+        var b = UiBuild.Button(panel, "Claim", "", new Vector2(340, 104), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiGlyphs.Ink, 46);
+        b.rectTransform.Place(new Vector2(0.5f, 0), pos, new Vector2(340, 104), new Vector2(0.5f, 0));
+        var label = b.transform.Find("Label")?.gameObject.GetComponent<Text>();
+        if (label != null)
         {
-            var g = row.gameObject.AddComponent<GridLayoutGroup>();
-            g.cellSize = new Vector2(156, 202);
-            g.spacing = new Vector2(24, 24);
-            g.childAlignment = TextAnchor.MiddleCenter;
+            label.outlineColor = UiTheme.Outline;
+            label.outlineWidth = 3;
+            Localise(label, "claim");
         }
-        else
-        {
-            var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-            h.spacing = 20;
-            h.childAlignment = TextAnchor.MiddleCenter;
-        }
-        return row;
+        return b;
     }
 }

@@ -55,6 +55,13 @@ public class ScreenKitTests
     {
         using var k = new MenuKit();
         var dot = k.Tab(UIName.Shop).noti!;
+        // the gold shop's free and ad packs light the dot too: use them all up
+        foreach (var p in k.Data.dbShop!.dataGold)
+        {
+            k.Data.SetClaimDailyGold(p.id, true);
+            k.Data.SetCountAdsGold(p.id, (byte)p.limitAds, false);
+        }
+        k.Ui.RefreshUI();
         Assert.False(dot.activeSelf);
         var chest = new DataTypeResource(RES_type.Chest, 2);
         k.Data.AddRes(chest, 1, "test", true);
@@ -66,6 +73,11 @@ public class ScreenKitTests
         k.Data.AddRes(chest, -1, "test", true);
         k.Ui.RefreshUI();
         Assert.False(dot.activeSelf);
+
+        // a free gold pack waiting lights it without any chest
+        k.Data.SetClaimDailyGold(k.Data.dbShop.dataGold.First(p => p.dailyFree > 0).id, false);
+        k.Ui.RefreshUI();
+        Assert.True(dot.activeSelf);
     }
 
     [Theory]

@@ -7,7 +7,7 @@ namespace Kelvorn.Game.Core;
 /// The rules the algorithms impose on the databases, checked at load. Each broken rule gives one
 /// error naming the file and the field.
 /// </summary>
-internal static class ContentRules
+internal static partial class ContentRules
 {
     private const string Characters = ContentPack.CharactersFile + ".json";
     private const string Items = ContentPack.ItemsFile + ".json";
@@ -34,6 +34,7 @@ internal static class ContentRules
         if (p.Chapters != null) CheckChapters(ctx, p.Chapters);
         if (p.Balance != null) CheckBalance(ctx, p.Balance);
         CheckLanguages(ctx);
+        CheckPictures(ctx, p);
     }
 
     // ------------------------------------------------------------------ resources

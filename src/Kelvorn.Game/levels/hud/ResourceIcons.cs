@@ -6,7 +6,10 @@ using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Levels;
 
-/// <summary>The pictures of dropped resources: a coin in the kind's colour, on the HUD and in the world.</summary>
+/// <summary>
+/// The pictures of dropped resources: on the HUD the kind's picture from the interface's picture
+/// set (a coin in the kind's colour when it has none), in the world a coin in the kind's colour.
+/// </summary>
 public static class ResourceIcons
 {
     private static readonly Dictionary<string, UiSprite> Sprites = new(StringComparer.Ordinal);
@@ -18,9 +21,11 @@ public static class ResourceIcons
         var k = key.GetKeyRes();
         lock (Gate)
         {
-            if (!Sprites.TryGetValue(k, out var sprite))
-                Sprites[k] = sprite = UiTheme.CoinSprite(UiTheme.ColorOf(key.resType, key.id), 64);
-            return sprite;
+            if (Sprites.TryGetValue(k, out var sprite)) return sprite;
+            var picture = UiPictures.Get(ResourceCatalog.Current?.GetSprite(k));
+            if (picture == null) return UiTheme.CoinSprite(UiTheme.ColorOf(key.resType, key.id), 64);
+            Sprites[k] = picture;
+            return picture;
         }
     }
 
