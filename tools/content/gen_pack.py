@@ -487,6 +487,13 @@ def interface_texts():
     for k, (en, _, _) in REWARD_TEXTS.items():
         if k not in EN:
             t(k, en)
+    # the screen kit: tabs, popups and the dialog
+    for k, (en, fr, vi) in SCREEN_KIT_TEXTS.items():
+        t(k, en)
+        FR[k] = fr
+        VI[k] = vi
+    FR.setdefault("confirm_action_des", "Êtes-vous sûr ?")
+    VI.setdefault("confirm_action_des", "Bạn có chắc không?")
 
 # key: (English, French, Vietnamese)
 REWARD_TEXTS = {
@@ -545,13 +552,7 @@ REWARD_TEXTS = {
     "chest_legend": ("Legend Chest", "Coffre légendaire", "Rương huyền thoại"),
     "no_ads_available": ("No video is available. Try again later.", "Aucune publicité disponible. Réessayez plus tard.", "Hiện không có video. Hãy thử lại sau."),
     "not_enought_resources": ("Not enough resources.", "Ressources insuffisantes.", "Không đủ tài nguyên."),
-    # the screen kit: tabs, popups and the dialog
-    for k, (en, fr, vi) in SCREEN_KIT_TEXTS.items():
-        t(k, en)
-        FR[k] = fr
-        VI[k] = vi
-    FR.setdefault("confirm_action_des", "Êtes-vous sûr ?")
-    VI.setdefault("confirm_action_des", "Bạn có chắc không?")
+}
 
 # screen kit key -> (English, French, Vietnamese)
 SCREEN_KIT_TEXTS = {
