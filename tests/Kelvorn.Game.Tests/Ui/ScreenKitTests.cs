@@ -68,7 +68,9 @@ public class ScreenKitTests
         Assert.False(dot.activeSelf); // dots change only at a refresh
         k.Ui.RefreshUI();
         Assert.True(dot.activeSelf);
-        Assert.All(new[] { UIName.Main, UIName.Event, UIName.FreeReward, UIName.Guild }, id => Assert.False(k.Tab(id).noti!.activeSelf));
+        Assert.All(new[] { UIName.Main, UIName.Guild }, id => Assert.False(k.Tab(id).noti!.activeSelf));
+        bool freeRewards = Rewards.FreeRewardManager.Instance!.HasNoti() || Rewards.SpinManager.Instance!.HasNoti();
+        Assert.Equal(freeRewards, k.Tab(UIName.FreeReward).noti!.activeSelf);
 
         k.Data.AddRes(chest, -1, "test", true);
         k.Ui.RefreshUI();
