@@ -69,7 +69,7 @@ public class ScreenKitTests
         k.Ui.RefreshUI();
         Assert.True(dot.activeSelf);
         Assert.All(new[] { UIName.Main, UIName.Guild }, id => Assert.False(k.Tab(id).noti!.activeSelf));
-        bool freeRewards = Rewards.FreeRewardManager.Instance!.HasNoti() || Rewards.SpinManager.Instance!.HasNoti();
+        bool freeRewards = Kelvorn.Game.Rewards.FreeRewardManager.Instance!.HasNoti() || Kelvorn.Game.Rewards.SpinManager.Instance!.HasNoti();
         Assert.Equal(freeRewards, k.Tab(UIName.FreeReward).noti!.activeSelf);
 
         k.Data.AddRes(chest, -1, "test", true);
