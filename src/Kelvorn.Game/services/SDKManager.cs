@@ -102,8 +102,11 @@ public sealed class SDKManager : Component
     public static string EventName(string prefix, int level, string word) =>
         string.Format(CultureInfo.InvariantCulture, "level_{0}{1:000}_{2}", prefix, level, word);
 
-    // The level clock: unscaled time, not while an ad or a pause has frozen the game.
-    protected override void OnFrame()
+    protected override void OnFrame() => TickLevelClock();
+
+    // The level clock: unscaled time, not while an ad or a pause has frozen the game. Runs every
+    // frame, so it must not allocate.
+    internal void TickLevelClock()
     {
         if (statusCheckFollowPlay == 1 && Time.timeScale >= 0.00001f) duarationPlayLv += Time.unscaledDeltaTime;
     }

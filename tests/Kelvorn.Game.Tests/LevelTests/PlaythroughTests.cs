@@ -39,9 +39,32 @@ public class PlaythroughTests
         var tut = TutorialManager.Instance!;
         var player = new Player(kit);
         int gold = DataManager.Instance!.GetRes(RES_type.Gold, 0, 0);
-        int mostModules = 0;
+        int mostModules = DriveByTheHints(kit, player);
 
-        // drive as the hints say: right, barrel up, barrel down, then fire while driving on
+        Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
+        var end = kit.Game.LevelLogs[^1];
+        Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
+        Assert.True(kit.Lm.TotalEnemyKill >= 3);
+        Assert.True(mostModules <= 4, $"{mostModules} modules in the chain");
+        // the ground kept up with the drive
+        Assert.True(kit.Level.player!.transform.position.X > 150f);
+
+        kit.Seconds(1.6f);
+        var win = kit.Ui.GetUiActive<UiWinCampain>(UIName.WinCampain)!;
+        int dropped = DropResManager.Instance!.GetDropGold();
+        Assert.Equal(gold + 50 + dropped, DataManager.Instance.GetRes(RES_type.Gold, 0, 0));
+        Assert.Equal(2, DataManager.Instance.DbCampain.Level);
+        kit.Seconds(2.6f);
+        kit.Tap(win.btnTapContinue!);
+        Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
+    }
+
+    // Drives as the hints say: right, barrel up, barrel down, then fire while driving on, until
+    // the level ends; answers the most ground modules seen at once.
+    private static int DriveByTheHints(LevelKit kit, Player player)
+    {
+        var tut = TutorialManager.Instance!;
+        int mostModules = 0;
         for (int i = 0; i < 1800 && kit.Flow.gameState == GameState.PLAYING; i++)
         {
             switch (tut.StepTutCampain)
@@ -60,23 +83,73 @@ public class PlaythroughTests
             mostModules = Math.Max(mostModules, kit.Lm.activeModule.Count);
         }
         player.Hold();
+        return mostModules;
+    }
 
+    [Fact]
+    public void Level_one_played_from_the_main_screen_reaches_analytics_and_the_event_server()
+    {
+        using var server = new EventServer();
+        using var kit = new LevelKit(settings: server.Settings(new() { ["dev.analyticsDelayMs"] = "1500" }));
+        // what the game logged while the service was not ready goes out after its login, in order
+        var waiting = FIRhelper.listWaitLog.Select(e => e.nameevent).ToList();
+        Assert.True(kit.Game.StepUntilAnswered(() => FIRhelper.Instance is { statusInitFir: 1 }));
+        kit.Enter();
+        DriveByTheHints(kit, new Player(kit));
         Assert.Equal(GameState.GAMEOVER, kit.Flow.gameState);
-        var end = kit.Game.LevelLogs[^1];
-        Assert.Equal((LevelPassStatus.Win, "complete"), (end.Status, end.Where));
-        Assert.True(kit.Lm.TotalEnemyKill >= 3);
-        Assert.True(mostModules <= 4, $"{mostModules} modules in the chain");
-        // the ground kept up with the drive
-        Assert.True(kit.Level.player!.transform.position.X > 150f);
+        kit.Seconds(1.6f); // the win screen grants the reward
+        Assert.NotNull(kit.Ui.GetUiActive(UIName.WinCampain));
 
-        kit.Seconds(1.6f);
-        var win = kit.Ui.GetUiActive<UiWinCampain>(UIName.WinCampain)!;
-        int dropped = DropResManager.Instance!.GetDropGold();
-        Assert.Equal(gold + 50 + dropped, DataManager.Instance.GetRes(RES_type.Gold, 0, 0));
-        Assert.Equal(2, DataManager.Instance.DbCampain.Level);
-        kit.Seconds(2.6f);
-        kit.Tap(win.btnTapContinue!);
-        Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
+        var names = AnalyticsFile.ServiceNames(kit.Game.DataDir);
+        Assert.Equal("login", names[0]);
+        Assert.Equal(waiting, names.Skip(1).Take(waiting.Count));
+        var play = names.IndexOf("level_campain_001_play");
+        Assert.True(play > waiting.Count, string.Join(",", names));
+        Assert.True(names.IndexOf("level_campain_001_win") > play);
+
+        Assert.True(kit.Game.StepUntilAnswered(() => server.Posts("logLevel").Count == 2 && server.Flows().Any(f => f.Detail == LogServer.WinCampain)));
+        var levels = server.Posts("logLevel");
+        foreach (var p in levels)
+        {
+            Assert.Equal("/api/logLevel", p.Path);
+            Assert.Matches("^gameid=1130&deviceid=[^&]+&version=9&vername=[^&]+&platform=ANDROID&country=[a-z]*&createTime=[0-9]+$", p.Query);
+        }
+        Assert.Matches("^\\{\"level\":1,\"mode\":\"campain\",\"levelDifficulty\":\"Easy\",\"duration\":\"0\",\"passLevelStatus\":\"Play\",\"where\":\"tank_0\"\\}$", levels[0].Json);
+        Assert.Matches("^\\{\"level\":1,\"mode\":\"campain\",\"levelDifficulty\":\"Easy\",\"duration\":\"[1-9][0-9]*\",\"passLevelStatus\":\"Win\",\"where\":\"complete\"\\}$", levels[1].Json);
+        var gold = server.Flows().First(f => f.Detail == LogServer.WinCampain && f.Name == "Gold");
+        Assert.Equal(("source", 50), (gold.FlowType, gold.Amount));
+        Assert.Equal(gold.Before + gold.Amount, gold.After);
+    }
+
+    [Fact]
+    public void The_queue_drains_and_the_level_clock_allocate_nothing_over_600_battle_frames()
+    {
+        using var kit = new LevelKit().Start(1);
+        var scene = kit.Game.Scene;
+        var ads = Game.Ads.AdsProcessCB.Instance();
+        var sdk = SDKManager.Instance!;
+        int ran = 0;
+        Action work = () => ran++;
+        long bytes = 0;
+        for (int frame = 0; frame < 610; frame++)
+        {
+            // posting makes the items (outside the count); draining them must make nothing
+            scene.MainThread.Post(work);
+            ads.Enqueue(work);
+            kit.Game.Frames(1);
+            scene.MainThread.Post(work);
+            ads.Enqueue(work);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.MainThread.Drain();
+            ads.Drain();
+            sdk.TickLevelClock();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frame >= 10) bytes += used; // the first calls may set things up once
+        }
+        Assert.Equal(GameState.PLAYING, kit.Flow.gameState);
+        Assert.Equal(610 * 4, ran);
+        Assert.Equal(0, bytes);
+        Assert.True(sdk.duarationPlayLv > 10f);
     }
 
     [Fact]
