@@ -19,30 +19,30 @@ public static class TweenExtensions
     // ------------------------------------------------------------- position
 
     public static Tweener<Vector3> TweenMove(this Transform t, Vector3 to, float duration) =>
-        Tween.Make(SceneOf(t), t, () => t.position, v => t.position = v, to, duration, Vector3Ops.Instance);
+        Tween.Make(SceneOf(t), t, static o => ((Transform)o).position, static (o, v) => ((Transform)o).position = v, to, duration, Vector3Ops.Instance);
 
     public static Tweener<Vector3> TweenMove(this Transform t, Vector2 to, float duration) =>
         t.TweenMove(new Vector3(to, t.position.Z), duration);
 
     public static Tweener<float> TweenMoveX(this Transform t, float to, float duration) =>
-        Tween.Make(SceneOf(t), t, () => t.position.X, v => { var p = t.position; p.X = v; t.position = p; }, to, duration, FloatOps.Instance);
+        Tween.Make(SceneOf(t), t, static o => ((Transform)o).position.X, static (o, v) => { var t = (Transform)o; var p = t.position; p.X = v; t.position = p; }, to, duration, FloatOps.Instance);
 
     public static Tweener<float> TweenMoveY(this Transform t, float to, float duration) =>
-        Tween.Make(SceneOf(t), t, () => t.position.Y, v => { var p = t.position; p.Y = v; t.position = p; }, to, duration, FloatOps.Instance);
+        Tween.Make(SceneOf(t), t, static o => ((Transform)o).position.Y, static (o, v) => { var t = (Transform)o; var p = t.position; p.Y = v; t.position = p; }, to, duration, FloatOps.Instance);
 
     public static Tweener<Vector3> TweenLocalMove(this Transform t, Vector3 to, float duration) =>
-        Tween.Make(SceneOf(t), t, () => t.localPosition, v => t.localPosition = v, to, duration, Vector3Ops.Instance);
+        Tween.Make(SceneOf(t), t, static o => ((Transform)o).localPosition, static (o, v) => ((Transform)o).localPosition = v, to, duration, Vector3Ops.Instance);
 
     public static Tweener<float> TweenLocalMoveX(this Transform t, float to, float duration) =>
-        Tween.Make(SceneOf(t), t, () => t.localPosition.X, v => { var p = t.localPosition; p.X = v; t.localPosition = p; }, to, duration, FloatOps.Instance);
+        Tween.Make(SceneOf(t), t, static o => ((Transform)o).localPosition.X, static (o, v) => { var t = (Transform)o; var p = t.localPosition; p.X = v; t.localPosition = p; }, to, duration, FloatOps.Instance);
 
     public static Tweener<float> TweenLocalMoveY(this Transform t, float to, float duration) =>
-        Tween.Make(SceneOf(t), t, () => t.localPosition.Y, v => { var p = t.localPosition; p.Y = v; t.localPosition = p; }, to, duration, FloatOps.Instance);
+        Tween.Make(SceneOf(t), t, static o => ((Transform)o).localPosition.Y, static (o, v) => { var t = (Transform)o; var p = t.localPosition; p.Y = v; t.localPosition = p; }, to, duration, FloatOps.Instance);
 
     // ------------------------------------------------------------- scale and rotation
 
     public static Tweener<Vector3> TweenScale(this Transform t, Vector3 to, float duration) =>
-        Tween.Make(SceneOf(t), t, () => t.localScale, v => t.localScale = v, to, duration, Vector3Ops.Instance);
+        Tween.Make(SceneOf(t), t, static o => ((Transform)o).localScale, static (o, v) => ((Transform)o).localScale = v, to, duration, Vector3Ops.Instance);
 
     public static Tweener<Vector3> TweenScale(this Transform t, float to, float duration) =>
         t.TweenScale(new Vector3(to, to, to), duration);
@@ -50,14 +50,14 @@ public static class TweenExtensions
     /// <summary>World z rotation to an angle in degrees.</summary>
     public static Tweener<float> TweenRotate(this Transform t, float toDegrees, float duration, RotateMode mode = RotateMode.Fast)
     {
-        var tw = Tween.Make(SceneOf(t), t, () => t.rotation, v => t.rotation = v, toDegrees, duration, FloatOps.Instance);
+        var tw = Tween.Make(SceneOf(t), t, static o => ((Transform)o).rotation, static (o, v) => ((Transform)o).rotation = v, toDegrees, duration, FloatOps.Instance);
         if (mode == RotateMode.Fast) tw.EndFromStart = ShortestTo;
         return tw;
     }
 
     public static Tweener<float> TweenLocalRotate(this Transform t, float toDegrees, float duration, RotateMode mode = RotateMode.Fast)
     {
-        var tw = Tween.Make(SceneOf(t), t, () => t.localRotation, v => t.localRotation = v, toDegrees, duration, FloatOps.Instance);
+        var tw = Tween.Make(SceneOf(t), t, static o => ((Transform)o).localRotation, static (o, v) => ((Transform)o).localRotation = v, toDegrees, duration, FloatOps.Instance);
         if (mode == RotateMode.Fast) tw.EndFromStart = ShortestTo;
         return tw;
     }
@@ -92,13 +92,13 @@ public static class TweenExtensions
     // ------------------------------------------------------------- drawables
 
     public static Tweener<float> TweenFade(this IAlphaTarget target, float to, float duration) =>
-        Tween.Make(SceneOf(target), target, () => target.alpha, v => target.alpha = v, to, duration, FloatOps.Instance);
+        Tween.Make(SceneOf(target), target, static o => ((IAlphaTarget)o).alpha, static (o, v) => ((IAlphaTarget)o).alpha = v, to, duration, FloatOps.Instance);
 
     public static Tweener<Color32> TweenColor(this IColorTarget target, Color32 to, float duration) =>
-        Tween.Make(SceneOf(target), target, () => target.color, v => target.color = v, to, duration, ColorOps.Instance);
+        Tween.Make(SceneOf(target), target, static o => ((IColorTarget)o).color, static (o, v) => ((IColorTarget)o).color = v, to, duration, ColorOps.Instance);
 
     public static Tweener<float> TweenOrthoSize(this Camera camera, float to, float duration) =>
-        Tween.Make(camera.scene, camera, () => camera.orthographicSize, v => camera.orthographicSize = v, to, duration, FloatOps.Instance);
+        Tween.Make(camera.scene, camera, static o => ((Camera)o).orthographicSize, static (o, v) => ((Camera)o).orthographicSize = v, to, duration, FloatOps.Instance);
 
     // ------------------------------------------------------------- kill
 

@@ -54,6 +54,13 @@ public abstract partial class Tween
         return t;
     }
 
+    internal static Tweener<T> Make<T>(Scene.Scene scene, object target, Func<object, T> get, Action<object, T> set, T end, float duration, ITweenOps<T> ops)
+    {
+        var t = new Tweener<T>(target, get, set, end, duration, ops);
+        t.SetTarget(target);
+        return TweenSystem.Of(scene).Add(t);
+    }
+
     internal static Tweener<T> Make<T>(Scene.Scene scene, object target, Func<T> getter, Action<T> setter, T end, float duration, ITweenOps<T> ops)
     {
         var t = new Tweener<T>(getter, setter, end, duration, ops);

@@ -5,8 +5,12 @@ namespace Kelvorn.Engine.Tweens;
 /// <summary>Animates one value through a getter and a setter from its start to an end value.</summary>
 public sealed class Tweener<T> : Tween
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private readonly Func<T>? _getter;
+    private readonly Action<T>? _setter;
+    // or accessors of a target handed to them, so the engine's own tweens need no closures
+    private readonly object? _of;
+    private readonly Func<object, T>? _get;
+    private readonly Action<object, T>? _set;
     private readonly ITweenOps<T> _ops;
     private T _end;
     private T _start = default!;
@@ -28,6 +32,24 @@ public sealed class Tweener<T> : Tween
         Duration = Math.Max(0f, duration);
     }
 
+    internal Tweener(object of, Func<object, T> get, Action<object, T> set, T end, float duration, ITweenOps<T> ops) : base(Ease.OutQuad)
+    {
+        _of = of;
+        _get = get;
+        _set = set;
+        _end = end;
+        _ops = ops;
+        Duration = Math.Max(0f, duration);
+    }
+
+    private T Get() => _getter != null ? _getter() : _get!(_of!);
+
+    private void Set(T v)
+    {
+        if (_setter != null) _setter(v);
+        else _set!(_of!, v);
+    }
+
     /// <summary>Starts from this value instead of the value current at start.</summary>
     public Tweener<T> From(T start)
     {
@@ -47,14 +69,14 @@ public sealed class Tweener<T> : Tween
 
     protected override void Startup()
     {
-        if (!_hasFrom) _start = _getter();
+        if (!_hasFrom) _start = Get();
         if (_relative) _end = _ops.Add(_start, _end);
         if (EndFromStart != null) _end = EndFromStart(_start, _end);
     }
 
     protected override void Apply(float raw, float eased, int loop, bool callbacks)
     {
-        try { _setter(_ops.Lerp(_start, _end, (LoopType == LoopType.Incremental ? loop : 0) + eased)); }
+        try { Set(_ops.Lerp(_start, _end, (LoopType == LoopType.Incremental ? loop : 0) + eased)); }
         catch (Exception ex)
         {
             Log.Error($"tween setter threw: {ex.Message}");
