@@ -24,6 +24,12 @@ public abstract class UIBase : Component
 
     private Routine? _showOut;
 
+    /// <summary>The button Escape presses on the desktop (the close button unless a screen names another).</summary>
+    public virtual Button? EscapeButton => closeBtn;
+
+    /// <summary>The button Enter presses on the desktop; none unless the screen declares one.</summary>
+    public virtual Button? DefaultButton => null;
+
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>Once, at the first show.</summary>

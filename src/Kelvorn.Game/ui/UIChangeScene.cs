@@ -6,9 +6,9 @@ using Kelvorn.Engine.UI;
 namespace Kelvorn.Game.Ui;
 
 /// <summary>
-/// The curtain between menus and battles (temporary: the interface subsystem replaces this
-/// class). Two panels slide together, the waiting work runs behind them, they slide apart; a
-/// blocker swallows touches the whole time.
+/// The curtain between menus and battles: two panels slide together, the waiting work runs
+/// behind them, they slide apart. A blocker swallows touches from the moment the panels start
+/// closing until they are open again. Timing and ease come from the content's screen values.
 /// </summary>
 public sealed class UIChangeScene : UIBase
 {
@@ -24,6 +24,18 @@ public sealed class UIChangeScene : UIBase
 
     /// <summary>The work to run while the curtain is closed; kept after use.</summary>
     public Action? onWait { get; set; }
+
+    /// <summary>True from the start of the closing slide until the curtain is open again.</summary>
+    public bool IsRunning => objInteracable != null && objInteracable.activeInHierarchy;
+
+    public override void Setup()
+    {
+        base.Setup();
+        var v = UiValues.Current.curtain;
+        durationAction = v.slide;
+        durationWait = v.wait;
+        easeClose = easeOpent = v.ease;
+    }
 
     public override void Show(Action? onHideDone)
     {

@@ -29,6 +29,10 @@ public sealed class UiReceiveGift : UIBase
     /// <summary>The claim button of the face shown.</summary>
     public Button? CloseButton => ShownKind == ETypeReceiveGiftt.popup ? bntClosePopup : btnCloseFullScreen;
 
+    public override Button? EscapeButton => CloseButton;
+
+    public override Button? DefaultButton => CloseButton;
+
     public override void Setup()
     {
         base.Setup();

@@ -34,6 +34,8 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + "UiLoseCampain", UiLoseCampain.Build);
         store.Register(UIManager.PATH_UI + "UiTutorial", UiTutorial.Build);
         store.Register(UIManager.PATH_UI + UiGuild.TemplateName, UiGuild.Build);
+        store.Register(UIManager.PATH_UI + UiLoading.TemplateName, UiLoading.Build);
+        store.Register(UIManager.PATH_UI + UiConfirmation.TemplateName, UiConfirmation.Build);
     }
 
     /// <summary>The canvas object with its <see cref="UIManager"/>; call inside a build batch.</summary>
@@ -49,6 +51,7 @@ public static class UiScene
         manager.rootOb[3] = Root(canvas, "Root3");
         manager.toastUI = BuildToasts(canvas);
         manager.changeSceneUI = BuildCurtain(canvas);
+        canvas.gameObject.AddComponent<UiKeyHandler>();
         return manager;
     }
 
@@ -287,12 +290,29 @@ public static class UiScene
 
     private static RectTransform CurtainPanel(Component parent, string name, Vector2 pivot)
     {
-        var sprite = new ShapeSprite("curtain", new Vector2(980, 1120))
-            .Box(0, 0, 1, 1, UiTheme.Outline)
-            .Box(0.012f, 0, 0.976f, 1, UiTheme.Panel);
-        for (int i = 0; i < 7; i++) sprite.Box(0.012f, i / 7f + 0.06f, 0.976f, 0.02f, UiTheme.PanelShade);
+        bool left = pivot.X == 1;
+        var sprite = new ShapeSprite("curtain_" + name, new Vector2(980, 1120)).Box(0, 0, 1, 1, UiTheme.Outline);
+        sprite.Box(0.012f, 0, 0.976f, 1, UiTheme.Panel);
+        // slanted bands, as on a hangar door
+        for (int i = -2; i < 14; i++)
+        {
+            float y = i / 10f;
+            sprite.Polygon(UiTheme.PanelShade, new(0.012f, y), new(0.988f, y - 0.16f), new(0.988f, y - 0.11f), new(0.012f, y + 0.05f));
+        }
+        sprite.Box(0, 0, 1, 0.045f, UiTheme.Outline).Box(0, 0.955f, 1, 0.045f, UiTheme.Outline);
+        // the meeting edge: a gold trim with rivets
+        float edge = left ? 0.955f : 0f;
+        sprite.Box(edge, 0, 0.045f, 1, UiTheme.Outline).Box(edge + 0.008f, 0, 0.03f, 1, UiTheme.GoldShade);
+        for (int i = 0; i < 12; i++) sprite.Circle(left ? 0.93f : 0.07f, 0.08f + i * 0.076f, 0.008f, UiTheme.Muted);
         var img = UiBuild.Image(parent, name, Color32.White, sprite);
-        img.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(pivot.X == 1 ? -UIChangeScene.PanelOut : UIChangeScene.PanelOut, 0), new Vector2(980, 1120), pivot);
+        img.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(left ? -UIChangeScene.PanelOut : UIChangeScene.PanelOut, 0), new Vector2(980, 1120), pivot);
+        if (!left)
+        {
+            // the emblem rides on the right panel's edge, centred where the panels meet
+            var emblem = UiBuild.Image(img, "Emblem", Color32.White, UiGlyphs.Emblem(300));
+            emblem.raycastTarget = false;
+            emblem.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        }
         return img.rectTransform;
     }
 

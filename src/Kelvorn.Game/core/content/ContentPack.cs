@@ -35,6 +35,7 @@ public sealed class ContentPack
     public const string WheelsFile = "wheels";
     public const string ChestsFile = "chests";
     public const string FreeRewardsFile = "freerewards";
+    public const string UiValuesFile = "ui_values";
 
     public DatabaseCharacterSO Characters { get; }
     public DataBaseItemSO Items { get; }
@@ -80,6 +81,9 @@ public sealed class ContentPack
     public Rewards.DB_ChestSO Chests { get; }
     public Rewards.DB_FreeReward FreeRewards { get; }
 
+    /// <summary>The screen values (curtain timing, loading time-out, fixed prices).</summary>
+    public Kelvorn.Game.Ui.UiValues UiValues { get; }
+
     private readonly IReadOnlyDictionary<string, RigData> _rigDrawings;
     private readonly IReadOnlyList<Engine.Audio.SoundRecipe> _sounds;
 
@@ -104,6 +108,7 @@ public sealed class ContentPack
         Wheels = p.Wheels!;
         Chests = p.Chests!;
         FreeRewards = p.FreeRewards!;
+        UiValues = p.UiValues!;
         _rigDrawings = p.RigDrawings;
         _sounds = p.Sounds ?? [];
     }
@@ -173,6 +178,7 @@ public sealed class ContentPack
             Wheels = Parse<Rewards.WheelDatabase>(readText, WheelsFile, errors),
             Chests = Parse<Rewards.DB_ChestSO>(readText, ChestsFile, errors),
             FreeRewards = Parse<Rewards.DB_FreeReward>(readText, FreeRewardsFile, errors),
+            UiValues = Parse<Kelvorn.Game.Ui.UiValues>(readText, UiValuesFile, errors),
         };
 
         var codes = new List<string> { "default" };
@@ -216,6 +222,7 @@ public sealed class ContentPack
         Kelvorn.Game.Progression.ProgressionContentRules.Check(p, errors);
         LevelContentRules.Check(p, errors);
         Rewards.RewardContentRules.Check(p, errors);
+        if (p.UiValues != null) Kelvorn.Game.Ui.UiValues.Check(p.UiValues, errors);
 
         if (errors.Count == 0)
         {
@@ -337,6 +344,7 @@ public sealed class ContentPack
         public GroundModuleSet? Ground;
         public Kelvorn.Game.Shop.PackDatabase? Packs;
         public Kelvorn.Game.Shop.DB_ShopSO? Shop;
+        public Kelvorn.Game.Ui.UiValues? UiValues;
         public Kelvorn.Game.Progression.ProgressionDatabase? Progression;
         public Rewards.QuestDatabase? Quests;
         public Rewards.WheelDatabase? Wheels;

@@ -1,3 +1,4 @@
+using Kelvorn.Engine.UI;
 using Kelvorn.Game.Core;
 
 namespace master;
@@ -13,6 +14,12 @@ public static class MasterExtention
     {
         if (source == null) return null;
         return RecordJson.Deserialize<T>(RecordJson.Serialize(source));
+    }
+
+    /// <summary>Adds a callback for one pointer-event kind of a trigger, its entry made when missing.</summary>
+    public static void AddEventTriggerListener(EventTrigger? trigger, EventTriggerType eventType, Action<PointerEventData> callback)
+    {
+        trigger?.AddListener(eventType, callback);
     }
 
     public static void Swap<T>(this IList<T> list, int first, int second)

@@ -1,6 +1,7 @@
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Scene;
+using Kelvorn.Engine.UI;
 
 namespace master;
 
@@ -31,6 +32,20 @@ public static class MasterHelper
     {
         if (listData == null) return;
         InitListObj<T>(listData.Count, template, listItem, holder, setup == null ? null : (item, i) => setup(item, listData[i], i));
+    }
+
+    /// <summary>Scales a skeleton graphic so that the width of its drawn bounds fits its rectangle; nothing when nothing shows.</summary>
+    public static void RecalculateTankSize(SkeletonGraphic? graphic)
+    {
+        if (graphic == null) return;
+        var rt = graphic.gameObject.GetComponent<RectTransform>();
+        if (rt == null || !graphic.GetDrawnBounds(out var bounds) || bounds.Width <= 0) return;
+        // the bounds are in the element's own space, before its scale; a mirrored graphic stays mirrored
+        float target = rt.rect.Width;
+        if (target <= 0) return;
+        float s = target / bounds.Width;
+        var current = graphic.transform.localScale;
+        graphic.transform.localScale = new System.Numerics.Vector3(current.X < 0 ? -s : s, s, 1f);
     }
 
     private static T? Create<T>(ObjectTemplate template, Transform holder, List<T> listItem) where T : Component
