@@ -12,6 +12,7 @@ public static class DesktopSdks
             app.Settings.GetInt("dev.analyticsDelayMs", 300), app.Settings.GetBool("dev.analyticsFail")),
         Attribution = new DesktopAttribution(app.DataDir, app.Scene.Clock),
         Utility = new DesktopUtility(app.DataDir, app.Settings.Get("device.country"), app.Settings.GetBool("dev.zeroAdsId"), app.Scene.Clock),
+        Store = LocalStore.Create(app),
     };
 
     /// <summary>The desktop set with the links handed to <paramref name="launch"/> instead of the system's opener.</summary>
@@ -21,5 +22,6 @@ public static class DesktopSdks
             app.Settings.GetInt("dev.analyticsDelayMs", 300), app.Settings.GetBool("dev.analyticsFail")),
         Attribution = new DesktopAttribution(app.DataDir, app.Scene.Clock),
         Utility = new DesktopUtility(app.DataDir, app.Settings.Get("device.country"), app.Settings.GetBool("dev.zeroAdsId"), app.Scene.Clock, launch),
+        Store = LocalStore.Create(app),
     };
 }

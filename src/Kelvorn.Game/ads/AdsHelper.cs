@@ -125,4 +125,19 @@ public sealed class AdsHelper : Singleton<AdsHelper>
 
     /// <summary>Reports a close that never came (no ad can be up yet).</summary>
     public void waitStatusAdsCloseErr() { }
+
+    public const string KeyRemoveAds = "key_mem_rm_ads";
+
+    /// <summary>The remove-ads flags: 1 banners and interstitials, 2 also rewarded ads (bought), 4 also rewarded ads (a subscription).</summary>
+    public static int removeAdsFlags => Kelvorn.Game.Core.PrefsBase.Instance().getInt(KeyRemoveAds, 0);
+
+    /// <summary>Adds remove-ads flags (temporary until the real ads manager: the stored flags only).</summary>
+    public static void setRemoveAds(int flag)
+    {
+        Kelvorn.Game.Services.SdkUtil.logd("ads helper setRemoveAds");
+        Kelvorn.Game.Core.PrefsBase.Instance().setInt(KeyRemoveAds, removeAdsFlags | flag);
+    }
+
+    /// <summary>Clears the subscription's flag, keeping flags 1 and 2.</summary>
+    public static void resetAdsSub() => Kelvorn.Game.Core.PrefsBase.Instance().setInt(KeyRemoveAds, removeAdsFlags & 3);
 }

@@ -34,6 +34,27 @@ public sealed class SDKManager : Component
     /// <summary>The native first-open ad opened (the first-open wait is not built yet: nothing to end).</summary>
     public void onFirstAdShow() { }
 
+    /// <summary>The server time in minutes since 1970 and the device minutes when it came; -1 until known.</summary>
+    public long timeOnline = -1;
+    public long timeWhenGetOnline = -1;
+
+    /// <summary>A test device sends no purchase reports (none is configured yet).</summary>
+    public bool isDeviceTest() => false;
+
+    private Kelvorn.Engine.Scene.GameObject? _waitCommon;
+
+    /// <summary>Blocks input behind a dimmed screen while the store works; hidden by hideWaitCommon.</summary>
+    public void showWaitCommon()
+    {
+        if (_waitCommon == null || !Exists(_waitCommon)) _waitCommon = WaitBlocker.Build(scene);
+        _waitCommon.SetActive(true);
+    }
+
+    public void hideWaitCommon()
+    {
+        if (_waitCommon != null && Exists(_waitCommon)) _waitCommon.SetActive(false);
+    }
+
     /// <summary>The first instance of the running game, or null.</summary>
     public static SDKManager? Instance => Scene.Current?.Slots.Get<SDKManager>();
 

@@ -121,3 +121,32 @@ public class StoreTableTests
         Assert.Equal(decimal.Parse(number, System.Globalization.CultureInfo.InvariantCulture), InappUtil.PriceNumber(text));
     }
 }
+
+public class StoreIdTests
+{
+    [Theory]
+    [InlineData("com.abc.gem_pack_1", "com_abc_gem_pack_1")]
+    [InlineData("a.bcdefghijklmnopqrstuvwxyz0123", "cdefghijklmnopqrstuvwxyz0123")]
+    [InlineData("", "")]
+    public void The_short_form_replaces_dots_and_keeps_the_last_25_characters(string sku, string expected)
+    {
+        var want = expected.Length > 25 ? expected[^25..] : expected;
+        Assert.Equal(want, InappHelper.ShortId(sku));
+        Assert.True(InappHelper.ShortId(sku).Length <= 25);
+    }
+
+    [Theory]
+    [InlineData("""{"Store":"GooglePlay","Payload":"{\"json\":\"{}\"}"}""", true)]
+    [InlineData("""{"Store":"GooglePlay","Payload":"{\"signature\":\"\"}"}""", false)]
+    [InlineData("""{"Store":"GooglePlay","Payload":"not json"}""", false)]
+    [InlineData("""{"Store":"AppleAppStore","Payload":"x"}""", true)]
+    [InlineData("""{"Store":"fake","Payload":"x"}""", false)]
+    [InlineData("""{"Store":"AmazonApps","Payload":null}""", false)]
+    [InlineData("""{"Payload":"x"}""", false)]
+    [InlineData("garbage", false)]
+    [InlineData(null, false)]
+    public void A_receipt_qualifies_for_the_subscription_reader_only_in_the_known_forms(string? receipt, bool qualifies)
+    {
+        Assert.Equal(qualifies, InappHelper.ReceiptQualifies(receipt));
+    }
+}

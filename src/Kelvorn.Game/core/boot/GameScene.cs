@@ -54,6 +54,9 @@ internal static class GameScene
             managers.AddComponent<MailManager>();
             managers.AddComponent<SpinManager>();
             managers.AddComponent<FreeRewardManager>();
+            var store = managers.AddComponent<InappHelper>();
+            store.Store = app.Sdks.Store;
+            store._handleSub = managers.AddComponent<HandleSub>();
             managers.AddComponent<IAPManager>();
             managers.AddComponent<LevelManager>();
             managers.AddComponent<DropResManager>();

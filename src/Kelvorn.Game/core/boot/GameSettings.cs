@@ -32,6 +32,8 @@ public static class GameSettings
         ["dev.analyticsDelayMs"] = "300",
         ["dev.analyticsFail"] = "0",
         ["dev.zeroAdsId"] = "0",
+        ["dev.storeMode"] = "",
+        ["dev.storeDayMinutes"] = "1440",
     };
 
     /// <summary>Gives every declared key that <paramref name="settings"/> lacks its default.</summary>

@@ -12,6 +12,9 @@ public sealed class PlatformSdks : IDisposable
     /// <summary>The native utility plugin (quiet set: no answers, links not opened).</summary>
     public IUtilityPlugin Utility { get; init; } = new QuietUtility();
 
+    /// <summary>The platform store; none leaves the store layer uninitialised.</summary>
+    public Kelvorn.Game.Shop.IStoreSdk? Store { get; init; }
+
     public static PlatformSdks Quiet() => new() { Analytics = new QuietAnalytics(), Attribution = new QuietAttribution() };
 
     public void Dispose()
@@ -19,6 +22,7 @@ public sealed class PlatformSdks : IDisposable
         (Analytics as IDisposable)?.Dispose();
         (Attribution as IDisposable)?.Dispose();
         (Utility as IDisposable)?.Dispose();
+        (Store as IDisposable)?.Dispose();
     }
 
     private sealed class QuietUtility : IUtilityPlugin
