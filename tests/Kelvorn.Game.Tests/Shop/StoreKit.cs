@@ -30,7 +30,15 @@ public sealed class StoreKit : ModeKit
     public string DataDir => Game.DataDir;
 
     public int Gems => Data.GetRes(RES_type.Gem, 0, 0);
-    public int VipPoints => VipManager.Instance!.dataVip.pointVip;
+    /// <summary>Every VIP point granted: those spent on the levels reached plus those held.</summary>
+    public int VipPoints
+    {
+        get
+        {
+            var vip = VipManager.Instance!;
+            return vip.dbVip.Take(vip.dataVip.vip).Sum(r => r.require) + vip.dataVip.pointVip;
+        }
+    }
 
     public void Initialised() => Assert.True(Until(Inapp.IsInitialized, 5f), "the store never initialised");
 
