@@ -38,7 +38,7 @@ public sealed class LocalStoreDialog
             d.Root = canvas.gameObject;
             UiBuild.Image(canvas, "Dim", new Color32(0, 0, 0, 170)).rectTransform.Stretch();
             d.Card = UiBuild.Panel(canvas, "Card", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 28f, 5f, 12f);
-            d.Card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 520));
+            d.Card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 600));
             d.TxtName = UiBuild.Text(d.Card, "Name", "", 52, UiTheme.Ink);
             d.TxtName.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(820, 70));
             d.TxtId = UiBuild.Text(d.Card, "Id", "", 30, UiTheme.Muted);
@@ -48,17 +48,17 @@ public sealed class LocalStoreDialog
 
             var size = new Vector2(300, 100);
             d.BtnBuy = UiBuild.Button(d.Card, "Buy", "Buy", size, UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 44);
-            d.BtnBuy.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-170, 170), size);
+            d.BtnBuy.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-170, 200), size);
             d.BtnCancel = UiBuild.Button(d.Card, "Cancel", "Cancel", size, UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, UiTheme.Ink, 44);
-            d.BtnCancel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(170, 170), size);
+            d.BtnCancel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(170, 200), size);
             d.BtnBuy.onClick.AddListener(() => store.Answer(LocalStoreAnswer.Buy));
             d.BtnCancel.onClick.AddListener(() => store.Answer(LocalStoreAnswer.Cancel));
 #if DEBUG
             var small = new Vector2(260, 70);
             d.BtnFail = UiBuild.Button(d.Card, "Fail", "Fail", small, UiTheme.Red, UiTheme.Outline, UiTheme.PanelShade, UiTheme.Ink, 32);
-            d.BtnFail.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-170, 60), small);
+            d.BtnFail.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-170, 75), small);
             d.BtnNoAnswer = UiBuild.Button(d.Card, "NoAnswer", "No answer", small, UiTheme.Muted, UiTheme.Outline, UiTheme.PanelShade, UiTheme.Dark, 32);
-            d.BtnNoAnswer.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(170, 60), small);
+            d.BtnNoAnswer.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(170, 75), small);
             d.BtnFail.onClick.AddListener(() => store.Answer(LocalStoreAnswer.Fail));
             d.BtnNoAnswer.onClick.AddListener(() => store.Answer(LocalStoreAnswer.NoAnswer));
 #endif

@@ -47,5 +47,6 @@ internal static class DevSceneCatalog
         LevelDevScene.Register();
         FlyersDevScene.Register();
         TowerDevScene.Register();
+        StoreDevScene.Register();
     }
 }
