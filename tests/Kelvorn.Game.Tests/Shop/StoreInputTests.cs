@@ -112,3 +112,35 @@ public class StoreInputTests
         }
     }
 }
+
+public class StoreFileSizeTests
+{
+    [Fact]
+    public void An_oversized_override_table_is_refused_unread_and_the_packaged_table_used()
+    {
+        using var dir = new TempDir();
+        var table = "{\"default\":{\"consum\":[{\"id\":\"only\",\"pkg\":\"p.only\",\"price\":\"$3\",\"vip\":0}]}}";
+        Directory.CreateDirectory(Path.Combine(dir.Path, "files"));
+        File.WriteAllText(Path.Combine(dir.Path, InappHelper.OverrideFile), table + new string(' ', (int)InappHelper.MaxOverrideBytes));
+        using var kit = new StoreKit(dir.Path, mode: "approve");
+        Assert.Equal(41, kit.Inapp.listCurr.listWithId.Count);
+    }
+
+    [Fact]
+    public void An_oversized_ledger_is_left_alone_and_the_store_still_sells()
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, Kelvorn.Desktop.Sdk.LocalStore.LedgerFile);
+        File.WriteAllText(path, "{\"entries\":[]}" + new string(' ', (int)KeptJsonFile.MaxBytes));
+        var before = File.ReadAllBytes(path);
+        using (var kit = new StoreKit(dir.Path, mode: "approve"))
+        {
+            kit.Initialised();
+            var (_, buyer) = kit.Buy("gem_pack_1");
+            kit.Game.Frames(2);
+            Assert.Equal(1, Assert.Single(buyer.Heard).Answer.status);
+        }
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".bad"));
+    }
+}

@@ -22,6 +22,9 @@ public sealed partial class InappHelper : Component, IStoreListener
     public const string KeyIsPurchase = "iap_isPurchase";
     public const string KeyCountryCode = "mem_countryCode";
 
+    /// <summary>An override table larger than this is refused unread.</summary>
+    public const long MaxOverrideBytes = 1 << 20;
+
     /// <summary>A purchase that has not reported back blocks the next one this long (seconds).</summary>
     public const long PendingGuardSeconds = 1200;
 
@@ -90,7 +93,9 @@ public sealed partial class InappHelper : Component, IStoreListener
             var path = Path.Combine(dataDir, OverrideFile);
             try
             {
-                if (File.Exists(path)) text = File.ReadAllText(path);
+                if (File.Exists(path) && new FileInfo(path).Length > MaxOverrideBytes)
+                    Log.Error($"mysdk: IAP the product table override is larger than {MaxOverrideBytes} bytes; the packaged table is used");
+                else if (File.Exists(path)) text = File.ReadAllText(path);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -471,7 +476,7 @@ public sealed partial class InappHelper : Component, IStoreListener
     private void OpenPolicy()
     {
         var url = GameApp.Current?.Settings.Get("privacy.url").Trim() ?? "";
-        // Opening links belongs to the native utility bridge; until it exists the address is logged.
-        SdkUtil.logd(url.Length == 0 ? "IAP no privacy address is set" : "IAP privacy policy " + url);
+        if (url.Length == 0) SdkUtil.logd("IAP no privacy address is set");
+        else GameHelper.Instance?.gotoLink(url);
     }
 }

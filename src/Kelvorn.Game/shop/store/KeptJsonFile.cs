@@ -11,6 +11,9 @@ namespace Kelvorn.Game.Shop;
 /// </summary>
 public sealed class KeptJsonFile(string path)
 {
+    /// <summary>A larger file is not one of ours: it is held, never read whole into memory.</summary>
+    public const long MaxBytes = 4 << 20;
+
     public string Path { get; } = path;
 
     /// <summary>The file could not be read; nothing is written to it in this run.</summary>
@@ -22,6 +25,12 @@ public sealed class KeptJsonFile(string path)
         try
         {
             if (!File.Exists(Path)) return new JsonObject();
+            if (new FileInfo(Path).Length > MaxBytes)
+            {
+                Held = true;
+                Log.Error($"{System.IO.Path.GetFileName(Path)} is larger than {MaxBytes} bytes; it is left alone for this run");
+                return new JsonObject();
+            }
             bytes = File.ReadAllBytes(Path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
