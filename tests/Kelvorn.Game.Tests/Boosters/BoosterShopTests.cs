@@ -58,8 +58,9 @@ public class BoosterShopTests
         Assert.Equal(1, w.Owned(EBoostType.BoostCd));
         Assert.Equal(1, w.SavedAmount(EBoostType.BoostCd));
         Assert.True(w.Game.StepUntilAnswered(() => events.Flows().Count(f => f.Detail == "buy_BoostCd") >= 2));
+        // the two posts may arrive in either order
         var flows = events.Flows().Where(f => f.Detail == "buy_BoostCd").ToList();
-        Assert.Equal([("sink", -20), ("source", 1)], flows.Select(f => (f.FlowType, f.Amount)));
+        Assert.Equal([("sink", -20), ("source", 1)], flows.Select(f => (f.FlowType, f.Amount)).OrderBy(f => f.FlowType));
     }
 
     [Theory]
