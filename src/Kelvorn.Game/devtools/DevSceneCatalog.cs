@@ -48,5 +48,6 @@ internal static class DevSceneCatalog
         FlyersDevScene.Register();
         TowerDevScene.Register();
         StoreDevScene.Register();
+        ProgressionDevScenes.Register();
     }
 }

@@ -38,9 +38,21 @@ public sealed class UiMain : UIBase
     public Text? txtSecretTreasureEntrance;
     private bool _enteringSecretTreasure;
 
+    /// <summary>The feature buttons of the rank and VIP screens, refreshed with the screen.</summary>
+    public Progression.VipBtn? btnVip;
+    public Progression.MilitaryBtn? btnMilitaryRank;
+
+    /// <summary>Opens the equipment panel (until the upgrade screen exists).</summary>
+    public Button? btnUpgrade;
+
     public override void Setup()
     {
         base.Setup();
+        btnUpgrade?.onClick.AddListener(() =>
+        {
+            AudioManager.Instance?.PlayClickBtnFx();
+            UIManager.Instance?.ShowUI(UIName.Upgrade);
+        });
         btnPlay?.onClick.AddListener(OnClickPlay);
         btnDungeon?.onClick.AddListener(OnClickDungeon);
         btnTower?.onClick.AddListener(OnClickTower);
@@ -106,6 +118,8 @@ public sealed class UiMain : UIBase
     public override void RefreshUI()
     {
         base.RefreshUI();
+        btnVip?.Init();
+        btnMilitaryRank?.Init();
         var data = DataManager.Instance;
         if (data == null) return;
         if (txtDungeonEntrance != null) txtDungeonEntrance.text = Levels.DungeonEntrance.Caption();
@@ -226,6 +240,16 @@ public sealed class UiMain : UIBase
         stLabel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(44, 22), new Vector2(300, 64));
         screen.txtSecretTreasureEntrance = UiBuild.Text(treasure, "Entrance", "", 28, UiTheme.Ink);
         screen.txtSecretTreasureEntrance.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(44, -28), new Vector2(300, 36));
+
+        // Rank and VIP badges under the commander card; the equipment panel beside Play.
+        screen.btnMilitaryRank = Progression.MilitaryBtn.Build(rt, new Vector2(40, -196));
+        screen.btnVip = Progression.VipBtn.Build(rt, new Vector2(360, -196));
+        var upgrade = UiBuild.Panel(rt, "Upgrade", UiTheme.Olive, UiTheme.Outline, Color32.Lerp(UiTheme.Olive, UiTheme.Dark, 0.35f), 30, 5, 12);
+        upgrade.rectTransform.Place(new Vector2(1, 0), new Vector2(-930, 190), new Vector2(320, 130), new Vector2(1, 0));
+        screen.btnUpgrade = upgrade.gameObject.AddComponent<Button>();
+        screen.btnUpgrade.pressScale = 0.95f;
+        var uLabel = UiTheme.Heading(upgrade, "Label", "GEAR", 52, UiTheme.Ink);
+        uLabel.rectTransform.Stretch();
         return go;
     }
 

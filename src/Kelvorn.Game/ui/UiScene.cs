@@ -36,6 +36,7 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + UiGuild.TemplateName, UiGuild.Build);
         store.Register(UIManager.PATH_UI + UiLoading.TemplateName, UiLoading.Build);
         store.Register(UIManager.PATH_UI + UiConfirmation.TemplateName, UiConfirmation.Build);
+        Progression.ProgressionScreens.RegisterTemplates(store);
     }
 
     /// <summary>The canvas object with its <see cref="UIManager"/>; call inside a build batch.</summary>

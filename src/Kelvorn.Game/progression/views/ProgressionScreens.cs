@@ -1,0 +1,16 @@
+using Kelvorn.Engine.Resources;
+using Kelvorn.Game.Ui;
+
+namespace Kelvorn.Game.Progression;
+
+/// <summary>Registers the templates of the rank, VIP, item popup and (temporary) upgrade screens.</summary>
+public static class ProgressionScreens
+{
+    public static void RegisterTemplates(ResourceStore store)
+    {
+        store.Register(UIManager.PATH_UI + UiMilitary.TemplateName, UiMilitary.Build);
+        store.Register(UIManager.PATH_UI + UiVip.TemplateName, UiVip.Build);
+        store.Register(UIManager.PATH_UI + UiItemInforUpgrade.TemplateName, UiItemInforUpgrade.Build);
+        store.Register(UIManager.PATH_UI + UiUpgrade.TemplateName, UiUpgrade.Build);
+    }
+}
