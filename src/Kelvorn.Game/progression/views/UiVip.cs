@@ -22,7 +22,8 @@ public sealed class UiVip : UIBase
     public Image? imgVip, imgFill;
     public Text? txtVip, txtProgress, txtDes, txtVipPerk;
     public Button? btnClaim, btnBuyMore, btnBack, btnNext;
-    public RectTransform? firstReceive, holdAllDes;
+    public RectTransform? holdAllDes;
+    public ListResUi? firstReceive;
     public GameObject? notiClaim;
 
     /// <summary>The claim button's looks: 0 not claimable, 1 claimable.</summary>
@@ -96,7 +97,7 @@ public sealed class UiVip : UIBase
         if (firstReceive != null)
         {
             scene.BeginBuild();
-            try { ResourceCell.Fill(firstReceive, row.firstGift, 150); }
+            try { firstReceive.Init(row.firstGift); }
             finally { scene.EndBuild(); }
         }
         if (imgVip != null) imgVip.sprite = ProgressionArt.VipBadge(v.dataVip.vip);
@@ -199,14 +200,9 @@ public sealed class UiVip : UIBase
         s.holdAllDes = perks;
         var giftTitle = UiBuild.Text(view, "GiftTitle", "First gift", 32, UiTheme.Muted);
         giftTitle.rectTransform.Place(new Vector2(1, 1), new Vector2(-60, -110), new Vector2(420, 44), new Vector2(1, 1));
-        var gifts = UiBuild.Element(view, "Gifts");
-        gifts.Place(new Vector2(1, 1), new Vector2(-60, -170), new Vector2(420, 200), new Vector2(1, 1));
-        var h = gifts.gameObject.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = 16;
-        h.childAlignment = TextAnchor.MiddleCenter;
-        h.childControlWidth = false;
-        h.childControlHeight = false;
-        s.firstReceive = gifts;
+        var giftArea = UiBuild.Element(view, "GiftArea");
+        giftArea.Place(new Vector2(1, 1), new Vector2(-60, -170), new Vector2(420, 200), new Vector2(1, 1));
+        s.firstReceive = UiCells.ResRow(giftArea, "Gifts", Vector2.Zero, new Vector2(420, 200), false, 16);
         s.btnClaim = UiBuild.Button(view, "Claim", "Claim", new Vector2(300, 100), spBtnClaim[0], UiTheme.Outline, UiTheme.PanelShade, UiTheme.Ink, 42);
         s.btnClaim.rectTransform.Place(new Vector2(1, 0), new Vector2(-120, 40), new Vector2(300, 100), new Vector2(1, 0));
         var dot = UiBuild.Image(s.btnClaim, "Noti", Color32.White, ProgressionArt.Dot());
