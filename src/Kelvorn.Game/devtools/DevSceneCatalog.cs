@@ -39,6 +39,7 @@ internal static class DevSceneCatalog
         DevScenes.Register("render", RenderShowcase.Setup);
         DevScenes.Register("ui", UiDevScene.Build);
         DevScenes.Register("screens", ScreensDevScene.Build, keepsGame: true);
+        DevScenes.Register("screenkit", ScreenKitDevScene.Build, keepsGame: true);
         BoostersDevScene.Register();
         WalkerDevScene.Register();
         ModeHudDevScene.Register();
