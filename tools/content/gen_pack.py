@@ -412,7 +412,7 @@ def interface_texts():
     t("enter_code_to_receive", "Enter a code to receive a gift.")
     t("event_has_end", "This event has ended.")
     # captions
-    for k, v in [("selected", "Selected"), ("select", "Select"), ("locked", "Locked"), ("fight", "Fight"), ("play", "Play"),
+    for k, v in [("selected", "Selected"), ("select", "Select"), ("locked", "Locked"), ("fight", "Fight"), ("play", "Play"), ("upgrade", "Upgrade"),
                  ("unlock", "Unlock"), ("unlocked", "Unlocked"), ("total_stats", "Total Stats"), ("watch_x", "Watch ({0})"),
                  ("chapter_x", "Chapter {0}"), ("level_x", "Level {0}"), ("stage_x", "Stage {0}"),
                  ("dungeon_ticket_x", "Dungeon tickets: {0}"), ("secret_treasure_ticket_x", "Treasure tickets: {0}"),
@@ -571,7 +571,7 @@ SCREEN_KIT_TEXTS = {
 }
 
 FR = {
-    "selected": "Sélectionné", "select": "Choisir", "locked": "Verrouillé", "fight": "Combattre", "play": "Jouer",
+    "selected": "Sélectionné", "select": "Choisir", "locked": "Verrouillé", "fight": "Combattre", "play": "Jouer", "upgrade": "Améliorer",
     "unlock": "Déverrouiller", "unlocked": "Déverrouillé", "total_stats": "Statistiques totales", "watch_x": "Regarder ({0})",
     "chapter_x": "Chapitre {0}", "level_x": "Niveau {0}", "stage_x": "Étape {0}", "Day_x": "Jour {0}",
     "no_ads_available": "Aucune publicité disponible. Réessayez plus tard.", "not_enought_resources": "Ressources insuffisantes.",
@@ -603,7 +603,7 @@ FR = {
 }
 
 VI = {
-    "selected": "Đã chọn", "select": "Chọn", "locked": "Đã khóa", "fight": "Chiến đấu", "play": "Chơi",
+    "selected": "Đã chọn", "select": "Chọn", "locked": "Đã khóa", "fight": "Chiến đấu", "play": "Chơi", "upgrade": "Nâng cấp",
     "unlock": "Mở khóa", "unlocked": "Đã mở khóa", "total_stats": "Tổng chỉ số", "chapter_x": "Chương {0}",
     "level_x": "Màn {0}", "stage_x": "Ải {0}", "Day_x": "Ngày {0}", "not_enought_resources": "Không đủ tài nguyên.",
     "all_tank": "Tất cả xe tăng", "faction_neutral": "Trung lập", "faction_dark": "Bóng tối", "faction_light": "Ánh sáng",

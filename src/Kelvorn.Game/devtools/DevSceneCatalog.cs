@@ -40,6 +40,8 @@ internal static class DevSceneCatalog
         DevScenes.Register("ui", UiDevScene.Build);
         DevScenes.Register("screens", ScreensDevScene.Build, keepsGame: true);
         DevScenes.Register("screenkit", ScreenKitDevScene.Build, keepsGame: true);
+        // the main screen as the game starts: the carousel on the selected tank
+        DevScenes.Register("main", _ => { }, keepsGame: true);
         BoostersDevScene.Register();
         WalkerDevScene.Register();
         ModeHudDevScene.Register();

@@ -1,23 +1,38 @@
 using System.Globalization;
 using System.Numerics;
+using Kelvorn.Engine.Input;
 using Kelvorn.Engine.Rendering;
+using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
 using Kelvorn.Game.Core;
+using Kelvorn.Game.Services;
 
 namespace Kelvorn.Game.Ui;
 
 /// <summary>
-/// The main screen (a placeholder until the menu is built: the game's title, the commander card
-/// with the player's name and selected tank; gold and gems are on the top bar shown with it).
-/// Showing it puts the game in the menu state and starts the menu music.
+/// The hub: every player tank on a carousel (the shown one named with its faction and stars, the
+/// selected one ticked, an owned one selectable), Play with its level popup, Upgrade, the
+/// settings cog, the commander card with name and power, and the mode buttons until the mode
+/// select exists. Showing it puts the game in the menu state and starts the menu music; every
+/// refresh re-reads the player's data, the screen keeps only the tank shown.
 /// </summary>
 public sealed class UiMain : UIBase
 {
     public Text? txtName;
-    public Text? txtTank;
-    public Text? txtLevel;
+    public Text? txtPower;
     public Text? txtInitial;
+
+    public Button? btnNext, btnBack, btnSelect, btnUpgrade, btnSetting;
+    public Text? txtSelect, txtNameUnit;
+    public Image? imgFaction;
+    public ScrollUnit? scrollUnit;
+    public GameObject? tickSelect;
+    public HoldStarUi? holdStar;
+
+    /// <summary>The resource key of the tank shown, and whether the player owns it.</summary>
+    public DataTypeResource currentType = new(RES_type.Char_Player, 0);
+    public bool isCurrentUnlock;
 
     /// <summary>Opens the level popup at the furthest unlocked campaign level.</summary>
     public Button? btnPlay;
@@ -42,21 +57,75 @@ public sealed class UiMain : UIBase
     public Progression.VipBtn? btnVip;
     public Progression.MilitaryBtn? btnMilitaryRank;
 
-    /// <summary>Opens the equipment panel (until the upgrade screen exists).</summary>
-    public Button? btnUpgrade;
-
     public override void Setup()
     {
         base.Setup();
-        btnUpgrade?.onClick.AddListener(() =>
-        {
-            AudioManager.Instance?.PlayClickBtnFx();
-            UIManager.Instance?.ShowUI(UIName.Upgrade);
-        });
         btnPlay?.onClick.AddListener(OnClickPlay);
+        btnUpgrade?.onClick.AddListener(OnClickUpgrade);
+        btnNext?.onClick.AddListener(OnClickNext);
+        btnBack?.onClick.AddListener(OnClickBack);
+        btnSetting?.onClick.AddListener(OnClickSetting);
+        btnSelect?.onClick.AddListener(OnSelectUnit);
         btnDungeon?.onClick.AddListener(OnClickDungeon);
         btnTower?.onClick.AddListener(OnClickTower);
         btnSecretTreasure?.onClick.AddListener(OnClickSecretTreasure);
+        if (scrollUnit != null)
+        {
+            scrollUnit.onTapUnit = OpenUpgradeOn;
+            scrollUnit.Initialize();
+        }
+    }
+
+    public void OnClickNext()
+    {
+        scrollUnit?.ChangeObj(true);
+        RefreshUI();
+        AudioManager.Instance?.PlayClickBtnFx();
+    }
+
+    public void OnClickBack()
+    {
+        scrollUnit?.ChangeObj(false);
+        RefreshUI();
+        AudioManager.Instance?.PlayClickBtnFx();
+    }
+
+    public void OnClickUpgrade()
+    {
+        AudioManager.Instance?.PlayClickBtnFx();
+        UIManager.Instance?.ShowUI(UIName.Upgrade);
+        FIRhelper.logEvent(LogFirebase.ClickUpgradeUi);
+    }
+
+    public void OnClickSetting()
+    {
+        UIManager.Instance?.ShowUI(UIName.SettingMain);
+        AudioManager.Instance?.PlayClickBtnFx();
+    }
+
+    // A tap on the tank: the upgrade screen, once it exists, pages itself to it.
+    private void OpenUpgradeOn(int idx) => UIManager.Instance?.ShowUI(UIName.Upgrade);
+
+    /// <summary>The tank shown becomes the one taken into battle.</summary>
+    public void OnSelectUnit()
+    {
+        var data = DataManager.Instance;
+        if (data == null || !isCurrentUnlock) return;
+        data.SaveCurrentDataTank(currentType.GetKeyRes());
+        if (AudioManager.Instance is { } audio) audio.PlaySFX(audio.pickItem);
+        UIManager.Instance?.RefreshUI();
+        FIRhelper.logEvent(LogFirebase.ClickSelectInMain);
+    }
+
+    protected override void OnFrame()
+    {
+        // The arrow keys page the carousel while the main screen is on top and its popup is shut.
+        var ui = UIManager.Instance;
+        if (ui == null || ui.GetLastUiActive() != this || popupSelectLv?.gameObject.activeInHierarchy == true) return;
+        if (GameManager.Instance is { } gm && gm.gameState != GameState.MENU) return;
+        var input = scene.Input;
+        if (input.IsKeyPressed(Key.Right) && btnNext?.gameObject.activeInHierarchy == true) OnClickNext();
+        else if (input.IsKeyPressed(Key.Left) && btnBack?.gameObject.activeInHierarchy == true) OnClickBack();
     }
 
     public void OnClickSecretTreasure()
@@ -122,6 +191,8 @@ public sealed class UiMain : UIBase
         btnMilitaryRank?.Init();
         var data = DataManager.Instance;
         if (data == null) return;
+        scrollUnit?.ResetSelectUnit(true);
+        RefreshUnit(data);
         if (txtDungeonEntrance != null) txtDungeonEntrance.text = Levels.DungeonEntrance.Caption();
         if (btnDungeon != null) btnDungeon.interactable = Levels.DungeonEntrance.CanEnter;
         if (txtTowerFloor != null) txtTowerFloor.text = Levels.TowerEntrance.Caption();
@@ -130,14 +201,44 @@ public sealed class UiMain : UIBase
         var name = data.GetMyInfor().name ?? "";
         if (txtName != null) txtName.text = name;
         if (txtInitial != null) txtInitial.text = name.Length > 0 ? name[..1].ToUpperInvariant() : "?";
-        var unit = data.GetCurrentDataUnit();
-        if (unit != null)
+        txtPower.SetValue(data.GetCurrentPower().ToString(CultureInfo.InvariantCulture));
+    }
+
+    // The shown tank's name, faction, stars and select state, and the arrows at the ends.
+    private void RefreshUnit(DataManager data)
+    {
+        var rows = data.dbCharacter?.dataPlayer ?? [];
+        if (scrollUnit == null || rows.Length == 0) return;
+        int i = Math.Clamp(scrollUnit.CurIdx, 0, rows.Length - 1);
+        var row = rows[i];
+        currentType = row.resType;
+        var owned = data.GetOwnedTank(row.resType);
+        isCurrentUnlock = owned != null;
+        int stars;
+        if (owned != null)
         {
-            var row = data.dbCharacter?.GetDatabaseCharacter(unit.type);
-            var tankName = row == null ? unit.type.GetKeyRes() : MutilLanguage.getStringWithKeyNormal(row.keyTitle, row.name);
-            if (txtTank != null) txtTank.text = tankName;
-            if (txtLevel != null) txtLevel.text = string.Format(CultureInfo.InvariantCulture, "Lv. {0}", unit.level);
+            bool selected = i == scrollUnit.SelectIdx;
+            tickSelect?.SetActive(selected);
+            if (btnSelect?.GetComponent<Image>() is { } img) img.enabled = !selected;
+            txtSelect.SetText(selected ? "selected" : "select", 1f);
+            stars = owned.levelEvolution;
         }
+        else
+        {
+            tickSelect?.SetActive(false);
+            stars = ConfigStats.Instance?.ConvertLvToEvolution(row.baseLevel) ?? row.baseLevel / ConfigStats.LEVEL_PER_EVO + 1;
+        }
+        holdStar?.InitStar(stars, true, row.mix);
+        btnSelect?.gameObject.SetActive(isCurrentUnlock);
+        txtNameUnit.SetValue(row.name, 1f);
+        if (imgFaction != null)
+        {
+            var icon = UiPictures.Get(data.dbCharacter?.GetDbFaction(row.faction)?.icon);
+            imgFaction.sprite = icon;
+            imgFaction.enabled = icon != null;
+        }
+        btnNext?.gameObject.SetActive(i + 1 < rows.Length);
+        btnBack?.gameObject.SetActive(i > 0);
     }
 
     /// <summary>The screen's template: built in code, in the game's flat outlined style.</summary>
@@ -161,17 +262,54 @@ public sealed class UiMain : UIBase
         ground.raycastTarget = false;
         ground.rectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1920, 420), new Vector2(0.5f, 0));
 
-        var tank = UiBuild.Image(rt, "Tank", Color32.White, TankSprite());
-        tank.raycastTarget = false;
-        tank.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(40, 170), new Vector2(560, 260), new Vector2(0.5f, 0));
+        // The carousel: a window over the strip of tank cells, arrows either side.
+        var view = UiBuild.Element(rt, "Carousel");
+        view.Place(new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(CellWidth, CellHeight), new Vector2(0.5f, 0));
+        var strip = UiBuild.Element(view, "Strip");
+        strip.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CellWidth, CellHeight));
+        var scroll = view.gameObject.AddComponent<ScrollUnit>();
+        scroll.holdAll = strip;
+        scroll.spaceX = 1400;
+        scroll.cellTemplate = TankCell;
+        screen.scrollUnit = scroll;
+        screen.btnBack = ArrowButton(rt, "Back", -560, true);
+        screen.btnNext = ArrowButton(rt, "Next", 560, false);
 
-        var title = UiTheme.Heading(rt, "Title", "KELVORN", 150, UiTheme.Ink);
-        title.outlineWidth = 6;
-        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(1200, 170), new Vector2(0.5f, 1));
-        var sub = UiBuild.Text(rt, "Subtitle", "Tank battles in four modes", 40, UiTheme.Muted);
-        sub.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -372), new Vector2(1200, 60), new Vector2(0.5f, 1));
+        // The shown tank's name between its faction badge and its stars.
+        var title = UiTheme.Heading(rt, "Title", "KELVORN", 56, UiTheme.Muted);
+        title.outlineWidth = 3;
+        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(800, 70), new Vector2(0.5f, 1));
+        screen.txtNameUnit = UiTheme.Heading(rt, "TankName", "", 76, UiTheme.Ink);
+        screen.txtNameUnit.richText = false;
+        screen.txtNameUnit.outlineWidth = 5;
+        screen.txtNameUnit.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -222), new Vector2(700, 96), new Vector2(0.5f, 1));
+        screen.imgFaction = UiBuild.Image(rt, "Faction", Color32.White);
+        screen.imgFaction.raycastTarget = false;
+        screen.imgFaction.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(-400, -222), new Vector2(96, 96), new Vector2(0.5f, 1));
+        var stars = UiBuild.Element(rt, "Stars");
+        stars.Place(new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(420, 56), new Vector2(0.5f, 1));
+        var row = stars.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 4;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        var hold = stars.gameObject.AddComponent<HoldStarUi>();
+        hold.starPf = UiCells.Star;
+        hold.holdStar = stars.transform;
+        screen.holdStar = hold;
 
-        // The commander card, top left.
+        // Select under the plinth: green while it can be pressed, a tick and "Selected" once it was.
+        var select = UiBuild.Panel(rt, "Select", UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, 26, 4, 10);
+        select.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 178), new Vector2(360, 96), new Vector2(0.5f, 0));
+        screen.btnSelect = select.gameObject.AddComponent<Button>();
+        screen.btnSelect.pressScale = 0.95f;
+        screen.txtSelect = UiTheme.Heading(select, "Label", "", 44, UiTheme.Ink);
+        screen.txtSelect.rectTransform.Stretch();
+        screen.txtSelect.rectTransform.offsetMin = new Vector2(0, 8);
+        var tick = UiBuild.Image(select, "Tick", Color32.White, UiGlyphs.Claimed(72));
+        tick.raycastTarget = false;
+        tick.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(-30, 4), new Vector2(72, 72), new Vector2(0, 0.5f));
+        screen.tickSelect = tick.gameObject;
+
+        // The commander card, top left, with the settings cog beside it.
         var card = UiBuild.Panel(rt, "Profile", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 22, 4, 10);
         card.rectTransform.Place(new Vector2(0, 1), new Vector2(40, -28), new Vector2(560, 150), new Vector2(0, 1));
         var avatar = UiBuild.Image(card, "Avatar", Color32.White, new ShapeSprite("avatar", new Vector2(110))
@@ -185,27 +323,47 @@ public sealed class UiMain : UIBase
         screen.txtName = UiTheme.Heading(card, "Name", "", 40, UiTheme.Ink, TextAnchor.MiddleLeft);
         screen.txtName.richText = false;
         screen.txtName.rectTransform.Place(new Vector2(0, 1), new Vector2(156, -22), new Vector2(380, 52), new Vector2(0, 1));
-        screen.txtTank = UiBuild.Text(card, "Tank", "", 30, UiTheme.Muted, TextAnchor.MiddleLeft);
-        screen.txtTank.rectTransform.Place(new Vector2(0, 1), new Vector2(156, -80), new Vector2(250, 40), new Vector2(0, 1));
-        screen.txtLevel = UiBuild.Text(card, "Level", "", 30, UiTheme.Gold, TextAnchor.MiddleRight);
-        screen.txtLevel.rectTransform.Place(new Vector2(1, 1), new Vector2(-28, -80), new Vector2(140, 40), new Vector2(1, 1));
+        var powerLabel = UiBuild.Text(card, "PowerLabel", "", 30, UiTheme.Muted, TextAnchor.MiddleLeft);
+        powerLabel.rectTransform.Place(new Vector2(0, 1), new Vector2(156, -80), new Vector2(150, 40), new Vector2(0, 1));
+        var powerKey = powerLabel.gameObject.AddComponent<TextMutil>();
+        powerKey.key = "power";
+        screen.txtPower = UiTheme.Heading(card, "Power", "", 34, UiTheme.Gold, TextAnchor.MiddleLeft);
+        screen.txtPower.rectTransform.Place(new Vector2(0, 1), new Vector2(300, -80), new Vector2(230, 40), new Vector2(0, 1));
+        var cog = UiBuild.Panel(rt, "Setting", UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 48, 4, 8);
+        cog.rectTransform.Place(new Vector2(0, 1), new Vector2(616, -40), new Vector2(96, 96), new Vector2(0, 1));
+        screen.btnSetting = cog.gameObject.AddComponent<Button>();
+        screen.btnSetting.pressScale = 0.92f;
+        var cogIcon = UiBuild.Image(cog, "Icon", Color32.White, CogSprite());
+        cogIcon.raycastTarget = false;
+        cogIcon.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(68, 68));
 
-        // Play, above the tab bar on the right; it opens the level popup drawn over the screen.
+        // Play, above the tab bar on the right, Upgrade over it; Play opens the level popup.
         var play = UiBuild.Panel(rt, "Play", UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, 30, 5, 12);
-        play.rectTransform.Place(new Vector2(1, 0), new Vector2(-70, 190), new Vector2(400, 130), new Vector2(1, 0));
+        play.rectTransform.Place(new Vector2(1, 0), new Vector2(-70, 190), new Vector2(420, 140), new Vector2(1, 0));
         screen.btnPlay = play.gameObject.AddComponent<Button>();
         screen.btnPlay.pressScale = 0.95f;
-        var label = UiTheme.Heading(play, "Label", "PLAY", 60, UiTheme.Dark);
+        var label = UiTheme.Heading(play, "Label", "PLAY", 68, UiTheme.Dark);
         label.outlineWidth = 0;
         label.rectTransform.Stretch();
         label.rectTransform.offsetMin = new Vector2(0, 12);
         var tm = label.gameObject.AddComponent<TextMutil>();
         tm.key = "play";
         tm.stateCap = StateCapText.AllCap;
+        var upgrade = UiBuild.Panel(rt, "Upgrade", UiTheme.Blue, UiTheme.Outline, UiTheme.BlueShade, 28, 4, 10);
+        upgrade.rectTransform.Place(new Vector2(1, 0), new Vector2(-70, 350), new Vector2(420, 110), new Vector2(1, 0));
+        screen.btnUpgrade = upgrade.gameObject.AddComponent<Button>();
+        screen.btnUpgrade.pressScale = 0.95f;
+        var upLabel = UiTheme.Heading(upgrade, "Label", "UPGRADE", 48, UiTheme.Ink);
+        upLabel.rectTransform.Stretch();
+        upLabel.rectTransform.offsetMin = new Vector2(0, 10);
+        var upKey = upLabel.gameObject.AddComponent<TextMutil>();
+        upKey.key = "upgrade";
+        upKey.stateCap = StateCapText.AllCap;
 
-        // Dungeon, beside Play: the furthest stage, with what its entrance costs.
+        // The modes down the left side until the mode select exists. Dungeon: the furthest stage,
+        // with what its entrance costs.
         var dungeon = UiBuild.Panel(rt, "Dungeon", UiTheme.Violet, UiTheme.Outline, Color32.Lerp(UiTheme.Violet, UiTheme.Dark, 0.35f), 30, 5, 12);
-        dungeon.rectTransform.Place(new Vector2(1, 0), new Vector2(-500, 190), new Vector2(400, 130), new Vector2(1, 0));
+        dungeon.rectTransform.Place(new Vector2(0, 0), new Vector2(70, 510), new Vector2(400, 130), new Vector2(0, 0));
         screen.btnDungeon = dungeon.gameObject.AddComponent<Button>();
         screen.btnDungeon.pressScale = 0.95f;
         screen.btnDungeon.tintChildren = true;
@@ -214,7 +372,7 @@ public sealed class UiMain : UIBase
         screen.txtDungeonEntrance = UiBuild.Text(dungeon, "Entrance", "", 28, UiTheme.Ink);
         screen.txtDungeonEntrance.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -28), new Vector2(380, 36));
 
-        // Tower, bottom left across from Play: the next floor of the all-faction tower.
+        // Tower: the next floor of the all-faction tower.
         var tower = UiBuild.Panel(rt, "Tower", UiTheme.Blue, UiTheme.Outline, UiTheme.BlueShade, 30, 5, 12);
         tower.rectTransform.Place(new Vector2(0, 0), new Vector2(70, 190), new Vector2(400, 130), new Vector2(0, 0));
         screen.btnTower = tower.gameObject.AddComponent<Button>();
@@ -227,7 +385,7 @@ public sealed class UiMain : UIBase
         screen.txtTowerFloor = UiBuild.Text(tower, "Floor", "", 28, UiTheme.Ink);
         screen.txtTowerFloor.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(40, -28), new Vector2(300, 36));
 
-        // Treasure, above Tower: the furthest secret-treasure stage, with what a win will cost.
+        // Treasure: the furthest secret-treasure stage, with what a win will cost.
         var treasure = UiBuild.Panel(rt, "SecretTreasure", UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, 30, 5, 12);
         treasure.rectTransform.Place(new Vector2(0, 0), new Vector2(70, 350), new Vector2(400, 130), new Vector2(0, 0));
         screen.btnSecretTreasure = treasure.gameObject.AddComponent<Button>();
@@ -241,41 +399,77 @@ public sealed class UiMain : UIBase
         screen.txtSecretTreasureEntrance = UiBuild.Text(treasure, "Entrance", "", 28, UiTheme.Ink);
         screen.txtSecretTreasureEntrance.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(44, -28), new Vector2(300, 36));
 
-        // Rank and VIP badges under the commander card; the equipment panel beside Play.
+        // Rank and VIP badges under the commander card.
         screen.btnMilitaryRank = Progression.MilitaryBtn.Build(rt, new Vector2(40, -196));
         screen.btnVip = Progression.VipBtn.Build(rt, new Vector2(360, -196));
-        var upgrade = UiBuild.Panel(rt, "Upgrade", UiTheme.Olive, UiTheme.Outline, Color32.Lerp(UiTheme.Olive, UiTheme.Dark, 0.35f), 30, 5, 12);
-        upgrade.rectTransform.Place(new Vector2(1, 0), new Vector2(-930, 190), new Vector2(320, 130), new Vector2(1, 0));
-        screen.btnUpgrade = upgrade.gameObject.AddComponent<Button>();
-        screen.btnUpgrade.pressScale = 0.95f;
-        var uLabel = UiTheme.Heading(upgrade, "Label", "GEAR", 52, UiTheme.Ink);
-        uLabel.rectTransform.Stretch();
         return go;
     }
 
-    // A side-view tank in the palette: tracks, wheels, hull with a shading band, turret and barrel.
-    private static UiSprite TankSprite()
+    private const float CellWidth = 720, CellHeight = 470;
+
+    /// <summary>A carousel cell: plinth, the tank's figure on it, a lock over a tank not owned.</summary>
+    public static readonly ObjectTemplate TankCell = new("UI/Cells/HoldTankUi", BuildTankCell);
+
+    private static GameObject BuildTankCell(Scene scene)
     {
-        var hull = Color32.FromHex(0xC9A227);
-        var hullShade = Color32.FromHex(0x9C7C1A);
-        var o = UiTheme.Outline;
-        var s = new ShapeSprite("tank", new Vector2(560, 260));
-        s.Box(0.04f, 0.72f, 0.84f, 0.26f, o, 0.12f)
-         .Box(0.055f, 0.745f, 0.81f, 0.21f, Color32.FromHex(0x3A3F47), 0.1f);
-        for (int i = 0; i < 6; i++)
+        var go = scene.CreateObject("HoldTankUi");
+        var rt = go.AddComponent<RectTransform>();
+        rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CellWidth, CellHeight));
+        var cell = go.AddComponent<HoldTankUi>();
+        cell.rectTransform = rt;
+        var plinth = UiBuild.Image(rt, "Plinth", Color32.White, new ShapeSprite("plinth", new Vector2(620, 120))
+            .Box(0, 0.3f, 1, 0.7f, UiTheme.Outline, 0.5f)
+            .Box(0.02f, 0.36f, 0.96f, 0.56f, Color32.FromHex(0x4A5868), 0.5f)
+            .Box(0.02f, 0.36f, 0.96f, 0.3f, Color32.FromHex(0x6B7B8C), 0.5f)
+            .Box(0.06f, 0, 0.88f, 0.5f, UiTheme.Outline, 0.4f)
+            .Box(0.08f, 0.05f, 0.84f, 0.36f, Color32.FromHex(0x8C9AAA), 0.4f));
+        plinth.raycastTarget = false;
+        plinth.rectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(620, 120), new Vector2(0.5f, 0));
+        // The rig's origin sits where its tracks meet the plinth's top.
+        var figure = UiBuild.Element(rt, "Figure");
+        figure.Place(new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(560, 300), new Vector2(0.5f, 0));
+        cell.ske = figure.gameObject.AddComponent<SkeletonGraphic>();
+        cell.ske.pixelsPerUnit = 80;
+        var tap = UiBuild.Image(rt, "Tap", new Color32(0, 0, 0, 0));
+        tap.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(560, 340), new Vector2(0.5f, 0));
+        cell.btnSelect = tap.gameObject.AddComponent<Button>();
+        var lockImg = UiBuild.Image(rt, "Lock", Color32.White, LockSprite());
+        lockImg.raycastTarget = false;
+        lockImg.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(130, 150), new Vector2(0.5f, 0));
+        cell.lockOb = lockImg.gameObject;
+        return go;
+    }
+
+    private static Button ArrowButton(RectTransform parent, string name, float x, bool back)
+    {
+        var panel = UiBuild.Panel(parent, name, UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 30, 4, 8);
+        panel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(x, 540), new Vector2(120, 140), new Vector2(0.5f, 0));
+        var icon = UiBuild.Image(panel, "Arrow", Color32.White, UiGlyphs.Arrow("arrow_" + name, UiTheme.Ink, 88));
+        icon.raycastTarget = false;
+        icon.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(88, 88));
+        if (back) icon.transform.localScale = new Vector3(-1, 1, 1);
+        var button = panel.gameObject.AddComponent<Button>();
+        button.pressScale = 0.92f;
+        return button;
+    }
+
+    private static ShapeSprite LockSprite() => new ShapeSprite("lock", new Vector2(130, 150))
+        .Ring(0.5f, 0.36f, 0.3f, 0.16f, UiTheme.Outline)
+        .Ring(0.5f, 0.36f, 0.3f, 0.08f, Color32.FromHex(0xB8C2CC))
+        .Box(0.08f, 0.4f, 0.84f, 0.58f, UiTheme.Outline, 0.12f)
+        .Box(0.13f, 0.45f, 0.74f, 0.48f, UiTheme.Gold, 0.1f)
+        .Circle(0.5f, 0.64f, 0.08f, UiTheme.Outline)
+        .Box(0.46f, 0.66f, 0.08f, 0.18f, UiTheme.Outline, 0.02f);
+
+    private static ShapeSprite CogSprite()
+    {
+        var s = new ShapeSprite("cog", new Vector2(68));
+        for (int i = 0; i < 8; i++)
         {
-            float cx = 0.12f + i * 0.135f;
-            s.Circle(cx, 0.85f, 0.085f, o).Circle(cx, 0.85f, 0.06f, Color32.FromHex(0x6B717A)).Circle(cx, 0.85f, 0.025f, o);
+            float a = i * MathF.PI / 4;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            s.Line(new Vector2(0.5f, 0.5f) + d * 0.18f, new Vector2(0.5f, 0.5f) + d * 0.44f, 0.16f, UiGlyphs.Ink);
         }
-        s.Box(0.02f, 0.48f, 0.88f, 0.26f, o, 0.1f)
-         .Box(0.04f, 0.505f, 0.84f, 0.21f, hullShade, 0.08f)
-         .Box(0.04f, 0.505f, 0.84f, 0.12f, hull, 0.08f)
-         .Box(0.63f, 0.32f, 0.36f, 0.1f, o, 0.04f)
-         .Box(0.64f, 0.34f, 0.345f, 0.06f, Color32.FromHex(0x8D939C), 0.03f)
-         .Box(0.24f, 0.25f, 0.42f, 0.26f, o, 0.12f)
-         .Box(0.26f, 0.27f, 0.38f, 0.21f, hullShade, 0.1f)
-         .Box(0.26f, 0.27f, 0.38f, 0.12f, hull, 0.1f)
-         .Circle(0.36f, 0.34f, 0.035f, o);
-        return s;
+        return s.Circle(0.5f, 0.5f, 0.32f, UiGlyphs.Ink).Circle(0.5f, 0.5f, 0.13f, UiTheme.PanelLight);
     }
 }

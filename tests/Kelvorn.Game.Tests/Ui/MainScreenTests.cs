@@ -23,7 +23,7 @@ public class MainScreenTests
             g.Frames(2);
             var main = UIManager.Instance!.GetUiActive<UiMain>(UIName.Main)!;
             Assert.Equal("Ace Driver", main.txtName!.text);
-            Assert.Equal("Bastion", main.txtTank!.text);
+            Assert.Equal("Bastion", main.txtNameUnit!.text);
             var top = UIManager.Instance.topUI!;
             Assert.Equal(0, top.curIdxTop);
             Assert.Equal(["1234", "56"], top.data.Take(2).Select(c => c.txtValue!.text));
