@@ -270,7 +270,7 @@ public sealed class UiMain : UIBase
         var scroll = view.gameObject.AddComponent<ScrollUnit>();
         scroll.holdAll = strip;
         scroll.spaceX = 1400;
-        scroll.cellTemplate = TankCell;
+        scroll.viewPf = TankCell;
         screen.scrollUnit = scroll;
         screen.btnBack = ArrowButton(rt, "Back", -560, true);
         screen.btnNext = ArrowButton(rt, "Next", 560, false);

@@ -82,10 +82,9 @@ public class MainCarouselTests
         Key(g, Kelvorn.Engine.Input.Key.Right); // no arrow shown: no paging past the end
         Assert.Equal(count - 1, scroll.CurIdx);
         Assert.Equal(0, scroll.SelectIdx);
-        Assert.True(g.Host.StepUntil(() => !scroll.IsScrolling, 2f));
+        Assert.True(g.Host.StepUntil(() => !scroll.IsScrolling(), 2f));
         Assert.Equal(-scroll.spaceX * (count - 1), scroll.holdAll!.anchoredPosition.X, 0.01f);
-        int made = g.Scene.FindObjectsOfType<HoldTankUi>().Count();
-        Assert.True(made <= 4, $"{made} cells made for {count} tanks");
+        Assert.True(scroll.ViewsMade <= 4, $"{scroll.ViewsMade} cells made for {count} tanks");
     }
 
     [Fact]
