@@ -285,7 +285,7 @@ public sealed class UiMain : UIBase
         screen.txtNameUnit.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -222), new Vector2(700, 96), new Vector2(0.5f, 1));
         screen.imgFaction = UiBuild.Image(rt, "Faction", Color32.White);
         screen.imgFaction.raycastTarget = false;
-        screen.imgFaction.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(-400, -222), new Vector2(96, 96), new Vector2(0.5f, 1));
+        screen.imgFaction.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(-300, -222), new Vector2(96, 96), new Vector2(0.5f, 1));
         var stars = UiBuild.Element(rt, "Stars");
         stars.Place(new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(420, 56), new Vector2(0.5f, 1));
         var row = stars.gameObject.AddComponent<HorizontalLayoutGroup>();
