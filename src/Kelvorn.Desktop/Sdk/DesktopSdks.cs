@@ -13,6 +13,7 @@ public static class DesktopSdks
         Attribution = new DesktopAttribution(app.DataDir, app.Scene.Clock),
         Utility = new DesktopUtility(app.DataDir, app.Settings.Get("device.country"), app.Settings.GetBool("dev.zeroAdsId"), app.Scene.Clock),
         Store = LocalStore.Create(app),
+        Mediation = Mediation(app),
     };
 
     /// <summary>The desktop set with the links handed to <paramref name="launch"/> instead of the system's opener.</summary>
@@ -23,5 +24,18 @@ public static class DesktopSdks
         Attribution = new DesktopAttribution(app.DataDir, app.Scene.Clock),
         Utility = new DesktopUtility(app.DataDir, app.Settings.Get("device.country"), app.Settings.GetBool("dev.zeroAdsId"), app.Scene.Clock, launch),
         Store = LocalStore.Create(app),
+        Mediation = Mediation(app),
     };
+
+    // The mediation network's simulator, steered by the dev.sim settings.
+    private static Ads.SimMediation Mediation(GameApp app) => new(app.Scene, new Ads.SimMediation.Options
+    {
+        Fill = app.Settings.Get("dev.sim.fill", "always"),
+        LatencyMs = Math.Max(0, app.Settings.GetInt("dev.sim.latencyMs", 800)),
+        RevenueMicros = Math.Max(0, app.Settings.GetInt("dev.sim.revenueMicros", 1500)),
+        CloseSeconds = Math.Max(0, app.Settings.GetInt("dev.sim.closeSeconds", 3)),
+        RewardSeconds = Math.Max(0, app.Settings.GetInt("dev.sim.rewardSeconds", 10)),
+        NoSuspend = app.Settings.GetBool("dev.noSuspend"),
+        Seed = app.Settings.GetInt("dev.sim.seed", 1),
+    });
 }

@@ -53,6 +53,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Keeps ticking (OnFrame only) while the scene is suspended under a full-screen overlay.</summary>
+    public bool runWhileSuspended { get; set; }
+
     public bool isActiveAndEnabled => _enabled && _gameObject != null && !IsDestroyed && _gameObject.activeInHierarchy;
 
     // Hooks, named by role.

@@ -10,6 +10,9 @@ public interface ISceneSystem
 {
     int Order => 0;
 
+    /// <summary>Keeps its BeginFrame (only) while the scene is suspended: the UI, so an overlay can be tapped.</summary>
+    bool RunsWhileSuspended => false;
+
     /// <summary>
     /// Early in the frame, after input is latched and pending starts ran, before the fixed steps:
     /// the UI dispatches pointer events here so handlers act in the same frame.

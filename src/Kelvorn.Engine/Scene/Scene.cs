@@ -458,9 +458,20 @@ public sealed class Scene
         MakeCurrent();
         try { Input.BeginFrame(); }
         catch (Exception ex) { Log.Error($"input backend failed: {ex}"); }
+        if (IsSuspended)
+        {
+            SuspendedFrame(realDelta);
+            return;
+        }
         MainThread.Drain();
 
         float dt = Math.Clamp(realDelta, 0f, GameTime.MaxFrameDelta);
+        if (_clampNextFrame)
+        {
+            // the first frame back from a suspension must not carry the time spent under it
+            _clampNextFrame = false;
+            dt = Math.Min(dt, 1f / 60f);
+        }
         float gameDt = dt * Time.timeScale;
         _unscaledTime += dt;
         _time += gameDt;
@@ -502,6 +513,50 @@ public sealed class Scene
         Routines.Compact();
         // the lists are walked only once an eighth of them is dead, so a destroy costs O(1) on average
         if (_listsDirty && _stale * 8 >= _all.Count) CompactLists();
+    }
+
+    /// <summary>A full-screen overlay is up: only the UI's input and components marked to run while suspended tick.</summary>
+    public bool IsSuspended { get; private set; }
+
+    private bool _clampNextFrame;
+
+    /// <summary>
+    /// Freezes the game under a full-screen overlay: components are told the app paused, and from
+    /// the next frame on no other component, routine, tween, physics step or queue drain runs.
+    /// </summary>
+    public void Suspend()
+    {
+        if (IsSuspended) return;
+        IsSuspended = true;
+        SendAppPause(true);
+    }
+
+    /// <summary>Ends a suspension; the first frame after it runs at most 1/60 s.</summary>
+    public void Resume()
+    {
+        if (!IsSuspended) return;
+        IsSuspended = false;
+        _clampNextFrame = true;
+        SendAppPause(false);
+    }
+
+    private void SuspendedFrame(float realDelta)
+    {
+        float dt = Math.Clamp(realDelta, 0f, GameTime.MaxFrameDelta);
+        Time.unscaledDeltaTime = dt;
+        Time.deltaTime = 0f;
+        Time.FrameDelta = 0f;
+        Time.frameCount++;
+        for (int i = 0; i < _systems.Count; i++)
+            if (_systems[i].RunsWhileSuspended) _systems[i].BeginFrame(dt);
+        int n = _frameList.Count;
+        for (int i = 0; i < n && i < _frameList.Count; i++)
+        {
+            var c = _frameList[i];
+            if (!c.Live || !c.runWhileSuspended) continue;
+            try { c.CallFrame(); }
+            catch (Exception ex) { Log.Error($"Frame of {c} threw: {ex}"); }
+        }
     }
 
     /// <summary>Stopwatch ticks spent in fixed steps since the scene began (benchmarks read it).</summary>

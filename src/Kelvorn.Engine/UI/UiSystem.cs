@@ -29,6 +29,8 @@ public sealed class UiSystem : ISceneSystem
 
     public int Order => 1000;
 
+    public bool RunsWhileSuspended => true;
+
     public UiSystem(Scene.Scene scene, IRenderBackend? measurer = null)
     {
         _scene = scene;

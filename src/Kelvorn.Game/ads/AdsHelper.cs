@@ -1,143 +1,366 @@
 using System.Collections;
-using Kelvorn.Engine.Core;
+using System.Globalization;
+using System.Text;
 using Kelvorn.Engine.Scene;
+using Kelvorn.Game.Core;
+using Kelvorn.Game.Services;
 
 namespace Kelvorn.Game.Ads;
 
 /// <summary>
-/// The ads manager (temporary: a simulated rewarded ad and recorded banner requests until the
-/// advertising subsystem is built). A rewarded ad shows a full-screen stand-in for a few real
-/// seconds and then reports its outcome and its close, a frame or more after the request.
-/// Tests script the answer, the outcome and the removed-ads flag.
+/// The ads manager of one game: the registry of network adapters by type, the ads records by
+/// region with the current one, and per ad format the ordered adapter lists built from it.
+/// Showing is split by format (interstitials, rewarded and banners, remove-ads and app-open).
 /// </summary>
-public sealed class AdsHelper : Singleton<AdsHelper>
+public sealed partial class AdsHelper : Component
 {
-    /// <summary>How long the stand-in ad plays, in real seconds.</summary>
-    public float simulatedDuration = 1.5f;
-
-    /// <summary>When set, showGift answers this instead of playing (0 plays; negative values are refusals).</summary>
-    public int? scriptShowResult;
-
-    /// <summary>What a played ad reports before its close: a reward, or a close without one.</summary>
-    public AD_State scriptOutcome = AD_State.AD_REWARD_OK;
-
-    /// <summary>Rewarded ads were removed by a purchase: the reward arrives at once, no ad plays.</summary>
-    public bool isRemoveAdsGift;
-
-    /// <summary>A rewarded ad is playing.</summary>
-    public bool isAdsShowing { get; private set; }
-
-    /// <summary>Every rewarded request as (level, where), oldest first.</summary>
-    public readonly List<(int Level, string Where)> giftRequests = new();
-
-    public bool isShowBanner { get; private set; }
-    public AD_BANNER_POS bnLocation { get; private set; } = AD_BANNER_POS.BOTTOM;
-    public App_Open_ad_Orien bnOrien { get; private set; } = App_Open_ad_Orien.Orien_Landscape;
-    public int bannerWidth { get; private set; }
-    public float dxCenter { get; private set; }
-
-    private AdOverlay? _overlay;
-
-    /// <summary>
-    /// Requests a rewarded ad. 0: it plays and the callback hears its outcome later (or, with
-    /// rewarded ads removed, AD_REWARD_OK at once); -3 while another ad plays. Only a 0 answer
-    /// ever calls back.
-    /// </summary>
-    public int showGift(int lv, string showWhere, AdCallBack? cb)
+    /// <summary>The registered manager of the running game, or null.</summary>
+    public static AdsHelper? Instance
     {
-        giftRequests.Add((lv, showWhere));
-        if (isRemoveAdsGift)
+        get
         {
-            cb?.Invoke(AD_State.AD_REWARD_OK);
-            return 0;
+            var held = Scene.Current?.Slots.Get<AdsHelper>();
+            return held != null && Exists(held) ? held : null;
         }
-        if (isAdsShowing)
-        {
-            Log.Info("ads helper showGift is ads showing");
-            return -3;
-        }
-        if (scriptShowResult is int forced && forced != 0)
-        {
-            Log.Info($"ads helper showGift refused ({forced}) where={showWhere}");
-            return forced;
-        }
-        Log.Info($"ads helper showGift where={showWhere} lv={lv}");
-        isAdsShowing = true;
-        StartRoutine(PlayGift(cb));
-        return 0;
     }
 
-    // Real time: the callers may have stopped the game's clock.
-    private IEnumerator PlayGift(AdCallBack? cb)
-    {
-        _overlay ??= AdOverlay.Build(scene);
-        _overlay.Show(simulatedDuration);
-        yield return new WaitRealSeconds(Math.Max(0f, simulatedDuration));
-        _overlay.Hide();
-        isAdsShowing = false;
-        var outcome = scriptOutcome;
-        cb?.Invoke(outcome);
-        if (outcome != AD_State.AD_CLOSE) cb?.Invoke(AD_State.AD_CLOSE);
-    }
+    /// <summary>Raised with a network type and the banner rectangle (nothing raises it but <see cref="onGetBanner"/>).</summary>
+    public event Action<int, Kelvorn.Engine.UI.UiRect>? CBGetHighBanner;
 
-    /// <summary>Records the wanted banner (nothing is drawn until the advertising subsystem exists).</summary>
-    public void showBanner(AD_BANNER_POS location, App_Open_ad_Orien orien, int width, float dxCenter)
-    {
-        isShowBanner = true;
-        bnLocation = location;
-        bnOrien = orien;
-        bannerWidth = width;
-        this.dxCenter = dxCenter;
-    }
+    /// <summary>Every full-screen ad shown, kept under "mem_count_to_show".</summary>
+    public int countTotalShowAds;
 
-    public void hideBanner(int type) => isShowBanner = false;
+    // ---------------------------------------------------------------- scene configuration
 
-    // Until the real manager: the entry points the service layer calls, answering "nothing shown".
-
-    /// <summary>Kind of app-open ad passed to the native app-open configuration.</summary>
-    public int OpenAdShowtype = 4;
-
-    /// <summary>Built-in app-open ad-unit id.</summary>
+    public AdsBase? adsAdmob, adsAdmobMy, adsAdmobLower, adsAdmobMyLower, adsFb, adsVideoNet, adsIron, adsApplovinMax, adsApplovinMaxLow, adsMopb;
     public string OpenAdIdAndroid = "";
+    public int LowPoint4LogVipAds = 15;
+    public int StepPoint4LogVipAds = 5;
+    public bool isFullLoadStart, isGiftLoadStart, isFullLoadWhenClose, isGiftLoadWhenClose;
 
-    /// <summary>Close watchdogs of the interstitial and the rewarded ad: 0 idle, 1 an ad is up, 2 the app left while it was up.</summary>
-    public int statuschekAdsFullErr;
-    public int statuschekAdsGiftErr;
+    // ---------------------------------------------------------------- registry and lists
 
-    /// <summary>Makes the device region's ad settings current (no regions yet).</summary>
-    public void configWithRegion() { }
+    public readonly Dictionary<int, AdsBase> listAds = new();
+    private readonly List<int> _registryOrder = new();
+    public Dictionary<string, ObjectAdsCf> adsConfigAllRegion = new();
+    public ObjectAdsCf currConfig = new("default");
 
-    /// <summary>Initialises the ad networks (none yet).</summary>
-    public void initAds() { }
+    public List<AdsBase> listStepShowBNCircle = new(), listStepShowBNRe = new(), listStepShowNative = new();
+    public List<AdsBase> listStepShowFullCircle = new(), listStepShowFullRe = new(), listStepShowFull2Circle = new();
+    public List<AdsBase> listStepShowGiftCircle = new(), listStepShowGiftRe = new();
 
-    /// <summary>Re-evaluates the special show conditions after a long level (none yet).</summary>
-    public void checkChangeSpecialCon() { }
+    public int idxBNLoad, stepBNLoad, countBNLoad, idxBNShowCircle;
+    public int idxFullLoad, stepFullLoad, countFullLoad, idxFullShowCircle;
+    public int idxFull2Load, idxFull2ShowCircle;
+    public int idxGiftLoad, stepGiftLoad, countGiftLoad, idxGiftShowCircle;
+    public int idxNative;
 
-    /// <summary>The app-open gate: 0, no app-open ad applies.</summary>
-    public int isShowOpenAds(bool isFirstOpen) => 0;
+    public long timeOpenGame;
+    public int countFullShowOfDay, countGiftShowOfDay;
+    public bool isinitCall, isInitSuc;
+    public bool isAdsShowing { get; private set; }
+    public int cfStatusRemoveAdsInterval { get; private set; }
 
-    /// <summary>The house open ad: never shown; the callback is never called.</summary>
-    public bool showOpenAd(AdCallBack? cb) => false;
+    public int typeBn = -1, typeBnShowing = -1;
+    public int currBannerShow = -1;
+    public string imgBanner = "", actionBanner = "";
+    public int stepShowMyAdOpen = 10000;
+    public int deltaloverCountFull = 100, deltaloverCountFull2 = 100;
 
-    /// <summary>An interstitial request: never shown; the callback is never called.</summary>
-    public bool showFull(bool isSplash, int level, bool isShowOnPlaying, bool isExcluse, string showWhere,
-        bool isShowLoad, bool ischecknumover, AdCallBack? cb) => false;
+    /// <summary>The queue the adapters' answers and the manager's short delays go through.</summary>
+    public AdsProcessCB Queue => _queue ??= scene.Slots.Get<AdsProcessCB>() ?? throw new InvalidOperationException("no AdsProcessCB in the scene");
+    private AdsProcessCB? _queue;
 
-    /// <summary>Reports a close that never came (no ad can be up yet).</summary>
-    public void waitStatusAdsCloseErr() { }
+    private long Now() => scene.Clock.DeviceNowMs;
+    private static PrefsBase Prefs => PrefsBase.Instance();
 
-    public const string KeyRemoveAds = "key_mem_rm_ads";
+    // ---------------------------------------------------------------- creation and start
 
-    /// <summary>The remove-ads flags: 1 banners and interstitials, 2 also rewarded ads (bought), 4 also rewarded ads (a subscription).</summary>
-    public static int removeAdsFlags => Kelvorn.Game.Core.PrefsBase.Instance().getInt(KeyRemoveAds, 0);
-
-    /// <summary>Adds remove-ads flags (temporary until the real ads manager: the stored flags only).</summary>
-    public static void setRemoveAds(int flag)
+    protected override void OnCreated()
     {
-        Kelvorn.Game.Services.SdkUtil.logd("ads helper setRemoveAds");
-        Kelvorn.Game.Core.PrefsBase.Instance().setInt(KeyRemoveAds, removeAdsFlags | flag);
+        if (Instance != null) return;
+        scene.Slots.Set(this);
+        _queue = scene.Slots.Get<AdsProcessCB>();
+
+        if (adsAdmob != null && adsAdmobMy != null) Register(0, adsAdmobMy);
+        if (adsAdmobLower != null && adsAdmobMyLower != null) Register(10, adsAdmobMyLower);
+        Register(1, adsFb);
+        Register(2, adsVideoNet);
+        Register(3, adsIron);
+        Register(6, adsApplovinMax);
+        Register(11, adsApplovinMaxLow);
+        Register(7, adsMopb);
+
+        cfStatusRemoveAdsInterval = 1;
+        countTotalShowAds = Prefs.getInt("mem_count_to_show", 0);
+        adsConfigAllRegion = new Dictionary<string, ObjectAdsCf>();
+        var cf = new ObjectAdsCf("default");
+        cf.loadFromPrefs();
+        currConfig = cf;
+        adsConfigAllRegion["default"] = cf;
+
+        typeBnShowing = -1;
+        isAdsShowing = false;
+        isChangeToStaticAds = isShowBNAdsMob = isShowFulled = isInitSuc = isWaitShowBanner = false;
+
+        long now = Now();
+        int stored = Prefs.getInt("mem_topen_game", -1);
+        if (stored >= 0 && stored * 1000L < now) timeOpenGame = stored * 1000L;
+        else
+        {
+            if (stored >= 0) SdkUtil.logd("ads helper first open time in the future, taking now");
+            timeOpenGame = now;
+            Prefs.setInt("mem_topen_game", (int)(now / 1000));
+        }
+
+        countFullShowOfDay = currConfig.fullTotalOfday;
+        countGiftShowOfDay = currConfig.giftTotalOfday;
+        if (isRemoveAds(0)) GameHelper.setRemoveAds4OpenAds(1);
     }
 
-    /// <summary>Clears the subscription's flag, keeping flags 1 and 2.</summary>
-    public static void resetAdsSub() => Kelvorn.Game.Core.PrefsBase.Instance().setInt(KeyRemoveAds, removeAdsFlags & 3);
+    private void Register(int type, AdsBase? ad)
+    {
+        if (ad == null) return;
+        ad.advhelper = this;
+        if (!listAds.ContainsKey(type)) _registryOrder.Add(type);
+        listAds[type] = ad;
+    }
+
+    /// <summary>Puts an adapter in place of the network of its type (test adapters), initialised, and rebuilds the lists.</summary>
+    internal void UseAdapter(int type, AdsBase ad)
+    {
+        Register(type, ad);
+        ad.InitAds();
+        RebuildLists();
+    }
+
+    /// <summary>The registered adapters in registry order.</summary>
+    public IEnumerable<AdsBase> Registered()
+    {
+        foreach (var t in _registryOrder) yield return listAds[t];
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(scene.Slots.Get<AdsHelper>(), this)) scene.Slots.Set<AdsHelper>(null);
+    }
+
+    protected override void OnStarted()
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        idxBNLoad = stepBNLoad = countBNLoad = idxBNShowCircle = 0;
+        idxFullLoad = stepFullLoad = countFullLoad = idxFullShowCircle = 0;
+        idxFull2Load = idxFull2ShowCircle = 0;
+        idxGiftLoad = stepGiftLoad = countGiftLoad = idxGiftShowCircle = 0;
+        idxNative = 0;
+        typeBn = typeBnShowing = -1;
+
+        countFullShowOfDay = Prefs.getInt("mem_ads_count_showFull", currConfig.fullTotalOfday);
+        countGiftShowOfDay = Prefs.getInt("mem_ads_count_showGift", currConfig.giftTotalOfday);
+        if (SDKManager.Instance is { flagNewDay: true })
+        {
+            SdkUtil.logd("ads helper reset TotalShowGift");
+            countFullShowOfDay = currConfig.fullTotalOfday;
+            countGiftShowOfDay = currConfig.giftTotalOfday;
+            Prefs.setInt("mem_ads_count_showFull", countFullShowOfDay);
+            Prefs.setInt("mem_ads_count_showGift", countGiftShowOfDay);
+        }
+
+        checkSpecialCon(true);
+        RebuildLists();
+
+        if (GameHelper.isRequestIDFA())
+        {
+            GameHelper.requestIDFA();
+            Queue.Enqueue(initAds, 10f);
+        }
+        else initAds();
+
+        StartRoutine(GracePeriod());
+        countTryCheckRemoveInterval = 0;
+        checkRemoveAdsInterval();
+    }
+
+    private IEnumerator GracePeriod()
+    {
+        yield return new WaitSeconds(7f);
+        isInitSuc = true;
+        if (isWaitShowBanner) showBanner(bnLocation, bnOrien, bannerWidth, dxCenter);
+    }
+
+    public void initAds()
+    {
+        if (isinitCall)
+        {
+            SdkUtil.logd("adshelper re call init ads");
+            return;
+        }
+        isinitCall = true;
+        SdkUtil.logd("adshelper init ads");
+        foreach (var ad in Registered()) ad.InitAds();
+        if (isShowOpenAds(true) > 0) GameHelper.loadAppOpenAdFull4First();
+        Queue.Enqueue(() =>
+        {
+            loadOpenAd();
+            if (isFullLoadStart) loadFull4ThisTurn(false, 99, false, null);
+            if (isGiftLoadStart) loadGift4ThisTurn(99, null);
+        }, 1.1f);
+    }
+
+    /// <summary>Makes the record of the device's country current (else "default") and writes it to the store.</summary>
+    public void configWithRegion()
+    {
+        var code = GameHelper.Instance?.countryCode ?? "";
+        SdkUtil.logd("ads helper cf ads=" + code);
+        if (adsConfigAllRegion.TryGetValue(code, out var cf)) currConfig = cf;
+        else
+        {
+            SdkUtil.logd("ads helper cf2 ads=default");
+            if (!adsConfigAllRegion.TryGetValue("default", out cf)) return;
+            currConfig = cf;
+        }
+        currConfig.saveAllConfig();
+        checkSpecialCon(true);
+        RebuildLists();
+        if (currConfig.OpenAdShowat != -1)
+        {
+            GameHelper.configAppOpenAd(currConfig.OpenAdShowtype, currConfig.OpenAdShowat, currConfig.OpenAdIsShowFirstOpen,
+                currConfig.OpenAdDelTimeOpen, Prefs.getString("mem_df0_open_id", OpenAdIdAndroid));
+            if (isDisableAds(0)) hideBanner(0);
+        }
+    }
+
+    public void checkChangeSpecialCon()
+    {
+        if (checkSpecialCon(false)) RebuildLists();
+    }
+
+    public void reinit()
+    {
+        try
+        {
+            checkSpecialCon(false);
+            RebuildLists();
+        }
+        catch (Exception ex)
+        {
+            SdkUtil.logd("ex=" + ex.Message);
+        }
+    }
+
+    private void RebuildLists()
+    {
+        initListBN();
+        initListNative();
+        initListFull();
+        initListFull2();
+        initListGift();
+    }
+
+    public void setIsAdsShowing(bool isshow)
+    {
+        isAdsShowing = isshow;
+        GameHelper.setFlagAdShowing(isshow);
+    }
+
+    // ---------------------------------------------------------------- list builders
+
+    private bool AnyEnabled()
+    {
+        foreach (var ad in Registered())
+            if (ad.isEnable) return true;
+        return false;
+    }
+
+    private void Take(List<int> types, List<AdsBase> into, bool anyEnabled)
+    {
+        foreach (var t in types)
+            if (listAds.TryGetValue(t, out var ad) && (!anyEnabled || ad.isEnable)) into.Add(ad);
+    }
+
+    private static string Describe(List<AdsBase> circle, List<AdsBase>? fallback)
+    {
+        var sb = new StringBuilder();
+        foreach (var a in circle) sb.Append(a.adsType.ToString(CultureInfo.InvariantCulture)).Append(',');
+        if (fallback != null)
+            foreach (var a in fallback) sb.Append('_').Append(a.adsType.ToString(CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+
+    public void initListBN()
+    {
+        bool any = AnyEnabled();
+        listStepShowBNCircle.Clear();
+        listStepShowBNRe.Clear();
+        Take(currConfig.bnStepShowCircle, listStepShowBNCircle, any);
+        if (listStepShowBNCircle.Count == 0)
+            foreach (var ad in Registered())
+                if (ad.isEnable) listStepShowBNCircle.Add(ad);
+        Take(currConfig.bnStepShowRe, listStepShowBNRe, any);
+        if (idxBNShowCircle >= listStepShowBNCircle.Count) idxBNShowCircle = 0;
+        SdkUtil.logd("adshelper listbn=" + Describe(listStepShowBNCircle, listStepShowBNRe));
+        initMyBanner();
+    }
+
+    public void initListNative()
+    {
+        listStepShowNative.Clear();
+        if (listAds.TryGetValue(0, out var ad)) listStepShowNative.Add(ad);
+    }
+
+    public void initListFull()
+    {
+        bool any = AnyEnabled();
+        listStepShowFullCircle.Clear();
+        listStepShowFullRe.Clear();
+        AdsBase? remembered = null;
+        if (isChangeToStaticAds && listAds.TryGetValue(0, out var zero) && zero.isEnable)
+        {
+            listStepShowFullCircle.Add(zero);
+            SdkUtil.logd("ads helper add static Ads");
+            foreach (var t in currConfig.fullStepShowCircle)
+            {
+                if (t == 0 || !listAds.TryGetValue(t, out var ad) || (any && !ad.isEnable)) continue;
+                remembered = ad;
+                break;
+            }
+        }
+        else Take(currConfig.fullStepShowCircle, listStepShowFullCircle, any);
+        if (listStepShowFullCircle.Count == 0)
+            foreach (var ad in Registered())
+                if (ad.isEnable) listStepShowFullCircle.Add(ad);
+        if (remembered != null) listStepShowFullRe.Add(remembered);
+        Take(currConfig.fullStepShowRe, listStepShowFullRe, any);
+        if (currConfig.fullLoadAdsMobStatic == 1 && !currConfig.fullStepShowRe.Contains(10)
+            && listAds.TryGetValue(10, out var ten) && ten.android_full_id.Contains("ca-app-pub", StringComparison.Ordinal))
+            listStepShowFullRe.Add(ten);
+        SdkUtil.logd("adshelper listfull=" + Describe(listStepShowFullCircle, listStepShowFullRe));
+        if (idxFullShowCircle >= listStepShowFullCircle.Count) idxFullShowCircle = 0;
+    }
+
+    public void initListFull2()
+    {
+        bool any = AnyEnabled();
+        listStepShowFull2Circle.Clear();
+        Take(currConfig.full2StepShowCircle, listStepShowFull2Circle, any);
+        if (listStepShowFull2Circle.Count > 0 && !listStepShowFull2Circle.Exists(a => a.adsType == 10)
+            && listAds.TryGetValue(10, out var ten))
+            listStepShowFull2Circle.Add(ten);
+        SdkUtil.logd("adshelper init ListFull2=" + Describe(listStepShowFull2Circle, null));
+        if (idxFull2ShowCircle >= listStepShowFull2Circle.Count) idxFull2ShowCircle = 0;
+    }
+
+    public void initListGift()
+    {
+        bool any = AnyEnabled();
+        listStepShowGiftCircle.Clear();
+        listStepShowGiftRe.Clear();
+        Take(currConfig.giftStepShowCircle, listStepShowGiftCircle, any);
+        if (listStepShowGiftCircle.Count == 0)
+            foreach (var ad in Registered())
+                if (ad.isEnable) listStepShowGiftCircle.Add(ad);
+        Take(currConfig.giftStepShowRe, listStepShowGiftRe, any);
+        SdkUtil.logd("adshelper listgift=" + Describe(listStepShowGiftCircle, listStepShowGiftRe));
+        if (idxGiftShowCircle >= listStepShowGiftCircle.Count) idxGiftShowCircle = 0;
+    }
 }

@@ -12,7 +12,7 @@ namespace Kelvorn.Game.Services;
 /// becomes analytics events and an own-server level log, and the open level is kept in the
 /// preferences so it outlives the process. The rest of the service start-up is not built yet.
 /// </summary>
-public sealed class SDKManager : Component
+public sealed partial class SDKManager : Component
 {
     /// <summary>The replacement font file (empty: the standard font, which covers Vietnamese).</summary>
     public string fontReplace = "";
@@ -140,5 +140,6 @@ public sealed class SDKManager : Component
         var prefs = PrefsBase.Instance();
         totalTimePlayGame = prefs.getInt("mem_tot_tim_gpla", 0);
         statusCheckFollowPlay = prefs.getInt("mem_status_play", 0);
+        CountSession();
     }
 }

@@ -1,6 +1,9 @@
+using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Hosting;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Ads;
+using Kelvorn.Game.Core;
+using Kelvorn.Game.Tests.Support;
 
 namespace Kelvorn.Game.Tests.Boosters;
 
@@ -8,16 +11,23 @@ public class AdsHelperTests
 {
     private sealed class World
     {
-        public readonly Scene Scene = new();
+        public readonly ManualClock Clock = new(1_773_241_200_000);
+        public readonly Scene Scene;
         public readonly AdsHelper Ads;
+        public readonly TestAds Net;
         public readonly HeadlessHost Host;
         public readonly List<AD_State> Heard = new();
 
-        public World()
+        public World(Action<PrefsBase>? prefs = null)
         {
+            Scene = new Scene(clock: Clock);
+            prefs?.Invoke(PrefsBase.Instance());
             Scene.BeginBuild();
-            Ads = Scene.CreateObject("ads").AddComponent<AdsHelper>();
+            var go = Scene.CreateObject("ads");
+            go.AddComponent<AdsProcessCB>();
+            Ads = go.AddComponent<AdsHelper>();
             Scene.EndBuild();
+            Net = TestAds.Install(Scene);
             Host = new HeadlessHost(Scene);
             Host.Step();
         }
@@ -30,14 +40,14 @@ public class AdsHelperTests
     {
         var w = new World();
         Assert.Equal(0, w.Show());
-        Assert.Empty(w.Heard);
+        Assert.Equal([AD_State.AD_SHOW], w.Heard);
         Assert.True(w.Ads.isAdsShowing);
         Assert.Equal(-3, w.Show());
 
-        w.Host.StepSeconds(w.Ads.simulatedDuration + 0.2f);
-        Assert.Equal([AD_State.AD_REWARD_OK, AD_State.AD_CLOSE], w.Heard);
+        w.Host.StepSeconds(w.Net.duration + 0.2f);
+        Assert.Equal([AD_State.AD_SHOW, AD_State.AD_REWARD_OK, AD_State.AD_CLOSE], w.Heard);
         Assert.False(w.Ads.isAdsShowing);
-        Assert.Equal([(4, "click_ads_BoostHp"), (4, "click_ads_BoostHp")], w.Ads.giftRequests);
+        Assert.Equal([(4, "click_ads_BoostHp")], w.Net.giftShows);
     }
 
     [Fact]
@@ -46,7 +56,7 @@ public class AdsHelperTests
         var w = new World();
         w.Scene.Time.timeScale = 0;
         Assert.Equal(0, w.Show());
-        w.Host.StepSeconds(w.Ads.simulatedDuration + 0.2f);
+        w.Host.StepSeconds(w.Net.duration + 0.2f);
         Assert.Contains(AD_State.AD_REWARD_OK, w.Heard);
     }
 
@@ -56,10 +66,14 @@ public class AdsHelperTests
     [InlineData(-4)]
     public void A_refused_request_never_calls_back(int refusal)
     {
-        var w = new World();
-        w.Ads.scriptShowResult = refusal;
+        var w = new World(p =>
+        {
+            if (refusal == -4) p.setInt("cf_mask_ads_status", 11);
+        });
+        if (refusal == -1) w.Ads.countGiftShowOfDay = 0;
+        if (refusal == -2) w.Net.fillGift = w.Net.isGiftLoaded = false;
         Assert.Equal(refusal, w.Show());
-        w.Host.StepSeconds(w.Ads.simulatedDuration + 0.2f);
+        w.Host.StepSeconds(w.Net.duration + 0.2f);
         Assert.Empty(w.Heard);
     }
 
@@ -67,18 +81,19 @@ public class AdsHelperTests
     public void With_rewarded_ads_removed_the_reward_arrives_at_once()
     {
         var w = new World();
-        w.Ads.isRemoveAdsGift = true;
+        AdsHelper.setRemoveAds(2);
         Assert.Equal(0, w.Show());
         Assert.Equal([AD_State.AD_REWARD_OK], w.Heard);
+        Assert.Empty(w.Net.giftShows);
     }
 
     [Fact]
-    public void An_ad_closed_early_reports_only_its_close()
+    public void An_ad_closed_early_reports_no_reward_before_its_close()
     {
         var w = new World();
-        w.Ads.scriptOutcome = AD_State.AD_CLOSE;
+        w.Net.giftOutcome = AD_State.AD_CLOSE;
         w.Show();
-        w.Host.StepSeconds(w.Ads.simulatedDuration + 0.2f);
-        Assert.Equal([AD_State.AD_CLOSE], w.Heard);
+        w.Host.StepSeconds(w.Net.duration + 0.2f);
+        Assert.Equal([AD_State.AD_SHOW, AD_State.AD_REWARD_FAIL, AD_State.AD_CLOSE], w.Heard);
     }
 }

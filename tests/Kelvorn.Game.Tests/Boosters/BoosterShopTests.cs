@@ -21,7 +21,9 @@ public class BoosterShopTests
     private static void WatchAd(BoosterWorld w)
     {
         w.Tap(AdRow(w).btnAds!);
-        w.Game.Host.StepSeconds(w.Ads.simulatedDuration + 0.2f);
+        w.Game.Host.StepSeconds(w.Net.duration + 0.2f);
+        // the device clock passes the gap between rewarded ads before the next one
+        w.Game.Clock.AdvanceMs(6000);
         if (w.Ui.GetUiActive<UiReceiveGift>(UIName.ReceiveGift) is { } gift) w.Tap(gift.bntClosePopup!);
     }
 
@@ -120,7 +122,7 @@ public class BoosterShopTests
                 Assert.Equal(i, w.Owned(EBoostType.BoostHp));
                 Assert.Equal(i, w.Data.dataShop.adsHpBoosterDaily);
             }
-            Assert.Equal(Enumerable.Repeat((1, "click_ads_BoostHp"), 3), w.Ads.giftRequests);
+            Assert.Equal(Enumerable.Repeat((1, "click_ads_BoostHp"), 3), w.Net.giftShows);
             Assert.True(w.Game.StepUntilAnswered(() => events.Flows().Any(f => f.Detail == "ads_boosthp" && f.Amount == 1)));
 
             OpenShop(w, EBoostType.BoostHp);
@@ -128,7 +130,7 @@ public class BoosterShopTests
             Assert.Equal("Watch (0/3)", ad.txtAds!.text);
             Assert.False(ad.btnAds!.interactable);
             w.Shop!.GetBoosterByAds(ad);   // a click that still arrives does nothing
-            Assert.Equal(3, w.Ads.giftRequests.Count);
+            Assert.Equal(3, w.Net.giftShows.Count);
             Assert.Contains("\"adsHpBoosterDaily\":3", SaveFiles.Json(dir.Path, DataManager.FILE_DATA_SHOP));
         }
         using (var w = new BoosterWorld(dir.Path, day.AddHours(2)))
@@ -148,7 +150,7 @@ public class BoosterShopTests
     public void Without_an_ad_the_player_is_told_and_nothing_is_granted_or_counted()
     {
         using var w = new BoosterWorld();
-        w.Ads.scriptShowResult = -2;
+        w.Net.fillGift = w.Net.isGiftLoaded = false;
         OpenShop(w, EBoostType.BoostDmg);
         w.Tap(AdRow(w).btnAds!);
         var toast = Assert.Single(w.Ui.toastUI!.listToastActive);
@@ -163,7 +165,7 @@ public class BoosterShopTests
     public void An_ad_closed_before_its_reward_grants_nothing()
     {
         using var w = new BoosterWorld();
-        w.Ads.scriptOutcome = AD_State.AD_CLOSE;
+        w.Net.giftOutcome = AD_State.AD_CLOSE;
         OpenShop(w, EBoostType.BoostDmg);
         WatchAd(w);
         Assert.NotNull(w.Shop);
@@ -174,7 +176,7 @@ public class BoosterShopTests
     public void With_ads_removed_the_booster_arrives_at_once_and_the_use_still_counts()
     {
         using var w = new BoosterWorld();
-        w.Ads.isRemoveAdsGift = true;
+        AdsHelper.setRemoveAds(2);
         OpenShop(w, EBoostType.BoostAtkSpd);
         w.Tap(AdRow(w).btnAds!);
         Assert.Null(w.Shop);

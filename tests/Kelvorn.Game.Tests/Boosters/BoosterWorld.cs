@@ -14,8 +14,9 @@ internal sealed class BoosterWorld : ModeKit
 
     // The main screen settles past the toasts' first half second, so a toast can show.
     public BoosterWorld(string? dataDir = null, DateTime? now = null, EventServer? events = null)
-        : base(dataDir, now, settle: 0.6f, settings: events?.Settings()) =>
-        Ads.simulatedDuration = 0.5f;
+        : base(dataDir, now, settle: 0.6f, settings: events?.Settings())
+    {
+    }
 
     public PopupSelectLevel Popup => Main.popupSelectLv!;
     public UiBuyBooster? Shop => Ui.GetUiActive<UiBuyBooster>(UIName.BuyBooster);

@@ -24,8 +24,12 @@ public abstract class ModeKit : IDisposable
     protected ModeKit(string? dataDir, DateTime? now = null, float settle = 0f, IReadOnlyDictionary<string, string>? settings = null)
     {
         Game = TestGame.Boot(dataDir: dataDir, now: now, settings: settings, recordEvents: true);
+        Net = TestAds.Install(Game.Scene);
         if (settle > 0f) Seconds(settle);
     }
+
+    /// <summary>The scripted network behind the ads manager.</summary>
+    public TestAds Net { get; }
 
     public LevelManager Lm => LevelManager.Instance!;
     public GameManager Flow => GameManager.Instance!;

@@ -11,6 +11,29 @@ namespace Kelvorn.Game.Core.Boot;
 /// <summary>Creates the permanent objects of the game scene and their managers.</summary>
 internal static class GameScene
 {
+    // The ads manager with its load flags and pacing points, and the mediation network's adapter
+    // in its slot; the unit ids come from the settings.
+    private static void AddAds(GameApp app, Engine.Scene.GameObject managers)
+    {
+        var settings = app.Settings;
+        var device = new AdsDevice { graphicsMemoryMb = Math.Max(0, settings.GetInt("device.graphicsMemoryMb", 2048)) };
+        app.Scene.Slots.Set(device);
+        var iron = managers.AddComponent<AdsIron>();
+        iron.adsType = 3;
+        iron.toTryLoad = 1;
+        iron.android_app_id = settings.Get("ads.3.app");
+        iron.android_bn_id = settings.Get("ads.3.banner");
+        iron.android_splash_id = settings.Get("ads.3.splash");
+        iron.android_full_id = settings.Get("ads.3.full");
+        iron.android_gift_id = settings.Get("ads.3.gift");
+        var ads = managers.AddComponent<AdsHelper>();
+        ads.adsIron = iron;
+        ads.OpenAdIdAndroid = settings.Get("ads.openAdId");
+        ads.isFullLoadStart = ads.isGiftLoadStart = ads.isFullLoadWhenClose = ads.isGiftLoadWhenClose = true;
+        ads.LowPoint4LogVipAds = 15;
+        ads.StepPoint4LogVipAds = 5;
+    }
+
     public static void Build(GameApp app)
     {
         var scene = app.Scene;
@@ -47,7 +70,7 @@ internal static class GameScene
             managers.AddComponent<VipManager>();
             managers.AddComponent<SkillTreeManager>();
             managers.AddComponent<BoosterManager>();
-            managers.AddComponent<AdsHelper>();
+            AddAds(app, managers);
             managers.AddComponent<EventManager>();
             managers.AddComponent<DataManager>();
             managers.AddComponent<QuestManager>();

@@ -34,6 +34,19 @@ public static class GameSettings
         ["dev.zeroAdsId"] = "0",
         ["dev.storeMode"] = "",
         ["dev.storeDayMinutes"] = "1440",
+        ["ads.3.app"] = "",
+        ["ads.3.banner"] = "",
+        ["ads.3.splash"] = "",
+        ["ads.3.full"] = "",
+        ["ads.3.gift"] = "",
+        ["ads.openAdId"] = "",
+        ["dev.sim.fill"] = "always",
+        ["dev.sim.latencyMs"] = "800",
+        ["dev.sim.revenueMicros"] = "1500",
+        ["dev.sim.closeSeconds"] = "3",
+        ["dev.sim.rewardSeconds"] = "10",
+        ["dev.sim.seed"] = "1",
+        ["dev.noSuspend"] = "0",
     };
 
     /// <summary>Gives every declared key that <paramref name="settings"/> lacks its default.</summary>

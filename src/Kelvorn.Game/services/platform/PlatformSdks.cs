@@ -14,6 +14,8 @@ public sealed class PlatformSdks : IDisposable
 
     /// <summary>The platform store; none leaves the store layer uninitialised.</summary>
     public Kelvorn.Game.Shop.IStoreSdk? Store { get; init; }
+    /// <summary>The mediation network (ads type 3); none: its adapter never enables.</summary>
+    public Kelvorn.Game.Ads.IMediationSdk? Mediation { get; init; }
 
     public static PlatformSdks Quiet() => new() { Analytics = new QuietAnalytics(), Attribution = new QuietAttribution() };
 
@@ -23,6 +25,7 @@ public sealed class PlatformSdks : IDisposable
         (Attribution as IDisposable)?.Dispose();
         (Utility as IDisposable)?.Dispose();
         (Store as IDisposable)?.Dispose();
+        (Mediation as IDisposable)?.Dispose();
     }
 
     private sealed class QuietUtility : IUtilityPlugin
