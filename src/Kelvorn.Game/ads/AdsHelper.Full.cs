@@ -29,7 +29,8 @@ public sealed partial class AdsHelper
     private static string Inv(long v) => v.ToString(CultureInfo.InvariantCulture);
     private static string Inv(bool v) => v ? "True" : "False";
 
-    private bool Reachable => ApiManager.Instance?.IsNetworkReachable ?? false;
+    // Without the HTTP layer (a bare scene) the network counts as reachable.
+    private bool Reachable => ApiManager.Instance?.IsNetworkReachable ?? true;
 
     private bool FullGatedOff() => isRemoveAds(0) || isNoAdsTime() || isRemoveAdsInterval() || isDisableAds(1);
 

@@ -166,8 +166,8 @@ public sealed partial class AdsHelper : Component
             Prefs.setInt("mem_ads_count_showGift", countGiftShowOfDay);
         }
 
-        checkSpecialCon(true);
-        RebuildLists();
+        // The region choice the native bridge makes at its start (it writes the record to the store).
+        configWithRegion();
 
         if (GameHelper.isRequestIDFA())
         {

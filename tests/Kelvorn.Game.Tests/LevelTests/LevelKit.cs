@@ -6,7 +6,8 @@ using Kelvorn.Game.Ui;
 namespace Kelvorn.Game.Tests.LevelTests;
 
 /// <summary>A booted game in a campaign level, with helpers to look at it and to end its units.</summary>
-public sealed class LevelKit(string? dataDir = null, IReadOnlyDictionary<string, string>? settings = null) : ModeKit(dataDir, settings: settings)
+public sealed class LevelKit(string? dataDir = null, IReadOnlyDictionary<string, string>? settings = null, bool scriptedAds = true)
+    : ModeKit(dataDir, settings: settings, scriptedAds: scriptedAds)
 {
     public LevelCampain Level => (LevelCampain)Lm.currentLevel!;
 

@@ -21,15 +21,18 @@ public abstract class ModeKit : IDisposable
     /// Boots on <paramref name="dataDir"/> (a new empty folder when null), then steps
     /// <paramref name="settle"/> game seconds so the main screen is up and past its first moments.
     /// </summary>
-    protected ModeKit(string? dataDir, DateTime? now = null, float settle = 0f, IReadOnlyDictionary<string, string>? settings = null)
+    /// <param name="scriptedAds">A scripted network serves the ads (else the desktop simulator does).</param>
+    protected ModeKit(string? dataDir, DateTime? now = null, float settle = 0f, IReadOnlyDictionary<string, string>? settings = null, bool scriptedAds = true)
     {
         Game = TestGame.Boot(dataDir: dataDir, now: now, settings: settings, recordEvents: true);
-        Net = TestAds.Install(Game.Scene);
+        if (scriptedAds) _net = TestAds.Install(Game.Scene);
         if (settle > 0f) Seconds(settle);
     }
 
+    private readonly TestAds? _net;
+
     /// <summary>The scripted network behind the ads manager.</summary>
-    public TestAds Net { get; }
+    public TestAds Net => _net ?? throw new InvalidOperationException("this kit runs the simulated network");
 
     public LevelManager Lm => LevelManager.Instance!;
     public GameManager Flow => GameManager.Instance!;
