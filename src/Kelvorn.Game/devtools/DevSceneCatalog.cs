@@ -52,5 +52,6 @@ internal static class DevSceneCatalog
         TowerDevScene.Register();
         StoreDevScene.Register();
         ProgressionDevScenes.Register();
+        AdsDevScene.Register();
     }
 }

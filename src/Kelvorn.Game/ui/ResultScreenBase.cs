@@ -42,6 +42,19 @@ public abstract class ResultScreenBase : UIBase
         btnAds?.onClick.AddListener(ClickX2Coin);
     }
 
+    /// <summary>
+    /// The interstitial a result screen asks for as it opens, under the ads layer's pacing; the
+    /// answer is not used. Loses and campaign wins pass the normal level counter minus one.
+    /// </summary>
+    protected static void RequestInterstitial(string where, int? level = null)
+    {
+        int lv = level ?? Services.GameRes.GetLevel(Services.Level_type.Normal) - 1;
+        AdsHelper.Instance?.showFull(false, lv, false, false, where, false, true, null);
+    }
+
+    /// <summary>The level just played by a mode (its own counter, before the win advances it).</summary>
+    protected static int PlayedLevel() => LevelManager.Instance?.Level ?? 0;
+
     protected void ShowCommon()
     {
         if (btnAds != null) btnAds.interactable = true;

@@ -29,6 +29,7 @@ public sealed class UiLoseCampain : ResultScreenBase
     public override void Show(Action? onHideDone)
     {
         base.Show(onHideDone);
+        RequestInterstitial(Services.LogServer.LoseCampain);
         ShowCommon();
         AnimationBtnTap();
         UIManager.Instance?.RefreshUI();

@@ -25,6 +25,7 @@ public sealed class UiLoseDungeon : ResultScreenBase
     public override void Show(Action? onHideDone)
     {
         base.Show(onHideDone);
+        RequestInterstitial(Services.LogServer.LoseDungeon);
         AnimationTitle();
         AnimationBtnTap();
         UIManager.Instance?.RefreshUI();

@@ -25,6 +25,7 @@ public sealed class UiLoseSecretTreasure : ResultScreenBase
     public override void Show(Action? onHideDone)
     {
         base.Show(onHideDone);
+        RequestInterstitial(Services.LogServer.LoseSecretTreasure);
         AnimationTitle();
         AnimationBtnTap();
     }

@@ -33,6 +33,7 @@ public sealed class UiLoseTowerOfTrials : ResultScreenBase
     {
         base.Show(onHideDone);
         towerOfTrialsType = UiWinTowerOfTrials.TowerOfTheLevel();
+        RequestInterstitial(Services.LogServer.LoseTowerOfTrials(towerOfTrialsType));
         if (txtFloor != null)
             txtFloor.text = string.Format(CultureInfo.InvariantCulture, "{0}: Floor {1}",
                 UiTowerOfTrialsGameplay.TowerName(towerOfTrialsType), LevelManager.Instance?.Level ?? 0);

@@ -30,6 +30,7 @@ public sealed class UiWinCampain : ResultScreenBase
     public override void Show(Action? onHideDone)
     {
         base.Show(onHideDone);
+        RequestInterstitial(Services.LogServer.WinCampain);
         ShowCommon();
         GetRewardWin();
         AnimationBtnTap();

@@ -30,6 +30,7 @@ public sealed class UiWinDungeon : ResultScreenBase
     public override void Show(Action? onHideDone)
     {
         base.Show(onHideDone);
+        RequestInterstitial(Services.LogServer.WinDungeon, PlayedLevel());
         ShowCommon();
         GetRewardWin();
         AnimationBtnTap();

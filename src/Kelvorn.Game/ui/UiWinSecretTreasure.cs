@@ -40,6 +40,7 @@ public sealed class UiWinSecretTreasure : ResultScreenBase
     public override void Show(Action? onHideDone)
     {
         base.Show(onHideDone);
+        RequestInterstitial(Services.LogServer.WinSecretTreasure, PlayedLevel());
         if (txtStage != null)
             txtStage.text = string.Format(CultureInfo.InvariantCulture, "Vault stage {0} cleared", LevelManager.Instance?.Level ?? 0);
         ShowCommon();

@@ -36,6 +36,7 @@ public sealed class UiWinTowerOfTrials : ResultScreenBase
     {
         base.Show(onHideDone);
         towerOfTrialsType = TowerOfTheLevel();
+        RequestInterstitial(Services.LogServer.WinTowerOfTrials(towerOfTrialsType), PlayedLevel());
         if (txtFloor != null)
             txtFloor.text = string.Format(CultureInfo.InvariantCulture, "{0}: floor {1} cleared",
                 UiTowerOfTrialsGameplay.TowerName(towerOfTrialsType), LevelManager.Instance?.Level ?? 0);
