@@ -281,7 +281,7 @@ public sealed partial class AdsHelper
         if (button != null)
         {
             button.onClick.RemoveAllListeners();
-            button.onClick.AddListener(() => GameHelper.gotoLink(actionBanner));
+            button.onClick.AddListener(() => GameHelper.Instance?.gotoLink(actionBanner));
             button.interactable = false;
         }
         if (imgBanner.Length <= 2) initMyBanner();

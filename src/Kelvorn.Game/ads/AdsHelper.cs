@@ -166,12 +166,13 @@ public sealed partial class AdsHelper : Component
             Prefs.setInt("mem_ads_count_showGift", countGiftShowOfDay);
         }
 
-        // The region choice the native bridge makes at its start (it writes the record to the store).
-        configWithRegion();
+        checkSpecialCon(true);
+        RebuildLists();
 
-        if (GameHelper.isRequestIDFA())
+        var device = GameHelper.Instance;
+        if (device != null && device.isRequestIDFA())
         {
-            GameHelper.requestIDFA();
+            device.requestIDFA();
             Queue.Enqueue(initAds, 10f);
         }
         else initAds();

@@ -1,5 +1,6 @@
 using Kelvorn.Engine.Core;
 using Kelvorn.Game.Ads;
+using Kelvorn.Game.Core;
 using Kelvorn.Game.Tests.Support;
 
 namespace Kelvorn.Game.Tests.Ads;
@@ -9,14 +10,16 @@ public class AdsManagerTests
     [Fact]
     public void A_fresh_first_start_stores_the_records_keys_with_their_defaults()
     {
-        var w = new AdsWorld();
-        var p = w.Prefs;
+        using var game = TestGame.Boot(startFlow: false);
+        game.Frames(2);
+        var p = PrefsBase.Instance();
+        var ads = AdsHelper.Instance!;
         Assert.Equal(("cir:3", "cir:3", "cir:3", ""), (p.getString("cf_step_banner", "?"), p.getString("cf_step_full", "?"), p.getString("cf_step_gift", "?"), p.getString("cf_step_full2", "?")));
         Assert.Equal((15, 200, 200, 30000, 5000, 1, 0, 2000), (p.getInt("cf_mask_ads_status", -9), p.getInt("cf_fullTotalOfday", -9), p.getInt("cf_giftTotalOfday", -9),
             p.getInt("cf_fullDeltatime", -9), p.getInt("cf_giftDeltatime", -9), p.getInt("cf_fulldefaultnumover", -9), p.getInt("cf_fullTimeStart", -9), p.getInt("cf_full2LevelStart", -9)));
         Assert.Equal((4, 2, 60, 3), (p.getInt("cf_open_ad_type", -9), p.getInt("cf_open_ad_showat", -9), p.getInt("cf_open_ad_wait_first", -9), p.getInt("cf_open_ad_level_show", -9)));
-        Assert.Equal((w.Clock.NowMs / 1000, 1), ((long)p.getInt("mem_topen_game", -9), p.getInt("mem_gl_count_play", -9)));
-        Assert.Equal(("3,", "3,", "3,"), (AdsWorld.Types(w.Ads.listStepShowBNCircle) + ",", AdsWorld.Types(w.Ads.listStepShowFullCircle) + ",", AdsWorld.Types(w.Ads.listStepShowGiftCircle) + ","));
+        Assert.Equal((game.Clock.NowMs / 1000, 1), ((long)p.getInt("mem_topen_game", -9), p.getInt("mem_gl_count_play", -9)));
+        Assert.Equal(("3", "3", "3"), (AdsWorld.Types(ads.listStepShowBNCircle), AdsWorld.Types(ads.listStepShowFullCircle), AdsWorld.Types(ads.listStepShowGiftCircle)));
     }
 
     [Fact]

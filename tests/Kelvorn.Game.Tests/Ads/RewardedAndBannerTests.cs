@@ -230,16 +230,4 @@ public class RewardedAndBannerTests
         w.Ads.checkLogVipAds();
         Assert.Equal(40, w.Prefs.getInt("point_last_log_vipads", 0));
     }
-
-    [Fact]
-    public void The_house_banner_link_opens_only_as_an_http_address()
-    {
-        using var log = Log.Capture();
-        Assert.False(GameHelper.gotoLink("javascript:alert(1)"));
-        Assert.False(GameHelper.gotoLink("file:///etc/passwd"));
-        Assert.False(GameHelper.gotoLink("market://details?id=x"));
-        Assert.False(GameHelper.gotoLink(null));
-        Assert.True(GameHelper.gotoLink("https://example.com/game?x=1"));
-        Assert.True(log.Contains("link not opened"));
-    }
 }

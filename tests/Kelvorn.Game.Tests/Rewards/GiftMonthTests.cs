@@ -14,6 +14,7 @@ public class GiftMonthTests
     private static TestGame Started()
     {
         var g = TestGame.Boot(startFlow: false);
+        TestAds.Install(g.Scene);
         Assert.False(Quests.ActiveGiftMonth());
         RewardTutorial.Step = 9;
         Assert.True(Quests.ActiveGiftMonth());
@@ -51,20 +52,20 @@ public class GiftMonthTests
     public void A_doubled_claim_pays_twice_the_gift_after_a_rewarded_ad_and_a_refused_ad_pays_nothing()
     {
         using var g = Started();
-        var ads = AdsHelper.Instance!;
-        ads.scriptShowResult = -2;
+        var net = (TestAds)AdsHelper.Instance!.listAds[3];
+        net.fillGift = net.isGiftLoaded = false;
         Assert.False(Quests.ClaimGiftMonthX2());
         Assert.Equal("no_ads_available", RewardToast.LastKey);
         Assert.False(Quests.StateClaimGiftMonth);
 
-        ads.scriptShowResult = null;
-        ads.scriptOutcome = AD_State.AD_CLOSE;
+        net.fillGift = net.isGiftLoaded = true;
+        net.giftOutcome = AD_State.AD_CLOSE;
         Assert.True(Quests.ClaimGiftMonthX2());
         g.Frames(200);
         Assert.False(Quests.StateClaimGiftMonth);
         Assert.Equal(0, Data.GetRes(RES_type.Gold, 0, 0));
 
-        ads.isRemoveAdsGift = true;
+        AdsHelper.setRemoveAds(2);
         Assert.True(Quests.ClaimGiftMonthX2());
         Assert.Equal(2000, Data.GetRes(RES_type.Gold, 0, 0));
         Assert.True(Quests.StateClaimGiftMonth);
