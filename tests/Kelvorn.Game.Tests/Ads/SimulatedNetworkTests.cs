@@ -156,8 +156,9 @@ public class SimulatedNetworkTests
         var settings = new Dictionary<string, string>(Quick);
         foreach (var kv in extra ?? []) settings[kv.Key] = kv.Value;
         var kit = new LevelKit(settings: settings, scriptedAds: false);
-        // the start-up preload runs 1.1 s (device clock) after the networks start
-        kit.Game.Frames(2);
+        // the network's start answers from the simulator's thread; the start-up preload runs
+        // 1.1 s (device clock) after the networks start
+        Assert.True(kit.Game.StepUntilAnswered(() => AdsHelper.Instance!.adsIron!.isEnable));
         kit.Game.Clock.AdvanceMs(1_200);
         kit.Game.Frames(2);
         return kit;
@@ -227,5 +228,32 @@ public class SimulatedNetworkTests
         var toast = Assert.Single(kit.Ui.toastUI!.listToastActive);
         Assert.Equal("No ad is available right now. Try again later.", toast.txtContentNoti!.text);
         Assert.Same(player, kit.Level.player);
+    }
+
+    [Fact]
+    public void Without_suspension_a_lost_close_is_answered_by_the_watchdog_after_three_seconds_of_game_time()
+    {
+        using var game = TestGame.Boot(startFlow: false, settings: new Dictionary<string, string>
+        {
+            ["dev.sim.latencyMs"] = "0",
+            ["dev.sim.closeSeconds"] = "1",
+            ["dev.noSuspend"] = "1",
+        });
+        var ads = AdsHelper.Instance!;
+        Assert.True(game.StepUntilAnswered(() => ads.adsIron!.isEnable));
+        game.Clock.AdvanceMs(1_200);
+        Assert.True(game.StepUntilAnswered(() => ads.isFull4Show(false, true, false)));
+        var sim = (SimMediation)game.App.Sdks.Mediation!;
+        sim.LoseNextClose = true;
+        var heard = new List<AD_State>();
+        Assert.True(ads.showFull(false, 3, false, false, "test", false, true, s => heard.Add(s)));
+        Assert.False(game.Scene.IsSuspended);
+        game.Host.StepSeconds(1.1f);
+        sim.Overlay!.CloseButton.onClick.Invoke();
+        Assert.True(game.StepUntilAnswered(() => heard.Contains(AD_State.AD_SHOW)));
+        game.Host.StepSeconds(1.8f);
+        Assert.DoesNotContain(AD_State.AD_SHOW_MISS_CB, heard);
+        game.Host.StepSeconds(0.2f);
+        Assert.Equal([AD_State.AD_SHOW, AD_State.AD_SHOW_MISS_CB], heard);
     }
 }
