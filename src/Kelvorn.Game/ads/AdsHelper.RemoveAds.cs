@@ -59,7 +59,7 @@ public sealed partial class AdsHelper
             if (!ok) return;
             SetOnline(serverMs);
             Prefs.setInt("ads_remove_inval", timeIntervalInHour * 60);
-            Prefs.setInt("ads_remove_inval_tbegin", SDKManager.Instance?.timeOnline ?? Minutes(serverMs));
+            Prefs.setInt("ads_remove_inval_tbegin", Minutes(serverMs));
         });
     }
 

@@ -3,8 +3,8 @@ using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.Services;
 
-// Temporary: the session fields the ads layer reads, counted at creation; the wait overlay
-// around interstitials does nothing yet.
+// Temporary: the session count and the new-day test the ads layer reads, made at creation; the
+// wait overlay around interstitials does nothing yet.
 public sealed partial class SDKManager
 {
     /// <summary>Sessions including this one ("mem_gl_count_play").</summary>
@@ -12,12 +12,6 @@ public sealed partial class SDKManager
 
     /// <summary>A new local calendar day began with this session.</summary>
     public bool flagNewDay;
-
-    /// <summary>Server time in whole minutes, -1 until fetched.</summary>
-    public int timeOnline = -1;
-
-    /// <summary>Device minute at which <see cref="timeOnline"/> arrived, -1 until then.</summary>
-    public int timeWhenGetOnline = -1;
 
     private void CountSession()
     {
