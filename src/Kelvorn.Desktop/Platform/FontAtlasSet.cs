@@ -165,7 +165,7 @@ public sealed unsafe class FontAtlasSet : IDisposable
         return w;
     }
 
-    public void Draw(string text, float x, float y, float size, Color color)
+    public void Draw(string text, float x, float y, float size, Color color, bool snap = true)
     {
         if (text.Length == 0 || size <= 0) return;
         var a = Get(size);
@@ -173,7 +173,7 @@ public sealed unsafe class FontAtlasSet : IDisposable
         int n = 0;
         foreach (var rune in text.EnumerateRunes()) _buffer[n++] = rune.Value;
         // whole pixels keep glyph edges sharp
-        var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+        var pos = snap ? new Vector2(MathF.Round(x), MathF.Round(y)) : new Vector2(x, y);
         fixed (int* cps = _buffer)
             Raylib.DrawTextCodepoints(a.Font, cps, n, pos, size, 0f, color);
     }

@@ -163,6 +163,20 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawText(string text, float x, float y, float size, Color32 color) => _fonts.Draw(text, x, y, size, C(color));
 
+    public void DrawText(string text, float x, float y, float size, Color32 color, float rotationDeg)
+    {
+        if (MathF.Abs(rotationDeg) < 0.01f)
+        {
+            DrawText(text, x, y, size, color);
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(x, y, 0);
+        Rlgl.Rotatef(rotationDeg, 0, 0, 1);
+        _fonts.Draw(text, 0, 0, size, C(color), snap: false);
+        Rlgl.PopMatrix();
+    }
+
     public float MeasureText(string text, float size) => _fonts.Measure(text, size);
 
     public void AddGlyphs(string text) => _fonts.AddGlyphs(text);

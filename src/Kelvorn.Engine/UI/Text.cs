@@ -119,6 +119,9 @@ public sealed class Text : Graphic, ILayoutElement
         var outline = outlineWidth > 0 && outlineColor.A > 0 ? FinalColor(outlineColor, groupAlpha) : Color32.Clear;
         var runs = layout.Runs;
         var lines = layout.Lines;
+        // a turned element (a wheel's piece) turns its text with it
+        float turn = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        bool turned = MathF.Abs(turn) >= 0.01f;
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
@@ -129,6 +132,22 @@ public sealed class Text : Graphic, ILayoutElement
             var p = Vector2.Transform(new Vector2(x, y), m);
             var size = run.Size * scale;
             var col = run.Color is { } rc ? FinalColor(rc, groupAlpha) : baseColor;
+            if (turned)
+            {
+                if (outline.A > 0)
+                {
+                    var oc = outline with { A = (byte)(outline.A * col.A / 255) };
+                    for (int dx = -1; dx <= 1; dx++)
+                        for (int dy = -1; dy <= 1; dy++)
+                        {
+                            if (dx == 0 && dy == 0) continue;
+                            var q = Vector2.Transform(new Vector2(x + dx * outlineWidth, y + dy * outlineWidth), m);
+                            r.DrawText(run.Text, q.X, q.Y, size, oc, turn);
+                        }
+                }
+                r.DrawText(run.Text, p.X, p.Y, size, col, turn);
+                continue;
+            }
             if (outline.A > 0)
             {
                 var o = outlineWidth * scale;

@@ -53,5 +53,6 @@ internal static class DevSceneCatalog
         StoreDevScene.Register();
         ProgressionDevScenes.Register();
         AdsDevScene.Register();
+        RewardsDevScene.Register();
     }
 }

@@ -50,6 +50,11 @@ public sealed class UiMain : UIBase
 
     /// <summary>Enters the furthest secret-treasure stage (until the mode screens exist).</summary>
     public Button? btnSecretTreasure;
+
+    // The reward buttons: quests, the gift month (while open) and the lucky spin.
+    public Rewards.QuestBtn? questBtn;
+    public Rewards.GiftMonthBtn? giftMonthBtn;
+    public Rewards.SpinBtn? spinBtn;
     public Text? txtSecretTreasureEntrance;
     private bool _enteringSecretTreasure;
 
@@ -193,6 +198,9 @@ public sealed class UiMain : UIBase
         if (data == null) return;
         scrollUnit?.ResetSelectUnit(true);
         RefreshUnit(data);
+        questBtn?.Init();
+        giftMonthBtn?.Init();
+        spinBtn?.Init();
         if (txtDungeonEntrance != null) txtDungeonEntrance.text = Levels.DungeonEntrance.Caption();
         if (btnDungeon != null) btnDungeon.interactable = Levels.DungeonEntrance.CanEnter;
         if (txtTowerFloor != null) txtTowerFloor.text = Levels.TowerEntrance.Caption();
@@ -249,6 +257,7 @@ public sealed class UiMain : UIBase
         var screen = go.AddComponent<UiMain>();
 
         UiTheme.Backdrop(rt, UiTheme.BgTop, UiTheme.BgBottom);
+        (screen.questBtn, screen.giftMonthBtn, screen.spinBtn) = Rewards.RewardMainButtons.Build(rt);
         // Distant hills and the ground the tank stands on, in flat bands.
         var hill = Color32.FromHex(0x2B4458);
         var land = new ShapeSprite("land", new Vector2(1920, 420))

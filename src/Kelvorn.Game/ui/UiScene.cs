@@ -37,6 +37,7 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + UiLoading.TemplateName, UiLoading.Build);
         store.Register(UIManager.PATH_UI + UiConfirmation.TemplateName, UiConfirmation.Build);
         Progression.ProgressionScreens.RegisterTemplates(store);
+        Rewards.RewardScreens.RegisterTemplates(store);
     }
 
     /// <summary>The canvas object with its <see cref="UIManager"/>; call inside a build batch.</summary>

@@ -70,7 +70,7 @@ public static class ModeHudParts
         var swirl = UiBuild.Image(visual, "Swirl", Color32.White, SwirlSprite());
         swirl.raycastTarget = false;
         swirl.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 460));
-        swirl.gameObject.AddComponent<UiSpin>().degreesPerSecond = -90f;
+        swirl.gameObject.AddComponent<UiSwirl>().degreesPerSecond = -90f;
         var core = UiBuild.Image(visual, "Core", Color32.White, new ShapeSprite("portal_core", new Vector2(200))
             .Circle(0.5f, 0.5f, 0.5f, PortalLight.WithAlpha(0.6f))
             .Circle(0.5f, 0.5f, 0.34f, PortalGlow.WithAlpha(0.8f))
@@ -138,7 +138,7 @@ public static class ModeHudParts
         swirl.raycastTarget = false;
         swirl.alpha = 0.35f;
         swirl.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 900));
-        swirl.gameObject.AddComponent<UiSpin>().degreesPerSecond = -140f;
+        swirl.gameObject.AddComponent<UiSwirl>().degreesPerSecond = -140f;
         rt.gameObject.SetActive(false);
         return rt.gameObject;
     }

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Kelvorn.Engine.Scene;
+using Kelvorn.Engine.UI;
+using Kelvorn.Game.Core;
+using Kelvorn.Game.Services;
+using Kelvorn.Game.Ui;
+
+namespace Kelvorn.Game.Rewards;
+
+/// <summary>The quest button with its red dot; opens the quest screen.</summary>
+public sealed class QuestBtn : Component
+{
+    public Button? btn;
+    public GameObject? noti;
+    private bool _isSetup;
+
+    public void Init()
+    {
+        if (!_isSetup)
+        {
+            _isSetup = true;
+            btn?.onClick.AddListener(OnClickBtn);
+        }
+        noti?.SetActive(QuestManager.Instance?.HasNotiQuest() ?? false);
+    }
+
+    public void OnClickBtn()
+    {
+        UIManager.Instance?.ShowUI(UIName.Quest);
+        FIRhelper.logEvent("click_quest_ui");
+        AudioManager.Instance?.PlayClickBtnFx();
+    }
+}
+
+/// <summary>
+/// The gift-month button: shown while the gift month is open, with a red dot until today's gift is
+/// claimed. Each refresh also starts the gift month once the tutorial is over, and shows it at once
+/// when the main screen is on top.
+/// </summary>
+public sealed class GiftMonthBtn : Component
+{
+    public Button? btn;
+    public GameObject? noti;
+    private bool _isSetup;
+
+    public void Init()
+    {
+        var q = QuestManager.Instance;
+        if (q == null) return;
+        if (!_isSetup)
+        {
+            _isSetup = true;
+            btn?.onClick.AddListener(OnClickBtn);
+        }
+        if (q.ActiveGiftMonth() && UIManager.Instance?.GetLastUiActive()?.uiName == UIName.Main)
+            UIManager.Instance.ShowUI(UIName.GiftMonth);
+        bool open = q.IsActiveGiftMonth();
+        gameObject.SetActive(open);
+        noti?.SetActive(open && !q.StateClaimGiftMonth);
+    }
+
+    public void OnClickBtn()
+    {
+        UIManager.Instance?.ShowUI(UIName.GiftMonth);
+        AudioManager.Instance?.PlayClickBtnFx();
+    }
+}
+
+/// <summary>The lucky-spin button with its red dot (free spin due or tickets owned).</summary>
+public sealed class SpinBtn : Component
+{
+    public Button? btn;
+    public GameObject? noti;
+    private bool _isSetup;
+
+    public void Init()
+    {
+        if (!_isSetup)
+        {
+            _isSetup = true;
+            btn?.onClick.AddListener(OnClickBtn);
+        }
+        noti?.SetActive(SpinManager.Instance?.HasNoti() ?? false);
+    }
+
+    public void OnClickBtn()
+    {
+        UIManager.Instance?.ShowUI(UIName.Spin);
+        FIRhelper.logEvent("click_spin_ui");
+        AudioManager.Instance?.PlayClickBtnFx();
+    }
+}
+
+/// <summary>The reward buttons of the main screen, in a column at its left.</summary>
+public static class RewardMainButtons
+{
+    public static (QuestBtn Quest, GiftMonthBtn GiftMonth, SpinBtn Spin) Build(Component parent)
+    {
+        var col = UiBuild.Element(parent, "RewardButtons");
+        col.Place(new Vector2(0, 0.5f), new Vector2(110, 40), new Vector2(160, 520));
+        var v = col.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.spacing = 20;
+        v.childAlignment = TextAnchor.UpperCenter;
+        var quest = Make<QuestBtn>(col, "Quest", RewardText.Get("quest_title"), UiTheme.Blue, UiTheme.BlueShade);
+        var gift = Make<GiftMonthBtn>(col, "GiftMonth", RewardText.Get("gift_month_title"), UiTheme.Violet, UiTheme.Outline);
+        var spin = Make<SpinBtn>(col, "Spin", RewardText.Get("spin_title"), UiTheme.Gold, UiTheme.GoldShade);
+        quest.Item1.btn = quest.Button;
+        quest.Item1.noti = quest.Dot;
+        gift.Item1.btn = gift.Button;
+        gift.Item1.noti = gift.Dot;
+        gift.Item1.gameObject.SetActive(false);
+        spin.Item1.btn = spin.Button;
+        spin.Item1.noti = spin.Dot;
+        return (quest.Item1, gift.Item1, spin.Item1);
+    }
+
+    private static (T, Button Button, GameObject Dot) Make<T>(RectTransform col, string name, string label, Engine.Rendering.Color32 fill, Engine.Rendering.Color32 shade) where T : Component, new()
+    {
+        var b = UiBuild.Button(col, name, label, new Vector2(150, 150), fill, UiTheme.Outline, shade, fill == UiTheme.Gold ? UiTheme.Dark : UiTheme.Ink, 26);
+        var le = b.gameObject.AddComponent<LayoutElement>();
+        le.preferredWidth = 150;
+        le.preferredHeight = 150;
+        return (b.gameObject.AddComponent<T>(), b, RewardViews.Dot(b));
+    }
+}
