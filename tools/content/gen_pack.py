@@ -519,8 +519,6 @@ REWARD_TEXTS = {
     "spin_special": ("Special Wheel", "Roue spéciale", "Vòng quay đặc biệt"),
     "chest_open": ("Open", "Ouvrir", "Mở"),
     "chest_preview": ("Contents", "Contenu", "Vật phẩm"),
-    "do_not_ask_again": ("Do not ask again", "Ne plus demander", "Không hỏi lại"),
-    "confirm": ("Confirm", "Confirmer", "Xác nhận"),
     "watch_ad": ("Watch", "Regarder", "Xem"),
     "quest_daily": ("Daily", "Quotidiennes", "Hằng ngày"),
     "quest_weekly": ("Weekly", "Hebdomadaires", "Hằng tuần"),

@@ -25,6 +25,9 @@ public sealed class ResourceStore
 
     public bool HasTemplate(string path) => _templates.ContainsKey(path);
 
+    /// <summary>Forgets a template (tests that need a screen missing); false when there was none.</summary>
+    public bool Unregister(string path) => _templates.Remove(path);
+
     /// <summary>The template at a path; a missing one is a packaging error, logged, and null.</summary>
     public ObjectTemplate? Load(string path)
     {

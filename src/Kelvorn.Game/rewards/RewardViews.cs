@@ -101,6 +101,41 @@ internal static class RewardViews
         return rt;
     }
 
+    /// <summary>Fills a row or grid with resource cells of the given size (the shared cell, scaled).</summary>
+    public static void Fill(RectTransform holder, IReadOnlyList<Core.DataResource> items, float size)
+    {
+        var list = holder.GetComponent<ListResUi>();
+        if (list == null)
+        {
+            list = holder.gameObject.AddComponent<ListResUi>();
+            list.resPf = UiCells.ResCell;
+            list.holdRes = holder.transform;
+            list.xValue = "x";
+        }
+        list.Init(items);
+        float s = size / UiCells.CellSize;
+        foreach (var c in list.ListRes)
+        {
+            c.transform.localScale = new System.Numerics.Vector3(s, s, 1);
+            if (c.GetComponent<LayoutElement>() is { } le)
+            {
+                le.preferredWidth = size;
+                le.preferredHeight = size;
+            }
+        }
+    }
+
+    /// <summary>Lets taps through a holder's cells to what lies under them (a day's button, a full-screen tap).</summary>
+    public static RectTransform PassTaps(RectTransform holder)
+    {
+        holder.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        return holder;
+    }
+
+    /// <summary>Cells shown in a holder (hidden ones not counted).</summary>
+    public static int CellsShown(RectTransform holder) =>
+        holder.GetComponent<ListResUi>()?.ListRes.Count(c => c.gameObject.activeSelf) ?? 0;
+
     /// <summary>A red dot at the top right of its parent.</summary>
     public static GameObject Dot(Component parent)
     {

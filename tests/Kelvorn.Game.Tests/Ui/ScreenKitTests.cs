@@ -36,6 +36,8 @@ public class ScreenKitTests
     {
         using var k = new MenuKit();
         using var log = Log.Capture();
+        // the chest tab's shop exists now; take its template away to stand for one not built yet
+        k.Game.App.Resources.Unregister(UIManager.PATH_UI + "UiShop");
         var before = k.Ui.listScreenActive.ToList();
 
         k.Tap(k.Tab(UIName.Shop).btnTab!);

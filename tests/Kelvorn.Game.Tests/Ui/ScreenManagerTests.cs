@@ -99,6 +99,8 @@ public class ScreenManagerTests
     {
         using var g = Boot();
         using var log = Log.Capture();
+        // the spin screen exists now; take its template away to stand for one not built yet
+        g.App.Resources.Unregister(UIManager.PATH_UI + "UiSpin");
         Assert.Null(Ui.ShowUI(UIName.Spin));
         Assert.Null(Ui.ShowUI(UIName.None));
         Assert.Empty(Ui.listScreenActive);

@@ -33,8 +33,8 @@ public sealed class UiChestPreview : UIBase
         if (chestInfor == null) return;
         if (chestIcon != null) chestIcon.color = UiOpenChest.ChestColor(type.id);
         if (chestNameText != null) chestNameText.text = RewardText.Get(chestInfor.chestName);
-        if (listResUi != null) ResourceCell.Fill(listResUi, chestInfor.ActualReward().Select(Shown).ToList(), 130);
-        if (smallChanceListResUi != null) ResourceCell.Fill(smallChanceListResUi, chestInfor.ActualRareReward().Select(Shown).ToList(), 130);
+        if (listResUi != null) RewardViews.Fill(listResUi, chestInfor.ActualReward().Select(Shown).ToList(), 130);
+        if (smallChanceListResUi != null) RewardViews.Fill(smallChanceListResUi, chestInfor.ActualRareReward().Select(Shown).ToList(), 130);
         ValidateOpenButton();
     }
 

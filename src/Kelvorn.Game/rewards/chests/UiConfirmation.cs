@@ -68,7 +68,7 @@ public sealed class UiConfirmation : UIBase
         mark.rectTransform.Stretch(14);
         mark.raycastTarget = false;
         screen.tick = mark.gameObject;
-        RewardViews.Label(panel, "TickLabel", RewardText.Get("do_not_ask_again"), 32, RewardViews.Centre, new Vector2(60, -40), new Vector2(480, 60), UiTheme.Muted, TextAnchor.MiddleLeft);
+        RewardViews.Label(panel, "TickLabel", RewardText.Get("dont_ask_again"), 32, RewardViews.Centre, new Vector2(60, -40), new Vector2(480, 60), UiTheme.Muted, TextAnchor.MiddleLeft);
         screen.btnConfirm = RewardViews.Button(panel, "Confirm", RewardText.Get("confirm"), new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100), UiTheme.Gold, UiTheme.GoldShade, 42);
         go.SetActive(false);
         return go;

@@ -29,14 +29,14 @@ public sealed partial class UiOpenChest
         card.Place(RewardViews.Centre, new Vector2(0, 80), new Vector2(320, 360));
         var h = card.gameObject.AddComponent<HorizontalLayoutGroup>();
         h.childAlignment = TextAnchor.MiddleCenter;
-        screen.cardHolder = card;
+        screen.cardHolder = RewardViews.PassTaps(card);
         var count = UiBuild.Panel(rt, "CountCard", UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 18, 4, 8);
         count.rectTransform.Place(RewardViews.Centre, new Vector2(300, 80), new Vector2(160, 200));
         count.raycastTarget = false;
         screen.countCard = RewardViews.Label(count, "Number", "", 72, RewardViews.Centre, Vector2.Zero, new Vector2(150, 100), UiTheme.Gold);
         screen.countCard.transform.parent!.gameObject.SetActive(true);
         screen.receiveText = RewardViews.Label(rt, "Received", RewardText.Get("chest_open_received"), 60, new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(1000, 90), UiTheme.Gold);
-        screen.finalRewardContainer = RewardViews.Grid(rt, "Summary", RewardViews.Centre, new Vector2(0, -40), new Vector2(1400, 600), new Vector2(150, 196), 6);
+        screen.finalRewardContainer = RewardViews.PassTaps(RewardViews.Grid(rt, "Summary", RewardViews.Centre, new Vector2(0, -40), new Vector2(1400, 600), new Vector2(150, 150), 6));
         RewardViews.Label(rt, "Tap", RewardText.Get("chest_open_tap"), 34, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(800, 50), UiTheme.Muted);
         go.SetActive(false);
         return go;

@@ -131,7 +131,7 @@ public sealed partial class UiOpenChest : UIBase
         if (cardHolder != null)
         {
             cardHolder.gameObject.SetActive(true);
-            ResourceCell.Fill(cardHolder, [r], 220);
+            RewardViews.Fill(cardHolder, [r], 220);
         }
         SetCount(resourceCount);
         Begin(Step.Reveal, RevealSeconds);
@@ -145,7 +145,7 @@ public sealed partial class UiOpenChest : UIBase
         countCard?.gameObject.SetActive(false);
         resourceChest?.gameObject.SetActive(false);
         receiveText?.gameObject.SetActive(true);
-        if (finalRewardContainer != null) ResourceCell.Fill(finalRewardContainer, allReward, 150);
+        if (finalRewardContainer != null) RewardViews.Fill(finalRewardContainer, allReward, 150);
         Begin(Step.Summary, SummaryMinSeconds);
     }
 

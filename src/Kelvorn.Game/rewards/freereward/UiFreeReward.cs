@@ -121,7 +121,7 @@ public sealed class FreeRewardSlot : Component
         if (txtTitle != null) txtTitle.text = RewardText.Get(d.title);
         holdGift?.gameObject.SetActive(d.isShowGift);
         if (d.isShowGift && holdGift != null)
-            ResourceCell.Fill(holdGift, d.gifts.Select(g => new DataResource(g.type.resType, g.type.id, g.maxAmount)).ToList(), 80);
+            RewardViews.Fill(holdGift, d.gifts.Select(g => new DataResource(g.type.resType, g.type.id, g.maxAmount)).ToList(), 80);
         holdFill?.gameObject.SetActive(d.isShowFillProgress);
         curProgress = m.GetProgress(d.id);
         if (imgFill != null) imgFill.fillAmount = d.require <= 0 ? 1 : (float)curProgress / d.require;

@@ -162,7 +162,7 @@ public sealed class ObjGiftMonth : Component
         var q = QuestManager.Instance;
         if (q == null) return;
         data = d;
-        if (resUi != null) ResourceCell.Fill(resUi, [d.gift], 96);
+        if (resUi != null) RewardViews.Fill(resUi, [d.gift], 96);
         int c = q.GetCurIdGiftMonth();
         bool claimed = q.StateClaimGiftMonth;
         if (c == d.id)
@@ -206,7 +206,7 @@ public sealed class ObjGiftMonth : Component
         res.transform.localScale = new Vector3(0.8f, 0.8f, 1);
         var h = res.gameObject.AddComponent<HorizontalLayoutGroup>();
         h.childAlignment = TextAnchor.MiddleCenter;
-        o.resUi = res;
+        o.resUi = RewardViews.PassTaps(res);
         var past = UiBuild.Image(cell, "Claimed", UiTheme.Dark.WithAlpha(0.6f));
         past.rectTransform.Stretch();
         past.raycastTarget = false;

@@ -147,7 +147,7 @@ public sealed class UiQuest : UIBase
         var ms = QuestManager.Instance?.GetMilestones(curType);
         if (listReward == null || ms == null || idx >= ms.Length) return;
         listReward.gameObject.SetActive(true);
-        ResourceCell.Fill(listReward, ms[idx].gifts, 110);
+        RewardViews.Fill(listReward, ms[idx].gifts, 110);
         float x = idx < listMilestone.Count && listMilestone[idx].GetComponent<RectTransform>() is { } b ? b.anchoredPosition.X : 0;
         // the last button's preview is shifted left by half its width so it stays on screen
         if (idx == ms.Length - 1) x -= (110 * ms[idx].gifts.Length + 14 * (ms[idx].gifts.Length - 1) + 10) * 0.5f;
@@ -223,7 +223,7 @@ public sealed class TaskObj : Component
         if (txtDes != null) txtDes.text = RewardText.Format(d.des, d.require);
         if (txtProgress != null) txtProgress.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", count, d.require);
         if (txtMilestone != null) txtMilestone.text = string.Format(CultureInfo.InvariantCulture, "x{0}", d.milestone);
-        if (gifts != null) ResourceCell.Fill(gifts, d.gifts, 72);
+        if (gifts != null) RewardViews.Fill(gifts, d.gifts, 72);
         // the claim button's two looks: not yet done, done
         if (claimImage != null) claimImage.color = count < d.require ? UiTheme.PanelLight : UiTheme.Green;
         btnClaim?.gameObject.SetActive(!claimed);
