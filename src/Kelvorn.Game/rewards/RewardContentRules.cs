@@ -18,7 +18,7 @@ internal static class RewardContentRules
         "gift_month_title", "gift_month_claim", "gift_month_claim_x2", "spin_title", "spin_free", "spin_skip", "spin_auto",
         "spin_ads", "buy_spin_ticket_title", "free_reward_title", "chest_shop_title", "chest_open_tap", "chest_open_received",
         "chest_preview_guaranteed", "chest_preview_rare", "confirm_open_chest_des", "quest_title", "spin_progress", "spin_x1",
-        "spin_x10", "spin_special", "chest_open", "chest_preview", "dont_ask_again", "confirm", "watch_ad",
+        "spin_x10", "spin_special", "chest_open", "chest_preview", "watch_ad",
     ];
 
     public static void Check(ContentPack.Parsed p, List<ContentError> errors)

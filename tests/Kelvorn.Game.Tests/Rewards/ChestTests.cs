@@ -79,8 +79,8 @@ public class ChestTests
 
         k.Tap(card.openChestGemButton);
         dialog = k.Ui.GetUiActive<UiConfirmation>(UIName.Confirmation)!;
-        k.Tap(dialog.btnTick!);
-        k.Tap(dialog.btnConfirm!);
+        k.Tap(dialog.shouldAskButton!);
+        k.Tap(dialog.confirmButton!);
         Assert.Equal(500, k.Amount(RES_type.Gem));
         Assert.False(k.Data.dataShop.shouldAskBuyChest);
         Assert.NotNull(k.Ui.GetUiActive(UIName.ChestOpen));

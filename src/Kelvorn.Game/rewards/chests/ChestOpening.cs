@@ -63,11 +63,13 @@ public static class ChestOpening
             var dialog = UIManager.Instance?.ShowUI<UiConfirmation>(UIName.Confirmation);
             if (dialog != null)
             {
-                dialog.Ask(RewardText.Get("confirm_open_chest_des"), () =>
+                dialog.SetDescription("confirm_open_chest_des");
+                // the answer is whether to keep asking: false once the do-not-ask tick is confirmed
+                dialog.Init(() =>
                 {
                     OpenGem(chest);
                     after?.Invoke();
-                }, answer => shop.SetShouldAskBuyChest(answer));
+                }, keepAsking => shop.SetShouldAskBuyChest(keepAsking));
                 return;
             }
         }
