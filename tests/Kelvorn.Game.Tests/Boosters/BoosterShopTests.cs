@@ -96,6 +96,8 @@ public class BoosterShopTests
     public void A_price_the_player_cannot_pay_buys_nothing()
     {
         using var w = new BoosterWorld();
+        // without a shop screen to send the player to, the refusal is a toast
+        w.Game.App.Resources.Unregister(UIManager.PATH_UI + "UiShop");
         w.Give(RES_type.Gold, 0, 100);
         OpenShop(w, EBoostType.BoostHp);
         var gold = w.Row(1);
