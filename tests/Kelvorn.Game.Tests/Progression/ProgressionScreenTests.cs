@@ -108,7 +108,8 @@ public class ProgressionScreenTests
         Assert.False(w.Main.btnVip.noti.activeSelf);
         Assert.Contains("\"state\":[{\"vip\":2,\"state\":1},{\"vip\":1,\"state\":1},{\"vip\":0,\"state\":1}]", SaveFiles.Json(w.Game.DataDir, VipManager.FILE_DATA_VIP));
 
-        // buy more: with no shop screen yet, the VIP screen stays
+        // buy more: with no shop screen, the VIP screen stays (the chest tab's shop taken away)
+        w.Game.App.Resources.Unregister(UIManager.PATH_UI + "UiShop");
         w.Tap(screen.btnBuyMore!);
         Assert.NotNull(w.Vip);
     }
