@@ -97,10 +97,10 @@ public static class RewardMainButtons
     public static (QuestBtn Quest, GiftMonthBtn GiftMonth, SpinBtn Spin) Build(Component parent)
     {
         var col = UiBuild.Element(parent, "RewardButtons");
-        col.Place(new Vector2(0, 0.5f), new Vector2(110, 40), new Vector2(160, 520));
-        var v = col.gameObject.AddComponent<VerticalLayoutGroup>();
-        v.spacing = 20;
-        v.childAlignment = TextAnchor.UpperCenter;
+        col.Place(new Vector2(1, 1), new Vector2(-250, -220), new Vector2(480, 150));
+        var v = col.gameObject.AddComponent<HorizontalLayoutGroup>();
+        v.spacing = 14;
+        v.childAlignment = TextAnchor.MiddleRight;
         var quest = Make<QuestBtn>(col, "Quest", RewardText.Get("quest_title"), UiTheme.Blue, UiTheme.BlueShade);
         var gift = Make<GiftMonthBtn>(col, "GiftMonth", RewardText.Get("gift_month_title"), UiTheme.Violet, UiTheme.Outline);
         var spin = Make<SpinBtn>(col, "Spin", RewardText.Get("spin_title"), UiTheme.Gold, UiTheme.GoldShade);
@@ -116,10 +116,10 @@ public static class RewardMainButtons
 
     private static (T, Button Button, GameObject Dot) Make<T>(RectTransform col, string name, string label, Engine.Rendering.Color32 fill, Engine.Rendering.Color32 shade) where T : Component, new()
     {
-        var b = UiBuild.Button(col, name, label, new Vector2(150, 150), fill, UiTheme.Outline, shade, fill == UiTheme.Gold ? UiTheme.Dark : UiTheme.Ink, 26);
+        var b = UiBuild.Button(col, name, label, new Vector2(140, 140), fill, UiTheme.Outline, shade, fill == UiTheme.Gold ? UiTheme.Dark : UiTheme.Ink, 24);
         var le = b.gameObject.AddComponent<LayoutElement>();
-        le.preferredWidth = 150;
-        le.preferredHeight = 150;
+        le.preferredWidth = 140;
+        le.preferredHeight = 140;
         return (b.gameObject.AddComponent<T>(), b, RewardViews.Dot(b));
     }
 }
