@@ -13,8 +13,7 @@ public class FreeRewardTests
     public void A_slot_pays_after_its_required_ads_counts_its_daily_claims_and_the_timer_refills_the_slots()
     {
         using var k = new RewardKit();
-        var ads = AdsHelper.Instance!;
-        ads.isRemoveAdsGift = true;
+        AdsHelper.setRemoveAds(2);   // rewarded ads removed: each ad button pays at once
         var screen = k.Show<UiFreeReward>(UIName.FreeReward);
         k.Seconds(0.1f);
         var gems = screen.listSlot[1];
@@ -38,8 +37,8 @@ public class FreeRewardTests
         Assert.False(FreeRewardManager.Instance!.HasNoti(1));
 
         // a closed ad changes nothing
-        ads.isRemoveAdsGift = false;
-        ads.scriptOutcome = AD_State.AD_CLOSE;
+        PrefsBase.Instance().setInt(AdsHelper.KeyRemoveAds, 0);
+        k.Net.giftOutcome = AD_State.AD_CLOSE;
         var gold = screen.listSlot[0];
         k.Tap(gold.btnAds!);
         k.Seconds(2);

@@ -159,7 +159,7 @@ public class SpinScreenTests
     public void Five_rewarded_ads_earn_one_ticket_and_the_counter_starts_again()
     {
         using var k = new RewardKit();
-        AdsHelper.Instance!.isRemoveAdsGift = true;
+        AdsHelper.setRemoveAds(2);
         var screen = Open(k);
         for (int i = 0; i < 4; i++) k.Tap(screen.btnSpinAds!);
         Assert.Equal(4, k.Spin.CountAds);
@@ -174,7 +174,7 @@ public class SpinScreenTests
     public void The_ticket_popup_sells_for_ads_while_they_last_then_for_gems_and_sends_a_short_player_to_the_shop()
     {
         using var k = new RewardKit();
-        AdsHelper.Instance!.isRemoveAdsGift = true;
+        AdsHelper.setRemoveAds(2);
         var popup = k.Show<UiBuyNormalSpinTicket>(UIName.BuyNormalSpinTicket);
         k.Seconds(0.1f);
         var one = popup.listObj[0];
