@@ -561,6 +561,53 @@ REWARD_TEXTS = {
     "not_enought_resources": ("Not enough resources.", "Ressources insuffisantes.", "Không đủ tài nguyên."),
 }
 
+# event hub, gift codes, mailbox and battle pass: key -> (English, French, Vietnamese)
+EVENT_TEXTS = {
+    "event_title": ("Events", "Événements", "Sự kiện"),
+    "event_daily": ("Daily", "Quotidiens", "Hằng ngày"),
+    "event_weekly": ("Weekly", "Hebdomadaires", "Hằng tuần"),
+    "event_monthly": ("Monthly", "Mensuels", "Hằng tháng"),
+    "event_community": ("Community", "Communauté", "Cộng đồng"),
+    "event_special": ("Special", "Spéciaux", "Đặc biệt"),
+    "gift_code_tab": ("Gift Code", "Code cadeau", "Mã quà tặng"),
+    "des_btn_left_event": ("Go", "Aller", "Đi"),
+    "title_event_exchange": ("Exchange", "Échange", "Đổi thưởng"),
+    "des_event_exchange": ("Trade tokens for rewards.", "Échangez des jetons contre des récompenses.", "Đổi huy hiệu lấy phần thưởng."),
+    "title_event_fill": ("Collect", "Collecte", "Thu thập"),
+    "des_event_fill": ("Collect points to earn rewards.", "Récoltez des points pour gagner des récompenses.", "Thu thập điểm để nhận thưởng."),
+    "event_has_end": ("This event has ended.", "Cet événement est terminé.", "Sự kiện đã kết thúc."),
+    "Start_in_x": ("Starts in {0}", "Commence dans {0}", "Bắt đầu sau {0}"),
+    "Time_end_in_x": ("Ends in {0}", "Se termine dans {0}", "Kết thúc sau {0}"),
+    "limit_daily_x": ("Daily limit: {0}", "Limite du jour : {0}", "Giới hạn ngày: {0}"),
+    "limit_x": ("Limit: {0}", "Limite : {0}", "Giới hạn: {0}"),
+    "reach_x": ("Reach {0}", "Atteindre {0}", "Đạt {0}"),
+    "event_bonus_ads": ("Watch: more drops for 10 min", "Regarder : plus de butin 10 min", "Xem: rơi nhiều hơn 10 phút"),
+    "event_bonus_active": ("Bonus drops active", "Butin bonus actif", "Đang tăng vật phẩm rơi"),
+    "enter_code_to_receive": ("Enter a code to receive its gifts", "Saisissez un code pour recevoir ses cadeaux", "Nhập mã để nhận quà"),
+    "warning_giftcode": ("Enter a gift code first.", "Saisissez d'abord un code cadeau.", "Hãy nhập mã quà tặng."),
+    "not_giftcode": ("This gift code is not valid.", "Ce code cadeau n'est pas valide.", "Mã quà tặng không hợp lệ."),
+    "gift_code_confirm": ("Redeem", "Valider", "Đổi mã"),
+    "gift_code_title": ("Gift Code", "Code cadeau", "Mã quà tặng"),
+    "mail_title": ("Mailbox", "Messagerie", "Hộp thư"),
+    "mail_claim": ("Claim", "Récupérer", "Nhận"),
+    "mail_claim_all": ("Claim All", "Tout récupérer", "Nhận hết"),
+    "mail_delete": ("Delete", "Supprimer", "Xóa"),
+    "mail_delete_all": ("Delete All", "Tout supprimer", "Xóa hết"),
+    "mail_empty": ("No mail yet.", "Aucun message.", "Chưa có thư."),
+    "battle_pass_title": ("Battle Pass", "Passe de combat", "Thẻ chiến đấu"),
+    "battle_pass_claim_all": ("Claim All", "Tout récupérer", "Nhận hết"),
+    "battle_pass_premium": ("Premium", "Premium", "Cao cấp"),
+    "battle_pass_free": ("Free", "Gratuit", "Miễn phí"),
+    "battle_pass_quick": ("Quick pass", "Passe rapide", "Qua nhanh"),
+    "battle_pass_no_event": ("No battle pass is running.", "Aucun passe de combat en cours.", "Hiện không có thẻ chiến đấu."),
+    "battle_pass_level_x": ("Level {0}", "Niveau {0}", "Cấp {0}"),
+    "battle_pass_buy": ("Unlock Premium", "Débloquer Premium", "Mở khóa cao cấp"),
+    "battle_pass_first_gift": ("Bonus now", "Bonus immédiat", "Thưởng ngay"),
+    "battle_pass_all_premium": ("All premium rewards", "Toutes les récompenses premium", "Mọi phần thưởng cao cấp"),
+    "event_tab_empty": ("No event right now", "Aucun événement pour l'instant", "Hiện chưa có sự kiện"),
+}
+REWARD_TEXTS.update(EVENT_TEXTS)
+
 # screen kit key -> (English, French, Vietnamese)
 SCREEN_KIT_TEXTS = {
     "tab_shop": ("SHOP", "BOUTIQUE", "CỬA HÀNG"),

@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Writes the reward content: the quest sets, milestones and gift-month days (content/quests.json),
 the lucky-spin wheels and ticket packs (content/wheels.json), the chests (content/chests.json) and
-the free-reward slots (content/freerewards.json). Their texts are in gen_pack.py.
+the free-reward slots (content/freerewards.json), the local event templates (content/events.json)
+and the development server's replies (content/dev-server/). Their texts are in gen_pack.py.
 
 Change the tables here and run again rather than editing the JSON by hand:
     python3 tools/content/gen_rewards.py
@@ -180,6 +181,112 @@ CHESTS = {
                                       [rate("RandomItem", 4, 0.1, 1)]),
 }
 
+
+# ------------------------------------------------------------------ events
+
+# Kind numbers of the server's wire form (enums travel as numbers).
+KIND = {"Char_Player": 0, "Gold": 4, "Gem": 5, "SpinTicket": 11, "Evolution": 12, "RandomItem": 19, "Chest": 20,
+        "EventCollection": 25, "Crystal": 26}
+
+
+def texts(title, des, btn):
+    """The event texts as the escaped JSON object text the events carry."""
+    return json.dumps({"title": title, "des": des, "des_btn_left": btn}, ensure_ascii=False, separators=(",", ":"))
+
+
+def langs(en, fr, vi):
+    return [{"languageCode": "default", "eventlanguage": texts(*en)}, {"languageCode": "en", "eventlanguage": texts(*en)},
+            {"languageCode": "fr", "eventlanguage": texts(*fr)}, {"languageCode": "vi", "eventlanguage": texts(*vi)}]
+
+
+def step(require, *gifts, limit=0):
+    return {"require": require, "limitAmount": limit, "data": list(gifts)}
+
+
+def template(tid, name, position, collection, limit_daily, steps, preview, languages):
+    return {"id": tid, "name": name, "position": position, "idCollection": collection, "startTime": 0, "startActiveTime": 0,
+            "endActiveTime": 0, "endPreviewTime": 0, "limitDaily": limit_daily,
+            "gifts": [{"typeGift": "Normal", "data": steps}], "languages": languages, "preview": key("Char_Player", preview)}
+
+
+WEEKLY_FILL = template("weekly_fill", "Fill", "Weekly", 0, 100, [
+    step(50, res("Gold", 0, 2000)), step(100, res("Gem", 0, 20)), step(200, res("Chest", 1, 1)),
+    step(300, res("RandomItem", 3, 1)), step(500, res("Char_Player", 1, 1))], 1,
+    langs(("Weekly Hunt", "Collect tokens in campaign levels and claim a reward at each goal.", "Weekly Hunt"),
+          ("Chasse hebdomadaire", "Récoltez des jetons en campagne et réclamez une récompense à chaque palier.", "Chasse"),
+          ("Săn hằng tuần", "Thu thập huy hiệu trong chiến dịch và nhận quà ở mỗi mốc.", "Săn tuần")))
+
+MONTHLY_FILL = template("monthly_fill", "Fill", "Monthly", 0, 200, [
+    step(100, res("Gold", 0, 3000)), step(250, res("Gem", 0, 30)), step(500, res("Chest", 1, 1)),
+    step(800, res("Evolution", 0, 20)), step(1200, res("Chest", 2, 1))], 2,
+    langs(("Monthly Collection", "Tokens drop in campaign and dungeon levels. Reach each goal for its reward.", "Collect"),
+          ("Collecte du mois", "Des jetons tombent en campagne et au donjon. Atteignez chaque palier.", "Collecte"),
+          ("Thu thập tháng", "Huy hiệu rơi trong chiến dịch và hầm ngục. Đạt mỗi mốc để nhận quà.", "Thu thập")))
+
+MONTHLY_EXCHANGE = template("monthly_exchange", "Exchange", "Monthly", 1, 0, [
+    step(30, res("Gold", 0, 3000), limit=5), step(60, res("Evolution", 0, 10), limit=5), step(100, res("Crystal", 1, 1), limit=3)], 3,
+    langs(("Monthly Exchange", "Trade the coins you find in levels for rewards.", "Exchange"),
+          ("Échange du mois", "Échangez les pièces trouvées en niveau contre des récompenses.", "Échange"),
+          ("Đổi thưởng tháng", "Đổi xu nhặt được trong màn chơi lấy phần thưởng.", "Đổi thưởng")))
+
+EVENTS = {"groupEventWeeklyLocal": [{"name": "weekly", "groupData": [WEEKLY_FILL]}],
+          "groupEventMonthlyLocal": [{"name": "monthly", "groupData": [MONTHLY_FILL, MONTHLY_EXCHANGE]}],
+          "priceQuickPass": 50}
+
+
+def wire_res(kind, id, amount):
+    return {"type": {"resType": KIND[kind], "id": id}, "amount": amount}
+
+
+def wire_step(require, *gifts, limit=0):
+    return {"require": require, "limitAmount": limit, "data": list(gifts)}
+
+
+def wire_event(eid, name, position, collection, limit_daily, tracks, preview, languages, start, days):
+    day = 86_400_000
+    return {"id": eid, "name": name, "position": position, "idCollection": collection, "startTime": start,
+            "startActiveTime": 0, "endActiveTime": days * day, "endPreviewTime": days * day + day // 2, "limitDaily": limit_daily,
+            "gifts": [{"typeGift": t, "data": d} for t, d in tracks], "languages": languages,
+            "preview": {"resType": 0, "id": preview}}
+
+
+# Development server events start on 2026-01-01 and run for a year.
+DEV_START = 1_767_225_600_000
+BP_FREE = [("Gold", 0, 1000), ("Evolution", 0, 5), ("Gold", 0, 1500), ("Chest", 1, 1), ("SpinTicket", 0, 1),
+           ("Gold", 0, 2000), ("Crystal", 0, 10), ("Gem", 0, 10)]
+
+
+def battle_pass():
+    free = [wire_step(200 * (i + 1), wire_res(*BP_FREE[i % 8])) for i in range(49)] + [wire_step(200 * 50, wire_res("Char_Player", 5, 1))]
+    vip = [wire_step(200 * (i + 1), wire_res("Gem", 0, 100 if i % 4 == 3 else 25)) for i in range(49)] + [wire_step(200 * 50, wire_res("Evolution", 0, 300))]
+    first = [wire_step(0, wire_res("Gold", 0, 5000), wire_res("Gem", 0, 100), wire_res("Evolution", 0, 50))]
+    return wire_event("bp_2026", 2, 4, 2, 0, [(0, free), (1, vip), (3, first)], 4,
+                      langs(("Battle Pass", "Earn pass points from quests.", "Pass"), ("Passe de combat", "Gagnez des points avec les quêtes.", "Passe"),
+                            ("Thẻ chiến đấu", "Nhận điểm từ nhiệm vụ.", "Thẻ")), DEV_START, 365)
+
+
+def dev_fill(eid, position, title):
+    steps = [wire_step(20 * (i + 1), wire_res(*BP_FREE[i % 8])) for i in range(6)]
+    return wire_event(eid, 0, position, 0, 0, [(0, steps)], 2, langs(title, title, title), DEV_START, 365)
+
+
+DEV_EVENTS = [battle_pass(),
+              dev_fill("daily_2026", 0, ("Daily Rally", "Collect tokens today.", "Rally")),
+              dev_fill("community_2026", 6, ("Community Drive", "Everyone collects together.", "Community")),
+              dev_fill("special_2026", 3, ("Special Operation", "A special event with its own rewards.", "Special"))]
+
+DEV_MAIL = [
+    {"id": "welcome", "idIconLeft": 0, "desLeft": "Welcome!", "title": "Welcome, commander",
+     "des": "Thanks for playing. Here is a little something to start with.", "gifts": [wire_res("Gem", 0, 50), wire_res("Gold", 0, 2000)]},
+    {"id": "patch_notes", "idIconLeft": 1, "desLeft": "Update notes", "title": "What's new",
+     "des": "New events, a battle pass and the mailbox are here.", "gifts": []},
+    {"id": "maintenance", "idIconLeft": 2, "desLeft": "Maintenance", "title": "Planned maintenance",
+     "des": "The servers will be down for a short while on Sunday.", "gifts": []},
+]
+
+DEV_CODES = [{"code": "WELCOME1", "gifts": [wire_res("Gem", 0, 100)]},
+             {"code": "SPRING24", "gifts": [wire_res("Gold", 0, 5000)]}]
+
 # ------------------------------------------------------------------ free rewards
 
 SLOTS = [
@@ -198,6 +305,11 @@ def main():
     write("wheels", {"dataNormal": NORMAL, "dataSpecial1": SPECIAL1, "dataSpecial2": SPECIAL2, "dataNormalSpinTicket": TICKET_PACKS})
     write("chests", CHESTS)
     write("freerewards", {"data": SLOTS})
+    write("events", EVENTS)
+    os.makedirs(os.path.join(ROOT, "dev-server"), exist_ok=True)
+    write("dev-server/events", DEV_EVENTS)
+    write("dev-server/mail", DEV_MAIL)
+    write("dev-server/giftcodes", DEV_CODES)
 
 
 main()

@@ -51,6 +51,44 @@ internal static class RewardContentRules
         if (p.Wheels != null) CheckWheels(p.Wheels, errors, NeedRow);
         if (p.Chests != null) CheckChests(p.Chests, errors, NeedText, NeedRow);
         if (p.FreeRewards != null) CheckFreeRewards(p.FreeRewards, errors, NeedText, NeedRow);
+        if (p.Events != null) CheckEvents(p.Events, errors, NeedRow);
+        foreach (var key in EventTexts.Used) NeedText(key, "the event, mail and battle-pass screens", "");
+    }
+
+    // Local templates: each names its position and kind, has a default text entry and grants known keys.
+    private static void CheckEvents(EventDatabase db, List<ContentError> errors, Action<string, string, DataTypeResource?> needRow)
+    {
+        const string file = ContentPack.EventsFile + ".json";
+        void Error(string field, string message) => errors.Add(new ContentError(file, field, message));
+        if (db.priceQuickPass <= 0) Error("priceQuickPass", "must be positive");
+        foreach (var (groups, name, position) in new[] { (db.groupEventWeeklyLocal, "groupEventWeeklyLocal", EEventPosition.Weekly), (db.groupEventMonthlyLocal, "groupEventMonthlyLocal", EEventPosition.Monthly) })
+        {
+            for (int g = 0; g < groups.Length; g++)
+            {
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                for (int t = 0; t < groups[g].groupData.Length; t++)
+                {
+                    var e = groups[g].groupData[t];
+                    var at = $"{name}[{g}].groupData[{t}]";
+                    if (!seen.Add(e.id) || e.id.Length == 0) Error(at + ".id", "needs an id of its own in the group");
+                    if (e.position != position) Error(at + ".position", $"must be {position}");
+                    if (e.languages == null || !e.languages.Any(l => l.languageCode == "default")) Error(at + ".languages", "needs a \"default\" entry");
+                    var gifts = e.gifts ?? [];
+                    if (gifts.Length == 0 || gifts[0].data is not { Length: > 0 }) Error(at + ".gifts", "needs a Normal track with steps");
+                    for (int k = 0; k < gifts.Length; k++)
+                        for (int s = 0; s < (gifts[k].data ?? []).Length; s++)
+                        {
+                            var step = gifts[k].data![s];
+                            if (step.require <= 0) Error($"{at}.gifts[{k}].data[{s}].require", "must be positive");
+                            for (int r = 0; r < (step.data ?? []).Length; r++)
+                            {
+                                needRow(file, $"{at}.gifts[{k}].data[{s}].data[{r}].type", step.data![r].type);
+                                if (step.data[r].amount < 1) Error($"{at}.gifts[{k}].data[{s}].data[{r}].amount", "must be at least 1");
+                            }
+                        }
+                }
+            }
+        }
     }
 
     private static void CheckQuests(QuestDatabase db, List<ContentError> errors,

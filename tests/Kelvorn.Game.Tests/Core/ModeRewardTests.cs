@@ -13,7 +13,7 @@ public class ModeRewardTests
 
     private static (TestGame Game, DrawScript Random) Boot(params KeyValuePair<string, string>[] prefs)
     {
-        var g = TestGame.Boot(prefs: prefs);
+        var g = TestGame.Boot(prefs: [EventFixtures.NoLocalEvents, .. prefs]);
         var r = new DrawScript();
         g.Scene.Random = r;
         return (g, r);
@@ -97,7 +97,10 @@ public class ModeRewardTests
         var (g, r) = Boot();
         using (g)
         {
-            EventManager.Instance!.DropsScript = () => [EventItem(0, 3, 6), EventItem(1, 15, 20)];
+            // the monthly fill event (3 to 6) and the monthly exchange event, its bonus ad just watched (15 to 20)
+            EventFixtures.Add(EventFixtures.Event("fill", EEventName.Fill, EEventPosition.Monthly, 0),
+                EventFixtures.Event("exchange", EEventName.Exchange, EEventPosition.Monthly, 1));
+            EventManager.Instance!.SetTimeWatchAds("exchange", MGTime.Instance!.GetUtcTime());
             var c = new DungeonLevelConfig { minRedGemReward = 2, maxRedGemReward = 4 };
             r.PushInts(3);
             Assert.Equal("TicketPlayMode0x1 TicketPlayMode1x1 EventCollection0x6 EventCollection1x20 RandomItem4x1 Crystal1x3",
@@ -117,7 +120,7 @@ public class ModeRewardTests
         using (g)
         {
             RankKit.Reach(EMilitaryRank.PRIVATE_FIRST_CLASS);
-            EventManager.Instance!.DropsScript = () => [EventItem(0, 3, 6)];
+            EventFixtures.Add(EventFixtures.Event("fill", EEventName.Fill, EEventPosition.Monthly, 0));
             // the item: any rate roll passes at rate 1, rarity roll 0 (Purple within Common..Purple), set 2 (Dame), slot 0
             r.PushValues(1f, 0f, t1, t2, red);
             r.PushInts(2, 0, 5);

@@ -11,7 +11,7 @@ public class DropTests
 {
     private static (TestGame Game, DropResManager Drops) Planned(int level, ELevelDiff diff, int enemies)
     {
-        var game = TestGame.Boot();
+        var game = TestGame.Boot(prefs: [EventFixtures.NoLocalEvents]);
         game.Frames(2);
         var lm = LevelManager.Instance!;
         lm.Level = level;
@@ -98,9 +98,10 @@ public class DropTests
     [Fact]
     public void Event_items_ride_along_with_the_gold_and_get_their_own_counter()
     {
-        using var game = TestGame.Boot();
+        using var game = TestGame.Boot(prefs: [EventFixtures.NoLocalEvents]);
         game.Frames(2);
-        EventManager.Instance!.DropsScript = () => [new DataResourceRdAmount { type = new DataTypeResource(RES_type.EventCollection, 0), minAmount = 3, maxAmount = 6 }];
+        // the monthly fill event drops 3 to 6 of its items
+        EventFixtures.Add(EventFixtures.Event("fill", EEventName.Fill, EEventPosition.Monthly, 0));
         GameManager.Instance!.gameMode = GameMode.Campain;
         LevelManager.Instance!.StartLevel(9, ELevelDiff.Easy);
         game.Frames(3);

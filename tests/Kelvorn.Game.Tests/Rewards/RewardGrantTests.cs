@@ -115,12 +115,13 @@ public class RewardGrantTests
         using var g = TestGame.Boot(startFlow: false);
         var vip = VipManager.Instance!;
         vip.dbVip = [new DB_Vip { require = 100 }, new DB_Vip { require = 200 }];
+        EventFixtures.Add(EventFixtures.Event("pass", EEventName.BattlePass, EEventPosition.BattlePassInMain, 2));
 
         var shown = Grant(Res(RES_type.VipPoint, 70), Res(RES_type.VipPoint, 80),
             new DataResource(RES_type.EventCollection, 2, 5), new DataResource(RES_type.RandomEvolution, 0, 30));
 
         Assert.Equal((1, 50), (vip.dataVip.vip, vip.dataVip.pointVip));
-        Assert.Equal(5, EventManager.Instance!.Progress[2]);
+        Assert.Equal(5, EventManager.GetProgress("pass"));
         Assert.Equal(150, shown[0].amount);
         // The card is some player tank's evolution material, added to the amounts.
         var card = shown[2];

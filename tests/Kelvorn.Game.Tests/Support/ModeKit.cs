@@ -22,9 +22,12 @@ public abstract class ModeKit : IDisposable
     /// <paramref name="settle"/> game seconds so the main screen is up and past its first moments.
     /// </summary>
     /// <param name="scriptedAds">A scripted network serves the ads (else the desktop simulator does).</param>
-    protected ModeKit(string? dataDir, DateTime? now = null, float settle = 0f, IReadOnlyDictionary<string, string>? settings = null, bool scriptedAds = true)
+    /// <param name="localEvents">The local weekly and monthly events run (their items then drop in levels).</param>
+    protected ModeKit(string? dataDir, DateTime? now = null, float settle = 0f, IReadOnlyDictionary<string, string>? settings = null, bool scriptedAds = true,
+        bool localEvents = false)
     {
-        Game = TestGame.Boot(dataDir: dataDir, now: now, settings: settings, recordEvents: true);
+        Game = TestGame.Boot(dataDir: dataDir, now: now, settings: settings, recordEvents: true,
+            prefs: localEvents ? [] : [EventFixtures.NoLocalEvents]);
         if (scriptedAds) _net = TestAds.Install(Game.Scene);
         if (settle > 0f) Seconds(settle);
     }

@@ -35,6 +35,7 @@ public sealed class ContentPack
     public const string WheelsFile = "wheels";
     public const string ChestsFile = "chests";
     public const string FreeRewardsFile = "freerewards";
+    public const string EventsFile = "events";
     public const string UiValuesFile = "ui_values";
 
     public DatabaseCharacterSO Characters { get; }
@@ -80,6 +81,7 @@ public sealed class ContentPack
 
     public Rewards.DB_ChestSO Chests { get; }
     public Rewards.DB_FreeReward FreeRewards { get; }
+    public Rewards.EventDatabase Events { get; }
 
     /// <summary>The screen values (curtain timing, loading time-out, fixed prices).</summary>
     public Kelvorn.Game.Ui.UiValues UiValues { get; }
@@ -108,6 +110,7 @@ public sealed class ContentPack
         Wheels = p.Wheels!;
         Chests = p.Chests!;
         FreeRewards = p.FreeRewards!;
+        Events = p.Events!;
         UiValues = p.UiValues!;
         _rigDrawings = p.RigDrawings;
         _sounds = p.Sounds ?? [];
@@ -178,6 +181,7 @@ public sealed class ContentPack
             Wheels = Parse<Rewards.WheelDatabase>(readText, WheelsFile, errors),
             Chests = Parse<Rewards.DB_ChestSO>(readText, ChestsFile, errors),
             FreeRewards = Parse<Rewards.DB_FreeReward>(readText, FreeRewardsFile, errors),
+            Events = Parse<Rewards.EventDatabase>(readText, EventsFile, errors),
             UiValues = Parse<Kelvorn.Game.Ui.UiValues>(readText, UiValuesFile, errors),
         };
 
@@ -350,6 +354,7 @@ public sealed class ContentPack
         public Rewards.WheelDatabase? Wheels;
         public Rewards.DB_ChestSO? Chests;
         public Rewards.DB_FreeReward? FreeRewards;
+        public Rewards.EventDatabase? Events;
         public readonly List<LevelSO> Levels = new();
 
         /// <summary>The game blocks of every rig file that reads and draws, by rig id.</summary>

@@ -3,6 +3,8 @@ using System.Globalization;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Net;
 using Kelvorn.Engine.Scene;
+using Kelvorn.Engine.Storage;
+using Kelvorn.Game.Services;
 using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.Rewards;
@@ -63,9 +65,22 @@ public sealed class ApiManager : Component
     /// GET; <paramref name="result"/> receives (true, body) or (false, error text). The body is
     /// read up to the cap of <paramref name="kind"/>.
     /// </summary>
-    public void getRequest(string urlget, Action<bool, string>? result = null, int timeout = -1, HttpReplyKind kind = HttpReplyKind.Api)
+    public void getRequest(string urlget, Action<bool, string>? result = null, int timeout = -1, HttpReplyKind kind = HttpReplyKind.Api,
+        bool isgetCache = false, bool isCache = false)
     {
-        StartRoutine(GetRoutine(urlget, result, timeout, kind));
+        StartRoutine(GetRoutine(urlget, result, timeout, kind, isgetCache, isCache));
+    }
+
+    /// <summary>POST with an empty body; the result as for <see cref="getRequest"/>.</summary>
+    public void postRequest(string urlpost, Action<bool, string>? result = null, int timeout = -1, bool isgetCache = false, bool isCache = false)
+    {
+        StartRoutine(PostRoutine(urlpost, "", result, timeout, isgetCache, isCache));
+    }
+
+    /// <summary>POST of a text (form-URL-encoded UTF-8; no body for an empty text).</summary>
+    public void postRequest(string urlpost, string data, Action<bool, string>? result, int timeout = -1, bool isgetCache = false, bool isCache = false)
+    {
+        StartRoutine(PostRoutine(urlpost, data ?? "", result, timeout, isgetCache, isCache));
     }
 
     /// <summary>
@@ -77,9 +92,19 @@ public sealed class ApiManager : Component
         StartRoutine(TimeRoutine(result, timeOut));
     }
 
-    private IEnumerator GetRoutine(string url, Action<bool, string>? result, int timeout, HttpReplyKind kind)
+    private IEnumerator GetRoutine(string url, Action<bool, string>? result, int timeout, HttpReplyKind kind, bool isgetCache, bool isCache)
     {
         Log.Info("mysdk: ApiManager get request=" + url);
+        if (isgetCache && IsNetworkReachable)
+        {
+            var cached = getCache(url);
+            if (cached.Length >= 6)
+            {
+                yield return new WaitRealSeconds(0.2f);
+                result?.Invoke(true, cached);
+                yield break;
+            }
+        }
         var task = Send(url, timeout, kind);
         if (task.IsCompleted) yield return null; // answers always come on a later frame
         yield return new WaitTask(task);
@@ -88,6 +113,7 @@ public sealed class ApiManager : Component
         {
             Log.Info("mysdk: ApiManager Form upload complete!");
             result?.Invoke(true, r.Body);
+            if (isCache) saveCache(url, r.Body);
         }
         else
         {
@@ -103,12 +129,22 @@ public sealed class ApiManager : Component
     /// </summary>
     public void _postRequest(string url, string data, Action<bool, string>? result, int timeout = -1, bool isgetCache = false, bool isCache = false)
     {
-        StartRoutine(PostRoutine(url, data ?? "", result, timeout));
+        StartRoutine(PostRoutine(url, data ?? "", result, timeout, isgetCache, isCache));
     }
 
-    private IEnumerator PostRoutine(string url, string data, Action<bool, string>? result, int timeout)
+    private IEnumerator PostRoutine(string url, string data, Action<bool, string>? result, int timeout, bool isgetCache, bool isCache)
     {
         Log.Info("mysdk: ApiManager postRequest=" + url);
+        if (isgetCache && IsNetworkReachable)
+        {
+            var cached = getCache(url);
+            if (cached.Length >= 6)
+            {
+                yield return new WaitRealSeconds(0.2f);
+                result?.Invoke(true, cached);
+                yield break;
+            }
+        }
         Task<HttpResult> task;
         if (Http == null) task = Task.FromResult(HttpResult.Fail(HttpFailure.Offline, HttpService.OfflineError));
         else if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) task = Task.FromResult(HttpResult.Fail(HttpFailure.BadAddress, HttpService.BadAddressError));
@@ -126,6 +162,7 @@ public sealed class ApiManager : Component
         {
             Log.Info("mysdk: ApiManager Form upload complete!");
             result?.Invoke(true, r.Body);
+            if (isCache) saveCache(url, r.Body);
         }
         else
         {
@@ -169,6 +206,36 @@ public sealed class ApiManager : Component
         if (Http == null) return Task.FromResult(HttpResult.Fail(HttpFailure.Offline, HttpService.OfflineError));
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return Task.FromResult(HttpResult.Fail(HttpFailure.BadAddress, HttpService.BadAddressError));
         return Http.SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), kind, timeout);
+    }
+
+    /// <summary>The cached reply text of a URL, or "" (the file name is derived from the URL, never taken from it).</summary>
+    public static string getCache(string url)
+    {
+        try
+        {
+            var path = Path.Combine(DownLoadUtil.pathCache(), ImageLoader.url2nameData(url, 0));
+            return File.Exists(path) ? File.ReadAllText(path) : "";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error("mysdk: ApiManager-getCache err=" + ex.Message);
+            return "";
+        }
+    }
+
+    /// <summary>Stores a reply text under its URL; texts of 5 characters or fewer are not kept.</summary>
+    public static void saveCache(string url, string dataurl)
+    {
+        if (url == null || dataurl == null || url.Length <= 5 || dataurl.Length <= 5) return;
+        try
+        {
+            DownLoadUtil.checkDirecCache();
+            AtomicFile.WriteAllBytes(Path.Combine(DownLoadUtil.pathCache(), ImageLoader.url2nameData(url, 0)), System.Text.Encoding.UTF8.GetBytes(dataurl));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error("mysdk: ApiManager-saveCache err=" + ex.Message);
+        }
     }
 
     /// <summary>Parses a "date" header exactly (invariant, as UTC) into milliseconds since 1970.</summary>

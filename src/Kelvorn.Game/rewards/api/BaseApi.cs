@@ -27,4 +27,21 @@ public abstract class BaseApi
             else onLoadErr(idRequest, text);
         }, timeout, kind);
     }
+
+    /// <summary>POST with an empty body through the registered <see cref="ApiManager"/>, the reply bound to (this, id).</summary>
+    public void PostRequest(long idRequest, string url, int timeout = -1)
+    {
+        var api = ApiManager.Instance;
+        if (api == null)
+        {
+            Log.Error("mysdk: ApiManager missing, request dropped: " + url);
+            onLoadErr(idRequest, "no ApiManager");
+            return;
+        }
+        api.postRequest(url, (ok, text) =>
+        {
+            if (ok) onLoadOk(idRequest, text);
+            else onLoadErr(idRequest, text);
+        }, timeout);
+    }
 }
