@@ -75,6 +75,7 @@ internal static class GameScene
             managers.AddComponent<DataManager>();
             managers.AddComponent<QuestManager>();
             managers.AddComponent<MailManager>();
+            managers.AddComponent<GiftCodeManager>();
             managers.AddComponent<SpinManager>();
             managers.AddComponent<FreeRewardManager>();
             var store = managers.AddComponent<InappHelper>();

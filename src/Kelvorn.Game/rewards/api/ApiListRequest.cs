@@ -1,3 +1,4 @@
+using Kelvorn.Engine.Core;
 using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.Rewards;
@@ -21,7 +22,11 @@ public abstract class ApiListRequest<T, E> : SingleTonApi<T, List<E>?> where T :
     protected override List<E>? Parse(string data)
     {
         var list = RecordJson.Deserialize<List<E>>(data);
-        if (list == null) return null;
+        if (list == null)
+        {
+            Log.Warning($"mysdk: {typeof(T).Name} reply holds no list");
+            return null;
+        }
         list.RemoveAll(e => e == null);
         return Clean(list);
     }
