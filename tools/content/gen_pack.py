@@ -492,6 +492,10 @@ def interface_texts():
         t(k, en)
         FR[k] = fr
         VI[k] = vi
+    for k, (en, fr, vi) in MENU_TEXTS.items():
+        t(k, en)
+        FR[k] = fr
+        VI[k] = vi
     FR.setdefault("confirm_action_des", "Êtes-vous sûr ?")
     VI.setdefault("confirm_action_des", "Bạn có chắc không?")
 
@@ -622,6 +626,36 @@ SCREEN_KIT_TEXTS = {
     "confirm": ("CONFIRM", "CONFIRMER", "XÁC NHẬN"),
     "title_confirm": ("CONFIRM", "CONFIRMER", "XÁC NHẬN"),
     "dont_ask_again": ("Don't ask again today", "Ne plus demander aujourd'hui", "Hôm nay không hỏi lại"),
+}
+
+# settings, profile, all-tanks and the main screen's feature buttons: key -> (English, French, Vietnamese)
+MENU_TEXTS = {
+    "settings": ("SETTINGS", "PARAMÈTRES", "CÀI ĐẶT"),
+    "sound": ("Sound", "Effets sonores", "Âm thanh"),
+    "music": ("Music", "Musique", "Nhạc nền"),
+    "vibrate": ("Vibration", "Vibration", "Rung"),
+    "switch_on": ("ON", "OUI", "BẬT"),
+    "switch_off": ("OFF", "NON", "TẮT"),
+    "restore_purchases": ("Restore Purchases", "Restaurer les achats", "Khôi phục giao dịch"),
+    "resume": ("Resume", "Reprendre", "Tiếp tục"),
+    "home": ("Home", "Accueil", "Về sảnh"),
+    "title_profile": ("PROFILE", "PROFIL", "HỒ SƠ"),
+    "profile_no_id": ("No ID", "Aucun identifiant", "Chưa có ID"),
+    "profile_id_x": ("ID: {0}", "ID : {0}", "ID: {0}"),
+    "profile_stars": ("Stars", "Étoiles", "Sao"),
+    "profile_campaign": ("Campaign", "Campagne", "Chiến dịch"),
+    "profile_rank": ("Rank", "Grade", "Quân hàm"),
+    "change_avatar": ("Change Avatar", "Changer d'avatar", "Đổi ảnh đại diện"),
+    "tab_avatar": ("Avatars", "Avatars", "Ảnh đại diện"),
+    "tab_frame": ("Frames", "Cadres", "Khung"),
+    "back_to_profile": ("Back", "Retour", "Quay lại"),
+    "title_input_name": ("CHANGE NAME", "CHANGER DE NOM", "ĐỔI TÊN"),
+    "input_name_hint": ("Commander name", "Nom du commandant", "Tên chỉ huy"),
+    "tier_x": ("Tier {0}", "Rang {0}", "Bậc {0}"),
+    "mail_title": ("Mail", "Courrier", "Thư"),
+    "battle_pass_title": ("Pass", "Passe", "Thẻ"),
+    "remove_ads_title": ("No Ads", "Sans pub", "Bỏ QC"),
+    "fan_page_title": ("Fans", "Fans", "Cộng đồng"),
 }
 
 FR = {

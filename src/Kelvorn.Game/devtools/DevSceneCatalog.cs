@@ -54,5 +54,6 @@ internal static class DevSceneCatalog
         ProgressionDevScenes.Register();
         AdsDevScene.Register();
         RewardsDevScene.Register();
+        MenuDevScenes.Register();
     }
 }

@@ -36,6 +36,8 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + UiGuild.TemplateName, UiGuild.Build);
         store.Register(UIManager.PATH_UI + UiLoading.TemplateName, UiLoading.Build);
         store.Register(UIManager.PATH_UI + UiConfirmation.TemplateName, UiConfirmation.Build);
+        store.Register(UIManager.PATH_UI + UiSetting.MainTemplate, UiSetting.BuildMain);
+        store.Register(UIManager.PATH_UI + UiSetting.InGameTemplate, UiSetting.BuildInGame);
         Progression.ProgressionScreens.RegisterTemplates(store);
         Rewards.RewardScreens.RegisterTemplates(store);
     }

@@ -65,8 +65,9 @@ public class CampaignHudTests
         var (game, hud) = Hud();
         using var _ = game;
         if (GameManager.Instance is { } gm) gm.gameState = GameState.PLAYING;
+        // without an in-level settings screen, pausing would leave no way to resume
+        game.App.Resources.Unregister(UIManager.PATH_UI + UiSetting.InGameTemplate);
         hud.OnClickSetting();
-        // there is no in-level settings screen yet: pausing would leave no way to resume
         Assert.Equal(1f, game.Scene.Time.timeScale);
         Assert.Equal(GameState.PLAYING, GameManager.Instance!.gameState);
         LevelManager.Instance!.PauseGame();

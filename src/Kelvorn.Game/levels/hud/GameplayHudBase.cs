@@ -30,6 +30,9 @@ public abstract class GameplayHudBase : UIBase, IDropResourceUI
 
     public Dictionary<string, DropObjUi> DicDropRes => dicDropRes;
 
+    /// <summary>On the desktop Escape pauses through the settings, as the button does.</summary>
+    public override Button? EscapeButton => btnSetting;
+
     public override void Setup()
     {
         base.Setup();
@@ -85,6 +88,8 @@ public abstract class GameplayHudBase : UIBase, IDropResourceUI
     /// <summary>Opens the in-level settings and pauses the game.</summary>
     public void OnClickSetting()
     {
+        // Once the level has ended, Resume would put it back in play.
+        if (GameManager.Instance is { gameState: GameState.GAMEOVER }) return;
         // Without a settings screen to resume from, pausing would freeze the level for good.
         if (UIManager.Instance?.ShowUI(UIName.SettingInGame) == null) return;
         LevelManager.Instance?.PauseGame();
