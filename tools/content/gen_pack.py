@@ -355,6 +355,10 @@ def chapters():
     assert len(set(names)) == 124
     return {"chapter": ["map-1", "map-2", "map-3"], "namesChapter": names}
 
+def avatars():
+    # tank silhouettes in faction colours, then bronze, silver, gold and crimson frames
+    return {"avatars": [f"ico_avatar_{i}" for i in range(6)], "frames": [f"ico_frame_{i}" for i in range(4)]}
+
 def balance():
     return {
         "stepUpgradeGold": [100, 150, 220, 320, 450, 620, 850, 1150, 1550, 2050, 2700, 3500, 4500, 5800, 7400, 9400,
@@ -751,7 +755,7 @@ PACK_NAMES = {
 }
 
 def main():
-    data = {"characters": characters(), "items": items(), "resources": resources(), "chapters": chapters(), "balance": balance(),
+    data = {"characters": characters(), "items": items(), "resources": resources(), "chapters": chapters(), "avatars": avatars(), "balance": balance(),
             "boosters": boosters(), "progression": progression()}
     interface_texts()
     for name, d in data.items():

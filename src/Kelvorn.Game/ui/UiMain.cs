@@ -19,9 +19,10 @@ namespace Kelvorn.Game.Ui;
 /// </summary>
 public sealed class UiMain : UIBase
 {
-    public Text? txtName;
-    public Text? txtPower;
-    public Text? txtInitial;
+    /// <summary>The commander card; its name and power texts.</summary>
+    public ProfileBtn? btnProfile;
+    public Text? txtName => btnProfile?.txtPlayerName;
+    public Text? txtPower => btnProfile?.txtPower;
 
     public Button? btnNext, btnBack, btnSelect, btnUpgrade, btnSetting;
     public Text? txtSelect, txtNameUnit;
@@ -206,10 +207,7 @@ public sealed class UiMain : UIBase
         if (txtTowerFloor != null) txtTowerFloor.text = Levels.TowerEntrance.Caption();
         if (txtSecretTreasureEntrance != null) txtSecretTreasureEntrance.text = Levels.SecretTreasureEntrance.Caption();
         if (btnSecretTreasure != null) btnSecretTreasure.interactable = Levels.SecretTreasureEntrance.CanEnter;
-        var name = data.GetMyInfor().name ?? "";
-        if (txtName != null) txtName.text = name;
-        if (txtInitial != null) txtInitial.text = name.Length > 0 ? name[..1].ToUpperInvariant() : "?";
-        txtPower.SetValue(data.GetCurrentPower().ToString(CultureInfo.InvariantCulture));
+        btnProfile?.Init();
     }
 
     // The shown tank's name, faction, stars and select state, and the arrows at the ends.
@@ -319,25 +317,7 @@ public sealed class UiMain : UIBase
         screen.tickSelect = tick.gameObject;
 
         // The commander card, top left, with the settings cog beside it.
-        var card = UiBuild.Panel(rt, "Profile", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 22, 4, 10);
-        card.rectTransform.Place(new Vector2(0, 1), new Vector2(40, -28), new Vector2(560, 150), new Vector2(0, 1));
-        var avatar = UiBuild.Image(card, "Avatar", Color32.White, new ShapeSprite("avatar", new Vector2(110))
-            .Circle(0.5f, 0.5f, 0.5f, UiTheme.Outline)
-            .Circle(0.5f, 0.5f, 0.44f, UiTheme.GoldShade)
-            .Circle(0.5f, 0.47f, 0.38f, UiTheme.Gold));
-        avatar.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 4), new Vector2(110, 110), new Vector2(0, 0.5f));
-        screen.txtInitial = UiTheme.Heading(avatar, "Initial", "?", 64, UiTheme.Dark);
-        screen.txtInitial.outlineWidth = 0;
-        screen.txtInitial.rectTransform.Stretch();
-        screen.txtName = UiTheme.Heading(card, "Name", "", 40, UiTheme.Ink, TextAnchor.MiddleLeft);
-        screen.txtName.richText = false;
-        screen.txtName.rectTransform.Place(new Vector2(0, 1), new Vector2(156, -22), new Vector2(380, 52), new Vector2(0, 1));
-        var powerLabel = UiBuild.Text(card, "PowerLabel", "", 30, UiTheme.Muted, TextAnchor.MiddleLeft);
-        powerLabel.rectTransform.Place(new Vector2(0, 1), new Vector2(156, -80), new Vector2(150, 40), new Vector2(0, 1));
-        var powerKey = powerLabel.gameObject.AddComponent<TextMutil>();
-        powerKey.key = "power";
-        screen.txtPower = UiTheme.Heading(card, "Power", "", 34, UiTheme.Gold, TextAnchor.MiddleLeft);
-        screen.txtPower.rectTransform.Place(new Vector2(0, 1), new Vector2(300, -80), new Vector2(230, 40), new Vector2(0, 1));
+        screen.btnProfile = ProfileBtn.Build(rt, new Vector2(40, -28));
         var cog = UiBuild.Panel(rt, "Setting", UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 48, 4, 8);
         cog.rectTransform.Place(new Vector2(0, 1), new Vector2(616, -40), new Vector2(96, 96), new Vector2(0, 1));
         screen.btnSetting = cog.gameObject.AddComponent<Button>();

@@ -86,6 +86,10 @@ public static class UiPictures
         var parts = rest.Split('_');
         switch (parts[0])
         {
+            case "avatar" when parts.Length == 2 && Index(parts[1], out var av) && av < AvatarArt.AvatarCount:
+                return AvatarArt.Avatar(id, av);
+            case "frame" when parts.Length == 2 && Index(parts[1], out var fr) && fr < AvatarArt.FrameCount:
+                return AvatarArt.Frame(id, fr);
             case "card" when parts.Length == 2 && Index(parts[1], out var c):
                 return UiGlyphs.Card(id, TankColor(c));
             case "chest" when parts.Length == 2 && Index(parts[1], out var tier) && tier <= 3:

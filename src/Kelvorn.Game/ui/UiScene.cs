@@ -38,6 +38,8 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + UiConfirmation.TemplateName, UiConfirmation.Build);
         store.Register(UIManager.PATH_UI + UiSetting.MainTemplate, UiSetting.BuildMain);
         store.Register(UIManager.PATH_UI + UiSetting.InGameTemplate, UiSetting.BuildInGame);
+        store.Register(UIManager.PATH_UI + UiProfile.TemplateName, UiProfile.Build);
+        store.Register(UIManager.PATH_UI + UiInputName.TemplateName, UiInputName.Build);
         Progression.ProgressionScreens.RegisterTemplates(store);
         Rewards.RewardScreens.RegisterTemplates(store);
     }

@@ -23,6 +23,7 @@ namespace Kelvorn.Game.Core;
 [JsonSerializable(typeof(Shop.PackDatabase))]
 [JsonSerializable(typeof(Shop.DB_ShopSO))]
 [JsonSerializable(typeof(Ui.UiValues))]
+[JsonSerializable(typeof(DataAvatarSO))]
 [JsonSerializable(typeof(Battle.RigBlocks))]
 [JsonSerializable(typeof(Battle.RigAttack))]
 [JsonSerializable(typeof(Rewards.QuestDatabase))]

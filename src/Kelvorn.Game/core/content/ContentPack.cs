@@ -37,6 +37,7 @@ public sealed class ContentPack
     public const string FreeRewardsFile = "freerewards";
     public const string EventsFile = "events";
     public const string UiValuesFile = "ui_values";
+    public const string AvatarsFile = "avatars";
 
     public DatabaseCharacterSO Characters { get; }
     public DataBaseItemSO Items { get; }
@@ -86,6 +87,9 @@ public sealed class ContentPack
     /// <summary>The screen values (curtain timing, loading time-out, fixed prices).</summary>
     public Kelvorn.Game.Ui.UiValues UiValues { get; }
 
+    /// <summary>The profile's avatar and frame pictures.</summary>
+    public DataAvatarSO Avatars { get; }
+
     private readonly IReadOnlyDictionary<string, RigData> _rigDrawings;
     private readonly IReadOnlyList<Engine.Audio.SoundRecipe> _sounds;
 
@@ -112,6 +116,7 @@ public sealed class ContentPack
         FreeRewards = p.FreeRewards!;
         Events = p.Events!;
         UiValues = p.UiValues!;
+        Avatars = p.Avatars!;
         _rigDrawings = p.RigDrawings;
         _sounds = p.Sounds ?? [];
     }
@@ -183,6 +188,7 @@ public sealed class ContentPack
             FreeRewards = Parse<Rewards.DB_FreeReward>(readText, FreeRewardsFile, errors),
             Events = Parse<Rewards.EventDatabase>(readText, EventsFile, errors),
             UiValues = Parse<Kelvorn.Game.Ui.UiValues>(readText, UiValuesFile, errors),
+            Avatars = Parse<DataAvatarSO>(readText, AvatarsFile, errors),
         };
 
         var codes = new List<string> { "default" };
@@ -349,6 +355,7 @@ public sealed class ContentPack
         public Kelvorn.Game.Shop.PackDatabase? Packs;
         public Kelvorn.Game.Shop.DB_ShopSO? Shop;
         public Kelvorn.Game.Ui.UiValues? UiValues;
+        public DataAvatarSO? Avatars;
         public Kelvorn.Game.Progression.ProgressionDatabase? Progression;
         public Rewards.QuestDatabase? Quests;
         public Rewards.WheelDatabase? Wheels;

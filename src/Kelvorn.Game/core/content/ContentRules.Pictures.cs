@@ -13,6 +13,19 @@ internal static partial class ContentRules
             if (!UiPictures.Has(id)) c.Error(file, field, $"names the picture \"{id}\", which has no drawing");
         }
 
+        if (p.Avatars is { } av)
+        {
+            const string file = ContentPack.AvatarsFile + ".json";
+            foreach (var (list, name) in new[] { (av.avatars, "avatars"), (av.frames, "frames") })
+            {
+                if (list.Length == 0) c.Error(file, name, "needs at least one picture");
+                for (int i = 0; i < list.Length; i++)
+                {
+                    if (string.IsNullOrEmpty(list[i])) c.Error(file, $"{name}[{i}]", "is empty");
+                    Need(list[i], file, $"{name}[{i}]");
+                }
+            }
+        }
         if (p.Resources is { } res)
             for (int i = 0; i < res.dataRes.Length; i++)
             {

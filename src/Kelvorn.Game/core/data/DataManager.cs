@@ -37,6 +37,7 @@ public sealed partial class DataManager : Singleton<DataManager>, IResourceCatal
     public string[] _iconStar = [];
     public DB_ShopSO? dbShop;
     public Rewards.DB_ChestSO? dbChest;
+    public DataAvatarSO? dbAvatar;
 
     public DungeonDataManager DungeonDataManager { get; } = new();
     public SecretTreasureDataManager SecretTreasureDataManager { get; } = new();
@@ -66,6 +67,7 @@ public sealed partial class DataManager : Singleton<DataManager>, IResourceCatal
         dbItem ??= pack?.Items;
         dbShop ??= pack?.Shop;
         dbChest ??= pack?.Chests;
+        dbAvatar ??= pack?.Avatars;
         if (_iconStar.Length == 0 && dbItem != null) _iconStar = dbItem.iconStar;
         dbCharacter?.Setup();
         dbRes?.Setup();

@@ -6,13 +6,15 @@ using Kelvorn.Game.Ui;
 namespace Kelvorn.Game.DevTools;
 
 /// <summary>
-/// The "settings" scene: the main screen's settings with sound effects switched off.
+/// The "settings" scene: the main screen's settings with sound effects switched off; "profile":
+/// a named commander with the third avatar in the gold frame, the picker open on the frames.
 /// </summary>
 internal static class MenuDevScenes
 {
     public static void Register()
     {
         DevScenes.Register("settings", app => Build(app, "settings"), keepsGame: true);
+        DevScenes.Register("profile", app => Build(app, "profile"), keepsGame: true);
     }
 
     private static void Build(GameApp app, string which) =>
@@ -39,6 +41,14 @@ internal static class MenuDevScenes
                     }
                     PrefsUtil.VibrateSetting = 1;
                     ui.ShowUI(UIName.SettingMain);
+                    break;
+                case "profile":
+                    DataManager.Instance.SetName("Iron Marshal", true);
+                    DataManager.Instance.SetAvatar(2, 2, true);
+                    ui.RefreshUI();
+                    var profile = ui.ShowUI<UiProfile>(UIName.Profile);
+                    profile?.OnClickChangeAvatar();
+                    profile?.avatarPopup?.OnClickFrameTab();
                     break;
             }
         }
