@@ -656,8 +656,6 @@ MENU_TEXTS = {
     "title_input_name": ("CHANGE NAME", "CHANGER DE NOM", "ĐỔI TÊN"),
     "input_name_hint": ("Commander name", "Nom du commandant", "Tên chỉ huy"),
     "tier_x": ("Tier {0}", "Rang {0}", "Bậc {0}"),
-    "mail_title": ("Mail", "Courrier", "Thư"),
-    "battle_pass_title": ("Pass", "Passe", "Thẻ"),
     "remove_ads_title": ("No Ads", "Sans pub", "Bỏ QC"),
     "fan_page_title": ("Fans", "Fans", "Cộng đồng"),
 }
