@@ -32,7 +32,7 @@ public static class MenuBuild
         grid.constraint = GridConstraint.FixedColumnCount;
         grid.constraintCount = columns;
         grid.padding = UiPadding.All(spacing);
-        grid.childAlignment = TextAnchor.UpperCenter;
+        grid.childAlignment = TextAnchor.UpperLeft;
         var fit = content.gameObject.AddComponent<ContentSizeFitter>();
         fit.verticalFit = FitMode.PreferredSize;
         scroll.viewport = view;

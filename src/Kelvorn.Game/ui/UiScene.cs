@@ -40,6 +40,7 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + UiSetting.InGameTemplate, UiSetting.BuildInGame);
         store.Register(UIManager.PATH_UI + UiProfile.TemplateName, UiProfile.Build);
         store.Register(UIManager.PATH_UI + UiInputName.TemplateName, UiInputName.Build);
+        store.Register(UIManager.PATH_UI + UiAllTank.TemplateName, UiAllTank.Build);
         Progression.ProgressionScreens.RegisterTemplates(store);
         Rewards.RewardScreens.RegisterTemplates(store);
     }

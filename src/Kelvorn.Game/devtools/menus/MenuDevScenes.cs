@@ -7,7 +7,8 @@ namespace Kelvorn.Game.DevTools;
 
 /// <summary>
 /// The "settings" scene: the main screen's settings with sound effects switched off; "profile":
-/// a named commander with the third avatar in the gold frame, the picker open on the frames.
+/// a named commander with the third avatar in the gold frame, the picker open on the frames;
+/// "all-tanks": the all-tanks screen on tier 1 with its first tank shown, locked.
 /// </summary>
 internal static class MenuDevScenes
 {
@@ -15,6 +16,7 @@ internal static class MenuDevScenes
     {
         DevScenes.Register("settings", app => Build(app, "settings"), keepsGame: true);
         DevScenes.Register("profile", app => Build(app, "profile"), keepsGame: true);
+        DevScenes.Register("all-tanks", app => Build(app, "all-tanks"), keepsGame: true);
     }
 
     private static void Build(GameApp app, string which) =>
@@ -49,6 +51,10 @@ internal static class MenuDevScenes
                     var profile = ui.ShowUI<UiProfile>(UIName.Profile);
                     profile?.OnClickChangeAvatar();
                     profile?.avatarPopup?.OnClickFrameTab();
+                    break;
+                case "all-tanks":
+                    var all = ui.ShowUI<UiAllTank>(UIName.AllTank);
+                    all?.OnClickTab(1);
                     break;
             }
         }
