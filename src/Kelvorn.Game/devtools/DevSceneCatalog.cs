@@ -55,5 +55,6 @@ internal static class DevSceneCatalog
         AdsDevScene.Register();
         RewardsDevScene.Register();
         MenuDevScenes.Register();
+        EventsDevScene.Register();
     }
 }

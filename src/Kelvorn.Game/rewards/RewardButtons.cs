@@ -98,6 +98,9 @@ public static class RewardMainButtons
     {
         var col = UiBuild.Element(parent, "RewardButtons");
         col.Place(new Vector2(1, 1), new Vector2(-250, -220), new Vector2(480, 150));
+        col.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        col.pivot = new Vector2(1, 0.5f);
+        col.anchoredPosition = new Vector2(-10, -220);
         var v = col.gameObject.AddComponent<HorizontalLayoutGroup>();
         v.spacing = 14;
         v.childAlignment = TextAnchor.MiddleRight;
@@ -112,6 +115,35 @@ public static class RewardMainButtons
         spin.Item1.btn = spin.Button;
         spin.Item1.noti = spin.Dot;
         return (quest.Item1, gift.Item1, spin.Item1);
+    }
+
+    /// <summary>The mailbox and battle-pass buttons, at the front of the same row.</summary>
+    public static (MailBtn Mail, BattlePassBtn BattlePass) BuildLive(Component parent)
+    {
+        var row = parent.transform.Find("RewardButtons")?.gameObject.GetComponent<RectTransform>() ?? UiBuild.Element(parent, "RewardButtons");
+        var pass = Make<BattlePassBtn>(row, "BattlePass", "", UiTheme.Violet, UiTheme.Outline);
+        var bp = pass.Item1;
+        bp.btn = pass.Button;
+        bp.noti = pass.Dot;
+        pass.Button.GetComponentInChildren<Text>(true)!.gameObject.SetActive(false);
+        bp.txtLevel = UiTheme.Heading(pass.Button, "Level", "1", 52, UiTheme.Gold);
+        bp.txtLevel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(130, 64));
+        var track = UiBuild.Panel(pass.Button, "Bar", UiTheme.Dark, UiTheme.Outline, UiTheme.Dark, 12, 3, 0);
+        track.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -34), new Vector2(116, 24));
+        bp.imgFill = UiBuild.Image(track, "Fill", UiTheme.Green);
+        bp.imgFill.rectTransform.Stretch(4);
+        bp.imgFill.type = ImageType.Filled;
+        bp.imgFill.fillMethod = FillMethod.Horizontal;
+        bp.imgFill.raycastTarget = false;
+        bp.txtProgress = UiTheme.Heading(pass.Button, "Progress", "", 20, UiTheme.Ink);
+        bp.txtProgress.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -34), new Vector2(116, 24));
+        pass.Button.transform.SetAsFirstSibling();
+        bp.gameObject.SetActive(false);
+        var mail = Make<MailBtn>(row, "Mail", RewardText.Get("mail_title"), UiTheme.Blue, UiTheme.BlueShade);
+        mail.Item1.btn = mail.Button;
+        mail.Item1.noti = mail.Dot;
+        mail.Button.transform.SetAsFirstSibling();
+        return (mail.Item1, bp);
     }
 
     private static (T, Button Button, GameObject Dot) Make<T>(RectTransform col, string name, string label, Engine.Rendering.Color32 fill, Engine.Rendering.Color32 shade) where T : Component, new()

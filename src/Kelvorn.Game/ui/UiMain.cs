@@ -56,6 +56,8 @@ public sealed class UiMain : UIBase
     public Rewards.QuestBtn? questBtn;
     public Rewards.GiftMonthBtn? giftMonthBtn;
     public Rewards.SpinBtn? spinBtn;
+    public Rewards.MailBtn? mailBtn;
+    public Rewards.BattlePassBtn? battlePassBtn;
     public Text? txtSecretTreasureEntrance;
     private bool _enteringSecretTreasure;
 
@@ -202,6 +204,8 @@ public sealed class UiMain : UIBase
         questBtn?.Init();
         giftMonthBtn?.Init();
         spinBtn?.Init();
+        mailBtn?.Init();
+        battlePassBtn?.Init();
         if (txtDungeonEntrance != null) txtDungeonEntrance.text = Levels.DungeonEntrance.Caption();
         if (btnDungeon != null) btnDungeon.interactable = Levels.DungeonEntrance.CanEnter;
         if (txtTowerFloor != null) txtTowerFloor.text = Levels.TowerEntrance.Caption();
@@ -256,6 +260,7 @@ public sealed class UiMain : UIBase
 
         UiTheme.Backdrop(rt, UiTheme.BgTop, UiTheme.BgBottom);
         (screen.questBtn, screen.giftMonthBtn, screen.spinBtn) = Rewards.RewardMainButtons.Build(rt);
+        (screen.mailBtn, screen.battlePassBtn) = Rewards.RewardMainButtons.BuildLive(rt);
         // Distant hills and the ground the tank stands on, in flat bands.
         var hill = Color32.FromHex(0x2B4458);
         var land = new ShapeSprite("land", new Vector2(1920, 420))
