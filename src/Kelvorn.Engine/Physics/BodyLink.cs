@@ -21,6 +21,9 @@ internal sealed class BodyLink
     /// <summary>The owner's world matrix when body and object last agreed; any other value is a move by code.</summary>
     public Matrix3x2 Recorded;
 
+    /// <summary>The owner transform's move count when <see cref="Recorded"/> was read from it (-1: compare).</summary>
+    public int RecordedMoves = -1;
+
     public int Depth;
     public bool Removed;
     public bool AwakeBeforeStep;

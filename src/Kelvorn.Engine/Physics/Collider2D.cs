@@ -26,6 +26,7 @@ public abstract class Collider2D : Component
     internal readonly List<Fixture> Fixtures = new(1);
     internal Matrix3x2 BuiltRel;
     internal Matrix3x2 RecordedWorld;
+    internal int RecordedMoves = -1; // the transform's move count when RecordedWorld was read from it
     internal bool Queued;
     internal bool ShapeDirty = true;
     internal bool Rebuilding;

@@ -25,7 +25,10 @@ public sealed partial class Physics2D
         var colliders = CollectionsMarshal.AsSpan(_colliders);
         foreach (var c in colliders)
         {
-            var w = c.transform.LocalToWorld;
+            var t = c.transform;
+            if (t.Moves == c.RecordedMoves) continue; // not marked since it was read: the same matrix
+            var w = t.LocalToWorld;
+            c.RecordedMoves = t.Moves;
             if (w == c.RecordedWorld) continue;
             var body = c.Link!.Body;
             var rel = w * PoseMath.InverseRigid(body.Position.ToN(), body.Rotation);
@@ -37,10 +40,13 @@ public sealed partial class Physics2D
     /// <summary>Teleports the body when its object was moved (or scaled) by code since the last sync.</summary>
     private void SyncLink(BodyLink link)
     {
-        var w = link.Owner.transform.LocalToWorld;
+        var t = link.Owner.transform;
+        if (t.Moves == link.RecordedMoves) return; // not marked since it was read: the same matrix
+        var w = t.LocalToWorld;
+        link.RecordedMoves = t.Moves;
         if (w == link.Recorded) return;
         link.Recorded = w;
-        PoseMath.PoseOf(link.Owner.transform, w, out var p, out var a);
+        PoseMath.PoseOf(t, w, out var p, out var a);
         var body = link.Body;
         var pa = p.ToA();
         body.SetTransformIgnoreContacts(ref pa, PoseMath.UnwrapNear(a, body.Rotation));
@@ -57,6 +63,7 @@ public sealed partial class Physics2D
         var t = link.Owner.transform;
         t.SetWorldPose2D(p, radians * PoseMath.Rad2Deg);
         link.Recorded = t.LocalToWorld;
+        link.RecordedMoves = t.Moves;
         if (link.Rigid is { freezePositionX: true } rb) rb.FrozenX = p.X;
     }
 
@@ -89,8 +96,15 @@ public sealed partial class Physics2D
         // Read back only once every body is written, so a wheel's pose includes its hull's.
         foreach (var link in CollectionsMarshal.AsSpan(_written))
         {
-            link.Recorded = link.Owner.transform.LocalToWorld;
-            foreach (var c in CollectionsMarshal.AsSpan(link.Colliders)) c.RecordedWorld = c.transform.LocalToWorld;
+            var t = link.Owner.transform;
+            link.Recorded = t.LocalToWorld;
+            link.RecordedMoves = t.Moves;
+            foreach (var c in CollectionsMarshal.AsSpan(link.Colliders))
+            {
+                var ct = c.transform;
+                c.RecordedWorld = ct.LocalToWorld;
+                c.RecordedMoves = ct.Moves;
+            }
         }
         _written.Clear();
     }

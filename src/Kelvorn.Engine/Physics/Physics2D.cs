@@ -308,7 +308,7 @@ public sealed partial class Physics2D : ISceneSystem
         var w = owner.transform.LocalToWorld;
         PoseMath.PoseOf(owner.transform, w, out var p, out var a);
         var body = _world.CreateBody(p.ToA(), a, RigidBody2D.ToAether(rb.bodyType));
-        var link = new BodyLink(body, owner, rb, null, ++_sequence) { Recorded = w };
+        var link = new BodyLink(body, owner, rb, null, ++_sequence) { Recorded = w, RecordedMoves = owner.transform.Moves };
         rb.Link = link;
         rb.MarkAllDirty();
         _links.Add(link);
@@ -331,7 +331,7 @@ public sealed partial class Physics2D : ISceneSystem
         var w = owner.transform.LocalToWorld;
         PoseMath.PoseOf(owner.transform, w, out var p, out var a);
         var body = _world.CreateBody(p.ToA(), a, BodyType.Static);
-        var link = new BodyLink(body, owner, null, c, ++_sequence) { Recorded = w };
+        var link = new BodyLink(body, owner, null, c, ++_sequence) { Recorded = w, RecordedMoves = owner.transform.Moves };
         _links.Add(link);
         _linksUnsorted = true;
         return link;
@@ -418,6 +418,7 @@ public sealed partial class Physics2D : ISceneSystem
         SyncLink(link);
         var body = link.Body;
         var w = c.transform.LocalToWorld;
+        int moves = c.transform.Moves;
         var rel = w * PoseMath.InverseRigid(body.Position.ToN(), body.Rotation);
         _shapes.Clear();
         c.BuildShapes(rel, _shapes);
@@ -433,6 +434,7 @@ public sealed partial class Physics2D : ISceneSystem
         _shapes.Clear();
         c.BuiltRel = rel;
         c.RecordedWorld = w;
+        c.RecordedMoves = moves;
         c.ShapeDirty = false;
         RecountWork(c);
         ApplyFilter(c);

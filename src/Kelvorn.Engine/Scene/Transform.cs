@@ -16,6 +16,12 @@ public sealed class Transform
     internal readonly List<Transform> ChildList = new();
 
     private bool _worldDirty = true;
+
+    /// <summary>
+    /// Counts the times the world matrix went from computed to stale. While it holds still, the
+    /// matrix read last is still the matrix, so a watcher can skip reading and comparing it.
+    /// </summary>
+    internal int Moves { get; private set; }
     private Matrix3x2 _world;
     private float _worldZ;
     private float _worldRotation;
@@ -238,6 +244,7 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        Moves++;
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }
 
