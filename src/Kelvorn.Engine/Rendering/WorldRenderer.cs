@@ -107,10 +107,46 @@ public sealed class WorldRenderer : ISceneSystem
     {
         if (_unsorted)
         {
-            _renderers.Sort(ByDrawOrder);
+            SortByDrawOrder(_renderers);
             _unsorted = false;
         }
         return _renderers;
+    }
+
+    // Most frames add a few renderers to an otherwise sorted list, so each one out of place is
+    // moved into the sorted part in front of it; past a handful the list is sorted whole. The
+    // order is total (creation order breaks ties), so both give the same list.
+    private const int MaxMoved = 32;
+
+    private static bool DrawsBefore(Renderer a, Renderer b)
+    {
+        long ka = a.SortKey, kb = b.SortKey;
+        return ka != kb ? ka < kb : a.Insertion < b.Insertion;
+    }
+
+    internal static void SortByDrawOrder(List<Renderer> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int moved = 0;
+        for (int i = 1; i < span.Length; i++)
+        {
+            var r = span[i];
+            if (!DrawsBefore(r, span[i - 1])) continue;
+            if (++moved > MaxMoved)
+            {
+                list.Sort(ByDrawOrder);
+                return;
+            }
+            int lo = 0, hi = i - 1; // the first of span[0..i) that draws after r
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (DrawsBefore(r, span[mid])) hi = mid;
+                else lo = mid + 1;
+            }
+            span[lo..i].CopyTo(span[(lo + 1)..]);
+            span[lo] = r;
+        }
     }
 
     public void Render(IRenderBackend backend)
