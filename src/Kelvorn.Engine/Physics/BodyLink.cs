@@ -12,6 +12,7 @@ internal sealed class BodyLink
 {
     public readonly Body Body;
     public readonly GameObject Owner;
+    public readonly Transform Transform; // the owner's, kept here for the per-step sync
     public readonly RigidBody2D? Rigid;
     public readonly Collider2D? ImplicitFor;
     public readonly List<Collider2D> Colliders = new();
@@ -32,6 +33,7 @@ internal sealed class BodyLink
     {
         Body = body;
         Owner = owner;
+        Transform = owner.transform;
         Rigid = rigid;
         ImplicitFor = implicitFor;
         Sequence = sequence;

@@ -27,6 +27,8 @@ public abstract class Collider2D : Component
     internal Matrix3x2 BuiltRel;
     internal Matrix3x2 RecordedWorld;
     internal int RecordedMoves = -1; // the transform's move count when RecordedWorld was read from it
+    private Transform? _syncTransform;
+    internal Transform SyncTransform => _syncTransform ??= transform; // one load fewer in the per-step sync
     internal bool Queued;
     internal bool ShapeDirty = true;
     internal bool Rebuilding;

@@ -25,7 +25,7 @@ public sealed partial class Physics2D
         var colliders = CollectionsMarshal.AsSpan(_colliders);
         foreach (var c in colliders)
         {
-            var t = c.transform;
+            var t = c.SyncTransform;
             if (t.Moves == c.RecordedMoves) continue; // not marked since it was read: the same matrix
             var w = t.LocalToWorld;
             c.RecordedMoves = t.Moves;
@@ -40,7 +40,7 @@ public sealed partial class Physics2D
     /// <summary>Teleports the body when its object was moved (or scaled) by code since the last sync.</summary>
     private void SyncLink(BodyLink link)
     {
-        var t = link.Owner.transform;
+        var t = link.Transform;
         if (t.Moves == link.RecordedMoves) return; // not marked since it was read: the same matrix
         var w = t.LocalToWorld;
         link.RecordedMoves = t.Moves;
@@ -90,18 +90,18 @@ public sealed partial class Physics2D
             var body = link.Body;
             if (link.Rigid == null || !body.Enabled || body.BodyType == BodyType.Static) continue;
             if (!link.AwakeBeforeStep && !body.Awake) continue;
-            link.Owner.transform.SetWorldPose2D(body.Position.ToN(), body.Rotation * PoseMath.Rad2Deg);
+            link.Transform.SetWorldPose2D(body.Position.ToN(), body.Rotation * PoseMath.Rad2Deg);
             _written.Add(link);
         }
         // Read back only once every body is written, so a wheel's pose includes its hull's.
         foreach (var link in CollectionsMarshal.AsSpan(_written))
         {
-            var t = link.Owner.transform;
+            var t = link.Transform;
             link.Recorded = t.LocalToWorld;
             link.RecordedMoves = t.Moves;
             foreach (var c in CollectionsMarshal.AsSpan(link.Colliders))
             {
-                var ct = c.transform;
+                var ct = c.SyncTransform;
                 c.RecordedWorld = ct.LocalToWorld;
                 c.RecordedMoves = ct.Moves;
             }

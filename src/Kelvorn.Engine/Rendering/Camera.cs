@@ -61,13 +61,26 @@ public sealed class Camera : Component
     {
         get
         {
-            var p = transform.position;
-            var rad = -transform.rotation * MathF.PI / 180f;
+            // Units ask for the screen's edges many times a step: the matrix (and its inverse) is
+            // kept while the camera's transform and size stay as they were (the logical screen is fixed).
+            var t = transform;
+            var p = t.position;
+            if (t.Moves == _viewMoves && _orthographicSize == _viewSize) return _view;
+            var rad = -t.rotation * MathF.PI / 180f;
             float ppu = PixelsPerUnit;
-            return Matrix3x2.CreateTranslation(-p.X, -p.Y) * Matrix3x2.CreateRotation(rad) *
-                   Matrix3x2.CreateScale(ppu, -ppu) * Matrix3x2.CreateTranslation(ScreenWidth / 2f, ScreenHeight / 2f);
+            _view = Matrix3x2.CreateTranslation(-p.X, -p.Y) * Matrix3x2.CreateRotation(rad) *
+                    Matrix3x2.CreateScale(ppu, -ppu) * Matrix3x2.CreateTranslation(ScreenWidth / 2f, ScreenHeight / 2f);
+            _viewMoves = t.Moves;
+            _viewSize = _orthographicSize;
+            _inverseKept = false;
+            return _view;
         }
     }
+
+    private Matrix3x2 _view, _inverse;
+    private int _viewMoves = -1;
+    private float _viewSize;
+    private bool _inverseKept;
 
     public Vector2 WorldToScreenPoint(Vector2 world) => Vector2.Transform(world, WorldToScreenMatrix);
 
@@ -76,8 +89,13 @@ public sealed class Camera : Component
     /// <summary>Screen to world, at the camera's z.</summary>
     public Vector3 ScreenToWorldPoint(Vector2 screen)
     {
-        Matrix3x2.Invert(WorldToScreenMatrix, out var inv);
-        var w = Vector2.Transform(screen, inv);
+        var view = WorldToScreenMatrix;
+        if (!_inverseKept)
+        {
+            Matrix3x2.Invert(view, out _inverse);
+            _inverseKept = true;
+        }
+        var w = Vector2.Transform(screen, _inverse);
         return new Vector3(w, 0f);
     }
 

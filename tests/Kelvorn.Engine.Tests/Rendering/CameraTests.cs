@@ -35,6 +35,45 @@ public class CameraTests
         Assert.Equal(8f + 12f * 16f / 9f, max.X, 3);
     }
 
+    // The view is read, then the camera (or what carries it) changes: both directions must follow
+    // at once, as a camera built fresh at the new pose has them.
+    [Theory]
+    [InlineData("move")]
+    [InlineData("turn")]
+    [InlineData("zoom")]
+    [InlineData("move the parent")]
+    [InlineData("scale the parent")]
+    [InlineData("reparent")]
+    public void View_follows_every_change_after_it_was_read(string change)
+    {
+        var (scene, _, _, cam) = RenderTestKit.Make(orthoSize: 6f);
+        var rig = scene.CreateObject("rig");
+        var other = scene.CreateObject("other");
+        other.transform.position = new Vector3(-4f, 7f, 0f);
+        cam.transform.SetParent(rig.transform, false);
+        cam.transform.localPosition = new Vector3(2f, 1f, -10f);
+        var probe = new Vector2(3f, -2f);
+        _ = cam.WorldToScreenPoint(probe);
+        _ = cam.ScreenToWorldPoint(new Vector2(100f, 200f));
+
+        switch (change)
+        {
+            case "move": cam.transform.localPosition = new Vector3(5f, -3f, -10f); break;
+            case "turn": cam.transform.localRotation = 30f; break;
+            case "zoom": cam.orthographicSize = 9f; break;
+            case "move the parent": rig.transform.position = new Vector3(11f, 4f, 0f); break;
+            case "scale the parent": rig.transform.localScale = new Vector3(2f, 2f, 1f); break;
+            case "reparent": cam.transform.SetParent(other.transform, false); break;
+        }
+
+        var fresh = scene.CreateObject("fresh").AddComponent<Camera>();
+        fresh.orthographicSize = cam.orthographicSize;
+        fresh.transform.position = cam.transform.position;
+        fresh.transform.rotation = cam.transform.rotation;
+        Assert.Equal(fresh.WorldToScreenMatrix, cam.WorldToScreenMatrix);
+        Assert.Equal(fresh.ScreenToWorldPoint(new Vector2(100f, 200f)), cam.ScreenToWorldPoint(new Vector2(100f, 200f)));
+    }
+
     [Fact]
     public void Main_camera_is_the_tagged_world_camera_and_the_ui_camera_is_separate()
     {
