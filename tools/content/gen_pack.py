@@ -500,6 +500,10 @@ def interface_texts():
         t(k, en)
         FR[k] = fr
         VI[k] = vi
+    for k, (en, fr, vi) in RESULT_TEXTS.items():
+        t(k, en)
+        FR[k] = fr
+        VI[k] = vi
     FR.setdefault("confirm_action_des", "Êtes-vous sûr ?")
     VI.setdefault("confirm_action_des", "Bạn có chắc không?")
 
@@ -615,6 +619,28 @@ EVENT_TEXTS = {
     "event_tab_empty": ("No event right now", "Aucun événement pour l'instant", "Hiện chưa có sự kiện"),
 }
 REWARD_TEXTS.update(EVENT_TEXTS)
+
+# result screens, second chance and mode pages: key -> (English, French, Vietnamese)
+RESULT_TEXTS = {
+    "result_victory": ("VICTORY", "VICTOIRE", "CHIẾN THẮNG"),
+    "result_defeat": ("DEFEAT", "DÉFAITE", "THẤT BẠI"),
+    "result_time_up": ("TIME UP", "TEMPS ÉCOULÉ", "HẾT GIỜ"),
+    "result_gold_collected": ("Gold collected in battle", "Or ramassé au combat", "Vàng nhặt được trong trận"),
+    "result_gold_win_only": ("Collected gold is paid only for a win", "L'or ramassé n'est payé qu'en cas de victoire", "Vàng nhặt được chỉ nhận khi thắng"),
+    "result_gold_x4": ("Gold x4", "Or x4", "Vàng x4"),
+    "result_continue": ("Continue", "Continuer", "Tiếp tục"),
+    "result_home": ("Home", "Accueil", "Về nhà"),
+    "result_spin": ("Spin", "Roue", "Vòng quay"),
+    "result_shop": ("Shop", "Boutique", "Cửa hàng"),
+    "result_replay": ("Replay", "Rejouer", "Chơi lại"),
+    "result_dungeon_lost": ("The chest stays locked. Come back stronger!", "Le coffre reste fermé. Revenez plus fort !", "Rương vẫn khóa. Hãy quay lại mạnh hơn!"),
+    "result_treasure_lost": ("The vault closed before you got through.", "Le coffre s'est refermé avant votre passage.", "Kho báu đã đóng trước khi bạn vượt qua."),
+    "result_treasure_free": ("No entrance or ticket was spent.", "Aucune entrée ni aucun ticket dépensé.", "Không tốn lượt vào hay vé nào."),
+    "second_chance_title": ("SECOND CHANCE", "SECONDE CHANCE", "CƠ HỘI THỨ HAI"),
+    "second_chance_des": ("Your tank was destroyed. Back into the fight?", "Votre char est détruit. Retour au combat ?", "Xe tăng của bạn đã bị phá hủy. Quay lại chiến đấu?"),
+    "second_chance_revive": ("Revive", "Réparer", "Hồi sinh"),
+    "second_chance_no": ("No thanks", "Non merci", "Không, cảm ơn"),
+}
 
 # screen kit key -> (English, French, Vietnamese)
 SCREEN_KIT_TEXTS = {

@@ -3,7 +3,8 @@
 
 The chest is drawn in the units' flat style: dark outlines, a light band on top, a shade band
 below. Its clip "132" is the drop after the dungeon's last boss: the chest tumbles in, lands with
-a squash, rattles and its lid jumps while light leaks out. "Idle" is a slow bob.
+a squash, rattles and its lid jumps while light leaks out. "Idle" is a slow bob. "Open_chest" lets one reward
+out: the lid flips open on a burst of light and drops back.
 
 Run from the repository root:  python3 tools/rigs/make_chest_rig.py
 """
@@ -144,6 +145,18 @@ def build():
         "bones": {"chest": {"translate": [[0, 0, 0, "InOutSine"], [0.8, 0, 0.1, "InOutSine"], [1.6, 0, 0]]},
                   "glow": {"scale": [[0, 1.0, 1.0, "InOutSine"], [0.8, 1.1, 1.1, "InOutSine"], [1.6, 1.0, 1.0]]}},
     }
+    # one reward leaves the chest: the lid flips open, light bursts out, the lid drops back
+    open_chest = {
+        "duration": 0.6,
+        "bones": {
+            "lid": {"rotate": [[0, 0, "OutQuad"], [0.12, 42, "InOutSine"], [0.32, 36, "InQuad"], [0.5, 0, "OutQuad"], [0.6, 0]]},
+            "chest": {"scale": [[0, 1.0, 1.0, "OutQuad"], [0.1, 1.08, 0.92, "InOutSine"], [0.25, 0.97, 1.04, "InOutSine"], [0.4, 1.0, 1.0]]},
+            "glow": {"scale": [[0, 0.6, 0.6, "OutQuad"], [0.15, 1.3, 1.3, "InOutSine"], [0.6, 1.0, 1.0]]},
+        },
+        "slots": {
+            "glow": {"color": [[0, "#FFFFFF00", "OutQuad"], [0.12, "#FFFFFFFF", "InQuad"], [0.6, "#FFFFFF00"]]},
+        },
+    }
     return {
         "name": "chest",
         "outline": 0.07,
@@ -151,7 +164,7 @@ def build():
         "palette": palette,
         "skins": skins,
         "parts": parts,
-        "clips": {"132": drop, "Idle": idle},
+        "clips": {"132": drop, "Idle": idle, "Open_chest": open_chest},
     }
 
 

@@ -56,5 +56,6 @@ internal static class DevSceneCatalog
         RewardsDevScene.Register();
         MenuDevScenes.Register();
         EventsDevScene.Register();
+        ResultsDevScene.Register();
     }
 }

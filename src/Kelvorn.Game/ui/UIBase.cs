@@ -30,6 +30,9 @@ public abstract class UIBase : Component
     /// <summary>The button Enter presses on the desktop; none unless the screen declares one.</summary>
     public virtual Button? DefaultButton => null;
 
+    /// <summary>Whether Space presses the default button too (the result screens' continue).</summary>
+    public virtual bool SpacePressesDefault => false;
+
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>Once, at the first show.</summary>

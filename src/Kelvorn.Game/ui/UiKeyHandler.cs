@@ -6,7 +6,8 @@ namespace Kelvorn.Game.Ui;
 
 /// <summary>
 /// The menu keys of the desktop, for every screen: Escape presses the close button of the
-/// topmost open screen that has one, Enter the default button the topmost screen declares. A
+/// topmost open screen that has one, Enter the default button the topmost screen declares (Space
+/// too on a screen that asks for it). A
 /// key never acts on a hidden, disabled or covered control (the control must be what a touch
 /// on its centre would reach), nor while the curtain runs. The battle controls' keys are the
 /// HUD's own; the wheel scrolls lists through the toolkit.
@@ -21,7 +22,8 @@ public sealed class UiKeyHandler : Component
         var input = scene.Input;
         bool escape = input.IsKeyPressed(Key.Escape);
         bool enter = input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.KeypadEnter);
-        if (!escape && !enter) return;
+        bool space = input.IsKeyPressed(Key.Space);
+        if (!escape && !enter && !space) return;
         var ui = UIManager.Instance;
         if (ui == null || !ui.gameObject.activeInHierarchy) return;
         if (ui.changeSceneUI is { IsRunning: true }) return;
@@ -30,6 +32,7 @@ public sealed class UiKeyHandler : Component
         LastPressed = null;
         var screen = Topmost(ui);
         if (screen == null) return;
+        if (!escape && !enter && !screen.SpacePressesDefault) return;
         var button = escape ? screen.EscapeButton : screen.DefaultButton;
         if (button != null && CanPress(button))
         {

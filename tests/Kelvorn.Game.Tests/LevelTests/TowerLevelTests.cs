@@ -272,7 +272,11 @@ public class TowerLevelTests
             Assert.Equal(2, DataManager.Instance.DbTowerOfTrials.AllTowerLevel);
             Assert.Equal(gold, DataManager.Instance.GetRes(RES_type.Gold, 0, 0));
 
+            // replay goes back to the tower's way in, from which the same floor is climbed again
             lose.OnClickReplay();
+            kit.Game.Frames(2);
+            Assert.False(Engine.Scene.Component.Exists(level));
+            kit.Enter();
             kit.Seconds(1f);
             Assert.Equal(GameState.PLAYING, kit.Flow.gameState);
             Assert.Equal(2, kit.Lm.Level);
