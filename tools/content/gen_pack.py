@@ -110,6 +110,45 @@ SKILLS = {
         ("Damage Field", "Leaves a field that burns enemies inside.", "NEAR"),
         ("Reflect", "Reflects part of the damage it takes.", "NEAR")],
 }
+# per tank: the story in French and Vietnamese
+TANK_DES_FR_VI = {
+    0: ("Un char polyvalent, doté d'un canon lourd et d'un bouclier pour les moments difficiles.",
+        "Chiếc xe tăng toàn diện với pháo nặng và khiên cho lúc khó khăn."),
+    1: ("Un assaillant rapide qui remplit le ciel de missiles et de mines.", "Chiến xa tốc độ phủ kín bầu trời bằng tên lửa và mìn."),
+    2: ("Perce les blindages d'un laser concentré et se relève une fois.", "Xuyên giáp bằng tia laser tập trung và hồi sinh một lần."),
+    3: ("Un cogneur qui charge au contact et brûle tout devant lui.", "Kẻ cận chiến lao vào gần và thiêu rụi mọi thứ phía trước."),
+    4: ("Né de Bastion et Hornet : tirs en chaîne, un drone et un instinct de tueur.", "Hợp nhất từ Bastion và Hornet: bắn dây chuyền, một drone và bản năng sát thủ."),
+    5: ("Né de Lumen et Mauler : obus évolutifs et aura qui renvoie les dégâts.", "Hợp nhất từ Lumen và Mauler: đạn tiến hóa và hào quang phản sát thương."),
+}
+
+# per tank, per skill row: ((French name, description), (Vietnamese name, description))
+SKILLS_FR_VI = {
+    0: [(("Tir de canon", "Tire un obus lourd toutes les 0,8 s."), ("Pháo kích", "Bắn một quả đạn nặng mỗi 0,8 giây.")),
+        (("Barrage d'obus", "Lance 5 obus sur la ligne ennemie."), ("Mưa đạn pháo", "Phóng 5 quả đạn vào phòng tuyến địch.")),
+        (("Rafale de fusil", "Tire une rafale de 3 balles toutes les 3 s."), ("Loạt súng trường", "Bắn loạt 3 viên mỗi 3 giây.")),
+        (("Bouclier rempart", "Subit 40 % de dégâts en moins pendant 3 s, toutes les 10 s."), ("Khiên thành lũy", "Giảm 40% sát thương trong 3 giây, mỗi 10 giây."))],
+    1: [(("Tir de fusil", "Tire des rafales rapides."), ("Súng trường", "Bắn những loạt đạn nhanh.")),
+        (("Salve ciblée", "Fait pleuvoir 6 obus sur les cibles marquées."), ("Loạt bắn mục tiêu", "Trút 6 quả đạn xuống mục tiêu đã đánh dấu.")),
+        (("Missile guidé", "Lance un missile qui cherche l'ennemi le plus proche."), ("Tên lửa dẫn đường", "Phóng tên lửa tìm kẻ địch gần nhất.")),
+        (("Poseur de mines", "Lâche une cartouche qui se divise en mines."), ("Rải mìn", "Thả một hộp tách thành nhiều quả mìn."))],
+    2: [(("Rayon laser", "Brûle la cible au laser pendant 2 s."), ("Tia laser", "Đốt mục tiêu bằng laser trong 2 giây.")),
+        (("Frappe orbitale", "Appelle des frappes sur tout le terrain."), ("Đòn quỹ đạo", "Gọi các đòn tấn công khắp chiến trường.")),
+        (("Éventail de lumière", "Tire un éventail de 3 éclairs."), ("Quạt ánh sáng", "Bắn hình quạt 3 tia sáng.")),
+        (("Renaissance", "Revient au combat une fois après sa destruction."), ("Tái sinh", "Trở lại trận một lần sau khi bị phá hủy."))],
+    3: [(("Charge lourde", "Un tir sur 8 frappe 50 % plus fort."), ("Cú húc nặng", "Mỗi phát thứ 8 mạnh hơn 50%.")),
+        (("Souffle de flammes", "Projette du feu sur tout ce qui est devant."), ("Phun lửa", "Phun lửa vào mọi thứ phía trước.")),
+        (("Boomerang", "Lance une lame qui part et revient."), ("Boomerang", "Ném lưỡi dao bay đi rồi quay lại.")),
+        (("Blindage", "Subit 20 % de dégâts en moins pendant tout le combat."), ("Giáp dày", "Giảm 20% sát thương suốt trận."))],
+    4: [(("Tir mixte", "Alterne canon et fusil."), ("Hỏa lực hỗn hợp", "Xen kẽ pháo và súng trường.")),
+        (("Frappe frontale", "Projette une ligne d'obus droit devant."), ("Đòn thẳng tiến", "Bắn một hàng đạn thẳng phía trước.")),
+        (("Tir en chaîne", "Un tir qui saute entre 3 ennemis."), ("Bắn dây chuyền", "Một phát nhảy qua 3 kẻ địch.")),
+        (("Instinct de combat", "Plus de critiques sous la moitié des PV, avec un drone à ses côtés."), ("Bản năng chiến đấu", "Chí mạng nhiều hơn khi dưới nửa máu, có drone bên cạnh."))],
+    5: [(("Obus évolutif", "Des obus qui se renforcent avec l'évolution du char."), ("Đạn tiến hóa", "Đạn mạnh dần theo tiến hóa của xe.")),
+        (("Frappe ponctuelle", "Frappe un point d'une explosion précise."), ("Đòn điểm", "Đánh một điểm bằng vụ nổ chính xác.")),
+        (("Champ de dégâts", "Laisse un champ qui brûle les ennemis."), ("Vùng sát thương", "Để lại vùng thiêu đốt kẻ địch bên trong.")),
+        (("Renvoi", "Renvoie une partie des dégâts subis."), ("Phản đòn", "Phản lại một phần sát thương nhận vào."))],
+}
+
 SKILL_TYPES = ["NORMAL", "SPECIAL", "AUTO", "AUTO"]
 SKILL_LEVELS = [1, 1, 5, 20]
 
@@ -125,10 +164,17 @@ def player_row(t):
     tid, name, faction, mix, recipe, price, gem, rate, rate_dame, des = t
     text(f"tank_{tid}_title", name)
     text(f"tank_{tid}_des", des)
+    FR[f"tank_{tid}_title"] = name
+    VI[f"tank_{tid}_title"] = name
+    FR.setdefault(f"tank_{tid}_des", TANK_DES_FR_VI[tid][0])
+    VI.setdefault(f"tank_{tid}_des", TANK_DES_FR_VI[tid][1])
     rows = []
     for row, (sname, sdes, rng) in enumerate(SKILLS[tid]):
         text(f"skill_{tid}_{row}_name", sname)
         text(f"skill_{tid}_{row}_des", sdes)
+        fr, vi = SKILLS_FR_VI[tid][row]
+        FR[f"skill_{tid}_{row}_name"], FR[f"skill_{tid}_{row}_des"] = fr
+        VI[f"skill_{tid}_{row}_name"], VI[f"skill_{tid}_{row}_des"] = vi
         rows.append({"name": f"skill_{tid}_{row}_name", "description": f"skill_{tid}_{row}_des", "id": row,
                      "skillType": SKILL_TYPES[row], "rangeType": rng, "requireLevel": SKILL_LEVELS[row],
                      "icon": f"ico_skill_{tid}_{row}"})
@@ -290,7 +336,32 @@ def progression():
         if dungeon:
             perks.append({"des": "vip_perk_dungeon_x", "type": "BonusDungeon", "value": dungeon, "isPercent": False})
         vips.append({"require": req, "value": perks, "firstGift": [gift]})
-    return {"dbMilitary": ranks, "dbVip": vips, "iconVip": [f"ico_vip_{i}" for i in range(11)]}
+    return {"dbMilitary": ranks, "dbVip": vips, "iconVip": [f"ico_vip_{i}" for i in range(11)],
+            "dbSkillTree": skill_tree(), "dbBuyCystalBlue": crystal_offers()}
+
+# node -> (rank needed, hidden stat of every step, amount per step)
+SKILL_TREE = [("NEWBIE", "HP", 0.02), ("CADET", "Dame", 0.02), ("PRIVATE", "Shield", 0.03),
+              ("CORPORAL", "CritRate", 0.01), ("SERGEANT", "SpecialSkillCooldown", 0.03)]
+SKILL_TREE_STEPS = 4
+PRICE_SKILL_TREE_RED = [2, 4]
+
+def skill_tree():
+    nodes = []
+    for i, (rank, kind, amount) in enumerate(SKILL_TREE):
+        steps = []
+        for s in range(SKILL_TREE_STEPS):
+            last = s == SKILL_TREE_STEPS - 1
+            steps.append({"name": f"skill_tree_{i}_{s}", "id": s, "iconActive": f"ico_tree_{kind.lower()}",
+                          "iconDeactive": None, "price": PRICE_SKILL_TREE_RED[i // 3] if last else i * 10 + 10,
+                          "typePrice": key("Crystal", 1 if last else 0), "stats": [hidden(kind, amount)]})
+        nodes.append({"require": rank, "stats": steps})
+    return nodes
+
+def crystal_offers():
+    return [{"icon": "ico_gem", "typeValue": key("Crystal", 0), "limitAdsDaily": 3, "valueAds": 10, "value": 20,
+             "typePrice": key("Gem", 0), "price": 30},
+            {"icon": "ico_gem", "typeValue": key("Crystal", 0), "limitAdsDaily": 0, "valueAds": 0, "value": 100,
+             "typePrice": key("Gem", 0), "price": 120}]
 
 # ---------------------------------------------------------------- resources
 
@@ -410,8 +481,6 @@ def interface_texts():
     t("warning_giftcode", "Enter a gift code first.")
     t("warning_input_name", "A name needs more than 3 characters.")
     t("select_full_list", "The list is full.")
-    t("need_unlock_x_first", "Unlock {0} first.")
-    t("require_x_reach_maxlevel", "{0} must reach its maximum level first.")
     t("confirm_action_des", "Are you sure?")
     t("enter_code_to_receive", "Enter a code to receive a gift.")
     t("event_has_end", "This event has ended.")
@@ -491,6 +560,10 @@ def interface_texts():
     for k, (en, _, _) in REWARD_TEXTS.items():
         if k not in EN:
             t(k, en)
+    for k, (en, fr, vi) in PROGRESSION_TEXTS.items():
+        t(k, en)
+        FR[k] = fr
+        VI[k] = vi
     # the screen kit: tabs, popups and the dialog
     for k, (en, fr, vi) in SCREEN_KIT_TEXTS.items():
         t(k, en)
@@ -619,6 +692,34 @@ EVENT_TEXTS = {
     "event_tab_empty": ("No event right now", "Aucun événement pour l'instant", "Hiện chưa có sự kiện"),
 }
 REWARD_TEXTS.update(EVENT_TEXTS)
+# upgrade, evolution, merge, skill-tree and crystal screens: key -> (English, French, Vietnamese)
+PROGRESSION_TEXTS = {
+    "need_unlock_x_first": ("Unlock {0} first.", "Débloquez d'abord {0}.", "Hãy mở khóa {0} trước."),
+    "require_x_reach_maxlevel": ("{0} must reach its maximum level first.", "{0} doit d'abord atteindre son niveau maximum.", "{0} phải đạt cấp tối đa trước."),
+    "tab_upgrade": ("UPGRADE", "AMÉLIORER", "NÂNG CẤP"),
+    "tab_equipment": ("GEAR", "ÉQUIPEMENT", "TRANG BỊ"),
+    "tab_skin": ("SKINS", "APPARENCES", "TRANG PHỤC"),
+    "tab_story": ("STORY", "HISTOIRE", "CỐT TRUYỆN"),
+    "evolve": ("EVOLVE", "ÉVOLUER", "TIẾN HÓA"),
+    "merge": ("MERGE", "FUSIONNER", "HỢP NHẤT"),
+    "awakening": ("AWAKEN", "ÉVEILLER", "THỨC TỈNH"),
+    "max_level": ("MAX LEVEL", "NIVEAU MAX", "CẤP TỐI ĐA"),
+    "all_tank_short": ("ALL", "TOUS", "TẤT CẢ"),
+    "skills": ("Skills", "Compétences", "Kỹ năng"),
+    "sets": ("SETS", "ENSEMBLES", "BỘ"),
+    "auto_equip": ("AUTO EQUIP", "AUTO-ÉQUIPER", "TỰ TRANG BỊ"),
+    "auto_unequip": ("REMOVE ALL", "TOUT RETIRER", "THÁO HẾT"),
+    "skill_tree_stats": ("Skill tree", "Arbre de compétences", "Cây kỹ năng"),
+    "evolution_title": ("EVOLUTION", "ÉVOLUTION", "TIẾN HÓA"),
+    "merge_title": ("MERGE TANKS", "FUSION DE CHARS", "HỢP NHẤT XE TĂNG"),
+    "merge_confirm_des": ("Both tanks restart at their first level, keep only their standard skin and lose the items they wear. Merge?",
+                          "Les deux chars repartent à leur premier niveau, gardent seulement leur apparence standard et perdent leurs objets. Fusionner ?",
+                          "Cả hai xe trở về cấp đầu, chỉ giữ trang phục tiêu chuẩn và mất trang bị đang mặc. Hợp nhất?"),
+    "continue": ("CONTINUE", "CONTINUER", "TIẾP TỤC"),
+    "skill_tree_title": ("SKILL TREE", "ARBRE DE COMPÉTENCES", "CÂY KỸ NĂNG"),
+    "crystal_shop_title": ("BLUE CRYSTALS", "CRISTAUX BLEUS", "PHA LÊ XANH"),
+    "buy": ("BUY", "ACHETER", "MUA"),
+}
 
 # result screens, second chance and mode pages: key -> (English, French, Vietnamese)
 RESULT_TEXTS = {

@@ -52,6 +52,7 @@ internal static class DevSceneCatalog
         TowerDevScene.Register();
         StoreDevScene.Register();
         ProgressionDevScenes.Register();
+        UpgradeDevScenes.Register();
         AdsDevScene.Register();
         RewardsDevScene.Register();
         MenuDevScenes.Register();

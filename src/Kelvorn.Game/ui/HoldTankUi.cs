@@ -24,11 +24,18 @@ public sealed class HoldTankUi : Component
     /// <summary>The cell's button has been bound (a recycled cell keeps its binding).</summary>
     public bool IsSetup { get; set; }
 
+    /// <summary>The skin index the figure wears.</summary>
+    public int SkinIdx { get; private set; }
+
     /// <summary>The rig shown, so an unchanged one is not rebuilt.</summary>
     public string? RigId { get; private set; }
 
-    /// <summary>Shows a rig playing its idle loop; false when the rig cannot be loaded (the cell stays empty).</summary>
-    public bool SetRig(string? rigId)
+    /// <summary>
+    /// Shows a rig playing its idle loop, dressed in the tank's skin (skin N wears the rig's
+    /// "Skin_N" palette, skin 0 or a missing one the default); false when the rig cannot be loaded
+    /// (the cell stays empty).
+    /// </summary>
+    public bool SetRig(string? rigId, int skin = 0)
     {
         if (ske == null) return false;
         RemoveIE();
@@ -36,6 +43,8 @@ public sealed class HoldTankUi : Component
         RigId = loaded ? rigId : null;
         if (!loaded) return false;
         ske.Initialize(true);
+        if (ske.Skeleton is { } skeleton && (skin <= 0 || !skeleton.SetSkin("Skin_" + skin))) skeleton.SetSkin(0);
+        SkinIdx = skin;
         ske.AnimationState?.SetAnimation(0, "Idle", true);
         ske.Update(0f);
         return true;

@@ -68,7 +68,15 @@ public sealed class ScrollUnit : HorizontalScroll<HoldTankUi>
         var row = idx >= 0 && idx < Rows.Length ? Rows[idx] : null;
         var owned = row == null ? null : data?.GetOwnedTank(row.resType);
         var rig = owned != null ? data?.dbCharacter?.GetSkeletonDataAsset(owned) : row?.skeletonData;
-        if (!cell.SetRig(rig) && rig != null) Log.Warning($"carousel: tank {idx} has no rig \"{rig}\"");
+        if (!cell.SetRig(rig, owned?.skin ?? 0) && rig != null) Log.Warning($"carousel: tank {idx} has no rig \"{rig}\"");
+    }
+
+    /// <summary>Shows another rig or skin on the current cell, with its intro.</summary>
+    public void IntroSkin(string? rig, int skin)
+    {
+        if (curUnit == null) return;
+        curUnit.SetRig(rig, skin);
+        curUnit.Intro();
     }
 
     private void OnSelectUnit(int idx, HoldTankUi cell)

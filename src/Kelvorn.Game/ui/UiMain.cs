@@ -111,8 +111,8 @@ public sealed class UiMain : UIBase
         AudioManager.Instance?.PlayClickBtnFx();
     }
 
-    // A tap on the tank: the upgrade screen, once it exists, pages itself to it.
-    private void OpenUpgradeOn(int idx) => UIManager.Instance?.ShowUI(UIName.Upgrade);
+    // A tap on the tank: the upgrade screen, paged to it.
+    private void OpenUpgradeOn(int idx) => UIManager.Instance?.ShowUI<Progression.UiUpgrade>(UIName.Upgrade)?.GotoUnit(idx);
 
     /// <summary>The tank shown becomes the one taken into battle.</summary>
     public void OnSelectUnit()

@@ -108,6 +108,8 @@ public static class UiPictures
                 return UiGlyphs.Tank(id, bo switch { 0 => Color32.FromHex(0x6B7380), 1 => Color32.FromHex(0x7A3E6B), _ => Color32.FromHex(0x3E5A7A) }, boss: true);
             case "faction" when parts.Length == 2 && parts[1] is "neutral" or "dark" or "light":
                 return UiGlyphs.Faction(id, parts[1]);
+            case "tree" when parts.Length == 2:
+                return Progression.UpgradeArt.TreeStep(id, parts[1]);
             case "skill" when parts.Length == 3 && Index(parts[1], out var sk) && Index(parts[2], out var row):
                 return UiGlyphs.Skill(id, TankColor(sk), row);
             case "slot" when parts.Length == 2 && IsSlot(parts[1]):

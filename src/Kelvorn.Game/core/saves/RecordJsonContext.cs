@@ -20,6 +20,7 @@ namespace Kelvorn.Game.Core;
 [JsonSerializable(typeof(DataItem))]
 [JsonSerializable(typeof(List<DataItem>))]
 [JsonSerializable(typeof(DataVip))]
+[JsonSerializable(typeof(DataSkillTree))]
 [JsonSerializable(typeof(DataResource))]
 [JsonSerializable(typeof(DataResourceRdAmount))]
 [JsonSerializable(typeof(DataResourceRdAmountWithRate))]
