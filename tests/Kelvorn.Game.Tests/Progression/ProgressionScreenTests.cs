@@ -145,6 +145,7 @@ public class ProgressionScreenTests
 
         w.Tap(w.Main.btnUpgrade!);
         var panel = w.Upgrade!;
+        w.Tap(panel.btnTabWeapon!);
         // a blue Striker main weapon
         w.Tap(panel.FreeCell(0)!.btnShowInfor!);
         Assert.True(w.Popup!.btnEquipItem!.gameObject.activeSelf);
@@ -201,7 +202,8 @@ public class ProgressionScreenTests
         Items.EQuipItem(Tank(0), own[0].id, true);
         Items.EQuipItem(Tank(0), own[1].id, true);
         w.Tap(w.Main.btnUpgrade!);
-        w.Tap(w.Upgrade!.FreeCell(own[2].id)!.btnShowInfor!);
+        w.Tap(w.Upgrade!.btnTabWeapon!);
+        w.Tap(w.Upgrade.FreeCell(own[2].id)!.btnShowInfor!);
         var set = w.Popup!.setUi!;
         Assert.EndsWith(" (0)", set.txtTitle!.text);
         Assert.All(set.listStats, t => Assert.StartsWith("<color=#8E8E8E>", t.text));

@@ -324,3 +324,335 @@ public class UpgradeScreenTests
         Assert.Equal(1, w.Upgrade.scrollUnit.CurIdx);
     }
 }
+
+public class MergeScreenTests
+{
+    private static UpgradeWorld AtTheCap(string? dir = null, DateTime? now = null)
+    {
+        var w = new UpgradeWorld(dir, now);
+        w.SetTank(0, 110);
+        OwnTank(1);
+        w.SetTank(1, 110);
+        w.Data.SaveCurrentDataTank(Tank(0).GetKeyRes());
+        return w;
+    }
+
+    [Fact]
+    public void Two_capped_tanks_merge_through_the_awakening_button_into_the_owned_selected_target_and_start_over()
+    {
+        using var dir = new TempDir();
+        using (var w = AtTheCap(dir.Path))
+        {
+            var worn = Own(Item(RES_type.Item_Dame, ERarity.Blue, EItemPosition.MainWeapon))[0];
+            Items.EQuipItem(Tank(0), worn.id, true);
+            DataManager.SetDefaultSkin(RES_type.Char_Player, 4, 1);   // a skin granted before the target is owned
+            w.Data.UnlockSkin(w.Data.GetOwnedTank(Tank(1))!, 1);
+            var screen = w.OpenUpgrade();
+            w.PageTo(4);
+            Assert.Equal(2, screen.StateUnlock);
+            w.Tap(screen.btnAwakening!);
+            var merge = w.Merge!;
+            Assert.Equal(["Bastion", "Hornet", "Warden"], merge.groupTankMerge.Select(g => g.txtName!.text));
+            Assert.Equal([false, false, true], merge.groupTankMerge.Select(g => g.objLock!.activeSelf));
+
+            // gems short: a toast and nothing spent
+            w.Grant(RES_type.Gem, 99 - w.Amount(RES_type.Gem));
+            w.Tap(merge.btnMerge!);
+            Assert.Equal(["Not enough resources."], w.Toasts());
+            Assert.False(merge.popupWarning!.activeSelf);
+
+            w.Grant(RES_type.Gem, 1);
+            w.Tap(merge.btnMerge!);
+            Assert.True(merge.popupWarning.activeSelf);
+            Assert.False(merge.objTickDontAsk!.activeSelf);
+            w.Tap(merge.btnDontAsk!);
+            Assert.True(merge.objTickDontAsk.activeSelf);
+            w.Tap(merge.btnCfMerge!);
+
+            Assert.Equal(0, w.Amount(RES_type.Gem));
+            var target = w.Data.GetOwnedTank(Tank(4))!;
+            Assert.Equal((1, 1), (target.level, target.levelEvolution));
+            Assert.Contains((byte)1, target.listSkin);
+            Assert.Equal(4, w.Data.GetCurrentDataUnit()!.type.id);
+            Assert.Contains("\"id\":4", SaveFiles.Json(w.Game.DataDir, "data_current_tank.ace"));
+            foreach (var row in new[] { 0, 1 })
+            {
+                var source = w.Data.GetOwnedTank(Tank(row))!;
+                Assert.Equal((1, 1, (byte)0), (source.level, source.levelEvolution, source.skin));
+                Assert.Equal([(byte)0], source.listSkin);
+                Assert.True(source.ListItem == null || source.ListItem.Count == 0);
+                Assert.Contains("\"level\":1,", SaveFiles.Json(w.Game.DataDir, UpgradeWorld.TankFile(row)));
+            }
+            // the item the source wore is gone: neither worn nor free
+            Assert.False(Items.DicItemEquip.ContainsKey(worn.id));
+            Assert.DoesNotContain(Items.ListItemOwn, i => i.id == worn.id);
+
+            // the animation ends on its event, then the panels come in and continue grows
+            Assert.True(merge.panelMerge!.activeSelf);
+            Assert.True(w.Until(() => merge.IsDone, 6f));
+            Assert.Equal(-160f, merge.recInforUp!.anchoredPosition.Y, 1);
+            w.Tap(merge.btnContinue!);
+            Assert.Null(w.Merge);
+            Assert.Equal(4, w.Upgrade.scrollUnit!.CurIdx);
+            Assert.Equal(0, w.Upgrade.StateUpgrade);
+        }
+        using (var w = new UpgradeWorld(dir.Path))
+        {
+            Assert.Equal(4, w.Data.GetCurrentDataUnit()!.type.id);
+            Assert.Equal(1, w.Data.GetOwnedTank(Tank(0))!.level);
+            Assert.DoesNotContain(Items.ListItemOwn, i => i.type.id == 20);
+        }
+    }
+
+    [Fact]
+    public void The_dont_ask_tick_skips_the_confirmation_until_the_daily_reset()
+    {
+        using var dir = new TempDir();
+        var day = new DateTime(2026, 3, 11, 15, 0, 0, DateTimeKind.Utc);
+        using (var w = AtTheCap(dir.Path, day))
+        {
+            w.Data.SetDontAskAgainToday(0, true);
+            w.Grant(RES_type.Gem, 500);
+            w.OpenUpgrade();
+            w.PageTo(4);
+            w.Tap(w.Upgrade.btnAwakening!);
+            w.Tap(w.Merge!.btnMerge!);
+            Assert.False(w.Merge.popupWarning!.activeSelf);
+            Assert.True(w.Data.IsOwned(Tank(4)));
+        }
+        using (var w = new UpgradeWorld(dir.Path, day.AddDays(1)))
+        {
+            Assert.False(w.Data.IsDontAskAgainToday(0));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 110, "Unlock Hornet first.")]
+    [InlineData(true, 109, "Hornet must reach its maximum level first.")]
+    public void A_source_that_is_not_ready_is_named_and_nothing_is_spent(bool ownSecond, int secondLevel, string toast)
+    {
+        using var w = new UpgradeWorld();
+        w.SetTank(0, 110);
+        if (ownSecond)
+        {
+            OwnTank(1);
+            w.SetTank(1, secondLevel);
+        }
+        w.Data.SaveCurrentDataTank(Tank(0).GetKeyRes());
+        w.Grant(RES_type.Gem, 500);
+        int gems = w.Amount(RES_type.Gem);
+        var screen = w.OpenUpgrade();
+        // from the capped source: its merge button opens the target
+        Assert.Equal(2, screen.StateUpgrade);
+        w.Tap(screen.btnMerge!);
+        Assert.Equal(Tank(4).GetKeyRes(), w.Merge!.dataUnit[2]!.type.GetKeyRes());
+        Assert.Equal(!ownSecond, w.Merge.groupTankMerge[1].objLock!.activeSelf);
+        w.Tap(w.Merge.btnMerge!);
+        Assert.Equal([toast], w.Toasts());
+        Assert.Equal(gems, w.Amount(RES_type.Gem));
+        Assert.False(w.Data.IsOwned(Tank(4)));
+    }
+
+    /// <summary>A cut at each write of a merge (that write and every later one lost) never leaves the player poorer.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_cut_at_any_write_of_a_merge_leaves_the_target_or_both_capped_sources_and_the_gems(int cutAt)
+    {
+        using var dir = new TempDir();
+        int gems;
+        using (var w = AtTheCap(dir.Path))
+        {
+            w.Grant(RES_type.Gem, 100);
+            gems = w.Amount(RES_type.Gem);
+            w.Data.SetDontAskAgainToday(0, true);
+            w.OpenUpgrade();
+            w.PageTo(4);
+            w.Tap(w.Upgrade.btnAwakening!);
+            string[] files = [UpgradeWorld.TankFile(4), "data_current_tank.ace", DataManager.FILE_DATA_RES, UpgradeWorld.TankFile(0), UpgradeWorld.TankFile(1)];
+            var scopes = new List<IDisposable>();
+            int writes = 0;
+            foreach (var f in files)
+                scopes.Add(Kelvorn.Engine.Storage.AtomicFile.SimulateWriteError(SaveFiles.Path(w.Game, f), _ => writes++ >= cutAt ? new IOException("cut") : null));
+            try { w.Tap(w.Merge!.btnMerge!); }
+            finally { foreach (var sc in scopes) sc.Dispose(); }
+        }
+        using var after = new UpgradeWorld(dir.Path);
+        bool target = after.Data.IsOwned(Tank(4));
+        bool sourcesCapped = after.Data.GetOwnedTank(Tank(0))!.level == 110 && after.Data.GetOwnedTank(Tank(1))!.level == 110;
+        bool paid = after.Amount(RES_type.Gem) < gems;
+        Assert.True(target || sourcesCapped && !paid, $"target {target}, sources capped {sourcesCapped}, paid {paid}");
+        if (!target) Assert.False(paid);
+        if (cutAt >= 5) Assert.Equal((true, false, true), (target, sourcesCapped, paid));
+    }
+}
+
+public class UpgradeTabsTests
+{
+    [Fact]
+    public void Slot_three_opens_the_bullets_and_an_item_equipped_from_it_changes_the_total_stats_and_the_set_cells()
+    {
+        using var w = new UpgradeWorld();
+        var bullets = Own(Item(RES_type.Item_Dame, ERarity.Blue, EItemPosition.Bullet), Item(RES_type.Item_Dame, ERarity.Green, EItemPosition.Bullet));
+        Own(Item(RES_type.Item_Dame, ERarity.Blue, EItemPosition.MainWeapon), Item(RES_type.Item_Dame, ERarity.Blue, EItemPosition.SubWeapon),
+            Item(RES_type.Item_Tank, ERarity.Blue, EItemPosition.Shield));
+        var screen = w.OpenUpgrade();
+        w.Tap(screen.btnTabWeapon!);
+        Assert.Equal(5, screen.listAllItem.Count(c => c.gameObject.activeInHierarchy));
+        w.Tap(screen.btnSlotItem[(int)EItemPosition.Bullet].btn!);
+        Assert.Equal((1, 4), (screen.curIdxTab, screen.curTabWeapon));
+        var shown = screen.listAllItem.Where(c => c.gameObject.activeInHierarchy).Select(c => c.data!.id).Order().ToList();
+        Assert.Equal(bullets.Select(b => b.id).Order(), shown);
+
+        w.Tap(screen.btnTabUpdate!);
+        w.Tap(screen.btnInfor1!);
+        var hp = screen.txtStatsValue[0].text;
+        var atk = screen.txtStatsValue[1].text;
+        Assert.Equal(0, screen.ActiveSetCells);
+
+        // equip three damage-set items from the lists: the rows change and the set's first bonus is reached
+        foreach (var slot in new[] { EItemPosition.Bullet, EItemPosition.MainWeapon, EItemPosition.SubWeapon })
+        {
+            w.Tap(screen.btnTabWeapon!);
+            w.Tap(screen.btnSlotItem[(int)slot].btn!);
+            w.Tap(screen.listAllItem.First(c => c.gameObject.activeInHierarchy && Items.GetDbItem(c.data!)!.rarity == ERarity.Blue));
+            w.Tap(w.Ui.GetUiActive<UiItemInforUpgrade>(UIName.ItemInforUpgrade)!.btnEquipItem!);
+            Assert.NotNull(screen.SlotCell(slot));
+        }
+        Assert.Equal(3, w.Data.GetCurrentDataUnit()!.ListItem!.Count);
+        w.Tap(screen.btnTabUpdate!);
+        Assert.NotEqual(atk, screen.txtStatsValue[1].text);
+        int need = Items.GetDbSetItemBuff(RES_type.Item_Dame)[0].require;
+        Assert.Equal(need <= 3 ? 1 : 0, screen.ActiveSetCells);
+        _ = hp;
+    }
+
+    [Fact]
+    public void Auto_equip_and_unequip_show_a_power_toast_only_when_the_power_changes()
+    {
+        using var w = new UpgradeWorld();
+        var screen = w.OpenUpgrade();
+        w.Tap(screen.btnTabWeapon!);
+        w.Tap(screen.btnAutoEquip!);   // nothing to equip: same power, no toast
+        Assert.Empty(w.PowerToasts());
+        Own(Item(RES_type.Item_Dame, ERarity.Orange, EItemPosition.MainWeapon, level: 5));
+        w.Ui.RefreshUI();
+        w.Tap(screen.btnAutoEquip!);
+        Assert.Single(w.PowerToasts());
+        Assert.NotNull(screen.SlotCell(EItemPosition.MainWeapon));
+        w.Tap(screen.btnAutoUnequip!);
+        Assert.Equal(2, w.PowerToasts().Count);
+        Assert.Null(screen.SlotCell(EItemPosition.MainWeapon));
+        Assert.Contains(screen.listAllItem, c => c.gameObject.activeInHierarchy);
+
+        // a tank not owned: only the sound
+        w.PageTo(1);
+        w.Tap(screen.btnTabWeapon!);
+        w.Tap(screen.btnAutoEquip!);
+        Assert.Null(screen.SlotCell(EItemPosition.MainWeapon));
+        Assert.Equal(2, w.PowerToasts().Count);
+    }
+
+    [Fact]
+    public void Skin_one_bought_for_gems_is_worn_on_the_carousel_and_every_skin_is_listed_once()
+    {
+        using var w = new UpgradeWorld();
+        var starter = w.Data.GetCurrentDataUnit()!;
+        starter.listSkin = [0, 0];   // as a tank file written with its default skins can hold it
+        w.Data.SaveDataTank(starter);
+        var screen = w.OpenUpgrade();
+        w.Tap(screen.btnTabSkin!);
+        Assert.Equal(2, screen.listSkin.Count(c => c.gameObject.activeInHierarchy));
+        Assert.True(screen.listSkin[0].objTick!.activeSelf);
+        Assert.True(screen.listSkin[1].objLock!.activeSelf);
+
+        w.Tap(screen.listSkin[1].btn!);
+        Assert.True(screen.btnUnlockSkin!.gameObject.activeInHierarchy);
+        Assert.Equal("200", screen.txtPriceSkin!.text);
+        w.Grant(RES_type.Gem, 199 - w.Amount(RES_type.Gem));
+        w.Tap(screen.btnUnlockSkin);
+        Assert.Equal(["Not enough resources."], w.Toasts());
+        Assert.DoesNotContain((byte)1, starter.listSkin);
+
+        w.Grant(RES_type.Gem, 1);
+        w.Tap(screen.btnUnlockSkin);
+        Assert.Equal(0, w.Amount(RES_type.Gem));
+        Assert.Contains((byte)1, starter.listSkin);
+        Assert.Equal(1, starter.skin);
+        Assert.Contains("\"skin\":1", SaveFiles.Json(w.Game.DataDir, UpgradeWorld.TankFile(0)));
+        Assert.Equal(1, screen.scrollUnit!.curUnit!.SkinIdx);
+        Assert.Equal(2, screen.listSkin.Count(c => c.gameObject.activeInHierarchy));
+        Assert.True(screen.listSkin[1].objTick!.activeSelf);
+
+        // selecting skin 0 again, and the main carousel follows
+        w.Tap(screen.listSkin[0].btn!);
+        w.Tap(screen.btnSelectSkin!);
+        Assert.Equal(0, starter.skin);
+        w.Tap(screen.closeBtn!);
+        Assert.Equal(0, w.Main.scrollUnit!.curUnit!.SkinIdx);
+    }
+
+    [Fact]
+    public void On_a_tank_not_owned_the_skin_asks_to_unlock_the_tank_first_and_the_story_shows_its_texts()
+    {
+        using var w = new UpgradeWorld();
+        w.Grant(RES_type.Gem, 1000);
+        var screen = w.OpenUpgrade();
+        w.PageTo(3);
+        w.Tap(screen.btnTabSkin!);
+        w.Tap(screen.listSkin[1].btn!);
+        w.Tap(screen.btnUnlockSkin!);
+        Assert.Equal(["Unlock Mauler first."], w.Toasts());
+        Assert.Equal(1000, w.Amount(RES_type.Gem));
+        w.Tap(screen.btnTabStory!);
+        Assert.Equal("Mauler", screen.txtTitleStory!.text);
+        Assert.StartsWith("A brawler", screen.txtDesStory!.text);
+    }
+
+    [Fact]
+    public void The_tutorial_points_at_upgrade_then_at_close_when_the_gold_runs_out_and_at_the_gear_tab_with_a_free_item()
+    {
+        using var w = new UpgradeWorld();
+        var tut = TutorialManager.Instance!;
+        var cs = ConfigStats.Instance!;
+        tut.StepTutorial = 2;
+        w.Grant(RES_type.Gold, cs.GetPriceUpgrade(1, 0) + cs.GetPriceUpgrade(2, 0) - w.Amount(RES_type.Gold));
+        var screen = w.OpenUpgrade();
+        Assert.Same(screen.btnUpgrade!.GetComponent<Engine.UI.RectTransform>(), UiUpgrade.TutorialTarget);
+        w.Tap(screen.btnUpgrade);
+        Assert.Same(screen.btnUpgrade.GetComponent<Engine.UI.RectTransform>(), UiUpgrade.TutorialTarget);
+        w.Tap(screen.btnUpgrade);
+        Assert.Equal(3, tut.StepTutorial);
+        Assert.Same(screen.closeBtn!.GetComponent<Engine.UI.RectTransform>(), UiUpgrade.TutorialTarget);
+
+        // step 4 at the evolution: too few cards end it at the close button, on the upgrade and the evolution screens
+        tut.StepTutorial = 4;
+        w.SetTank(0, 10);
+        w.Grant(RES_type.Gold, 100000);
+        w.Ui.RefreshUI();
+        Assert.Equal(5, tut.StepTutorial);
+        Assert.Same(screen.closeBtn.GetComponent<Engine.UI.RectTransform>(), UiUpgrade.TutorialTarget);
+        tut.StepTutorial = 4;
+        w.Grant(RES_type.Evolution, 20);
+        w.Ui.RefreshUI();
+        Assert.Same(screen.btnEvolution!.GetComponent<Engine.UI.RectTransform>(), UiUpgrade.TutorialTarget);
+        w.Tap(screen.btnEvolution);
+        Assert.Same(w.Evolution!.btnEvolution!.GetComponent<Engine.UI.RectTransform>(), UiUpgrade.TutorialTarget);
+        w.Tap(w.Evolution.closeBtn!);
+
+        // step 7: with no free item it ends; with one the gear tab, then the first item of its list
+        tut.StepTutorial = 7;
+        w.Ui.RefreshUI();
+        Assert.Equal(8, tut.StepTutorial);
+        tut.StepTutorial = 7;
+        Own(Item(RES_type.Item_Heal, ERarity.Green, EItemPosition.Gear));
+        w.Ui.RefreshUI();
+        Assert.Same(screen.btnTabWeapon!.GetComponent<Engine.UI.RectTransform>(), UiUpgrade.TutorialTarget);
+        w.Tap(screen.btnTabWeapon);
+        Assert.Same(screen.listAllItem[0].GetComponent<Engine.UI.RectTransform>(), UiUpgrade.TutorialTarget);
+    }
+}

@@ -56,7 +56,7 @@ internal static class ProgressionDevScenes
                     item.Init(0, new DataTypeResource(RES_type.Item_Dame, 40), 7, 3, 4);
                     items.AddItem(true, item);
                     var owned = items.ListItemOwn[0];
-                    ui.ShowUI(UIName.Upgrade);
+                    ui.ShowUI<UiUpgrade>(UIName.Upgrade)?.SelectTab(1, true);
                     ui.ShowUI<UiItemInforUpgrade>(UIName.ItemInforUpgrade)?.Init(owned);
                     break;
             }
