@@ -21,6 +21,7 @@ public static class Program
         ["tankbattle"] = ("the player's tank against 30 firing enemy tanks for 60 s of game time against a fixed bare-Aether baseline; `tankbattle scaling`: 10 to 120 enemies", TankBattleBench.Run),
         ["playtest"] = ("chapter 1 on Easy played headless by four scripted players (hints, aiming, driving only, idle): results, times, shots, damage and wave counters against the targets", PlaytestBench.Run),
         ["quests"] = ("10,000 kill reports and one level end's quest hand-over against a plain dictionary count; bytes allocated per kill", QuestsBench.Run),
+        ["badges"] = ("one main-screen refresh's badge queries over 20 events of 50 steps and 300 mails against a plain loop over the same records; bytes per refresh", BadgesBench.Run),
         ["items"] = ("auto-equip over 500 owned items against a plain loop computing each item's power once", ItemsBench.Run),
         ["analytics"] = ("100,000 analytics events with three parameters once the service is ready, against appending the same two preformatted lines per event to a file", AnalyticsBench.Run),
         ["screenkit"] = ("the screen kit's frame (top bar, tab bar with a dot, every cell look, a toast, the dialog) against the same shapes and texts drawn directly by raylib, and its steady-frame allocations (needs a display)", ScreenKitBench.Run),
