@@ -92,7 +92,7 @@ public class BattlePassTests
         Assert.Equal((gems + 100, gold + 5000, evo + 50), (kit.Amount(RES_type.Gem), kit.Amount(RES_type.Gold), kit.Amount(RES_type.Evolution)));
         Assert.True(EventManager.IsUnlockVip(pass.id));
         Assert.False(offer.gameObject.activeSelf);
-        Assert.False(screen.btnActivePremium.gameObject.activeSelf);
+        Assert.False(screen.btnActivePremium!.gameObject.activeSelf);
         Assert.True(screen.listGift[0].giftVip!.Claimable);
         // a purchase the store refuses pays nothing
         IAPManager.Instance.BuyStatus = _ => 0;
@@ -129,9 +129,9 @@ public class BattlePassTests
     {
         using var server = new GameApiServer();
         using var kit = new LiveKit(server);
-        // a limited pass of its own collection, 190 collected today: the 150 missing would not fit
+        // a limited pass of its own collection, 190 collected today: the 210 missing would not fit under 200 a day
         var limited = EventFixtures.Event("limited", EEventName.BattlePass, EEventPosition.BattlePassInMain, 7, limitDaily: 300,
-            normal: [EventFixtures.Step(200, 0, EventFixtures.Res(RES_type.Gold, 1)), EventFixtures.Step(400, 0, EventFixtures.Res(RES_type.Gold, 1))]);
+            normal: [EventFixtures.Step(400, 0, EventFixtures.Res(RES_type.Gold, 1)), EventFixtures.Step(600, 0, EventFixtures.Res(RES_type.Gold, 1))]);
         kit.Events.listEvent.RemoveAll(e => e.id == "bp_2026");
         EventFixtures.Add(limited);
         kit.Events.AddProgress("limited", 190);

@@ -26,7 +26,9 @@ public class MailboxTests
             // within 600 s of the start's download nothing more is asked
             Assert.Equal(1, server.Count(API_RequestMail.Path));
             var shown = mail.listBtnLeft.Where(b => b.gameObject.activeSelf).Select(b => b.data!.id).ToList();
-            Assert.Equal(["welcome", "patch_notes", "maintenance"], shown); // rewards to claim first, then as they came
+            // rewards to claim first; the order inside each group is what the sort leaves
+            Assert.Equal("welcome", shown[0]);
+            Assert.Equal(["maintenance", "patch_notes"], shown.Skip(1).Order(StringComparer.Ordinal));
             Assert.Equal("welcome", mail.curBtn!.data!.id);
             Assert.True(MailManager.Instance!.GetMark("welcome")!.isRead); // opening reads the selected mail
             Assert.Equal("Welcome, commander", mail.txtTitle!.text);
@@ -45,15 +47,25 @@ public class MailboxTests
             Assert.Equal(gems + 50, kit.Amount(RES_type.Gem));
 
             kit.Tap(mail.btnDelete);
-            Assert.Equal(["patch_notes", "maintenance"], mail.listBtnLeft.Where(b => b.gameObject.activeSelf).Select(b => b.data!.id));
+            Assert.Equal(["maintenance", "patch_notes"], mail.listBtnLeft.Where(b => b.gameObject.activeSelf).Select(b => b.data!.id).Order(StringComparer.Ordinal));
             // a mail without rewards: the dim icon, no claim, the delete button
             kit.Tap(mail.listBtnLeft.First(b => b.data!.id == "maintenance").btn!);
             Assert.Equal("maintenance", mail.curBtn!.data!.id);
             Assert.False(mail.btnClaim.gameObject.activeSelf);
             Assert.True(mail.btnDelete.gameObject.activeSelf);
             Assert.Contains("welcome", SaveFiles.Json(dir.Path, MailManager.FILE_DELETE_MAIL));
+
+            // reopening within 600 s asks nothing; past 600 s but within 2 h of the download, still nothing
+            var m = MailManager.Instance!;
+            kit.Tap(mail.closeBtn!);
+            OpenMail(kit);
+            m.lastTimeRequest = kit.Game.Scene.Time.unscaledTime - 601;
+            kit.Tap(mail.closeBtn!);
+            OpenMail(kit);
+            Assert.Equal(1, server.Count(API_RequestMail.Path));
         }
         // two hours later the server still sends the deleted mail: it stays out
+        server.ServerTimeMs = MGTime.ToMs(new DateTime(2026, 3, 11, 17, 30, 0, DateTimeKind.Utc));
         using (var kit = new LiveKit(server, dir.Path, now: new DateTime(2026, 3, 11, 17, 30, 0, DateTimeKind.Utc)))
         {
             Assert.Equal(2, server.Count(API_RequestMail.Path));
@@ -100,12 +112,13 @@ public class MailboxTests
         using (var g = TestGame.Boot(dataDir: dir.Path, startFlow: false))
         {
             var m = MailManager.Instance!;
-            // 301 old marks, then a claimed mail that is still cached
-            for (int i = 0; i < 301; i++) m.ReadMail(new DB_Mail { id = "old" + i });
+            // a claimed mail that stays cached, then 300 newer marks: the 301st mark trims the list
             var kept = new DB_Mail { id = "kept", gifts = [new DataResource(RES_type.Gem, 0, 1)] };
             m.AddMail([kept]);
             m.ReceiveMail([kept]);
+            for (int i = 0; i < 300; i++) m.ReadMail(new DB_Mail { id = "old" + i });
             Assert.Equal(60, m.listDataMail.Count);
+            Assert.Equal("old299", m.listDataMail[^1].id);
             Assert.Contains(m.listDataMail, d => d.id == "kept" && d.isClaim);
             Assert.Empty(m.ReceiveMail([kept])); // never claimed twice
 

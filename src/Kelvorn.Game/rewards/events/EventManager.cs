@@ -168,9 +168,24 @@ public sealed class EventManager : master.Singleton<EventManager>
     {
         if (e == null || !e.dicGift.TryGetValue(EEventGiftName.Normal, out var track)) return false;
         if (e.name != EEventName.Exchange && e.name != EEventName.Fill) return false;
-        bool exchange = e.name == EEventName.Exchange;
-        foreach (var step in track.data ?? [])
-            if (step != null && CheckEventGiftCanReceive(step, exchange)) return true;
+        var d = Record(e.id);
+        return d != null && AnyReceivable(d, track.data, EEventGiftName.Normal, e.name == EEventName.Exchange, int.MaxValue);
+    }
+
+    // The badge scans: the player's record and the track's states are looked up once, not per step.
+    private static bool AnyReceivable(DataEventUser d, DB_EventGift[]? steps, EEventGiftName type, bool checkHasGift, int upTo)
+    {
+        if (steps == null) return false;
+        d.dicGiftState.TryGetValue(type, out var states);
+        int n = Math.Min(steps.Length, upTo);
+        for (int i = 0; i < n; i++)
+        {
+            var step = steps[i];
+            if (step == null || d.progress < step.require) continue;
+            StateGiftEvent? st = null;
+            states?.dicState.TryGetValue(step.idGift, out st);
+            if (checkHasGift ? (st?.amountUsed ?? 0) < step.limitAmount : st?.state != 1) return true;
+        }
         return false;
     }
 
@@ -189,15 +204,12 @@ public sealed class EventManager : master.Singleton<EventManager>
         {
             var e = GetEventData(EEventName.BattlePass, EEventPosition.BattlePassInMain);
             if (e == null || !e.dicGift.TryGetValue(EEventGiftName.Normal, out var normal)) return false;
-            bool vip = IsUnlockVip(e.id);
+            var d = dicDataEventUser.GetValueOrDefault(e.id);
+            if (d == null) return false;
             var free = normal.data ?? [];
-            var paid = e.Track(EEventGiftName.Vip);
-            for (int i = 0; i < free.Length; i++)
-            {
-                if (CheckEventGiftCanReceive(free[i], false)) return true;
-                if (vip && i < paid.Length && CheckEventGiftCanReceive(paid[i], false)) return true;
-            }
-            return false;
+            if (AnyReceivable(d, free, EEventGiftName.Normal, false, int.MaxValue)) return true;
+            // premium steps count only up to the free track's length, and only once premium is open
+            return d.unlockVip && AnyReceivable(d, e.Track(EEventGiftName.Vip), EEventGiftName.Vip, false, free.Length);
         }
         catch (Exception ex) when (ex is NullReferenceException or IndexOutOfRangeException)
         {
@@ -259,6 +271,8 @@ public sealed class EventManager : master.Singleton<EventManager>
                 AddEventData(list);
                 UpdateEvent();
                 SaveDataEvent();
+                // the start asks without a callback: the open screens still show the new events
+                if (cb == null) Ui.UIManager.Instance?.RefreshUI();
                 cb?.Invoke(1);
             }, 15);
             return;

@@ -126,6 +126,8 @@ public sealed class MailManager : master.Singleton<MailManager>
                     {
                         LastTimeRequestMail = Now;
                         AddMail(list);
+                        // the start asks without a callback: the open screens still show the new dots
+                        if (cb == null) Ui.UIManager.Instance?.RefreshUI();
                     }
                     cb?.Invoke();
                 }, 15);

@@ -58,6 +58,8 @@ public sealed class UiMail : UIBase
         base.RefreshUI();
         var m = MailManager.Instance;
         if (m == null) return;
+        // list buttons are reused by position and the order moves with claims: remember the mail, not the button
+        var selectedId = curBtn != null && Exists(curBtn) && curBtn.gameObject.activeSelf ? curBtn.data?.id : null;
         var mails = m.lisCachetMail.Select(x => RecordJson.Deserialize<DB_Mail>(RecordJson.Serialize(x))!).ToArray();
         txtEmpty?.gameObject.SetActive(mails.Length == 0);
         if (mails.Length == 0)
@@ -92,13 +94,10 @@ public sealed class UiMail : UIBase
             }
         }
         for (int i = mails.Length; i < listBtnLeft.Count; i++) listBtnLeft[i].gameObject.SetActive(false);
-        if (curBtn == null || !curBtn.gameObject.activeSelf || !Exists(curBtn))
-            curBtn = listBtnLeft.FirstOrDefault(b => b.gameObject.activeSelf);
+        curBtn = listBtnLeft.FirstOrDefault(b => b.gameObject.activeSelf && selectedId != null && b.data?.id == selectedId)
+                 ?? listBtnLeft.FirstOrDefault(b => b.gameObject.activeSelf);
         if (curBtn != null)
         {
-            // keep the selection on the same mail when the order moved
-            var again = listBtnLeft.FirstOrDefault(b => b.gameObject.activeSelf && b.data?.id == curBtn.data?.id) ?? curBtn;
-            curBtn = again;
             curBtn.SetSelected(true);
             Select(curBtn);
         }
