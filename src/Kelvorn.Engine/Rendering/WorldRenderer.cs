@@ -89,7 +89,23 @@ public sealed class WorldRenderer : ISceneSystem
     {
         if (r.System != this) return;
         r.System = null;
-        _renderers.Remove(r);
+        // while the list is sorted, the renderer is found by its draw order instead of a walk
+        int i = _unsorted ? -1 : SortedIndexOf(r);
+        if (i >= 0) _renderers.RemoveAt(i);
+        else _renderers.Remove(r);
+    }
+
+    private int SortedIndexOf(Renderer r)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers);
+        int lo = 0, hi = span.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (DrawsBefore(span[mid], r)) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo < span.Length && ReferenceEquals(span[lo], r) ? lo : -1;
     }
 
     internal void AddCamera(Camera c)

@@ -4,16 +4,17 @@ namespace Kelvorn.Engine.Tests.Rendering;
 
 public class DrawOrderSortTests
 {
-    // Renderers already drawn once, then some reordered and some added before the next draw: the
-    // list comes out as layer, order, creation, whether a few move into place or it is sorted whole.
+    // Renderers already drawn once, then some hidden while the list is sorted, some reordered, some
+    // added and more hidden before the next draw: the list comes out as layer, order, creation,
+    // whether a few move into place or it is sorted whole.
     [Theory]
-    [InlineData(0, 0, 1)]
-    [InlineData(0, 3, 2)]     // new ones only, into the middle and the front
-    [InlineData(1, 0, 3)]
-    [InlineData(5, 5, 4)]
-    [InlineData(20, 12, 5)]   // past the handful moved one by one
-    [InlineData(200, 0, 6)]   // everything reordered
-    public void Sorted_list_matches_a_full_stable_sort(int reordered, int added, int seed)
+    [InlineData(0, 0, 0, 1)]
+    [InlineData(0, 3, 0, 2)]     // new ones only, into the middle and the front
+    [InlineData(1, 0, 30, 3)]
+    [InlineData(5, 5, 10, 4)]
+    [InlineData(20, 12, 3, 5)]   // past the handful moved one by one
+    [InlineData(200, 0, 50, 6)]  // everything reordered
+    public void Sorted_list_matches_a_full_stable_sort(int reordered, int added, int hidden, int seed)
     {
         var (scene, host, _, _) = RenderTestKit.Make();
         var rng = new Random(seed);
@@ -26,9 +27,22 @@ public class DrawOrderSortTests
         host.Step();
         Assert.Equal(Expected(all), system.SortedRenderers());
 
+        void Hide(int count)
+        {
+            for (int i = 0; i < count && all.Count > 0; i++)
+            {
+                var r = all[rng.Next(all.Count)];
+                r.enabled = false;
+                all.Remove(r);
+            }
+        }
+        Hide(hidden);
+        Assert.Equal(Expected(all), system.Renderers);
+
         for (int i = 0; i < reordered; i++) all[rng.Next(all.Count)].sortingOrder = rng.Next(-3, 4);
         for (int i = 0; i < added; i++)
             all.Add(RenderTestKit.Sprite(scene, "n" + i, new Color32(1, 2, 3), layers[rng.Next(layers.Length)], i % 2 == 0 ? -5 : rng.Next(-3, 4)));
+        Hide(hidden / 2);
         Assert.Equal(Expected(all), system.SortedRenderers());
     }
 
