@@ -141,4 +141,28 @@ public class ApiRequestTests
         foreach (var file in new[] { "dadastuasaer.vade", "cahcfwset.asdf", "gc324236234.kl" })
             Assert.Equal(before[file], after[file]);
     }
+
+    [Theory]
+    [InlineData("1\n", 1)]     // the digit and a line break
+    [InlineData(" +0 ", 0)]
+    [InlineData("yes", -1)]     // not a number: the failure value
+    [InlineData("99999999999", -1)]
+    public void The_verification_reads_a_decimal_status_and_a_throwing_callback_is_answered_once(string body, int expected)
+    {
+        using var server = new GameApiServer();
+        server.Override = p => p == API_VerificationGiftCode.Path ? HttpReply.Text(body) : null;
+        using var log = Log.Capture();
+        using var g = Boot(server);
+        var answers = new List<int>();
+        API_VerificationGiftCode.Instance.RequestData(s =>
+        {
+            answers.Add(s);
+            throw new InvalidOperationException("the caller broke");
+        }, "WELCOME1");
+        Assert.True(g.StepUntilAnswered(() => answers.Count > 0));
+        g.Frames(5);
+        Assert.Equal([expected], answers);
+        Assert.Contains(log.Lines, l => l.Message.Contains("callback threw", StringComparison.Ordinal));
+        Assert.Empty(API_VerificationGiftCode.Instance.callBacks);
+    }
 }
