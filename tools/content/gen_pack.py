@@ -741,6 +741,18 @@ RESULT_TEXTS = {
     "second_chance_des": ("Your tank was destroyed. Back into the fight?", "Votre char est détruit. Retour au combat ?", "Xe tăng của bạn đã bị phá hủy. Quay lại chiến đấu?"),
     "second_chance_revive": ("Revive", "Réparer", "Hồi sinh"),
     "second_chance_no": ("No thanks", "Non merci", "Không, cảm ơn"),
+    "mode_dungeon_title": ("DUNGEON", "DONJON", "HẦM NGỤC"),
+    "mode_treasure_title": ("SECRET TREASURE", "TRÉSOR SECRET", "KHO BÁU BÍ MẬT"),
+    "mode_boss": ("Guardian", "Gardien", "Hộ vệ"),
+    "mode_possible_rewards": ("Possible rewards", "Récompenses possibles", "Phần thưởng có thể nhận"),
+    "mode_dungeon_locked_x": ("Reach the rank {0} to enter the dungeon", "Atteignez le grade {0} pour entrer dans le donjon", "Đạt quân hàm {0} để vào hầm ngục"),
+    "mode_tower_all": ("All-Faction Tower", "Tour de toutes les factions", "Tháp mọi phe"),
+    "mode_tower_neutral": ("Neutral Tower", "Tour neutre", "Tháp Trung lập"),
+    "mode_tower_dark": ("Dark Tower", "Tour sombre", "Tháp Bóng tối"),
+    "mode_tower_light": ("Light Tower", "Tour de lumière", "Tháp Ánh sáng"),
+    "mode_select_tank": ("Tank", "Char", "Xe tăng"),
+    "mode_remember_tank": ("Remember this tank", "Retenir ce char", "Nhớ xe tăng này"),
+    "mode_pick_tank": ("CHOOSE YOUR TANK", "CHOISISSEZ VOTRE CHAR", "CHỌN XE TĂNG"),
 }
 
 # screen kit key -> (English, French, Vietnamese)

@@ -58,5 +58,6 @@ internal static class DevSceneCatalog
         MenuDevScenes.Register();
         EventsDevScene.Register();
         ResultsDevScene.Register();
+        ModePagesDevScene.Register();
     }
 }

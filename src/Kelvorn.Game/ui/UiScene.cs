@@ -32,6 +32,7 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + "UiSeconChange", UiSecondChange.Build);
         store.Register(UIManager.PATH_UI + "UiWinCampain", UiWinCampain.Build);
         store.Register(UIManager.PATH_UI + "UiLoseCampain", UiLoseCampain.Build);
+        store.Register(UIManager.PATH_UI + "UiSelectTank", UiSelectTank.Build);
         store.Register(UIManager.PATH_UI + "UiTutorial", UiTutorial.Build);
         store.Register(UIManager.PATH_UI + UiGuild.TemplateName, UiGuild.Build);
         store.Register(UIManager.PATH_UI + UiLoading.TemplateName, UiLoading.Build);
