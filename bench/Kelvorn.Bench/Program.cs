@@ -23,6 +23,7 @@ public static class Program
         ["quests"] = ("10,000 kill reports and one level end's quest hand-over against a plain dictionary count; bytes allocated per kill", QuestsBench.Run),
         ["badges"] = ("one main-screen refresh's badge queries over 20 events of 50 steps and 300 mails against a plain loop over the same records; bytes per refresh", BadgesBench.Run),
         ["items"] = ("auto-equip over 500 owned items against a plain loop computing each item's power once", ItemsBench.Run),
+        ["upgrade"] = ("the upgrade screen's equipment-tab refresh for a tank wearing 6 items with 500 free items, against its two stat records and one sort of the free items", UpgradeBench.Run),
         ["analytics"] = ("100,000 analytics events with three parameters once the service is ready, against appending the same two preformatted lines per event to a file", AnalyticsBench.Run),
         ["screenkit"] = ("the screen kit's frame (top bar, tab bar with a dot, every cell look, a toast, the dialog) against the same shapes and texts drawn directly by raylib, and its steady-frame allocations (needs a display)", ScreenKitBench.Run),
         ["ui"] = ("300 UI elements laid out once and drawn per frame, and relaid out every frame, against raw raylib (needs a display)", UiBench.Run),

@@ -82,6 +82,11 @@ public class ContentPackTests
             "characters.json", "dataPlayer[5].resMix", "exactly 2" },
         { "dodge on the player side", p => p["characters"]["_dbFaction"]![0]!["stats"]!["dodge"] = 0.05,
             "characters.json", "_dbFaction[0].stats.dodge", "never has dodge" },
+        { "a tank unlocked for gold, for which the upgrade screen has no button", p => p["characters"]["dataPlayer"]![1]!["price"]!["type"]!["resType"] = "Gold",
+            "characters.json", "dataPlayer[1].price", "unlocked for Gem or AdsUnlockUnit" },
+        { "two ad-unlocked tanks counting the same ads", p => p["characters"]["dataPlayer"]![3]!["price"] = JsonNode.Parse(
+                """{"type": {"resType": "AdsUnlockUnit", "id": 2}, "amount": 5}"""),
+            "characters.json", "dataPlayer[3].price", "shares AdsUnlockUnit id 2 with dataPlayer[2]" },
         { "an evolution card of the wrong kind", p => p["characters"]["dataPlayer"]![3]!["evoType"]!["resType"] = "Evolution",
             "characters.json", "dataPlayer[3].evoType", "Evolution_Player" },
         { "the shared enemy row without a skin", p => p["characters"]["_dbEnemy"]!["skin"] = new JsonArray(),

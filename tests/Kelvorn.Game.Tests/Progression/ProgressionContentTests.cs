@@ -35,6 +35,22 @@ public class ProgressionContentTests
             "Langs/default.json", "rank_MAJOR", "missing text" },
         { "a screen text missing", p => p["Langs/default"].AsObject().Remove("need_x_point_vip"),
             "Langs/default.json", "need_x_point_vip", "missing text" },
+        { "a skill-tree node of one step", p =>
+            {
+                var steps = p["progression"]["dbSkillTree"]![2]!["stats"]!.AsArray();
+                while (steps.Count > 1) steps.RemoveAt(1);
+            },
+            "progression.json", "dbSkillTree[2].stats", "at least 2 steps, not 1" },
+        { "a step out of its place", p => p["progression"]["dbSkillTree"]![0]!["stats"]![2]!["id"] = 1,
+            "progression.json", "dbSkillTree[0].stats[2].id", "its index in the node (2)" },
+        { "a step priced in a resource nobody has", p => p["progression"]["dbSkillTree"]![1]!["stats"]![0]!["typePrice"]!["id"] = 5,
+            "progression.json", "dbSkillTree[1].stats[0].typePrice", "crystal_5, which has no row" },
+        { "an offer priced in a resource nobody has", p => p["progression"]["dbBuyCystalBlue"]![1]!["typePrice"]!["id"] = 9,
+            "progression.json", "dbBuyCystalBlue[1].typePrice", "gem_9, which has no row" },
+        { "more daily ads than the counter holds", p => p["progression"]["dbBuyCystalBlue"]![0]!["limitAdsDaily"] = 300,
+            "progression.json", "dbBuyCystalBlue[0].limitAdsDaily", "0..255" },
+        { "an offer that grants nothing", p => p["progression"]["dbBuyCystalBlue"]![0]!["value"] = 0,
+            "progression.json", "dbBuyCystalBlue[0].value", "1..10^9" },
     };
 
     [Theory, MemberData(nameof(BrokenRules))]
@@ -73,6 +89,8 @@ public class ProgressionContentTests
             .Concat(ProgressionContentRules.TextsUsed)
             .Concat(new[] { RES_type.Item_Tank, RES_type.Item_Heal, RES_type.Item_Dame, RES_type.Item_TankDame }.Select(DataBaseItemSO.GetKeySetItem))
             .Concat(Enum.GetValues<EItemPosition>().Select(DataBaseItemSO.GetPositionItemKey))
+            .Concat(new PackCopy().Load().Characters.dataPlayer.SelectMany(r =>
+                new[] { r.keyTitle, r.keyDes }.Concat(r.skillInfor.SelectMany(k => new[] { k.name, k.description }))))
             .Distinct();
         var missing = keys.Where(k => !table.ContainsKey(k)).ToList();
         Assert.True(missing.Count == 0, code + " lacks " + string.Join(", ", missing));

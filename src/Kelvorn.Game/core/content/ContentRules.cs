@@ -91,6 +91,7 @@ internal static partial class ContentRules
 
     private static void CheckRows(Ctx c, DatabaseCharacterSO db, DataBaseCharacter[] rows, string field, RES_type kind)
     {
+        var adUnlocks = new Dictionary<short, int>();
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
@@ -115,6 +116,16 @@ internal static partial class ContentRules
             if (row.baseLevel < 1) c.Error(Characters, at + ".baseLevel", "must be at least 1");
             if (row.price.type.resType != RES_type.None)
                 c.NeedResource(row.price.type, Characters, at + ".price", "a price");
+            // The upgrade screen unlocks a tank not made by merging for gems or for ads only.
+            if (row.resMix.Length < 2 && row.price.type.resType is not (RES_type.Gem or RES_type.AdsUnlockUnit))
+                c.Error(Characters, at + ".price", $"is {row.price.type.resType}; a tank that is not merged is unlocked for Gem or AdsUnlockUnit");
+            // The ads watched count in the price's own amount: two tanks sharing it would unlock each other.
+            if (row.price.type.resType == RES_type.AdsUnlockUnit)
+            {
+                if (adUnlocks.TryGetValue(row.price.type.id, out var other))
+                    c.Error(Characters, at + ".price", $"shares AdsUnlockUnit id {row.price.type.id} with {field}[{other}]; each ad-unlocked tank needs its own");
+                else adUnlocks[row.price.type.id] = i;
+            }
             if (row.evoType.resType != RES_type.Evolution_Player)
                 c.Error(Characters, at + ".evoType", $"must be an Evolution_Player card, not {row.evoType.resType}");
             else

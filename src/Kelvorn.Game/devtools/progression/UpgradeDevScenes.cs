@@ -10,13 +10,14 @@ namespace Kelvorn.Game.DevTools;
 /// "upgrade": the starter tank on the upgrade screen with gold for its next levels; "upgrade-equipment":
 /// its equipment tab with two worn and three free items; "evolution": the starter at the end of its
 /// first step with cards, on the evolution screen; "merge": both sources of Warden at the cap, on
-/// the merge screen.
+/// the merge screen; "skill-tree": the tree open past level 7 with one step bought and crystals for
+/// the next; "crystal-shop": the blue-crystal offers with one of today's three ads watched.
 /// </summary>
 internal static class UpgradeDevScenes
 {
     public static void Register()
     {
-        foreach (var name in new[] { "upgrade", "upgrade-equipment", "evolution", "merge" })
+        foreach (var name in new[] { "upgrade", "upgrade-equipment", "evolution", "merge", "skill-tree", "crystal-shop" })
         {
             var which = name;
             DevScenes.Register(which, app => app.Scene.CreateObject("UpgradeDemo").AddComponent<UpgradeDemo>().which = which, keepsGame: true);
@@ -72,6 +73,19 @@ internal static class UpgradeDevScenes
                     var warden = data.dbCharacter!.GetDatabaseCharacter(new DataTypeResource(RES_type.Char_Player, 4))!;
                     ui.ShowUI(UIName.Upgrade);
                     ui.ShowUI<UiMergeTank>(UIName.MergeTank)?.Init(new DataUnit(warden.resType, warden.baseLevel, 1, null));
+                    break;
+                case "skill-tree":
+                case "crystal-shop":
+                    data.DbCampain.listProgressLevel = [3, 3, 1, 0, 0, 0, 0, 0];
+                    data.DbCampain.Init();
+                    var tree = SkillTreeManager.Instance!;
+                    tree.data.curState = 1;
+                    tree.SaveDataSkillTree();
+                    data.AddRes(new DataTypeResource(RES_type.Crystal, 0), 25, "dev", true);
+                    if (which == "crystal-shop") tree.SetCountAdsBuyCrystalBlue(0, 1, true);
+                    ui.RefreshUI();
+                    ui.ShowUI(UIName.SkillTree);
+                    if (which == "crystal-shop") ui.ShowUI(UIName.BuyCrystalBlue);
                     break;
             }
         }

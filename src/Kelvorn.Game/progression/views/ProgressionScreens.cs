@@ -3,7 +3,7 @@ using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Progression;
 
-/// <summary>Registers the templates of the rank, VIP, item popup and upgrade, evolution and merge screens.</summary>
+/// <summary>Registers the templates of the rank, VIP, item popup and upgrade, evolution, merge, skill-tree and crystal screens.</summary>
 public static class ProgressionScreens
 {
     public static void RegisterTemplates(ResourceStore store)
@@ -14,5 +14,7 @@ public static class ProgressionScreens
         store.Register(UIManager.PATH_UI + UiUpgrade.TemplateName, UiUpgrade.Build);
         store.Register(UIManager.PATH_UI + UiEvolution.TemplateName, UiEvolution.Build);
         store.Register(UIManager.PATH_UI + UiMergeTank.TemplateName, UiMergeTank.Build);
+        store.Register(UIManager.PATH_UI + UiSkillTree.TemplateName, UiSkillTree.Build);
+        store.Register(UIManager.PATH_UI + UiBuyCrystalBlue.TemplateName, UiBuyCrystalBlue.Build);
     }
 }

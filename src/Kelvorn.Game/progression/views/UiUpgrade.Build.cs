@@ -271,7 +271,6 @@ public sealed partial class UiUpgrade
         s.holdSet = sets;
         s.statsSkillTree = HoldHiddenStats.Build(list, "SkillTreeStats", "skill_tree_stats", ContentW - 60);
         s.statsSkillTree.greenValues = true;
-        s.statsSkillTree.plusValues = true;
         var vip = UiBuild.Panel(list, "Vip", UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 16, 3, 4);
         vip.raycastTarget = false;
         Sized(vip.rectTransform, 150);
