@@ -21,10 +21,16 @@ public sealed class ItemUi : Component
     public DataItem? data;
     public bool IsSetup { get; private set; }
 
+    // What the cell shows now, so a refresh that finds the same item draws nothing again.
+    private (int Id, RES_type Set, short Kind, short Level, byte Star, short Require, EMilitaryRank Rank)? _shown;
+
     public void InitItem(DataItem item)
     {
         data = item;
         var rank = MilitaryManager.Instance?.GetCurRank() ?? EMilitaryRank.NEWBIE;
+        var shown = (item.id, item.type.resType, item.type.id, item.level, item.star, item.lvRequire, rank);
+        if (_shown == shown && IsSetup == (btnShowInfor != null)) return;
+        _shown = shown;
         objLock?.SetActive((int)rank < item.lvRequire);
         var manager = ItemManager.Instance;
         var row = manager?.GetDbItem(item);

@@ -125,10 +125,12 @@ public sealed partial class UiUpgrade
     public void onSelectTabWeapon(int idx)
     {
         ShowTabContent(tabWeapon);
+        bool toSets = Math.Max(0, idx) == 7;
         if (curTabWeapon != -1)
         {
             if (curTabWeapon < allBtnTabWeapons.Length && allBtnTabWeapons[curTabWeapon].GetComponent<Image>() is { } was) was.color = spBtnTabWeapon[0];
-            (curTabWeapon == 7 ? subTabWeaponSet : subTabWeaponItem)?.SetActive(false);
+            // only the other panel is hidden: the same one stays up with its cells
+            if ((curTabWeapon == 7) != toSets) (curTabWeapon == 7 ? subTabWeaponSet : subTabWeaponItem)?.SetActive(false);
         }
         curTabWeapon = Math.Max(0, idx);
         if (curTabWeapon < allBtnTabWeapons.Length && allBtnTabWeapons[curTabWeapon].GetComponent<Image>() is { } img) img.color = spBtnTabWeapon[1];

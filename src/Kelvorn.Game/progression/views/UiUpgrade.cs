@@ -247,7 +247,8 @@ public sealed partial class UiUpgrade : UIBase
     public void SelectTab(int idxTab, bool isSelectSubTab)
     {
         if (curTab?.GetComponent<Image>() is { } was) was.color = spTab[0];
-        curObjTab?.SetActive(false);
+        // The previous content is hidden when another one is shown (ShowTabContent): hiding and
+        // showing the same one would switch every cell under it off and on at each refresh.
         curIdxTab = Math.Max(0, idxTab);
         if (idxTab <= 0)
         {
