@@ -17,7 +17,7 @@ namespace Kelvorn.Game.Ui;
 /// select exists. Showing it puts the game in the menu state and starts the menu music; every
 /// refresh re-reads the player's data, the screen keeps only the tank shown.
 /// </summary>
-public sealed class UiMain : UIBase
+public sealed partial class UiMain : UIBase
 {
     /// <summary>The commander card; its name and power texts.</summary>
     public ProfileBtn? btnProfile;
@@ -77,6 +77,7 @@ public sealed class UiMain : UIBase
         btnDungeon?.onClick.AddListener(OnClickDungeon);
         btnTower?.onClick.AddListener(OnClickTower);
         btnSecretTreasure?.onClick.AddListener(OnClickSecretTreasure);
+        SetupFeatures();
         if (scrollUnit != null)
         {
             scrollUnit.onTapUnit = OpenUpgradeOn;
@@ -184,6 +185,7 @@ public sealed class UiMain : UIBase
     public override void Show(Action? onHideDone)
     {
         base.Show(onHideDone);
+        popupRemoveAds?.Hide(false);
         _enteringDungeon = false;
         _enteringTower = false;
         _enteringSecretTreasure = false;
@@ -199,6 +201,7 @@ public sealed class UiMain : UIBase
         btnMilitaryRank?.Init();
         var data = DataManager.Instance;
         if (data == null) return;
+        RefreshFeatures();
         scrollUnit?.ResetSelectUnit(true);
         RefreshUnit(data);
         questBtn?.Init();
@@ -396,6 +399,7 @@ public sealed class UiMain : UIBase
         // Rank and VIP badges under the commander card.
         screen.btnMilitaryRank = Progression.MilitaryBtn.Build(rt, new Vector2(40, -196));
         screen.btnVip = Progression.VipBtn.Build(rt, new Vector2(360, -196));
+        BuildFeatures(rt, screen);
         return go;
     }
 

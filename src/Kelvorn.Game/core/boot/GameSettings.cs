@@ -20,6 +20,7 @@ public static class GameSettings
         ["log.base"] = "",
         ["store.webBase"] = "",
         ["privacy.url"] = "",
+        ["social.pageUrl"] = "",
         ["attribution.devKey"] = "",
         ["attribution.appId"] = "",
         ["device.country"] = "",
