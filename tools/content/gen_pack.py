@@ -796,6 +796,7 @@ MENU_TEXTS = {
     "input_name_hint": ("Commander name", "Nom du commandant", "Tên chỉ huy"),
     "tier_x": ("Tier {0}", "Rang {0}", "Bậc {0}"),
     "remove_ads_title": ("No Ads", "Sans pub", "Bỏ QC"),
+    "remove_ads_des": ("No more interstitial or banner ads, for good.", "Fini les publicités plein écran et les bannières, pour toujours.", "Vĩnh viễn không còn quảng cáo toàn màn hình hay biểu ngữ."),
     "fan_page_title": ("Fans", "Fans", "Cộng đồng"),
 }
 

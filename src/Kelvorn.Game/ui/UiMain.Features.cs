@@ -9,15 +9,13 @@ using Kelvorn.Game.Shop;
 
 namespace Kelvorn.Game.Ui;
 
-// The main screen's feature buttons (mail, battle pass, remove ads, the fan page) and its
+// The main screen's remove-ads and fan-page buttons and its
 // pack-offer buttons with the limit on how many show at once.
 public sealed partial class UiMain
 {
     /// <summary>The setting holding the address of the game's social-network page.</summary>
     public const string FanPageSetting = "social.pageUrl";
 
-    public Rewards.MailBtn? btnMail;
-    public Rewards.BattlePassBtn? btnBattlePass;
     public Button? btnRemoveAds, btnFanpage;
     public PackRemoveAds? popupRemoveAds;
 
@@ -41,8 +39,6 @@ public sealed partial class UiMain
     {
         btnRemoveAds?.gameObject.SetActive(!Ads.AdsHelper.isRemoveAds(1));
         InitPackBtn();
-        btnMail?.Init();
-        btnBattlePass?.Init();
     }
 
     /// <summary>Opens the game's social-network page: only an absolute http or https address, else a log line.</summary>
@@ -103,15 +99,6 @@ public sealed partial class UiMain
         h.childAlignment = TextAnchor.MiddleLeft;
         h.childControlWidth = false;
         h.childControlHeight = false;
-        var (mail, mailDot) = FeatureButton(row, "Mail", "mail_title", UiTheme.Blue, UiTheme.BlueShade, MailGlyph);
-        screen.btnMail = mail.gameObject.AddComponent<Rewards.MailBtn>();
-        screen.btnMail.btn = mail;
-        screen.btnMail.noti = mailDot;
-        var (pass, passDot) = FeatureButton(row, "BattlePass", "battle_pass_title", UiTheme.Violet, Color32.Lerp(UiTheme.Violet, UiTheme.Dark, 0.35f), PassGlyph);
-        screen.btnBattlePass = pass.gameObject.AddComponent<Rewards.BattlePassBtn>();
-        screen.btnBattlePass.btn = pass;
-        screen.btnBattlePass.noti = passDot;
-        pass.gameObject.SetActive(false);
         var (noAds, noAdsDot) = FeatureButton(row, "RemoveAds", "remove_ads_title", UiTheme.PanelLight, UiTheme.PanelLightShade, PackRemoveAds.NoAdsMark);
         noAdsDot.SetActive(false);
         screen.btnRemoveAds = noAds;
@@ -172,14 +159,6 @@ public sealed partial class UiMain
         dot.gameObject.SetActive(false);
         return (b, dot.gameObject);
     }
-
-    private static readonly UiSprite MailGlyph = new ShapeSprite("feature_mail", new Vector2(70))
-        .Box(0.06f, 0.2f, 0.88f, 0.62f, UiTheme.Outline, 0.08f).Box(0.1f, 0.24f, 0.8f, 0.54f, UiGlyphs.Ink, 0.06f)
-        .Line(new(0.12f, 0.28f), new(0.5f, 0.56f), 0.07f, UiTheme.Outline).Line(new(0.5f, 0.56f), new(0.88f, 0.28f), 0.07f, UiTheme.Outline);
-
-    private static readonly UiSprite PassGlyph = new ShapeSprite("feature_pass", new Vector2(70))
-        .Box(0.14f, 0.08f, 0.72f, 0.84f, UiTheme.Outline, 0.1f).Box(0.18f, 0.12f, 0.64f, 0.76f, UiTheme.Gold, 0.08f)
-        .Star(0.5f, 0.46f, 0.22f, UiGlyphs.Ink);
 
     private static readonly UiSprite FanGlyph = new ShapeSprite("feature_fans", new Vector2(70))
         .Circle(0.34f, 0.3f, 0.14f, UiTheme.Outline).Circle(0.34f, 0.3f, 0.1f, UiGlyphs.Ink)

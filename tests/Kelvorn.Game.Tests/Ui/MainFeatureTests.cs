@@ -73,8 +73,6 @@ public class MainFeatureTests
         AdsHelper.setRemoveAds(2);
         UIManager.Instance.RefreshUI();
         Assert.False(main.btnRemoveAds.gameObject.activeSelf);
-        // without a running battle-pass event on the main screen its button stays away
-        Assert.False(main.btnBattlePass!.gameObject.activeSelf);
     }
 
     private sealed class ShownPackBtn : PackBtn
