@@ -59,5 +59,6 @@ internal static class DevSceneCatalog
         EventsDevScene.Register();
         ResultsDevScene.Register();
         ModePagesDevScene.Register();
+        CampaignDevScenes.Register();
     }
 }

@@ -12,9 +12,8 @@ namespace Kelvorn.Game.Ui;
 
 /// <summary>
 /// The hub: every player tank on a carousel (the shown one named with its faction and stars, the
-/// selected one ticked, an owned one selectable), Play with its level popup, Upgrade, the
-/// settings cog, the commander card with name and power, and the mode buttons until the mode
-/// select exists. Showing it puts the game in the menu state and starts the menu music; every
+/// selected one ticked, an owned one selectable), Play into the mode select, Upgrade, the
+/// settings cog and the commander card with name and power. Showing it puts the game in the menu state and starts the menu music; every
 /// refresh re-reads the player's data, the screen keeps only the tank shown.
 /// </summary>
 public sealed partial class UiMain : UIBase
@@ -35,22 +34,8 @@ public sealed partial class UiMain : UIBase
     public DataTypeResource currentType = new(RES_type.Char_Player, 0);
     public bool isCurrentUnlock;
 
-    /// <summary>Opens the level popup at the furthest unlocked campaign level.</summary>
+    /// <summary>Opens the mode select on the campaign.</summary>
     public Button? btnPlay;
-    public PopupSelectLevel? popupSelectLv;
-
-    /// <summary>Enters the furthest dungeon stage (until the mode screens exist).</summary>
-    public Button? btnDungeon;
-    public Text? txtDungeonEntrance;
-    private bool _enteringDungeon;
-
-    /// <summary>Climbs the next floor of the tower of trials (until the mode screens exist).</summary>
-    public Button? btnTower;
-    public Text? txtTowerFloor;
-    private bool _enteringTower;
-
-    /// <summary>Enters the furthest secret-treasure stage (until the mode screens exist).</summary>
-    public Button? btnSecretTreasure;
 
     // The reward buttons: quests, the gift month (while open) and the lucky spin.
     public Rewards.QuestBtn? questBtn;
@@ -58,8 +43,6 @@ public sealed partial class UiMain : UIBase
     public Rewards.SpinBtn? spinBtn;
     public Rewards.MailBtn? mailBtn;
     public Rewards.BattlePassBtn? battlePassBtn;
-    public Text? txtSecretTreasureEntrance;
-    private bool _enteringSecretTreasure;
 
     /// <summary>The feature buttons of the rank and VIP screens, refreshed with the screen.</summary>
     public Progression.VipBtn? btnVip;
@@ -74,9 +57,6 @@ public sealed partial class UiMain : UIBase
         btnBack?.onClick.AddListener(OnClickBack);
         btnSetting?.onClick.AddListener(OnClickSetting);
         btnSelect?.onClick.AddListener(OnSelectUnit);
-        btnDungeon?.onClick.AddListener(OnClickDungeon);
-        btnTower?.onClick.AddListener(OnClickTower);
-        btnSecretTreasure?.onClick.AddListener(OnClickSecretTreasure);
         SetupFeatures();
         if (scrollUnit != null)
         {
@@ -128,67 +108,25 @@ public sealed partial class UiMain : UIBase
 
     protected override void OnFrame()
     {
-        // The arrow keys page the carousel while the main screen is on top and its popup is shut.
+        // The arrow keys page the carousel while the main screen is on top.
         var ui = UIManager.Instance;
-        if (ui == null || ui.GetLastUiActive() != this || popupSelectLv?.gameObject.activeInHierarchy == true) return;
+        if (ui == null || ui.GetLastUiActive() != this) return;
         if (GameManager.Instance is { } gm && gm.gameState != GameState.MENU) return;
         var input = scene.Input;
         if (input.IsKeyPressed(Key.Right) && btnNext?.gameObject.activeInHierarchy == true) OnClickNext();
         else if (input.IsKeyPressed(Key.Left) && btnBack?.gameObject.activeInHierarchy == true) OnClickBack();
     }
 
-    public void OnClickSecretTreasure()
-    {
-        AudioManager.Instance?.PlayClickBtnFx();
-        // One press starts one stage; the next show of this screen allows another.
-        if (_enteringSecretTreasure) return;
-        _enteringSecretTreasure = Levels.SecretTreasureEntrance.Enter();
-    }
-
-    public void OnClickTower()
-    {
-        AudioManager.Instance?.PlayClickBtnFx();
-        // One press starts one floor; the next show of this screen allows another.
-        if (_enteringTower) return;
-        _enteringTower = Levels.TowerEntrance.Enter();
-    }
-
-    public void OnClickDungeon()
-    {
-        AudioManager.Instance?.PlayClickBtnFx();
-        // One press starts one stage; the next show of this screen allows another.
-        if (_enteringDungeon) return;
-        _enteringDungeon = Levels.DungeonEntrance.Enter();
-    }
-
     public void OnClickPlay()
     {
+        UIManager.Instance?.ShowUI(UIName.SelectMode);
         AudioManager.Instance?.PlayClickBtnFx();
-        if (popupSelectLv == null)
-        {
-            // On the popup layer, over the tab bar; made at the first Play.
-            Component root = UIManager.Instance?.rootOb[2]?.gameObject.GetComponent<RectTransform>() ?? (Component)this;
-            scene.BeginBuild();
-            try { popupSelectLv = PopupSelectLevel.Build(root); }
-            finally { scene.EndBuild(); }
-        }
-        popupSelectLv.transform.SetAsLastSibling();
-        popupSelectLv.Show(Math.Max(1, DataManager.Instance?.DbCampain.Level ?? 1));
-    }
-
-    public override void Hide(bool hasShowOutAnim)
-    {
-        popupSelectLv?.Hide(false);
-        base.Hide(hasShowOutAnim);
     }
 
     public override void Show(Action? onHideDone)
     {
         base.Show(onHideDone);
         popupRemoveAds?.Hide(false);
-        _enteringDungeon = false;
-        _enteringTower = false;
-        _enteringSecretTreasure = false;
         if (GameManager.Instance is { } gm) gm.gameState = GameState.MENU;
         AudioManager.Instance?.PlayUIBg();
         RefreshUI();
@@ -209,11 +147,6 @@ public sealed partial class UiMain : UIBase
         spinBtn?.Init();
         mailBtn?.Init();
         battlePassBtn?.Init();
-        if (txtDungeonEntrance != null) txtDungeonEntrance.text = Levels.DungeonEntrance.Caption();
-        if (btnDungeon != null) btnDungeon.interactable = Levels.DungeonEntrance.CanEnter;
-        if (txtTowerFloor != null) txtTowerFloor.text = Levels.TowerEntrance.Caption();
-        if (txtSecretTreasureEntrance != null) txtSecretTreasureEntrance.text = Levels.SecretTreasureEntrance.Caption();
-        if (btnSecretTreasure != null) btnSecretTreasure.interactable = Levels.SecretTreasureEntrance.CanEnter;
         btnProfile?.Init();
     }
 
@@ -334,7 +267,7 @@ public sealed partial class UiMain : UIBase
         cogIcon.raycastTarget = false;
         cogIcon.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(68, 68));
 
-        // Play, above the tab bar on the right, Upgrade over it; Play opens the level popup.
+        // Play, above the tab bar on the right, Upgrade over it; Play opens the mode select.
         var play = UiBuild.Panel(rt, "Play", UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, 30, 5, 12);
         play.rectTransform.Place(new Vector2(1, 0), new Vector2(-70, 190), new Vector2(420, 140), new Vector2(1, 0));
         screen.btnPlay = play.gameObject.AddComponent<Button>();
@@ -356,45 +289,6 @@ public sealed partial class UiMain : UIBase
         var upKey = upLabel.gameObject.AddComponent<TextMutil>();
         upKey.key = "upgrade";
         upKey.stateCap = StateCapText.AllCap;
-
-        // The modes down the left side until the mode select exists. Dungeon: the furthest stage,
-        // with what its entrance costs.
-        var dungeon = UiBuild.Panel(rt, "Dungeon", UiTheme.Violet, UiTheme.Outline, Color32.Lerp(UiTheme.Violet, UiTheme.Dark, 0.35f), 30, 5, 12);
-        dungeon.rectTransform.Place(new Vector2(0, 0), new Vector2(70, 510), new Vector2(400, 130), new Vector2(0, 0));
-        screen.btnDungeon = dungeon.gameObject.AddComponent<Button>();
-        screen.btnDungeon.pressScale = 0.95f;
-        screen.btnDungeon.tintChildren = true;
-        var dLabel = UiTheme.Heading(dungeon, "Label", "DUNGEON", 52, UiTheme.Ink);
-        dLabel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(380, 64));
-        screen.txtDungeonEntrance = UiBuild.Text(dungeon, "Entrance", "", 28, UiTheme.Ink);
-        screen.txtDungeonEntrance.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -28), new Vector2(380, 36));
-
-        // Tower: the next floor of the all-faction tower.
-        var tower = UiBuild.Panel(rt, "Tower", UiTheme.Blue, UiTheme.Outline, UiTheme.BlueShade, 30, 5, 12);
-        tower.rectTransform.Place(new Vector2(0, 0), new Vector2(70, 190), new Vector2(400, 130), new Vector2(0, 0));
-        screen.btnTower = tower.gameObject.AddComponent<Button>();
-        screen.btnTower.pressScale = 0.95f;
-        var towerIcon = UiBuild.Image(tower, "Icon", Color32.White, Levels.UiTowerOfTrialsGameplay.TowerIcon());
-        towerIcon.raycastTarget = false;
-        towerIcon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 4), new Vector2(66, 78), new Vector2(0, 0.5f));
-        var tLabel = UiTheme.Heading(tower, "Label", "TOWER", 52, UiTheme.Ink);
-        tLabel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(40, 22), new Vector2(300, 64));
-        screen.txtTowerFloor = UiBuild.Text(tower, "Floor", "", 28, UiTheme.Ink);
-        screen.txtTowerFloor.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(40, -28), new Vector2(300, 36));
-
-        // Treasure: the furthest secret-treasure stage, with what a win will cost.
-        var treasure = UiBuild.Panel(rt, "SecretTreasure", UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, 30, 5, 12);
-        treasure.rectTransform.Place(new Vector2(0, 0), new Vector2(70, 350), new Vector2(400, 130), new Vector2(0, 0));
-        screen.btnSecretTreasure = treasure.gameObject.AddComponent<Button>();
-        screen.btnSecretTreasure.pressScale = 0.95f;
-        screen.btnSecretTreasure.tintChildren = true;
-        var chestIcon = UiBuild.Image(treasure, "Icon", Color32.White, Levels.UiSecretTreasureGameplay.ChestIcon());
-        chestIcon.raycastTarget = false;
-        chestIcon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(22, 4), new Vector2(80, 66), new Vector2(0, 0.5f));
-        var stLabel = UiTheme.Heading(treasure, "Label", "TREASURE", 48, UiTheme.Ink);
-        stLabel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(44, 22), new Vector2(300, 64));
-        screen.txtSecretTreasureEntrance = UiBuild.Text(treasure, "Entrance", "", 28, UiTheme.Ink);
-        screen.txtSecretTreasureEntrance.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(44, -28), new Vector2(300, 36));
 
         // Rank and VIP badges under the commander card.
         screen.btnMilitaryRank = Progression.MilitaryBtn.Build(rt, new Vector2(40, -196));

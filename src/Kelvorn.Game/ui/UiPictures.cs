@@ -57,6 +57,7 @@ public static class UiPictures
     {
         if (id.StartsWith("ico_", StringComparison.Ordinal)) return Icon(id, id[4..]);
         if (id.StartsWith("bg_", StringComparison.Ordinal)) return Background(id, id[3..]);
+        if (id.StartsWith("map-", StringComparison.Ordinal)) return MapArt.Picture(id);
         return null;
     }
 

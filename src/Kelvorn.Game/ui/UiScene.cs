@@ -17,6 +17,7 @@ public static class UiScene
     public static void RegisterTemplates(ResourceStore store)
     {
         store.Register(UIManager.PATH_UI + "UiMain", UiMain.Build);
+        store.Register(UIManager.PATH_UI + "UiSelectMode", UiSelectMode.Build);
         store.Register(UIManager.PATH_UI + "UiReceiveGift", BuildReceiveGift);
         store.Register(UIManager.PATH_UI + Levels.UiBuyBooster.TemplateName, Levels.UiBuyBooster.Build);
         store.Register(UIManager.PATH_UI + "UiGameplayCampain", Levels.UiCampainGameplay.Build);

@@ -7,7 +7,7 @@ using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Tests.Boosters;
 
-/// <summary>A booted game at its main screen, driven through the pointer: Play opens the level popup.</summary>
+/// <summary>A booted game at its main screen, driven through the pointer: Play and the map's quick play open the level popup.</summary>
 internal sealed class BoosterWorld : ModeKit
 {
     public AdsHelper Ads => AdsHelper.Instance!;
@@ -18,7 +18,7 @@ internal sealed class BoosterWorld : ModeKit
     {
     }
 
-    public PopupSelectLevel Popup => Main.popupSelectLv!;
+    public PopupSelectLevel Popup => Modes!.Campaign!.popupSelectLv!;
     public UiBuyBooster? Shop => Ui.GetUiActive<UiBuyBooster>(UIName.BuyBooster);
 
     public BtnSelectBooster Toggle(EBoostType kind) => Array.Find(Popup.btnBooster, b => b.boostType == kind)!;
@@ -29,9 +29,10 @@ internal sealed class BoosterWorld : ModeKit
 
     public void Give(EBoostType kind, int amount) => Data.AddRes(kind.DataTypeResourceFromBoostType(), amount, "test", true);
 
-    public void OpenPopup() => Tap(Main.btnPlay!);
+    /// <summary>Play on the main screen, then quick play on the chapter map.</summary>
+    public void OpenPopup() => Tap(Map().btnPlay!);
 
-    public bool Popup_IsOpen() => Main.popupSelectLv?.gameObject.activeInHierarchy == true;
+    public bool Popup_IsOpen() => Modes?.Campaign?.PopupOpen == true;
 
     public BoosterItemInPopup Row(int i) => Shop!.listObj[i];
 

@@ -37,7 +37,9 @@ public class CampaignLevelTests
         kit.Game.Frames(3);
         var main = kit.Ui.GetUiActive<UiMain>(UIName.Main)!;
         main.OnClickPlay();
-        main.popupSelectLv!.OnClickPlay();
+        var map = kit.Modes!.Campaign!;
+        map.OnClickPlay();
+        map.popupSelectLv!.OnClickPlay();
         kit.Seconds(3f);
         Assert.Equal(GameState.PLAYING, kit.Flow.gameState);
         Assert.Equal((1, ELevelDiff.Easy), (kit.Lm.Level, kit.Lm.LevelDiff));

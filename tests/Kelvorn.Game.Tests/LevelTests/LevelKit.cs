@@ -22,12 +22,13 @@ public sealed class LevelKit(string? dataDir = null, IReadOnlyDictionary<string,
         return this;
     }
 
-    /// <summary>Taps Play on the main screen and Play on its level popup, and waits until the open level is played.</summary>
+    /// <summary>Taps Play on the main screen, quick play on the chapter map and Play on its level popup, and waits until the open level is played.</summary>
     public LevelKit Enter()
     {
         Game.Frames(3);
-        Tap(Main.btnPlay!);
-        EnterBy<LevelCampain>(Main.popupSelectLv!.btnPlayGame!, "the campaign level");
+        var map = Map();
+        Tap(map.btnPlay!);
+        EnterBy<LevelCampain>(map.popupSelectLv!.btnPlayGame!, "the campaign level");
         return this;
     }
 

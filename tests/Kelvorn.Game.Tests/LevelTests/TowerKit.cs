@@ -2,6 +2,7 @@ using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Levels;
 using Kelvorn.Game.Tests.Support;
+using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Tests.LevelTests;
 
@@ -10,21 +11,24 @@ public sealed class TowerKit(string? dataDir = null) : ModeKit(dataDir)
 {
     public LevelTowerOfTrials Level => (LevelTowerOfTrials)Lm.currentLevel!;
 
-    /// <summary>Sets the floor of the all-faction tower and climbs it through the Tower button.</summary>
+    /// <summary>Sets the floor of the all-faction tower and climbs it through the tower page's button.</summary>
     public LevelTowerOfTrials Climb(int floor)
     {
         Game.Frames(3);
         Data.DbTowerOfTrials.allTowerLevel = floor;
-        Main.btnTower!.onClick.Invoke();
+        Page.btnEnter!.onClick.Invoke();
         Seconds(2f);
         Assert.Equal(GameState.PLAYING, Flow.gameState);
         return Assert.IsType<LevelTowerOfTrials>(Lm.currentLevel);
     }
 
-    /// <summary>Taps Tower on the main screen and waits behind the transition until the floor is played.</summary>
+    /// <summary>The tower's page of the mode select, opened through Play and its tab.</summary>
+    public ModeEntrancePage Page => ModePage(GameMode.TowerOfTrials);
+
+    /// <summary>Taps Play on the main screen, the tower's tab and its button, and waits behind the transition until the floor is played.</summary>
     public LevelTowerOfTrials Enter()
     {
-        EnterBy<LevelTowerOfTrials>(Main.btnTower!, "the tower floor", within: 5f);
+        EnterBy<LevelTowerOfTrials>(Page.btnEnter!, "the tower floor", within: 5f);
         return Level;
     }
 

@@ -36,7 +36,7 @@ public class TowerLevelTests
         var boosters = BoosterManager.Instance!;
         boosters.AddBoostOneTime([EBoostType.BoostHp]);
         var main = kit.Ui.GetUiActive<UiMain>(UIName.Main)!;
-        Assert.Equal("Floor 1", main.txtTowerFloor!.text);
+        Assert.Equal("Floor 1", kit.ModePage(GameMode.TowerOfTrials).txtEntrance!.text);
 
         var level = kit.Climb(1);
         Assert.Equal(GameMode.TowerOfTrials, kit.Flow.gameMode);
@@ -231,7 +231,7 @@ public class TowerLevelTests
             kit.Game.Frames(2);
             Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
             Assert.False(Engine.Scene.Component.Exists(kit.Lm.currentLevel));
-            Assert.Equal("Floor 3", kit.Ui.GetUiActive<UiMain>(UIName.Main)!.txtTowerFloor!.text);
+            Assert.Equal("Floor 3", kit.ModePage(GameMode.TowerOfTrials).txtEntrance!.text);
         }
         using var again = TestGame.Boot(dataDir: dir.Path);
         var store = DataManager.Instance!.DbTowerOfTrials;

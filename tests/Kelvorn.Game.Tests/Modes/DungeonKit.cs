@@ -14,10 +14,13 @@ public sealed class DungeonKit(string? dataDir = null) : ModeKit(dataDir, settle
     public LevelDungeon Level => (LevelDungeon)Lm.currentLevel!;
     public UiDungeonGameplay Hud => Ui.GetUI<UiDungeonGameplay>(UIName.GameplayDungeon)!;
 
-    /// <summary>Taps Dungeon on the main screen and waits behind the transition until the level is played.</summary>
+    /// <summary>The dungeon's page of the mode select, opened through Play and its tab.</summary>
+    public ModeEntrancePage Page => ModePage(GameMode.Dungeon);
+
+    /// <summary>Taps Play on the main screen, the dungeon's tab and its button, and waits behind the transition until the level is played.</summary>
     public DungeonKit Enter()
     {
-        EnterBy<LevelDungeon>(Main.btnDungeon!, "the dungeon");
+        EnterBy<LevelDungeon>(Page.btnEnter!, "the dungeon");
         return this;
     }
 

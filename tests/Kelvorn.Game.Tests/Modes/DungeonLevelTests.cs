@@ -18,7 +18,7 @@ public class DungeonLevelTests
     {
         using var kit = new DungeonKit();
         Assert.Equal(1, kit.Data.DbDungeon.freeEntrance);
-        Assert.Equal("1 free entrance", kit.Main.txtDungeonEntrance!.text);
+        Assert.Equal("1 free entrance", kit.Page.txtEntrance!.text);
         kit.Enter();
 
         Assert.Equal(0, kit.Data.DbDungeon.freeEntrance);
@@ -188,8 +188,8 @@ public class DungeonLevelTests
             kit.GoHome();
             Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
             Assert.Null(kit.Lm.currentLevel != null && Engine.Scene.Component.Exists(kit.Lm.currentLevel) ? kit.Lm.currentLevel : null);
-            Assert.Equal("No entrance left", kit.Main.txtDungeonEntrance!.text);
-            Assert.False(kit.Main.btnDungeon!.interactable);
+            Assert.Equal("No entrance left", kit.Page.txtEntrance!.text);
+            Assert.False(kit.Page.btnEnter!.interactable);
         }
         using (var again = new DungeonKit(dir.Path))
         {
@@ -220,7 +220,7 @@ public class DungeonLevelTests
             Assert.Equal((LevelPassStatus.Lose, "wave_0"), (end.Status, end.Where));
             kit.GoHome();
             Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
-            Assert.Equal("No entrance left", kit.Main.txtDungeonEntrance!.text);
+            Assert.Equal("No entrance left", kit.Page.txtEntrance!.text);
         }
         using (var again = new DungeonKit(dir.Path))
         {

@@ -22,10 +22,13 @@ public sealed class TreasureKit(string? dataDir = null) : ModeKit(dataDir, settl
 
     public int Tickets => Data.GetRes(SecretTreasureEntrance.Ticket, 0);
 
-    /// <summary>Taps Treasure on the main screen and waits behind the transition until the level is played.</summary>
+    /// <summary>The treasure's page of the mode select, opened through Play and its tab.</summary>
+    public ModeEntrancePage Page => ModePage(GameMode.SecretTreasure);
+
+    /// <summary>Taps Play on the main screen, the treasure's tab and its button, and waits behind the transition until the level is played.</summary>
     public TreasureKit Enter()
     {
-        EnterBy<LevelSecretTreasure>(Main.btnSecretTreasure!, "the secret treasure");
+        EnterBy<LevelSecretTreasure>(Page.btnEnter!, "the secret treasure");
         return this;
     }
 

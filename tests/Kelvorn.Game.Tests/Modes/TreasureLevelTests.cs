@@ -24,7 +24,7 @@ public class TreasureLevelTests
     public void Entering_spends_nothing_and_plays_the_opening_count_down_then_the_timer_from_45()
     {
         using var kit = new TreasureKit();
-        Assert.Equal("1 free entrance", kit.Main.txtSecretTreasureEntrance!.text);
+        Assert.Equal("1 free entrance", kit.Page.txtEntrance!.text);
         kit.Enter();
         float start = kit.Now;
 
@@ -121,8 +121,8 @@ public class TreasureLevelTests
                 kit.Tap(win.btnTapContinue!);
                 Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
                 Assert.False(Engine.Scene.Component.Exists(kit.Lm.currentLevel));
-                Assert.Equal("No entrance left", kit.Main.txtSecretTreasureEntrance!.text);
-                Assert.False(kit.Main.btnSecretTreasure!.interactable);
+                Assert.Equal("No entrance left", kit.Page.txtEntrance!.text);
+                Assert.False(kit.Page.btnEnter!.interactable);
             }
             using var again = new TreasureKit(dir);
             Assert.Equal((2, 0, true), (again.Store.level, again.Store.freeEntrance, again.Store.hasCompletedTutorial));
@@ -172,7 +172,7 @@ public class TreasureLevelTests
                 kit.GoHome();
                 Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
                 Assert.Equal((1, 1), (kit.Store.level, kit.Store.freeEntrance));
-                Assert.Equal("1 free entrance", kit.Main.txtSecretTreasureEntrance!.text);
+                Assert.Equal("1 free entrance", kit.Page.txtEntrance!.text);
             }
             using var again = new TreasureKit(dir);
             Assert.Equal((1, 1, true), (again.Store.level, again.Store.freeEntrance, again.Store.hasCompletedTutorial));
@@ -368,9 +368,9 @@ public class TreasureLevelTests
         kit.Data.AddRes(SecretTreasureEntrance.Ticket, tickets, "test", true);
         kit.Data.SecretTreasureDataManager.ResetFreeEntrance(free);
         kit.Main.RefreshUI();
-        Assert.Equal(caption, kit.Main.txtSecretTreasureEntrance!.text);
-        Assert.Equal(usable, kit.Main.btnSecretTreasure!.interactable);
-        kit.Tap(kit.Main.btnSecretTreasure);
+        Assert.Equal(caption, kit.Page.txtEntrance!.text);
+        Assert.Equal(usable, kit.Page.btnEnter!.interactable);
+        kit.Tap(kit.Page.btnEnter!);
         kit.Seconds(3f);
         Assert.Equal(usable, kit.Lm.currentLevel is LevelSecretTreasure);
         // Entering never pays.

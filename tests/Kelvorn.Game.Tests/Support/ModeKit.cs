@@ -42,6 +42,28 @@ public abstract class ModeKit : IDisposable
     public UIManager Ui => UIManager.Instance!;
     public DataManager Data => DataManager.Instance!;
     public UiMain Main => Ui.GetUiActive<UiMain>(UIName.Main)!;
+
+    /// <summary>The mode select, while it is open.</summary>
+    public UiSelectMode? Modes => Ui.GetUiActive<UiSelectMode>(UIName.SelectMode);
+
+    /// <summary>Play on the main screen (unless the mode select is open already), then the mode's tab; answers the tab's page.</summary>
+    public T OpenMode<T>(GameMode mode) where T : UIBase
+    {
+        if (Modes == null) Tap(Main.btnPlay!);
+        var tab = Modes!.Tab(mode)!;
+        Tap(tab.button!);
+        return Assert.IsType<T>(tab.selectLevelUI);
+    }
+
+    /// <summary>The page of a mode without a stage select of its own, opened through Play and its tab.</summary>
+    public ModeEntrancePage ModePage(GameMode mode) => OpenMode<ModeEntrancePage>(mode);
+
+    /// <summary>The chapter map, opened through Play (the campaign tab is the one it lands on).</summary>
+    public UiSelectLevel Map()
+    {
+        if (Modes == null) Tap(Main.btnPlay!);
+        return Modes!.Campaign!;
+    }
     public ScriptedInput Input => (ScriptedInput)Game.Scene.Input;
 
     public float Now => Game.Scene.Time.time;

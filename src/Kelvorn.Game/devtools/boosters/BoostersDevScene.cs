@@ -8,7 +8,7 @@ namespace Kelvorn.Game.DevTools;
 
 /// <summary>
 /// The "boosters" developer scene: the game as it starts, with boosters owned, the main screen's
-/// Play pressed and the health booster switched on; "boosters-shop" opens the booster shop of a
+/// Play and the chapter map's quick play pressed and the health booster switched on; "boosters-shop" opens the booster shop of a
 /// kind the player has none of, with one of today's ads already watched.
 /// </summary>
 internal static class BoostersDevScene
@@ -41,7 +41,9 @@ internal static class BoostersDevScene
             data.AddRes(new DataTypeResource(RES_type.Gold, 0), 800, "dev_boosters", false);
             UIManager.Instance!.RefreshUI();
             main.OnClickPlay();
-            var popup = main.popupSelectLv!;
+            var map = UIManager.Instance.GetUiActive<UiSelectMode>(UIName.SelectMode)?.Campaign;
+            if (map?.popupSelectLv is not { } popup) return;
+            map.OnClickPlay();
             if (!shop)
             {
                 Array.Find(popup.btnBooster, b => b.boostType == EBoostType.BoostHp)?.OnClickButton();

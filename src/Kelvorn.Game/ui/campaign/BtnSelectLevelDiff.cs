@@ -2,20 +2,25 @@ using System.Numerics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
+using Kelvorn.Game.Core;
 using Kelvorn.Game.Levels;
 
 namespace Kelvorn.Game.Ui;
 
-/// <summary>One difficulty of the level popup: its skulls, a star when cleared and a frame when chosen.</summary>
+/// <summary>
+/// One difficulty card of the level popup: how hard it is in skulls, its name, a star once
+/// cleared, a lock while it is not yet open, and a frame when chosen.
+/// </summary>
 public sealed class BtnSelectLevelDiff : Component
 {
-    public static readonly Vector2 Size = new(250, 132);
+    public static readonly Vector2 Size = new(400, 190);
 
     public Button? btn;
     public Image? imgBg;
     public Image? imgIcon;
     public Image? imgStar;
     public GameObject? objSelect;
+    public GameObject? objLock;
     public bool IsSetup;
 
     public void Init(UiLook bg, UiSprite icon, UiSprite star)
@@ -28,9 +33,14 @@ public sealed class BtnSelectLevelDiff : Component
 
     public void Select(bool on) => objSelect?.SetActive(on);
 
+    /// <summary>The lock over a difficulty the level's stars do not reach yet (it stays selectable).</summary>
+    public void SetLocked(bool locked) => objLock?.SetActive(locked);
+
+    public static readonly string[] NameKeys = ["diff_easy", "diff_normal", "diff_hard"];
+
     public static BtnSelectLevelDiff Build(Component parent, ELevelDiff diff)
     {
-        var bg = UiBuild.Panel(parent, "Diff_" + diff, UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 22, 5, 10);
+        var bg = UiBuild.Panel(parent, "Diff_" + diff, UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 26, 5, 12);
         bg.rectTransform.sizeDelta = Size;
         var le = bg.gameObject.AddComponent<LayoutElement>();
         le.preferredWidth = Size.X;
@@ -41,22 +51,40 @@ public sealed class BtnSelectLevelDiff : Component
         button.pressScale = 0.96f;
         chip.btn = button;
 
-        var frame = UiBuild.Image(bg, "Select", Color32.Clear);
+        // a gold frame just outside the card
+        var frameSize = Size + new Vector2(20);
+        var frame = UiBuild.Image(bg, "Select", Color32.White, new ShapeSprite("diff_frame", frameSize)
+            .StrokeBox(0.01f, 0.02f, 0.98f, 0.96f, 9f / frameSize.Y, UiTheme.Gold, 34f / frameSize.Y));
         frame.raycastTarget = false;
-        frame.cornerRadius = 28;
-        frame.outlineColor = UiTheme.Gold;
-        frame.outlineWidth = 7;
-        frame.rectTransform.Stretch(-9);
+        frame.rectTransform.Stretch(-10);
         chip.objSelect = frame.gameObject;
 
         chip.imgIcon = UiBuild.Image(bg, "Icon", Color32.White);
         chip.imgIcon.raycastTarget = false;
-        chip.imgIcon.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-26, 4), new Vector2(168, 168));
+        chip.imgIcon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 8), new Vector2(150, 150), new Vector2(0.5f, 1));
+        var name = UiTheme.Heading(bg, "Name", "", 42, UiTheme.Ink);
+        name.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(300, 56), new Vector2(0.5f, 0));
+        var tm = name.gameObject.AddComponent<TextMutil>();
+        tm.key = NameKeys[(int)diff];
+        tm.stateCap = StateCapText.AllCap;
         chip.imgStar = UiBuild.Image(bg, "Star", Color32.White);
         chip.imgStar.raycastTarget = false;
-        chip.imgStar.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 4), new Vector2(58, 58), new Vector2(1, 0.5f));
+        chip.imgStar.rectTransform.Place(new Vector2(1, 1), new Vector2(-16, -14), new Vector2(62, 62), new Vector2(1, 1));
+        var lockImg = UiBuild.Image(bg, "Lock", Color32.White, LockSprite());
+        lockImg.raycastTarget = false;
+        lockImg.rectTransform.Place(new Vector2(0, 1), new Vector2(18, -14), new Vector2(52, 60), new Vector2(0, 1));
+        chip.objLock = lockImg.gameObject;
         return chip;
     }
+
+    /// <summary>A small padlock (sprite y runs down).</summary>
+    public static ShapeSprite LockSprite(string name = "diff_lock", float w = 52, float h = 60) => new ShapeSprite(name, new Vector2(w, h))
+        .Ring(0.5f, 0.36f, 0.3f, 0.16f, UiTheme.Outline)
+        .Ring(0.5f, 0.36f, 0.3f, 0.08f, Color32.FromHex(0xB8C2CC))
+        .Box(0.08f, 0.4f, 0.84f, 0.58f, UiTheme.Outline, 0.12f)
+        .Box(0.13f, 0.45f, 0.74f, 0.48f, UiTheme.Gold, 0.1f)
+        .Circle(0.5f, 0.64f, 0.08f, UiTheme.Outline)
+        .Box(0.46f, 0.66f, 0.08f, 0.18f, UiTheme.Outline, 0.02f);
 
     // ------------------------------------------------------------------ pictures
 
