@@ -117,6 +117,9 @@ public sealed partial class UiMain : UIBase
         else if (input.IsKeyPressed(Key.Left) && btnBack?.gameObject.activeInHierarchy == true) OnClickBack();
     }
 
+    /// <summary>Enter presses Play.</summary>
+    public override Button? DefaultButton => btnPlay;
+
     public void OnClickPlay()
     {
         UIManager.Instance?.ShowUI(UIName.SelectMode);

@@ -54,7 +54,7 @@ public sealed partial class UiSelectLevel : UIBase
     private int Chapters => data?.chapterDatas.Length ?? 0;
 
     // pictures whose name carries no layout, logged once each
-    private static readonly HashSet<string> LoggedPictures = new();
+    private readonly HashSet<string> _loggedPictures = new();
 
     public override void Setup()
     {
@@ -213,8 +213,7 @@ public sealed partial class UiSelectLevel : UIBase
         var n = MapArt.LayoutOf(picture);
         if (n == null || n > holdAllPosBtn.childCount)
         {
-            lock (LoggedPictures)
-                if (LoggedPictures.Add(picture)) Log.Warning($"chapter map: picture \"{picture}\" names no button layout 1..{holdAllPosBtn.childCount}; the first is used");
+            if (_loggedPictures.Add(picture)) Log.Warning($"chapter map: picture \"{picture}\" names no button layout 1..{holdAllPosBtn.childCount}; the first is used");
             n = 1;
         }
         return holdAllPosBtn.GetChild(n.Value - 1);
