@@ -26,6 +26,7 @@ public static class Program
         ["upgrade"] = ("the upgrade screen's equipment-tab refresh for a tank wearing 6 items with 500 free items, against its two stat records and one sort of the free items", UpgradeBench.Run),
         ["analytics"] = ("100,000 analytics events with three parameters once the service is ready, against appending the same two preformatted lines per event to a file", AnalyticsBench.Run),
         ["screenkit"] = ("the screen kit's frame (top bar, tab bar with a dot, every cell look, a toast, the dialog) against the same shapes and texts drawn directly by raylib, and its steady-frame allocations (needs a display)", ScreenKitBench.Run),
+        ["menus"] = ("the main screen's first show, then the campaign map paged through its 25 chapters with the chapter list open, against the same shapes and texts drawn directly by raylib, and its steady-frame allocations (needs a display)", MenusBench.Run),
         ["ui"] = ("300 UI elements laid out once and drawn per frame, and relaid out every frame, against raw raylib (needs a display)", UiBench.Run),
     };
 

@@ -23,12 +23,12 @@ internal static class ScreenKitBench
 {
     private const int FramesPerRun = 200, Runs = 10;
 
-    private enum Kind { Rect, Gradient, Round, RoundLine, Circle, Ring, Sector, Tri, Poly, Line, Polyline, Text, Clip, Unclip, Tris }
+    internal enum Kind { Rect, Gradient, Round, RoundLine, Circle, Ring, Sector, Tri, Poly, Line, Polyline, Text, Clip, Unclip, Tris }
 
-    private readonly record struct Op(Kind Kind, float X, float Y, float W, float H, float A, float B, float C, Color Color, Color Color2, Vector2[]? Points, int[]? Indices, string? Text);
+    internal readonly record struct Op(Kind Kind, float X, float Y, float W, float H, float A, float B, float C, Color Color, Color Color2, Vector2[]? Points, int[]? Indices, string? Text);
 
     /// <summary>Records what the game draws, so the direct loop draws exactly the same.</summary>
-    private sealed class Capture(IRenderBackend measure) : NullRenderBackend
+    internal sealed class Capture(IRenderBackend measure) : NullRenderBackend
     {
         public readonly List<Op> Ops = new();
         private static Color C(Color32 c) => new(c.R, c.G, c.B, c.A);
@@ -131,7 +131,7 @@ internal static class ScreenKitBench
 
     private static readonly Stack<Rectangle> Clips = new();
 
-    private static void Draw(in Op o, FontAtlasSet fonts)
+    internal static void Draw(in Op o, FontAtlasSet fonts)
     {
         switch (o.Kind)
         {
@@ -178,27 +178,31 @@ internal static class ScreenKitBench
         }
     }
 
-    private static (double Submit, double Frame, long Bytes) MedianOf(List<(double Submit, double Frame, long Bytes)> runs) =>
+    internal static (double Submit, double Frame, long Bytes) MedianOf(List<(double Submit, double Frame, long Bytes)> runs) =>
         (BenchUtil.Median(runs.Select(r => r.Submit)), BenchUtil.Median(runs.Select(r => r.Frame)), BenchUtil.Median(runs.Select(r => (double)r.Bytes)) is var b ? (long)b : 0);
 
-    private static (double Submit, double Frame, long Bytes) Measure(RenderTexture2D target, RaylibRenderBackend backend, Action draw)
+    private static (double Submit, double Frame, long Bytes) Measure(RenderTexture2D target, RaylibRenderBackend backend, Action draw) =>
+        Measure(target, backend, _ => draw(), FramesPerRun);
+
+    /// <summary>Frames drawn into the target, each told its number; submission and whole-frame times per frame, and the managed bytes of the run.</summary>
+    internal static (double Submit, double Frame, long Bytes) Measure(RenderTexture2D target, RaylibRenderBackend backend, Action<int> draw, int frames)
     {
         GC.Collect();
         double submit = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var frameStart = Stopwatch.GetTimestamp();
-        for (int f = 0; f < FramesPerRun; f++)
+        for (int f = 0; f < frames; f++)
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Color.Black);
             backend.BeginFrame();
             var t0 = Stopwatch.GetTimestamp();
-            draw();
+            draw(f);
             submit += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             Raylib.EndTextureMode();
         }
         var frameMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-        return (submit / FramesPerRun, frameMs / FramesPerRun, GC.GetAllocatedBytesForCurrentThread() - before);
+        return (submit / frames, frameMs / frames, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     /// <summary>The same layout as the developer scene; the number of elements on the canvas.</summary>
