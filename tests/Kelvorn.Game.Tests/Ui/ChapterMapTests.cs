@@ -48,8 +48,12 @@ public class ChapterMapTests
             kit.Input.KeyUp(Key.D);
             kit.Input.KeyUp(Key.Space);
             Assert.Equal(LevelPassStatus.Win, kit.Game.LevelLogs[^1].Status);
-            var win = kit.TapWhenShown<UiWinCampain>(UIName.WinCampain, w => w.btnTapContinue, within: 3f, late: 2.6f);
+            kit.TapWhenShown<UiWinCampain>(UIName.WinCampain, w => w.btnTapContinue, within: 3f, late: 2.6f);
+            // the win goes on to main with the mode select over it; Escape leaves it for main
             Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
+            Assert.Same(kit.Modes, kit.Ui.GetLastUiActive());
+            kit.Key(Key.Escape);
+            Assert.Same(kit.Main, kit.Ui.GetLastUiActive());
 
             kit.Tap(kit.Main.btnPlay!);
             Assert.Equal(1, kit.StarsShown(kit.LevelButton(1)));

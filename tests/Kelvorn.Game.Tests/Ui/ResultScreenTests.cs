@@ -65,7 +65,7 @@ public class ResultScreenTests
         using (var kit = new LevelKit(dir.Path))
         {
             InstallModeSelect(kit);
-            kit.Enter();
+            kit.Start(1); // the stand-in mode select has no map to enter through
             gold = Gold(kit);
             crystals = kit.Data.GetRes(RES_type.Crystal, 0, 0);
             kit.KillUntilEnd();

@@ -14,7 +14,7 @@ namespace Kelvorn.Game.Ui;
 /// showing. A tab's markers (a red dot and a "new" hint) tell the player the mode is open and can
 /// be entered, and its hint goes once the mode was first entered.
 /// </summary>
-public sealed class UiSelectMode : UIBase
+public sealed class UiSelectMode : UIBase, IModeSelectScreen
 {
     public SelectModeUIComponent[] modeComponents = [];
 
