@@ -142,6 +142,8 @@ public class EventScreenTests
         Assert.Equal(exchangeItems, EventManager.GetProgress(exchange.id));
         kit.Ui.GetUiActive<UiWinCampain>(UIName.WinCampain)!.OnClickTapToContinue();
         kit.Game.Frames(3);
+        // the win goes on to the mode select over main; its back button returns to main and the tab bar
+        kit.Tap(kit.Ui.GetUiActive(UIName.SelectMode)!.closeBtn!);
 
         // the bonus ad on the fill panel: 15 to 20 for the next 10 minutes, then 3 to 6 again
         var hub = OpenHub(kit);
