@@ -19,6 +19,7 @@ public class MailboxTests
     {
         using var dir = new TempDir();
         using var server = new GameApiServer();
+        long firstAnswer;
         using (var kit = new LiveKit(server, dir.Path))
         {
             Assert.True(kit.Main.mailBtn!.noti!.activeSelf);
@@ -63,11 +64,14 @@ public class MailboxTests
             kit.Tap(mail.closeBtn!);
             OpenMail(kit);
             Assert.Equal(1, server.Count(API_RequestMail.Path));
+            firstAnswer = m.LastTimeRequestMail;
         }
         // two hours later the server still sends the deleted mail: it stays out
         server.ServerTimeMs = MGTime.ToMs(new DateTime(2026, 3, 11, 17, 30, 0, DateTimeKind.Utc));
         using (var kit = new LiveKit(server, dir.Path, now: new DateTime(2026, 3, 11, 17, 30, 0, DateTimeKind.Utc)))
         {
+            // the kit waits for a first answer only, and this save holds one: wait for this start's
+            kit.Answered(() => MailManager.Instance!.LastTimeRequestMail > firstAnswer);
             Assert.Equal(2, server.Count(API_RequestMail.Path));
             Assert.Equal(["patch_notes", "maintenance"], MailManager.Instance!.lisCachetMail.Select(m => m.id));
             var mail = OpenMail(kit);
