@@ -71,7 +71,7 @@ internal static class PlaytestBench
         var app = GameBoot.Boot(new BootContext
         {
             DataDir = data,
-            Settings = new Settings(new Dictionary<string, string> { ["save.password"] = "benchpassword12345", ["save.salt"] = "benchsalt123" }),
+            Settings = new Settings(new Dictionary<string, string> { ["save.password"] = "benchpassword12345", ["save.salt"] = "benchsalt123", ["service.splash"] = "0" }),
             Host = new HeadlessPlatform("bench"),
             Clock = new ManualClock(new DateTime(2026, 3, 11, 12, 0, 0, DateTimeKind.Utc)),
             Random = new SystemRandom(1000 * (int)style + level),

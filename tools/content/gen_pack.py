@@ -585,6 +585,11 @@ def interface_texts():
         t(k, en)
         FR[k] = fr
         VI[k] = vi
+    # the service layer: the splash, the update offer and the rating request
+    for k, (en, fr, vi) in SERVICE_TEXTS.items():
+        t(k, en)
+        FR[k] = fr
+        VI[k] = vi
     FR.setdefault("confirm_action_des", "Êtes-vous sûr ?")
     VI.setdefault("confirm_action_des", "Bạn có chắc không?")
 
@@ -806,6 +811,20 @@ MENU_TEXTS = {
     "remove_ads_title": ("No Ads", "Sans pub", "Bỏ QC"),
     "remove_ads_des": ("No more interstitial or banner ads, for good.", "Fini les publicités plein écran et les bannières, pour toujours.", "Vĩnh viễn không còn quảng cáo toàn màn hình hay biểu ngữ."),
     "fan_page_title": ("Fans", "Fans", "Cộng đồng"),
+}
+
+# service key -> (English, French, Vietnamese)
+SERVICE_TEXTS = {
+    "loading": ("LOADING...", "CHARGEMENT...", "ĐANG TẢI..."),
+    "update_title": ("NEW VERSION", "NOUVELLE VERSION", "PHIÊN BẢN MỚI"),
+    "update_des": ("A new version of the game is ready. Update now for new tanks and fixes.",
+                   "Une nouvelle version du jeu est prête. Mettez-la à jour pour de nouveaux chars et des correctifs.",
+                   "Đã có phiên bản mới của trò chơi. Hãy cập nhật để nhận xe tăng mới và các bản sửa lỗi."),
+    "update_button": ("UPDATE", "METTRE À JOUR", "CẬP NHẬT"),
+    "rate_title": ("ENJOYING KELVORN?", "KELVORN VOUS PLAÎT ?", "BẠN THÍCH KELVORN?"),
+    "rate_des": ("Tap a star to rate the game.", "Touchez une étoile pour noter le jeu.", "Chạm vào một ngôi sao để đánh giá trò chơi."),
+    "rate_button": ("RATE", "NOTER", "ĐÁNH GIÁ"),
+    "close": ("CLOSE", "FERMER", "ĐÓNG"),
 }
 
 FR = {

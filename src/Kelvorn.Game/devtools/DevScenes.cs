@@ -40,6 +40,8 @@ public static class DevScenes
             return false;
         }
         var setup = Scenes[name];
+        // a developer scene is shown at once, never behind the splash
+        if (app.Scene.Slots.Get<Services.SDKManager>() is { } sdk) sdk.isShowSplashLoading = false;
         if (!KeepsGame.Contains(name)) StandAside(app);
         setup(app);
         return true;

@@ -8,9 +8,12 @@ using Myapi;
 namespace Kelvorn.Game.Services;
 
 /// <summary>
-/// The service layer's settings that the game reads, and the level logs: each level start and end
-/// becomes analytics events and an own-server level log, and the open level is kept in the
-/// preferences so it outlives the process. The rest of the service start-up is not built yet.
+/// The service layer's single component. At creation it counts the session and tests for a new
+/// local day; at start it shows the splash, arms the first-open ad wait, sends the login log,
+/// installs the notification table and closes a level a killed process left open. It turns each
+/// level start and end into analytics events and an own-server level log (the open level kept in
+/// the preferences so it outlives the process), owns the wait overlay around interstitials and
+/// purchases, and the update, no-connection and rating popups.
 /// </summary>
 public sealed partial class SDKManager : Component
 {
@@ -25,35 +28,9 @@ public sealed partial class SDKManager : Component
     public MediaSourceType mediaType = MediaSourceType.UnKnown;
     public string mediaCampain = "";
 
-    /// <summary>0: no ad freeze; 1 or more: time is frozen for an app-open ad, counting frozen frames.</summary>
-    public int flagTimeScale;
-
-    /// <summary>The game's pause hook: true when an ad freezes time, false when it releases it.</summary>
-    public Action<bool>? CBPauseGame { get; set; }
-
-    /// <summary>The native first-open ad opened (the first-open wait is not built yet: nothing to end).</summary>
-    public void onFirstAdShow() { }
-
     /// <summary>The server time in minutes since 1970 and the device minutes when it came; -1 until known.</summary>
     public long timeOnline = -1;
     public long timeWhenGetOnline = -1;
-
-    /// <summary>A test device sends no purchase reports (none is configured yet).</summary>
-    public bool isDeviceTest() => false;
-
-    private Kelvorn.Engine.Scene.GameObject? _waitCommon;
-
-    /// <summary>Blocks input behind a dimmed screen while the store works; hidden by hideWaitCommon.</summary>
-    public void showWaitCommon()
-    {
-        if (_waitCommon == null || !Exists(_waitCommon)) _waitCommon = WaitBlocker.Build(scene);
-        _waitCommon.SetActive(true);
-    }
-
-    public void hideWaitCommon()
-    {
-        if (_waitCommon != null && Exists(_waitCommon)) _waitCommon.SetActive(false);
-    }
 
     /// <summary>The first instance of the running game, or null.</summary>
     public static SDKManager? Instance => Scene.Current?.Slots.Get<SDKManager>();
@@ -123,7 +100,6 @@ public sealed partial class SDKManager : Component
     public static string EventName(string prefix, int level, string word) =>
         string.Format(CultureInfo.InvariantCulture, "level_{0}{1:000}_{2}", prefix, level, word);
 
-    protected override void OnFrame() => TickLevelClock();
 
     // The level clock: unscaled time, not while an ad or a pause has frozen the game. Runs every
     // frame, so it must not allocate.
@@ -135,11 +111,13 @@ public sealed partial class SDKManager : Component
     protected override void OnCreated()
     {
         var held = scene.Slots.Get<SDKManager>();
-        if (held != null && Exists(held)) return;
+        if (held != null && Exists(held))
+        {
+            // a second service layer removes itself and leaves the first alone
+            scene.Destroy(this);
+            return;
+        }
         scene.Slots.Set(this);
-        var prefs = PrefsBase.Instance();
-        totalTimePlayGame = prefs.getInt("mem_tot_tim_gpla", 0);
-        statusCheckFollowPlay = prefs.getInt("mem_status_play", 0);
-        CountSession();
+        OnCreatedSession();
     }
 }

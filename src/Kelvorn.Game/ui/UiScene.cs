@@ -45,6 +45,7 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + UiAllTank.TemplateName, UiAllTank.Build);
         Progression.ProgressionScreens.RegisterTemplates(store);
         Rewards.RewardScreens.RegisterTemplates(store);
+        Services.ServicePopups.RegisterTemplates(store);
     }
 
     /// <summary>The canvas object with its <see cref="UIManager"/>; call inside a build batch.</summary>

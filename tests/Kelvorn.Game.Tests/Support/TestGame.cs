@@ -66,6 +66,8 @@ public sealed class TestGame : IDisposable
         var s = new Settings(settings ?? new Dictionary<string, string>());
         if (!s.Has("save.password")) s["save.password"] = "samplepassword12345";
         if (!s.Has("save.salt")) s["save.salt"] = "samplesalt123";
+        // the splash would cover the screens for 3 s: only tests that look at it turn it on
+        if (!s.Has("service.splash")) s["service.splash"] = "0";
         EventRecorder? events = null;
         IHttp Record(IHttp inner) => recordEvents ? events = new EventRecorder(inner) : inner;
         if (recordEvents && !s.Has("log.base")) s["log.base"] = EventRecorder.Base;

@@ -34,6 +34,11 @@ internal static class GameScene
         ads.StepPoint4LogVipAds = 5;
     }
 
+    // A size factor of the replacement font: a positive number, else 1.
+    private static float Factor(Engine.Core.Settings settings, string key) =>
+        float.TryParse(settings.Get(key, "1"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f)
+        && f > 0 && float.IsFinite(f) ? f : 1f;
+
     public static void Build(GameApp app)
     {
         var scene = app.Scene;
@@ -55,6 +60,10 @@ internal static class GameScene
             managers.AddComponent<AnalyticCommonParam>();
             var sdk = managers.AddComponent<SDKManager>();
             sdk.fontReplace = app.Settings.Get("fonts.replacementPath").Trim();
+            sdk.fontSize = Factor(app.Settings, "fonts.replacementSize");
+            sdk.lineSpacing = Factor(app.Settings, "fonts.replacementLineSpacing");
+            sdk.isShowSplashLoading = app.Settings.GetBool("service.splash", true);
+            sdk.testDevices = app.Settings.Get("service.testDevices").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             managers.AddComponent<GameHelper>().DeviceLanguage = app.Settings.Get("device.language");
 
             scene.CreateObject(GameAdsHelperBridge.ObjectName).AddComponent<GameAdsHelperBridge>();

@@ -29,6 +29,11 @@ public static class GameSettings
         ["device.graphicsMemoryMb"] = "2048",
         ["fonts.path"] = "",
         ["fonts.replacementPath"] = "",
+        ["fonts.replacementSize"] = "1",
+        ["fonts.replacementLineSpacing"] = "1",
+        ["service.splash"] = "1",
+        // comma-separated device identifiers whose purchases send no reports
+        ["service.testDevices"] = "",
         ["dev.offline"] = "0",
         ["dev.analyticsDelayMs"] = "300",
         ["dev.analyticsFail"] = "0",
