@@ -75,6 +75,7 @@ public sealed partial class SDKManager
             {
                 SdkUtil.logd("ads SDKManager flagTimeScale resumegame");
                 flagTimeScale = 0;
+                _frozeTime = false;
                 Time.timeScale = 1f;
                 HideWaitOverlay();
             }
@@ -130,7 +131,7 @@ public sealed partial class SDKManager
             tcheckFirstShow = WaitOver;
             stateShowFirstAds = 1;
             ShowWaitOverlay(true);
-            Time.timeScale = 0f;
+            Freeze();
             timeCount4ShowFirstAds = 0;
             Log.Info("mysdk: sdkmanager wait show first ok");
         }
@@ -151,7 +152,7 @@ public sealed partial class SDKManager
         if (ads == null || ads.isShowFulled)
         {
             HideWaitOverlay();
-            Time.timeScale = 1f;
+            Unfreeze();
             return false;
         }
         if (isSetAllowShowFirst) isAllowShowFirstOpen = isAllow;
@@ -160,15 +161,32 @@ public sealed partial class SDKManager
             Log.Info("mysdk: doShowFirst show");
             tcheckFirstShow = WaitOver;
             flagTimeScale = 1;
-            Time.timeScale = 0f;
+            Freeze();
             CBPauseGame?.Invoke(true);
             return true;
         }
         Log.Info("mysdk: doShowFirst not show");
         HideWaitOverlay();
         flagTimeScale = 0;
-        Time.timeScale = 1f;
+        Unfreeze();
         return false;
+    }
+
+    // Time is given back only where the service layer took it: a pause or a freeze made by the
+    // game itself survives a first-open attempt that shows nothing.
+    private bool _frozeTime;
+
+    private void Freeze()
+    {
+        Time.timeScale = 0f;
+        _frozeTime = true;
+    }
+
+    private void Unfreeze()
+    {
+        if (!_frozeTime) return;
+        _frozeTime = false;
+        Time.timeScale = 1f;
     }
 
     /// <summary>The native first-open ad opened: the wait is over and no other first-open ad follows.</summary>
@@ -183,6 +201,7 @@ public sealed partial class SDKManager
     {
         HideWaitOverlay();
         flagTimeScale = 0;
+        _frozeTime = false;
         Time.timeScale = 1f;
         CBPauseGame?.Invoke(false);
     }
