@@ -14,6 +14,7 @@ public static class DesktopSdks
         Utility = new DesktopUtility(app.DataDir, app.Settings.Get("device.country"), app.Settings.GetBool("dev.zeroAdsId"), app.Scene.Clock),
         Store = LocalStore.Create(app),
         Mediation = Mediation(app),
+        RemoteConfig = RemoteConfig(app),
     };
 
     /// <summary>The desktop set with the links handed to <paramref name="launch"/> instead of the system's opener.</summary>
@@ -25,7 +26,12 @@ public static class DesktopSdks
         Utility = new DesktopUtility(app.DataDir, app.Settings.Get("device.country"), app.Settings.GetBool("dev.zeroAdsId"), app.Scene.Clock, launch),
         Store = LocalStore.Create(app),
         Mediation = Mediation(app),
+        RemoteConfig = RemoteConfig(app),
     };
+
+    // Remote configuration from remoteConfig.url, else the packaged and data-folder files.
+    private static DesktopRemoteConfig RemoteConfig(GameApp app) => new(app.Http, app.Settings.Get("remoteConfig.url"),
+        app.Settings.GetInt("remoteConfig.timeoutSec", 10), app.Resources.ContentRoot, app.DataDir, app.Settings.Get("dev.remoteConfigStatus"), app.Scene.Clock);
 
     // The mediation network's simulator, steered by the dev.sim settings.
     private static Ads.SimMediation Mediation(GameApp app) => new(app.Scene, new Ads.SimMediation.Options

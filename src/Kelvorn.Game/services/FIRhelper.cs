@@ -159,6 +159,7 @@ public sealed partial class FIRhelper : Component
                 SdkUtil.logd("fir log11 event=" + item.nameevent);
             }
         }
+        FetchConfig();
     }
 
     private static bool Ready => Instance is { statusInitFir: 1 };
@@ -241,7 +242,4 @@ public sealed partial class FIRhelper : Component
 
     /// <summary>Prunes the promotion click memory (the cross-promotion is not built yet: nothing to prune).</summary>
     public static void checkOvertimePromoClick() { }
-
-    /// <summary>Checks for an update offer (remote configuration is not built yet: nothing to check).</summary>
-    public static void checkUpdate() { }
 }

@@ -37,4 +37,27 @@ public sealed partial class IAPManager
         popup.Show(null);
         popup.Initialized(type, where);
     }
+
+    /// <summary>The promotion rules of "cf_data_promo" as last read (temporary: kept as the list's elements).</summary>
+    public List<System.Text.Json.JsonElement> DataConfig { get; private set; } = new();
+
+    /// <summary>Reads the promotion rules again from their setting; a text that is not a JSON list keeps the last rules.</summary>
+    public void GetDataConfig()
+    {
+        var text = Core.ConfigStats.Instance?.promoData ?? Core.ConfigStats.DefaultPromoData;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Array)
+            {
+                Engine.Core.Log.Warning("promo: cf_data_promo is not a list");
+                return;
+            }
+            DataConfig = doc.RootElement.EnumerateArray().Select(e => e.Clone()).ToList();
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            Engine.Core.Log.Warning("promo: cf_data_promo is not JSON: " + ex.Message);
+        }
+    }
 }

@@ -32,6 +32,11 @@ public static class GameSettings
         ["fonts.replacementSize"] = "1",
         ["fonts.replacementLineSpacing"] = "1",
         ["service.splash"] = "1",
+        // the remote configuration's address; empty reads content/remote_config.json and the data folder's
+        ["remoteConfig.url"] = "",
+        ["remoteConfig.timeoutSec"] = "10",
+        // forces the fetch: failure, throttled or pending
+        ["dev.remoteConfigStatus"] = "",
         // comma-separated device identifiers whose purchases send no reports
         ["service.testDevices"] = "",
         ["dev.offline"] = "0",

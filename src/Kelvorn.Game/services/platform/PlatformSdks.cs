@@ -12,6 +12,9 @@ public sealed class PlatformSdks : IDisposable
     /// <summary>The native utility plugin (quiet set: no answers, links not opened).</summary>
     public IUtilityPlugin Utility { get; init; } = new QuietUtility();
 
+    /// <summary>The remote configuration (quiet set: every fetch succeeds with no values).</summary>
+    public IRemoteConfigSdk RemoteConfig { get; init; } = new QuietRemoteConfig();
+
     /// <summary>The platform store; none leaves the store layer uninitialised.</summary>
     public Kelvorn.Game.Shop.IStoreSdk? Store { get; init; }
     /// <summary>The mediation network (ads type 3); none: its adapter never enables.</summary>
@@ -24,6 +27,7 @@ public sealed class PlatformSdks : IDisposable
         (Analytics as IDisposable)?.Dispose();
         (Attribution as IDisposable)?.Dispose();
         (Utility as IDisposable)?.Dispose();
+        (RemoteConfig as IDisposable)?.Dispose();
         (Store as IDisposable)?.Dispose();
         (Mediation as IDisposable)?.Dispose();
     }
@@ -40,6 +44,23 @@ public sealed class PlatformSdks : IDisposable
         public void SetupPushNotify(string dataNoti) { }
         public void Share(string body, string subject, string url, string mimeType, bool chooser, string chooserText) { }
         public void OpenLink(Uri link) { }
+    }
+
+    private sealed class QuietRemoteConfig : IRemoteConfigSdk
+    {
+        public void FetchAsync(TimeSpan cacheExpiration, Action<FetchTaskOutcome> done) => Later(() => done(FetchTaskOutcome.Completed));
+        public LastFetchStatus LastFetchStatus => LastFetchStatus.Success;
+        public FetchFailureReason LastFetchFailureReason => FetchFailureReason.Unknown;
+        public long ThrottledEndTimeMs => 0;
+        public long FetchTimeMs => 0;
+        public void ActivateAsync(Action done) => Later(done);
+        public string GetString(string key) => "";
+
+        private static void Later(Action a) => ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try { a(); }
+            catch (Exception ex) { Kelvorn.Engine.Core.Log.Error("mysdk: ex=" + ex); }
+        });
     }
 
     private sealed class QuietAnalytics : IAnalyticsSdk
