@@ -109,7 +109,7 @@ public class RemoteConfigTests
         // the eleven in-game settings
         var cs = ConfigStats.Instance!;
         Assert.Equal((false, true, 0, 3600, false, 40, 45, 6, 1, false),
-            (cs.cfUseTimeOnline, cs.limitBack, Game.Rewards.EventManager.Instance!.cfStateRequestLocalEvent, cs.cfTimeRequestEvent, cs.soundEnable,
+            (cs.cfUseTimeOnline, cs.limitBack, Game.Rewards.EventManager.cfStateRequestLocalEvent, cs.cfTimeRequestEvent, cs.soundEnable,
              cs.RateDropTicketDungeon, cs.RateDropTicketSecretTreasure, cs.IncreaseRateDropRedCrystal, cs.cfDB_Level, cs.NotiGameMode));
         Assert.Equal("[{\"type\":24,\"active\":1,\"lv\":[4,11],\"pos\":[10]}]", cs.promoData);
         Assert.Equal([4, 11], Game.Shop.IAPManager.Instance!.DataConfig.Single().GetProperty("lv").EnumerateArray().Select(e => e.GetInt32()));
