@@ -132,7 +132,7 @@ public static class Program
         content ??= GameBoot.PreloadContent(null);
         using var window = new RaylibHost();
         window.Open("Kelvorn", s.Get("fonts.path"));
-        var host = new DesktopPlatform(window.Renderer, window.Input, window.Audio);
+        var host = new DesktopPlatform(window.Renderer, window.Input, window.Audio, window.CaptureFrame);
         using var app = GameBoot.Boot(Context(o, s, dataDir, host, content), a => DevEntry.Configure(a, o));
         window.Run(app, o.Frames);
         if (o.ScreenshotPath != null && !window.SaveScreenshot(o.ScreenshotPath))

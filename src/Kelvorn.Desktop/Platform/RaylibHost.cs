@@ -110,6 +110,26 @@ public sealed class RaylibHost : IDisposable
         return ok;
     }
 
+    /// <summary>The frame last drawn into the logical viewport, as RGBA pixels, top row first.</summary>
+    public unsafe Kelvorn.Engine.Rendering.ImageData? CaptureFrame()
+    {
+        if (!_open) return null;
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return new Kelvorn.Engine.Rendering.ImageData(image.Width, image.Height, rgba);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
         if (!_open) return;

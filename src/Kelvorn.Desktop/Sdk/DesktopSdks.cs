@@ -15,6 +15,8 @@ public static class DesktopSdks
         Store = LocalStore.Create(app),
         Mediation = Mediation(app),
         RemoteConfig = RemoteConfig(app),
+        GameServices = new DesktopGameServices(app.DataDir, app.Settings.Get("dev.gameServicesAccount"), app.Scene.MainThread),
+        Social = new DesktopSocial(app.DataDir, app.Settings.Get("dev.socialUser"), app.Scene.MainThread, app.Scene.Clock),
     };
 
     /// <summary>The desktop set with the links handed to <paramref name="launch"/> instead of the system's opener.</summary>
@@ -27,6 +29,8 @@ public static class DesktopSdks
         Store = LocalStore.Create(app),
         Mediation = Mediation(app),
         RemoteConfig = RemoteConfig(app),
+        GameServices = new DesktopGameServices(app.DataDir, app.Settings.Get("dev.gameServicesAccount"), app.Scene.MainThread),
+        Social = new DesktopSocial(app.DataDir, app.Settings.Get("dev.socialUser"), app.Scene.MainThread, app.Scene.Clock),
     };
 
     // Remote configuration from remoteConfig.url, else the packaged and data-folder files.

@@ -20,6 +20,9 @@ public interface IPlatformHost
 
     /// <summary>Sound output; null means silence.</summary>
     IAudioBackend? Audio => null;
+
+    /// <summary>The last presented frame as pixels; null where there is no picture (headless).</summary>
+    ImageData? CaptureFrame() => null;
 }
 
 /// <summary>A host without a window: the headless run and the tests.</summary>

@@ -232,6 +232,19 @@ public sealed partial class SDKManager
         return true;
     }
 
+    /// <summary>Hands the frame shown at the end of this one to <paramref name="cb"/> (null where there is no picture).</summary>
+    public void Screenshot(Action<Kelvorn.Engine.Rendering.ImageData?> cb)
+    {
+        Log.Info("mysdk: Sdkmanager Screenshot");
+        StartRoutine(TakeScreenshot(cb));
+    }
+
+    private IEnumerator TakeScreenshot(Action<Kelvorn.Engine.Rendering.ImageData?> cb)
+    {
+        yield return new WaitEndOfFrame();
+        cb(GameApp.Current?.Host.CaptureFrame());
+    }
+
     /// <summary>The frame rate is fixed by the game flow.</summary>
     public void changeFrameRate() { }
 

@@ -73,6 +73,8 @@ internal static class GameScene
             api.SetApiHost(app.Settings.Get("api.host"));
             managers.AddComponent<DownLoadUtil>();
             managers.AddComponent<ImageLoader>();
+            managers.AddComponent<SocialHelper>();
+            managers.AddComponent<FBHelper>();
             managers.AddComponent<MGTime>();
             managers.AddComponent<MilitaryManager>();
             managers.AddComponent<ItemManager>();

@@ -37,6 +37,9 @@ public static class GameSettings
         ["remoteConfig.timeoutSec"] = "10",
         // forces the fetch: failure, throttled or pending
         ["dev.remoteConfigStatus"] = "",
+        // "id;name" of a developer account: game services and the social network sign in with it
+        ["dev.gameServicesAccount"] = "",
+        ["dev.socialUser"] = "",
         // comma-separated device identifiers whose purchases send no reports
         ["service.testDevices"] = "",
         ["dev.offline"] = "0",

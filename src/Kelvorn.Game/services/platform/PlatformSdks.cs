@@ -15,6 +15,12 @@ public sealed class PlatformSdks : IDisposable
     /// <summary>The remote configuration (quiet set: every fetch succeeds with no values).</summary>
     public IRemoteConfigSdk RemoteConfig { get; init; } = new QuietRemoteConfig();
 
+    /// <summary>The game-services SDK; none: every sign-in fails.</summary>
+    public IGameServicesSdk? GameServices { get; init; }
+
+    /// <summary>The social-network SDK; none: every login fails.</summary>
+    public ISocialSdk? Social { get; init; }
+
     /// <summary>The platform store; none leaves the store layer uninitialised.</summary>
     public Kelvorn.Game.Shop.IStoreSdk? Store { get; init; }
     /// <summary>The mediation network (ads type 3); none: its adapter never enables.</summary>
@@ -28,6 +34,8 @@ public sealed class PlatformSdks : IDisposable
         (Attribution as IDisposable)?.Dispose();
         (Utility as IDisposable)?.Dispose();
         (RemoteConfig as IDisposable)?.Dispose();
+        (GameServices as IDisposable)?.Dispose();
+        (Social as IDisposable)?.Dispose();
         (Store as IDisposable)?.Dispose();
         (Mediation as IDisposable)?.Dispose();
     }
