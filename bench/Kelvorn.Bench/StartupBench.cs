@@ -23,10 +23,12 @@ internal static class StartupBench
 
         int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(1, r) : 9;
         var data = Path.Combine(Path.GetTempPath(), "kelvorn-bench-startup");
-        double Time(string file, string arguments)
+        double Time(string file, string arguments, bool splash = true)
         {
+            var info = new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+            if (!splash) info.Environment["KELVORN_SERVICE_SPLASH"] = "0";
             var sw = Stopwatch.StartNew();
-            using var p = Process.Start(new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            using var p = Process.Start(info)!;
             p.StandardOutput.ReadToEnd();
             p.StandardError.ReadToEnd();
             p.WaitForExit();
@@ -36,14 +38,18 @@ internal static class StartupBench
         Time(desktop, $"--data-dir \"{data}\" --frames 1");
         Time(self, "startup --bare-window");
         var ours = new List<double>();
+        var plain = new List<double>();
         var bare = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             ours.Add(Time(desktop, $"--data-dir \"{data}\" --frames 1"));
+            plain.Add(Time(desktop, $"--data-dir \"{data}\" --frames 1", splash: false));
             bare.Add(Time(self, "startup --bare-window"));
         }
-        Console.WriteLine($"{runs} runs each, alternately; ours {string.Join(", ", ours.Select(x => x.ToString("0")))} ms; bare {string.Join(", ", bare.Select(x => x.ToString("0")))} ms");
-        BenchUtil.Report("start-up to the first presented frame, whole processes (medians)", BenchUtil.Median(ours), BenchUtil.Median(bare), 2.0);
+        Console.WriteLine($"{runs} runs each, alternately; ours {string.Join(", ", ours.Select(x => x.ToString("0")))} ms; "
+            + $"without the splash {string.Join(", ", plain.Select(x => x.ToString("0")))} ms; bare {string.Join(", ", bare.Select(x => x.ToString("0")))} ms");
+        BenchUtil.Report("start-up to the first presented frame with the service layer's splash, whole processes (medians)", BenchUtil.Median(ours), BenchUtil.Median(bare), 2.0);
+        BenchUtil.Report("start-up to the first presented frame without the splash (service.splash=0)", BenchUtil.Median(plain), BenchUtil.Median(bare), 2.0);
         return 0;
     }
 
