@@ -16,16 +16,21 @@ public sealed partial class FIRhelper
 
     private IRemoteConfigSdk? RemoteConfig => _sdks?.RemoteConfig;
 
-    // The fetch's answers come on worker threads; everything after them runs on the main thread.
+    // The fetch's answer comes on a worker thread; a success is activated there too, and the
+    // outcome, its log lines and the parse reach the main thread as one action.
     private void FetchConfig()
     {
         var rc = RemoteConfig;
         if (rc == null) return;
         var queue = scene.MainThread;
-        rc.FetchAsync(TimeSpan.Zero, outcome => queue.Post(() => OnFetched(rc, outcome, queue)));
+        rc.FetchAsync(TimeSpan.Zero, outcome =>
+        {
+            if (rc.LastFetchStatus == LastFetchStatus.Success) rc.ActivateAsync(() => queue.Post(() => OnFetched(rc, outcome)));
+            else queue.Post(() => OnFetched(rc, outcome));
+        });
     }
 
-    private void OnFetched(IRemoteConfigSdk rc, FetchTaskOutcome outcome, MainThreadQueue queue)
+    private void OnFetched(IRemoteConfigSdk rc, FetchTaskOutcome outcome)
     {
         if (!Exists(this)) return;
         SdkUtil.logd(outcome switch
@@ -39,10 +44,7 @@ public sealed partial class FIRhelper
             case LastFetchStatus.Success:
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "mysdk: fir Remote data loaded and ready (last fetch time {0}-{1}).",
                     rc.FetchTimeMs, GameHelper.CurrentTimeMilisReal()));
-                rc.ActivateAsync(() => queue.Post(() =>
-                {
-                    if (Exists(this)) parserConfig();
-                }));
+                parserConfig();
                 break;
             case LastFetchStatus.Failure when rc.LastFetchFailureReason == FetchFailureReason.Throttled:
                 SdkUtil.logd("Fetch throttled until " + rc.ThrottledEndTimeMs.ToString(CultureInfo.InvariantCulture));
