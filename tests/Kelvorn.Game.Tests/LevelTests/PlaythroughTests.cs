@@ -128,6 +128,8 @@ public class PlaythroughTests
         var scene = kit.Game.Scene;
         var ads = Game.Ads.AdsProcessCB.Instance();
         var sdk = SDKManager.Instance!;
+        // the start's remote settings come back through a worker: let them land before counting
+        Assert.True(kit.Game.StepUntilAnswered(() => FIRhelper.isFetchConfig == 1));
         int ran = 0;
         Action work = () => ran++;
         var allocating = new List<(int Frame, long Bytes)>();
