@@ -49,7 +49,7 @@ public class StartupTests
         var at = main.btnPlay!.GetComponent<RectTransform>()!.ScreenCenter;
         input.Tap(at);
         g.Frames(2);
-        Assert.False(main.popupSelectLv?.gameObject.activeInHierarchy == true);
+        Assert.Null(UIManager.Instance!.GetUiActive<UiSelectMode>(UIName.SelectMode));
 
         g.Host.StepSeconds(1.25f - 2 * HeadlessHost.DefaultFrame);
         Assert.InRange(splash.Fill, 0.895f, 0.905f);
@@ -62,10 +62,10 @@ public class StartupTests
         g.Frames(1);
         Assert.False(Engine.Scene.Component.Exists(splash));
 
-        // the same tap now opens the level popup
+        // the same tap now opens the mode select
         input.Tap(at);
         g.Frames(2);
-        Assert.True(main.popupSelectLv?.gameObject.activeInHierarchy == true);
+        Assert.NotNull(UIManager.Instance!.GetUiActive<UiSelectMode>(UIName.SelectMode));
         Assert.Equal(1, finished);
     }
 
