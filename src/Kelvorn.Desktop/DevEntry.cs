@@ -8,6 +8,8 @@ internal static class DevEntry
     public static void Configure(GameApp app, LaunchOptions options)
     {
 #if DEBUG
+        // the TEST button belongs to a plain game run: developer scenes keep their screen (F9 still opens the popup)
+        Kelvorn.Game.DevTools.TestTools.Install(app, showButton: options.SceneName == null && app.Settings.GetBool("dev.testButton"));
         if (options.SceneName != null) Kelvorn.Game.DevTools.DevScenes.Start(app, options.SceneName);
 #endif
     }

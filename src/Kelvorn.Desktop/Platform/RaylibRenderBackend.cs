@@ -19,6 +19,16 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _fonts = new FontAtlasSet(FindFont(fontPath));
     }
 
+    /// <summary>The loaded face is a bold one (DejaVu Sans Bold, Segoe UI Bold), judged by its file name.</summary>
+    public bool BoldFont
+    {
+        get
+        {
+            var name = Path.GetFileNameWithoutExtension(_fonts.FontPath);
+            return name != null && (name.Contains("bold", StringComparison.OrdinalIgnoreCase) || name.EndsWith("uib", StringComparison.OrdinalIgnoreCase));
+        }
+    }
+
     /// <summary>The glyph atlases text is drawn from.</summary>
     public FontAtlasSet Fonts => _fonts;
 

@@ -34,6 +34,9 @@ public interface IRenderBackend
     /// <summary>Text with its top-left at (x, y); size is the line height in pixels.</summary>
     void DrawText(string text, float x, float y, float size, Color32 color);
 
+    /// <summary>Text is drawn from a bold face.</summary>
+    bool BoldFont => false;
+
     /// <summary>Text turned clockwise by rotationDeg about its top-left at (x, y); backends that cannot turn text draw it upright.</summary>
     void DrawText(string text, float x, float y, float size, Color32 color, float rotationDeg) => DrawText(text, x, y, size, color);
 

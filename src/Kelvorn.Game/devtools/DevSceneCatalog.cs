@@ -60,5 +60,6 @@ internal static class DevSceneCatalog
         ResultsDevScene.Register();
         ModePagesDevScene.Register();
         CampaignDevScenes.Register();
+        TestToolsDevScenes.Register();
     }
 }

@@ -61,6 +61,17 @@ public static class GameSettings
         ["dev.sim.rewardSeconds"] = "10",
         ["dev.sim.seed"] = "1",
         ["dev.noSuspend"] = "0",
+        // developer builds' test tools: start-up grants and unlocks, a pack popup forced open by
+        // its kind's name, the frame-time label and the TEST button (a plain game run only)
+        ["dev.unlockAll"] = "0",
+        ["dev.maxLevelTank0"] = "0",
+        ["dev.unlockAllLevel"] = "0",
+        ["dev.bonusGoldGem"] = "0",
+        ["dev.offTut"] = "0",
+        ["dev.fullSet"] = "0",
+        ["dev.testPack"] = "",
+        ["dev.fps"] = "0",
+        ["dev.testButton"] = "1",
     };
 
     /// <summary>Gives every declared key that <paramref name="settings"/> lacks its default.</summary>
