@@ -15,7 +15,6 @@ public static class RewardScreens
         store.Register(UIManager.PATH_UI + UiFreeReward.TemplateName, UiFreeReward.Build);
         store.Register(UIManager.PATH_UI + UiOpenChest.TemplateName, UiOpenChest.Build);
         store.Register(UIManager.PATH_UI + UiChestPreview.TemplateName, UiChestPreview.Build);
-        store.Register(UIManager.PATH_UI + Shop.UiShop.TemplateName, Shop.UiShop.Build);
         store.Register(UIManager.PATH_UI + UiEvent.TemplateName, UiEvent.Build);
         store.Register(UIManager.PATH_UI + UiMail.TemplateName, UiMail.Build);
         store.Register(UIManager.PATH_UI + UiBattlePass.TemplateName, UiBattlePass.Build);

@@ -12,10 +12,4 @@ public sealed partial class IAPManager
         if (listed.showTime <= 0 && added.showTime <= 0) return listed.priority > added.priority;
         return listed.showTime > added.showTime;
     }
-
-    /// <summary>
-    /// Whether the pack's offer is running. The pack manager that opens and closes offers is not
-    /// built yet, so no offer runs and every pack button stays hidden.
-    /// </summary>
-    public bool IsActivePromo(PackType type) => false;
 }

@@ -22,11 +22,18 @@ public sealed partial class IAPManager
         {
             allPackData = pack.Packs.allPackData;
             ShowTimeEvoPack = pack.Packs.ShowTimeEvoPack;
+            dbPackChapter = pack.Packs.dbPackChapter;
+            dbBossPack = pack.Packs.dbBossPack;
+            _dbOptionalPack = pack.Packs.dbOptionalPack;
         }
+        LoadDataPackChapter();
+        LoadDataBossPack();
+        LoadDataEvoPack();
     }
 
     protected override void OnStarted()
     {
+        GetDataConfig();
         _subscribed = InappHelper.Instance;
         if (_subscribed == null) return;
         _subscribed.SubCallback += OnReceiveSub;
@@ -89,7 +96,7 @@ public sealed partial class IAPManager
     public static void AddNumOfDailyPuschase(PackType type, int id, int v, bool isAdd) =>
         Store("num_of_daily_puschase_" + type + "_" + id.ToString(CultureInfo.InvariantCulture), v, isAdd);
 
-    private static void Store(string key, int v, bool isAdd)
+    internal static void Store(string key, int v, bool isAdd)
     {
         var prefs = PrefsBase.Instance();
         prefs.setInt(key, isAdd ? prefs.getInt(key, 0) + v : v);
@@ -114,15 +121,7 @@ public sealed partial class IAPManager
     }
 
     /// <summary>The gifts of a bought group with the product's VIP points, as a buyer grants them.</summary>
-    public static DataResource[] GiftsWithVip(GroupPackData group)
-    {
-        int vip = InappHelper.Instance?.getPointVip(group.sku) ?? 0;
-        if (vip <= 0) return group.gifts;
-        var gifts = new DataResource[group.gifts.Length + 1];
-        Array.Copy(group.gifts, gifts, group.gifts.Length);
-        gifts[^1] = new DataResource(RES_type.VipPoint, 0, VipManager.GetPointVip(vip));
-        return gifts;
-    }
+    public static DataResource[] GiftsWithVip(GroupPackData group) => BasePack.WithVip(group.gifts, group.sku);
 
     /// <summary>
     /// Grants a bought group as its buyer would: the gifts and VIP points with "buy_pack_" + the

@@ -8,62 +8,52 @@ using Kelvorn.Game.Ui;
 namespace Kelvorn.Game.Shop;
 
 /// <summary>
-/// The remove-ads offer over the main screen: the pack's name and what it does, its price, Buy and
-/// close. A purchase that the store reports done closes it and refreshes every screen.
+/// The remove-ads offer over the main screen: what it does, its price, Buy and close. A purchase
+/// the store reports done grants the bonus gems, closes the offer and refreshes every screen.
 /// </summary>
-public sealed class PackRemoveAds : Component
+public sealed class PackRemoveAds : UIBase
 {
-    public Button? btnBuy, btnClose;
-    public Text? txtPrice;
-    public bool IsSetup { get; private set; }
+    public const string Sku = "removeads";
 
-    public void Show()
-    {
-        if (!IsSetup)
-        {
-            IsSetup = true;
-            btnBuy?.onClick.AddListener(OnClickBuy);
-            btnClose?.onClick.AddListener(() =>
-            {
-                AudioManager.Instance?.PlayClickBtnFx();
-                Hide(true);
-            });
-        }
-        gameObject.SetActive(true);
-        transform.SetAsLastSibling();
-        var sku = Sku;
-        txtPrice.SetValue(sku == null ? "" : InappHelper.Instance?.getPrice(sku) ?? "");
-    }
+    public Button? buyButton;
+    public Text? price;
 
-    public void Hide(bool hasShowOutAnim) => gameObject.SetActive(false);
+    /// <summary>The bonus granted with the purchase (content).</summary>
+    public DataResource gemReceive = new(RES_type.Gem, 0, 100);
+
+    public Button? btnClose => closeBtn;
 
     public bool IsShown => gameObject.activeInHierarchy;
 
-    private static string? Sku
+    public override void Setup()
     {
-        get
-        {
-            var d = IAPManager.Instance?.GetPromoData(PackType.NoMoreAdsPack);
-            return d == null || d.groupData.Length == 0 ? null : d.groupData[0].sku;
-        }
+        base.Setup();
+        buyButton?.onClick.AddListener(BuyClick);
+        if (ContentPack.Current?.Packs.gemReceive is { } g) gemReceive = g;
     }
 
-    public void OnClickBuy()
+    public override void Show(Action? onHideDone)
+    {
+        base.Show(onHideDone);
+        transform.SetAsLastSibling();
+        price.SetValue(InappHelper.Instance?.getPrice(Sku) ?? "");
+    }
+
+    public void Show() => Show(null);
+
+    // The main screen owns the offer: hiding it leaves the screen manager's list alone.
+    public override void Hide(bool hasShowOutAnim) => gameObject.SetActive(false);
+
+    public void BuyClick()
     {
         AudioManager.Instance?.PlayClickBtnFx();
-        var d = IAPManager.Instance?.GetPromoData(PackType.NoMoreAdsPack);
-        var sku = Sku;
-        if (d == null || sku == null || InappHelper.Instance is not { } store)
-        {
-            Engine.Core.Log.Info("shop: no remove-ads pack to sell");
-            return;
-        }
-        store.BuyPackage(sku, "buy_pack_" + d.name, r =>
+        InappHelper.Instance?.BuyPackage(Sku, Services.LogBuyPack.ButtonMain, r =>
         {
             if (r.status != 1) return;
+            DataManager.Instance?.ReceiveRes(ETypeReceiveGiftt.none, false, "remove_ads", null, [gemReceive]);
             Hide(false);
             UIManager.Instance?.RefreshUI();
-        }, PackType.NoMoreAdsPack, 0);
+        });
     }
 
     /// <summary>The popup, hidden, filling its parent.</summary>
@@ -76,19 +66,19 @@ public sealed class PackRemoveAds : Component
         var panel = UiBuild.Panel(rt, "Panel", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 30, 5, 14);
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 560));
         UiScene.Banner(panel, "no_more_ads_pack", 600);
-        p.btnClose = MenuBuild.CloseButton(panel);
+        p.closeBtn = MenuBuild.CloseButton(panel);
         var mark = UiBuild.Image(panel, "Mark", Color32.White, NoAdsMark);
         mark.raycastTarget = false;
         mark.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(180, 180), new Vector2(0.5f, 1));
         var des = UiScene.Localise(UiBuild.Text(panel, "Des", "", 34, UiTheme.Ink), "remove_ads_des");
         des.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(780, 80), new Vector2(0.5f, 1));
-        p.btnBuy = UiBuild.Button(panel, "Buy", "", new Vector2(360, 104), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 46);
-        p.btnBuy.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(360, 104), new Vector2(0.5f, 0));
-        p.txtPrice = p.btnBuy.transform.Find("Label")?.gameObject.GetComponent<Text>();
-        if (p.txtPrice != null)
+        p.buyButton = UiBuild.Button(panel, "Buy", "", new Vector2(360, 104), UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 46);
+        p.buyButton.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(360, 104), new Vector2(0.5f, 0));
+        p.price = p.buyButton.transform.Find("Label")?.gameObject.GetComponent<Text>();
+        if (p.price != null)
         {
-            p.txtPrice.outlineColor = UiTheme.Outline;
-            p.txtPrice.outlineWidth = 3;
+            p.price.outlineColor = UiTheme.Outline;
+            p.price.outlineWidth = 3;
         }
         rt.gameObject.SetActive(false);
         return p;

@@ -151,6 +151,8 @@ public sealed partial class UiMain : UIBase
         mailBtn?.Init();
         battlePassBtn?.Init();
         btnProfile?.Init();
+        // queued offers open once the player is back on the main screen
+        if (UIManager.Instance?.GetLastUiActive() == this) Shop.IAPManager.Instance?.ShowPromo(LogBuyPack.Main);
     }
 
     // The shown tank's name, faction, stars and select state, and the arrows at the ends.

@@ -45,6 +45,7 @@ public static class UiScene
         store.Register(UIManager.PATH_UI + UiAllTank.TemplateName, UiAllTank.Build);
         Progression.ProgressionScreens.RegisterTemplates(store);
         Rewards.RewardScreens.RegisterTemplates(store);
+        Shop.ShopScreens.RegisterTemplates(store);
         Services.ServicePopups.RegisterTemplates(store);
     }
 

@@ -81,27 +81,35 @@ public class BattlePassTests
         Assert.Equal(4, screen.curIdxGift);
         Assert.True(EventManager.CheckEventGiftCanReceive(pass.Track(EEventGiftName.Normal)[3]));
 
-        // the premium purchase: its button opens the offer, a buy pays the bonus once and opens the premium row
+        // the premium purchase: its button opens the offer; a purchase the store refuses pays nothing
+        var store = (Kelvorn.Desktop.Sdk.LocalStore)kit.Game.App.Sdks.Store!;
         kit.Tap(screen.btnActivePremium!);
         var offer = Assert.IsType<BattlePassPremiumPack>(IAPManager.Instance!.ShownPopup(PackType.BattlePassPack));
         int gems = kit.Amount(RES_type.Gem);
         gold = kit.Amount(RES_type.Gold);
         evo = kit.Amount(RES_type.Evolution);
+        store.Mode = Kelvorn.Desktop.Sdk.LocalStoreMode.Cancel;
         kit.Tap(offer.btnBuy!);
+        kit.Game.Frames(3);
+        Assert.Equal((gems, gold, evo), (kit.Amount(RES_type.Gem), kit.Amount(RES_type.Gold), kit.Amount(RES_type.Evolution)));
+        Assert.False(EventManager.IsUnlockVip(pass.id));
+        Assert.True(offer.gameObject.activeSelf);
+        // a buy pays the bonus once and opens the premium row
+        store.Mode = Kelvorn.Desktop.Sdk.LocalStoreMode.Approve;
+        kit.Tap(offer.btnBuy!);
+        kit.Game.Frames(3);
         kit.ClosePopup();
         Assert.Equal((gems + 100, gold + 5000, evo + 50), (kit.Amount(RES_type.Gem), kit.Amount(RES_type.Gold), kit.Amount(RES_type.Evolution)));
         Assert.True(EventManager.IsUnlockVip(pass.id));
-        Assert.False(offer.gameObject.activeSelf);
+        Assert.False(Kelvorn.Engine.Scene.Component.Exists(offer) && offer.gameObject.activeSelf);
         Assert.False(screen.btnActivePremium!.gameObject.activeSelf);
         Assert.True(screen.listGift[0].giftVip!.Claimable);
-        // a purchase the store refuses pays nothing
-        IAPManager.Instance.BuyStatus = _ => 0;
+        // the pack is sold: asking for its offer again opens nothing
         IAPManager.Instance.ShowPopupPromo(PackType.BattlePassPack, "battle_pass", false);
-        kit.Tap(IAPManager.Instance.ShownPopup(PackType.BattlePassPack)!.GetComponent<BattlePassPremiumPack>()!.btnBuy!);
+        Assert.Null(IAPManager.Instance.ShownPopup(PackType.BattlePassPack));
         Assert.Equal(gems + 100, kit.Amount(RES_type.Gem));
 
         // now claim-all takes the free level 4 (a rare chest) and the reached premium rewards: 25 + 25 + 25 + 100 gems
-        IAPManager.Instance.ShownPopup(PackType.BattlePassPack)!.Hide(false);
         kit.Tap(screen.btnClaimAll);
         kit.ClosePopup();
         Assert.Equal((gems + 100 + 175, chests + 1), (kit.Amount(RES_type.Gem), kit.Amount(RES_type.Chest, 1)));

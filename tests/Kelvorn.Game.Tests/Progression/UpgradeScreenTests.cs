@@ -83,6 +83,8 @@ public class UpgradeScreenTests
     public void A_new_player_wins_two_levels_upgrades_the_starter_to_its_evolution_and_evolves_it_with_its_own_cards_first()
     {
         using var w = new UpgradeWorld();
+        var offers = new List<string>();
+        IAPManager.Instance!.Trace = offers.Add;
         w.WinLevel(1);
         w.WinLevel(2);
         var screen = w.OpenUpgrade();
@@ -132,8 +134,11 @@ public class UpgradeScreenTests
         Assert.Equal((11, 2), (starter.level, starter.levelEvolution));
         Assert.Contains("\"level\":11,\"levelEvolution\":2", SaveFiles.Json(w.Game.DataDir, UpgradeWorld.TankFile(0)));
         Assert.Null(w.Evolution);
-        Assert.Equal([(new DataTypeResource(RES_type.Evolution_Player, 0).GetKeyRes(), UiEvolution.WherePack)],
-            IAPManager.Instance!.EvolutionPackRequests.Select(r => (r.EvoType.GetKeyRes(), r.Where)));
+        Assert.Equal([$"IAPManager.ShowPackEvolution {new DataTypeResource(RES_type.Evolution_Player, 0).GetKeyRes()} {UiEvolution.WherePack}"],
+            offers.Where(o => o.StartsWith("IAPManager.ShowPackEvolution", StringComparison.Ordinal)));
+        // the offer's record starts on its first group for the tank's own card kind
+        Assert.Equal([(RES_type.Evolution_Player, (short)0, (byte)0)],
+            IAPManager.Instance.dataEvolutionPack.listPackActive.Select(r => (r.typeEvo.resType, r.typeEvo.id, r.idxActive)));
         // back on the upgrade state, the bar empty at the start of the new step
         Assert.Equal(0, screen.StateUpgrade);
         w.Seconds(1.2f);
@@ -165,6 +170,8 @@ public class UpgradeScreenTests
     public void Too_few_cards_or_too_little_gold_keep_the_evolution_screen_and_spend_nothing()
     {
         using var w = new UpgradeWorld();
+        var offers = new List<string>();
+        IAPManager.Instance!.Trace = offers.Add;
         var starter = w.SetTank(0, 10);
         w.Grant(RES_type.Evolution, 19);
         w.Grant(RES_type.Gold, 100000);
@@ -174,7 +181,8 @@ public class UpgradeScreenTests
         Assert.Equal(["Not enough resources."], w.Toasts());
         Assert.Equal((10, 19), (starter.level, w.Amount(RES_type.Evolution)));
         Assert.NotNull(w.Evolution);
-        Assert.Empty(IAPManager.Instance!.EvolutionPackRequests);
+        Assert.DoesNotContain(offers, o => o.StartsWith("IAPManager.ShowPackEvolution", StringComparison.Ordinal));
+        Assert.Empty(IAPManager.Instance.dataEvolutionPack.listPackActive);
 
         w.Grant(RES_type.Evolution, 1);
         w.Grant(RES_type.Gold, -w.Amount(RES_type.Gold));

@@ -88,6 +88,8 @@ public class SpinScreenTests
     public void A_special_piece_won_mid_run_pauses_it_and_after_the_skip_the_paid_turns_then_the_free_turn_follow()
     {
         using var k = new RewardKit();
+        var offers = new List<string>();
+        IAPManager.Instance!.Trace = offers.Add;
         k.Spin.SetWheels(Wheels([RewardKit.Piece(RES_type.Gold, 10), RewardKit.Piece(RES_type.SpecialSpin, 1)]));
         k.Give(RES_type.SpinTicket, 0, 10);
         var screen = Open(k);
@@ -98,7 +100,7 @@ public class SpinScreenTests
         Assert.Equal(20, k.Amount(RES_type.Gold));
         Assert.Equal(7, screen.TurnsLeft);
         Assert.True(screen.holdSpecial!.gameObject.activeSelf);
-        Assert.Contains((PackType.SpinSpecialPack, "special_spin", false), IAPManager.Instance!.PromoRequests);
+        Assert.Contains("IAPManager.ShowPopupPromo SpinSpecialPack special_spin False", offers);
         Assert.NotNull(k.Ui.GetUiActive(UIName.Spin));
 
         k.ClosePopup();

@@ -112,7 +112,7 @@ public class RemoteConfigTests
             (cs.cfUseTimeOnline, cs.limitBack, Game.Rewards.EventManager.cfStateRequestLocalEvent, cs.cfTimeRequestEvent, cs.soundEnable,
              cs.RateDropTicketDungeon, cs.RateDropTicketSecretTreasure, cs.IncreaseRateDropRedCrystal, cs.cfDB_Level, cs.NotiGameMode));
         Assert.Equal("[{\"type\":24,\"active\":1,\"lv\":[4,11],\"pos\":[10]}]", cs.promoData);
-        Assert.Equal([4, 11], Game.Shop.IAPManager.Instance!.DataConfig.Single().GetProperty("lv").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal([4, 11], Game.Shop.IAPManager.Instance!.dataConfig!.Single().lv!);
         Assert.Single(server.Requests);
     }
 

@@ -119,7 +119,7 @@ public class MainFeatureTests
         Assert.Equal(givesWay, IAPManager.ComparePriorityPackData(new IAPManager.PackData { priority = lp, showTime = ls }, new IAPManager.PackData { priority = np, showTime = ns }));
 
     [Fact]
-    public void Without_a_running_offer_every_pack_button_stays_hidden()
+    public void Without_a_running_offer_every_pack_button_but_the_subscription_stays_hidden()
     {
         using var g = TestGame.Boot();
         var main = MainOf(g);
@@ -127,7 +127,8 @@ public class MainFeatureTests
         Assert.All(main.packBtns, b => Assert.False(b.gameObject.activeSelf));
         Assert.False(main.btnPackChapter!.gameObject.activeSelf);
         Assert.Equal(PackType.ChapterPack, main.btnPackChapter.type);
-        Assert.False(main.btnSubPack!.gameObject.activeSelf);
+        // the subscription is always on offer
+        Assert.True(main.btnSubPack!.gameObject.activeSelf);
         Assert.All(main.btnBossPack, b => Assert.False(b.gameObject.activeSelf));
     }
 }

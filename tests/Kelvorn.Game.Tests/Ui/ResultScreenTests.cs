@@ -64,6 +64,8 @@ public class ResultScreenTests
         int gold, crystals, dropped;
         using (var kit = new LevelKit(dir.Path))
         {
+            var offers = new List<string>();
+            IAPManager.Instance!.Trace = offers.Add;
             InstallModeSelect(kit);
             kit.Start(1); // the stand-in mode select has no map to enter through
             gold = Gold(kit);
@@ -80,7 +82,7 @@ public class ResultScreenTests
             Assert.Equal(gold + 50 + dropped, Gold(kit));
             Assert.Equal(2, kit.Data.DbCampain.Level);
             Assert.Equal(1, TutorialManager.Instance!.StepTutorial);
-            Assert.Contains(IAPManager.Instance!.PackRequests, p => p == (1, LogBuyPack.WinCampain, (int)UIName.WinCampain));
+            Assert.Contains($"IAPManager.ShowPack 1 {LogBuyPack.WinCampain} {(int)UIName.WinCampain}", offers);
 
             // Enter does nothing while continue is still growing in
             kit.Seconds(2.2f);
@@ -212,6 +214,8 @@ public class ResultScreenTests
     public void Every_way_out_of_a_campaign_loss_destroys_the_level_offers_no_pack_inside_its_delay_and_logs_last(string exit, UIName[] shown, string logged)
     {
         using var kit = new LevelKit();
+        var offers = new List<string>();
+        IAPManager.Instance!.Trace = offers.Add;
         InstallModeSelect(kit);
         kit.Start(3);
         int gold = Gold(kit);
@@ -240,7 +244,7 @@ public class ResultScreenTests
         Assert.False(Component.Exists(level));
         Assert.Equal(gold, Gold(kit));
         // home waited past the offer's delay; the others left inside it
-        Assert.Equal(exit == "home" ? 1 : 0, IAPManager.Instance!.PackRequests.Count(p => p.Where == LogBuyPack.LoseCampain));
+        Assert.Equal(exit == "home" ? 1 : 0, offers.Count(p => p.StartsWith("IAPManager.ShowPack ", StringComparison.Ordinal) && p.Contains(" " + LogBuyPack.LoseCampain + " ", StringComparison.Ordinal)));
         Assert.Equal(logged, Logged(kit)[^1]);
         if (exit == "upgrade") Assert.Equal(2, Logged(kit).Count(e => e == LogFirebase.ClickUpgradeUi));
         if (exit == "replay") Assert.Equal(["level 3"], FakeModeSelect.Asked);

@@ -32,6 +32,7 @@ public sealed class BattlePassPremiumPack : BasePack
     public override void Initialized(PackType tp, string where)
     {
         base.Initialized(tp, where);
+        if (IsClosed) return;
         AudioManager.Instance?.PlayPackageOfferFx();
         dataEvent = EventManager.Instance?.GetEventData(EEventName.BattlePass, EEventPosition.BattlePassInMain);
         if (dataEvent == null)
@@ -46,7 +47,7 @@ public sealed class BattlePassPremiumPack : BasePack
             var db = DataManager.Instance?.dbCharacter;
             var rig = dataEvent.preview == null ? null : db?.GetDatabaseCharacter(dataEvent.preview)?.skeletonData;
             ske_preview?.SetRig(rig);
-            var sku = packData?.groupData.FirstOrDefault()?.sku;
+            var sku = data?.groupData.FirstOrDefault()?.sku;
             txtPrice.SetValue(sku == null ? "" : InappHelper.Instance?.getPrice(sku) ?? "");
         }
         catch (Exception ex) when (ex is NullReferenceException or IndexOutOfRangeException or ArgumentException)
@@ -86,8 +87,8 @@ public sealed class BattlePassPremiumPack : BasePack
         if (gift.Length > 0 && first.Count > 0)
             DataManager.Instance?.ReceiveRes(ETypeReceiveGiftt.fixed_ui, false, "buy_pack_" + "Premium_battle_pass", null, first.ToArray());
         var iap = IAPManager.Instance;
-        iap?.AddPurchase(packType, idx, sku);
-        if (iap?.IsMaxPurchase(packType) == true) iap.RemovePack(packType);
+        iap?.AddPurchase(type, idx, sku);
+        if (iap?.IsMaxPurchase(type) == true) iap.RemovePack(type);
         Hide(false);
         if (e != null) EventManager.SetUnlockVip(e.id, true);
         UIManager.Instance?.RefreshUI();
