@@ -74,7 +74,22 @@ def packs():
     all.append(pack("OptionalPack", "optional_pack", "OptionalPack", [group("optional_pack", [])]))
     all.append(pack("NoMoreAdsPack", "no_more_ads_pack", "PackRemoveAdsFull", [group("no_more_ads", [res("Gem", 0, 200)])],
                     activeOnStart=True))
-    return {"allPackData": all, "ShowTimeEvoPack": 259200}
+    # the chapter pack: one free gift per chapter, claimable once the campaign reaches its level
+    chapters = [{"idx": j, "levelRequire": 8 * (j + 1),
+                 "giftChapter": res("Gold", 0, 1000) if j % 2 == 0 else res("Gem", 0, 5)} for j in range(10)]
+    # boss packs: one gift per campaign boss; the first row of packs 2 and 3 decides when they open
+    boss = []
+    for i, (levels, gems) in enumerate([([4, 8, 12], [50, 80, 120]), ([20, 24, 28], [100, 150, 200]), ([36, 40, 44], [200, 300, 400])], 1):
+        boss.append({"name": f"boss_pack_{i}", "packType": f"BossPack{i}",
+                     "data": [{"name": f"boss_level_{lv}", "id": k, "levelRequire": lv, "gifts": [res("Gem", 0, g)]}
+                              for k, (lv, g) in enumerate(zip(levels, gems))]})
+    optional = [{"packType": "OptionalPack", "data": [
+        {"idxDefault": -1, "options": [res("Gem", 0, 300), res("Gold", 0, 30000), res("Crystal", 1, 5)]},
+        {"idxDefault": 0, "options": [res("Char_Player", 3, 1)]},
+        {"idxDefault": -1, "options": [res("Chest", 2, 1), res("RandomItem", 3, 1), res("Evolution", 0, 30)]},
+    ]}]
+    return {"allPackData": all, "ShowTimeEvoPack": 259200, "dbPackChapter": chapters, "dbBossPack": boss,
+            "dbOptionalPack": optional, "gemReceive": res("Gem", 0, 100)}
 
 def shop():
     def card(gift, lo, hi, ads=False, free=0, limit=5, price=None, icon=None, id=None):
