@@ -1,4 +1,5 @@
 using Kelvorn.Game.Core;
+using Kelvorn.Game.Ui;
 using Kelvorn.Game.Levels;
 using Kelvorn.Game.Tests.Support;
 
@@ -72,7 +73,8 @@ public class SavedLevelBoundsTests
         var stats = ConfigStats.GetUnitStats(tank, null);
         Assert.InRange(stats.health, 1, 999_999_999);
         Assert.InRange(config.GetPriceUpgrade(tank).amount, 1, 999_999_999);
-        Assert.InRange(DungeonEntrance.Stage, 1, 3);
+        var dungeonPage = UIManager.Instance!.ShowUI<UiSelectMode>(UIName.SelectMode)!.SelectMode<UiSelectLevelDungeon>(GameMode.Dungeon)!;
+        Assert.InRange(dungeonPage.currentSelectedLevel, 1, 3);
 
         var db = config.GetDbLevelCampain()!;
         var towerWaves = db.GetWaveTowerOfTrials(t.AllTowerLevel, db.dataThemeAllTowerLevel[0]);

@@ -11,24 +11,32 @@ public sealed class TowerKit(string? dataDir = null) : ModeKit(dataDir)
 {
     public LevelTowerOfTrials Level => (LevelTowerOfTrials)Lm.currentLevel!;
 
-    /// <summary>Sets the floor of the all-faction tower and climbs it through the tower page's button.</summary>
+    /// <summary>Sets the floor of the all-faction tower and climbs it through its card's Play.</summary>
     public LevelTowerOfTrials Climb(int floor)
     {
         Game.Frames(3);
         Data.DbTowerOfTrials.allTowerLevel = floor;
-        Page.btnEnter!.onClick.Invoke();
+        Tower.playButton!.onClick.Invoke();
         Seconds(2f);
         Assert.Equal(GameState.PLAYING, Flow.gameState);
         return Assert.IsType<LevelTowerOfTrials>(Lm.currentLevel);
     }
 
     /// <summary>The tower's page of the mode select, opened through Play and its tab.</summary>
-    public ModeEntrancePage Page => ModePage(GameMode.TowerOfTrials);
+    public UiSelectLevelTowerOfTrials Page => OpenMode<UiSelectLevelTowerOfTrials>(GameMode.TowerOfTrials);
 
-    /// <summary>Taps Play on the main screen, the tower's tab and its button, and waits behind the transition until the floor is played.</summary>
+    /// <summary>The all-faction tower's card on a freshly opened tower page.</summary>
+    public SelectTowerOfTrialsComponent Tower => Page.selectTowerOfTrialsComponents.Single(c => c.towerType == ETowerType.TowerAll);
+
+    /// <summary>The floor the all-faction tower's card shows, as it writes it.</summary>
+    public string FloorShown() => Tower.levelText!.text;
+
+    public static string Floor(int floor) => Say("stage_x", floor.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Taps Play on the main screen, the tower's tab and its card's Play, and waits behind the transition until the floor is played.</summary>
     public LevelTowerOfTrials Enter()
     {
-        EnterBy<LevelTowerOfTrials>(Page.btnEnter!, "the tower floor", within: 5f);
+        EnterBy<LevelTowerOfTrials>(Tower.playButton!, "the tower floor", within: 5f);
         return Level;
     }
 

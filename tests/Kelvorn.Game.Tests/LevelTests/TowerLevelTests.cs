@@ -8,7 +8,7 @@ using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Tests.LevelTests;
 
-// Tower floors started as the main screen's Tower button does, played to their ends.
+// Tower floors started as the mode select's tower tab does, played to their ends.
 public class TowerLevelTests
 {
     private static readonly DataTypeResource Bastion = new(RES_type.Char_Player, 0);
@@ -36,7 +36,7 @@ public class TowerLevelTests
         var boosters = BoosterManager.Instance!;
         boosters.AddBoostOneTime([EBoostType.BoostHp]);
         var main = kit.Ui.GetUiActive<UiMain>(UIName.Main)!;
-        Assert.Equal("Floor 1", kit.ModePage(GameMode.TowerOfTrials).txtEntrance!.text);
+        Assert.Equal(TowerKit.Floor(1), kit.FloorShown());
 
         var level = kit.Climb(1);
         Assert.Equal(GameMode.TowerOfTrials, kit.Flow.gameMode);
@@ -82,8 +82,10 @@ public class TowerLevelTests
         var level = Assert.IsType<LevelTowerOfTrials>(kit.Lm.currentLevel);
         Same(Bastion, level.player!.Data.type);
         Assert.True(log.Contains("tower: the tank chosen for the tower (char_player_1) is not owned; playing with the selected tank"));
-        // the main screen's way in falls back the same way and stores the tank that played
-        Same(Bastion, TowerEntrance.ChosenTank());
+        // the tower's tank picker falls back the same way: it opens on the selected tank
+        var picker = kit.Ui.ShowUI<UiSelectTank>(UIName.SelectTank)!;
+        picker.SelectTankByFaction(ETowerType.TowerAll);
+        Same(Bastion, picker.listTank[picker.curTankBtn!.idx].resType);
     }
 
     [Theory]
@@ -231,7 +233,7 @@ public class TowerLevelTests
             kit.Game.Frames(2);
             Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
             Assert.False(Engine.Scene.Component.Exists(kit.Lm.currentLevel));
-            Assert.Equal("Floor 3", kit.ModePage(GameMode.TowerOfTrials).txtEntrance!.text);
+            Assert.Equal(TowerKit.Floor(3), kit.FloorShown());
         }
         using var again = TestGame.Boot(dataDir: dir.Path);
         var store = DataManager.Instance!.DbTowerOfTrials;

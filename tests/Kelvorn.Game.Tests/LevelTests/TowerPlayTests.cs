@@ -62,7 +62,7 @@ public class TowerPlayTests
             data.SaveDataTank(tank);
             int gold = data.GetRes(RES_type.Gold, 0, 0);
             var player = new Player(kit);
-            Assert.Equal("Floor 1", kit.ModePage(GameMode.TowerOfTrials).txtEntrance!.text);
+            Assert.Equal(TowerKit.Floor(1), kit.FloorShown());
 
             var level = kit.Enter();
             Assert.Equal(1, kit.Lm.Level);
@@ -79,7 +79,7 @@ public class TowerPlayTests
             Assert.True(data.GetRes(RES_type.Gold, 0, 0) >= gold + DropResManager.Instance!.GetDropGold());
             Assert.True(kit.Game.Host.StepUntil(() => kit.Ui.GetUiActive(UIName.Main) != null, 3f));
             Assert.Null(kit.Ui.GetUiActive(UIName.WinTowerOfTrials));
-            Assert.Equal("Floor 2", kit.ModePage(GameMode.TowerOfTrials).txtEntrance!.text);
+            Assert.Equal(TowerKit.Floor(2), kit.FloorShown());
         }
         Assert.True(File.Exists(dir.File(TowerFile)));
         using var again = TestGame.Boot(dataDir: dir.Path);
@@ -113,7 +113,7 @@ public class TowerPlayTests
 
             kit.TapWhenShown<UiLoseTowerOfTrials>(UIName.LoseTowerOfTrials, l => l.btnTapToHome);
             Assert.True(kit.Game.Host.StepUntil(() => kit.Ui.GetUiActive(UIName.Main) != null, 3f));
-            Assert.Equal("Floor 30", kit.ModePage(GameMode.TowerOfTrials).txtEntrance!.text);
+            Assert.Equal(TowerKit.Floor(30), kit.FloorShown());
         }
         using var again = TestGame.Boot(dataDir: dir.Path);
         var store = DataManager.Instance!.DbTowerOfTrials;

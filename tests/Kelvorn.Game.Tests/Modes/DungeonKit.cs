@@ -9,18 +9,28 @@ namespace Kelvorn.Game.Tests.Modes;
 /// A booted game whose scripted player enters the dungeon from the main screen through the
 /// pointer, with helpers to watch the level and to end its units.
 /// </summary>
-public sealed class DungeonKit(string? dataDir = null) : ModeKit(dataDir, settle: 0.6f)
+public sealed class DungeonKit : ModeKit
 {
+    /// <summary>
+    /// Boots a player who holds the rank that opens the dungeon: six stars make a private, here the
+    /// first two campaign levels cleared on every difficulty (kept in memory only).
+    /// </summary>
+    public DungeonKit(string? dataDir = null) : base(dataDir, settle: 0.6f)
+    {
+        Data.DbCampain.listProgressLevel = [3, 3, 0];
+        Data.DbCampain.Init();
+    }
+
     public LevelDungeon Level => (LevelDungeon)Lm.currentLevel!;
     public UiDungeonGameplay Hud => Ui.GetUI<UiDungeonGameplay>(UIName.GameplayDungeon)!;
 
     /// <summary>The dungeon's page of the mode select, opened through Play and its tab.</summary>
-    public ModeEntrancePage Page => ModePage(GameMode.Dungeon);
+    public UiSelectLevelDungeon Page => OpenMode<UiSelectLevelDungeon>(GameMode.Dungeon);
 
-    /// <summary>Taps Play on the main screen, the dungeon's tab and its button, and waits behind the transition until the level is played.</summary>
+    /// <summary>Taps Play on the main screen, the dungeon's tab and its Play, and waits behind the transition until the level is played.</summary>
     public DungeonKit Enter()
     {
-        EnterBy<LevelDungeon>(Page.btnEnter!, "the dungeon");
+        EnterBy<LevelDungeon>(Page.playButton!, "the dungeon");
         return this;
     }
 

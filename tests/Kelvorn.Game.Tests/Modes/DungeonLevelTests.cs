@@ -18,7 +18,7 @@ public class DungeonLevelTests
     {
         using var kit = new DungeonKit();
         Assert.Equal(1, kit.Data.DbDungeon.freeEntrance);
-        Assert.Equal("1 free entrance", kit.Page.txtEntrance!.text);
+        Assert.Equal(DungeonKit.Say("free_entrance_x", "1/1"), kit.Page.playButtonText!.text);
         kit.Enter();
 
         Assert.Equal(0, kit.Data.DbDungeon.freeEntrance);
@@ -188,8 +188,8 @@ public class DungeonLevelTests
             kit.GoHome();
             Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
             Assert.Null(kit.Lm.currentLevel != null && Engine.Scene.Component.Exists(kit.Lm.currentLevel) ? kit.Lm.currentLevel : null);
-            Assert.Equal("No entrance left", kit.Page.txtEntrance!.text);
-            Assert.False(kit.Page.btnEnter!.interactable);
+            Assert.Equal(DungeonKit.Say("play"), kit.Page.playButtonText!.text);
+            Assert.False(kit.Page.playButton!.interactable);
         }
         using (var again = new DungeonKit(dir.Path))
         {
@@ -220,7 +220,7 @@ public class DungeonLevelTests
             Assert.Equal((LevelPassStatus.Lose, "wave_0"), (end.Status, end.Where));
             kit.GoHome();
             Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
-            Assert.Equal("No entrance left", kit.Page.txtEntrance!.text);
+            Assert.False(kit.Page.playButton!.interactable);
         }
         using (var again = new DungeonKit(dir.Path))
         {

@@ -20,15 +20,15 @@ public sealed class TreasureKit(string? dataDir = null) : ModeKit(dataDir, settl
     public Text TimerText => Timer.countDownText!;
     public Text OpeningText => Timer.countDownStartText!;
 
-    public int Tickets => Data.GetRes(SecretTreasureEntrance.Ticket, 0);
+    public int Tickets => Data.GetRes(UiSelectLevelSecretTreasure.TreasureTicket, 0);
 
     /// <summary>The treasure's page of the mode select, opened through Play and its tab.</summary>
-    public ModeEntrancePage Page => ModePage(GameMode.SecretTreasure);
+    public UiSelectLevelSecretTreasure Page => OpenMode<UiSelectLevelSecretTreasure>(GameMode.SecretTreasure);
 
-    /// <summary>Taps Play on the main screen, the treasure's tab and its button, and waits behind the transition until the level is played.</summary>
+    /// <summary>Taps Play on the main screen, the treasure's tab and its Play, and waits behind the transition until the level is played.</summary>
     public TreasureKit Enter()
     {
-        EnterBy<LevelSecretTreasure>(Page.btnEnter!, "the secret treasure");
+        EnterBy<LevelSecretTreasure>(Page.playButton!, "the secret treasure");
         return this;
     }
 

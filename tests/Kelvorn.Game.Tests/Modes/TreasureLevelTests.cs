@@ -24,7 +24,7 @@ public class TreasureLevelTests
     public void Entering_spends_nothing_and_plays_the_opening_count_down_then_the_timer_from_45()
     {
         using var kit = new TreasureKit();
-        Assert.Equal("1 free entrance", kit.Page.txtEntrance!.text);
+        Assert.Equal(TreasureKit.Say("free_entrance_x", "1/1"), kit.Page.playButtonText!.text);
         kit.Enter();
         float start = kit.Now;
 
@@ -121,8 +121,8 @@ public class TreasureLevelTests
                 kit.Tap(win.btnTapContinue!);
                 Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
                 Assert.False(Engine.Scene.Component.Exists(kit.Lm.currentLevel));
-                Assert.Equal("No entrance left", kit.Page.txtEntrance!.text);
-                Assert.False(kit.Page.btnEnter!.interactable);
+                Assert.Equal(TreasureKit.Say("play"), kit.Page.playButtonText!.text);
+                Assert.False(kit.Page.playButton!.interactable);
             }
             using var again = new TreasureKit(dir);
             Assert.Equal((2, 0, true), (again.Store.level, again.Store.freeEntrance, again.Store.hasCompletedTutorial));
@@ -172,7 +172,7 @@ public class TreasureLevelTests
                 kit.GoHome();
                 Assert.NotNull(kit.Ui.GetUiActive(UIName.Main));
                 Assert.Equal((1, 1), (kit.Store.level, kit.Store.freeEntrance));
-                Assert.Equal("1 free entrance", kit.Page.txtEntrance!.text);
+                Assert.Equal(TreasureKit.Say("free_entrance_x", "1/1"), kit.Page.playButtonText!.text);
             }
             using var again = new TreasureKit(dir);
             Assert.Equal((1, 1, true), (again.Store.level, again.Store.freeEntrance, again.Store.hasCompletedTutorial));
@@ -345,7 +345,7 @@ public class TreasureLevelTests
         int free, int tickets, int stored, int played, int freeAfter, int ticketsAfter, int storedAfter)
     {
         using var kit = new TreasureKit();
-        kit.Data.AddRes(SecretTreasureEntrance.Ticket, tickets, "test", true);
+        kit.Data.AddRes(UiSelectLevelSecretTreasure.TreasureTicket, tickets, "test", true);
         kit.Store.freeEntrance = free;
         kit.Store.level = stored;
         kit.Data.SecretTreasureDataManager.SaveDataSecretTreasure();
@@ -358,19 +358,21 @@ public class TreasureLevelTests
     }
 
     [Theory]
-    [InlineData(1, 0, "1 free entrance", true)]
-    [InlineData(0, 2, "2 tickets", true)]
-    [InlineData(0, 1, "1 ticket", true)]
-    [InlineData(0, 0, "No entrance left", false)]
-    public void The_treasure_button_shows_the_way_in_and_is_off_without_one(int free, int tickets, string caption, bool usable)
+    [InlineData(1, 0, "free_entrance_x", "1/1", true)]
+    [InlineData(0, 2, "play", null, true)]
+    [InlineData(0, 1, "play", null, true)]
+    [InlineData(0, 0, "play", null, false)]
+    public void The_treasure_button_shows_the_way_in_and_is_off_without_one(int free, int tickets, string caption, string? arg, bool usable)
     {
         using var kit = new TreasureKit();
-        kit.Data.AddRes(SecretTreasureEntrance.Ticket, tickets, "test", true);
+        kit.Data.AddRes(UiSelectLevelSecretTreasure.TreasureTicket, tickets, "test", true);
         kit.Data.SecretTreasureDataManager.ResetFreeEntrance(free);
         kit.Main.RefreshUI();
-        Assert.Equal(caption, kit.Page.txtEntrance!.text);
-        Assert.Equal(usable, kit.Page.btnEnter!.interactable);
-        kit.Tap(kit.Page.btnEnter!);
+        var page = kit.Page;
+        Assert.Equal(TreasureKit.Say(caption, arg), page.playButtonText!.text);
+        Assert.Equal(TreasureKit.Say("secret_treasure_ticket_x", $"{tickets}/1"), page.ticketText!.text);
+        Assert.Equal(usable, page.playButton!.interactable);
+        kit.Tap(page.playButton!);
         kit.Seconds(3f);
         Assert.Equal(usable, kit.Lm.currentLevel is LevelSecretTreasure);
         // Entering never pays.

@@ -55,8 +55,10 @@ public abstract class ModeKit : IDisposable
         return Assert.IsType<T>(tab.selectLevelUI);
     }
 
-    /// <summary>The page of a mode without a stage select of its own, opened through Play and its tab.</summary>
-    public ModeEntrancePage ModePage(GameMode mode) => OpenMode<ModeEntrancePage>(mode);
+    /// <summary>A caption as the pages write it: the key's text, formatted with its one argument when given.</summary>
+    public static string Say(string key, string? arg = null) => arg == null
+        ? MutilLanguage.getStringWithKey(key, StateCapText.None, FormatText.None, null, "")
+        : MutilLanguage.getStringWithKey(key, StateCapText.None, FormatText.F_String, arg, "");
 
     /// <summary>The chapter map, opened through Play (the campaign tab is the one it lands on).</summary>
     public UiSelectLevel Map()

@@ -14,10 +14,11 @@ public class ModePageTests
     private static readonly DataTypeResource Bastion = new(RES_type.Char_Player, 0);
     private static readonly DataTypeResource Hornet = new(RES_type.Char_Player, 1);
 
-    private static T Open<T>(ModeKit kit, Func<Scene, Transform?, GameObject> build) where T : UIBase
+    /// <summary>The mode's page, opened through main's Play and the mode select's tab.</summary>
+    private static T Open<T>(ModeKit kit, GameMode mode) where T : UIBase
     {
         kit.Game.Frames(3);
-        var page = ModePageHost.Open<T>(kit.Game.Scene, build)!;
+        var page = kit.OpenMode<T>(mode);
         kit.Game.Frames(2);
         return page;
     }
@@ -36,7 +37,7 @@ public class ModePageTests
         using var dir = new TempDir();
         using (var kit = new LevelKit(dir.Path))
         {
-            var page = Open<UiSelectLevelDungeon>(kit, UiSelectLevelDungeon.Build);
+            var page = Open<UiSelectLevelDungeon>(kit, GameMode.Dungeon);
             Assert.True(page.lockScreen!.activeSelf);
             Assert.Equal(Text("mode_dungeon_locked_x", "Private"), page.lockText!.text);
 
@@ -86,7 +87,7 @@ public class ModePageTests
         if (dungeon) data.DungeonDataManager.ResetFreeEntrance(free);
         else data.SecretTreasureDataManager.ResetFreeEntrance(free);
         if (tickets != 0) data.AddRes(ticket, tickets, "test", true);
-        StagePage page = dungeon ? Open<UiSelectLevelDungeon>(kit, UiSelectLevelDungeon.Build) : Open<UiSelectLevelSecretTreasure>(kit, UiSelectLevelSecretTreasure.Build);
+        StagePage page = dungeon ? Open<UiSelectLevelDungeon>(kit, GameMode.Dungeon) : Open<UiSelectLevelSecretTreasure>(kit, GameMode.SecretTreasure);
 
         Assert.Equal(Math.Max(0, tickets), data.GetRes(ticket, 0));
         Assert.Equal(Math.Max(0, tickets), page.ticketCount);
@@ -110,7 +111,7 @@ public class ModePageTests
         kit.Game.Frames(3);
         Private(kit.Data);
         kit.Data.DbDungeon.level = 3;
-        var page = Open<UiSelectLevelDungeon>(kit, UiSelectLevelDungeon.Build);
+        var page = Open<UiSelectLevelDungeon>(kit, GameMode.Dungeon);
         Assert.Equal(3, page.currentSelectedLevel);
         Assert.False(page.nextLevelButton!.gameObject.activeSelf);
         kit.Input.KeyTap(Key.Right);
@@ -144,7 +145,7 @@ public class ModePageTests
         data.SecretTreasureDataManager.NextSecretTreasureLevel();
         data.SecretTreasureDataManager.NextSecretTreasureLevel();
         data.AddRes(UiSelectLevelSecretTreasure.TreasureTicket, 2, "test", true);
-        var page = Open<UiSelectLevelSecretTreasure>(kit, UiSelectLevelSecretTreasure.Build);
+        var page = Open<UiSelectLevelSecretTreasure>(kit, GameMode.SecretTreasure);
         Assert.Equal(3, page.currentSelectedLevel);
         string guardian = page.bossName!.text;
         Assert.NotEqual("", guardian);
@@ -164,7 +165,7 @@ public class ModePageTests
         using var kit = new LevelKit();
         kit.Game.Frames(3);
         kit.Data.TowerOfTrialsDataManager.NextTowerOfTrialsLevel(ETowerType.TowerAll);
-        var page = Open<UiSelectLevelTowerOfTrials>(kit, UiSelectLevelTowerOfTrials.Build);
+        var page = Open<UiSelectLevelTowerOfTrials>(kit, GameMode.TowerOfTrials);
         var towers = page.selectTowerOfTrialsComponents;
         // past the toasts' half-second throttle from the start
         kit.Seconds(0.6f);
@@ -188,7 +189,7 @@ public class ModePageTests
             data.ReceiveRes(ETypeReceiveGiftt.none, false, "test", null, new DataResource(Hornet.resType, Hornet.id, 1));
             data.SaveCurrentDataTank(Bastion.GetKeyRes());
             data.DbTowerOfTrials.SelectTowerTank(Hornet, ETowerType.TowerAll, false);
-            var page = Open<UiSelectLevelTowerOfTrials>(kit, UiSelectLevelTowerOfTrials.Build);
+            var page = Open<UiSelectLevelTowerOfTrials>(kit, GameMode.TowerOfTrials);
             kit.Tap(page.selectTowerOfTrialsComponents[0].selectTankButton!);
             var picker = kit.Ui.GetUiActive<UiSelectTank>(UIName.SelectTank)!;
             Assert.Equal([Bastion.GetKeyRes(), Hornet.GetKeyRes()], picker.listTank.Select(r => r.resType.GetKeyRes()));

@@ -52,7 +52,7 @@ public class ModeSelectTests
     {
         using var kit = new MapKit(progress: [stars, 0]);
         kit.Data.DungeonDataManager.ResetFreeEntrance(free);
-        kit.Data.AddRes(DungeonEntrance.Ticket, tickets, "test", true);
+        kit.Data.AddRes(UiSelectLevelDungeon.DungeonTicket, tickets, "test", true);
         kit.Data.DbDungeon.hasCompletedTutorial = entered;
         ConfigStats.Instance!.NotiGameMode = remote;
         kit.Tap(kit.Main.btnPlay!);

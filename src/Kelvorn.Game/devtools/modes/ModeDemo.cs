@@ -3,6 +3,7 @@ using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Core.Boot;
 using Kelvorn.Game.Levels;
+using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.DevTools;
 
@@ -45,6 +46,16 @@ internal abstract class ModeDemo : Component
     {
         if (GameManager.Instance is { } gm) gm.gameMode = mode;
         LevelManager.Instance?.StartLevel(level, ELevelDiff.Easy);
+    }
+
+    /// <summary>The mode's page of the mode select, opened as main's Play and the mode's tab open it.</summary>
+    protected static T? OpenTab<T>(GameMode mode) where T : UIBase
+    {
+        var ui = UIManager.Instance;
+        var main = ui?.GetUiActive<UiMain>(UIName.Main);
+        if (ui == null || main == null) return null;
+        main.OnClickPlay();
+        return ui.GetUiActive<UiSelectMode>(UIName.SelectMode)?.SelectMode<T>(mode);
     }
 
     protected static bool Playing => GameManager.Instance?.gameState == GameState.PLAYING;

@@ -1,6 +1,7 @@
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Levels;
+using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.DevTools;
 
@@ -8,7 +9,7 @@ using Turn = ModeDemo.Turn;
 
 /// <summary>
 /// The "treasure" developer scenes: the game as it starts, then the furthest secret-treasure
-/// stage entered as the main screen's Treasure button would ("treasure": the opening count-down,
+/// stage entered as its mode-select tab's Play would ("treasure": the opening count-down,
 /// then the timer from 00:45), or one of its turns with the regular units left out, so the
 /// guardian comes at once: "treasure-guardian" (its warning and the camera's introduction, the
 /// timer held), "treasure-win" (the guardian destroyed once its introduction is over: the win
@@ -32,7 +33,7 @@ internal static class TreasureDevScene
 
         protected override void Enter()
         {
-            if (Then == Turn.None) SecretTreasureEntrance.Enter();
+            if (Then == Turn.None) OpenTab<UiSelectLevelSecretTreasure>(GameMode.SecretTreasure)?.PlaySecretTreasure();
             else Start();
         }
 
@@ -53,7 +54,7 @@ internal static class TreasureDevScene
         {
             var lm = LevelManager.Instance;
             if (lm == null) return;
-            StartLevel(GameMode.SecretTreasure, SecretTreasureEntrance.Stage);
+            StartLevel(GameMode.SecretTreasure, Math.Max(1, DataManager.Instance?.DbSecretTreasure.level ?? 1));
             if (lm.currentLevel is not LevelSecretTreasure level) return;
             if (Then == Turn.TimeUp)
             {

@@ -5,10 +5,10 @@ using Kelvorn.Game.Ui;
 namespace Kelvorn.Game.DevTools;
 
 /// <summary>
-/// The mode pages over main: "dungeon-select" (rank Private, stage 2 of the dungeon with no
-/// ticket and its free entrance), "treasure-select" (stage 3, one ticket, no free entrance),
-/// "tower-select" (the all-faction tower on floor 2, the faction towers behind their padlocks)
-/// and "tank-picker" (the all-faction tower's picker on the remembered tank).
+/// The mode select behind main's Play on a mode's tab: "dungeon-select" (rank Private, stage 2 of
+/// the dungeon with no ticket and its free entrance), "treasure-select" (stage 3, one ticket, no
+/// free entrance), "tower-select" (the all-faction tower on floor 2, the faction towers behind
+/// their padlocks) and "tank-picker" (the all-faction tower's picker on the remembered tank).
 /// </summary>
 internal static class ModePagesDevScene
 {
@@ -25,34 +25,41 @@ internal static class ModePagesDevScene
 
         protected override void OnFrame()
         {
+            // after the main screen is up
             if (++_frames != 3) return;
             var data = DataManager.Instance;
-            if (data == null) return;
+            var ui = UIManager.Instance;
+            var main = ui?.GetUiActive<UiMain>(UIName.Main);
+            if (data == null || ui == null || main == null) return;
+            GameMode mode;
             switch (scene_)
             {
                 case "dungeon-select":
                     // six stars make a private
                     for (int i = 0; i < 6; i++) data.NextLevel();
                     data.DungeonDataManager.NextDungeonLevel();
-                    ModePageHost.Open<UiSelectLevelDungeon>(scene, UiSelectLevelDungeon.Build);
+                    mode = GameMode.Dungeon;
                     break;
                 case "treasure-select":
                     data.SecretTreasureDataManager.NextSecretTreasureLevel();
                     data.SecretTreasureDataManager.NextSecretTreasureLevel();
                     data.SecretTreasureDataManager.ResetFreeEntrance(0);
                     data.AddRes(UiSelectLevelSecretTreasure.TreasureTicket, 1, "dev_treasure_select", false);
-                    ModePageHost.Open<UiSelectLevelSecretTreasure>(scene, UiSelectLevelSecretTreasure.Build);
+                    mode = GameMode.SecretTreasure;
                     break;
                 case "tower-select":
                     data.TowerOfTrialsDataManager.NextTowerOfTrialsLevel(ETowerType.TowerAll);
-                    ModePageHost.Open<UiSelectLevelTowerOfTrials>(scene, UiSelectLevelTowerOfTrials.Build);
+                    mode = GameMode.TowerOfTrials;
                     break;
-                case "tank-picker":
-                    var tower = ModePageHost.Open<UiSelectLevelTowerOfTrials>(scene, UiSelectLevelTowerOfTrials.Build);
-                    tower?.selectTowerOfTrialsComponents[0].OnSelectTankButtonClicked();
+                default:
+                    mode = GameMode.TowerOfTrials;
                     break;
             }
-            UIManager.Instance?.RefreshUI();
+            ui.RefreshUI();
+            main.OnClickPlay();
+            var page = ui.GetUiActive<UiSelectMode>(UIName.SelectMode)?.SelectMode<UIBase>(mode);
+            if (scene_ == "tank-picker" && page is UiSelectLevelTowerOfTrials tower)
+                tower.selectTowerOfTrialsComponents[0].OnSelectTankButtonClicked();
         }
     }
 }

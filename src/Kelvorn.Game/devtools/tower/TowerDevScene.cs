@@ -1,14 +1,15 @@
 using Kelvorn.Game.Battle;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Levels;
+using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.DevTools;
 
 using Turn = ModeDemo.Turn;
 
 /// <summary>
-/// The "tower" developer scenes: the game as it starts, then a tower floor entered as the main
-/// screen's Tower button would ("tower" the next floor, "tower-obstacles" floor 3 with its
+/// The "tower" developer scenes: the game as it starts, then a tower floor entered as the mode
+/// select's tower tab and its Play would ("tower" the next floor, "tower-obstacles" floor 3 with its
 /// floating obstacles and a tank on a platform), or one of its turns: "tower-boss" (floor 4, the
 /// first waves cleared at once, so the mirrored Mauler comes with the warning and the camera's
 /// introduction), "tower-second-chance" (the player destroyed while the boss is on the field),
@@ -33,10 +34,10 @@ internal static class TowerDevScene
 
         protected override void Enter()
         {
-            // the floor the Tower button would climb, or a chosen one
+            // the floor the tower's Play would climb, or a chosen one
             var store = DataManager.Instance?.DbTowerOfTrials;
             if (Floor > 0 && store != null) store.allTowerLevel = Floor;
-            TowerEntrance.Enter();
+            OpenTab<UiSelectLevelTowerOfTrials>(GameMode.TowerOfTrials)?.selectTowerOfTrialsComponents[0].PlayTowerOfTrials();
         }
 
         protected override void Play()

@@ -14,6 +14,12 @@ internal static class ModePageViews
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// The scale a page's body is drawn at: its parts are laid out for a 780-high body, and the
+    /// mode select leaves them the height between the top bar and the tab row.
+    /// </summary>
+    public const float Fit = (1080f - UiSelectMode.TabRowHeight - UiSelectMode.TopBand - 34f) / 780f;
+
     public static string Text(string key) => ResultText.Get(key);
 
     /// <summary>A page object filling its host.</summary>

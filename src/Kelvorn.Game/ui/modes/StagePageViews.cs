@@ -12,7 +12,9 @@ internal static class StagePageViews
     {
         var c = ModePageViews.Centre;
         var panel = UiBuild.Panel(rt, "Panel", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 36, 5, 14);
-        panel.rectTransform.Place(c, new Vector2(0, -50), new Vector2(1720, 780));
+        panel.rectTransform.Place(c, Vector2.Zero, new Vector2(1720, 780));
+        // drawn at the screen's full design size, then fitted to the page area between the bars
+        panel.transform.localScale = new Vector3(ModePageViews.Fit, ModePageViews.Fit, 1f);
         var p = panel.rectTransform;
 
         // the boss: a lit backdrop, its plinth, the figure and its name

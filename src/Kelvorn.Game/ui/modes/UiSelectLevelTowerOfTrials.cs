@@ -48,12 +48,17 @@ public sealed class UiSelectLevelTowerOfTrials : UIBase
     {
         var rt = ModePageViews.Page<UiSelectLevelTowerOfTrials>(scene, parent, "UiSelectLevelTowerOfTrials", out var page);
         var c = ModePageViews.Centre;
+        // the four cards side by side, fitted to the page area as one row
+        var row = UiBuild.Element(rt, "Towers");
+        row.Place(c, Vector2.Zero, new Vector2(1768, 800));
+        float fit = Math.Min(1f, ModePageViews.Fit * 780f / 800f);
+        row.transform.localScale = new Vector3(fit, fit, 1f);
         var cards = new List<SelectTowerOfTrialsComponent>();
         for (int i = 0; i < Towers.Length; i++)
         {
             var (type, key, lockKey, accent) = Towers[i];
-            var card = UiBuild.Panel(rt, "Tower" + (int)type, UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 30, 5, 12);
-            card.rectTransform.Place(c, new Vector2(-672 + i * 448, -50), new Vector2(424, 800));
+            var card = UiBuild.Panel(row, "Tower" + (int)type, UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 30, 5, 12);
+            card.rectTransform.Place(c, new Vector2(-672 + i * 448, 0), new Vector2(424, 800));
             var comp = card.gameObject.AddComponent<SelectTowerOfTrialsComponent>();
             comp.towerType = type;
             comp.lockInformation = lockKey;

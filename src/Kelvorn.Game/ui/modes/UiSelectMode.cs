@@ -108,12 +108,19 @@ public sealed class UiSelectMode : UIBase, IModeSelectScreen
     /// <summary>The dungeon needs the rank of a private and a free entrance or a ticket.</summary>
     public static bool DungeonOpen()
     {
+        var data = DataManager.Instance;
         var rank = MilitaryManager.Instance?.GetCurRank() ?? EMilitaryRank.NEWBIE;
-        return rank >= EMilitaryRank.PRIVATE && DungeonEntrance.CanEnter;
+        return data != null && rank >= UiSelectLevelDungeon.OpensAt
+            && (data.DbDungeon.freeEntrance > 0 || data.GetRes(UiSelectLevelDungeon.DungeonTicket, 0) > 0);
     }
 
     /// <summary>The secret treasure opens past the first tutorial step, with a free entrance or a ticket.</summary>
-    public static bool SecretTreasureOpen() => TutorialStep > 0 && SecretTreasureEntrance.CanEnter;
+    public static bool SecretTreasureOpen()
+    {
+        var data = DataManager.Instance;
+        return data != null && TutorialStep > 0
+            && (data.DbSecretTreasure.freeEntrance > 0 || data.GetRes(UiSelectLevelSecretTreasure.TreasureTicket, 0) > 0);
+    }
 
     public static bool TowerOpen() => TutorialStep >= 1;
 
@@ -155,11 +162,13 @@ public sealed class UiSelectMode : UIBase, IModeSelectScreen
 
     // ------------------------------------------------------------------ template
 
-    /// <summary>The page each tab holds; a mode that gets its own stage select swaps its line here.</summary>
-    private static UIBase BuildPage(RectTransform pages, GameMode mode) => mode switch
+    /// <summary>The page each tab holds, built inside the page area between the top bar and the tab row.</summary>
+    private static UIBase BuildPage(Scene scene, RectTransform pages, GameMode mode) => mode switch
     {
         GameMode.Campain => UiSelectLevel.Build(pages),
-        _ => ModeEntrancePage.Build(pages, mode),
+        GameMode.Dungeon => UiSelectLevelDungeon.Build(scene, pages.transform).GetComponent<UiSelectLevelDungeon>()!,
+        GameMode.SecretTreasure => UiSelectLevelSecretTreasure.Build(scene, pages.transform).GetComponent<UiSelectLevelSecretTreasure>()!,
+        _ => UiSelectLevelTowerOfTrials.Build(scene, pages.transform).GetComponent<UiSelectLevelTowerOfTrials>()!,
     };
 
     /// <summary>The tabs, in order, with their caption keys.</summary>
@@ -198,7 +207,7 @@ public sealed class UiSelectMode : UIBase, IModeSelectScreen
             bg.raycastTarget = false;
             bg.rectTransform.Stretch();
             bg.gameObject.SetActive(false);
-            var page = BuildPage(pages, mode);
+            var page = BuildPage(scene, pages, mode);
             page.gameObject.SetActive(false);
             tabs.Add(BuildTab(row.rectTransform, mode, key, page, bg.gameObject));
         }
