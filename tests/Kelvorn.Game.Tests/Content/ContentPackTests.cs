@@ -183,6 +183,20 @@ public class ContentPackTests
     }
 
     [Fact]
+    public void Unreadable_files_are_listed_in_the_order_the_pack_names_them()
+    {
+        // the files are read side by side; the list must not follow which read finished first
+        var pack = new PackCopy();
+        pack.SetText("resources", "{\"dataRes\": [ ");
+        pack["items"]["dats"] = new JsonArray();
+        pack.Remove("avatars");
+        pack["balance"]["levelABTest"]!.AsArray().Add("levels_b");
+        pack["balance"]["levelABTest"]!.AsArray().Add("levels_c");
+        var reads = pack.Check().Take(5).Select(e => $"{e.File} {e.Field}").ToList();
+        Assert.Equal(["resources.json dataRes[0]", "items.json dats", "avatars.json ", "balance.json levelABTest[1]", "balance.json levelABTest[2]"], reads);
+    }
+
+    [Fact]
     public void A_malformed_file_reports_where()
     {
         var pack = new PackCopy();

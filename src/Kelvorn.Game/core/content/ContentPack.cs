@@ -169,26 +169,46 @@ public sealed class ContentPack
             var recipes = SoundContentRules.Check(readText, found);
             return (found, recipes);
         });
+        // Each file is read on a worker of its own (a first read is mostly compiling its reader);
+        // the errors are gathered in the files' order, as a serial read would list them.
+        var readResources = ReadAlongside<DataResSO>(readText, ResourcesFile);
+        var readCharacters = ReadAlongside<DatabaseCharacterSO>(readText, CharactersFile);
+        var readItems = ReadAlongside<DataBaseItemSO>(readText, ItemsFile);
+        var readChapters = ReadAlongside<ChapterFile>(readText, ChaptersFile);
+        var readBalance = ReadAlongside<BalanceTables>(readText, BalanceFile);
+        var readBoosters = ReadAlongside<BoosterDatabase>(readText, BoostersFile);
+        var readLevelManager = ReadAlongside<LevelManagerData>(readText, LevelManagerFile);
+        var readGround = ReadAlongside<GroundModuleSet>(readText, GroundFile);
+        var readPacks = ReadAlongside<Kelvorn.Game.Shop.PackDatabase>(readText, PacksFile);
+        var readShop = ReadAlongside<Kelvorn.Game.Shop.DB_ShopSO>(readText, ShopFile);
+        var readProgression = ReadAlongside<Kelvorn.Game.Progression.ProgressionDatabase>(readText, ProgressionFile);
+        var readQuests = ReadAlongside<Rewards.QuestDatabase>(readText, QuestsFile);
+        var readWheels = ReadAlongside<Rewards.WheelDatabase>(readText, WheelsFile);
+        var readChests = ReadAlongside<Rewards.DB_ChestSO>(readText, ChestsFile);
+        var readFreeRewards = ReadAlongside<Rewards.DB_FreeReward>(readText, FreeRewardsFile);
+        var readEvents = ReadAlongside<Rewards.EventDatabase>(readText, EventsFile);
+        var readUiValues = ReadAlongside<Kelvorn.Game.Ui.UiValues>(readText, UiValuesFile);
+        var readAvatars = ReadAlongside<DataAvatarSO>(readText, AvatarsFile);
         var p = new Parsed
         {
-            Resources = Parse<DataResSO>(readText, ResourcesFile, errors),
-            Characters = Parse<DatabaseCharacterSO>(readText, CharactersFile, errors),
-            Items = Parse<DataBaseItemSO>(readText, ItemsFile, errors),
-            Chapters = Parse<ChapterFile>(readText, ChaptersFile, errors),
-            Balance = Parse<BalanceTables>(readText, BalanceFile, errors),
-            Boosters = Parse<BoosterDatabase>(readText, BoostersFile, errors),
-            LevelManager = Parse<LevelManagerData>(readText, LevelManagerFile, errors),
-            Ground = Parse<GroundModuleSet>(readText, GroundFile, errors),
-            Packs = Parse<Kelvorn.Game.Shop.PackDatabase>(readText, PacksFile, errors),
-            Shop = Parse<Kelvorn.Game.Shop.DB_ShopSO>(readText, ShopFile, errors),
-            Progression = Parse<Kelvorn.Game.Progression.ProgressionDatabase>(readText, ProgressionFile, errors),
-            Quests = Parse<Rewards.QuestDatabase>(readText, QuestsFile, errors),
-            Wheels = Parse<Rewards.WheelDatabase>(readText, WheelsFile, errors),
-            Chests = Parse<Rewards.DB_ChestSO>(readText, ChestsFile, errors),
-            FreeRewards = Parse<Rewards.DB_FreeReward>(readText, FreeRewardsFile, errors),
-            Events = Parse<Rewards.EventDatabase>(readText, EventsFile, errors),
-            UiValues = Parse<Kelvorn.Game.Ui.UiValues>(readText, UiValuesFile, errors),
-            Avatars = Parse<DataAvatarSO>(readText, AvatarsFile, errors),
+            Resources = Gather(readResources, errors),
+            Characters = Gather(readCharacters, errors),
+            Items = Gather(readItems, errors),
+            Chapters = Gather(readChapters, errors),
+            Balance = Gather(readBalance, errors),
+            Boosters = Gather(readBoosters, errors),
+            LevelManager = Gather(readLevelManager, errors),
+            Ground = Gather(readGround, errors),
+            Packs = Gather(readPacks, errors),
+            Shop = Gather(readShop, errors),
+            Progression = Gather(readProgression, errors),
+            Quests = Gather(readQuests, errors),
+            Wheels = Gather(readWheels, errors),
+            Chests = Gather(readChests, errors),
+            FreeRewards = Gather(readFreeRewards, errors),
+            Events = Gather(readEvents, errors),
+            UiValues = Gather(readUiValues, errors),
+            Avatars = Gather(readAvatars, errors),
         };
 
         var codes = new List<string> { "default" };
@@ -211,12 +231,12 @@ public sealed class ContentPack
 
         if (p.Balance != null)
         {
-            for (int i = 0; i < p.Balance.levelABTest.Length; i++)
-            {
-                var name = p.Balance.levelABTest[i];
-                var level = Parse<LevelSO>(readText, name, errors, BalanceFile + ".json", $"levelABTest[{i}]");
-                if (level != null) p.Levels.Add(level);
-            }
+            var names = p.Balance.levelABTest;
+            var reads = new Task<(LevelSO? Value, List<ContentError> Errors)>[names.Length];
+            for (int i = 0; i < names.Length; i++)
+                reads[i] = ReadAlongside<LevelSO>(readText, names[i], BalanceFile + ".json", $"levelABTest[{i}]");
+            foreach (var read in reads)
+                if (Gather(read, errors) is { } level) p.Levels.Add(level);
         }
 
         p.Resources?.Setup();
@@ -268,6 +288,21 @@ public sealed class ContentPack
         var dir = contentRoot == null ? null : Path.Combine(contentRoot, "Langs");
         if (dir == null || !Directory.Exists(dir)) return [];
         return Directory.EnumerateFiles(dir, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToList();
+    }
+
+    private static Task<(T? Value, List<ContentError> Errors)> ReadAlongside<T>(Func<string, string?> readText, string path,
+        string? namedInFile = null, string? namedInField = null) where T : class =>
+        Task.Run(() =>
+        {
+            var found = new List<ContentError>();
+            return (Parse<T>(readText, path, found, namedInFile, namedInField), found);
+        });
+
+    private static T? Gather<T>(Task<(T? Value, List<ContentError> Errors)> read, List<ContentError> errors) where T : class
+    {
+        var (value, found) = read.GetAwaiter().GetResult();
+        errors.AddRange(found);
+        return value;
     }
 
     private static T? Parse<T>(Func<string, string?> readText, string path, List<ContentError> errors,
