@@ -24,6 +24,25 @@ internal static class DevEntry
 #endif
     }
 
+    /// <summary>Null when --generate is not given or names known generators; else the line that refuses it.</summary>
+    public static string? CheckGenerate(LaunchOptions options)
+    {
+#if DEBUG
+        return options.Generate.Count == 0 ? null : Kelvorn.Game.DevTools.Generators.CheckNames(options.Generate);
+#else
+        return null;
+#endif
+    }
+
+    /// <summary>--generate: the generators run on the booted game before its first frame, then the program ends; the exit status.</summary>
+    public static int Generate(GameApp app, LaunchOptions options)
+    {
+#if DEBUG
+        Kelvorn.Game.DevTools.Generators.Run(app, options.Generate);
+#endif
+        return 0;
+    }
+
     /// <summary>--export-sounds: writes the clips and answers the exit status; null when the flag is not given.</summary>
     public static int? ExportSounds(LaunchOptions options)
     {

@@ -46,6 +46,7 @@ public static class Program
             return Refuse(ex.Message);
         }
         if (DevEntry.CheckScene(options) is { } unknownScene) return Refuse(unknownScene);
+        if (DevEntry.CheckGenerate(options) is { } unknownGenerator) return Refuse(unknownGenerator);
 
         if (DevEntry.ExportSounds(options) is { } exported) return exported;
 
@@ -81,6 +82,7 @@ public static class Program
         Log.AddSink(console);
         try
         {
+            if (options.Generate.Count > 0) return RunGenerators(options, settings, dataDir, content);
             return options.Headless ? RunHeadless(options, settings, dataDir, content) : RunWindow(options, settings, dataDir, err, content);
         }
         catch (ContentPackException ex)
@@ -124,6 +126,12 @@ public static class Program
         host.StepFrames(frames);
         Log.Info($"headless run finished after {host.Frames} frames");
         return 0;
+    }
+
+    private static int RunGenerators(LaunchOptions o, Settings s, string dataDir, Task<(ResourceStore, ContentPack)>? content)
+    {
+        using var app = GameBoot.Boot(Context(o, s, dataDir, new HeadlessPlatform(), content));
+        return DevEntry.Generate(app, o);
     }
 
     private static int RunWindow(LaunchOptions o, Settings s, string dataDir, TextWriter err, Task<(ResourceStore, ContentPack)>? content)

@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     /// <summary>Folder to write every synthesised clip to as WAV (Debug builds only).</summary>
     public string? ExportSoundsDir { get; private set; }
 
+    /// <summary>Data generators to run instead of the game, in order (Debug builds only).</summary>
+    public List<string> Generate { get; } = new();
+
     /// <summary>True in builds that carry the developer tools.</summary>
     public static bool DeveloperBuild =>
 #if DEBUG
@@ -72,6 +75,11 @@ public sealed class LaunchOptions
                     break;
                 case "--scene" when DeveloperBuild:
                     o.SceneName = Value();
+                    break;
+                case "--generate" when DeveloperBuild:
+                    var names = Value().Split(',', StringSplitOptions.TrimEntries);
+                    if (names.Any(n => n.Length == 0)) throw new LaunchOptionsException($"--generate needs NAME[,NAME...], not \"{args[i]}\"");
+                    o.Generate.AddRange(names);
                     break;
                 case "--export-sounds" when DeveloperBuild:
                     o.ExportSoundsDir = PathValue();
