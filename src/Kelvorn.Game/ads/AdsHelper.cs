@@ -134,6 +134,14 @@ public sealed partial class AdsHelper : Component
         RebuildLists();
     }
 
+    /// <summary>Takes the adapter of a type out of the registry (test networks standing in for every live one) and rebuilds the lists.</summary>
+    internal void Unregister(int type)
+    {
+        if (!listAds.Remove(type)) return;
+        _registryOrder.Remove(type);
+        RebuildLists();
+    }
+
     /// <summary>The registered adapters in registry order.</summary>
     public IEnumerable<AdsBase> Registered()
     {
@@ -223,6 +231,12 @@ public sealed partial class AdsHelper : Component
         currConfig.saveAllConfig();
         checkSpecialCon(true);
         RebuildLists();
+        if (adsAdmobMy is AdsAdmobMy own)
+        {
+            own.initBanner();
+            own.initFull();
+            own.initGift();
+        }
         if (currConfig.OpenAdShowat != -1)
         {
             GameHelper.configAppOpenAd(currConfig.OpenAdShowtype, currConfig.OpenAdShowat, currConfig.OpenAdIsShowFirstOpen,

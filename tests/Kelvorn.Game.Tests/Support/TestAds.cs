@@ -52,6 +52,9 @@ public sealed class TestAds : AdsBase
         {
             scene.EndBuild();
         }
+        // The first scripted network stands in for every live one: none of them answers meanwhile.
+        foreach (var live in helper.Registered().ToList())
+            if (live is not TestAds) helper.Unregister(live.adsType);
         helper.UseAdapter(type, ads);
         // as a network whose start-up preloads have answered
         ads.isFullLoaded = ads.fillFull;

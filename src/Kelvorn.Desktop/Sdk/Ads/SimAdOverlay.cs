@@ -10,17 +10,18 @@ namespace Kelvorn.Desktop.Sdk.Ads;
 
 /// <summary>
 /// What the simulated network draws: a full-screen interstitial or rewarded card over a dim
-/// layer that takes every press, and a banner strip. It keeps running while the scene is
-/// suspended, and ticks the simulator's latency timers on the game's frames.
+/// layer that takes every press, and a banner strip. One overlay serves every simulated network
+/// of a game; it keeps running while the scene is suspended, and ticks the simulators' latency
+/// timers on the game's frames.
 /// </summary>
 public sealed class SimAdOverlay : Component
 {
     private static readonly Color32 Dim = new(6, 10, 16, 235);
     private static readonly Color32 BannerGrey = Color32.FromHex(0xD9DDE2);
 
-    private SimMediation _sim = null!;
+    private readonly List<Action<float>> _tickers = new();
     private GameObject _full = null!;
-    private Text _title = null!, _line = null!;
+    private Text _title = null!, _line = null!, _bannerLabel = null!;
     private Image _bar = null!;
     private Button _close = null!, _skip = null!;
     private RectTransform _banner = null!;
@@ -35,15 +36,28 @@ public sealed class SimAdOverlay : Component
     public Button SkipButton => _skip;
     public RectTransform Banner => _banner;
     public string Title => _title.text;
+    public string BannerLabel => _bannerLabel.text;
 
-    internal static SimAdOverlay Build(Scene scene, SimMediation sim)
+    /// <summary>The game's overlay, made on first use.</summary>
+    internal static SimAdOverlay For(Scene scene)
+    {
+        var held = scene.Slots.Get<SimAdOverlay>();
+        if (held != null && Exists(held)) return held;
+        var made = Build(scene);
+        scene.Slots.Set(made);
+        return made;
+    }
+
+    /// <summary>Called every frame with the frame's unscaled length.</summary>
+    internal void AddTicker(Action<float> tick) => _tickers.Add(tick);
+
+    private static SimAdOverlay Build(Scene scene)
     {
         scene.BeginBuild();
         try
         {
             var canvas = UiBuild.Canvas(scene, "SimAds", 30000, 0.7f);
             var o = canvas.gameObject.AddComponent<SimAdOverlay>();
-            o._sim = sim;
             o.runWhileSuspended = true;
 
             var full = UiBuild.Fill(canvas, "Full");
@@ -74,7 +88,8 @@ public sealed class SimAdOverlay : Component
             o._skip.onClick.AddListener(o.SkipTapped);
 
             o._banner = UiBuild.Image(canvas, "Banner", BannerGrey).rectTransform;
-            UiBuild.Text(o._banner, "Label", "[SIM] Banner", 28, UiTheme.Dark).rectTransform.Stretch();
+            o._bannerLabel = UiBuild.Text(o._banner, "Label", "[SIM] Banner", 28, UiTheme.Dark);
+            o._bannerLabel.rectTransform.Stretch();
             o._banner.gameObject.SetActive(false);
             o._full.SetActive(false);
             return o;
@@ -88,7 +103,7 @@ public sealed class SimAdOverlay : Component
     protected override void OnFrame()
     {
         float dt = Time.unscaledDeltaTime;
-        _sim.Tick(dt);
+        for (int i = 0; i < _tickers.Count; i++) _tickers[i](dt);
         if (!_up) return;
         _elapsed += dt;
         UpdateView();
@@ -152,8 +167,9 @@ public sealed class SimAdOverlay : Component
         close?.Invoke();
     }
 
-    internal void ShowBanner(AD_BANNER_POS pos, int widthDp, float dxCenter)
+    internal void ShowBanner(AD_BANNER_POS pos, int widthDp, float dxCenter, string label = "[SIM] Banner")
     {
+        _bannerLabel.text = label;
         float scale = AdsDevice.Current.dpi / 160f;
         float w = (widthDp > 0 ? widthDp : 320) * scale, h = 50 * scale;
         var anchor = pos == AD_BANNER_POS.TOP ? new Vector2(0.5f, 1) : new Vector2(0.5f, 0);

@@ -189,7 +189,8 @@ public sealed class SimMediation : IMediationSdk, IDisposable
     private SimAdOverlay EnsureOverlay()
     {
         if (_overlay != null && Component.Exists(_overlay)) return _overlay;
-        _overlay = SimAdOverlay.Build(_scene, this);
+        _overlay = SimAdOverlay.For(_scene);
+        _overlay.AddTicker(Tick);
         return _overlay;
     }
 

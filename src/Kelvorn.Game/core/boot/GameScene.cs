@@ -28,10 +28,34 @@ internal static class GameScene
         iron.android_gift_id = settings.Get("ads.3.gift");
         var ads = managers.AddComponent<AdsHelper>();
         ads.adsIron = iron;
+        if (app.Sdks.AdPlugin != null)
+        {
+            // The own plugin serves through two objects, each with its bridge; the inert adapter in
+            // the first slot of each pair says the own adapter of that pair is registered.
+            app.Scene.CreateObject("AdsAdmobMyBridge").AddComponent<AdsAdmobMyBridge>();
+            app.Scene.CreateObject("AdsAdmobMyLowBridge").AddComponent<AdsAdmobMyLowBridge>();
+            ads.adsAdmob = Adapter<AdsAdmob>(managers, settings, 0);
+            ads.adsAdmobMy = Adapter<AdsAdmobMy>(managers, settings, 0);
+            ads.adsAdmobLower = Adapter<AdsAdmob>(managers, settings, 10);
+            ads.adsAdmobMyLower = Adapter<AdsAdmobMyLow>(managers, settings, 10);
+        }
         ads.OpenAdIdAndroid = settings.Get("ads.openAdId");
         ads.isFullLoadStart = ads.isGiftLoadStart = ads.isFullLoadWhenClose = ads.isGiftLoadWhenClose = true;
         ads.LowPoint4LogVipAds = 15;
         ads.StepPoint4LogVipAds = 5;
+    }
+
+    private static T Adapter<T>(Engine.Scene.GameObject managers, Engine.Core.Settings settings, int type) where T : AdsBase, new()
+    {
+        var key = "ads." + type.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".";
+        var ad = managers.AddComponent<T>();
+        ad.adsType = type;
+        ad.toTryLoad = 1;
+        ad.android_bn_id = settings.Get(key + "banner");
+        ad.android_splash_id = settings.Get(key + "splash");
+        ad.android_full_id = settings.Get(key + "full");
+        ad.android_gift_id = settings.Get(key + "gift");
+        return ad;
     }
 
     // A size factor of the replacement font: a positive number, else 1.

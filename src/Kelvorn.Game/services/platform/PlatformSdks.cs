@@ -26,6 +26,9 @@ public sealed class PlatformSdks : IDisposable
     /// <summary>The mediation network (ads type 3); none: its adapter never enables.</summary>
     public Kelvorn.Game.Ads.IMediationSdk? Mediation { get; init; }
 
+    /// <summary>Makes the objects of the game's own native ad plugin (ads types 0 and 10); none: those adapters are not set up.</summary>
+    public Kelvorn.Game.Ads.AdPluginFactory? AdPlugin { get; init; }
+
     public static PlatformSdks Quiet() => new() { Analytics = new QuietAnalytics(), Attribution = new QuietAttribution() };
 
     public void Dispose()
@@ -38,6 +41,7 @@ public sealed class PlatformSdks : IDisposable
         (Social as IDisposable)?.Dispose();
         (Store as IDisposable)?.Dispose();
         (Mediation as IDisposable)?.Dispose();
+        (AdPlugin?.Target as IDisposable)?.Dispose();
     }
 
     private sealed class QuietUtility : IUtilityPlugin
