@@ -88,7 +88,7 @@ public sealed class SimAdOverlay : Component
             o._skip.onClick.AddListener(o.SkipTapped);
 
             o._banner = UiBuild.Image(canvas, "Banner", BannerGrey).rectTransform;
-            o._bannerLabel = UiBuild.Text(o._banner, "Label", "[SIM] Banner", 28, UiTheme.Dark);
+            o._bannerLabel = UiBuild.Text(o._banner, "Label", "[SIM] Banner", 20, UiTheme.Dark);
             o._bannerLabel.rectTransform.Stretch();
             o._banner.gameObject.SetActive(false);
             o._full.SetActive(false);

@@ -69,7 +69,7 @@ public static class GameSettings
         ["dev.sim.rewardSeconds"] = "10",
         ["dev.sim.seed"] = "1",
         // the simulated own plugin's two objects: fill plan per unit ("unit=plan;plan"), switches
-        ["dev.sim.plugin.fill"] = "always",
+        ["dev.sim.plugin.fill"] = "ca-app-pub-0000000000000000/sim-nofill=never;always",
         ["dev.sim.plugin.offline"] = "0",
         ["dev.sim.plugin.failNextShow"] = "0",
         ["dev.sim.plugin.loseNextClose"] = "0",

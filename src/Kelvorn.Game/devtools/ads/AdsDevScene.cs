@@ -8,23 +8,33 @@ using Kelvorn.Game.Ui;
 namespace Kelvorn.Game.DevTools;
 
 /// <summary>
-/// The "ads-rewarded" developer scene: a rewarded ad asked for as soon as the mediation network
-/// has one, so its overlay stands mid-countdown over a backdrop.
+/// The ads developer scenes over a backdrop: "ads-rewarded", a rewarded ad of the mediation
+/// network mid-countdown; "ads-interstitial", an own-plugin interstitial from the second of three
+/// floors (the first is the simulated unit that never fills); "ads-banner", the own plugin's
+/// banner strip at the bottom.
 /// </summary>
 internal static class AdsDevScene
 {
-    public static void Register() => DevScenes.Register("ads-rewarded", Build);
+    /// <summary>The simulated plugin's unit that never fills (kelvorn.settings.json's default plan).</summary>
+    public const string NoFillUnit = "ca-app-pub-0000000000000000/sim-nofill";
 
-    private static void Build(GameApp app)
+    public static void Register()
+    {
+        DevScenes.Register("ads-rewarded", app => Build(app, new AdsDemo()));
+        DevScenes.Register("ads-interstitial", app => Build(app, new OwnFullDemo()));
+        DevScenes.Register("ads-banner", app => Build(app, new OwnBannerDemo()));
+    }
+
+    private static void Build(GameApp app, Component demo)
     {
         var scene = app.Scene;
-        app.Host.Renderer.AddGlyphs("[SIM] Rewarded \u2014 Interstitial Banner Skip Close");
+        app.Host.Renderer.AddGlyphs("[SIM] Rewarded \u2014 Interstitial Banner Skip Close own plugin (low) floor of 0123456789-/:.");
         scene.BeginBuild();
         try
         {
             var canvas = UiBuild.Canvas(scene, "AdsDemoBackdrop", 0, 0.7f);
             UiTheme.Backdrop(canvas, UiTheme.BgTop, UiTheme.BgBottom);
-            scene.CreateObject("AdsDemo").AddComponent<AdsDemo>();
+            scene.CreateObject("AdsDemo").AddComponent(demo);
         }
         finally
         {
@@ -32,7 +42,7 @@ internal static class AdsDevScene
         }
     }
 
-    private sealed class AdsDemo : Component
+    internal sealed class AdsDemo : Component
     {
         protected override void OnStarted() => StartRoutine(Ask());
 
@@ -44,5 +54,37 @@ internal static class AdsDevScene
             yield return new WaitUntil(() => ads.isGift4Show(true));
             ads.showGift(1, "dev_ads_rewarded", null);
         }
+    }
+}
+
+/// <summary>Waits for the own plugin's adapter, then loads through its floors and shows what filled.</summary>
+internal sealed class OwnFullDemo : Component
+{
+    protected override void OnStarted() => StartRoutine(Ask());
+
+    private IEnumerator Ask()
+    {
+        AdsHelper? ads = null;
+        yield return new WaitUntil(() => (ads = AdsHelper.Instance) != null && ads.adsAdmobMy is AdsAdmobMy { isEnable: true });
+        var own = (AdsAdmobMy)ads!.adsAdmobMy!;
+        ads.currConfig.stepFloorECPMFull = AdsDevScene.NoFillUnit + ";ca-app-pub-0000000000000000/sim-floor-full-2";
+        own.initFull();
+        // the manager's own first load may be the one that fills; either way the floors are these
+        own.loadFull(false, null);
+        yield return new WaitUntil(() => own.isFullLoaded);
+        own.showFull(false, null);
+    }
+}
+
+/// <summary>Asks the own plugin's adapter for a banner at the bottom.</summary>
+internal sealed class OwnBannerDemo : Component
+{
+    protected override void OnStarted() => StartRoutine(Ask());
+
+    private IEnumerator Ask()
+    {
+        AdsHelper? ads = null;
+        yield return new WaitUntil(() => (ads = AdsHelper.Instance) != null && ads.adsAdmobMy is AdsAdmobMy { isEnable: true });
+        ads!.adsAdmobMy!.showBanner(0, AD_BANNER_POS.BOTTOM, 320, null, 0f);
     }
 }
