@@ -5,6 +5,7 @@ using Kelvorn.Engine.Core;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Progression;
 using Kelvorn.Game.Rewards;
+using Kelvorn.Game.Shop;
 using Kelvorn.Game.Tests.Support;
 
 namespace Kelvorn.Game.Tests.DeveloperTools;
@@ -120,6 +121,44 @@ public class GeneratorTests
             Assert.Equal(before[r].value.Select(b => b.type == EVipBonus.Dame ? (EVipBonus.HP, "bonus_x_hp", b.value) : (b.type, b.des, b.value)),
                 vip[r].value.Select(b => (b.type, b.des, b.value)));
         }
+    }
+
+    [Fact]
+    public void The_chapter_rows_come_every_eight_levels_alternating_gold_and_gems_as_the_shipped_rows()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(0, Run(dir.Path, "--generate", "GenPackChapter").Status);
+        var rows = Record<DB_PackChapter[]>(Output(dir.Path, "GenPackChapter")["dbPackChapter"]);
+        Assert.Equal(Enumerable.Range(0, 10), rows.Select(r => r.idx));
+        Assert.Equal(Enumerable.Range(1, 10).Select(j => 8 * j), rows.Select(r => r.levelRequire));
+        Assert.Equal(Enumerable.Range(0, 10).Select(j => j % 2 == 0 ? "Gold:0x1000" : "Gem:0x5"), rows.Select(r => Gifts([r.giftChapter])));
+
+        using var game = TestGame.Boot(startFlow: false);
+        var shipped = IAPManager.Instance!.dbPackChapter;
+        Assert.Equal(shipped.Select(r => (r.idx, r.levelRequire, Gifts([r.giftChapter]))), rows.Select(r => (r.idx, r.levelRequire, Gifts([r.giftChapter]))));
+    }
+
+    [Fact]
+    public void The_chapter_pack_definition_is_appended_only_to_a_pack_list_without_one_and_sells_what_the_shipped_one_sells()
+    {
+        using var game = TestGame.Boot(startFlow: false);
+        var iap = IAPManager.Instance!;
+        var inputs = DevTools.Generators.ReadInputs(game.App);
+        var full = iap.allPackData;
+        Assert.Same(full, DevTools.Generators.GenIapPackChapter(inputs));
+
+        var shipped = full.Single(p => p.type == PackType.ChapterPack);
+        iap.allPackData = full.Where(p => p != shipped).ToArray();
+        var list = DevTools.Generators.GenIapPackChapter(inputs);
+        Assert.Equal(full.Length, list.Length);
+        Assert.Equal(full.Where(p => p != shipped), list.Take(full.Length - 1));
+        var made = list[^1];
+        Assert.Same(list, iap.allPackData);
+        Assert.Equal(("Pack Chapter", PackType.ChapterPack, false, true, -1, 0L), (made.name, made.type, made.activeOnStart, made.hideOnMaxPurchase, made.maxNumOfPurchases, made.showTime));
+        Assert.Equal(shipped.templateDir, made.templateDir);
+        Assert.Equal(shipped.groupData.Select(g => (g.sku, g.xValue, Gifts(g.gifts))), made.groupData.Select(g => (g.sku, g.xValue, Gifts(g.gifts))));
+        Assert.Equal("chapter10_pack_sale", made.groupData[9].sku);
+        Assert.Equal("Gold:0x5000+Gem:0x600+Chest:3x1+Crystal:1x5", Gifts(made.groupData[9].gifts));
     }
 
     [Fact]

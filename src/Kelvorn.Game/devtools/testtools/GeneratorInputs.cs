@@ -28,6 +28,9 @@ public sealed class GeneratorInputs
     public int[] chestPackChapter = [];
     public int[] IdchestPackChapter = [];
     public int[] redCryPackChapter = [];
+
+    /// <summary>The popup template of the chapter-pack definition the generator appends.</summary>
+    public string templatePackChapter = "";
     public int levelStartUpgrade;
     public int levelEndUpgrade;
     public int mix;

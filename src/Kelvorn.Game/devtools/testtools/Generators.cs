@@ -7,6 +7,7 @@ using Kelvorn.Game.Core;
 using Kelvorn.Game.Core.Boot;
 using Kelvorn.Game.Progression;
 using Kelvorn.Game.Rewards;
+using Kelvorn.Game.Shop;
 
 namespace Kelvorn.Game.DevTools;
 
@@ -34,6 +35,8 @@ public static class Generators
         ["GenHpBoss"] = (_, _) => new JsonObject { ["hpPerEvBoss"] = Node(GenHpBoss()) },
         ["GenSkillTree"] = (_, i) => new JsonObject { ["dbSkillTree"] = Node(GenSkillTree(i.priceSkillTreeRed)) },
         ["ReplaceDameToHP"] = (_, _) => new JsonObject { ["dbVip"] = Node(ReplaceDameToHP()) },
+        ["GenPackChapter"] = (_, _) => new JsonObject { ["dbPackChapter"] = Node(GenPackChapter()) },
+        ["GenIapPackChapter"] = (_, i) => new JsonObject { ["allPackData"] = Node(GenIapPackChapter(i)) },
         ["GetPriceUpgrade"] = (_, i) => { GetPriceUpgrade(i.levelStartUpgrade, i.levelEndUpgrade, i.mix); return null; },
     };
 
@@ -114,6 +117,55 @@ public static class Generators
             new GroupEventGift { typeGift = EEventGiftName.Vip, data = vip },
             new GroupEventGift { typeGift = EEventGiftName.FirstVip, data = [first] },
         ];
+    }
+
+    /// <summary>The ten chapter rows: a free 1,000 Gold or 5 Gems every eight levels.</summary>
+    public static DB_PackChapter[] GenPackChapter()
+    {
+        var rows = Enumerable.Range(0, 10).Select(j => new DB_PackChapter
+        {
+            idx = j,
+            levelRequire = 8 * (j + 1),
+            giftChapter = j % 2 == 0 ? Res(RES_type.Gold, 1000) : Res(RES_type.Gem, 5),
+        }).ToArray();
+        if (IAPManager.Instance is { } iap) iap.dbPackChapter = rows;
+        return rows;
+    }
+
+    /// <summary>
+    /// Appends the chapter pack's definition, one product per chapter, when the pack list has none;
+    /// answers the pack list.
+    /// </summary>
+    public static IAPManager.PackData[] GenIapPackChapter(GeneratorInputs inputs)
+    {
+        var iap = IAPManager.Instance;
+        if (iap == null) return [];
+        if (iap.allPackData.Any(p => p.type == PackType.ChapterPack)) return iap.allPackData;
+        var groups = inputs.gemPackChapter.Select((gem, i) => new IAPManager.GroupPackData
+        {
+            sku = string.Format(CultureInfo.InvariantCulture, "chapter{0}_pack_sale", i + 1),
+            xValue = 10,
+            gifts =
+            [
+                Res(RES_type.Gold, 5000),
+                Res(RES_type.Gem, gem),
+                Res(RES_type.Chest, inputs.chestPackChapter[i], (short)inputs.IdchestPackChapter[i]),
+                Res(RES_type.Crystal, inputs.redCryPackChapter[i], 1),
+            ],
+        }).ToArray();
+        var pack = new IAPManager.PackData
+        {
+            name = "Pack Chapter",
+            type = PackType.ChapterPack,
+            activeOnStart = false,
+            hideOnMaxPurchase = true,
+            maxNumOfPurchases = -1,
+            showTime = 0,
+            templateDir = inputs.templatePackChapter,
+            groupData = groups,
+        };
+        iap.allPackData = [.. iap.allPackData, pack];
+        return iap.allPackData;
     }
 
     /// <summary>The boss's health and damage at every level, logged.</summary>

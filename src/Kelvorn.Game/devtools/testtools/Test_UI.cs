@@ -3,6 +3,7 @@ using Kelvorn.Engine.Input;
 using Kelvorn.Engine.UI;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Progression;
+using Kelvorn.Game.Shop;
 using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.DevTools;
@@ -18,6 +19,10 @@ public sealed class Test_UI : master.Singleton<Test_UI>
 
     public bool isUnlockAll, isMaxLevelTank0, isUnlockAllLevel, isBonusGoldGem, isOffTut, isFullSet;
 
+    /// <summary>A pack kind whose offer opens on the next frame, activated now.</summary>
+    public PackType testPack;
+    public bool isTestPack;
+
     /// <summary>Reads the start-up switches from the settings.</summary>
     public void ReadSwitches(Settings settings)
     {
@@ -27,6 +32,18 @@ public sealed class Test_UI : master.Singleton<Test_UI>
         isBonusGoldGem = settings.GetBool("dev.bonusGoldGem");
         isOffTut = settings.GetBool("dev.offTut");
         isFullSet = settings.GetBool("dev.fullSet");
+        var pack = settings.Get("dev.testPack").Trim();
+        if (pack.Length == 0) return;
+        // one kind's exact name: a number or a list of names would pick whatever kind sits at that value
+        if (Enum.GetNames<PackType>().Contains(pack, StringComparer.Ordinal))
+        {
+            testPack = Enum.Parse<PackType>(pack);
+            isTestPack = true;
+        }
+        else
+        {
+            Log.Warning($"dev.testPack: no pack kind \"{pack}\"; ignored (known: {string.Join(", ", Enum.GetNames<PackType>())})");
+        }
     }
 
     protected override void OnStarted()
@@ -52,6 +69,12 @@ public sealed class Test_UI : master.Singleton<Test_UI>
             Add(RES_type.Gem, 10_000);
             Add(RES_type.Evolution, 1_000);
             UIManager.Instance?.RefreshUI();
+        }
+        if (isTestPack)
+        {
+            isTestPack = false;
+            IAPManager.SetTimeActive(testPack, MGTime.Instance?.GetUtcTime() ?? scene.Clock.UtcNowMs);
+            IAPManager.Instance?.ShowPopupPromo(testPack, "", false);
         }
     }
 
