@@ -23,6 +23,9 @@ public abstract class Component
     internal int CreationOrder;
     internal HookMask Hooks;
 
+    /// <summary>The calls of this component's delayed calls by method name, made once each (a pooled text calls the same one again and again).</summary>
+    internal Dictionary<string, Action>? InvokeCalls;
+
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform transform => gameObject.transform;
     public Scene scene => gameObject.scene;

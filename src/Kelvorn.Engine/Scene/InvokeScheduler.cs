@@ -20,21 +20,34 @@ public sealed class InvokeScheduler
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly Scene _scene;
     private readonly List<Entry> _entries = new();
+    private readonly Stack<Entry> _free = new();
     private bool _dirty;
 
     internal InvokeScheduler(Scene scene) => _scene = scene;
 
     internal void Add(Component owner, string name, float delay, float rate)
     {
-        var mi = MethodCache.GetOrAdd((owner.GetType(), name), k =>
-            k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null));
-        if (mi == null)
+        if (owner.InvokeCalls == null || !owner.InvokeCalls.TryGetValue(name, out var call))
         {
-            Log.Error($"Invoke: {owner.GetType().Name} has no method {name}()");
-            return;
+            var mi = MethodCache.GetOrAdd((owner.GetType(), name), k =>
+                k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null));
+            if (mi == null)
+            {
+                Log.Error($"Invoke: {owner.GetType().Name} has no method {name}()");
+                return;
+            }
+            // binding a delegate by reflection is slow: each component binds each name once
+            call = (Action)Delegate.CreateDelegate(typeof(Action), owner, mi);
+            (owner.InvokeCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal))[name] = call;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, mi);
-        _entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = _scene.Time.time + Math.Max(0, delay), Rate = rate });
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Owner = owner;
+        e.Name = name;
+        e.Call = call;
+        e.Due = _scene.Time.time + Math.Max(0, delay);
+        e.Rate = rate;
+        e.Alive = true;
+        _entries.Add(e);
     }
 
     internal void Cancel(Component owner, string name)
@@ -72,7 +85,20 @@ public sealed class InvokeScheduler
         }
         if (_dirty)
         {
-            _entries.RemoveAll(x => !x.Alive);
+            // spent entries are reused by later calls; nothing outside the list holds one
+            int kept = 0;
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (e.Alive) _entries[kept++] = e;
+                else
+                {
+                    e.Owner = null!;
+                    e.Call = null!;
+                    _free.Push(e);
+                }
+            }
+            _entries.RemoveRange(kept, _entries.Count - kept);
             _dirty = false;
         }
     }

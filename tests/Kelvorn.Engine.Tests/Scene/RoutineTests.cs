@@ -120,6 +120,36 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Delayed_calls_made_again_and_again_reach_their_own_component_only()
+    {
+        // spent and cancelled calls are reused for later ones, and each component keeps its bound calls
+        var (scene, a) = NewHost();
+        var b = scene.CreateObject("b").AddComponent<Host>();
+        scene.RunFrame(0.01f);
+        a.Invoke(nameof(Host.Ping), 0.05f);
+        b.Invoke(nameof(Host.Ping), 0.05f);
+        for (int i = 0; i < 5; i++) scene.RunFrame(0.02f);
+        Assert.Equal((1, 1), (a.Called, b.Called));
+
+        a.Invoke(nameof(Host.Ping), 0.05f);
+        a.CancelInvoke(nameof(Host.Ping));
+        scene.RunFrame(0.02f);
+        b.Invoke(nameof(Host.Ping), 0.05f);
+        Assert.False(a.IsInvoking(nameof(Host.Ping)));
+        Assert.True(b.IsInvoking(nameof(Host.Ping)));
+        for (int i = 0; i < 5; i++) scene.RunFrame(0.02f);
+        Assert.Equal((1, 2), (a.Called, b.Called));
+
+        for (int i = 0; i < 20; i++)
+        {
+            (i % 2 == 0 ? a : b).Invoke(nameof(Host.Ping), 0f);
+            scene.RunFrame(0.02f);
+        }
+        Assert.Equal((11, 12), (a.Called, b.Called));
+        Assert.False(a.IsInvoking(nameof(Host.Ping)) || b.IsInvoking(nameof(Host.Ping)));
+    }
+
+    [Fact]
     public void Fixed_steps_are_capped_at_five_per_frame()
     {
         var (scene, _) = NewHost();
