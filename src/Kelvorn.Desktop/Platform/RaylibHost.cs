@@ -8,7 +8,8 @@ namespace Kelvorn.Desktop.Platform;
 
 /// <summary>
 /// The desktop window: a resizable window showing the 16:9 logical viewport letterboxed, the
-/// frame loop, focus changes as app pause, and the final screenshot.
+/// frame loop, focus changes as app pause, a high memory load as the low-memory notice, and the
+/// final screenshot.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -46,6 +47,8 @@ public sealed class RaylibHost : IDisposable
     public void Run(GameApp app, int? frameLimit)
     {
         var scene = app.Scene;
+        // the low-memory notice comes from the garbage collector's memory load
+        var memory = new Kelvorn.Engine.Hosting.LowMemoryWatch();
         bool focused = true;
         int frames = 0;
         int fps = -1;
@@ -67,6 +70,7 @@ public sealed class RaylibHost : IDisposable
             // 1/60 s per frame, so frame N shows the same moment however slow the machine draws.
             var dt = frames == 0 || frameLimit != null ? 1f / 60f : Raylib.GetFrameTime();
             DevEntry.PollKeys(scene);
+            memory.Tick(scene, dt);
             scene.RunFrame(dt);
 
             Raylib.BeginTextureMode(_target);

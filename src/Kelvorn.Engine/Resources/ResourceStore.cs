@@ -11,6 +11,9 @@ public sealed class ResourceStore
     private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string?> _textCache = new(StringComparer.Ordinal);
 
+    // the cached texts that were read from files, and so can be read again
+    private readonly HashSet<string> _fromFiles = new(StringComparer.Ordinal);
+
     /// <summary>The content folder; null means there are no text resources.</summary>
     public string? ContentRoot { get; }
 
@@ -69,14 +72,37 @@ public sealed class ResourceStore
             }
         }
         if (text == null && logMissing && file == null) Log.Error($"resource not found: text \"{path}\"");
-        lock (_textCache) _textCache[path] = text;
+        lock (_textCache)
+        {
+            _textCache[path] = text;
+            _fromFiles.Add(path);
+        }
         return text;
     }
 
     /// <summary>Overrides or adds a text resource in memory (tests, generated content).</summary>
     public void SetText(string path, string? text)
     {
-        lock (_textCache) _textCache[path] = text;
+        lock (_textCache)
+        {
+            _textCache[path] = text;
+            _fromFiles.Remove(path);
+        }
+    }
+
+    /// <summary>
+    /// Frees what can be loaded again: the texts read from files are dropped (the next request
+    /// reads the file anew); texts set in memory stay. Answers how many were dropped.
+    /// </summary>
+    public int UnloadUnused()
+    {
+        lock (_textCache)
+        {
+            int n = _fromFiles.Count;
+            foreach (var path in _fromFiles) _textCache.Remove(path);
+            _fromFiles.Clear();
+            return n;
+        }
     }
 
     private string? ResolveText(string path)

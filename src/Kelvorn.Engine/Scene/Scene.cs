@@ -634,6 +634,25 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// The platform's low-memory notice: the host raises it when the memory load passes its high
+    /// threshold. Subscribers run on the main thread, one throwing handler not stopping the rest.
+    /// </summary>
+    public event Action? LowMemory;
+
+    /// <summary>Raises the low-memory notice (the host, or a test).</summary>
+    public void SendLowMemory()
+    {
+        MakeCurrent();
+        var handlers = LowMemory;
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception ex) { Log.Error($"low-memory handler {d.Method.Name} threw: {ex}"); }
+        }
+    }
+
     /// <summary>Draws every system into the logical viewport.</summary>
     public void Render(IRenderBackend renderer)
     {

@@ -248,6 +248,20 @@ public sealed partial class SDKManager
     /// <summary>The frame rate is fixed by the game flow.</summary>
     public void changeFrameRate() { }
 
+    /// <summary>
+    /// The platform's low-memory notice: logged to analytics, and with "is_unload_when_lowmem" 1
+    /// what can be loaded again is freed (the packaged texts read so far) and the heap compacted.
+    /// </summary>
+    public void OnLowMemory()
+    {
+        FIRhelper.logEvent("app_low_mem");
+        if (PrefsBase.Instance().getInt("is_unload_when_lowmem", 0) != 1) return;
+        int texts = scene.Resources.UnloadUnused();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
+        Log.Info("mysdk: low memory: unused assets freed (" + texts.ToString(CultureInfo.InvariantCulture) + " texts)");
+    }
+
     protected override void OnAppPause(bool paused)
     {
         Log.Info("mysdk: " + paused.ToString());

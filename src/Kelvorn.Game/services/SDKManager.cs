@@ -118,6 +118,9 @@ public sealed partial class SDKManager : Component
             return;
         }
         scene.Slots.Set(this);
+        scene.LowMemory += OnLowMemory;
         OnCreatedSession();
     }
+
+    protected override void OnDestroyed() => scene.LowMemory -= OnLowMemory;
 }
