@@ -16,7 +16,7 @@ public static class DesktopSdks
         Mediation = Mediation(app),
         AdPlugin = new Ads.SimAdPluginSet(app.Scene, app.Settings).Create,
         RemoteConfig = RemoteConfig(app),
-        GameServices = new DesktopGameServices(app.DataDir, app.Settings.Get("dev.gameServicesAccount"), app.Scene.MainThread),
+        GameServices = GameServices(app),
         Social = new DesktopSocial(app.DataDir, app.Settings.Get("dev.socialUser"), app.Scene.MainThread, app.Scene.Clock),
     };
 
@@ -31,9 +31,12 @@ public static class DesktopSdks
         Mediation = Mediation(app),
         AdPlugin = new Ads.SimAdPluginSet(app.Scene, app.Settings).Create,
         RemoteConfig = RemoteConfig(app),
-        GameServices = new DesktopGameServices(app.DataDir, app.Settings.Get("dev.gameServicesAccount"), app.Scene.MainThread),
+        GameServices = GameServices(app),
         Social = new DesktopSocial(app.DataDir, app.Settings.Get("dev.socialUser"), app.Scene.MainThread, app.Scene.Clock),
     };
+
+    private static DesktopGameServices GameServices(GameApp app) => new(app.DataDir, app.Settings.Get("dev.gameServicesAccount"), app.Scene.MainThread,
+        app.Scene, app.Settings.Get("dev.gameServicesImage"));
 
     // Remote configuration from remoteConfig.url, else the packaged and data-folder files.
     private static DesktopRemoteConfig RemoteConfig(GameApp app) => new(app.Http, app.Settings.Get("remoteConfig.url"),

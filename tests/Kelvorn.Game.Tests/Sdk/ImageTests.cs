@@ -186,6 +186,29 @@ public class ImageTests
     }
 
     [Fact]
+    public void A_request_that_gets_no_picture_calls_only_its_failure_callback_once_and_the_queue_goes_on()
+    {
+        using var server = new PictureServer();
+        using var g = Boot();
+        var answers = new List<string>();
+        using var log = Log.Capture();
+        // a cached file that is no picture
+        var broken = server.Url("/pic/broken.png");
+        Directory.CreateDirectory(Path.Combine(g.DataDir, "caches"));
+        File.WriteAllText(Path.Combine(g.DataDir, "caches", ImageLoader.url2nameData(broken, 1)), "junk");
+        ImageLoader.loadImageTexture(server.Url("/missing.png"), 1, 1, _ => answers.Add("missing"), () => answers.Add("missing failed"));
+        ImageLoader.LoadImageSprite(server.Url("/html/p.png"), 1, 1, _ => answers.Add("html"), () => throw new InvalidOperationException("failure handler broke"));
+        ImageLoader.LoadImageSprite(broken, 1, 1, _ => answers.Add("broken"), () => answers.Add("broken failed"));
+        ImageLoader.LoadImageSprite("not an address", 1, 1, _ => answers.Add("bad"), () => answers.Add("bad failed"));
+        ImageLoader.loadImageTexture(server.Url("/pic/ok.png"), 1, 1, _ => answers.Add("ok"), () => answers.Add("ok failed"));
+        Assert.True(g.StepUntilAnswered(() => answers.Count == 4));
+        g.Frames(3);
+        Assert.Equal(["missing failed", "broken failed", "bad failed", "ok"], answers);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message == "mysdk: ex=failure handler broke");
+        Assert.False(ImageLoader.Instance!.isloading);
+    }
+
+    [Fact]
     public void File_downloads_answer_every_request_and_a_cached_one_at_once()
     {
         using var server = new PictureServer();

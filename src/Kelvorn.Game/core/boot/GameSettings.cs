@@ -39,6 +39,8 @@ public static class GameSettings
         ["dev.remoteConfigStatus"] = "",
         // "id;name" of a developer account: game services and the social network sign in with it
         ["dev.gameServicesAccount"] = "",
+        // the developer account's picture address (its avatar)
+        ["dev.gameServicesImage"] = "",
         ["dev.socialUser"] = "",
         // comma-separated device identifiers whose purchases send no reports
         ["service.testDevices"] = "",

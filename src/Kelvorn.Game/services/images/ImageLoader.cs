@@ -12,7 +12,8 @@ namespace Kelvorn.Game.Services;
 /// <summary>
 /// Downloads pictures one at a time, in request order, and hands each to its requester; a copy
 /// goes to the cache folder as PNG, so a later request for the URL is answered from the file
-/// during the call. A failed download calls nobody back and the next request goes on.
+/// during the call. A failed download (or data that is no picture) calls only the request's
+/// failure callback, when it has one, and the next request goes on.
 /// </summary>
 public sealed class ImageLoader : Component
 {
@@ -20,6 +21,7 @@ public sealed class ImageLoader : Component
 
     private onLoadImageTexture? _cbTT;
     private onLoadImageSprite? _cbSP;
+    private Action? _cbFail;
 
     /// <summary>A download is under way.</summary>
     public bool isloading { get; private set; }
@@ -34,16 +36,24 @@ public sealed class ImageLoader : Component
         scene.Slots.Set(this);
     }
 
-    public static void loadImageTexture(string url, int w, int h, onLoadImageTexture? cb)
+    /// <summary>The picture at the address as a texture; <paramref name="onFail"/> runs when none comes (also without a loader).</summary>
+    public static void loadImageTexture(string url, int w, int h, onLoadImageTexture? cb, Action? onFail = null)
     {
         SdkUtil.logd("_loadimageTexture: url=" + url);
-        Instance?.Request(new Object4Imageloadder { url = url ?? "", wImg = w, hImg = h, cbTT = cb, isTexture = true });
+        Queue(new Object4Imageloadder { url = url ?? "", wImg = w, hImg = h, cbTT = cb, cbFail = onFail, isTexture = true });
     }
 
-    public static void LoadImageSprite(string url, int w, int h, onLoadImageSprite? cb)
+    /// <summary>The picture at the address as a sprite; <paramref name="onFail"/> runs when none comes (also without a loader).</summary>
+    public static void LoadImageSprite(string url, int w, int h, onLoadImageSprite? cb, Action? onFail = null)
     {
         SdkUtil.logd("ImageLoader _loadimageSprite: url=" + url);
-        Instance?.Request(new Object4Imageloadder { url = url ?? "", wImg = w, hImg = h, cbSP = cb, isTexture = false });
+        Queue(new Object4Imageloadder { url = url ?? "", wImg = w, hImg = h, cbSP = cb, cbFail = onFail, isTexture = false });
+    }
+
+    private static void Queue(Object4Imageloadder req)
+    {
+        if (Instance is { } loader) loader.Request(req);
+        else Failed(req.cbFail);
     }
 
     public static string url2nameData(string url, int typeData) => CacheName.Of(url, typeData);
@@ -111,6 +121,7 @@ public sealed class ImageLoader : Component
         {
             _cbTT = req.cbTT;
             _cbSP = req.cbSP;
+            _cbFail = req.cbFail;
             isloading = true;
             StartRoutine(Download(req));
         }
@@ -143,8 +154,12 @@ public sealed class ImageLoader : Component
                 Answer(req.isTexture, texture);
                 saveTextturetocache(texture, name);
             }
-            else if (r.Success) Log.Info("mysdk: imageLoader: err");
-            else Log.Info("mysdk: imageLoader: imageUrl err=" + r.Error);
+            else
+            {
+                if (r.Success) Log.Info("mysdk: imageLoader: err");
+                else Log.Info("mysdk: imageLoader: imageUrl err=" + r.Error);
+                Answer(req.isTexture, null);
+            }
         }
         if (listLoad.Count > 0)
         {
@@ -159,13 +174,31 @@ public sealed class ImageLoader : Component
     {
         var cbTT = _cbTT;
         var cbSP = _cbSP;
+        var cbFail = _cbFail;
         _cbTT = null;
         _cbSP = null;
-        if (texture == null) return;
+        _cbFail = null;
+        if (texture == null)
+        {
+            Failed(cbFail);
+            return;
+        }
         try
         {
             if (isTexture) cbTT?.Invoke(texture);
             else if (cbSP != null) cbSP(CreateSprite(texture)!);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("mysdk: ex=" + ex.Message);
+        }
+    }
+
+    private static void Failed(Action? cbFail)
+    {
+        try
+        {
+            cbFail?.Invoke();
         }
         catch (Exception ex)
         {

@@ -19,6 +19,9 @@ public sealed class Object4Imageloadder
     public string url = "";
     public onLoadImageTexture? cbTT;
     public onLoadImageSprite? cbSP;
+
+    /// <summary>Called instead when no picture comes: the download failed or the data is no picture.</summary>
+    public Action? cbFail;
     public bool isTexture;
     public int wImg;
     public int hImg;

@@ -147,17 +147,11 @@ public sealed class SocialHelper : Component
             cb?.Invoke(false);
             return;
         }
-        if (ImageLoader.Instance == null)
-        {
-            cb?.Invoke(false);
-            return;
-        }
-        // the image cache calls back only with a picture
         ImageLoader.LoadImageSprite(url, 100, 100, sprite =>
         {
             img.sprite = sprite;
             cb?.Invoke(true);
-        });
+        }, () => cb?.Invoke(false));
     }
 
     public static string getLeaderBoardId(LEADER_BOARD_TYPE type) => "";
