@@ -21,7 +21,8 @@ public static class ServicePopups
     /// <summary>Above the game's screens and the wait overlay, below the splash.</summary>
     public const int SortingOrder = 950;
 
-    public static readonly string[] TemplatePaths = [SplashLoadingCtr.TemplatePath, UpdatePath, NotConnectionPath, RatePath];
+    public static readonly string[] TemplatePaths =
+        [SplashLoadingCtr.TemplatePath, UpdatePath, NotConnectionPath, RatePath, PopupManager.TemplatePath, ScreenManager.TemplatePath];
 
     public static void RegisterTemplates(ResourceStore store)
     {
@@ -29,6 +30,8 @@ public static class ServicePopups
         store.Register(UpdatePath, UpdateGameController.Build);
         store.Register(NotConnectionPath, PopupNoConnectionCtr.Build);
         store.Register(RatePath, PopupRateCtl.Build);
+        store.Register(PopupManager.TemplatePath, PopupManager.Build);
+        store.Register(ScreenManager.TemplatePath, ScreenManager.Build);
     }
 
     /// <summary>The canvas the service popups live under.</summary>
