@@ -483,7 +483,7 @@ def interface_texts():
     t("not_giftcode", "This gift code is not valid.")
     t("warning_giftcode", "Enter a gift code first.")
     t("warning_input_name", "A name needs more than 3 characters.")
-    t("select_full_list", "The list is full.")
+    t("select_full_list", "Pick a reward in every slot first.")
     t("confirm_action_des", "Are you sure?")
     t("enter_code_to_receive", "Enter a code to receive a gift.")
     t("event_has_end", "This event has ended.")
@@ -569,6 +569,10 @@ def interface_texts():
         VI[k] = vi
     # the screen kit: tabs, popups and the dialog
     for k, (en, fr, vi) in SCREEN_KIT_TEXTS.items():
+        t(k, en)
+        FR[k] = fr
+        VI[k] = vi
+    for k, (en, fr, vi) in SHOP_TEXTS.items():
         t(k, en)
         FR[k] = fr
         VI[k] = vi
@@ -769,6 +773,21 @@ RESULT_TEXTS = {
 }
 
 # screen kit key -> (English, French, Vietnamese)
+# the shop screen and the pack popups
+SHOP_TEXTS = {
+    "shop_tab_pack": ("Packs", "Packs", "Gói"),
+    "shop_tab_goldgem": ("Gold & Gems", "Or et gemmes", "Vàng & Ngọc"),
+    "shop_tab_chest": ("Chests", "Coffres", "Rương"),
+    "shop_tab_misc": ("Items", "Objets", "Vật phẩm"),
+    "shop_gems": ("Gems", "Gemmes", "Ngọc"),
+    "shop_gold": ("Gold", "Or", "Vàng"),
+    "sold_out": ("SOLD OUT", "ÉPUISÉ", "HẾT HÀNG"),
+    "free": ("FREE", "GRATUIT", "MIỄN PHÍ"),
+    "watch_ad": ("Watch", "Regarder", "Xem"),
+    "select_full_list": ("Pick a reward in every slot first.", "Choisissez d'abord une récompense par case.", "Hãy chọn đủ phần thưởng cho mọi ô."),
+    "dungeon_ticket": ("Dungeon Ticket", "Ticket de donjon", "Vé hầm ngục"),
+}
+
 SCREEN_KIT_TEXTS = {
     "tab_shop": ("SHOP", "BOUTIQUE", "CỬA HÀNG"),
     "tab_main": ("HOME", "ACCUEIL", "TRANG CHỦ"),

@@ -51,6 +51,7 @@ internal static class DevSceneCatalog
         FlyersDevScene.Register();
         TowerDevScene.Register();
         StoreDevScene.Register();
+        ShopDevScenes.Register();
         ProgressionDevScenes.Register();
         UpgradeDevScenes.Register();
         AdsDevScene.Register();

@@ -107,7 +107,10 @@ public abstract class BasePack : UIBase
     {
         var store = InappHelper.Instance;
         int vip = store?.getPointVip(g.sku) ?? 0;
-        group.txtOldPrice.SetValue(store?.getPrice(g.oldPriceSku) ?? "");
+        var oldPrice = string.IsNullOrEmpty(g.oldPriceSku) ? "" : store?.getPrice(g.oldPriceSku) ?? "";
+        group.txtOldPrice.SetValue(oldPrice);
+        // no former price: no struck-through line either
+        group.txtOldPrice?.gameObject.SetActive(oldPrice.Length > 0);
         group.txtPrice.SetValue(store?.getPrice(g.sku) ?? "");
         group.txtVipPoint.SetValue(VipManager.GetPointVip(vip), 1f);
         if (group.txtXValue != null) group.txtXValue.SetValue(string.Format(System.Globalization.CultureInfo.InvariantCulture, "X{0} Value", g.xValue));

@@ -40,6 +40,16 @@ public sealed class StoreKit : ModeKit
         }
     }
 
+    /// <summary>Closes the grant popup when one shows, as a player does.</summary>
+    public void ClosePopup()
+    {
+        var popup = Ui.GetUiActive<Kelvorn.Game.Ui.UiReceiveGift>(Kelvorn.Game.Ui.UIName.ReceiveGift);
+        if (popup == null) return;
+        Seconds(1f);
+        Tap(popup.CloseButton!);
+        Seconds(0.6f);
+    }
+
     public void Initialised() => Assert.True(Until(Inapp.IsInitialized, 5f), "the store never initialised");
 
     /// <summary>The answers one buyer heard, in order, with the thread each came on.</summary>

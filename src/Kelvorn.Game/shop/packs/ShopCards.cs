@@ -8,7 +8,7 @@ namespace Kelvorn.Game.Shop;
 /// <summary>The shop's card frames: a light panel with a title and a countdown.</summary>
 internal static class ShopCards
 {
-    public static readonly Vector2 PackCardSize = new(1180, 400);
+    public static readonly Vector2 PackCardSize = new(1440, 380);
 
     public static (GameObject Go, RectTransform Card, T View) Card<T>(Scene scene, string name) where T : BasePack, new()
     {
