@@ -15,6 +15,7 @@ public class ChestTests
     {
         var shop = k.Ui.GetUiActive<UiShop>(UIName.Shop) ?? k.Show<UiShop>(UIName.Shop);
         k.Seconds(0.1f);
+        if (shop.idxTab != 2) k.Tap(shop.leftBtn[2]); // the chests' tab, as a player picks it
         return shop.tabChest!.chestItem[id];
     }
 
