@@ -11,6 +11,7 @@ internal static class TestToolsDevScenes
     public static void Register()
     {
         DevScenes.Register("testpopup", OpenPopup, keepsGame: true);
+        TestWavesDevScene.Register();
     }
 
     private static void OpenPopup(GameApp app)
