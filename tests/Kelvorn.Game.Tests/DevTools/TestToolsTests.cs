@@ -72,6 +72,10 @@ public class TestToolsTests
         Assert.Equal(gold + 1000, kit.Amount(RES_type.Gold));
         var shown = Assert.IsType<UiReceiveGift>(kit.Ui.GetUiActive(UIName.ReceiveGift));
         Assert.Equal("+1,000 Gold", popup.txtStatus!.text);
+        // the grant is reported under the empty source tag
+        bool Reported() => kit.Game.Events!.Posts("logResource").Any(p =>
+            p.Body.GetProperty("itemType").GetString() == "Gold" && p.Body.GetProperty("amount").GetInt32() == 1000 && p.Body.GetProperty("dictionaryDetail").GetString() == "");
+        Assert.True(kit.Game.StepUntilAnswered(Reported));
 
         kit.Tap(popup.tabs[1]);
         Assert.Equal(1, popup.SelectedTab);
@@ -92,6 +96,26 @@ public class TestToolsTests
         Assert.False(popup.IsOpen);
         Assert.Empty(popup.listBtn);
         _ = shown;
+    }
+
+    [Fact]
+    public void The_settings_tab_asks_the_server_for_the_gift_codes_and_the_answer_lands_on_a_later_frame()
+    {
+        using var server = new GameApiServer();
+        using var kit = new LiveKit(server);
+        var popup = TestTools.Install(kit.Game.App, showButton: false).Popup;
+        kit.Seconds(0.2f);
+        // as if the list was last fetched more than a day ago
+        GiftCodeManager.Instance!.LastTimeRequestGiftCode = 0;
+        int asked = server.Count(API_RequestGiftCode.Path);
+        kit.Input.KeyTap(Key.F9);
+        kit.Game.Frames(2);
+        kit.Tap(popup.tabs[1]);
+        kit.Tap(popup.btnRequestGiftCode!);
+        kit.Answered(() => GiftCodeManager.Instance.LastTimeRequestGiftCode != 0);
+        Assert.Equal(asked + 1, server.Count(API_RequestGiftCode.Path));
+        Assert.Contains(GiftCodeManager.Instance.listGiftCode, c => c.code == "WELCOME1");
+        Assert.Equal("gift codes requested", popup.txtStatus!.text);
     }
 
     [Fact]
