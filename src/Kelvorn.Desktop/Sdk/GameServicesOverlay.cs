@@ -38,21 +38,21 @@ public sealed class GameServicesOverlay
             var card = UiBuild.Panel(canvas, "Card", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 28f, 5f, 12f);
             card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 720));
             o.TxtTitle = UiTheme.Heading(card, "Title", "", 56, UiTheme.Gold);
-            o.TxtTitle.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(920, 76));
+            o.TxtTitle.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(920, 76));
             o.TxtAccount = UiBuild.Text(card, "Account", "", 30, UiTheme.Muted);
-            o.TxtAccount.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(920, 44));
+            o.TxtAccount.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -112), new Vector2(920, 44));
             var list = UiBuild.Panel(card, "List", UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 20f, 4f, 6f);
-            list.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(900, 440));
+            list.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(900, 380));
             var lines = new Text[MaxLines];
             for (int i = 0; i < MaxLines; i++)
             {
-                lines[i] = UiBuild.Text(list, "Line" + i, "", 34, UiTheme.Ink, TextAnchor.MiddleLeft);
-                lines[i].rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -46 - i * 58), new Vector2(840, 52));
+                lines[i] = UiBuild.Text(list, "Line" + i, "", 32, UiTheme.Ink, TextAnchor.MiddleLeft);
+                lines[i].rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -20 - i * 50), new Vector2(840, 46));
             }
             o.Lines = lines;
             var size = new Vector2(300, 100);
             o.BtnClose = UiBuild.Button(card, "Close", "Close", size, UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, UiTheme.Ink, 44);
-            o.BtnClose.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 80), size);
+            o.BtnClose.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), size);
             o.BtnClose.onClick.AddListener(o.Hide);
             o.Root.SetActive(false);
         }
