@@ -64,7 +64,16 @@ public sealed class RaylibHost : IDisposable
             {
                 focused = nowFocused;
                 scene.SendAppPause(!focused);
+                Sdk.Ads.SimAppOpen.FocusChanged(scene, focused);
             }
+#if DEBUG
+            // F8: leave the app and come back, for the app-open occasion without a second window
+            if (Raylib.IsKeyPressed(KeyboardKey.F8))
+            {
+                Sdk.Ads.SimAppOpen.FocusChanged(scene, false);
+                Sdk.Ads.SimAppOpen.FocusChanged(scene, true);
+            }
+#endif
 
             // A run with a frame limit is a tooling run (smoke tests, screenshots): it steps exactly
             // 1/60 s per frame, so frame N shows the same moment however slow the machine draws.

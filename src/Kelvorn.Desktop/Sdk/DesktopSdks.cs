@@ -11,7 +11,7 @@ public static class DesktopSdks
         Analytics = new DesktopAnalytics(app.DataDir, app.Scene.Clock,
             app.Settings.GetInt("dev.analyticsDelayMs", 300), app.Settings.GetBool("dev.analyticsFail")),
         Attribution = new DesktopAttribution(app.DataDir, app.Scene.Clock),
-        Utility = new DesktopUtility(app.DataDir, app.Settings.Get("device.country"), app.Settings.GetBool("dev.zeroAdsId"), app.Scene.Clock),
+        Utility = new DesktopUtility(app.DataDir, app.Settings.Get("device.country"), app.Settings.GetBool("dev.zeroAdsId"), app.Scene.Clock) { AppOpen = AppOpen(app) },
         Store = LocalStore.Create(app),
         Mediation = Mediation(app),
         AdPlugin = new Ads.SimAdPluginSet(app.Scene, app.Settings).Create,
@@ -26,7 +26,7 @@ public static class DesktopSdks
         Analytics = new DesktopAnalytics(app.DataDir, app.Scene.Clock,
             app.Settings.GetInt("dev.analyticsDelayMs", 300), app.Settings.GetBool("dev.analyticsFail")),
         Attribution = new DesktopAttribution(app.DataDir, app.Scene.Clock),
-        Utility = new DesktopUtility(app.DataDir, app.Settings.Get("device.country"), app.Settings.GetBool("dev.zeroAdsId"), app.Scene.Clock, launch),
+        Utility = new DesktopUtility(app.DataDir, app.Settings.Get("device.country"), app.Settings.GetBool("dev.zeroAdsId"), app.Scene.Clock, launch) { AppOpen = AppOpen(app) },
         Store = LocalStore.Create(app),
         Mediation = Mediation(app),
         AdPlugin = new Ads.SimAdPluginSet(app.Scene, app.Settings).Create,
@@ -41,6 +41,14 @@ public static class DesktopSdks
     // Remote configuration from remoteConfig.url, else the packaged and data-folder files.
     private static DesktopRemoteConfig RemoteConfig(GameApp app) => new(app.Http, app.Settings.Get("remoteConfig.url"),
         app.Settings.GetInt("remoteConfig.timeoutSec", 10), app.Resources.ContentRoot, app.DataDir, app.Settings.Get("dev.remoteConfigStatus"), app.Scene.Clock);
+
+    // The utility plugin's own app-open ads, steered by the dev.sim.appopen settings.
+    private static Ads.SimAppOpen AppOpen(GameApp app) => new(app.Scene, new Ads.SimAppOpen.Options
+    {
+        LoadSeconds = Math.Max(0, app.Settings.GetInt("dev.sim.appopen.loadSeconds", 2)),
+        CloseSeconds = Math.Max(0, app.Settings.GetInt("dev.sim.closeSeconds", 3)),
+        NoSuspend = app.Settings.GetBool("dev.noSuspend"),
+    });
 
     // The mediation network's simulator, steered by the dev.sim settings.
     private static Ads.SimMediation Mediation(GameApp app) => new(app.Scene, new Ads.SimMediation.Options

@@ -26,6 +26,9 @@ public sealed class DesktopUtility : IUtilityPlugin, IDisposable
     private readonly Action<Uri> _launch;
     private readonly JsonLineLog _notifications;
 
+    /// <summary>The plugin's own app-open ads, when the host gives them.</summary>
+    public Ads.SimAppOpen? AppOpen { get; init; }
+
     public DesktopUtility(string dataDir, string country, bool zeroAdsId, IClock clock, Action<Uri>? launch = null)
     {
         _dataDir = dataDir;
@@ -135,6 +138,17 @@ public sealed class DesktopUtility : IUtilityPlugin, IDisposable
         }
         using var p = Process.Start(psi);
     }
+
+    public void SetRemoveAds4OpenAds(int isRemove) => AppOpen?.SetRemoveAds(isRemove);
+
+    public void ConfigAppOpenAd(int typeShow, int showAtOpen, int isShowFirst, int deltaTimeShow, string aid) =>
+        AppOpen?.Configure(typeShow, showAtOpen, isShowFirst, deltaTimeShow, aid);
+
+    public void ShowAppOpenAd(bool isShowFirst) => AppOpen?.Show(isShowFirst);
+
+    public bool IsOpenAdLoaded() => AppOpen?.Loaded ?? false;
+
+    public void SetAllowShowOpen(bool allow) => AppOpen?.SetAllow(allow);
 
     public void Dispose() => _notifications.Dispose();
 }

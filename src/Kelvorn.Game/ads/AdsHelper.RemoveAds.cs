@@ -127,17 +127,28 @@ public sealed partial class AdsHelper
         return 1;
     }
 
-    /// <summary>No house app-open ads are built yet: never shows.</summary>
+    /// <summary>
+    /// A house app-open ad on the first request of a run and then on every typeMyopenAd-th one,
+    /// when one is ready; true when it shows.
+    /// </summary>
     public bool showOpenAd(AdCallBack? cb)
     {
-        if (currConfig.typeMyopenAd <= 0) return false;
+        var house = MyAdsOpen.Instance;
+        if (currConfig.typeMyopenAd <= 0 || house == null) return false;
         stepShowMyAdOpen++;
         if (stepShowMyAdOpen < currConfig.typeMyopenAd) return false;
         stepShowMyAdOpen = 0;
-        return false;
+        return house.isShow() && house.show(cb);
     }
 
-    public void loadOpenAd() { }
+    /// <summary>Reads the house-ad list and prepares its next ad, when house ads are on.</summary>
+    public void loadOpenAd()
+    {
+        var house = MyAdsOpen.Instance;
+        if (currConfig.typeMyopenAd <= 0 || house == null) return;
+        house.loadMyOpenAds();
+        house.load(null);
+    }
 
     public void clearCurrAds()
     {

@@ -275,7 +275,7 @@ public sealed partial class AdsHelper : Component
     public void setIsAdsShowing(bool isshow)
     {
         isAdsShowing = isshow;
-        GameHelper.setFlagAdShowing(isshow);
+        GameHelper.setFlagAdShowing();
     }
 
     // ---------------------------------------------------------------- list builders

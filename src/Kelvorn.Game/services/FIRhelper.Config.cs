@@ -92,6 +92,8 @@ public sealed partial class FIRhelper
             }
             parserPromo();
             parserUpdateGame();
+            parserOpenAds();
+            parserMoregame();
             parserCfGame();
             FIRParserOtherConfig.parserInGameConfig(Remote);
             RaiseGetconfig();
@@ -455,6 +457,66 @@ public sealed partial class FIRhelper
         p.setInt("update_status", 0);
         p.setInt("update_ver_show", AppConfig.verapp);
         p.setInt("update_memtime_show", (int)minutes);
+    }
+
+    // ------------------------------------------------------------------ house ads and more games
+
+    // A newer house-ad list replaces the stored one and the component's, then is loaded.
+    private void parserOpenAds()
+    {
+        var text = Remote("cf_my_open_ads_android");
+        var house = MyAdsOpen.Instance;
+        if (text.Length == 0 || house == null) return;
+        var root = Object("cf_my_open_ads_android", text);
+        int ver = Num(root, "ver") ?? throw new RemoteConfigException("cf_my_open_ads_android has no \"ver\"");
+        var prefs = PrefsBase.Instance();
+        int mem = prefs.getInt("mem_ver_myopen", 0);
+        Log.Info("mysdk: parserOpenAds vercf=" + ver.ToString(CultureInfo.InvariantCulture) + ", memver=" + mem.ToString(CultureInfo.InvariantCulture));
+        if (mem >= ver || !root.TryGetProperty("games", out _)) return;
+        // an entry list that does not read leaves everything as it was
+        var list = MyAdsOpen.Parse(text) ?? throw new RemoteConfigException("cf_my_open_ads_android \"games\" is not a list");
+        prefs.setString(MyAdsOpen.ListKey, text);
+        prefs.setInt("mem_ver_myopen", ver);
+        house.ListMyAdsOpen.Clear();
+        house.ListMyAdsOpen.AddRange(list);
+        AdsHelper.Instance?.loadOpenAd();
+    }
+
+    private void parserMoregame()
+    {
+        var text = Remote("cf_more_game_android");
+        var sdk = SDKManager.Instance;
+        if (text.Length == 0 || sdk == null) return;
+        var root = Object("cf_more_game_android", text);
+        int id = Num(root, "id") ?? throw new RemoteConfigException("cf_more_game_android has no \"id\"");
+        var prefs = PrefsBase.Instance();
+        int mem = prefs.getInt("my_more_game_id_mem", 0);
+        Log.Info("mysdk: parserMoregame idcf=" + id.ToString(CultureInfo.InvariantCulture) + ", idmem=" + mem.ToString(CultureInfo.InvariantCulture));
+        if (id <= mem) return;
+        var games = new List<MoreGameOb>();
+        if (root.TryGetProperty("games", out var list))
+        {
+            if (list.ValueKind != JsonValueKind.Array) throw new RemoteConfigException("cf_more_game_android \"games\" is not a list");
+            foreach (var g in list.EnumerateArray())
+            {
+                if (g.ValueKind != JsonValueKind.Object) throw new RemoteConfigException("a more-games entry is not an object");
+                games.Add(new MoreGameOb
+                {
+                    gameName = Str(g, "name") ?? "",
+                    icon = Str(g, "icon") ?? "",
+                    gameId = Str(g, "gameId") ?? "",
+                    isStatic = Num(g, "isStatic") ?? 0,
+                    playAbleAds = Str(g, "playAbleAds") ?? "",
+                    linkStore = Str(g, "linkStore") ?? "",
+                });
+            }
+        }
+        sdk.listMoreGame.Clear();
+        if (Str(root, "btMore") is { } bt) prefs.setString("my_more_game_btmore_mem", bt);
+        sdk.listMoreGame.AddRange(games);
+        sdk.saveMoreGame();
+        sdk.downMoreGame();
+        prefs.setInt("my_more_game_id_mem", id);
     }
 
     // ------------------------------------------------------------------ service settings

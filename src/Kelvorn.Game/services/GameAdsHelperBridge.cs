@@ -74,7 +74,7 @@ public sealed class GameAdsHelperBridge : Component
             });
             if (!shown)
             {
-                if (ads.OpenAdShowtype == 3) Log.Info("mysdk: _showOpenAds native app-open ad asked");
+                if (ads.OpenAdShowtype == 3) GameHelper.showAppOpenAd(false);
                 isFirst = false;
                 return;
             }

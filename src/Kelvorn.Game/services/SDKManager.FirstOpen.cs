@@ -55,6 +55,28 @@ public sealed partial class SDKManager
         }
     }
 
+    private GameObject? _popupRoot;
+
+    /// <summary>Above the wait overlay and the service popups, below the popup stack and the splash.</summary>
+    public const int PopupRootOrder = 955;
+
+    /// <summary>
+    /// The service layer's popup root, where the house-ad popup is placed: a canvas of its own
+    /// (the wait overlay is one too), with the child "EventSystem" that the house ads switch.
+    /// </summary>
+    public GameObject PopupRoot
+    {
+        get
+        {
+            if (_popupRoot != null && Exists(_popupRoot)) return _popupRoot;
+            var canvas = Kelvorn.Engine.UI.UiBuild.Canvas(scene, "SdkPopupRoot", PopupRootOrder, 0.7f);
+            var events = scene.CreateObject("EventSystem");
+            events.transform.SetParent(canvas.transform);
+            _popupRoot = canvas.gameObject;
+            return _popupRoot;
+        }
+    }
+
     protected override void OnFrame()
     {
         TickLevelClock();

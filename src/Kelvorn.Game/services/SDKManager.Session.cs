@@ -62,7 +62,7 @@ public sealed partial class SDKManager
     public SplashLoadingCtr? splashLoadingCtr { get; private set; }
 
     /// <summary>Cross-promotion entries in their stored text form (the entries' record is not built yet).</summary>
-    public readonly List<string> listMoreGame = new();
+    public readonly List<Kelvorn.Game.Ads.MoreGameOb> listMoreGame = new();
 
     private void OnCreatedSession()
     {
@@ -138,6 +138,7 @@ public sealed partial class SDKManager
 
         StartRoutine(LoginLog());
         loadMoreGame();
+        downMoreGame();
         if (flagNewDay && St is { isLogRetenrion: false } st)
         {
             SdkUtil.logd("sdkmanager retention day");
@@ -163,20 +164,37 @@ public sealed partial class SDKManager
         LogEventApi.Instance.pushMemLog();
     }
 
-    // The stored cross-promotion list; its entries are kept as text until their record exists.
+    // The stored list of more games: entries that do not read are left out.
     private void loadMoreGame()
     {
         Log.Info("mysdk: Sdkmanager loadMoreGame");
         listMoreGame.Clear();
         foreach (var entry in PrefsBase.Instance().getString("my_more_game_data_mem", "").Split(';'))
-            if (entry.Length > 0) listMoreGame.Add(entry);
+        {
+            var ob = new Kelvorn.Game.Ads.MoreGameOb();
+            if (ob.fromString(entry)) listMoreGame.Add(ob);
+        }
     }
 
-    /// <summary>Stores the cross-promotion entries joined by ";".</summary>
+    /// <summary>Stores the entries' text forms joined by ";".</summary>
     public void saveMoreGame()
     {
         Log.Info("mysdk: Sdkmanager saveMoreGame");
         PrefsBase.Instance().setString("my_more_game_data_mem", string.Join(";", listMoreGame));
+    }
+
+    /// <summary>Fetches the more-games button's picture and each entry's media ahead, through the caches.</summary>
+    public void downMoreGame()
+    {
+        Log.Info("mysdk: Sdkmanager downMoreGame");
+        var bt = PrefsBase.Instance().getString("my_more_game_btmore_mem", "");
+        if (bt.Length >= 11) ImageLoader.loadImageTexture(bt, 100, 100, null);
+        foreach (var g in listMoreGame)
+        {
+            if (g.isStatic == 1) DownLoadUtil.downloadImg(g.playAbleAds, null, null);
+            else if (g.playOnClient == 1) DownLoadUtil.downloadText(g.playAbleAds, null, null);
+            ImageLoader.loadImageTexture(g.icon, 100, 100, null);
+        }
     }
 
     // Ten seconds in: the notification environment, then the table when its version is new.

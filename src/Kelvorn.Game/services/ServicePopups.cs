@@ -22,7 +22,8 @@ public static class ServicePopups
     public const int SortingOrder = 950;
 
     public static readonly string[] TemplatePaths =
-        [SplashLoadingCtr.TemplatePath, UpdatePath, NotConnectionPath, RatePath, PopupManager.TemplatePath, ScreenManager.TemplatePath];
+        [SplashLoadingCtr.TemplatePath, UpdatePath, NotConnectionPath, RatePath, PopupManager.TemplatePath, ScreenManager.TemplatePath,
+            Kelvorn.Game.Ads.MyAdsOpen.TemplatePath];
 
     public static void RegisterTemplates(ResourceStore store)
     {
@@ -32,6 +33,7 @@ public static class ServicePopups
         store.Register(RatePath, PopupRateCtl.Build);
         store.Register(PopupManager.TemplatePath, PopupManager.Build);
         store.Register(ScreenManager.TemplatePath, ScreenManager.Build);
+        store.Register(Kelvorn.Game.Ads.MyAdsOpen.TemplatePath, Kelvorn.Game.Ads.PopupMyOpenAds.Build);
     }
 
     /// <summary>The canvas the service popups live under.</summary>

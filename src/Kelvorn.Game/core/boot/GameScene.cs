@@ -40,6 +40,7 @@ internal static class GameScene
             ads.adsAdmobMyLower = Adapter<AdsAdmobMyLow>(managers, settings, 10);
         }
         ads.OpenAdIdAndroid = settings.Get("ads.openAdId");
+        managers.AddComponent<MyAdsOpen>();
         ads.isFullLoadStart = ads.isGiftLoadStart = ads.isFullLoadWhenClose = ads.isGiftLoadWhenClose = true;
         ads.LowPoint4LogVipAds = 15;
         ads.StepPoint4LogVipAds = 5;

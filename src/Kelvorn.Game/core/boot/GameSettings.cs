@@ -79,6 +79,7 @@ public static class GameSettings
         ["dev.sim.low.offline"] = "0",
         ["dev.sim.low.failNextShow"] = "0",
         ["dev.sim.low.loseNextClose"] = "0",
+        ["dev.sim.appopen.loadSeconds"] = "2",
         ["dev.noSuspend"] = "0",
         // developer builds' test tools: start-up grants and unlocks, a pack popup forced open by
         // its kind's name, the frame-time label and the TEST button (a plain game run only)

@@ -11,7 +11,7 @@ namespace Kelvorn.Game.DevTools;
 /// The ads developer scenes over a backdrop: "ads-rewarded", a rewarded ad of the mediation
 /// network mid-countdown; "ads-interstitial", an own-plugin interstitial from the second of three
 /// floors (the first is the simulated unit that never fills); "ads-banner", the own plugin's
-/// banner strip at the bottom.
+/// banner strip at the bottom; "ads-house", the first house app-open ad with its close button.
 /// </summary>
 internal static class AdsDevScene
 {
@@ -23,6 +23,7 @@ internal static class AdsDevScene
         DevScenes.Register("ads-rewarded", app => Build(app, new AdsDemo()));
         DevScenes.Register("ads-interstitial", app => Build(app, new OwnFullDemo()));
         DevScenes.Register("ads-banner", app => Build(app, new OwnBannerDemo()));
+        DevScenes.Register("ads-house", app => Build(app, new HouseAdDemo()));
     }
 
     private static void Build(GameApp app, Component demo)
@@ -86,5 +87,38 @@ internal sealed class OwnBannerDemo : Component
         AdsHelper? ads = null;
         yield return new WaitUntil(() => (ads = AdsHelper.Instance) != null && ads.adsAdmobMy is AdsAdmobMy { isEnable: true });
         ads!.adsAdmobMy!.showBanner(0, AD_BANNER_POS.BOTTOM, 320, null, 0f);
+    }
+}
+
+/// <summary>
+/// Puts the dev server's three house-ad pictures into the download cache under their list's
+/// addresses, stores the list, and shows the first house ad once it is ready.
+/// </summary>
+internal sealed class HouseAdDemo : Component
+{
+    public const string Base = "http://127.0.0.1:1/dev-server/pictures/";
+
+    protected override void OnStarted() => StartRoutine(Show());
+
+    private IEnumerator Show()
+    {
+        AdsHelper? ads = null;
+        yield return new WaitUntil(() => (ads = AdsHelper.Instance) != null && MyAdsOpen.Instance != null);
+        var root = Kelvorn.Game.Core.Boot.GameApp.Current?.Resources.ContentRoot ?? "";
+        Kelvorn.Game.Services.DownLoadUtil.checkDirecCache();
+        var games = new List<string>();
+        for (int i = 1; i <= 3; i++)
+        {
+            var url = Base + "house-" + i + ".png";
+            var from = Path.Combine(root, "dev-server", "pictures", "house-" + i + ".png");
+            var to = Path.Combine(Kelvorn.Game.Services.DownLoadUtil.pathCache(), Kelvorn.Game.Services.ImageLoader.url2nameData(url, 1));
+            if (File.Exists(from)) File.Copy(from, to, overwrite: true);
+            games.Add("{\"linkAds\":\"" + url + "\",\"gameId\":\"com.kelvorn.demo" + i + "\"}");
+        }
+        Kelvorn.Game.Core.PrefsBase.Instance().setString(MyAdsOpen.ListKey, "{\"ver\":1,\"games\":[" + string.Join(",", games) + "]}");
+        ads!.currConfig.typeMyopenAd = 1;
+        ads.loadOpenAd();
+        yield return new WaitUntil(() => MyAdsOpen.Instance!.isShow());
+        ads.showOpenAd(null);
     }
 }

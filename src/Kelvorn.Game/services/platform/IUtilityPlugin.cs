@@ -23,4 +23,12 @@ public interface IUtilityPlugin
 
     /// <summary>Opens an absolute http or https link, handed over as one argument, never through a shell.</summary>
     void OpenLink(Uri link);
+
+    // The plugin's own app-open ads; it shows none while it was last told not to, and none once
+    // ads were removed. A plugin without them ignores the calls.
+    void SetRemoveAds4OpenAds(int isRemove) { }
+    void ConfigAppOpenAd(int typeShow, int showAtOpen, int isShowFirst, int deltaTimeShow, string aid) { }
+    void ShowAppOpenAd(bool isShowFirst) { }
+    bool IsOpenAdLoaded() => false;
+    void SetAllowShowOpen(bool allow) { }
 }
