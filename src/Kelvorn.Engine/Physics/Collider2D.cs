@@ -60,6 +60,15 @@ public abstract class Collider2D : Component
         return ref _proxies[i][child];
     }
 
+    // Children's bounds of many-child shapes by fixture slot, for queries from the layer lists.
+    private ChildBoxIndex?[] _boxIndexes = [];
+
+    internal ChildBoxIndex BoxIndexOf(int fixtureSlot)
+    {
+        if (fixtureSlot >= _boxIndexes.Length) Array.Resize(ref _boxIndexes, Fixtures.Count);
+        return _boxIndexes[fixtureSlot] ??= new ChildBoxIndex();
+    }
+
     private static DistanceProxy[] ProxiesOf(Fixture f)
     {
         var set = new DistanceProxy[f.Shape.ChildCount];

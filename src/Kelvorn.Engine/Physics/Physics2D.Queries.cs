@@ -183,8 +183,16 @@ public sealed partial class Physics2D
             foreach (var c in list)
             {
                 if (!c.IsQueryable || c.gameObject.layer != l) continue;
-                foreach (var f in c.Fixtures)
+                for (int slot = 0; slot < c.Fixtures.Count; slot++)
                 {
+                    var f = c.Fixtures[slot];
+                    if (f.Shape.ChildCount >= ChildBoxIndex.MinChildren)
+                    {
+                        // the ground's edges: only those whose bounds can reach the box
+                        var visit = new DirectVisit(this, c);
+                        c.BoxIndexOf(slot).Visit(f, ref aabb, ref visit);
+                        continue;
+                    }
                     // the fixture's own AABB may be stale: the shape's bounds at the body's pose
                     var xf = f.Body.GetTransform();
                     for (int child = 0; child < f.Shape.ChildCount; child++)
@@ -195,6 +203,11 @@ public sealed partial class Physics2D
                 }
             }
         }
+    }
+
+    private readonly struct DirectVisit(Physics2D physics, Collider2D collider) : IChildVisitor
+    {
+        public void Visit(Fixture f, int child) => physics.OverlapFixture(collider, f, child);
     }
 
     private bool OverlapProxy(int proxyId)
@@ -291,7 +304,7 @@ public sealed partial class Physics2D
     private static int WorkOf(Collider2D c)
     {
         int w = 0;
-        foreach (var f in c.Fixtures) w += f.Shape.ChildCount;
+        foreach (var f in c.Fixtures) w += f.Shape.ChildCount >= ChildBoxIndex.MinChildren ? ChildBoxIndex.QueryWork : f.Shape.ChildCount;
         return w;
     }
 

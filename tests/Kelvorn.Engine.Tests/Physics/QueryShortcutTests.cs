@@ -79,6 +79,66 @@ public class QueryShortcutTests
         Assert.True(checkedHits > 50);
     }
 
+    // A long ground (the queries visit only the edges near them) with steep steps, an overhang
+    // that runs back to the left, one very wide edge and short ones; later moved by code.
+    private static (PhysicsWorld World, EdgeCollider2D Ground) LongGround()
+    {
+        var w = new PhysicsWorld();
+        var points = new List<Vector2>();
+        for (int i = 0; i <= 60; i++) points.Add(new(-12f + i * 0.2f, 0.6f * MathF.Sin(i * 0.7f)));
+        points.Add(new(0.4f, 2f));   // up a wall
+        points.Add(new(-0.8f, 2.2f)); // and back over it
+        points.Add(new(1.2f, 2.6f));
+        points.Add(new(9f, 0.5f));   // one long slope
+        for (int i = 1; i <= 20; i++) points.Add(new(9f + i * 0.15f, 0.5f + ((i & 1) == 0 ? 0.3f : -0.2f)));
+        var ground = w.Ground(points.ToArray());
+        w.StaticBox(new(-5, 2), new(1.2f, 0.7f), PhysicsLayers.Enemies, "box");
+        w.Step();
+        return (w, ground);
+    }
+
+    public static TheoryData<string, float, float, float> Probes => new()
+    {
+        { "circle", 0.05f, 0f, 0f },
+        { "circle", 0.7f, 0f, 0f },
+        { "circle", 3f, 0f, 0f },
+        { "box", 1f, 0.5f, 0f },
+        { "box", 0.3f, 2.5f, 40f },
+        { "box", 6f, 0.2f, -10f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Probes))]
+    public void Queries_over_a_long_ground_find_exactly_the_edges_a_full_scan_finds(string kind, float a, float b, float angle)
+    {
+        var (w, ground) = LongGround();
+        var colliders = w.Scene.FindObjectsOfType<Collider2D>();
+        Shape probe = kind == "circle" ? new CircleShape(a, 0f) : new PolygonShape(PolygonTools.CreateRectangle(a / 2f, b / 2f), 0f);
+        int checkedHits = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1)
+            {
+                // moved by code: the edges' bounds must follow
+                ground.transform.position = new System.Numerics.Vector3(1.3f, -0.4f, 0f);
+                ground.transform.rotation = 4f;
+                w.Step();
+            }
+            for (float x = -14f; x <= 14f; x += 0.237f)
+                for (float y = -2f; y <= 4f; y += 0.191f)
+                {
+                    var c = new Vector2(x, y);
+                    var xf = new ATransform(new nkast.Aether.Physics2D.Common.Vector2(x, y), angle * MathF.PI / 180f);
+                    var expected = Reference(colliders, probe, xf, c);
+                    var found = kind == "circle" ? w.Physics.OverlapCircleAll(c, a, Mask) : w.Physics.OverlapBoxAll(c, new Vector2(a, b), angle, Mask);
+                    Assert.Equal(expected.Select(e => e.Collider.name), found.Select(f => f.name));
+                    foreach (var (col, d) in expected) Assert.Equal(d, col.QueryDistance);
+                    checkedHits += expected.Count;
+                }
+        }
+        Assert.True(checkedHits > 100);
+    }
+
     // what a query answered before the shortcuts: the solver's test, then a fresh distance
     private static List<(Collider2D Collider, float Distance)> Reference(IEnumerable<Collider2D> colliders, Shape probe, ATransform xf, Vector2 centre)
     {
