@@ -81,7 +81,7 @@ def packs():
     boss = []
     for i, (levels, gems) in enumerate([([4, 8, 12], [50, 80, 120]), ([20, 24, 28], [100, 150, 200]), ([36, 40, 44], [200, 300, 400])], 1):
         boss.append({"name": f"boss_pack_{i}", "packType": f"BossPack{i}",
-                     "data": [{"name": f"boss_level_{lv}", "id": k, "levelRequire": lv, "gifts": [res("Gem", 0, g)]}
+                     "data": [{"name": "boss_level_x", "id": k, "levelRequire": lv, "gifts": [res("Gem", 0, g)]}
                               for k, (lv, g) in enumerate(zip(levels, gems))]})
     optional = [{"packType": "OptionalPack", "data": [
         {"idxDefault": -1, "options": [res("Gem", 0, 300), res("Gold", 0, 30000), res("Crystal", 1, 5)]},
@@ -89,7 +89,13 @@ def packs():
         {"idxDefault": -1, "options": [res("Chest", 2, 1), res("RandomItem", 3, 1), res("Evolution", 0, 30)]},
     ]}]
     return {"allPackData": all, "ShowTimeEvoPack": 259200, "dbPackChapter": chapters, "dbBossPack": boss,
-            "dbOptionalPack": optional, "gemReceive": res("Gem", 0, 100)}
+            "dbOptionalPack": optional, "gemReceive": res("Gem", 0, 100),
+            # the dungeon's ticket offers: for gems, by a few ads a day, and the treasure's ticket for gems
+            "dungeonTicketPack": [
+                {"gameMode": "Dungeon", "price": res("Gem", 0, 50), "isAdsWatched": False, "adsLimit": 0, "value": res("TicketPlayMode", 0, 1)},
+                {"gameMode": "Dungeon", "price": res("Gem", 0, 0), "isAdsWatched": True, "adsLimit": 3, "value": res("TicketPlayMode", 0, 1)},
+                {"gameMode": "Dungeon", "price": res("Gem", 0, 50), "isAdsWatched": False, "adsLimit": 0, "value": res("TicketPlayMode", 1, 1)},
+            ]}
 
 def shop():
     def card(gift, lo, hi, ads=False, free=0, limit=5, price=None, icon=None, id=None):

@@ -18,6 +18,5 @@ public static class RewardScreens
         store.Register(UIManager.PATH_UI + UiEvent.TemplateName, UiEvent.Build);
         store.Register(UIManager.PATH_UI + UiMail.TemplateName, UiMail.Build);
         store.Register(UIManager.PATH_UI + UiBattlePass.TemplateName, UiBattlePass.Build);
-        store.Register(BattlePassPremiumPack.TemplatePath, BattlePassPremiumPack.Build);
     }
 }

@@ -15,6 +15,9 @@ public sealed class PackDatabase
     public DB_BossPack[] dbBossPack = [];
     public DB_OptionalPack[] dbOptionalPack = [];
 
+    /// <summary>The dungeon's ticket offers.</summary>
+    public TicketPack[] dungeonTicketPack = [];
+
     /// <summary>The gems the remove-ads purchase grants.</summary>
     public Core.DataResource? gemReceive;
 }

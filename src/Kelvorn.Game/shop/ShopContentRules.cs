@@ -67,6 +67,9 @@ internal static class ShopContentRules
             if (Array.IndexOf(Repeated, d.type) >= 0 && d.maxNumOfPurchases is >= 0 and <= 1)
                 Error(PacksFile, at + ".maxNumOfPurchases", $"{d.type} is bought more than once: the limit must be above 1 or negative");
             if (d.groupData.Length == 0) Error(PacksFile, at + ".groupData", "is empty (a pack sells at least one product)");
+            // the popup is made from this template; a path without one would offer nothing
+            if (!ShopScreens.PackTemplates.ContainsKey(d.templateDir))
+                Error(PacksFile, at + ".templateDir", $"\"{d.templateDir}\" names no popup template (known: {string.Join(", ", ShopScreens.PackTemplates.Keys)})");
             for (int g = 0; g < d.groupData.Length; g++)
             {
                 var grp = d.groupData[g];
@@ -83,6 +86,20 @@ internal static class ShopContentRules
                 }
             }
         }
+
+        // the chapter pack pairs chapter row i with product group i
+        var chapters = p.Packs?.dbPackChapter ?? [];
+        for (int i = 0; i < chapters.Length; i++)
+        {
+            if (chapters[i].idx != i) Error(PacksFile, $"dbPackChapter[{i}].idx", $"is {chapters[i].idx}; row i must have idx i");
+            NeedRow(chapters[i].giftChapter.type, PacksFile, $"dbPackChapter[{i}].giftChapter.type");
+        }
+        if (p.Packs != null && defined.TryGetValue(PackType.ChapterPack, out int ci) && packs[ci].groupData.Length != chapters.Length)
+            Error(PacksFile, $"allPackData[{ci}].groupData", $"has {packs[ci].groupData.Length} groups for {chapters.Length} chapter rows (one group per row)");
+        var bosses = p.Packs?.dbBossPack ?? [];
+        for (int i = 0; i < bosses.Length; i++)
+            for (int k = 0; k < bosses[i].data.Length; k++)
+                foreach (var g in bosses[i].data[k].gifts) NeedRow(g.type, PacksFile, $"dbBossPack[{i}].data[{k}].gifts");
 
         var shop = p.Shop;
         if (shop == null) return;

@@ -14,6 +14,9 @@ public class PackManagerTests
     {
         var kit = new StoreKit(mode: mode, settle: 0.5f);
         TutorialManager.Instance!.StepTutorial = 9;
+        // one star won: no military rank asks for exactly that, so no rank-up offer opens
+        kit.Data.DbCampain.listProgressLevel = [0, 1];
+        kit.Data.DbCampain.Init();
         kit.Iap.listPromoWaitShow.Clear();
         kit.Iap.CurPromoShow?.Hide(false);
         kit.Game.Frames(2);
@@ -53,6 +56,18 @@ public class PackManagerTests
         Assert.Equal(levels.Length, IAPManager.GetNumOfLevelDailyPass(GameMode.Campain));
         Assert.Equal(levels.Contains(16), IAPManager.GetTimeActive(PackType.ChapterPack) > 0);
         Assert.True(IAPManager.GetTimeActive(PackType.NoMoreAdsPack) > 0); // every rule activates from level 1
+    }
+
+    [Fact]
+    public void Stars_reaching_a_rank_open_the_optional_pack_at_once()
+    {
+        using var kit = AfterTutorial();
+        kit.Iap.ActivePack();
+        kit.Data.DbCampain.listProgressLevel = [0, 3];
+        kit.Data.DbCampain.Init();
+        kit.Iap.ShowPack(1, LogBuyPack.WinCampain, Win);
+        var popup = Assert.IsType<OptionalPack>(kit.Iap.CurPromoShow);
+        Assert.Equal(LogBuyPack.UpMilitaryRank, popup.where);
     }
 
     [Fact]

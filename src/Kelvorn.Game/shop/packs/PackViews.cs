@@ -71,7 +71,7 @@ internal static class PackViews
         }
         // the former price, struck through, just above the button
         var old = UiBuild.Text(root, "OldPrice", "", 30, UiTheme.Muted);
-        old.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 124), new Vector2(width, 40), Centre);
+        old.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(width, 40), Centre);
         var strike = UiBuild.Image(old, "Strike", UiTheme.Red);
         strike.raycastTarget = false;
         strike.rectTransform.Place(Centre, Vector2.Zero, new Vector2(width * 0.45f, 4));

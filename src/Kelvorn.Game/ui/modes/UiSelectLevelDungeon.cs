@@ -88,7 +88,7 @@ public sealed class UiSelectLevelDungeon : StagePage
             Log.Info("dungeon: no ticket shop yet");
             return;
         }
-        ui.ShowUI(UIName.BuyTicket, ValidateTicket);
+        ui.ShowUI<Shop.UiBuyTicket>(UIName.BuyTicket, ValidateTicket)?.Init(GameMode.Dungeon);
     }
 
     /// <summary>Pays the entrance (a free one first, else a ticket), marks the tutorial and starts the stage.</summary>
