@@ -22,6 +22,7 @@ public static class Program
         ["playtest"] = ("chapter 1 on Easy played headless by four scripted players (hints, aiming, driving only, idle): results, times, shots, damage and wave counters against the targets", PlaytestBench.Run),
         ["quests"] = ("10,000 kill reports and one level end's quest hand-over against a plain dictionary count; bytes allocated per kill", QuestsBench.Run),
         ["badges"] = ("one main-screen refresh's badge queries over 20 events of 50 steps and 300 mails against a plain loop over the same records; bytes per refresh", BadgesBench.Run),
+        ["shop"] = ("200 refreshes of the open shop (every tab's cards refilled and laid out) against relaying out the same elements alone; bytes per refresh, and no card made after the first", ShopBench.Run),
         ["items"] = ("auto-equip over 500 owned items against a plain loop computing each item's power once", ItemsBench.Run),
         ["upgrade"] = ("the upgrade screen's equipment-tab refresh for a tank wearing 6 items with 500 free items, against its two stat records and one sort of the free items", UpgradeBench.Run),
         ["analytics"] = ("100,000 analytics events with three parameters once the service is ready, against appending the same two preformatted lines per event to a file", AnalyticsBench.Run),

@@ -104,6 +104,10 @@ public class SpinScreenTests
         Assert.NotNull(k.Ui.GetUiActive(UIName.Spin));
 
         k.ClosePopup();
+        // the special-spin offer opened over the wheel; the player closes it first
+        var offer = IAPManager.Instance!.ShownPopup(PackType.SpinSpecialPack);
+        Assert.NotNull(offer);
+        k.Tap(offer.closeBtn!);
         k.Tap(screen.skipBtn!);
         Assert.Equal(0, k.Spin.IndexSpin);
         Assert.Equal(2, k.Spin.CountTurnNotSpecialSpin);

@@ -92,20 +92,22 @@ public sealed class UiShop : UIBase
 
     public bool HasNoti() => TabChest.HasNoti();
 
+    private readonly List<DB_ShopPack> _sorted = new();
+
     public void InitializedPack()
     {
         InitEvoPack();
         var rows = dataShop?.dataPack ?? [];
         var iap = IAPManager.Instance;
         // a row naming a kind without definition is left out
-        var sorted = new List<DB_ShopPack>(rows.Length);
+        _sorted.Clear();
         foreach (var r in rows)
         {
-            if (iap?.GetPromoData(r.type) != null) sorted.Add(r);
+            if (iap?.GetPromoData(r.type) != null) _sorted.Add(r);
             else LogOnce(r.type);
         }
-        SortOnSale(sorted);
-        Fill(sorted, listPack, packPf, holdPack, (card, row) => card.Init(row, LogBuyPack.Shop));
+        SortOnSale(_sorted);
+        Fill(_sorted, listPack, packPf, holdPack, (card, row) => card.Init(row, LogBuyPack.Shop));
     }
 
     /// <summary>Packs still on sale first, sold-out ones after them, each class in table order.</summary>
@@ -113,11 +115,19 @@ public sealed class UiShop : UIBase
     {
         var iap = IAPManager.Instance;
         if (iap == null) return;
-        var onSale = rows.FindAll(r => !iap.IsMaxPurchase(r.type));
-        var soldOut = rows.FindAll(r => iap.IsMaxPurchase(r.type));
-        rows.Clear();
-        rows.AddRange(onSale);
-        rows.AddRange(soldOut);
+        // a stable partition: each sold-out row moves behind every row still on sale
+        for (int end = rows.Count, i = 0; i < end;)
+        {
+            if (!iap.IsMaxPurchase(rows[i].type))
+            {
+                i++;
+                continue;
+            }
+            var r = rows[i];
+            rows.RemoveAt(i);
+            rows.Add(r);
+            end--;
+        }
     }
 
     public void InitEvoPack()
