@@ -54,6 +54,26 @@ public sealed partial class Physics2D
         if (link.Rigid is { freezePositionX: true } rb) rb.FrozenX = p.X;
     }
 
+    // By depth, then creation (every key differs, so any sort gives this one order). The list is
+    // sorted but for the links made since the last sort, which sit at its end: an insertion sort
+    // moves just those.
+    internal static void SortByDepth(Span<BodyLink> links)
+    {
+        for (int i = 1; i < links.Length; i++)
+        {
+            var l = links[i];
+            int j = i - 1;
+            while (j >= 0 && Before(l, links[j]))
+            {
+                links[j + 1] = links[j];
+                j--;
+            }
+            links[j + 1] = l;
+        }
+    }
+
+    private static bool Before(BodyLink x, BodyLink y) => x.Depth != y.Depth ? x.Depth < y.Depth : x.Sequence < y.Sequence;
+
     internal void Teleport(BodyLink link, Vector2 p, float radians)
     {
         var body = link.Body;
@@ -82,7 +102,7 @@ public sealed partial class Physics2D
         {
             // Parents before children: a child's world pose is written through its parent's new one.
             foreach (var l in _links) l.Depth = BodyLink.DepthOf(l.Owner.transform);
-            _links.Sort((x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Sequence.CompareTo(y.Sequence));
+            SortByDepth(CollectionsMarshal.AsSpan(_links));
             _linksUnsorted = false;
         }
         foreach (var link in CollectionsMarshal.AsSpan(_links))
