@@ -50,8 +50,30 @@ public static class DesktopSdks
         NoSuspend = app.Settings.GetBool("dev.noSuspend"),
     });
 
+    /// <summary>
+    /// The consent form answers nothing unless dev.consent says: "yes" gives a consent text, "no"
+    /// a refusal, both on the first frame, as a form that was answered at the start.
+    /// </summary>
+    public static void AnswerConsent(GameApp app)
+    {
+        var answer = app.Settings.Get("dev.consent").Trim().ToLowerInvariant();
+        if (answer is not ("yes" or "no")) return;
+        app.Scene.MainThread.Post(() =>
+        {
+            var bridge = app.Scene.Slots.Get<GameAdsHelperBridge>();
+            bridge?.AndroidCBOnShowCMP("");
+            bridge?.AndroidCBCMP(answer == "yes" ? "sim-consent-granted" : "");
+        });
+    }
+
     // The mediation network's simulator, steered by the dev.sim settings.
-    private static Ads.SimMediation Mediation(GameApp app) => new(app.Scene, new Ads.SimMediation.Options
+    private static Ads.SimMediation Mediation(GameApp app)
+    {
+        AnswerConsent(app);
+        return MakeMediation(app);
+    }
+
+    private static Ads.SimMediation MakeMediation(GameApp app) => new(app.Scene, new Ads.SimMediation.Options
     {
         Fill = app.Settings.Get("dev.sim.fill", "always"),
         LatencyMs = Math.Max(0, app.Settings.GetInt("dev.sim.latencyMs", 800)),

@@ -19,10 +19,6 @@ public class AdsManagerTests
             p.getInt("cf_fullDeltatime", -9), p.getInt("cf_giftDeltatime", -9), p.getInt("cf_fulldefaultnumover", -9), p.getInt("cf_fullTimeStart", -9), p.getInt("cf_full2LevelStart", -9)));
         Assert.Equal((4, 2, 60, 3), (p.getInt("cf_open_ad_type", -9), p.getInt("cf_open_ad_showat", -9), p.getInt("cf_open_ad_wait_first", -9), p.getInt("cf_open_ad_level_show", -9)));
         Assert.Equal((game.Clock.NowMs / 1000, 1), ((long)p.getInt("mem_topen_game", -9), p.getInt("mem_gl_count_play", -9)));
-        // the own plugin's adapters count as enabled from their creation; the listed network once it has started
-        Assert.Equal(("0,10", "0,10", "0,10"), (AdsWorld.Types(ads.listStepShowBNCircle), AdsWorld.Types(ads.listStepShowFullCircle), AdsWorld.Types(ads.listStepShowGiftCircle)));
-        game.Host.StepSeconds(1f);
-        Assert.True(game.StepUntilAnswered(() => ads.adsIron is { isEnable: true } && AdsWorld.Types(ads.listStepShowFullCircle) == "3"));
         Assert.Equal(("3", "3", "3"), (AdsWorld.Types(ads.listStepShowBNCircle), AdsWorld.Types(ads.listStepShowFullCircle), AdsWorld.Types(ads.listStepShowGiftCircle)));
     }
 

@@ -119,7 +119,9 @@ public class SimulatedNetworkTests
         host.Step(0.1f);
         Assert.Equal(1f / 60f, scene.Time.deltaTime, 5);
         Assert.True(WaitFor(host, () => events.Heard.Contains("full-close")));
-        Assert.Equal(["init", "full", "full-open", "paid 1500 USD", "full-close"], events.Heard);
+        // the network's own rewarded load (started by the init) answers in between
+        Assert.Equal(["init", "full", "full-open", "paid 1500 USD", "full-close"], events.Heard.Where(h => h != "gift"));
+        Assert.Contains("gift", events.Heard);
     }
 
     private sealed class PauseWatch : Component
@@ -149,6 +151,7 @@ public class SimulatedNetworkTests
     {
         ["dev.sim.latencyMs"] = "0",
         ["dev.sim.rewardSeconds"] = "2",
+        ["dev.consent"] = "yes",
     };
 
     private static LevelKit ReadyKit(Dictionary<string, string>? extra = null)
@@ -158,7 +161,7 @@ public class SimulatedNetworkTests
         var kit = new LevelKit(settings: settings, scriptedAds: false);
         // the network's start answers from the simulator's thread; the start-up preload runs
         // 1.1 s (device clock) after the networks start
-        Assert.True(kit.Game.StepUntilAnswered(() => AdsHelper.Instance!.adsIron!.isEnable));
+        Assert.True(kit.Game.StepUntilAnswered(() => ((AdsIron)AdsHelper.Instance!.adsIron!).isAdsInited));
         kit.Game.Clock.AdvanceMs(1_200);
         kit.Game.Frames(2);
         return kit;
@@ -238,9 +241,10 @@ public class SimulatedNetworkTests
             ["dev.sim.latencyMs"] = "0",
             ["dev.sim.closeSeconds"] = "1",
             ["dev.noSuspend"] = "1",
+            ["dev.consent"] = "yes",
         });
         var ads = AdsHelper.Instance!;
-        Assert.True(game.StepUntilAnswered(() => ads.adsIron!.isEnable));
+        Assert.True(game.StepUntilAnswered(() => ((AdsIron)ads.adsIron!).isAdsInited));
         game.Clock.AdvanceMs(1_200);
         Assert.True(game.StepUntilAnswered(() => ads.isFull4Show(false, true, false)));
         var sim = (SimMediation)game.App.Sdks.Mediation!;

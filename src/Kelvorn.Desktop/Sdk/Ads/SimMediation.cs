@@ -152,6 +152,8 @@ public sealed class SimMediation : IMediationSdk, IDisposable
         {
             case Kind.Init:
                 Post(e => e.OnInitCompleted());
+                // the network loads its rewarded videos by itself once it runs
+                Start(Kind.Rewarded, "rewarded_video");
                 break;
             case Kind.Interstitial:
                 _interstitialReady = fill;
@@ -271,7 +273,7 @@ public sealed class SimMediation : IMediationSdk, IDisposable
         }
         _interstitialReady = false;
         Post(e => e.OnInterstitialOpened());
-        Post(e => e.OnImpression(placement, "sim", _o.RevenueMicros, _o.Currency));
+        Post(e => e.OnImpressionData("interstitial", "sim", "sim-instance", _o.RevenueMicros / 1_000_000.0, "", placement));
         EnsureOverlay().ShowInterstitial("[SIM] Interstitial \u2014 sim, " + placement, _o.CloseSeconds, () => Closed(e => e.OnInterstitialClosed()));
         if (!_o.NoSuspend) _scene.Suspend();
     }
@@ -299,10 +301,14 @@ public sealed class SimMediation : IMediationSdk, IDisposable
         }
         _rewardedAvailable = false;
         Post(e => e.OnRewardedOpened());
-        Post(e => e.OnImpression(placement, "sim", _o.RevenueMicros, _o.Currency));
+        Post(e => e.OnImpressionData("rewarded_video", "sim", "sim-instance", _o.RevenueMicros / 1_000_000.0, "", placement));
         EnsureOverlay().ShowRewarded("[SIM] Rewarded \u2014 sim, " + placement, _o.RewardSeconds,
             () => Post(e => e.OnRewarded()),
-            () => Closed(e => e.OnRewardedClosed()));
+            () =>
+            {
+                Closed(e => e.OnRewardedClosed());
+                Start(Kind.Rewarded, "rewarded_video");
+            });
         if (!_o.NoSuspend) _scene.Suspend();
     }
 

@@ -50,4 +50,12 @@ public interface IMediationEvents
 
     /// <summary>An impression with its revenue in micros of <paramref name="currency"/>.</summary>
     void OnImpression(string adUnit, string network, long revenueMicros, string currency);
+
+    /// <summary>An impression's whole record; by default its short form.</summary>
+    void OnImpressionData(string adUnit, string network, string instanceName, double revenue, string country, string placement) =>
+        OnImpression(adUnit, network, (long)Math.Round(revenue * 1_000_000), "USD");
+
+    void OnInterstitialShowSucceeded() { }
+    void OnInterstitialClicked() { }
+    void OnRewardedClicked() { }
 }

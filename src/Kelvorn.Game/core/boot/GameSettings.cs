@@ -80,6 +80,8 @@ public static class GameSettings
         ["dev.sim.low.failNextShow"] = "0",
         ["dev.sim.low.loseNextClose"] = "0",
         ["dev.sim.appopen.loadSeconds"] = "2",
+        // the consent form's answer on the desktop: "" none (the network starts 30 s in), yes or no
+        ["dev.consent"] = "",
         ["dev.noSuspend"] = "0",
         // developer builds' test tools: start-up grants and unlocks, a pack popup forced open by
         // its kind's name, the frame-time label and the TEST button (a plain game run only)

@@ -50,7 +50,7 @@ internal static class AdsDevScene
         private IEnumerator Ask()
         {
             AdsHelper? ads = null;
-            yield return new WaitUntil(() => (ads = AdsHelper.Instance) != null && ads.adsIron is { isEnable: true });
+            yield return new WaitUntil(() => (ads = AdsHelper.Instance) != null && ads.adsIron is AdsIron { isAdsInited: true });
             ads!.loadGift4ThisTurn(1, null);
             yield return new WaitUntil(() => ads.isGift4Show(true));
             ads.showGift(1, "dev_ads_rewarded", null);
