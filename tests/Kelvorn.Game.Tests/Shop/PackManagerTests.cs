@@ -71,6 +71,32 @@ public class PackManagerTests
     }
 
     [Fact]
+    public void Offers_queued_by_a_win_open_one_at_a_time_once_the_main_screen_is_back()
+    {
+        using var kit = AfterTutorial();
+        kit.Iap.ActivePack();
+        kit.Ui.HideAllUiActive();
+        kit.Flow.gameState = GameState.PLAYING;
+        kit.Iap.ShowPack(3, LogBuyPack.WinCampain, Win);
+        Assert.Null(kit.Iap.CurPromoShow);
+        kit.Ui.ShowUI(UIName.Main); // the main screen sets the menu state and its refresh opens the first offer
+        kit.Game.Frames(2);
+        // the gift month opens over the main screen after the tutorial; offers wait until it is gone
+        Assert.Null(kit.Iap.CurPromoShow);
+        kit.Ui.GetUiActive(UIName.GiftMonth)?.Hide(false);
+        kit.Ui.RefreshUI();
+        var first = Assert.IsType<UIPackage>(kit.Iap.CurPromoShow);
+        Assert.Equal((PackType.SupplyPack, LogBuyPack.Main), (first.type, first.where));
+        kit.Tap(first.closeBtn!);
+        // the remote rule's offer, with the placement of the popup that closed before it
+        var second = Assert.IsType<PackRemoveAdsFull>(kit.Iap.CurPromoShow);
+        Assert.Equal((PackType.NoMoreAdsPack, LogBuyPack.Main), (second.type, second.where));
+        kit.Tap(second.closeBtn!);
+        kit.Game.Frames(2);
+        Assert.Null(kit.Iap.CurPromoShow);
+    }
+
+    [Fact]
     public void A_loss_queues_the_supply_pack_and_the_remote_rule_offers_nothing_there()
     {
         using var kit = AfterTutorial();
