@@ -75,6 +75,12 @@ public sealed class DesktopAttribution : IAttributionSdk, IDisposable
         return pairs;
     }
 
+    public void LogCrossPromoteImpression(string promotedAppId, string campaign, IReadOnlyList<KeyValuePair<string, string>> parameters) =>
+        _log.Write(_clock.UtcNowMs, "attribution", "crossPromoteImpression", [new("appId", promotedAppId), new("campaign", campaign), .. parameters]);
+
+    public void LogCrossPromoteClick(string promotedAppId, string campaign, IReadOnlyList<KeyValuePair<string, string>> parameters) =>
+        _log.Write(_clock.UtcNowMs, "attribution", "crossPromoteClick", [new("appId", promotedAppId), new("campaign", campaign), .. parameters]);
+
     public void SendEvent(string name, IReadOnlyList<KeyValuePair<string, string>> values) =>
         _log.Write(_clock.UtcNowMs, "attribution", name, values);
 

@@ -55,6 +55,7 @@ internal static class DevSceneCatalog
         ProgressionDevScenes.Register();
         UpgradeDevScenes.Register();
         AdsDevScene.Register();
+        PromoDevScene.Register();
         GameServicesDevScene.Register();
         RewardsDevScene.Register();
         MenuDevScenes.Register();

@@ -324,9 +324,6 @@ public sealed partial class FIRhelper
 
     // ------------------------------------------------------------------ promotion and update
 
-    /// <summary>The promoted game now shown (the cross-promotion is not built yet: none).</summary>
-    public static object? getGamePromo() => null;
-
     private void parserPromo()
     {
         var text = Remote("cf_game_promo_android");

@@ -239,7 +239,4 @@ public sealed partial class FIRhelper : Component
         foreach (var kv in d) list.Add(new(kv.Key, Text(kv.Value)));
         return list;
     }
-
-    /// <summary>Prunes the promotion click memory (the cross-promotion is not built yet: nothing to prune).</summary>
-    public static void checkOvertimePromoClick() { }
 }

@@ -12,5 +12,11 @@ public interface IAttributionSdk
 
     void SendEvent(string name, IReadOnlyList<KeyValuePair<string, string>> values);
 
+    /// <summary>A tile promoting another of our games was shown; nothing by default.</summary>
+    void LogCrossPromoteImpression(string promotedAppId, string campaign, IReadOnlyList<KeyValuePair<string, string>> parameters) { }
+
+    /// <summary>A tile promoting another of our games was touched; nothing by default.</summary>
+    void LogCrossPromoteClick(string promotedAppId, string campaign, IReadOnlyList<KeyValuePair<string, string>> parameters) { }
+
     void LogAdRevenue(string monetizationNetwork, int mediationKind, double revenue, string currency, IReadOnlyList<KeyValuePair<string, string>> extra);
 }
