@@ -151,8 +151,16 @@ public sealed partial class UiMain : UIBase
         mailBtn?.Init();
         battlePassBtn?.Init();
         btnProfile?.Init();
+        // the tutorial's last step ends here and opens the offers, the starter pack first
+        bool isTop = UIManager.Instance?.GetLastUiActive() == this;
+        if (TutorialManager.Instance is { } tut && tut.IsTut(8) && Shop.IAPManager.Instance is { } iap)
+        {
+            tut.EndTut(8);
+            iap.ActivePack();
+            iap.ShowPopupPromo(Shop.PackType.StarterPack, LogBuyPack.TutComplete, !isTop);
+        }
         // queued offers open once the player is back on the main screen
-        if (UIManager.Instance?.GetLastUiActive() == this) Shop.IAPManager.Instance?.ShowPromo(LogBuyPack.Main);
+        if (isTop) Shop.IAPManager.Instance?.ShowPromo(LogBuyPack.Main);
     }
 
     // The shown tank's name, faction, stars and select state, and the arrows at the ends.

@@ -97,6 +97,27 @@ public class PackManagerTests
     }
 
     [Fact]
+    public void The_tutorials_last_step_ends_on_the_main_screen_and_offers_the_starter_pack()
+    {
+        using var kit = new StoreKit(mode: "approve", settle: 0.5f);
+        TutorialManager.Instance!.StepTutorial = 8;
+        var offers = new List<string>();
+        kit.Iap.Trace = offers.Add;
+        kit.Ui.RefreshUI();
+        Assert.Equal(9, TutorialManager.Instance.StepTutorial);
+        Assert.True(IAPManager.GetTimeActive(PackType.StarterPack) > 0);
+        Assert.Contains(offers, o => o.StartsWith("IAPManager.ShowPopupPromo StarterPack tut_complete", StringComparison.Ordinal));
+        // the main screen is on top: the offer opens at once rather than waiting in the queue
+        var popup = Assert.IsType<UITankPackage>(kit.Iap.ShownPopup(PackType.StarterPack));
+        Assert.Equal(LogBuyPack.TutComplete, popup.where);
+        Assert.Empty(kit.Iap.listPromoWaitShow);
+        // the step ends once
+        offers.Clear();
+        kit.Ui.RefreshUI();
+        Assert.DoesNotContain(offers, o => o.Contains("tut_complete", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_loss_queues_the_supply_pack_and_the_remote_rule_offers_nothing_there()
     {
         using var kit = AfterTutorial();
