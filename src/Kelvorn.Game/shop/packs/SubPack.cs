@@ -64,7 +64,7 @@ public sealed class SubPack : BasePack
         h.spacing = 24;
         h.childAlignment = TextAnchor.MiddleCenter;
         p.holdDailyGift = gifts.transform;
-        p.packs = [PackViews.Group(card, "Group0", new Vector2(0.5f, 0), new Vector2(0, 160), 380)];
+        p.packs = [PackViews.Group(card, "Group0", new Vector2(0.5f, 0), new Vector2(0, 230), 380)];
         p.btnPolicy = Link(card, "Policy", "privacy_policy", -260);
         p.btnTermOfUs = Link(card, "Terms", "terms_of_use", 260);
         return go;
@@ -73,7 +73,7 @@ public sealed class SubPack : BasePack
     private static Button Link(Component parent, string name, string key, float x)
     {
         var b = UiBuild.Button(parent, name, "", new Vector2(300, 56), UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, UiTheme.Crystal, 28);
-        b.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(x, 60), new Vector2(300, 56), PackViews.Centre);
+        b.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(x, 56), new Vector2(300, 56), PackViews.Centre);
         if (b.transform.Find("Label")?.gameObject.GetComponent<Text>() is { } t) UiScene.Localise(t, key);
         return b;
     }
