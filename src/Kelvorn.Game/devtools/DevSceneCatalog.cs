@@ -56,6 +56,7 @@ internal static class DevSceneCatalog
         UpgradeDevScenes.Register();
         AdsDevScene.Register();
         PromoDevScene.Register();
+        BoardsDevScene.Register();
         GameServicesDevScene.Register();
         RewardsDevScene.Register();
         MenuDevScenes.Register();

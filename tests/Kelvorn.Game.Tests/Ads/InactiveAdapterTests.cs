@@ -58,3 +58,30 @@ public class InactiveAdapterTests
         Assert.Equal("", AdsWorld.Types(w.Ads.listStepShowFullRe));
     }
 }
+
+public class PlaceholderOverlayTests
+{
+    [Theory]
+    [InlineData(true, "True")]
+    [InlineData(false, "False")]
+    public void The_rewarded_waiting_overlay_answers_when_an_ad_is_ready_or_after_three_seconds(bool ready, string expected)
+    {
+        var w = new AdsWorld(AdsWorld.SameDay);
+        w.Net.isGiftLoaded = ready;
+        w.Net.fillGift = ready;
+        w.Scene.BeginBuild();
+        var parent = w.Scene.CreateObject("overlay");
+        var go = w.Scene.CreateObject("loading");
+        go.transform.SetParent(parent.transform);
+        var ctr = go.AddComponent<LoadingAdsCtr>();
+        w.Scene.EndBuild();
+        parent.SetActive(false);
+        var heard = new List<string>();
+        ctr.showPgr(b => heard.Add(b.ToString()));
+        w.Seconds(ready ? 0.05f : 2.9f);
+        if (!ready) Assert.Empty(heard);
+        w.Seconds(ready ? 0.05f : 0.2f);
+        Assert.Equal(new[] { expected }, heard);
+        Assert.False(parent.activeSelf);
+    }
+}
