@@ -60,6 +60,7 @@ internal static class DevSceneCatalog
         GameServicesDevScene.Register();
         RewardsDevScene.Register();
         MenuDevScenes.Register();
+        TutorialDevScenes.Register();
         EventsDevScene.Register();
         ResultsDevScene.Register();
         ModePagesDevScene.Register();

@@ -11,16 +11,20 @@ public static class DevScenes
 {
     private static readonly Dictionary<string, Action<GameApp>> Scenes = new(StringComparer.OrdinalIgnoreCase);
     private static readonly HashSet<string> KeepsGame = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly HashSet<string> NewPlayer = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>
     /// A developer scene. Unless it keeps the game, the game flow does not start (no main screen,
     /// no daily reset) and the game's interface is hidden, so the scene has the screen to itself.
+    /// A scene that keeps the game starts past the tutorial unless it asks for a new player's.
     /// </summary>
-    public static void Register(string name, Action<GameApp> setup, bool keepsGame = false)
+    public static void Register(string name, Action<GameApp> setup, bool keepsGame = false, bool newPlayer = false)
     {
         Scenes[name] = setup;
         if (keepsGame) KeepsGame.Add(name);
         else KeepsGame.Remove(name);
+        if (newPlayer) NewPlayer.Add(name);
+        else NewPlayer.Remove(name);
     }
 
     public static IEnumerable<string> Names => Scenes.Keys.OrderBy(n => n, StringComparer.Ordinal);
@@ -43,6 +47,7 @@ public static class DevScenes
         // a developer scene is shown at once, never behind the splash
         if (app.Scene.Slots.Get<Services.SDKManager>() is { } sdk) sdk.isShowSplashLoading = false;
         if (!KeepsGame.Contains(name)) StandAside(app);
+        else if (!NewPlayer.Contains(name)) DevTutorial.Finish();
         setup(app);
         return true;
     }

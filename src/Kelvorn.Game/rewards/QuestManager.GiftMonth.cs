@@ -43,7 +43,7 @@ public sealed partial class QuestManager
     /// <summary>Starts the gift month once the tutorial is over, once per player; true when it started now.</summary>
     public bool ActiveGiftMonth()
     {
-        if (!RewardTutorial.IsEndTut() || LastTimeActiveGiftMonth != 0 || CurIdGiftMonth != -1) return false;
+        if (TutorialManager.Instance?.IsEndTut() != true || LastTimeActiveGiftMonth != 0 || CurIdGiftMonth != -1) return false;
         LastTimeActiveGiftMonth = Now;
         StateClaimGiftMonth = false;
         CurIdGiftMonth = 0;

@@ -33,6 +33,9 @@ public abstract class UIBase : Component
     /// <summary>Whether Space presses the default button too (the result screens' continue).</summary>
     public virtual bool SpacePressesDefault => false;
 
+    /// <summary>Whether the desktop keys go past this screen to the one under it (an overlay that only points).</summary>
+    public virtual bool PassesKeys => false;
+
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>Once, at the first show.</summary>

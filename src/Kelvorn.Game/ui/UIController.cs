@@ -46,6 +46,12 @@ public sealed class UIController : UIBase
         if (currentData == null)
             foreach (var tab in data) animationTab(tab, false);
         RefreshUI();
+        PointTutorial();
+    }
+
+    /// <summary>Step 6: the hand on the free-reward tab; step 7, away from the main tab: on the second tab.</summary>
+    public void PointTutorial()
+    {
         var tut = TutorialManager.Instance;
         if (tut == null) return;
         if (tut.IsTut(6)) PointAt(GetTab(UIName.FreeReward));

@@ -46,7 +46,7 @@ public sealed class UiKeyHandler : Component
     {
         var open = ui.listScreenActive;
         for (int i = open.Count - 1; i >= 0; i--)
-            if (open[i].gameObject.activeInHierarchy) return open[i];
+            if (open[i].gameObject.activeInHierarchy && !open[i].PassesKeys) return open[i];
         return null;
     }
 

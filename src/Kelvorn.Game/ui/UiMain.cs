@@ -145,6 +145,7 @@ public sealed partial class UiMain : UIBase
         RefreshFeatures();
         scrollUnit?.ResetSelectUnit(true);
         RefreshUnit(data);
+        RunTutorial();
         questBtn?.Init();
         giftMonthBtn?.Init();
         spinBtn?.Init();
@@ -161,6 +162,27 @@ public sealed partial class UiMain : UIBase
         }
         // queued offers open once the player is back on the main screen
         if (isTop) Shop.IAPManager.Instance?.ShowPromo(LogBuyPack.Main);
+    }
+
+    // Step 0 points at Play, steps 2, 4 and 7 at Upgrade (only while this screen is on top, so a
+    // refresh under another screen leaves that screen's hand); step 8 ends the tutorial, however
+    // the screen lies, and offers the starter pack: at once when this screen is on top, else queued.
+    private void RunTutorial()
+    {
+        var tut = TutorialManager.Instance;
+        if (tut == null) return;
+        int step = tut.StepTutorial;
+        if (step == 0 || step == 2 || step == 4 || step == 7)
+        {
+            if (UiTutorial.OnTop(this)) UiTutorial.Point(step == 0 ? btnPlay : btnUpgrade);
+        }
+        else if (step == TutorialManager.LastStep)
+        {
+            tut.EndTut(TutorialManager.LastStep, true);
+            var shop = Shop.IAPManager.Instance;
+            shop?.ActivePack();
+            shop?.ShowPopupPromo(Shop.PackType.StarterPack, LogBuyPack.TutComplete, UIManager.Instance?.GetLastUiActive() != this);
+        }
     }
 
     // The shown tank's name, faction, stars and select state, and the arrows at the ends.

@@ -5,9 +5,13 @@ using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Tests.LevelTests;
 
-/// <summary>A booted game in a campaign level, with helpers to look at it and to end its units.</summary>
-public sealed class LevelKit(string? dataDir = null, IReadOnlyDictionary<string, string>? settings = null, bool scriptedAds = true)
-    : ModeKit(dataDir, settings: settings, scriptedAds: scriptedAds)
+/// <summary>
+/// A booted game in a campaign level, with helpers to look at it and to end its units. A new
+/// player's save keeps its tutorial (a new one starts at the first level's hands); any save keeps
+/// its battle-controls tutorial.
+/// </summary>
+public sealed class LevelKit(string? dataDir = null, IReadOnlyDictionary<string, string>? settings = null, bool scriptedAds = true, bool newPlayer = false)
+    : ModeKit(dataDir, settings: settings, scriptedAds: scriptedAds, newPlayer: newPlayer)
 {
     public LevelCampain Level => (LevelCampain)Lm.currentLevel!;
 
@@ -22,12 +26,21 @@ public sealed class LevelKit(string? dataDir = null, IReadOnlyDictionary<string,
         return this;
     }
 
-    /// <summary>Taps Play on the main screen, quick play on the chapter map and Play on its level popup, and waits until the open level is played.</summary>
+    /// <summary>
+    /// Taps Play on the main screen, quick play on the chapter map and Play on its level popup, and
+    /// waits until the open level is played. In the tutorial's first step it follows the hands
+    /// instead: the first level, then the popup's Play once the hand is on it.
+    /// </summary>
     public LevelKit Enter()
     {
         Game.Frames(3);
         var map = Map();
-        Tap(map.btnPlay!);
+        if (TutorialManager.Instance?.IsTut(0) == true)
+        {
+            TapHand();
+            Assert.Same(map.popupSelectLv!.btnPlayGame!.rectTransform, WaitForHand());
+        }
+        else Tap(map.btnPlay!);
         EnterBy<LevelCampain>(map.popupSelectLv!.btnPlayGame!, "the campaign level");
         return this;
     }

@@ -12,7 +12,7 @@ namespace Kelvorn.Game.Tests.LevelTests;
 /// <summary>Whole levels played by a scripted player who acts only through the keys and the pointer.</summary>
 public class PlaythroughTests
 {
-    private sealed class Player(LevelKit kit)
+    internal sealed class Player(LevelKit kit)
     {
         private readonly ScriptedInput _input = (ScriptedInput)kit.Game.Scene.Input;
         private readonly HashSet<Key> _held = new();
@@ -61,7 +61,7 @@ public class PlaythroughTests
 
     // Drives as the hints say: right, barrel up, barrel down, then fire while driving on, until
     // the level ends; answers the most ground modules seen at once.
-    private static int DriveByTheHints(LevelKit kit, Player player)
+    internal static int DriveByTheHints(LevelKit kit, Player player)
     {
         var tut = TutorialManager.Instance!;
         int mostModules = 0;

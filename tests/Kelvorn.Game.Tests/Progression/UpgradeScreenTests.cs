@@ -10,7 +10,7 @@ using static Kelvorn.Game.Tests.Progression.ItemKit;
 namespace Kelvorn.Game.Tests.Progression;
 
 /// <summary>A booted game at its main screen, worked through taps: the upgrade, evolution and merge screens.</summary>
-internal sealed class UpgradeWorld(string? dataDir = null, DateTime? now = null) : ModeKit(dataDir, now, settle: 0.6f)
+internal sealed class UpgradeWorld(string? dataDir = null, DateTime? now = null, bool newPlayer = false) : ModeKit(dataDir, now, settle: 0.6f, newPlayer: newPlayer)
 {
     public UiUpgrade Upgrade => Ui.GetUiActive<UiUpgrade>(UIName.Upgrade)!;
     public UiEvolution? Evolution => Ui.GetUiActive<UiEvolution>(UIName.Evolution);
@@ -82,7 +82,7 @@ public class UpgradeScreenTests
     [Fact]
     public void A_new_player_wins_two_levels_upgrades_the_starter_to_its_evolution_and_evolves_it_with_its_own_cards_first()
     {
-        using var w = new UpgradeWorld();
+        using var w = new UpgradeWorld(newPlayer: true);
         var offers = new List<string>();
         IAPManager.Instance!.Trace = offers.Add;
         w.WinLevel(1);
@@ -650,7 +650,12 @@ public class UpgradeTabsTests
         Assert.Same(screen.btnEvolution!.GetComponent<Engine.UI.RectTransform>(), UiUpgrade.TutorialTarget);
         w.Tap(screen.btnEvolution);
         Assert.Same(w.Evolution!.btnEvolution!.GetComponent<Engine.UI.RectTransform>(), UiUpgrade.TutorialTarget);
+        // under the dim the close button is out of reach; the screen closing takes the hand with it
         w.Tap(w.Evolution.closeBtn!);
+        Assert.NotNull(w.Evolution);
+        w.Ui.HideUiActive(UIName.Evolution);
+        w.Game.Frames(1);
+        Assert.Null(w.Ui.GetUiActive(UIName.Tutorial));
 
         // step 7: with no free item it ends; with one the gear tab, then the first item of its list
         tut.StepTutorial = 7;
@@ -660,7 +665,8 @@ public class UpgradeTabsTests
         Own(Item(RES_type.Item_Heal, ERarity.Green, EItemPosition.Gear));
         w.Ui.RefreshUI();
         Assert.Same(screen.btnTabWeapon!.GetComponent<Engine.UI.RectTransform>(), UiUpgrade.TutorialTarget);
-        w.Tap(screen.btnTabWeapon);
+        // the tab takes the tap once the hand is on it, after its delay
+        Assert.Same(screen.btnTabWeapon.rectTransform, w.TapHand());
         Assert.Same(screen.listAllItem[0].GetComponent<Engine.UI.RectTransform>(), UiUpgrade.TutorialTarget);
     }
 }

@@ -2,6 +2,7 @@ using Kelvorn.Game.Ads;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Rewards;
 using Kelvorn.Game.Tests.Support;
+using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Tests.Rewards;
 
@@ -16,7 +17,7 @@ public class GiftMonthTests
         var g = TestGame.Boot(startFlow: false);
         TestAds.Install(g.Scene);
         Assert.False(Quests.ActiveGiftMonth());
-        RewardTutorial.Step = 9;
+        TutorialManager.Instance!.StepTutorial = 9;
         Assert.True(Quests.ActiveGiftMonth());
         return g;
     }

@@ -66,8 +66,12 @@ public class QuestScreenTests
     {
         using var k = new RewardKit();
         Assert.False(k.Main.giftMonthBtn!.gameObject.activeSelf);
-        RewardTutorial.Step = 9;
+        // the kit's save is past the tutorial with its gift month over: this one never ran it, and
+        // the main screen's refresh at the last step ends the tutorial
+        k.Quests.LastTimeActiveGiftMonth = 0;
+        TutorialManager.Instance!.StepTutorial = TutorialManager.LastStep;
         k.Ui.RefreshUI();
+        Assert.True(TutorialManager.Instance.IsEndTut());
         var cal = k.Ui.GetUiActive<UiGiftMonth>(UIName.GiftMonth)!;
         k.Seconds(0.1f);
         Assert.True(k.Main.giftMonthBtn.gameObject.activeSelf);

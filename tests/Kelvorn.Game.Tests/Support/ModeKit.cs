@@ -23,11 +23,12 @@ public abstract class ModeKit : IDisposable
     /// </summary>
     /// <param name="scriptedAds">A scripted network serves the ads (else the desktop simulator does).</param>
     /// <param name="localEvents">The local weekly and monthly events run (their items then drop in levels).</param>
+    /// <param name="newPlayer">The save keeps the tutorial where it stands (a new save: at its start); else the player is past it.</param>
     protected ModeKit(string? dataDir, DateTime? now = null, float settle = 0f, IReadOnlyDictionary<string, string>? settings = null, bool scriptedAds = true,
-        bool localEvents = false)
+        bool localEvents = false, bool newPlayer = false)
     {
         Game = TestGame.Boot(dataDir: dataDir, now: now, settings: settings, recordEvents: true,
-            prefs: localEvents ? [] : [EventFixtures.NoLocalEvents]);
+            prefs: localEvents ? [] : [EventFixtures.NoLocalEvents], pastTutorial: !newPlayer);
         if (scriptedAds) _net = TestAds.Install(Game.Scene);
         if (settle > 0f) Seconds(settle);
     }
@@ -67,6 +68,24 @@ public abstract class ModeKit : IDisposable
         return Modes!.Campaign!;
     }
     public ScriptedInput Input => (ScriptedInput)Game.Scene.Input;
+
+    /// <summary>The tutorial overlay while it is open.</summary>
+    public UiTutorial? Overlay => Ui.GetUiActive<UiTutorial>(UIName.Tutorial);
+
+    /// <summary>Waits until the tutorial's hand shows and answers the control it lifted.</summary>
+    public RectTransform WaitForHand(float within = 2f)
+    {
+        Assert.True(Until(() => Overlay is { HandShown: true }, within), "the tutorial's hand never showed");
+        return Overlay!.targetObject!;
+    }
+
+    /// <summary>Waits for the tutorial's hand and taps the control under it.</summary>
+    public RectTransform TapHand(float within = 2f)
+    {
+        var target = WaitForHand(within);
+        Tap(target);
+        return target;
+    }
 
     public float Now => Game.Scene.Time.time;
 

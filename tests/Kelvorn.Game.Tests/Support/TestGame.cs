@@ -57,7 +57,8 @@ public sealed class TestGame : IDisposable
         bool startFlow = true,
         TimeProvider? netTime = null,
         bool recordEvents = false,
-        Func<GameApp, Game.Services.PlatformSdks>? sdks = null)
+        Func<GameApp, Game.Services.PlatformSdks>? sdks = null,
+        bool pastTutorial = false)
     {
         var ownDir = dataDir == null ? new TempDir() : null;
         dataDir ??= ownDir!.Path;
@@ -88,8 +89,21 @@ public sealed class TestGame : IDisposable
         var app = GameBoot.Boot(ctx, a =>
         {
             if (!startFlow && a.Scene.FindObjectOfType<Game.Core.GameManager>() is { } flow) flow.enabled = false;
+            if (pastTutorial) FinishTutorial();
         });
         return new TestGame(app, clock, netTime, dataDir, ownDir) { Events = events };
+    }
+
+    /// <summary>
+    /// A save past the menu tutorial, with the gift month that its end starts long over, so the
+    /// menus open without the tutorial's hands or the gift month's popup. The battle-controls
+    /// tutorial stays as the save has it.
+    /// </summary>
+    public static void FinishTutorial()
+    {
+        if (Game.Ui.TutorialManager.Instance is not { } tut) return;
+        tut.StepTutorial = Game.Ui.TutorialManager.LastStep + 1;
+        if (Game.Rewards.QuestManager.Instance is { } quests && quests.LastTimeActiveGiftMonth == 0) quests.LastTimeActiveGiftMonth = 1;
     }
 
     /// <summary>The game flow and its interface step aside, for kits that put up a battle of their own.</summary>

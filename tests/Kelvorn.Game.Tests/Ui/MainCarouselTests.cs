@@ -32,7 +32,7 @@ public class MainCarouselTests
     [Fact]
     public void Paging_onto_a_tank_not_owned_shows_its_lock_and_base_stars_and_no_select_then_back_shows_the_selected_one()
     {
-        using var g = TestGame.Boot();
+        using var g = TestGame.Boot(pastTutorial: true);
         g.Frames(2);
         var main = Main;
         var scroll = main.scrollUnit!;
@@ -63,7 +63,7 @@ public class MainCarouselTests
     [Fact]
     public void Paging_to_the_last_tank_hides_next_keeps_at_most_three_cells_and_the_selection()
     {
-        using var g = TestGame.Boot();
+        using var g = TestGame.Boot(pastTutorial: true);
         g.Frames(2);
         var main = Main;
         var scroll = main.scrollUnit!;
@@ -91,7 +91,7 @@ public class MainCarouselTests
     public void Selecting_an_owned_tank_writes_the_selection_file_and_a_restart_opens_the_carousel_on_it()
     {
         using var dir = new TempDir();
-        using (var g = TestGame.Boot(dataDir: dir.Path))
+        using (var g = TestGame.Boot(dataDir: dir.Path, pastTutorial: true))
         {
             var data = DataManager.Instance!;
             data.SaveDataTank(new DataUnit(Tank1, 12, 2, null)); // owning it selects it
@@ -114,7 +114,7 @@ public class MainCarouselTests
             Assert.Equal(1, main.scrollUnit.SelectIdx);
         }
         Assert.True(File.Exists(Path.Combine(dir.Path, DataManager.FILE_CURRENT_DATA_TANK)));
-        using (var g = TestGame.Boot(dataDir: dir.Path))
+        using (var g = TestGame.Boot(dataDir: dir.Path, pastTutorial: true))
         {
             g.Frames(2);
             Assert.Equal(1, Main.scrollUnit!.CurIdx);

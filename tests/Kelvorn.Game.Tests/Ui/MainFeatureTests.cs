@@ -43,7 +43,7 @@ public class MainFeatureTests
     {
         var launched = new List<Uri>();
         using var g = TestGame.Boot(settings: new Dictionary<string, string> { [UiMain.FanPageSetting] = setting, ["store.webBase"] = "https://store.test" },
-            sdks: DesktopSdks.WithLauncher(u => { lock (launched) launched.Add(u); }));
+            sdks: DesktopSdks.WithLauncher(u => { lock (launched) launched.Add(u); }), pastTutorial: true);
         var main = MainOf(g);
         using var log = Log.Capture();
         Tap(g, main.btnFanpage!);
@@ -60,7 +60,7 @@ public class MainFeatureTests
     [Fact]
     public void The_remove_ads_offer_opens_from_its_button_closes_by_escape_and_the_button_goes_once_ads_are_removed()
     {
-        using var g = TestGame.Boot();
+        using var g = TestGame.Boot(pastTutorial: true);
         var main = MainOf(g);
         Assert.True(main.btnRemoveAds!.gameObject.activeSelf);
         Tap(g, main.btnRemoveAds);
@@ -88,7 +88,7 @@ public class MainFeatureTests
     [InlineData(new[] { PackType.ChestPack1, PackType.ChestPack2 }, new[] { PackType.ChestPack1, PackType.ChestPack2 })]
     public void Past_the_limit_a_new_offer_displaces_the_first_listed_one_that_gives_way_else_it_stays_hidden(PackType[] kinds, PackType[] shown)
     {
-        using var g = TestGame.Boot();
+        using var g = TestGame.Boot(pastTutorial: true);
         var main = MainOf(g);
         g.Scene.BeginBuild();
         try
@@ -121,7 +121,7 @@ public class MainFeatureTests
     [Fact]
     public void Without_a_running_offer_every_pack_button_but_the_subscription_stays_hidden()
     {
-        using var g = TestGame.Boot();
+        using var g = TestGame.Boot(pastTutorial: true);
         var main = MainOf(g);
         Assert.NotEmpty(main.packBtns);
         Assert.All(main.packBtns, b => Assert.False(b.gameObject.activeSelf));

@@ -62,7 +62,7 @@ public class ResultScreenTests
     {
         using var dir = new TempDir();
         int gold, crystals, dropped;
-        using (var kit = new LevelKit(dir.Path))
+        using (var kit = new LevelKit(dir.Path, newPlayer: true))
         {
             var offers = new List<string>();
             IAPManager.Instance!.Trace = offers.Add;

@@ -95,8 +95,10 @@ public class ScreenKitTests
         TutorialManager.Instance!.StepTutorial = step;
         k.Ui.ShowUI(selected);
         k.Tabs.Show(null);
+        // at step 7 the main screen points at its own Upgrade: no tab has the hand then
         var overlay = k.Ui.GetUiActive<UiTutorial>(UIName.Tutorial);
-        Assert.Equal(hand, overlay != null);
+        bool onTab = overlay?.targetObject is { } target && k.Tabs.data.Any(d => d.btnTab?.rectTransform == target);
+        Assert.Equal(hand, onTab);
         if (!hand) return;
         var expected = step == 6 ? k.Tab(UIName.FreeReward) : k.Tabs.data[1];
         Assert.Same(expected.btnTab!.rectTransform, overlay!.targetObject);

@@ -45,7 +45,7 @@ public class ScreenManagerTests
     /// <summary>Boots with probe screens as the templates of Shop (layer 0, top group 0), Upgrade (1, 2), SelectLevel (2, -1) and Vip (1, -1).</summary>
     private static TestGame Boot(bool uncachedShop = false)
     {
-        var g = TestGame.Boot(startFlow: false);
+        var g = TestGame.Boot(startFlow: false, pastTutorial: true);
         foreach (var asset in new[] { "UiShop", "UiUpgrade", "UiSelectLevel", "UiVip", "UiGameplayCampain" })
         {
             var name = asset;

@@ -65,7 +65,10 @@ internal static class RewardsDevScene
         private static void GiftMonth()
         {
             var q = QuestManager.Instance!;
-            RewardTutorial.Step = 9;
+            TutorialManager.Instance!.StepTutorial = 9;
+            // the scenes start with the gift month over; this one starts it now
+            q.LastTimeActiveGiftMonth = 0;
+            q.CurIdGiftMonth = -1;
             q.ActiveGiftMonth();
             q.CurIdGiftMonth = 8;
             var screen = UIManager.Instance!.ShowUI<UiGiftMonth>(UIName.GiftMonth);

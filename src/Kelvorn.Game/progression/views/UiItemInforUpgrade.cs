@@ -128,7 +128,20 @@ public sealed class UiItemInforUpgrade : UIBase
         objLock?.SetActive(low);
         if (txtNameRank != null) txtNameRank.text = name;
         if (imgIcon != null && rankRow != null) imgIcon.sprite = ProgressionArt.Insignia(rankRow.type);
+
+        // the first equip of the tutorial: the hand on Equip, or the step ends when there is none
+        var tut = TutorialManager.Instance;
+        if (tut?.IsTut(7) != true) return;
+        if (btnEquipItem != null && btnEquipItem.gameObject.activeInHierarchy) UiTutorial.Point(btnEquipItem, TutorialEquipDelay);
+        else
+        {
+            tut.EndTut(7, true);
+            UiTutorial.HideActive();
+        }
     }
+
+    /// <summary>Seconds before the tutorial's hand shows on Equip.</summary>
+    public const float TutorialEquipDelay = 0.5f;
 
     public void InitStar()
     {
@@ -217,6 +230,11 @@ public sealed class UiItemInforUpgrade : UIBase
         var items = ItemManager.Instance;
         var item = this.data;
         if (data == null || items == null || item == null || ShownTank is not { } tank || data.GetOwnedTank(tank) is not { } unit) return;
+        if (TutorialManager.Instance is { } tut && tut.IsTut(7))
+        {
+            tut.EndTut(7, true);
+            UiTutorial.HideActive();
+        }
         var rank = MilitaryManager.Instance?.GetCurRank() ?? EMilitaryRank.NEWBIE;
         if ((int)rank < item.lvRequire)
         {

@@ -264,7 +264,7 @@ public sealed partial class UiUpgrade : UIBase
         {
             Highlight(btnTabWeapon);
             onSelectTabWeapon(isSelectSubTab ? Math.Max(0, curTabWeapon) : curTabWeapon);
-            if (TutorialManager.Instance?.IsTut(7) == true) PointTutorialAtFirstItem();
+            if (TutorialManager.Instance?.IsTut(7) == true && UiTutorial.OnTop(this)) PointTutorialAtFirstItem();
         }
         else
         {
@@ -779,6 +779,8 @@ public sealed partial class UiUpgrade : UIBase
         var cs = ConfigStats.Instance;
         var ui = UIManager.Instance;
         if (tut == null || data == null || cs == null || ui == null || currentUnit == null) return;
+        // a refresh under a popup (the evolution, an item) leaves the popup's hand where it is
+        if (!UiTutorial.OnTop(this)) return;
         var selected = data.GetCurrentDataUnit();
         int gold = data.GetRes(RES_type.Gold, 0, 0);
         if (tut.IsTut(2))
@@ -828,7 +830,11 @@ public sealed partial class UiUpgrade : UIBase
         }
         else if (tut.IsTut(7))
         {
-            if ((ItemManager.Instance?.ListItemOwn.Count ?? 0) > 0) PointAt(btnTabWeapon, 0.5f);
+            // on the weapon tab already, its first item has the hand
+            if ((ItemManager.Instance?.ListItemOwn.Count ?? 0) > 0)
+            {
+                if (curIdxTab != 1) PointAt(btnTabWeapon, 0.5f);
+            }
             else
             {
                 tut.EndTut(7, true);

@@ -38,7 +38,11 @@ public sealed class UiFreeReward : UIBase
     {
         base.Show(onHideDone);
         RefreshUI();
+        if (TutorialManager.Instance?.IsTut(6) == true) UiTutorial.Point(btnSpin, TutorialSpinDelay);
     }
+
+    /// <summary>Seconds before the tutorial's hand shows on the spin button.</summary>
+    public const float TutorialSpinDelay = 0.2f;
 
     public override void RefreshUI()
     {

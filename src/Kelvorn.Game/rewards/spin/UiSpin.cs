@@ -110,10 +110,12 @@ public sealed partial class UiSpin : UIBase
         if (IsBusy) return;
         AudioManager.Instance?.PlayUIBg();
         base.Hide(hasShowOutAnim);
-        if (RewardTutorial.IsTut(7))
+        if (Tut?.IsTut(7) == true)
         {
             UIManager.Instance?.HideUiActive(UIName.Tutorial);
             UIManager.Instance?.RefreshUI();
+            // back on the free-reward tab: the hand leads on to the main tab
+            if (UIManager.Instance?.controllerUI is { } bar && bar.gameObject.activeInHierarchy) bar.PointTutorial();
         }
     }
 
@@ -199,7 +201,7 @@ public sealed partial class UiSpin : UIBase
         var spin = Spin;
         if (spin == null || !spin.IsFreeSpin() || !CanStartNormal()) return;
         spin.SetLastSpinFree();
-        if (RewardTutorial.IsTut(6)) UIManager.Instance?.HideUiActive(UIName.Tutorial);
+        if (Tut?.IsTut(6) == true) UIManager.Instance?.HideUiActive(UIName.Tutorial);
         CountQuest(1);
         runs.Add(new SpinRun(1, paid: false));
         Pump();
@@ -217,7 +219,7 @@ public sealed partial class UiSpin : UIBase
             return;
         }
         CountQuest(turnSpin);
-        if (RewardTutorial.IsTut(6)) UIManager.Instance?.HideUiActive(UIName.Tutorial);
+        if (Tut?.IsTut(6) == true) UIManager.Instance?.HideUiActive(UIName.Tutorial);
         runs.Add(new SpinRun(turnSpin, paid: true));
         Pump();
         if (spin.CountTurnNotSpecialSpin > 0) spin.CountTurnNotSpecialSpin -= 1;
@@ -311,9 +313,9 @@ public sealed partial class UiSpin : UIBase
         if (wheel.IsSpinning || !isNormalSpin || spin.IndexSpin != 0 || _changing != null || rewardSpin.Count > 0) return;
         var run = runs[0];
         int index;
-        if (RewardTutorial.IsTut(6))
+        if (Tut?.IsTut(6) == true)
         {
-            RewardTutorial.Step = 7;
+            Tut!.StepTutorial = 7;
             index = Array.FindIndex(wheel.data, p => p.resType == RES_type.RandomItem_Common);
         }
         else index = spin.GetIndexSpinNormal(scene.Random);
@@ -387,7 +389,7 @@ public sealed partial class UiSpin : UIBase
         UIManager.Instance?.RefreshUI();
         Pump();
         if (TurnsLeft > 0) return;
-        if (isAutoSpin && Owned(typeTicketNormal) >= 1 && RewardTutorial.Step >= 9)
+        if (isAutoSpin && Owned(typeTicketNormal) >= 1 && Tut?.IsEndTut() == true)
             _autoSpin = StartRoutine(AutoSpin());
         else InteracButton(true);
     }
@@ -460,16 +462,23 @@ public sealed partial class UiSpin : UIBase
         if (!IsBusy) InteracButton(true);
     }
 
+    private static TutorialManager? Tut => TutorialManager.Instance;
+
+    // At tutorial step 6, once the panels are in: the hand on the free spin when it is due, else on
+    // a ticket spin when a ticket is owned; with neither the step moves on without a spin.
     private void TutorialHook()
     {
-        if (!RewardTutorial.IsTut(6)) return;
+        var tut = Tut;
         var spin = Spin;
-        if (spin == null) return;
-        if (!spin.IsFreeSpin() && Owned(typeTicketNormal) <= 0)
+        if (tut?.IsTut(6) != true || spin == null) return;
+        var target = spin.IsFreeSpin() ? freeSpinButton : Owned(typeTicketNormal) > 0 ? ticketSpinButton : null;
+        if (target != null && target.gameObject.activeInHierarchy)
         {
-            UIManager.Instance?.HideUiActive(UIName.Tutorial);
-            RewardTutorial.Step = 7;
+            UIManager.Instance?.ShowUI<UiTutorial>(UIName.Tutorial)?.SetupTouch(target.rectTransform, -1f, 0f);
+            return;
         }
+        UIManager.Instance?.HideUiActive(UIName.Tutorial);
+        if (tut.IsTut(6)) tut.StepTutorial = 7;
     }
 
     /// <summary>Whether the buttons take taps (off during a turn).</summary>

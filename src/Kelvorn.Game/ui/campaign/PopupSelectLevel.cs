@@ -80,8 +80,13 @@ public sealed class PopupSelectLevel : UIBase
             card.IsSetup = true;
         }
         OnClickDiff(Math.Min(stars, 2));
+        UiTutorial.HideActive();
+        if (TutorialManager.Instance?.IsTut(0) == true) UiTutorial.Point(btnPlayGame, TutorialPlayDelay);
         foreach (var b in btnBooster) b.Refresh();
     }
+
+    /// <summary>Seconds before the tutorial's hand shows on Play.</summary>
+    public const float TutorialPlayDelay = 0.5f;
 
     public void OnClickDiff(int difficulty)
     {

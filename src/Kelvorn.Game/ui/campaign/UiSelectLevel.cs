@@ -80,7 +80,11 @@ public sealed partial class UiSelectLevel : UIBase
         isCloseListChapter = false;
         holdListChapter?.SetActive(false);
         InitChapter();
+        if (TutorialManager.Instance?.IsTut(0) == true && listBtnSelectLv.Count > 0) UiTutorial.Point(listBtnSelectLv[0], TutorialLevelDelay);
     }
+
+    /// <summary>Seconds before the tutorial's hand shows on the first level.</summary>
+    public const float TutorialLevelDelay = 0.25f;
 
     /// <summary>The furthest unlocked level.</summary>
     private static int Level => Math.Max(1, DataManager.Instance?.DbCampain.Level ?? 1);

@@ -29,6 +29,7 @@ public sealed class UiWinCampain : WinScreen
         Shop.IAPManager.Instance?.ShowPack(PlayedLevel(), LogBuyPack.WinCampain, (int)UIName.WinCampain);
         EndTutorialSteps();
         GetRewardWin();
+        if (DataManager.Instance is { } data) TutorialManager.Instance?.EndTutCampainWhenPast(data.DbCampain);
         AnimationBtnTap();
     }
 
