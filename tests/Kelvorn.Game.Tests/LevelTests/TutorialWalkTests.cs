@@ -143,15 +143,18 @@ public class TutorialWalkTests
         Assert.Same(popup.btnEquipItem!.rectTransform, kit.TapHand());
         Assert.Equal(worn + 1, kit.Data.GetCurrentDataUnit()!.ListItem!.Count);
 
-        // step 8 ends on the main screen's refresh that the equip runs: the packs and the starter offer, queued under the upgrade screen
+        // step 8 ends on the main screen's refresh that the equip runs: the standard packs switch on
+        // and the starter offer waits under the upgrade screen, to open once main is on top
         AtStep(kit, 9);
         Assert.Null(kit.Overlay);
         var shop = IAPManager.Instance!;
-        Assert.Equal(1, shop.ActivePackCount);
-        Assert.Equal([(PackType.StarterPack, LogBuyPack.TutComplete, true)], shop.PromoRequests.Where(p => p.Type == PackType.StarterPack));
+        Assert.All([PackType.TechnologyPack, PackType.StarterPack, PackType.ChapterPack, PackType.DailyPack], k => Assert.True(IAPManager.GetTimeActive(k) > 0, $"{k} is off"));
+        Assert.Contains(PackType.StarterPack, shop.listPromoWaitShow);
+        Assert.Null(shop.ShownPopup(PackType.StarterPack));
         kit.Tap(upgrade.closeBtn!);
+        kit.Game.Frames(2);
         AtStep(kit, 9);
-        Assert.Equal(1, shop.ActivePackCount);
+        Assert.NotNull(shop.ShownPopup(PackType.StarterPack));
     }
 
     private static void OpenTo(LevelKit kit, int level)
@@ -219,8 +222,9 @@ public class TutorialWalkTests
         Assert.Equal(9, SavedStep(kit));
         Assert.False(tut.IsTutCampain());
         Assert.Null(kit.Overlay);
-        Assert.Equal(1, IAPManager.Instance!.ActivePackCount);
-        Assert.Contains((PackType.StarterPack, LogBuyPack.TutComplete, false), IAPManager.Instance.PromoRequests);
+        Assert.True(IAPManager.GetTimeActive(PackType.TechnologyPack) > 0);
+        // the main screen is on top: the starter offer opens at once
+        Assert.NotNull(IAPManager.Instance!.ShownPopup(PackType.StarterPack));
         Assert.Equal(30, kit.Data.DbCampain.Level);
     }
 }

@@ -89,15 +89,35 @@ public sealed class TestGame : IDisposable
         var app = GameBoot.Boot(ctx, a =>
         {
             if (!startFlow && a.Scene.FindObjectOfType<Game.Core.GameManager>() is { } flow) flow.enabled = false;
-            if (pastTutorial) FinishTutorial();
         });
-        return new TestGame(app, clock, netTime, dataDir, ownDir) { Events = events };
+        var game = new TestGame(app, clock, netTime, dataDir, ownDir) { Events = events };
+        if (pastTutorial) game.PassTutorial();
+        return game;
     }
 
     /// <summary>
-    /// A save past the menu tutorial, with the gift month that its end starts long over, so the
-    /// menus open without the tutorial's hands or the gift month's popup. The battle-controls
-    /// tutorial stays as the save has it.
+    /// Takes a save past the menu tutorial once the start has run (so a new save's start activated
+    /// no packs, as on a save whose tutorial had just ended): the first hand is put away, the gift
+    /// month that the tutorial's end starts is long over, an offer the start opened or queued (a
+    /// returning player's) is dropped, and the screens redraw.
+    /// </summary>
+    public void PassTutorial()
+    {
+        if (Scene.FindObjectOfType<Game.Core.GameManager>() is { enabled: true } flow)
+            Assert.True(Host.StepUntil(() => flow.NewDayChecked, 30f), "the start never ran");
+        FinishTutorial();
+        Game.Ui.UiTutorial.HideActive();
+        if (Game.Shop.IAPManager.Instance is { } shop)
+        {
+            shop.listPromoWaitShow.Clear();
+            shop.CurPromoShow?.Hide(false);
+        }
+        Game.Ui.UIManager.Instance?.RefreshUI();
+    }
+
+    /// <summary>
+    /// A save past the menu tutorial, with the gift month that its end starts long over. The
+    /// battle-controls tutorial stays as the save has it.
     /// </summary>
     public static void FinishTutorial()
     {
