@@ -98,8 +98,8 @@ public sealed class TestGame : IDisposable
     /// <summary>
     /// Takes a save past the menu tutorial once the start has run (so a new save's start activated
     /// no packs, as on a save whose tutorial had just ended): the first hand is put away, the gift
-    /// month that the tutorial's end starts is long over, an offer the start opened or queued (a
-    /// returning player's) is dropped, and the screens redraw.
+    /// month that the tutorial's end starts is long over (its screen closed if the start opened
+    /// it), an offer the start opened or queued is dropped, and the screens redraw.
     /// </summary>
     public void PassTutorial()
     {
@@ -107,6 +107,8 @@ public sealed class TestGame : IDisposable
             Assert.True(Host.StepUntil(() => flow.NewDayChecked, 30f), "the start never ran");
         FinishTutorial();
         Game.Ui.UiTutorial.HideActive();
+        // a save whose start ended the tutorial (its campaign past the step) opened the gift month
+        Game.Ui.UIManager.Instance?.HideUiActive(Game.Ui.UIName.GiftMonth);
         if (Game.Shop.IAPManager.Instance is { } shop)
         {
             shop.listPromoWaitShow.Clear();
