@@ -4,9 +4,9 @@ using Kelvorn.Game.Ui;
 namespace Kelvorn.Game.DevTools;
 
 /// <summary>
-/// Puts the save past the tutorial, as a returning player's: both tutorials done and the gift
-/// month that the tutorial's end starts long over, so a scene shows its screens without the
-/// tutorial's hands or the gift month's popup over them.
+/// Puts the save past the menu tutorial, as a returning player's, with the gift month that the
+/// tutorial's end starts long over, so a scene shows its screens without the tutorial's hands or
+/// the gift month's popup over them. The battle-controls tutorial stays as the save has it.
 /// </summary>
 internal static class DevTutorial
 {
@@ -14,7 +14,6 @@ internal static class DevTutorial
     {
         if (TutorialManager.Instance is not { } tut) return;
         tut.StepTutorial = TutorialManager.LastStep + 1;
-        tut.EndTutCampain();
         if (QuestManager.Instance is { } quests && quests.LastTimeActiveGiftMonth == 0) quests.LastTimeActiveGiftMonth = 1;
     }
 }
