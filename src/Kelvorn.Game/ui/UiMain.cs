@@ -152,16 +152,8 @@ public sealed partial class UiMain : UIBase
         mailBtn?.Init();
         battlePassBtn?.Init();
         btnProfile?.Init();
-        // the tutorial's last step ends here and opens the offers, the starter pack first
-        bool isTop = UIManager.Instance?.GetLastUiActive() == this;
-        if (TutorialManager.Instance is { } tut && tut.IsTut(8) && Shop.IAPManager.Instance is { } iap)
-        {
-            tut.EndTut(8);
-            iap.ActivePack();
-            iap.ShowPopupPromo(Shop.PackType.StarterPack, LogBuyPack.TutComplete, !isTop);
-        }
         // queued offers open once the player is back on the main screen
-        if (isTop) Shop.IAPManager.Instance?.ShowPromo(LogBuyPack.Main);
+        if (UIManager.Instance?.GetLastUiActive() == this) Shop.IAPManager.Instance?.ShowPromo(LogBuyPack.Main);
     }
 
     // Step 0 points at Play, steps 2, 4 and 7 at Upgrade (only while this screen is on top, so a
