@@ -13,6 +13,8 @@ public class PackManagerTests
     private static StoreKit AfterTutorial(string mode = "approve")
     {
         var kit = new StoreKit(mode: mode, settle: 0.5f);
+        // a save whose tutorial has just ended: its gift month has not started yet
+        Game.Rewards.QuestManager.Instance!.LastTimeActiveGiftMonth = 0;
         TutorialManager.Instance!.StepTutorial = 9;
         // one star won: no military rank asks for exactly that, so no rank-up offer opens
         kit.Data.DbCampain.listProgressLevel = [0, 1];
