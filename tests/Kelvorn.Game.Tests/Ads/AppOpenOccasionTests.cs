@@ -13,7 +13,13 @@ public class AppOpenOccasionTests
     [Fact]
     public void Coming_back_to_the_app_shows_a_house_ad_on_the_nth_occasion_else_an_interstitial_else_the_plugins_own_ad()
     {
-        using var game = TestGame.Boot(startFlow: false, settings: new Dictionary<string, string> { ["dev.sim.appopen.loadSeconds"] = "1" });
+        using var game = TestGame.Boot(startFlow: false, settings: new Dictionary<string, string>
+        {
+            ["dev.sim.appopen.loadSeconds"] = "1",
+            ["dev.analyticsDelayMs"] = "0",
+        });
+        // the remote configuration's parse stores the region record's settings: it goes first
+        Assert.True(game.StepUntilAnswered(() => FIRhelper.isFetchConfig == 1));
         game.Frames(2);
         var ads = AdsHelper.Instance!;
         var net = TestAds.Install(game.Scene);
