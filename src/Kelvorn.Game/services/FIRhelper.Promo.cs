@@ -223,7 +223,9 @@ public sealed partial class FIRhelper
     {
         if (g == null) return;
         var prefs = PrefsBase.Instance();
-        prefs.setString(PromoClickKey, TouchRecord() + ";" + g.pkg + "," + GameHelper.CurrentTimeMilisReal().ToString(CultureInfo.InvariantCulture));
+        // a separator in the id would split the record into entries that name other games
+        if (g.pkg.IndexOfAny([';', ',']) >= 0) Log.Warning("mysdk: promotion touch not recorded for \"" + g.pkg + "\"");
+        else prefs.setString(PromoClickKey, TouchRecord() + ";" + g.pkg + "," + GameHelper.CurrentTimeMilisReal().ToString(CultureInfo.InvariantCulture));
         logEvent("click_promo");
         try
         {

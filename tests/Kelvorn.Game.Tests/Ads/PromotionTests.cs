@@ -105,6 +105,38 @@ public class PromotionTests
     }
 
     [Theory]
+    [InlineData(Day, "com.demo.b")]
+    [InlineData(Day + 1, "com.demo.a")]
+    public void A_start_a_day_after_the_touch_promotes_the_game_again(long later, string first)
+    {
+        var touched = new DateTime(2026, 3, 11, 15, 0, 0, DateTimeKind.Utc);
+        long at = new DateTimeOffset(touched).ToUnixTimeMilliseconds();
+        using var game = TestGame.Boot(startFlow: false, now: touched.AddMilliseconds(later), prefs:
+        [
+            new(FIRhelper.PromoListKey, "{\"games\":[" + Game("com.demo.a") + "," + Game("com.demo.b") + "]}"),
+            new(FIRhelper.PromoClickKey, ";com.demo.a," + at),
+        ]);
+        game.Frames(1);
+        Assert.Equal(first, FIRhelper.getGamePromo()!.pkg);
+    }
+
+    [Theory]
+    // a store id that would break the record is not recorded, but the touch still opens the game
+    [InlineData("com.demo;a")]
+    [InlineData("com.demo,a")]
+    public void A_store_id_with_a_separator_is_opened_but_not_recorded(string pkg)
+    {
+        var opened = new List<Uri>();
+        using var game = Boot(opened);
+        using var log = Log.Capture();
+        FIRhelper.onClickPromoGame(new PromoGameOb { name = "x", pkg = pkg });
+        game.Frames(1);
+        Assert.Equal("", Record());
+        Assert.True(log.Contains("not recorded", LogLevel.Warning));
+        lock (opened) Assert.Equal(Web + "/details?id=" + Uri.EscapeDataString(pkg), Assert.Single(opened).AbsoluteUri);
+    }
+
+    [Theory]
     // only whole entries count: neighbours whose names contain the touched one stay in front
     [InlineData(";com.a,{0}", new[] { "com.a.b", "xcom.a", "com.a" })]
     // a pruned record has lost its leading ";": its first entry still counts
