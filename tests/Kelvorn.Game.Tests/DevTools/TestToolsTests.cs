@@ -129,7 +129,7 @@ public class TestToolsTests
 
     private static string KeyOf(RES_type kind) => new DataTypeResource(kind, 0).GetKeyRes();
 
-    public static TheoryData<string> Switches => new() { "dev.unlockAll", "dev.maxLevelTank0", "dev.unlockAllLevel", "dev.bonusGoldGem", "dev.fullSet" };
+    public static TheoryData<string> Switches => new() { "dev.unlockAll", "dev.maxLevelTank0", "dev.unlockAllLevel", "dev.bonusGoldGem", "dev.fullSet", "dev.offTut" };
 
     [Theory]
     [MemberData(nameof(Switches))]
@@ -139,6 +139,7 @@ public class TestToolsTests
         var before = plain.Holdings();
         int levelBefore = plain.Data.DbCampain.Level;
         int itemsBefore = ItemManager.Instance!.ListItemOwn.Count;
+        var tutBefore = (TutorialManager.Instance!.TutorialCampain, TutorialManager.Instance.StepTutorial);
         plain.Dispose();
 
         using var kit = new ToolsKit(settings: new Dictionary<string, string> { [key] = "1" });
@@ -148,6 +149,7 @@ public class TestToolsTests
         var expectAmounts = new Dictionary<string, int>(before.Amounts);
         var expectTanks = new Dictionary<string, (int, int)>(before.Tanks);
         int expectLevel = levelBefore, expectItems = itemsBefore;
+        var expectTut = tutBefore;
         switch (key)
         {
             case "dev.unlockAll":
@@ -174,6 +176,9 @@ public class TestToolsTests
                 expectAmounts[KeyOf(RES_type.Gem)] += 1_000;
                 expectAmounts[KeyOf(RES_type.EventCollection)] += 1_000;
                 break;
+            case "dev.offTut":
+                expectTut = (1, 9);
+                break;
             case "dev.fullSet":
                 expectItems += ItemManager.Instance!.dbItem!.dicItem.Count;
                 Assert.True(kit.Tools.Cheats.IsFullSetItemTest);
@@ -183,7 +188,21 @@ public class TestToolsTests
         Assert.Equal(expectTanks, tanks);
         Assert.Equal(expectLevel, kit.Data.DbCampain.Level);
         Assert.Equal(expectItems, ItemManager.Instance!.ListItemOwn.Count);
+        Assert.Equal(expectTut, (TutorialManager.Instance!.TutorialCampain, TutorialManager.Instance.StepTutorial));
         Assert.Null(kit.Ui.GetUiActive(UIName.ReceiveGift));
+    }
+
+    [Fact]
+    public void Skipping_the_tutorial_on_a_new_save_ends_both_tutorials_and_puts_the_tutorial_screen_away_after_one_and_a_half_seconds()
+    {
+        using var kit = new ToolsKit(settings: new Dictionary<string, string> { ["dev.offTut"] = "1" }, settle: 0.2f, newPlayer: true);
+        var tut = TutorialManager.Instance!;
+        Assert.Equal((1, 9), (tut.TutorialCampain, tut.StepTutorial));
+        Assert.True(tut.IsEndTut());
+        // the new save's first hand is still up until the delay has passed
+        Assert.NotNull(kit.Ui.GetUiActive(UIName.Tutorial));
+        kit.Seconds(1.5f);
+        Assert.Null(kit.Ui.GetUiActive(UIName.Tutorial));
     }
 
     [Fact]

@@ -11,8 +11,9 @@ public sealed class ToolsKit : ModeKit
 {
     public TestTools.Installed Tools { get; }
 
-    public ToolsKit(string? dataDir = null, IReadOnlyDictionary<string, string>? settings = null, bool showButton = true, float settle = 0.5f)
-        : base(dataDir, settings: settings)
+    public ToolsKit(string? dataDir = null, IReadOnlyDictionary<string, string>? settings = null, bool showButton = true, float settle = 0.5f,
+        bool newPlayer = false)
+        : base(dataDir, settings: settings, newPlayer: newPlayer)
     {
         Tools = TestTools.Install(Game.App, showButton);
         Seconds(settle);

@@ -1,5 +1,6 @@
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Input;
+using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Progression;
@@ -58,6 +59,7 @@ public sealed class Test_UI : master.Singleton<Test_UI>
             Add(RES_type.EventCollection, 1_000);
         }
         if (isFullSet) FullSet();
+        if (isOffTut) OffTut();
     }
 
     protected override void OnFrame()
@@ -130,6 +132,29 @@ public sealed class Test_UI : master.Singleton<Test_UI>
         var data = DataManager.Instance;
         int times = ConfigStats.Instance?.MaxLevelCampain ?? 0;
         for (int i = 0; i < times; i++) data?.NextLevel();
+    }
+
+    /// <summary>Both tutorials done; the tutorial screen still up after 1.5 s is put away and the screens redraw.</summary>
+    public void OffTut()
+    {
+        var tut = TutorialManager.Instance;
+        if (tut == null) return;
+        tut.TutorialCampain = 1;
+        tut.StepTutorial = 9;
+        waitNDo(1.5f, () =>
+        {
+            UIManager.Instance?.GetUiActive(UIName.Tutorial)?.Hide(false);
+            UIManager.Instance?.RefreshUI();
+        });
+    }
+
+    /// <summary>Runs the callback after that many seconds of game time.</summary>
+    public Routine waitNDo(float dur, Action? cb) => StartRoutine(Wait(dur, cb));
+
+    private static System.Collections.IEnumerator Wait(float dur, Action? cb)
+    {
+        yield return new WaitSeconds(dur);
+        cb?.Invoke();
     }
 
     public bool IsFullSetItemTest
