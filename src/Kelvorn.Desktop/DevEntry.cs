@@ -38,7 +38,8 @@ internal static class DevEntry
     public static int Generate(GameApp app, LaunchOptions options)
     {
 #if DEBUG
-        Kelvorn.Game.DevTools.Generators.Run(app, options.Generate);
+        // unreadable inputs are a content error, as at boot
+        if (Kelvorn.Game.DevTools.Generators.Run(app, options.Generate) < 0) return 3;
 #endif
         return 0;
     }

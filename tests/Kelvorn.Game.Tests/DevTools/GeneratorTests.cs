@@ -195,6 +195,19 @@ public class GeneratorTests
     }
 
     [Theory]
+    [InlineData(null, "is missing")]
+    [InlineData("{ \"gemPackChapter\": ", "is not a generator input record")]
+    [InlineData("{ \"gemPackChapter\": \"ten\" }", "is not a generator input record")]
+    [InlineData("null", "holds null")]
+    public void Unreadable_inputs_are_refused_with_their_reason(string? text, string reason)
+    {
+        Assert.Null(DevTools.Generators.ParseInputs(text, out var error));
+        Assert.Contains(reason, error);
+        Assert.NotNull(DevTools.Generators.ParseInputs("{}", out error));
+        Assert.Null(error);
+    }
+
+    [Theory]
     [InlineData("Nope", "unknown generator \"Nope\"")]
     [InlineData("GetEvent,Nope,Other", "unknown generator \"Nope, Other\"")]
     [InlineData("GetEvent,,GenMail", "--generate needs NAME[,NAME...]")]

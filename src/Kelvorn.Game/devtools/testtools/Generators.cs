@@ -51,10 +51,18 @@ public static class Generators
         return $"{what}; known: {string.Join(", ", Names)}";
     }
 
-    /// <summary>Runs the named generators in order and writes their files; answers how many files were written.</summary>
+    /// <summary>
+    /// Runs the named generators in order and writes their files; answers how many files were
+    /// written, or -1 (logged) when the inputs cannot be read.
+    /// </summary>
     public static int Run(GameApp app, IReadOnlyList<string> names)
     {
-        var inputs = ReadInputs(app);
+        var inputs = ParseInputs(app.Resources.LoadText(GeneratorInputs.ResourcePath), out var error);
+        if (inputs == null)
+        {
+            Log.Error("generate: " + error);
+            return -1;
+        }
         int written = 0;
         foreach (var name in names)
         {
@@ -70,10 +78,29 @@ public static class Generators
         return written;
     }
 
-    public static GeneratorInputs ReadInputs(GameApp app)
+    public static GeneratorInputs ReadInputs(GameApp app) =>
+        ParseInputs(app.Resources.LoadText(GeneratorInputs.ResourcePath), out var error) ?? throw new InvalidOperationException(error);
+
+    /// <summary>The inputs from the text of content/devtools.json; null with the reason when it is missing or not such a record.</summary>
+    public static GeneratorInputs? ParseInputs(string? text, out string? error)
     {
-        var text = app.Resources.LoadText(GeneratorInputs.ResourcePath);
-        return text == null ? new GeneratorInputs() : RecordJson.Deserialize<GeneratorInputs>(text) ?? new GeneratorInputs();
+        error = null;
+        if (text == null)
+        {
+            error = $"content/{GeneratorInputs.ResourcePath} is missing";
+            return null;
+        }
+        try
+        {
+            var inputs = RecordJson.Deserialize<GeneratorInputs>(text);
+            if (inputs != null) return inputs;
+            error = $"content/{GeneratorInputs.ResourcePath} holds null";
+        }
+        catch (JsonException ex)
+        {
+            error = $"content/{GeneratorInputs.ResourcePath} is not a generator input record: {ex.Message}";
+        }
+        return null;
     }
 
     private static JsonNode? Node<T>(T value) => JsonNode.Parse(RecordJson.Serialize(value));
