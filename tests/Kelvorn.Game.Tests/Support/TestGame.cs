@@ -104,7 +104,10 @@ public sealed class TestGame : IDisposable
     public void PassTutorial()
     {
         if (Scene.FindObjectOfType<Game.Core.GameManager>() is { enabled: true } flow)
-            Assert.True(Host.StepUntil(() => flow.NewDayChecked, 30f), "the start never ran");
+            // the day check waits for the time server's answer, which comes on a worker thread:
+            // under load 30 s of game frames can pass before it lands
+            Assert.True(Host.StepUntil(() => flow.NewDayChecked, 30f) || StepUntilAnswered(() => flow.NewDayChecked),
+                "the start never ran");
         FinishTutorial();
         Game.Ui.UiTutorial.HideActive();
         // a save whose start ended the tutorial (its campaign past the step) opened the gift month

@@ -2,6 +2,7 @@ using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Core;
 using Kelvorn.Game.Core.Boot;
 using Kelvorn.Game.Rewards;
+using Kelvorn.Game.Shop;
 using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.DevTools;
@@ -90,6 +91,8 @@ internal static class RewardsDevScene
             data.AddRes(new DataTypeResource(RES_type.Gem, 0), 300, "dev_chest", false);
             ui.HideAllUiActive();
             ui.ShowUI(UIName.Shop);
+            // the shop opens on its packs; the chests have their own tab
+            ui.GetUiActive<UiShop>(UIName.Shop)?.OnClickBtn(2);
         }
 
         private static void ChestOpen(DataManager data, UIManager ui)
