@@ -155,13 +155,12 @@ SKILLS_FR_VI = {
 SKILL_TYPES = ["NORMAL", "SPECIAL", "AUTO", "AUTO"]
 SKILL_LEVELS = [1, 1, 5, 20]
 
+def skin(name, icon, bg, price=NO_PRICE):
+    return {"skinName": name, "loadPath": "", "icon": icon, "bg": bg, "skeletonData": None, "price": price}
+
 def skins(tank_id, name, faction):
-    return [
-        {"skinName": "Standard", "loadPath": "", "icon": f"ico_tank_{tank_id}", "bg": f"bg_faction_{faction.lower()}",
-         "skeletonData": None, "price": NO_PRICE},
-        {"skinName": "Veteran", "loadPath": "", "icon": f"ico_tank_{tank_id}_veteran", "bg": f"bg_faction_{faction.lower()}",
-         "skeletonData": None, "price": res("Gem", 0, 200)},
-    ]
+    bg = f"bg_faction_{faction.lower()}"
+    return [skin("Standard", f"ico_tank_{tank_id}", bg), skin("Veteran", f"ico_tank_{tank_id}_veteran", bg, res("Gem", 0, 200))]
 
 def player_row(t):
     tid, name, faction, mix, recipe, price, gem, rate, rate_dame, des = t
@@ -202,8 +201,7 @@ def boss_row(b):
         "mix": 0, "faction": faction, "resType": key("Char_Boss", bid), "evoType": key("None", 0),
         "price": NO_PRICE, "gemValue": 0, "baseLevel": 1, "rate": rate, "rateDame": rate_dame, "skeletonData": path,
         "resMix": [], "skillInfor": [],
-        "skin": [{"skinName": "Standard", "loadPath": "", "icon": f"ico_boss_{bid}", "bg": "bg_boss",
-                  "skeletonData": None, "price": NO_PRICE}],
+        "skin": [skin("Standard", f"ico_boss_{bid}", "bg_boss")],
     }
 
 ENEMIES = [(0, "Scout", "TankEnemy"), (1, "Rifler", "TankEnemy"), (2, "Brute", "MiniBoss"),
@@ -231,8 +229,7 @@ def characters():
             "name": "Enemy", "loadPath": "", "keyTitle": "", "keyDes": "", "mix": 0, "faction": "Neutral",
             "resType": key("Char_Enemy", 0), "evoType": key("None", 0), "price": NO_PRICE, "gemValue": 0,
             "baseLevel": 1, "rate": 1, "rateDame": 1, "skeletonData": None, "resMix": [], "skillInfor": [],
-            "skin": [{"skinName": "Standard", "loadPath": "", "icon": "ico_enemy", "bg": "bg_enemy",
-                      "skeletonData": None, "price": NO_PRICE}],
+            "skin": [skin("Standard", "ico_enemy", "bg_enemy")],
         },
     }
 
@@ -474,6 +471,14 @@ def boosters():
 
 # ---------------------------------------------------------------- language tables
 
+def texts3(table):
+    """Sets a table of key -> (English, French, Vietnamese), the French and Vietnamese
+    overriding any hand-written entry."""
+    for k, (en, fr, vi) in table.items():
+        text(k, en)
+        FR[k] = fr
+        VI[k] = vi
+
 def interface_texts():
     t = text
     # toasts and dialogs
@@ -555,45 +560,21 @@ def interface_texts():
     for f in ["neutral", "dark", "light"]:
         t(f"tower_locked_{f}", f"The {f.title()} Tower opens soon.")
     # pack titles (the shop's pack definitions name them)
-    for k, (en, fr, vi) in PACK_NAMES.items():
-        t(k, en)
-        FR[k] = fr
-        VI[k] = vi
+    texts3(PACK_NAMES)
     # quests, gift month, lucky spin, free rewards and chests (French and Vietnamese beside them)
     for k, (en, _, _) in REWARD_TEXTS.items():
         if k not in EN:
             t(k, en)
-    for k, (en, fr, vi) in PROGRESSION_TEXTS.items():
-        t(k, en)
-        FR[k] = fr
-        VI[k] = vi
+    texts3(PROGRESSION_TEXTS)
     # the screen kit: tabs, popups and the dialog
-    for k, (en, fr, vi) in SCREEN_KIT_TEXTS.items():
-        t(k, en)
-        FR[k] = fr
-        VI[k] = vi
-    for k, (en, fr, vi) in SHOP_TEXTS.items():
-        t(k, en)
-        FR[k] = fr
-        VI[k] = vi
-    for k, (en, fr, vi) in MENU_TEXTS.items():
-        t(k, en)
-        FR[k] = fr
-        VI[k] = vi
-    for k, (en, fr, vi) in RESULT_TEXTS.items():
-        t(k, en)
-        FR[k] = fr
-        VI[k] = vi
+    texts3(SCREEN_KIT_TEXTS)
+    texts3(SHOP_TEXTS)
+    texts3(MENU_TEXTS)
+    texts3(RESULT_TEXTS)
     # the mode select, the chapter map and the level popup
-    for k, (en, fr, vi) in MODE_TEXTS.items():
-        t(k, en)
-        FR[k] = fr
-        VI[k] = vi
+    texts3(MODE_TEXTS)
     # the service layer: the splash, the update offer and the rating request
-    for k, (en, fr, vi) in SERVICE_TEXTS.items():
-        t(k, en)
-        FR[k] = fr
-        VI[k] = vi
+    texts3(SERVICE_TEXTS)
     FR.setdefault("confirm_action_des", "Êtes-vous sûr ?")
     VI.setdefault("confirm_action_des", "Bạn có chắc không?")
 
