@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kelvorn.Game.Services;
 
 namespace Kelvorn.Game.Ads;
 
@@ -10,7 +9,7 @@ namespace Kelvorn.Game.Ads;
 /// are used up, the caller hears AD_LOAD_FAIL. Everything runs on the main thread: the bridge
 /// raises its events from the ads queue.
 /// </summary>
-public sealed class AdsAdmobMy : AdsBase
+public sealed class AdsAdmobMy : OwnPluginAdapter<AdsAdmobMyBridge>
 {
     public readonly List<AdsECPM> listBannerEcpm = new();
     public int idxCurrEcpmBN;
@@ -19,16 +18,10 @@ public sealed class AdsAdmobMy : AdsBase
     public int idxCurrEcpmFull;
     public readonly List<AdsECPM> listGiftEcpm = new();
     public int idxCurrEcpmGift;
-    private float _membnDxCenter;
 
-    private AdsAdmobMyBridge? Bridge => scene.Slots.Get<AdsAdmobMyBridge>();
-
-    private static void logd(string s) => SdkUtil.logd(s);
-    private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
+    protected override string Tag => "ads admobmy";
 
     public override string getname() => "adsmobMy";
-
-    public override void AdsAwake() => isEnable = true;
 
     public override void InitAds()
     {
@@ -41,28 +34,7 @@ public sealed class AdsAdmobMy : AdsBase
         initBanner();
         initFull();
         initGift();
-        var b = Bridge;
-        if (b == null)
-        {
-            Kelvorn.Engine.Core.Log.Warning("mysdk: ads admobmy: no plugin bridge in the scene");
-            return;
-        }
-        b.onBNLoaded += OnBannerAdLoadedEvent;
-        b.onBNLoadFail += OnBannerAdLoadFailedEvent;
-        b.onBNPaid += OnBannerAdPaidEvent;
-        b.onInterstitialLoaded += OnInterstitialLoadedEvent;
-        b.onInterstitialLoadFail += OnInterstitialFailedEvent;
-        b.onInterstitialShowed += OnInterstitialDisplayedEvent;
-        b.onInterstitialFailedToShow += onInterstitialFailedToShow;
-        b.onInterstitialDismissed += OnInterstitialDismissedEvent;
-        b.onInterstitialPaid += OnInterstitialAdPaidEvent;
-        b.onRewardLoaded += OnRewardedAdLoadedEvent;
-        b.onRewardLoadFail += OnRewardedAdFailedEvent;
-        b.onRewardFailedToShow += OnRewardedAdFailedToDisplayEvent;
-        b.onRewardShowed += OnRewardedAdDisplayedEvent;
-        b.onRewardDismissed += OnRewardedAdDismissedEvent;
-        b.onRewardReward += OnRewardedAdReceivedRewardEvent;
-        b.onRewardPaid += OnRewardedAdPaidEvent;
+        base.OnStarted();
     }
 
     // ---------------------------------------------------------------- floors
@@ -93,9 +65,6 @@ public sealed class AdsAdmobMy : AdsBase
         if (countLine) logd("ads admobmy " + name + " count=" + I(list.Count));
     }
 
-    // The own unit id is what the caller configured: ids that do not look like one are never sent.
-    private static bool Valid(string? id) => !string.IsNullOrEmpty(id) && id.Contains("ca-app-pub", StringComparison.Ordinal);
-
     private bool SplashUsable(bool isSplash, string line)
     {
         if (isSplash && (string.IsNullOrEmpty(splashId) || splashId.Length <= 9))
@@ -104,19 +73,6 @@ public sealed class AdsAdmobMy : AdsBase
             return false;
         }
         return isSplash;
-    }
-
-    private static AdCallBack? Take(ref AdCallBack? slot)
-    {
-        var cb = slot;
-        slot = null;
-        return cb;
-    }
-
-    private void Report(AdCallBack? cb, AD_State state)
-    {
-        if (cb == null) return;
-        advhelper?.Queue.Enqueue(() => cb(state));
     }
 
     // ---------------------------------------------------------------- interstitial
@@ -151,29 +107,14 @@ public sealed class AdsAdmobMy : AdsBase
             id = listFullEcpm.Count > 0 ? listFullEcpm[idxCurrEcpmFull].adsid : fullId;
             logd("ads admobmy tryLoadFull=" + id + ", idxCurrEcpmFull=" + I(idxCurrEcpmFull));
         }
-        if (FullTryLoad >= toTryLoad)
-        {
-            logd("ads admobmy tryLoadFull over try");
-            Take(ref cbFullLoad)?.Invoke(AD_State.AD_LOAD_FAIL);
-            return;
-        }
+        if (FullOverTry()) return;
         if (advhelper is { isChangeToStaticAds: true } && splashId.Length > 5)
         {
             id = splashId;
             logd("ads admobmy tryLoadFull load id static ads");
         }
         logd("ads admobmy tryLoadFull load idLoad=" + id);
-        if (Valid(id))
-        {
-            isFullLoading = true;
-            isFullLoaded = false;
-            Bridge?.loadFull(id);
-            return;
-        }
-        // The caller hears the failure rather than waiting for an answer that cannot come.
-        logd("ads admobmy tryLoadFull id not correct");
-        isFullLoading = isFullLoaded = false;
-        Take(ref cbFullLoad)?.Invoke(AD_State.AD_LOAD_FAIL);
+        LoadFullUnit(id);
     }
 
     public override int getFullLoaded(bool isSplash)
@@ -203,17 +144,14 @@ public sealed class AdsAdmobMy : AdsBase
         isFullLoaded = false;
     }
 
-    private void OnInterstitialLoadedEvent()
+    protected override void OnInterstitialLoadedEvent()
     {
         logd("ads admobmy HandleInterstitialLoaded idxCurrEcpmFull=" + I(idxCurrEcpmFull));
-        FullTryLoad = 0;
-        isFullLoading = false;
-        isFullLoaded = true;
-        Take(ref cbFullLoad)?.Invoke(AD_State.AD_LOAD_OK);
+        FullLoaded();
         logd("ads admobmy HandleInterstitialLoaded 1");
     }
 
-    private void OnInterstitialFailedEvent(string err)
+    protected override void OnInterstitialFailedEvent(string err)
     {
         logd("ads admobmy HandleInterstitialFailedToLoad=" + err);
         isFullLoading = isFullLoaded = false;
@@ -225,44 +163,27 @@ public sealed class AdsAdmobMy : AdsBase
         }
         else
         {
-            advhelper?.Queue.Enqueue(() =>
-            {
-                FullTryLoad++;
-                tryLoadFull(false);
-            }, 1f);
+            RetryFullLater();
         }
         logd("ads admobmy HandleInterstitialFailedToLoad 1");
     }
 
-    private void OnInterstitialDisplayedEvent()
+    protected override void OnInterstitialDisplayedEvent()
     {
         logd("ads admobmy HandleInterstitialOpened");
-        Report(cbFullShow, AD_State.AD_SHOW);
+        base.OnInterstitialDisplayedEvent();
     }
 
-    private void onInterstitialFailedToShow(string err)
+    protected override void OnInterstitialFailedToShow(string err)
     {
         logd("ads admobmy onInterstitialFailedToShow=" + err);
-        isFullLoading = isFullLoaded = false;
-        if (cbFullShow != null)
-        {
-            logd("ads admobmy full InterstitialAdShowFailedEvent 1");
-            Report(cbFullShow, AD_State.AD_SHOW_FAIL);
-        }
-        onFullClose();
+        if (cbFullShow != null) logd("ads admobmy full InterstitialAdShowFailedEvent 1");
+        FullShowFailed();
     }
 
-    private void OnInterstitialDismissedEvent()
+    protected override void OnInterstitialDismissedEvent()
     {
-        isFullLoading = isFullLoaded = false;
-        if (cbFullShow != null)
-        {
-            logd("ads admobmy full HandleInterstitialClosed");
-            Report(cbFullShow, AD_State.AD_CLOSE);
-        }
-        onFullClose();
-        FullTryLoad = 0;
-        cbFullShow = null;
+        base.OnInterstitialDismissedEvent();
         logd("ads admobmy full HandleInterstitialClosed 1");
     }
 
@@ -287,45 +208,17 @@ public sealed class AdsAdmobMy : AdsBase
         if (idxCurrEcpmGift >= listGiftEcpm.Count) idxCurrEcpmGift = 0;
         var id = listGiftEcpm.Count > 0 ? listGiftEcpm[idxCurrEcpmGift].adsid : giftId;
         logd("ads admobmy tryloadGift =" + id + ", idxCurrEcpmGift=" + I(idxCurrEcpmGift));
-        if (GiftTryLoad < toTryLoad)
-        {
-            isGiftLoading = true;
-            isGiftLoaded = false;
-            Bridge?.loadGift(id);
-            return;
-        }
-        logd("ads admobmy tryloadGift over try");
-        Take(ref cbGiftLoad)?.Invoke(AD_State.AD_LOAD_FAIL);
+        LoadGiftUnit(id);
     }
 
-    public override bool showGift(AdCallBack? cb)
-    {
-        logd("ads admobmy showGift");
-        cbGiftShow = null;
-        if (!isGiftLoaded) return false;
-        cbGiftShow = cb;
-        Bridge?.showGift();
-        return true;
-    }
-
-    public override void clearCurrGift()
-    {
-        if (!isGiftLoaded) return;
-        Bridge?.clearCurrGift();
-        isGiftLoaded = false;
-    }
-
-    private void OnRewardedAdLoadedEvent()
+    protected override void OnRewardedAdLoadedEvent()
     {
         logd("ads admobmy rw HandleRewardBasedVideoLoaded idxCurrEcpmGift=" + I(idxCurrEcpmGift));
-        GiftTryLoad = 0;
-        isGiftLoading = false;
-        isGiftLoaded = true;
-        Take(ref cbGiftLoad)?.Invoke(AD_State.AD_LOAD_OK);
+        GiftLoaded();
         logd("ads admobmy rw HandleRewardBasedVideoLoaded 1");
     }
 
-    private void OnRewardedAdFailedEvent(string err)
+    protected override void OnRewardedAdFailedEvent(string err)
     {
         logd("ads admobmy rw HandleRewardBasedVideoFailedToLoad=" + err);
         isGiftLoading = isGiftLoaded = false;
@@ -337,16 +230,12 @@ public sealed class AdsAdmobMy : AdsBase
         }
         else
         {
-            advhelper?.Queue.Enqueue(() =>
-            {
-                GiftTryLoad++;
-                tryloadGift();
-            }, 1f);
+            RetryGiftLater();
         }
         logd("ads admobmy rw HandleRewardBasedVideoFailedToLoad 1");
     }
 
-    private void OnRewardedAdDisplayedEvent()
+    protected override void OnRewardedAdDisplayedEvent()
     {
         logd("ads admobmy rw HandleRewardBasedVideoOpened");
         GiftTryLoad = 0;
@@ -358,48 +247,28 @@ public sealed class AdsAdmobMy : AdsBase
         logd("ads admobmy rw HandleRewardBasedVideoOpened2");
     }
 
-    private void OnRewardedAdReceivedRewardEvent()
+    protected override void OnRewardedAdReceivedRewardEvent()
     {
         logd("ads admobmy rw HandleRewardBasedVideoRewarded");
-        isRewardCom = true;
+        base.OnRewardedAdReceivedRewardEvent();
     }
 
-    private void OnRewardedAdFailedToDisplayEvent(string err)
+    protected override void OnRewardedAdFailedToDisplayEvent(string err)
     {
         logd("ads admobmy rw HandleRewardBasedVideoFailToShow=" + err);
-        isGiftLoading = isGiftLoaded = false;
-        if (cbGiftShow != null)
-        {
-            logd("ads admobmy rw _cbAD fail");
-            Report(cbGiftShow, AD_State.AD_REWARD_FAIL);
-            Report(cbGiftShow, AD_State.AD_SHOW_FAIL);
-        }
-        onGiftClose();
+        if (cbGiftShow != null) logd("ads admobmy rw _cbAD fail");
+        GiftShowFailed();
     }
 
-    private void OnRewardedAdDismissedEvent()
+    protected override void OnRewardedAdDismissedEvent()
     {
         logd("ads admobmy rw HandleRewardBasedVideoClosed");
-        isGiftLoading = isGiftLoaded = false;
         if (cbGiftShow != null)
         {
             logd("ads admobmy rw _cbAD != null");
-            if (isRewardCom)
-            {
-                logd("ads admobmy rw _cbAD reward");
-                Report(cbGiftShow, AD_State.AD_REWARD_OK);
-            }
-            else
-            {
-                logd("ads admobmy rw _cbAD fail");
-                Report(cbGiftShow, AD_State.AD_REWARD_FAIL);
-            }
-            Report(cbGiftShow, AD_State.AD_CLOSE);
+            logd(isRewardCom ? "ads admobmy rw _cbAD reward" : "ads admobmy rw _cbAD fail");
         }
-        onGiftClose();
-        isRewardCom = false;
-        GiftTryLoad = 0;
-        cbGiftShow = null;
+        GiftClosed();
         logd("ads admobmy rw HandleRewardBasedVideoClosed 3");
     }
 
@@ -424,33 +293,25 @@ public sealed class AdsAdmobMy : AdsBase
         var id = listBannerEcpm.Count > 0 ? listBannerEcpm[idxCurrEcpmBN].adsid : bannerId;
         logd("ads admobmy tryLoadBanner = " + id + ", idxCurrEcpm=" + I(idxCurrEcpmBN));
         isProcessShowBN = true;
-        var bn = dicBanner[0];
-        bn.isBNLoading = true;
-        bn.isBNloaded = false;
-        Bridge?.showBanner(id, bn.posBanner, (int)(advhelper?.bnOrien ?? App_Open_ad_Orien.Orien_Landscape), false, _membnDxCenter);
-        logd("ads admobmy tryLoadBanner 3 _membnDxCenter=" + _membnDxCenter.ToString(CultureInfo.InvariantCulture));
+        SendBanner(id);
     }
 
     public override bool showBanner(int type, AD_BANNER_POS pos, int width, AdCallBack? cb, float dxCenter)
     {
         if (!isProcessShowBN) idxCurrEcpmBN = 0;
-        logd("ads admobmy showBanner typeb=" + I(type) + ", pos=" + pos + ", dxCenter=" + dxCenter.ToString(CultureInfo.InvariantCulture)
+        logd("ads admobmy showBanner typeb=" + I(type) + ", pos=" + pos + ", dxCenter=" + F(dxCenter)
              + ", idxCurrEcpm=" + I(idxCurrEcpmBN) + ", countecpm=" + I(listBannerEcpm.Count));
-        var bn = dicBanner[0];
-        bn.isBNShow = true;
-        bn.posBanner = (int)pos;
-        bnWidth = width;
-        _membnDxCenter = dxCenter;
+        KeepBannerPlace(pos, width, dxCenter);
         if (isProcessShowBN)
         {
-            logd("ads admobmy showBanner isprocess show dxCenter=" + dxCenter.ToString(CultureInfo.InvariantCulture));
+            logd("ads admobmy showBanner isprocess show dxCenter=" + F(dxCenter));
             Bridge?.setBannerPos((int)pos, dxCenter);
             return false;
         }
         for (int i = 0; i < listBannerEcpm.Count; i++)
         {
             if (!listBannerEcpm[i].isLoaded) continue;
-            logd("ads admobmy showBanner show pre loaded adsid=" + listBannerEcpm[i].adsid + ", idx=" + I(i) + ", dxCenter=" + dxCenter.ToString(CultureInfo.InvariantCulture));
+            logd("ads admobmy showBanner show pre loaded adsid=" + listBannerEcpm[i].adsid + ", idx=" + I(i) + ", dxCenter=" + F(dxCenter));
             Bridge?.showBanner(listBannerEcpm[i].adsid, (int)pos, (int)(advhelper?.bnOrien ?? App_Open_ad_Orien.Orien_Landscape), false, dxCenter);
             cb?.Invoke(AD_State.AD_SHOW);
             return true;
@@ -459,46 +320,15 @@ public sealed class AdsAdmobMy : AdsBase
         return false;
     }
 
-    public override bool showBanner(int type, Kelvorn.Engine.UI.UiRect poscustom, AdCallBack? cb)
-    {
-        logd("ads admobmy tryLoadBanner not enable");
-        cb?.Invoke(AD_State.AD_LOAD_FAIL);
-        return false;
-    }
-
-    public override void hideBanner(int type)
-    {
-        logd("ads admobmy hideBanner");
-        dicBanner[0].isBNShow = false;
-        Bridge?.hideBanner();
-    }
-
-    public override void destroyBanner(int type)
-    {
-        var bn = dicBanner[0];
-        bn.isBNLoading = bn.isBNloaded = false;
-        bn.isBNHide = true;
-        Bridge?.hideBanner();
-    }
-
-    public override void loadNative(AdCallBack? cb) { }
-
-    public override bool showNative(Kelvorn.Engine.UI.UiRect pos, AdCallBack? cb) => false;
-
-    private void OnBannerAdLoadedEvent()
+    protected override void OnBannerAdLoadedEvent()
     {
         logd("ads admobmy HandleBannerAdLoaded idxCurrEcpm=" + I(idxCurrEcpmBN));
         if (isProcessShowBN && idxCurrEcpmBN < listBannerEcpm.Count) listBannerEcpm[idxCurrEcpmBN].isLoaded = true;
         isProcessShowBN = false;
-        var bn = dicBanner[0];
-        bn.isBNloaded = true;
-        bn.isBNLoading = false;
-        BNTryLoad = 0;
-        Take(ref cbBanner)?.Invoke(AD_State.AD_LOAD_OK);
-        advhelper?.onBannerLoadOk(adsType);
+        BannerLoaded();
     }
 
-    private void OnBannerAdLoadFailedEvent(string err)
+    protected override void OnBannerAdLoadFailedEvent(string err)
     {
         logd("ads admobmy OnBannerAdLoadFailedEvent=" + err + ", isProcessShow=" + isProcessShowBN);
         if (!isProcessShowBN) return;
@@ -522,10 +352,4 @@ public sealed class AdsAdmobMy : AdsBase
             else advhelper?.onBannerLoadFail(adsType);
         });
     }
-
-    // ---------------------------------------------------------------- revenue
-
-    private void OnBannerAdPaidEvent(int precision, string currency, long micros) => FIRhelper.logEventAdsPaidAdmob(0, bannerId, precision, currency, micros);
-    private void OnInterstitialAdPaidEvent(int precision, string currency, long micros) => FIRhelper.logEventAdsPaidAdmob(1, fullId, precision, currency, micros);
-    private void OnRewardedAdPaidEvent(int precision, string currency, long micros) => FIRhelper.logEventAdsPaidAdmob(2, giftId, precision, currency, micros);
 }

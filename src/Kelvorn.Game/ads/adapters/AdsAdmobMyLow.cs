@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kelvorn.Game.Services;
 
 namespace Kelvorn.Game.Ads;
 
@@ -8,66 +7,19 @@ namespace Kelvorn.Game.Ads;
 /// It never initialises its plugin object. A failed banner is asked again 1 s later, up to the
 /// attempts allowed, and then reported so the manager's walk moves on.
 /// </summary>
-public sealed class AdsAdmobMyLow : AdsBase
+public sealed class AdsAdmobMyLow : OwnPluginAdapter<AdsAdmobMyLowBridge>
 {
-    private float _membnDxCenter;
-
-    private AdsAdmobMyLowBridge? Bridge => scene.Slots.Get<AdsAdmobMyLowBridge>();
-
-    private static void logd(string s) => SdkUtil.logd(s);
-
-    private static bool Valid(string? id) => !string.IsNullOrEmpty(id) && id.Contains("ca-app-pub", StringComparison.Ordinal);
+    protected override string Tag => "ads admobmyLow";
 
     public override string getname() => "adsmobMyLow";
 
-    public override void AdsAwake() => isEnable = true;
-
     public override void InitAds() => isEnable = true;
-
-    protected override void OnStarted()
-    {
-        var b = Bridge;
-        if (b == null)
-        {
-            Kelvorn.Engine.Core.Log.Warning("mysdk: ads admobmyLow: no plugin bridge in the scene");
-            return;
-        }
-        b.onBNLoaded += OnBannerAdLoadedEvent;
-        b.onBNLoadFail += OnBannerAdLoadFailedEvent;
-        b.onBNPaid += (p, c, v) => FIRhelper.logEventAdsPaidAdmob(0, bannerId, p, c, v);
-        b.onInterstitialLoaded += OnInterstitialLoadedEvent;
-        b.onInterstitialLoadFail += OnInterstitialFailedEvent;
-        b.onInterstitialShowed += () => Report(cbFullShow, AD_State.AD_SHOW);
-        b.onInterstitialFailedToShow += OnInterstitialFailedToShow;
-        b.onInterstitialDismissed += OnInterstitialDismissedEvent;
-        b.onInterstitialPaid += (p, c, v) => FIRhelper.logEventAdsPaidAdmob(1, fullId, p, c, v);
-        b.onRewardLoaded += OnRewardedAdLoadedEvent;
-        b.onRewardLoadFail += OnRewardedAdFailedEvent;
-        b.onRewardFailedToShow += OnRewardedAdFailedToDisplayEvent;
-        b.onRewardShowed += OnRewardedAdDisplayedEvent;
-        b.onRewardDismissed += OnRewardedAdDismissedEvent;
-        b.onRewardReward += () => isRewardCom = true;
-        b.onRewardPaid += (p, c, v) => FIRhelper.logEventAdsPaidAdmob(2, giftId, p, c, v);
-    }
-
-    private static AdCallBack? Take(ref AdCallBack? slot)
-    {
-        var cb = slot;
-        slot = null;
-        return cb;
-    }
-
-    private void Report(AdCallBack? cb, AD_State state)
-    {
-        if (cb == null) return;
-        advhelper?.Queue.Enqueue(() => cb(state));
-    }
 
     // ---------------------------------------------------------------- interstitial
 
     public override void loadFull(bool isSplash, AdCallBack? cb)
     {
-        logd("ads admobmyLow loadFull type=" + adsType.ToString(CultureInfo.InvariantCulture) + ", isSplash=" + isSplash);
+        logd("ads admobmyLow loadFull type=" + I(adsType) + ", isSplash=" + isSplash);
         cbFullLoad = cb;
         if (isFullLoaded || isFullLoading)
         {
@@ -81,28 +33,14 @@ public sealed class AdsAdmobMyLow : AdsBase
     public override void tryLoadFull(bool isSplash)
     {
         logd("ads admobmyLow tryLoadFull=" + fullId);
-        if (FullTryLoad >= toTryLoad)
-        {
-            logd("ads admobmyLow tryLoadFull over try");
-            Take(ref cbFullLoad)?.Invoke(AD_State.AD_LOAD_FAIL);
-            return;
-        }
+        if (FullOverTry()) return;
         logd("ads admobmyLow tryLoadFull loading");
-        if (Valid(fullId))
-        {
-            isFullLoading = true;
-            isFullLoaded = false;
-            Bridge?.loadFull(fullId);
-            return;
-        }
-        logd("ads admobmyLow tryLoadFull id not correct");
-        isFullLoading = isFullLoaded = false;
-        Take(ref cbFullLoad)?.Invoke(AD_State.AD_LOAD_FAIL);
+        LoadFullUnit(fullId);
     }
 
     public override bool showFull(bool isSplash, AdCallBack? cb)
     {
-        logd("ads admobmyLow showFull type=" + adsType.ToString(CultureInfo.InvariantCulture) + ", isspalsh=" + isSplash);
+        logd("ads admobmyLow showFull type=" + I(adsType) + ", isspalsh=" + isSplash);
         cbFullShow = null;
         if (!isFullLoaded) return false;
         FullTryLoad = 0;
@@ -118,43 +56,24 @@ public sealed class AdsAdmobMyLow : AdsBase
         isFullLoaded = false;
     }
 
-    private void OnInterstitialLoadedEvent()
+    protected override void OnInterstitialLoadedEvent()
     {
         logd("ads admobmyLow HandleInterstitialLoaded");
-        FullTryLoad = 0;
-        isFullLoading = false;
-        isFullLoaded = true;
-        Take(ref cbFullLoad)?.Invoke(AD_State.AD_LOAD_OK);
+        FullLoaded();
     }
 
-    private void OnInterstitialFailedEvent(string err)
+    protected override void OnInterstitialFailedEvent(string err)
     {
         logd("ads admobmyLow HandleInterstitialFailedToLoad=" + err);
         isFullLoading = isFullLoaded = false;
-        advhelper?.Queue.Enqueue(() =>
-        {
-            FullTryLoad++;
-            tryLoadFull(false);
-        }, 1f);
+        RetryFullLater();
         logd("ads admobmyLow HandleInterstitialFailedToLoad 1");
     }
 
-    private void OnInterstitialFailedToShow(string err)
+    protected override void OnInterstitialFailedToShow(string err)
     {
         logd("ads admobmyLow onInterstitialFailedToShow=" + err);
-        isFullLoading = isFullLoaded = false;
-        Report(cbFullShow, AD_State.AD_SHOW_FAIL);
-        onFullClose();
-    }
-
-    private void OnInterstitialDismissedEvent()
-    {
-        isFullLoading = isFullLoaded = false;
-        if (cbFullShow != null) logd("ads admobmyLow full HandleInterstitialClosed");
-        Report(cbFullShow, AD_State.AD_CLOSE);
-        onFullClose();
-        FullTryLoad = 0;
-        cbFullShow = null;
+        FullShowFailed();
     }
 
     // ---------------------------------------------------------------- rewarded
@@ -181,81 +100,40 @@ public sealed class AdsAdmobMyLow : AdsBase
     public override void tryloadGift()
     {
         logd("ads admobmyLow tryloadGift =" + giftId);
-        if (GiftTryLoad < toTryLoad)
-        {
-            isGiftLoading = true;
-            isGiftLoaded = false;
-            Bridge?.loadGift(giftId);
-            return;
-        }
-        logd("ads admobmyLow tryloadGift over try");
-        Take(ref cbGiftLoad)?.Invoke(AD_State.AD_LOAD_FAIL);
+        LoadGiftUnit(giftId);
     }
 
-    public override bool showGift(AdCallBack? cb)
-    {
-        logd("ads admobmyLow showGift");
-        cbGiftShow = null;
-        if (!isGiftLoaded) return false;
-        cbGiftShow = cb;
-        Bridge?.showGift();
-        return true;
-    }
-
-    public override void clearCurrGift()
-    {
-        if (!isGiftLoaded) return;
-        Bridge?.clearCurrGift();
-        isGiftLoaded = false;
-    }
-
-    private void OnRewardedAdLoadedEvent()
+    protected override void OnRewardedAdLoadedEvent()
     {
         logd("ads admobmyLow rw HandleRewardBasedVideoLoaded");
-        GiftTryLoad = 0;
-        isGiftLoading = false;
-        isGiftLoaded = true;
-        Take(ref cbGiftLoad)?.Invoke(AD_State.AD_LOAD_OK);
+        GiftLoaded();
     }
 
-    private void OnRewardedAdFailedEvent(string err)
+    protected override void OnRewardedAdFailedEvent(string err)
     {
         logd("ads admobmyLow rw HandleRewardBasedVideoFailedToLoad=" + err);
         isGiftLoading = isGiftLoaded = false;
-        advhelper?.Queue.Enqueue(() =>
-        {
-            GiftTryLoad++;
-            tryloadGift();
-        }, 1f);
+        RetryGiftLater();
         logd("ads admobmyLow rw HandleRewardBasedVideoFailedToLoad 1");
     }
 
-    private void OnRewardedAdDisplayedEvent()
+    protected override void OnRewardedAdDisplayedEvent()
     {
         logd("ads admobmyLow rw HandleRewardBasedVideoOpened");
         GiftTryLoad = 0;
         Report(cbGiftShow, AD_State.AD_SHOW);
     }
 
-    private void OnRewardedAdFailedToDisplayEvent(string err)
+    protected override void OnRewardedAdFailedToDisplayEvent(string err)
     {
         logd("ads admobmyLow rw HandleRewardBasedVideoFailToShow=" + err);
-        isGiftLoading = isGiftLoaded = false;
-        Report(cbGiftShow, AD_State.AD_REWARD_FAIL);
-        Report(cbGiftShow, AD_State.AD_SHOW_FAIL);
-        onGiftClose();
+        GiftShowFailed();
     }
 
-    private void OnRewardedAdDismissedEvent()
+    protected override void OnRewardedAdDismissedEvent()
     {
         logd("ads admobmyLow rw HandleRewardBasedVideoClosed");
-        isGiftLoading = isGiftLoaded = false;
-        Report(cbGiftShow, isRewardCom ? AD_State.AD_REWARD_OK : AD_State.AD_REWARD_FAIL);
-        Report(cbGiftShow, AD_State.AD_CLOSE);
-        onGiftClose();
-        isRewardCom = false;
-        GiftTryLoad = 0;
-        cbGiftShow = null;
+        GiftClosed();
     }
 
     // ---------------------------------------------------------------- banner
@@ -276,72 +154,33 @@ public sealed class AdsAdmobMyLow : AdsBase
     public override void tryLoadBanner(int type)
     {
         logd("ads admobmyLow tryLoadBanner = " + bannerId);
-        var bn = dicBanner[0];
-        bn.isBNLoading = true;
-        bn.isBNloaded = false;
-        Bridge?.showBanner(bannerId, bn.posBanner, (int)(advhelper?.bnOrien ?? App_Open_ad_Orien.Orien_Landscape), false, _membnDxCenter);
-        logd("ads admobmyLow tryLoadBanner 3 _membnDxCenter=" + _membnDxCenter.ToString(CultureInfo.InvariantCulture));
+        SendBanner(bannerId);
     }
 
     public override bool showBanner(int type, AD_BANNER_POS pos, int width, AdCallBack? cb, float dxCenter)
     {
-        logd("ads admobmyLow showBanner typeb=" + type.ToString(CultureInfo.InvariantCulture) + ", pos=" + pos + ", dxCenter=" + dxCenter.ToString(CultureInfo.InvariantCulture));
+        logd("ads admobmyLow showBanner typeb=" + I(type) + ", pos=" + pos + ", dxCenter=" + F(dxCenter));
         if (!Valid(bannerId))
         {
             logd("ads admobmyLow showBanner id incorrect");
             cb?.Invoke(AD_State.AD_LOAD_FAIL);
             return false;
         }
-        var bn = dicBanner[0];
-        bn.isBNShow = true;
-        bn.posBanner = (int)pos;
-        bnWidth = width;
-        _membnDxCenter = dxCenter;
-        logd("ads admobmyLow showBanner isprocess show dxCenter=" + dxCenter.ToString(CultureInfo.InvariantCulture));
+        KeepBannerPlace(pos, width, dxCenter);
+        logd("ads admobmyLow showBanner isprocess show dxCenter=" + F(dxCenter));
         loadBanner(0, cb);
         return false;
     }
 
-    public override bool showBanner(int type, Kelvorn.Engine.UI.UiRect poscustom, AdCallBack? cb)
-    {
-        logd("ads admobmyLow tryLoadBanner not enable");
-        cb?.Invoke(AD_State.AD_LOAD_FAIL);
-        return false;
-    }
-
-    public override void hideBanner(int type)
-    {
-        logd("ads admobmyLow hideBanner");
-        dicBanner[0].isBNShow = false;
-        Bridge?.hideBanner();
-    }
-
-    public override void destroyBanner(int type)
-    {
-        var bn = dicBanner[0];
-        bn.isBNLoading = bn.isBNloaded = false;
-        bn.isBNHide = true;
-        Bridge?.hideBanner();
-    }
-
-    public override void loadNative(AdCallBack? cb) { }
-
-    public override bool showNative(Kelvorn.Engine.UI.UiRect pos, AdCallBack? cb) => false;
-
-    private void OnBannerAdLoadedEvent()
+    protected override void OnBannerAdLoadedEvent()
     {
         logd("ads admobmyLow HandleBannerAdLoaded");
-        var bn = dicBanner[0];
-        bn.isBNloaded = true;
-        bn.isBNLoading = false;
-        BNTryLoad = 0;
-        Take(ref cbBanner)?.Invoke(AD_State.AD_LOAD_OK);
-        advhelper?.onBannerLoadOk(adsType);
+        BannerLoaded();
     }
 
     // Asked again 1 s later, at most toTryLoad times; then the failure goes to the caller and the
     // manager, whose banner walk takes the next network.
-    private void OnBannerAdLoadFailedEvent(string err)
+    protected override void OnBannerAdLoadFailedEvent(string err)
     {
         logd("ads admobmyLow OnBannerAdLoadFailedEvent=" + err);
         var bn = dicBanner[0];
