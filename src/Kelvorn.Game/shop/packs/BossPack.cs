@@ -122,12 +122,7 @@ public sealed class BossPackObj : Component
 
     private static GameObject Build(Scene scene)
     {
-        var go = scene.CreateObject("BossPackObj");
-        var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(1300, 140);
-        var le = go.AddComponent<LayoutElement>();
-        le.preferredWidth = 1300;
-        le.preferredHeight = 140;
+        var (go, rt) = ShopCards.ListItem(scene, "BossPackObj", new Vector2(1300, 140));
         var o = go.AddComponent<BossPackObj>();
         var bg = UiBuild.Panel(rt, "Bg", UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 18, 3, 6);
         bg.raycastTarget = false;

@@ -205,12 +205,7 @@ public sealed class ResOptionalPack : Component
 
     private static GameObject Build(Scene scene)
     {
-        var go = scene.CreateObject("ResOptionalPack");
-        var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(170, 170);
-        var le = go.AddComponent<LayoutElement>();
-        le.preferredWidth = 170;
-        le.preferredHeight = 170;
+        var (go, rt) = ShopCards.ListItem(scene, "ResOptionalPack", new Vector2(170, 170));
         var c = go.AddComponent<ResOptionalPack>();
         var mark = UiBuild.Panel(rt, "Select", UiTheme.Gold, UiTheme.Gold, UiTheme.Gold, 26, 0, 0);
         mark.raycastTarget = false;

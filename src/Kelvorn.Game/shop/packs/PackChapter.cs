@@ -153,12 +153,7 @@ public sealed class LevelPackChapter : Component
 
     private static GameObject Build(Scene scene)
     {
-        var go = scene.CreateObject("LevelPackChapter");
-        var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(70, 70);
-        var le = go.AddComponent<LayoutElement>();
-        le.preferredWidth = 70;
-        le.preferredHeight = 70;
+        var (go, rt) = ShopCards.ListItem(scene, "LevelPackChapter", new Vector2(70, 70));
         var m = go.AddComponent<LevelPackChapter>();
         var disc = UiBuild.Image(rt, "Disc", Color32.White, UiTheme.CoinSprite(UiTheme.Gold, 70));
         disc.raycastTarget = false;

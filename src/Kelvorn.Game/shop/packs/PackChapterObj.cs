@@ -52,12 +52,7 @@ public sealed class PackChapterObj : Component
 
     private static GameObject Build(Scene scene)
     {
-        var go = scene.CreateObject("PackChapterObj");
-        var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(310, 540);
-        var le = go.AddComponent<LayoutElement>();
-        le.preferredWidth = 310;
-        le.preferredHeight = 540;
+        var (go, rt) = ShopCards.ListItem(scene, "PackChapterObj", new Vector2(310, 540));
         var c = go.AddComponent<PackChapterObj>();
         var bg = UiBuild.Panel(rt, "Bg", UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 22, 4, 8);
         bg.raycastTarget = false;

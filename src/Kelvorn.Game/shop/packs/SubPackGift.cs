@@ -32,12 +32,7 @@ public sealed class SubPackGift : Component
 
     private static GameObject Build(Scene scene)
     {
-        var go = scene.CreateObject("SubPackGift");
-        var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(200, 220);
-        var le = go.AddComponent<LayoutElement>();
-        le.preferredWidth = 200;
-        le.preferredHeight = 220;
+        var (go, rt) = ShopCards.ListItem(scene, "SubPackGift", new Vector2(200, 220));
         var cell = UiBuild.Panel(rt, "Bg", UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 18, 3, 6);
         cell.raycastTarget = false;
         cell.rectTransform.Stretch();

@@ -1,8 +1,12 @@
+using System.Globalization;
 using System.Numerics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
+using Kelvorn.Game.Ads;
+using Kelvorn.Game.Core;
 using Kelvorn.Game.Rewards;
+using Kelvorn.Game.Services;
 using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Shop;
@@ -16,23 +20,13 @@ public abstract class GoldCardViews : Component
     public GameObject? holdPrice, holdAds, holdFree, noti;
     public bool IsSetup { get; protected set; }
 
-    public static readonly Vector2 Size = new(340, 430);
+    public static readonly Vector2 Size = ShopCards.TileSize;
 
     protected static (GameObject Go, T Card) BuildCard<T>(Scene scene, string name) where T : GoldCardViews, new()
     {
-        var go = scene.CreateObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = Size;
-        var c = go.AddComponent<T>();
-        var bg = UiBuild.Panel(rt, "Bg", UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 22, 4, 10);
-        bg.rectTransform.Stretch();
-        var top = new Vector2(0.5f, 1);
-        c.iconPreview = UiBuild.Image(rt, "Icon", Color32.White);
-        c.iconPreview.raycastTarget = false;
-        c.iconPreview.preserveAspect = true;
-        c.iconPreview.rectTransform.Place(top, new Vector2(0, -130), new Vector2(170, 170), PackViews.Centre);
-        c.txtValue = UiTheme.Heading(rt, "Value", "", 46, UiTheme.Ink);
-        c.txtValue.rectTransform.Place(top, new Vector2(0, -250), new Vector2(300, 60), PackViews.Centre);
+        var (go, rt, c, icon, value) = ShopCards.Tile<T>(scene, name, 46);
+        c.iconPreview = icon;
+        c.txtValue = value;
         var btn = UiBuild.Panel(rt, "Buy", UiTheme.Green, UiTheme.Outline, UiTheme.GreenShade, 22, 4, 8);
         btn.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 74), new Vector2(280, 100), PackViews.Centre);
         c.btnBuy = btn.gameObject.AddComponent<Button>();
@@ -67,13 +61,79 @@ public abstract class GoldCardViews : Component
         return (go, c);
     }
 
-    private static string MutilFree() => Core.MutilLanguage.getStringWithKey("free", Core.StateCapText.None, Core.FormatText.None, null, "FREE");
+    private static string MutilFree() => MutilLanguage.getStringWithKey("free", StateCapText.None, FormatText.None, null, "FREE");
 
     protected static string Range(int min, int max) =>
-        min == max ? min.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}-{1}", min, max);
+        min == max ? min.ToString(CultureInfo.InvariantCulture) : string.Format(CultureInfo.InvariantCulture, "{0}-{1}", min, max);
 
-    protected void ShowPriceIcon(Core.DataTypeResource kind)
+    protected void ShowPriceIcon(DataTypeResource kind)
     {
-        if (imgPrice != null) imgPrice.sprite = UiPictures.Get(Core.DataManager.Instance?.GetSprite(kind)) ?? imgPrice.sprite;
+        if (imgPrice != null) imgPrice.sprite = UiPictures.Get(DataManager.Instance?.GetSprite(kind)) ?? imgPrice.sprite;
+    }
+
+    // ---------------------------------------------------------------- what the cards do alike
+
+    public abstract void OnClickBuy();
+
+    /// <summary>The buy button calls <see cref="OnClickBuy"/>, hooked once however often the card is filled.</summary>
+    protected void HookBuyOnce()
+    {
+        if (IsSetup || btnBuy == null) return;
+        IsSetup = true;
+        btnBuy.onClick.AddListener(OnClickBuy);
+    }
+
+    protected void ShowAdOffer()
+    {
+        holdAds?.SetActive(true);
+        holdPrice?.SetActive(false);
+    }
+
+    protected void ShowPrice(int amount, DataTypeResource kind)
+    {
+        holdAds?.SetActive(false);
+        holdPrice?.SetActive(true);
+        txtPrice.SetValue(amount.ToString(CultureInfo.InvariantCulture));
+        ShowPriceIcon(kind);
+    }
+
+    /// <summary>The row's own picture, else the gift's.</summary>
+    protected void ShowPreview(string? picture, DataTypeResource gift)
+    {
+        if (iconPreview != null) iconPreview.sprite = UiPictures.Get(picture) ?? UiPictures.Get(DataManager.Instance?.GetSprite(gift));
+    }
+
+    /// <summary>
+    /// A rewarded ad; once it pays, <paramref name="counted"/> runs and the gift of the amount
+    /// rolled then is received. No ad to show says so in a toast.
+    /// </summary>
+    protected static void BuyWithAd(DataManager dm, DataTypeResource gift, Func<int> amount, Action? counted)
+    {
+        int result = AdsHelper.Instance?.showGift(GameRes.GetLevel(Level_type.Common), PackGoldUi.AdsPlacement, state =>
+        {
+            if (state != AD_State.AD_REWARD_OK) return;
+            counted?.Invoke();
+            dm.ReceiveRes(ETypeReceiveGiftt.popup, false, "ads_gold", null, [new DataResource(gift.resType, gift.id, amount())]);
+            Rewarded();
+        }) ?? -1;
+        if (result != 0) RewardToast.Show("no_ads_available");
+    }
+
+    /// <summary>Pays the price in a currency when there is enough of it; the purchase counts for the shop quests.</summary>
+    protected static void BuyWithCurrency(DataManager dm, DataTypeResource gift, Func<int> amount, DataTypeResource price, int priceAmount, string tag)
+    {
+        if (dm.GetRes(price, 0) < priceAmount) return;
+        var quests = QuestManager.Instance;
+        quests?.AddProgressTask(EQuestType.Daily, ETaskName.BuyShop, 1, true);
+        quests?.AddProgressTask(EQuestType.Weekly, ETaskName.BuyShop, 1, true);
+        dm.ReceiveRes(ETypeReceiveGiftt.popup, false, tag, null, [new DataResource(gift.resType, gift.id, amount())]);
+        dm.AddRes(price, -priceAmount, tag, true);
+        Rewarded();
+    }
+
+    protected static void Rewarded()
+    {
+        AudioManager.Instance?.PlayReceiveRewardFx();
+        UIManager.Instance?.RefreshUI();
     }
 }

@@ -66,23 +66,14 @@ public sealed class PackGemUi : BasePack
 
     public static readonly ObjectTemplate Template = new("UI/Shop/PackGemUi", Build);
 
-    public static readonly Vector2 Size = new(340, 430);
+    public static readonly Vector2 Size = ShopCards.TileSize;
 
     private static GameObject Build(Scene scene)
     {
-        var go = scene.CreateObject("PackGemUi");
-        var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = Size;
-        var p = go.AddComponent<PackGemUi>();
-        var bg = UiBuild.Panel(rt, "Bg", UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 22, 4, 10);
-        bg.rectTransform.Stretch();
+        var (go, rt, p, icon, value) = ShopCards.Tile<PackGemUi>(scene, "PackGemUi", 48);
+        p.icon = icon;
+        p.txtValue = value;
         var top = new Vector2(0.5f, 1);
-        p.icon = UiBuild.Image(rt, "Icon", Color32.White);
-        p.icon.raycastTarget = false;
-        p.icon.preserveAspect = true;
-        p.icon.rectTransform.Place(top, new Vector2(0, -130), new Vector2(170, 170), PackViews.Centre);
-        p.txtValue = UiTheme.Heading(rt, "Value", "", 48, UiTheme.Ink);
-        p.txtValue.rectTransform.Place(top, new Vector2(0, -250), new Vector2(300, 60), PackViews.Centre);
         // the first-purchase ribbon across the top
         var ribbon = UiBuild.Panel(rt, "FirstPurchase", UiTheme.Gold, UiTheme.Outline, UiTheme.GoldShade, 14, 3, 4);
         ribbon.raycastTarget = false;

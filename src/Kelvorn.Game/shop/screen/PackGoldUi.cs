@@ -22,11 +22,7 @@ public sealed class PackGoldUi : GoldCardViews
     public void Init(DB_PackGold row)
     {
         data = row;
-        if (!IsSetup && btnBuy != null)
-        {
-            IsSetup = true;
-            btnBuy.onClick.AddListener(OnClickBuy);
-        }
+        HookBuyOnce();
         var dm = DataManager.Instance;
         bool free = row.dailyFree > 0 && dm?.IsClaimDailyGold(row.id) == false;
         if (free)
@@ -46,23 +42,19 @@ public sealed class PackGoldUi : GoldCardViews
             {
                 int count = dm?.GetCountAdsGold(row.id) ?? 0;
                 noti?.SetActive(count < row.limitAds);
-                holdAds?.SetActive(true);
-                holdPrice?.SetActive(false);
+                ShowAdOffer();
                 txtLimitAds.SetText("watch_x", StateCapText.None, FormatText.F_String,
                     string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Max(0, row.limitAds - count), row.limitAds));
             }
             else
             {
-                holdAds?.SetActive(false);
-                holdPrice?.SetActive(true);
-                txtPrice.SetValue(row.priceAmount.ToString(CultureInfo.InvariantCulture));
-                ShowPriceIcon(row.typePrice);
+                ShowPrice(row.priceAmount, row.typePrice);
             }
         }
-        if (iconPreview != null) iconPreview.sprite = UiPictures.Get(row.iconPreview) ?? UiPictures.Get(dm?.GetSprite(row.typeGift));
+        ShowPreview(row.iconPreview, row.typeGift);
     }
 
-    public void OnClickBuy()
+    public override void OnClickBuy()
     {
         var row = data;
         var dm = DataManager.Instance;
@@ -71,32 +63,16 @@ public sealed class PackGoldUi : GoldCardViews
         {
             dm.SetClaimDailyGold(row.id, true);
             dm.ReceiveRes(ETypeReceiveGiftt.popup, false, "free_gold", null, [new DataResource(row.typeGift.resType, row.typeGift.id, row.dailyFree)]);
-            AudioManager.Instance?.PlayReceiveRewardFx();
-            UIManager.Instance?.RefreshUI();
+            Rewarded();
             return;
         }
         if (row.isWatchAds)
         {
             if (dm.GetCountAdsGold(row.id) >= row.limitAds) return;
-            int result = AdsHelper.Instance?.showGift(GameRes.GetLevel(Level_type.Common), AdsPlacement, state =>
-            {
-                if (state != AD_State.AD_REWARD_OK) return;
-                dm.SetCountAdsGold(row.id, 1, true);
-                dm.ReceiveRes(ETypeReceiveGiftt.popup, false, "ads_gold", null, [new DataResource(row.typeGift.resType, row.typeGift.id, row.GetAmount())]);
-                AudioManager.Instance?.PlayReceiveRewardFx();
-                UIManager.Instance?.RefreshUI();
-            }) ?? -1;
-            if (result != 0) RewardToast.Show("no_ads_available");
+            BuyWithAd(dm, row.typeGift, row.GetAmount, () => dm.SetCountAdsGold(row.id, 1, true));
             return;
         }
-        if (dm.GetRes(row.typePrice, 0) < row.priceAmount) return;
-        var quests = QuestManager.Instance;
-        quests?.AddProgressTask(EQuestType.Daily, ETaskName.BuyShop, 1, true);
-        quests?.AddProgressTask(EQuestType.Weekly, ETaskName.BuyShop, 1, true);
-        dm.ReceiveRes(ETypeReceiveGiftt.popup, false, "buy_gold", null, [new DataResource(row.typeGift.resType, row.typeGift.id, row.GetAmount())]);
-        dm.AddRes(row.typePrice, -row.priceAmount, "buy_gold", true);
-        AudioManager.Instance?.PlayReceiveRewardFx();
-        UIManager.Instance?.RefreshUI();
+        BuyWithCurrency(dm, row.typeGift, row.GetAmount, row.typePrice, row.priceAmount, "buy_gold");
     }
 
     public static readonly ObjectTemplate Template = new("UI/Shop/PackGoldUi", s => BuildCard<PackGoldUi>(s, "PackGoldUi").Go);

@@ -191,12 +191,7 @@ public sealed class TicketItemInPopup : Component
 
     private static GameObject Build(Scene scene)
     {
-        var go = scene.CreateObject("TicketItemInPopup");
-        var rt = go.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(360, 440);
-        var le = go.AddComponent<LayoutElement>();
-        le.preferredWidth = 360;
-        le.preferredHeight = 440;
+        var (go, rt) = ShopCards.ListItem(scene, "TicketItemInPopup", new Vector2(360, 440));
         var c = go.AddComponent<TicketItemInPopup>();
         c.background = UiBuild.Panel(rt, "Bg", UiTheme.PanelLight, UiTheme.Outline, UiTheme.PanelLightShade, 22, 4, 8);
         c.background.raycastTarget = false;
