@@ -3,16 +3,28 @@ using System.Diagnostics;
 namespace Kelvorn.Bench;
 
 /// <summary>
-/// Start-up of the desktop host to its first presented frame, against a bare raylib window doing
+/// Start-up of the desktop host to its first presented picture, against a bare raylib window doing
 /// only InitWindow and one frame: the published game (precompiled, what ships) when it has been
-/// published, and the plain Release build. All run as fresh processes, timed from start to exit,
-/// in alternation (run it under xvfb-run on a server).
+/// published, and the plain Release build. All run as fresh processes, in alternation, timed from
+/// the start to the line each writes once its first picture is up (the game's loading splash; a
+/// run without the splash shows its first frame and ends), and to the end of the process (run it
+/// under xvfb-run on a server).
 /// </summary>
 internal static class StartupBench
 {
+    // the bare window's line once its frame is up, as the game logs its first picture
+    private const string BarePresented = "bare window presented";
+
+    /// <summary>One start: to the first presented picture, and to the end of the process.</summary>
+    private readonly record struct Start(double FirstMs, double ExitMs);
+
     public static int Run(string[] args)
     {
+        // the bare window is this bench again; started through the dotnet host, the host needs the bench's file
         var self = Environment.ProcessPath!;
+        var selfArgs = "startup --bare-window";
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            selfArgs = $"\"{typeof(StartupBench).Assembly.Location}\" {selfArgs}";
         var root = FindRepoRoot();
         string exe = "Kelvorn" + (OperatingSystem.IsWindows() ? ".exe" : "");
         var built = Path.Combine(root, "src/Kelvorn.Desktop/bin/Release/net10.0", exe);
@@ -31,26 +43,36 @@ internal static class StartupBench
         int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(1, r) : 9;
         // each build keeps its own data folder, so one's start-up profile never serves the other
         string Data(string name) => Path.Combine(Path.GetTempPath(), "kelvorn-bench-startup-" + name);
-        double Time(string file, string arguments, bool splash = true)
+        // The first picture is the first line of the two below, seen on the process's output (the
+        // game's loading splash), else the end of the process (--frames 1 ends after its first frame).
+        Start Time(string file, string arguments, bool splash = true)
         {
             var info = new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
             if (!splash) info.Environment["KELVORN_SERVICE_SPLASH"] = "0";
             var sw = Stopwatch.StartNew();
+            double first = double.NaN;
             using var p = Process.Start(info)!;
-            p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            while (p.StandardOutput.ReadLine() is { } line)
+                if (double.IsNaN(first) && (line.Contains(Kelvorn.Game.Core.Boot.LoadingSplash.PresentedLine, StringComparison.Ordinal)
+                    || line.Contains(BarePresented, StringComparison.Ordinal)))
+                    first = sw.Elapsed.TotalMilliseconds;
             p.WaitForExit();
-            return sw.Elapsed.TotalMilliseconds;
+            double exit = sw.Elapsed.TotalMilliseconds;
+            // a start that failed would time its failure
+            if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {arguments} ended with status {p.ExitCode}");
+            return new Start(double.IsNaN(first) ? exit : first, exit);
         }
         // one untimed run of each fills the disk cache; then they alternate, so load hits all alike
         Time(built, $"--data-dir \"{Data("built")}\" --frames 1");
         if (hasPublished) Time(published, $"--data-dir \"{Data("published")}\" --frames 1");
-        Time(self, "startup --bare-window");
-        var ours = new List<double>();
-        var plain = new List<double>();
-        var shipped = new List<double>();
-        var shippedPlain = new List<double>();
-        var bare = new List<double>();
+        Time(self, selfArgs);
+        var ours = new List<Start>();
+        var plain = new List<Start>();
+        var shipped = new List<Start>();
+        var shippedPlain = new List<Start>();
+        var bare = new List<Start>();
         for (int i = 0; i < runs; i++)
         {
             ours.Add(Time(built, $"--data-dir \"{Data("built")}\" --frames 1"));
@@ -60,19 +82,23 @@ internal static class StartupBench
                 shipped.Add(Time(published, $"--data-dir \"{Data("published")}\" --frames 1"));
                 shippedPlain.Add(Time(published, $"--data-dir \"{Data("published")}\" --frames 1", splash: false));
             }
-            bare.Add(Time(self, "startup --bare-window"));
+            bare.Add(Time(self, selfArgs));
         }
-        static string List(List<double> v) => string.Join(", ", v.Select(x => x.ToString("0")));
-        Console.WriteLine($"{runs} runs each, alternately; built {List(ours)} ms; built without the splash {List(plain)} ms; "
+        static string List(List<Start> v) => string.Join(", ", v.Select(x => $"{x.FirstMs:0}/{x.ExitMs:0}"));
+        static double First(List<Start> v) => BenchUtil.Median(v.Select(x => x.FirstMs));
+        static double Exit(List<Start> v) => BenchUtil.Median(v.Select(x => x.ExitMs));
+        Console.WriteLine($"{runs} runs each, alternately, first picture/exit: built {List(ours)} ms; built without the splash {List(plain)} ms; "
             + (hasPublished ? $"published {List(shipped)} ms; published without the splash {List(shippedPlain)} ms; " : "")
             + $"bare {List(bare)} ms");
         if (hasPublished)
         {
-            BenchUtil.Report("published game (precompiled) to the first presented frame with the service layer's splash, whole processes (medians)", BenchUtil.Median(shipped), BenchUtil.Median(bare), 2.0);
-            BenchUtil.Report("published game to the first presented frame without the splash (service.splash=0)", BenchUtil.Median(shippedPlain), BenchUtil.Median(bare), 2.0);
+            BenchUtil.Report("published game (precompiled) to its first presented picture, the splash, whole processes (medians)", First(shipped), First(bare), 2.0);
+            BenchUtil.Report("published game to the end of its first frame (--frames 1) against the bare window's end", Exit(shipped), Exit(bare), 2.0);
+            BenchUtil.Report("published game without the splash (service.splash=0) to its first frame", First(shippedPlain), First(bare), 2.0);
         }
-        BenchUtil.Report("Release build (compiled as it starts) to the first presented frame with the splash", BenchUtil.Median(ours), BenchUtil.Median(bare), 2.0);
-        BenchUtil.Report("Release build to the first presented frame without the splash", BenchUtil.Median(plain), BenchUtil.Median(bare), 2.0);
+        BenchUtil.Report("Release build (compiled as it starts) to its first presented picture, the splash", First(ours), First(bare), 2.0);
+        BenchUtil.Report("Release build to the end of its first frame against the bare window's end", Exit(ours), Exit(bare), 2.0);
+        BenchUtil.Report("Release build without the splash to its first frame", First(plain), First(bare), 2.0);
         return 0;
     }
 
@@ -83,6 +109,8 @@ internal static class StartupBench
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib_cs.Raylib.EndDrawing();
+        Console.Out.WriteLine(BarePresented);
+        Console.Out.Flush();
         Raylib_cs.Raylib.CloseWindow();
         return 0;
     }

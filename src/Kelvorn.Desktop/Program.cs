@@ -140,6 +140,12 @@ public static class Program
         content ??= GameBoot.PreloadContent(null);
         using var window = new RaylibHost();
         window.Open("Kelvorn", s.Get("fonts.path"));
+        // the splash is what the player sees first: it goes up now, and the game loads behind it
+        if (o.SceneName == null && LoadingSplash.Shows(s))
+        {
+            window.PresentPicture(LoadingSplash.Render);
+            Log.Info(LoadingSplash.PresentedLine);
+        }
         var host = new DesktopPlatform(window.Renderer, window.Input, window.Audio, window.CaptureFrame);
         using var app = GameBoot.Boot(Context(o, s, dataDir, host, content), a => DevEntry.Configure(a, o));
         window.Run(app, o.Frames);

@@ -82,24 +82,45 @@ public sealed class RaylibHost : IDisposable
             memory.Tick(scene, dt);
             scene.RunFrame(dt);
 
-            Raylib.BeginTextureMode(_target);
-            Raylib.ClearBackground(Color.Black);
-            _renderer!.BeginFrame();
+            BeginViewport();
             scene.Render(_renderer!);
-            Raylib.EndTextureMode();
-
-            var box = CurrentLetterbox();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.DrawTexturePro(_target.Texture,
-                new Rectangle(0, 0, Viewport.LogicalWidth, -Viewport.LogicalHeight),
-                new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
-                Vector2.Zero, 0f, Color.White);
-            Raylib.EndDrawing();
+            Present();
 
             frames++;
             if (frameLimit is int n && frames >= n) break;
         }
+    }
+
+    /// <summary>
+    /// Presents one picture drawn outside the frame loop (the loading splash while the game boots).
+    /// It is not a frame of the run: frame limits and the screenshot count only the loop's frames.
+    /// </summary>
+    public void PresentPicture(Action<Kelvorn.Engine.Rendering.IRenderBackend> draw)
+    {
+        BeginViewport();
+        draw(Renderer);
+        Present();
+    }
+
+    private void BeginViewport()
+    {
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Color.Black);
+        _renderer!.BeginFrame();
+    }
+
+    // the logical viewport, letterboxed into the window
+    private void Present()
+    {
+        Raylib.EndTextureMode();
+        var box = CurrentLetterbox();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTexturePro(_target.Texture,
+            new Rectangle(0, 0, Viewport.LogicalWidth, -Viewport.LogicalHeight),
+            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
+            Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
     }
 
     /// <summary>Writes the last frame of the logical viewport as PNG to the given path; false when it could not.</summary>

@@ -63,6 +63,9 @@ public sealed class SplashLoadingCtr : Component
 
     public void onGetConfig() => stateGetCf = 1;
 
+    /// <summary>The bar empty, as <see cref="showLoading"/> leaves it, without starting the fill.</summary>
+    public void ShowEmpty() => SetFill(0f);
+
     protected override void OnFrame()
     {
         if (_done) return;

@@ -1,0 +1,42 @@
+using Kelvorn.Engine.Core;
+using Kelvorn.Engine.Rendering;
+using Kelvorn.Engine.UI;
+using Kelvorn.Game.Services;
+
+namespace Kelvorn.Game.Core.Boot;
+
+/// <summary>
+/// The splash as a window's first picture, before the game exists: the splash's own template at
+/// 0 % in a scene of its own that never runs a frame. A window shows it while the content loads
+/// and the game scene is built behind it; the game's splash, started on its first frame, takes
+/// over the same picture. Its label stays empty (the language table is not read yet).
+/// </summary>
+public static class LoadingSplash
+{
+    /// <summary>The log line a window writes once the picture is up (the start-up bench times it).</summary>
+    public const string PresentedLine = "loading splash shown";
+
+    /// <summary>True when the game's first frame shows the splash, so the window may show it sooner.</summary>
+    public static bool Shows(Settings settings) => settings.GetBool("service.splash", true);
+
+    /// <summary>Draws the empty splash with the given renderer (the caller begins and presents the frame).</summary>
+    public static void Render(IRenderBackend renderer)
+    {
+        var previous = Engine.Scene.Scene.Current;
+        var scene = new Engine.Scene.Scene();
+        try
+        {
+            scene.AddSystem(new UiSystem(scene, renderer));
+            scene.BeginBuild();
+            var splash = SplashLoadingCtr.Build(scene);
+            scene.EndBuild();
+            splash.GetComponent<SplashLoadingCtr>()?.ShowEmpty();
+            scene.Render(renderer);
+        }
+        finally
+        {
+            scene.ReleaseCurrent();
+            previous?.MakeCurrent();
+        }
+    }
+}
