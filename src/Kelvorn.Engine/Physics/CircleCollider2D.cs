@@ -1,9 +1,11 @@
 using System.Numerics;
+using Kelvorn.Engine.Scene;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Kelvorn.Engine.Physics;
 
 /// <summary>A circle around the offset; under uneven scale the larger axis sets the radius.</summary>
+[Recyclable]
 public sealed class CircleCollider2D : Collider2D
 {
     private float _radius = 0.5f;

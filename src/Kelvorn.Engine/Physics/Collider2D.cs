@@ -144,6 +144,8 @@ public abstract class Collider2D : Component
 
     protected override void OnDestroyed() => Physics?.ColliderDestroyed(this);
 
+    internal override bool OutOfSystems => Link == null && !Queued && !Listed && IgnoredWith == null && Fixtures.Count == 0;
+
     internal override void OnLayerChangedInternal()
     {
         Physics?.LayerChanged(this);

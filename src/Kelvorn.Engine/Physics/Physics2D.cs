@@ -192,13 +192,30 @@ public sealed partial class Physics2D : ISceneSystem
         _pendingJoints.Add(j);
     }
 
-    internal void BodyDestroyed(RigidBody2D rb) => RunUnlocked(() =>
+    // Destroys run at the end of a frame, never inside a step: the held path (and its closure) is the rare one.
+    internal void BodyDestroyed(RigidBody2D rb)
+    {
+        if (_world.IsLocked) HoldBodyDestroyed(rb);
+        else BodyDestroyedNow(rb);
+    }
+
+    private void HoldBodyDestroyed(RigidBody2D rb) => _afterStep.Add(() => BodyDestroyedNow(rb));
+
+    private void BodyDestroyedNow(RigidBody2D rb)
     {
         if (rb.Special) { rb.Special = false; _special.Remove(rb); }
         if (rb.Link != null) RemoveLink(rb.Link);
-    });
+    }
 
-    internal void ColliderDestroyed(Collider2D c) => RunUnlocked(() =>
+    internal void ColliderDestroyed(Collider2D c)
+    {
+        if (_world.IsLocked) HoldColliderDestroyed(c);
+        else ColliderDestroyedNow(c);
+    }
+
+    private void HoldColliderDestroyed(Collider2D c) => _afterStep.Add(() => ColliderDestroyedNow(c));
+
+    private void ColliderDestroyedNow(Collider2D c)
     {
         if (c.IgnoredWith != null)
         {
@@ -210,7 +227,7 @@ public sealed partial class Physics2D : ISceneSystem
             c.IgnoredWith = null;
         }
         DetachCollider(c, true);
-    });
+    }
 
     internal void JointDestroyed(Joint2D j) => RunUnlocked(() =>
     {

@@ -11,6 +11,7 @@ namespace Kelvorn.Engine.Physics;
 /// impulses are in the physics world's own units (1 world unit = 1 metre of the solver).
 /// Changes made while the world is stepping are held and applied right after the step.
 /// </summary>
+[Recyclable]
 public sealed class RigidBody2D : Component
 {
     [Flags]
@@ -170,6 +171,8 @@ public sealed class RigidBody2D : Component
     protected override void OnDisabled() => Changed(Dirty.Simulated);
 
     protected override void OnDestroyed() => Physics?.BodyDestroyed(this);
+
+    internal override bool OutOfSystems => Link == null && !Queued && !Special;
 
     private void Changed(Dirty what)
     {

@@ -8,6 +8,7 @@ namespace Kelvorn.Engine.Rendering;
 /// colour and size over life, in world or local space, on game time (or real time). Particles
 /// live in a fixed pool, so a running system allocates nothing.
 /// </summary>
+[Recyclable]
 public sealed class ParticleSystem : Renderer
 {
     private struct Particle

@@ -56,6 +56,8 @@ public abstract class Renderer : Component
         OnHidden();
     }
 
+    internal override bool OutOfSystems => System == null;
+
     protected virtual void OnShown() { }
     protected virtual void OnHidden() { }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.Tweens;
 
 namespace Kelvorn.Engine.Rendering;
@@ -7,6 +8,7 @@ namespace Kelvorn.Engine.Rendering;
 /// A procedural sprite: a named vector drawing with tint, alpha, draw size and flip. Swapping
 /// the picture means setting another drawing id.
 /// </summary>
+[Recyclable]
 public sealed class SpriteRenderer : Renderer, IAlphaTarget, IColorTarget
 {
     private VectorDrawing? _drawing;

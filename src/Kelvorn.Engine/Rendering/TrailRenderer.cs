@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvorn.Engine.Scene;
 
 namespace Kelvorn.Engine.Rendering;
 
@@ -6,6 +7,7 @@ namespace Kelvorn.Engine.Rendering;
 /// A fading ribbon behind a moving object: positions are sampled as it moves and dropped after
 /// `time` seconds (game time); width and colour run from the head to the tail.
 /// </summary>
+[Recyclable]
 public sealed class TrailRenderer : Renderer
 {
     private const int Capacity = 256;

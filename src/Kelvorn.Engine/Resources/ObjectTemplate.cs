@@ -10,6 +10,13 @@ public sealed class ObjectTemplate
 
     public string Path { get; }
 
+    /// <summary>
+    /// The scene keeps the destroyed trees of this template and hands them out again, reset to
+    /// what the builder made, with fresh ids and list places (see Scene, recycling). Only trees
+    /// whose every component type is marked <see cref="Scene.RecyclableAttribute"/> are kept.
+    /// </summary>
+    public bool Recycle { get; init; }
+
     public ObjectTemplate(string path, Func<Scene.Scene, Scene.GameObject> build)
     {
         Path = path;

@@ -35,7 +35,33 @@ public abstract class Component
     internal bool DestroyQueued { get; set; }
     internal bool IsAttached => _gameObject != null;
 
-    public int InstanceId { get; private set; }
+    public int InstanceId { get; internal set; }
+
+    /// <summary>Timed destroys of this component still waiting in the scene.</summary>
+    internal int DelayedDestroys;
+
+    /// <summary>
+    /// A destroyed component of a kept tree may be handed out again only once no engine list
+    /// still holds it (bodies, shapes and renderers say when they are out of their systems).
+    /// </summary>
+    internal virtual bool OutOfSystems => true;
+
+    /// <summary>The engine's own state of a component handed out again: as just attached, not yet created.</summary>
+    internal void ResetForReuse(Component asBuilt)
+    {
+        _enabled = asBuilt._enabled;
+        runWhileSuspended = asBuilt.runWhileSuspended;
+        Created = false;
+        StartQueued = false;
+        _started = false;
+        _enabledCalled = false;
+        _destroyed = false;
+        Live = false;
+        DestroyQueued = false;
+    }
+
+    /// <summary>A field-for-field copy, the as-built state a kept tree goes back to.</summary>
+    internal Component CopyAsBuilt() => (Component)MemberwiseClone();
 
     internal void Attach(GameObject go)
     {

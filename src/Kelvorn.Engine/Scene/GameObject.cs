@@ -12,7 +12,7 @@ public sealed class GameObject
     public Transform transform { get; }
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
-    public int InstanceId { get; }
+    public int InstanceId { get; internal set; }
 
     /// <summary>Set at the end of the frame in which Destroy was called.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -28,6 +28,12 @@ public sealed class GameObject
     // Live tweens that target this object (or a part of it) and that are linked to it: at zero a
     // destroy or a kill by target need not look through the scene's tweens.
     internal int TweenTargets, TweenLinks;
+
+    /// <summary>Timed destroys of this object still waiting in the scene.</summary>
+    internal int DelayedDestroys;
+
+    /// <summary>On the root of a tree built from a recycled template: how to hand it out again.</summary>
+    internal TreeRecipe? Recipe;
 
     internal GameObject(Scene scene, string name, int id)
     {
@@ -85,6 +91,30 @@ public sealed class GameObject
     }
 
     internal void SetActiveInHierarchyRaw(bool value) => _activeInHierarchy = value;
+
+    internal void CaptureState(out TreeRecipe.ObjectState s)
+    {
+        s.ActiveSelf = _activeSelf;
+        s.ActiveInHierarchy = _activeInHierarchy;
+        s.Layer = _layer;
+        s.Name = name;
+        s.Tag = tag;
+        s.Building = Building;
+    }
+
+    /// <summary>Back to the state its builder left it in, alive again (the scene gives the id).</summary>
+    internal void RestoreState(in TreeRecipe.ObjectState s)
+    {
+        _activeSelf = s.ActiveSelf;
+        _activeInHierarchy = s.ActiveInHierarchy;
+        _layer = s.Layer;
+        name = s.Name;
+        tag = s.Tag;
+        Building = s.Building;
+        IsDestroyed = false;
+        DestroyQueued = false;
+        ComponentList.Clear();
+    }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 

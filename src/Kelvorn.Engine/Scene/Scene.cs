@@ -11,7 +11,7 @@ namespace Kelvorn.Engine.Scene;
 /// engine systems. <see cref="RunFrame"/> is the whole frame order; hosts only feed it time,
 /// input and a renderer.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     [ThreadStatic] private static Scene? _current;
 
@@ -91,6 +91,7 @@ public sealed class Scene
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var go = new GameObject(this, name, NextInstanceId()) { Building = _buildDepth > 0 };
+        Recorded(go);
         if (parent == null) AddRoot(go);
         else
         {
@@ -134,7 +135,7 @@ public sealed class Scene
         GameObject root;
         try
         {
-            root = template.Build(this);
+            root = BuildOrReuse(template);
             if (parent != null) root.transform.SetParent(parent, false);
             root.transform.position = position;
             root.transform.rotation = rotation;
@@ -158,7 +159,7 @@ public sealed class Scene
         GameObject root;
         try
         {
-            root = template.Build(this);
+            root = BuildOrReuse(template);
             float rotation = root.transform.rotation;
             if (parent != null) root.transform.SetParent(parent, false);
             root.transform.position = position;
@@ -182,6 +183,7 @@ public sealed class Scene
     {
         c.CreationOrder = _nextCreationOrder++;
         c.Hooks = HookInspector.For(c.GetType());
+        Recorded(c);
         _all.Add(c);
         if ((c.Hooks & HookMask.Frame) != 0) _frameList.Add(c);
         if ((c.Hooks & HookMask.PhysicsStep) != 0) _physicsList.Add(c);
@@ -281,7 +283,12 @@ public sealed class Scene
     public void Destroy(GameObject? go, float t = 0f)
     {
         if (go == null || go.IsDestroyed) return;
-        if (t > 0f) { _delayedDestroy.Add((go, _time + t)); return; }
+        if (t > 0f)
+        {
+            _delayedDestroy.Add((go, _time + t));
+            go.DelayedDestroys++;
+            return;
+        }
         if (go.DestroyQueued) return;
         go.DestroyQueued = true;
         _destroyQueue.Add(go);
@@ -290,7 +297,12 @@ public sealed class Scene
     public void Destroy(Component? c, float t = 0f)
     {
         if (c == null || c.IsDestroyed) return;
-        if (t > 0f) { _delayedComponentDestroy.Add((c, _time + t)); return; }
+        if (t > 0f)
+        {
+            _delayedComponentDestroy.Add((c, _time + t));
+            c.DelayedDestroys++;
+            return;
+        }
         if (c.DestroyQueued) return;
         c.DestroyQueued = true;
         _componentDestroyQueue.Add(c);
@@ -309,8 +321,10 @@ public sealed class Scene
             for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
             {
                 if (_delayedDestroy[i].Due > _time) continue;
-                Destroy(_delayedDestroy[i].Go);
+                var go = _delayedDestroy[i].Go;
+                Destroy(go);
                 _delayedDestroy.RemoveAt(i);
+                go.DelayedDestroys--;
             }
         }
         if (_delayedComponentDestroy.Count > 0)
@@ -318,8 +332,10 @@ public sealed class Scene
             for (int i = _delayedComponentDestroy.Count - 1; i >= 0; i--)
             {
                 if (_delayedComponentDestroy[i].Due > _time) continue;
-                Destroy(_delayedComponentDestroy[i].Comp);
+                var c = _delayedComponentDestroy[i].Comp;
+                Destroy(c);
                 _delayedComponentDestroy.RemoveAt(i);
+                c.DelayedDestroys--;
             }
         }
         // Hooks run while destroying may queue more; keep going until the queue settles.
@@ -391,6 +407,7 @@ public sealed class Scene
         if (parent != null) parent.ChildList.Remove(go.transform);
         else RootTransforms.Remove(go.transform);
         _listsDirty = true;
+        if (go.Recipe != null) Keep(go);
     }
 
     // ---------------------------------------------------------------- lookup
@@ -672,5 +689,6 @@ public sealed class Scene
         _pauseList.RemoveAll(c => c.IsDestroyed);
         _listsDirty = false;
         _stale = 0;
+        _compactions++;
     }
 }

@@ -30,6 +30,45 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => gameObject = owner;
 
+    /// <summary>Everything but the children, as a kept tree's builder left it.</summary>
+    internal struct State
+    {
+        public Vector3 LocalPosition, LocalScale;
+        public float LocalRotation, WorldZ, WorldRotation;
+        public Transform? Parent;
+        public bool WorldDirty;
+        public int Moves;
+        public Matrix3x2 World;
+    }
+
+    internal void CaptureState(out State s)
+    {
+        s.LocalPosition = _localPosition;
+        s.LocalRotation = _localRotation;
+        s.LocalScale = _localScale;
+        s.Parent = _parent;
+        s.WorldDirty = _worldDirty;
+        s.Moves = Moves;
+        s.World = _world;
+        s.WorldZ = _worldZ;
+        s.WorldRotation = _worldRotation;
+    }
+
+    /// <summary>Back to a captured state with no children (the scene adds them back in their order).</summary>
+    internal void RestoreState(in State s)
+    {
+        _localPosition = s.LocalPosition;
+        _localRotation = s.LocalRotation;
+        _localScale = s.LocalScale;
+        _parent = s.Parent;
+        _worldDirty = s.WorldDirty;
+        Moves = s.Moves;
+        _world = s.World;
+        _worldZ = s.WorldZ;
+        _worldRotation = s.WorldRotation;
+        ChildList.Clear();
+    }
+
     public Transform? parent => _parent;
     public int childCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];

@@ -13,7 +13,9 @@ namespace Kelvorn.Game.Battle;
 /// against its target layers every physics step, hits the first thing it finds, reports the
 /// result to the shooter, applies the shooter's slow and stun, explodes (with splash when set) and
 /// removes itself. It can itself be hit: barriers absorb shots, and shots can be shot down.
+/// Kept and handed out again by recycled shot templates: every field goes back to its built value.
 /// </summary>
+[Recyclable]
 public class Projectile : Component, ICanTakeDamage
 {
     public SpriteRenderer? sprBullet;

@@ -35,7 +35,8 @@ public static class BattleTemplates
         foreach (var look in BattleArt.ShotLooks)
         {
             var l = look;
-            store.Register(ProjectilePath(l.Name), s => BuildShot(s, l));
+            // the commonest shots: a destroyed one is kept and handed out to the next shot of its kind
+            store.Register(new ObjectTemplate(ProjectilePath(l.Name), s => BuildShot(s, l)) { Recycle = true });
         }
         UnitTemplates.RegisterPlatform(store);
         ProjectileKindTemplates.Register(store);

@@ -21,7 +21,7 @@ public static class AttackTemplates
         AttackArt.EnsureRegistered();
         store.Register(WarningPath, BuildWarning);
         store.Register(BattleTemplates.ProjectilePath("barrage"), s => Barrage(s, AttackArt.ShotLooks[0]));
-        store.Register(BattleTemplates.ProjectilePath("eruption"), s => Eruption(s, AttackArt.ShotLooks[1]));
+        store.Register(new ObjectTemplate(BattleTemplates.ProjectilePath("eruption"), s => Eruption(s, AttackArt.ShotLooks[1])) { Recycle = true });
         store.Register(BattleTemplates.ProjectilePath("charged"), s => Charged(s, AttackArt.ShotLooks[2]));
     }
 

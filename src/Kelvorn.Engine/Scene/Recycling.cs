@@ -1,0 +1,166 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Reflection.Emit;
+using Kelvorn.Engine.Resources;
+
+namespace Kelvorn.Engine.Scene;
+
+/// <summary>
+/// Marks a component type whose instances a recycled template's tree may keep and hand out
+/// again: every field the type declares goes back to the value its builder left, and once it is
+/// destroyed nothing outside its own tree holds on to it. Not inherited: each type is checked on
+/// its own.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class RecyclableAttribute : Attribute
+{
+}
+
+/// <summary>
+/// How a tree of a recycled template is handed out again: its objects and components in the
+/// order they took their ids, the state each had when the builder returned, and each object's
+/// children in their order.
+/// </summary>
+internal sealed class TreeRecipe
+{
+    internal struct ObjectState
+    {
+        public bool ActiveSelf, ActiveInHierarchy, Building;
+        public int Layer;
+        public string Name, Tag;
+    }
+
+    public readonly ObjectTemplate Template;
+
+    // >= 0: an object's index; < 0: ~ a component's index
+    public readonly int[] Order;
+    public readonly GameObject[] Objects;
+    public readonly ObjectState[] ObjectStates;
+    public readonly Transform.State[] Transforms;
+    public readonly Transform[][] Children;
+    public readonly Component[] Components;
+    public readonly Component[] AsBuilt;
+    public readonly Action<object, object>[] Restorers;
+
+    /// <summary>The scene's list compactions when the tree was kept: its components leave the hook lists at the next one.</summary>
+    public int KeptAt;
+
+    private TreeRecipe(ObjectTemplate template, int[] order, GameObject[] objects, Component[] components)
+    {
+        Template = template;
+        Order = order;
+        Objects = objects;
+        Components = components;
+        ObjectStates = new ObjectState[objects.Length];
+        Transforms = new Transform.State[objects.Length];
+        Children = new Transform[objects.Length][];
+        for (int i = 0; i < objects.Length; i++)
+        {
+            objects[i].CaptureState(out ObjectStates[i]);
+            objects[i].transform.CaptureState(out Transforms[i]);
+            Children[i] = objects[i].transform.ChildList.ToArray();
+        }
+        AsBuilt = new Component[components.Length];
+        Restorers = new Action<object, object>[components.Length];
+        for (int i = 0; i < components.Length; i++)
+        {
+            AsBuilt[i] = components[i].CopyAsBuilt();
+            Restorers[i] = FieldRestore.For(components[i].GetType());
+        }
+    }
+
+    /// <summary>
+    /// The recipe of a tree just built, from what took ids while it was built; null when the tree
+    /// cannot be handed out again as if new (an object outside the tree, a component type not
+    /// marked recyclable, something already destroyed, tweened or on a UI).
+    /// </summary>
+    public static TreeRecipe? Capture(ObjectTemplate template, GameObject root, List<object> built)
+    {
+        if (built.Count == 0 || !ReferenceEquals(built[0], root) || root.transform.parent != null) return null;
+        var objects = new List<GameObject>();
+        var components = new List<Component>();
+        var order = new int[built.Count];
+        for (int i = 0; i < built.Count; i++)
+        {
+            switch (built[i])
+            {
+                case GameObject go:
+                    if (go.IsDestroyed || go.DestroyQueued || go.DelayedDestroys != 0 || go.IsUiElement) return null;
+                    if (go.TweenTargets != 0 || go.TweenLinks != 0) return null;
+                    if (!ReferenceEquals(go, root) && !go.transform.IsChildOf(root.transform)) return null;
+                    order[i] = objects.Count;
+                    objects.Add(go);
+                    break;
+                case Component c:
+                    if (c.IsDestroyed || c.DestroyQueued || c.DelayedDestroys != 0 || c.Created || !Allowed(c.GetType())) return null;
+                    order[i] = ~components.Count;
+                    components.Add(c);
+                    break;
+            }
+        }
+        // every component on the tree's objects is one of its own, and in the order they came
+        int seen = 0;
+        foreach (var go in objects) seen += go.ComponentList.Count;
+        if (seen != components.Count) return null;
+        foreach (var c in components)
+            if (!objects.Contains(c.gameObject)) return null;
+        return new TreeRecipe(template, order, objects.ToArray(), components.ToArray());
+    }
+
+    /// <summary>Every object and component of the tree went with its root's destroy.</summary>
+    public bool AllDestroyed()
+    {
+        foreach (var go in Objects) if (!go.IsDestroyed) return false;
+        foreach (var c in Components) if (!c.IsDestroyed) return false;
+        return true;
+    }
+
+    /// <summary>Nothing of the scene refers to the tree any more: no timed destroy, tween, pending start or engine list.</summary>
+    public bool Idle(int compactions)
+    {
+        if (compactions <= KeptAt) return false;
+        foreach (var go in Objects)
+        {
+            if (!go.IsDestroyed || go.DelayedDestroys != 0 || go.TweenTargets != 0 || go.TweenLinks != 0) return false;
+            if (go.transform.ChildList.Count != 0) return false;
+        }
+        foreach (var c in Components)
+            if (!c.IsDestroyed || c.DelayedDestroys != 0 || c.StartQueued || !c.OutOfSystems) return false;
+        return true;
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> AllowedTypes = new();
+
+    private static bool Allowed(Type t) => AllowedTypes.GetOrAdd(t, static t => t.IsDefined(typeof(RecyclableAttribute), false));
+}
+
+/// <summary>
+/// Copies every field a component type declares below <see cref="Component"/> from one instance
+/// to another, references included (write barriers and all, as plain field stores).
+/// </summary>
+internal static class FieldRestore
+{
+    private static readonly ConcurrentDictionary<Type, Action<object, object>> Cache = new();
+
+    public static Action<object, object> For(Type t) => Cache.GetOrAdd(t, Make);
+
+    private static Action<object, object> Make(Type t)
+    {
+        var dm = new DynamicMethod("Restore_" + t.Name, null, [typeof(object), typeof(object)], typeof(FieldRestore).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
+        }
+        il.Emit(OpCodes.Ret);
+        return (Action<object, object>)dm.CreateDelegate(typeof(Action<object, object>));
+    }
+}
