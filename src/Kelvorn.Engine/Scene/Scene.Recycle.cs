@@ -33,6 +33,17 @@ public sealed partial class Scene
         }
     }
 
+    // Kept trees still hold what their last life referred to (its shooter, its level): memory
+    // pressure lets them go, and the next shots are built anew.
+    private void DropKeptTrees()
+    {
+        foreach (var list in _kept.Values)
+        {
+            foreach (var r in list) r.Objects[0].Recipe = null;
+            list.Clear();
+        }
+    }
+
     private void Recorded(object builtThing) => _recording?.Add(builtThing);
 
     // The tree of a template: a kept one when one is free, else a new build (recorded, so that it

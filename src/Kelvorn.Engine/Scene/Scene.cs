@@ -661,6 +661,7 @@ public sealed partial class Scene
     public void SendLowMemory()
     {
         MakeCurrent();
+        DropKeptTrees();
         var handlers = LowMemory;
         if (handlers == null) return;
         foreach (var d in handlers.GetInvocationList())
