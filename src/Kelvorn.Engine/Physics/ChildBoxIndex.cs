@@ -34,7 +34,7 @@ internal sealed class ChildBoxIndex
         if (_scanAll)
         {
             for (int c = 0; c < _boxes.Length; c++)
-                if (AABB.TestOverlap(ref box, ref _boxes[c])) visit.Visit(f, c);
+                if (AABB.TestOverlap(ref box, ref _boxes[c])) visit.Visit(f, c, ref _boxes[c]);
             return;
         }
         // a child reaching into the box starts at most the widest child's width left of it
@@ -49,7 +49,7 @@ internal sealed class ChildBoxIndex
         for (int i = lo; i < _left.Length && _left[i] <= box.UpperBound.X; i++)
         {
             int child = _byLeft[i];
-            if (AABB.TestOverlap(ref box, ref _boxes[child])) visit.Visit(f, child);
+            if (AABB.TestOverlap(ref box, ref _boxes[child])) visit.Visit(f, child, ref _boxes[child]);
         }
     }
 
@@ -90,5 +90,6 @@ internal sealed class ChildBoxIndex
 /// <summary>What an indexed query does with each child it finds.</summary>
 internal interface IChildVisitor
 {
-    void Visit(Fixture f, int child);
+    /// <summary>One child that can reach the box, with its bounds.</summary>
+    void Visit(Fixture f, int child, ref AABB bounds);
 }

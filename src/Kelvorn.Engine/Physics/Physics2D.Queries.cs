@@ -52,14 +52,14 @@ public sealed partial class Physics2D
     /// <summary>The nearest collider overlapping a circle, or null.</summary>
     public Collider2D? OverlapCircle(Vector2 centre, float radius, int layerMask = PhysicsLayers.DefaultQueryLayers)
     {
-        CircleQuery(centre, radius, layerMask);
+        CircleQuery(centre, radius, layerMask, nearestOnly: true);
         return _found.Count > 0 ? _found[0] : null;
     }
 
     /// <summary>The nearest collider overlapping a circle and its distance from the centre (0 inside), or null.</summary>
     public Collider2D? OverlapCircle(Vector2 centre, float radius, int layerMask, out float distance)
     {
-        CircleQuery(centre, radius, layerMask);
+        CircleQuery(centre, radius, layerMask, nearestOnly: true);
         if (_found.Count == 0)
         {
             distance = float.PositiveInfinity;
@@ -72,7 +72,7 @@ public sealed partial class Physics2D
     /// <summary>Every collider overlapping a circle, nearest first, into results (cleared first); returns the count.</summary>
     public int OverlapCircleAll(Vector2 centre, float radius, List<Collider2D> results, int layerMask = PhysicsLayers.DefaultQueryLayers)
     {
-        CircleQuery(centre, radius, layerMask);
+        CircleQuery(centre, radius, layerMask, nearestOnly: false);
         return CopyFound(results);
     }
 
@@ -86,13 +86,13 @@ public sealed partial class Physics2D
     /// <summary>The nearest collider overlapping a box of the given size turned by angle degrees, or null.</summary>
     public Collider2D? OverlapBox(Vector2 centre, Vector2 size, float angleDeg, int layerMask = PhysicsLayers.DefaultQueryLayers)
     {
-        BoxQuery(centre, size, angleDeg, layerMask);
+        BoxQuery(centre, size, angleDeg, layerMask, nearestOnly: true);
         return _found.Count > 0 ? _found[0] : null;
     }
 
     public int OverlapBoxAll(Vector2 centre, Vector2 size, float angleDeg, List<Collider2D> results, int layerMask = PhysicsLayers.DefaultQueryLayers)
     {
-        BoxQuery(centre, size, angleDeg, layerMask);
+        BoxQuery(centre, size, angleDeg, layerMask, nearestOnly: false);
         return CopyFound(results);
     }
 
@@ -119,21 +119,21 @@ public sealed partial class Physics2D
         return false;
     }
 
-    private void CircleQuery(Vector2 centre, float radius, int mask)
+    private void CircleQuery(Vector2 centre, float radius, int mask, bool nearestOnly)
     {
         _probeCircle.Radius = MathF.Max(MathF.Abs(radius), 1e-4f);
         _probeCircle.Position = AVec.Zero;
         _probeIsCircle = true;
-        Overlap(_probeCircle, new ATransform(centre.ToA(), 0f), mask, centre);
+        Overlap(_probeCircle, new ATransform(centre.ToA(), 0f), mask, centre, nearestOnly);
     }
 
-    private void BoxQuery(Vector2 centre, Vector2 size, float angleDeg, int mask)
+    private void BoxQuery(Vector2 centre, Vector2 size, float angleDeg, int mask, bool nearestOnly)
     {
         float hx = MathF.Max(MathF.Abs(size.X) * 0.5f, 1e-4f), hy = MathF.Max(MathF.Abs(size.Y) * 0.5f, 1e-4f);
         var (box, proxy) = BoxProbe(hx, hy);
         _boxProxy = proxy;
         _probeIsCircle = false;
-        Overlap(box, new ATransform(centre.ToA(), angleDeg * PoseMath.Deg2Rad), mask, centre);
+        Overlap(box, new ATransform(centre.ToA(), angleDeg * PoseMath.Deg2Rad), mask, centre, nearestOnly);
     }
 
     // Box probes by half size: shots test the same few sizes every step, and building a polygon
@@ -151,7 +151,7 @@ public sealed partial class Physics2D
         return probe;
     }
 
-    private void Overlap(Shape probe, ATransform xf, int mask, Vector2 centre)
+    private void Overlap(Shape probe, ATransform xf, int mask, Vector2 centre, bool nearestOnly)
     {
         Flush();
         _found.Clear();
@@ -160,6 +160,8 @@ public sealed partial class Physics2D
         _probeXf = xf;
         _probeMask = mask;
         _probeCentre = centre;
+        _nearestOnly = nearestOnly;
+        _candidateCount = 0;
         probe.ComputeAABB(out var aabb, ref _probeXf, 0);
         int work = QueryWork(mask);
         lock (AetherGate.Lock)
@@ -168,8 +170,82 @@ public sealed partial class Physics2D
             // the tree would walk every ground edge inside a wide circle first.
             if (work <= DirectQueryWork) OverlapDirect(mask, ref aabb);
             else _world.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb);
+            if (nearestOnly) NearestOfCandidates();
         }
         if (_found.Count > 1) _found.Sort(NearestFirst);
+    }
+
+    // ---------------------------------------------------------------- nearest only
+
+    // A query that answers only its nearest collider tests the shapes nearest their bounds first
+    // and stops at the first whose bounds lie farther than the best distance found: a shape is
+    // never nearer than its own bounds, so what is skipped could not have come first (nor tied,
+    // which the instance id would decide). The slack covers the rounding of both figures many
+    // times over; bounds that are not finite numbers are always tested.
+    private struct Candidate
+    {
+        public Collider2D Collider;
+        public Fixture Fixture;
+        public int Child;
+        public float Bound;
+    }
+
+    private Candidate[] _candidates = new Candidate[16];
+    private int _candidateCount;
+    private bool _nearestOnly;
+
+    private void Consider(Collider2D c, Fixture f, int child, ref AABB childBox)
+    {
+        if (!_nearestOnly)
+        {
+            OverlapFixture(c, f, child, out _);
+            return;
+        }
+        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+        float dx = MathF.Max(MathF.Max(childBox.LowerBound.X - _probeCentre.X, _probeCentre.X - childBox.UpperBound.X), 0f);
+        float dy = MathF.Max(MathF.Max(childBox.LowerBound.Y - _probeCentre.Y, _probeCentre.Y - childBox.UpperBound.Y), 0f);
+        float bound = MathF.Sqrt(dx * dx + dy * dy);
+        ref var k = ref _candidates[_candidateCount++];
+        k.Collider = c;
+        k.Fixture = f;
+        k.Child = child;
+        k.Bound = float.IsFinite(bound) && float.IsFinite(childBox.LowerBound.X) && float.IsFinite(childBox.LowerBound.Y)
+            && float.IsFinite(childBox.UpperBound.X) && float.IsFinite(childBox.UpperBound.Y) ? bound : -1f;
+    }
+
+    private void NearestOfCandidates()
+    {
+        int n = _candidateCount;
+        var span = _candidates.AsSpan(0, n);
+        if (n <= 24)
+        {
+            for (int i = 1; i < n; i++)
+            {
+                var k = span[i];
+                int j = i - 1;
+                while (j >= 0 && span[j].Bound > k.Bound)
+                {
+                    span[j + 1] = span[j];
+                    j--;
+                }
+                span[j + 1] = k;
+            }
+        }
+        else span.Sort(static (a, b) => a.Bound.CompareTo(b.Bound));
+        float best = float.PositiveInfinity, stop = float.PositiveInfinity;
+        float scale = 1f + MathF.Abs(_probeCentre.X) + MathF.Abs(_probeCentre.Y);
+        for (int i = 0; i < n; i++)
+        {
+            ref var k = ref span[i];
+            if (k.Bound > stop) break;
+            if (OverlapFixture(k.Collider, k.Fixture, k.Child, out float d) && d < best)
+            {
+                best = d;
+                stop = float.IsFinite(scale) ? best + 1e-4f * (scale + best) : float.PositiveInfinity;
+            }
+        }
+        span.Clear(); // no references kept past the query
+        _candidateCount = 0;
     }
 
     /// <summary>Shape children on the masked layers up to which a query skips the broad phase.</summary>
@@ -198,7 +274,7 @@ public sealed partial class Physics2D
                     for (int child = 0; child < f.Shape.ChildCount; child++)
                     {
                         f.Shape.ComputeAABB(out var fa, ref xf, child);
-                        if (AABB.TestOverlap(ref aabb, ref fa)) OverlapFixture(c, f, child);
+                        if (AABB.TestOverlap(ref aabb, ref fa)) Consider(c, f, child, ref fa);
                     }
                 }
             }
@@ -207,7 +283,7 @@ public sealed partial class Physics2D
 
     private readonly struct DirectVisit(Physics2D physics, Collider2D collider) : IChildVisitor
     {
-        public void Visit(Fixture f, int child) => physics.OverlapFixture(collider, f, child);
+        public void Visit(Fixture f, int child, ref AABB box) => physics.Consider(collider, f, child, ref box);
     }
 
     private bool OverlapProxy(int proxyId)
@@ -215,27 +291,41 @@ public sealed partial class Physics2D
         var proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
         if (f.Tag is not Collider2D c || (_probeMask & (1 << c.gameObject.layer)) == 0 || !c.IsQueryable) return true;
-        OverlapFixture(c, f, proxy.ChildIndex);
+        if (_nearestOnly)
+        {
+            // the tree's bounds are padded and may lag a move: the shape's own bounds at its pose
+            var xf = f.Body.GetTransform();
+            f.Shape.ComputeAABB(out var box, ref xf, proxy.ChildIndex);
+            Consider(c, f, proxy.ChildIndex, ref box);
+        }
+        else OverlapFixture(c, f, proxy.ChildIndex, out _);
         return true;
     }
 
-    private void OverlapFixture(Collider2D c, Fixture f, int child)
+    private bool OverlapFixture(Collider2D c, Fixture f, int child, out float d)
     {
         var bodyXf = f.Body.GetTransform();
-        ref readonly var proxy = ref c.ProxyOf(f, child);
-        float d;
         if (_probeIsCircle)
         {
             // A circle meets a shape when its centre is within its radius of it: one distance
             // answers both the test and the order, with the solver's own overlap rule and sums.
-            float raw = RawDistance(in proxy, ref bodyXf);
+            float raw = f.Shape is CircleShape circle ? CentreDistance(circle, ref bodyXf) : RawDistance(in c.ProxyOf(f, child), ref bodyXf);
             float rB = f.Shape.Radius, sum = _probeCircle.Radius + rB;
-            if (raw > sum && raw > AetherSettings.Epsilon && !(raw - sum < 10f * AetherSettings.Epsilon)) return;
+            if (raw > sum && raw > AetherSettings.Epsilon && !(raw - sum < 10f * AetherSettings.Epsilon))
+            {
+                d = float.PositiveInfinity;
+                return false;
+            }
             d = raw > rB && raw > AetherSettings.Epsilon ? raw - rB : 0f;
         }
         else
         {
-            if (!BoxOverlaps(in proxy, ref bodyXf)) return;
+            ref readonly var proxy = ref c.ProxyOf(f, child);
+            if (!BoxOverlaps(in proxy, ref bodyXf))
+            {
+                d = float.PositiveInfinity;
+                return false;
+            }
             d = PointDistance(_probeCentre, in proxy, ref bodyXf, out _);
         }
         if (c.QueryStamp != _stamp)
@@ -245,6 +335,7 @@ public sealed partial class Physics2D
             _found.Add(c);
         }
         else if (d < c.QueryDistance) c.QueryDistance = d;
+        return true;
     }
 
     // ---------------------------------------------------------------- colliders by layer
@@ -345,6 +436,19 @@ public sealed partial class Physics2D
         results.Clear();
         foreach (var c in _found) results.Add(c);
         return results.Count;
+    }
+
+    // The query centre to a circle's centre: what the solver's distance gives for two single
+    // points (its first simplex vertex, then a repeated support point ends the search), by the
+    // same transforms and the same length, so the figure is the same to the bit.
+    private float CentreDistance(CircleShape circle, ref ATransform xf)
+    {
+        var probeXf = new ATransform(_probeCentre.ToA(), 0f);
+        var zero = AVec.Zero;
+        var centre = circle.Position;
+        var a = ATransform.Multiply(ref zero, ref probeXf);
+        var b = ATransform.Multiply(ref centre, ref xf);
+        return (a - b).Length();
     }
 
     // The query centre to a shape's core, without the shape's rounding radius.

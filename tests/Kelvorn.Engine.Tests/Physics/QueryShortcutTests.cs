@@ -23,6 +23,12 @@ public class QueryShortcutTests
         w.StaticCircle(new(2, 2.5f), 0.6f, PhysicsLayers.Enemies, "wheel");
         var turned = w.StaticBox(new(0.5f, 3.5f), new(2f, 0.4f), PhysicsLayers.Enemies, "turned");
         turned.transform.rotation = 33f;
+        // circles away from their body's origin, on a turned body
+        var capsule = w.Object("capsule", new(-4.5f, 4f), PhysicsLayers.Enemies).AddComponent<CapsuleCollider2D>();
+        capsule.size = new Vector2(2.2f, 0.7f);
+        capsule.direction = CapsuleDirection2D.Horizontal;
+        capsule.offset = new Vector2(0.3f, -0.2f);
+        capsule.transform.rotation = -52f;
         w.Step();
         return w;
     }
@@ -137,6 +143,67 @@ public class QueryShortcutTests
                 }
         }
         Assert.True(checkedHits > 100);
+    }
+
+    // Shapes whose bounds nearly touch their distance (axis-aligned faces, circles on the axes),
+    // exact twins that only the instance id orders, a capsule (a box between two circles, as the
+    // tanks' hulls), a row of wheels enough to send the query through the broad phase, and one
+    // collider far away.
+    private static PhysicsWorld Crowd()
+    {
+        var w = new PhysicsWorld();
+        w.Ground(new(-9, 0), new(-4, 0.5f), new(0, -0.25f), new(4, 1f), new(9, 0));
+        w.StaticBox(new(-3, 2), new(1.2f, 0.7f), PhysicsLayers.Enemies, "box");
+        w.StaticCircle(new(2, 2.5f), 0.6f, PhysicsLayers.Enemies, "wheel");
+        w.StaticCircle(new(4, -0.5f), 0.5f, PhysicsLayers.Enemies, "twin circle 1");
+        w.StaticCircle(new(4, -0.5f), 0.5f, PhysicsLayers.Enemies, "twin circle 2");
+        w.StaticBox(new(-5, 3.5f), new(1f, 1f), PhysicsLayers.Enemies, "twin box 1");
+        w.StaticBox(new(-5, 3.5f), new(1f, 1f), PhysicsLayers.Enemies, "twin box 2");
+        var hull = w.Object("hull", new(-0.5f, 1.3f), PhysicsLayers.Enemies).AddComponent<CapsuleCollider2D>();
+        hull.size = new Vector2(2.4f, 0.8f);
+        hull.direction = CapsuleDirection2D.Horizontal;
+        var turned = w.StaticBox(new(0.5f, 3.5f), new(2f, 0.4f), PhysicsLayers.Enemies, "turned");
+        turned.transform.rotation = 33f;
+        for (int i = 0; i < 50; i++) w.StaticCircle(new(-7.5f + i * 0.3f, -1.2f), 0.12f, PhysicsLayers.Default, $"pebble {i}");
+        w.StaticBox(new(40_000f, 3f), new(2f, 2f), PhysicsLayers.Enemies, "far");
+        w.Step();
+        return w;
+    }
+
+    public static TheoryData<int> NearestMasks => new()
+    {
+        Mask,                                   // the layer lists
+        Mask | (1 << PhysicsLayers.Default),    // the broad phase
+    };
+
+    [Theory]
+    [MemberData(nameof(NearestMasks))]
+    public void Nearest_only_queries_answer_the_first_of_the_full_answer(int mask)
+    {
+        var w = Crowd();
+        int answered = 0;
+        foreach (float r in new[] { 0.05f, 0.5f, 1.3f, 4f, 50_000f })
+            for (float x = -8f; x <= 8f; x += 0.25f)
+                for (float y = -2f; y <= 5f; y += 0.25f)
+                {
+                    var c = new Vector2(x, y);
+                    var all = w.Physics.OverlapCircleAll(c, r, mask);
+                    float expected = all.Count > 0 ? all[0].QueryDistance : float.PositiveInfinity;
+                    var nearest = w.Physics.OverlapCircle(c, r, mask, out float d);
+                    Assert.Same(all.Count > 0 ? all[0] : null, nearest);
+                    Assert.Equal(expected, d);
+                    Assert.Same(nearest, w.Physics.OverlapCircle(c, r, mask));
+                    if (nearest != null) answered++;
+                }
+        foreach (var (size, angle) in new[] { (new Vector2(0.3f, 0.3f), 0f), (new Vector2(3f, 0.5f), 0f), (new Vector2(1f, 2.5f), 35f) })
+            for (float x = -8f; x <= 8f; x += 0.25f)
+                for (float y = -2f; y <= 5f; y += 0.25f)
+                {
+                    var c = new Vector2(x, y);
+                    var all = w.Physics.OverlapBoxAll(c, size, angle, mask);
+                    Assert.Same(all.Count > 0 ? all[0] : null, w.Physics.OverlapBox(c, size, angle, mask));
+                }
+        Assert.True(answered > 1000);
     }
 
     // what a query answered before the shortcuts: the solver's test, then a fresh distance
