@@ -39,7 +39,7 @@ internal static class SceneDispatchBench
         var plain = new PlainBase[Count];
         for (int i = 0; i < Count; i++) plain[i] = new Plain();
         // a 1/50 s frame runs exactly one 0.02 s physics step, so both sides make three calls per component
-        var (ours, bare, oursBytes) = BenchUtil.Compare(7,
+        var (ours, bare, oursBytes) = BenchUtil.Compare(15,
             () => { for (int f = 0; f < Frames; f++) scene.RunFrame(GameTimeStep); },
             () =>
             {
@@ -52,6 +52,23 @@ internal static class SceneDispatchBench
             });
         BenchUtil.Report($"dispatch {Count} components x {Frames} frames", ours, bare, 1.5);
         Console.WriteLine($"per frame: ours {ours / Frames:0.000} ms, plain {bare / Frames:0.000} ms; managed bytes per frame in the steady loop: {oursBytes / (double)Frames:0.0}");
+
+        // The same components called by a bare loop: what is left between it and the scene is the
+        // dispatch itself; between it and the plain loop, where the components sit in memory
+        // (each beside its object, transform and lists, where the plain objects are packed).
+        var comps = scene.FindObjectsOfType<Busy>().ToArray<Component>();
+        var (scene2, same, _) = BenchUtil.Compare(15,
+            () => { for (int f = 0; f < Frames; f++) scene.RunFrame(GameTimeStep); },
+            () =>
+            {
+                for (int f = 0; f < Frames; f++)
+                {
+                    for (int i = 0; i < comps.Length; i++) comps[i].CallPhysicsStep();
+                    for (int i = 0; i < comps.Length; i++) comps[i].CallFrame();
+                    for (int i = 0; i < comps.Length; i++) comps[i].CallLateFrame();
+                }
+            });
+        Console.WriteLine($"for reference, the scene against a bare loop over its own components: ours {scene2:0.000} ms, bare {same:0.000} ms, ratio {scene2 / same:0.00} (no target)");
         return 0;
     }
 

@@ -16,10 +16,10 @@ public sealed partial class Scene
     [ThreadStatic] private static Scene? _current;
 
     private readonly List<Component> _all = new();
-    private readonly List<Component> _frameList = new();
-    private readonly List<Component> _physicsList = new();
-    private readonly List<Component> _lateList = new();
-    private readonly List<Component> _pauseList = new();
+    private readonly HookList _frameList = new();
+    private readonly HookList _physicsList = new();
+    private readonly HookList _lateList = new();
+    private readonly HookList _pauseList = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBuffer = new();
     private readonly List<Component> _awaitingCreate = new();
@@ -566,10 +566,11 @@ public sealed partial class Scene
         Time.frameCount++;
         for (int i = 0; i < _systems.Count; i++)
             if (_systems[i].RunsWhileSuspended) _systems[i].BeginFrame(dt);
+        var items = _frameList.Items;
         int n = _frameList.Count;
-        for (int i = 0; i < n && i < _frameList.Count; i++)
+        for (int i = 0; i < n; i++)
         {
-            var c = _frameList[i];
+            var c = items[i];
             if (!c.Live || !c.runWhileSuspended) continue;
             try { c.CallFrame(); }
             catch (Exception ex) { Log.Error($"Frame of {c} threw: {ex}"); }
@@ -605,36 +606,72 @@ public sealed partial class Scene
         Time.deltaTime = Time.FrameDelta;
     }
 
-    // One loop per hook, with the exception guard outside the loop so the hot path stays tight;
-    // a throwing component is logged and the pass goes on with the next one.
-    private static void Dispatch(List<Component> list, HookMask hook)
+    // The guard sits outside the loops (kept out of line, so no local of theirs lives across it)
+    // and each loop keeps its index in a register and makes no call beyond the hook itself; a throwing component is logged and the pass resumes after it.
+    private static void Dispatch(HookList list, HookMask hook)
     {
+        var items = list.Items;
         int n = list.Count; // components added during the pass start next frame anyway
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[..n];
         int i = 0;
         while (i < n)
         {
             try
             {
-                switch (hook)
+                i = hook switch
                 {
-                    case HookMask.Frame:
-                        for (; i < n; i++) { var c = span[i]; if (c.Live) c.CallFrame(); }
-                        break;
-                    case HookMask.PhysicsStep:
-                        for (; i < n; i++) { var c = span[i]; if (c.Live) c.CallPhysicsStep(); }
-                        break;
-                    case HookMask.LateFrame:
-                        for (; i < n; i++) { var c = span[i]; if (c.Live) c.CallLateFrame(); }
-                        break;
-                }
+                    HookMask.Frame => RunFrameHooks(list, items, i, n),
+                    HookMask.PhysicsStep => RunPhysicsHooks(list, items, i, n),
+                    _ => RunLateHooks(list, items, i, n),
+                };
             }
             catch (Exception ex)
             {
-                Log.Error($"{hook} of {span[i]} threw: {ex}");
+                i = list.Cursor;
+                Log.Error($"{hook} of {items[i]} threw: {ex}");
                 i++;
             }
         }
+    }
+
+    // Live is read at each call: a component disabled earlier in the same pass is skipped, one
+    // re-enabled runs, and a destroy takes effect only at the end of the frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int RunFrameHooks(HookList list, Component[] items, int from, int n)
+    {
+        for (int i = from; i < n; i++)
+        {
+            var c = items[i];
+            if (!c.Live) continue;
+            list.Cursor = i;
+            c.CallFrame();
+        }
+        return n;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int RunPhysicsHooks(HookList list, Component[] items, int from, int n)
+    {
+        for (int i = from; i < n; i++)
+        {
+            var c = items[i];
+            if (!c.Live) continue;
+            list.Cursor = i;
+            c.CallPhysicsStep();
+        }
+        return n;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int RunLateHooks(HookList list, Component[] items, int from, int n)
+    {
+        for (int i = from; i < n; i++)
+        {
+            var c = items[i];
+            if (!c.Live) continue;
+            list.Cursor = i;
+            c.CallLateFrame();
+        }
+        return n;
     }
 
     /// <summary>Application focus lost (true) or regained (false), to every live component.</summary>
@@ -684,10 +721,10 @@ public sealed partial class Scene
     private void CompactLists()
     {
         _all.RemoveAll(c => c.IsDestroyed);
-        _frameList.RemoveAll(c => c.IsDestroyed);
-        _physicsList.RemoveAll(c => c.IsDestroyed);
-        _lateList.RemoveAll(c => c.IsDestroyed);
-        _pauseList.RemoveAll(c => c.IsDestroyed);
+        _frameList.RemoveDestroyed();
+        _physicsList.RemoveDestroyed();
+        _lateList.RemoveDestroyed();
+        _pauseList.RemoveDestroyed();
         _listsDirty = false;
         _stale = 0;
         _compactions++;
