@@ -15,16 +15,23 @@ namespace Kelvorn.Bench;
 /// systems of 200 particles, through our layer into raylib, against the same triangles of one
 /// captured frame sent straight to rlgl. Also the CPU our layer spends per frame before any
 /// raylib call (a counting backend), and the managed bytes per frame.
-/// Run: LP_NUM_THREADS=4 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kelvorn.Bench -- render [frames]
+/// Run: LP_NUM_THREADS=4 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kelvorn.Bench -- render [frames per segment] [segments]
 /// </summary>
 internal static class RenderBench
 {
     private const int Shapes = 2000, Rigs = 20, Emitters = 10, ParticlesEach = 200;
 
+    // the warm-up of the two raylib paths: at most this many rounds of this many frames each
+    private const int WarmRounds = 6, WarmFramesPerRound = 10;
+
+    // frames of our layer alone (no raylib), timed after its own warm-up
+    private const int LayerFrames = 300;
+
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(30, f) : 300;
-        Console.WriteLine($"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}, {frames} frames per run");
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Clamp(f, 1, 10_000) : 10;
+        int segments = args.Length > 1 && int.TryParse(args[1], out var g) ? Math.Clamp(g, 1, 101) : 9;
+        Console.WriteLine($"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}, {segments} segments of {frames} frames per path");
 
         var (scene, particles) = BuildScene();
         var counting = new CountingBackend();
@@ -36,17 +43,17 @@ internal static class RenderBench
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         double renderMs = 0;
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < LayerFrames; i++)
         {
             scene.RunFrame(1f / 60f);
             var t0 = sw.Elapsed.TotalMilliseconds;
             scene.Render(counting);
             renderMs += sw.Elapsed.TotalMilliseconds - t0;
         }
-        var layerMs = sw.Elapsed.TotalMilliseconds / frames;
-        long bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / frames;
-        Console.WriteLine($"per frame: {counting.Batches / frames} batches, {counting.Triangles / frames} triangles, {particles.Sum(p => p.particleCount)} particles alive");
-        Console.WriteLine($"our layer CPU: {layerMs:0.000} ms per frame (draw generation {renderMs / frames:0.000} ms, simulation and animation the rest), {bytesPerFrame} managed bytes per frame");
+        var layerMs = sw.Elapsed.TotalMilliseconds / LayerFrames;
+        long bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / LayerFrames;
+        Console.WriteLine($"per frame: {counting.Batches / LayerFrames} batches, {counting.Triangles / LayerFrames} triangles, {particles.Sum(p => p.particleCount)} particles alive");
+        Console.WriteLine($"our layer CPU: {layerMs:0.000} ms per frame (draw generation {renderMs / LayerFrames:0.000} ms, simulation and animation the rest), {bytesPerFrame} managed bytes per frame");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "render bench");
@@ -56,10 +63,10 @@ internal static class RenderBench
         var capture = new CaptureBackend();
         scene.Render(capture);
 
-        double Ours()
+        double Ours(int n)
         {
             var s = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++)
+            for (int i = 0; i < n; i++)
             {
                 scene.RunFrame(1f / 60f);
                 Raylib.BeginTextureMode(target);
@@ -69,13 +76,13 @@ internal static class RenderBench
                 Raylib.EndTextureMode();
                 Present(target);
             }
-            return s.Elapsed.TotalMilliseconds / frames;
+            return s.Elapsed.TotalMilliseconds / n;
         }
 
-        double Raw()
+        double Raw(int n)
         {
             var s = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++)
+            for (int i = 0; i < n; i++)
             {
                 Raylib.BeginTextureMode(target);
                 Rlgl.DisableBackfaceCulling();
@@ -84,20 +91,43 @@ internal static class RenderBench
                 Raylib.EndTextureMode();
                 Present(target);
             }
-            return s.Elapsed.TotalMilliseconds / frames;
+            return s.Elapsed.TotalMilliseconds / n;
         }
 
-        BenchUtil.Settle("both paths", () => { Ours(); Raw(); });
-        var oursRuns = new List<double>();
-        var rawRuns = new List<double>();
-        for (int round = 0; round < 5; round++)
+        // Software GL's frame time wanders with the machine's load and never settles, so the warm-up
+        // is a fixed number of frames of each path, in rounds, checking only that compilation has
+        // stopped (our layer's own code already settled above, without raylib).
+        long compiled = -1;
+        int warmRounds = 0;
+        bool settled = false;
+        var warm = Stopwatch.StartNew();
+        while (warmRounds < WarmRounds)
         {
-            oursRuns.Add(Ours());
-            rawRuns.Add(Raw());
+            Ours(WarmFramesPerRound);
+            Raw(WarmFramesPerRound);
+            warmRounds++;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount(false);
+            if (now == compiled && warmRounds >= 2) { settled = true; break; }
+            compiled = now;
+        }
+        Console.WriteLine($"  warm-up of both paths: {warmRounds} rounds of {WarmFramesPerRound} frames each, {warm.Elapsed.TotalSeconds:0.0} s, " +
+                          (settled ? "compilation settled" : "STILL COMPILING (figures may include unoptimised code)"));
+
+        // alternating segments, so a load change slows both alike; the medians count
+        var oursRuns = new double[segments];
+        var rawRuns = new double[segments];
+        var pairRatios = new double[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            oursRuns[i] = Ours(frames);
+            rawRuns[i] = Raw(frames);
+            pairRatios[i] = oursRuns[i] / rawRuns[i];
         }
         double ours = BenchUtil.Median(oursRuns), raw = BenchUtil.Median(rawRuns);
+        Console.WriteLine($"  {segments} alternating segments of {frames} frames: ours {oursRuns.Min():0.0}-{oursRuns.Max():0.0} ms, raylib direct {rawRuns.Min():0.0}-{rawRuns.Max():0.0} ms per frame; " +
+                          $"median of the segment pairs' ratios {BenchUtil.Median(pairRatios):0.00}");
         Console.WriteLine($"frame rate: ours {1000 / ours:0.0} fps ({ours:0.000} ms), raylib direct {1000 / raw:0.0} fps ({raw:0.000} ms)");
-        BenchUtil.Report("render frame", ours, raw, 1.3);
+        BenchUtil.Report("render frame (medians of the segments)", ours, raw, 1.3);
         backend.Dispose();
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
