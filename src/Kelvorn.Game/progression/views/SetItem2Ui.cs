@@ -26,18 +26,7 @@ public sealed class SetItem2Ui : Component
 
     public ItemUi GetItemUi()
     {
-        ItemUi cell;
-        if (poolItem.Count > 0)
-        {
-            cell = poolItem[0];
-            poolItem.RemoveAt(0);
-        }
-        else
-        {
-            scene.BeginBuild();
-            try { cell = ItemUi.Build(holdAllItem!); }
-            finally { scene.EndBuild(); }
-        }
+        var cell = ItemCellPool.Take(poolItem, scene, () => ItemUi.Build(holdAllItem!));
         cell.transform.SetParent(holdAllItem!.transform, false);
         cell.gameObject.SetActive(true);
         return cell;
@@ -45,9 +34,8 @@ public sealed class SetItem2Ui : Component
 
     public void RemoveItem(ItemUi cell)
     {
-        cell.transform.SetParent(holdPool!.transform, false);
+        ItemCellPool.Put(poolItem, cell, holdPool!);
         cell.gameObject.SetActive(false);
-        poolItem.Add(cell);
     }
 
     public void RemoveAll()

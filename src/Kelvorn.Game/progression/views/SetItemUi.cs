@@ -20,27 +20,15 @@ public sealed class SetItemUi : Component
 
     public ItemUi GetItemUi()
     {
-        ItemUi cell;
-        if (poolItem.Count > 0)
-        {
-            cell = poolItem[0];
-            poolItem.RemoveAt(0);
-        }
-        else
-        {
-            scene.BeginBuild();
-            try { cell = ItemUi.Build(holdAllItem!, withButton: false); }
-            finally { scene.EndBuild(); }
-        }
+        var cell = ItemCellPool.Take(poolItem, scene, () => ItemUi.Build(holdAllItem!, withButton: false));
         cell.gameObject.SetActive(true);
         return cell;
     }
 
     public void RemoveItem(ItemUi cell)
     {
-        cell.transform.SetParent(holdAllItem!.transform, false);
+        ItemCellPool.Put(poolItem, cell, holdAllItem!);
         cell.gameObject.SetActive(false);
-        poolItem.Add(cell);
     }
 
     public void RemoveAll()

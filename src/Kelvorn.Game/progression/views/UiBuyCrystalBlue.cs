@@ -6,6 +6,7 @@ using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
 using Kelvorn.Game.Ads;
 using Kelvorn.Game.Core;
+using Kelvorn.Game.Rewards;
 using Kelvorn.Game.Services;
 using Kelvorn.Game.Ui;
 using static Kelvorn.Game.Progression.UpgradeViews;
@@ -113,15 +114,13 @@ public sealed class UiBuyCrystalBlue : UIBase
         var d = a.data;
         int idx = a.idx;
         if (tree == null || d == null || tree.GetCountAdsBuyCrystalBlue(idx) >= d.limitAdsDaily) return;
-        int result = AdsHelper.Instance?.showGift(GameRes.GetLevel(Level_type.Common), WhereAds, state =>
+        RewardedAd.Watch(WhereAds, () =>
         {
-            if (state != AD_State.AD_REWARD_OK) return;
             tree.SetCountAdsBuyCrystalBlue(idx, 1, true);
             DataManager.Instance?.ReceiveRes(ETypeReceiveGiftt.popup, false, LogServer.AdsCystalBlue, null, new DataResource(d.typeValue.resType, d.typeValue.id, d.valueAds));
             AudioManager.Instance?.PlayReceiveRewardFx();
             UIManager.Instance?.RefreshUI();
-        }) ?? -1;
-        if (result != 0) UIManager.Instance?.toastUI?.GetToastNoti("no_ads_available", 1f, true, StateCapText.None, FormatText.None, null);
+        }, () => UIManager.Instance?.toastUI?.GetToastNoti("no_ads_available", 1f, true, StateCapText.None, FormatText.None, null));
     }
 
     public void OnClickBuy(OptionBuyCrystalBlueObj a)

@@ -47,24 +47,9 @@ public sealed partial class UiUpgrade
 
     // ------------------------------------------------------------------ equipment
 
-    public ItemUi GetItem()
-    {
-        if (poolItem.Count > 0)
-        {
-            var cell = poolItem[0];
-            poolItem.RemoveAt(0);
-            return cell;
-        }
-        scene.BeginBuild();
-        try { return ItemUi.Build(holdAllItem!); }
-        finally { scene.EndBuild(); }
-    }
+    public ItemUi GetItem() => ItemCellPool.Take(poolItem, scene, () => ItemUi.Build(holdAllItem!));
 
-    public void RemoveItem(ItemUi cell)
-    {
-        cell.transform.SetParent(holdAllItem!.transform, false);
-        poolItem.Add(cell);
-    }
+    public void RemoveItem(ItemUi cell) => ItemCellPool.Put(poolItem, cell, holdAllItem!);
 
     public void SetItemInSlot(ItemUi cell, BtnSlotItem slot) => slot.Hold(cell);
 

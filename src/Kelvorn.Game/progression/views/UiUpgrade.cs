@@ -652,17 +652,15 @@ public sealed partial class UiUpgrade : UIBase
         if (cs == null || currentUnit == null) return;
         var price = cs.GetPriceUnlock(currentUnit);
         var shown = currentType;
-        int result = AdsHelper.Instance?.showGift(GameRes.GetLevel(Level_type.Common), LogServer.AdsUnlockUnit, state =>
+        RewardedAd.Watch(LogServer.AdsUnlockUnit, () =>
         {
-            if (state != AD_State.AD_REWARD_OK) return;
             var data = DataManager.Instance;
             if (data == null) return;
             data.AddRes(price.type, 1, LogServer.AdsUnlockUnit, true);
             // The answer may come after the player paged on: it unlocks the tank the ad was for.
             if (shown != null && !data.IsOwned(shown) && data.GetRes(price.type, 0) >= price.amount) UnlockRow(shown, data.GetCurrentPower());
             else UIManager.Instance?.RefreshUI();
-        }) ?? -1;
-        if (result != 0) Toast("no_ads_available");
+        }, () => Toast("no_ads_available"));
         FIRhelper.logEvent(LogFirebase.ClickAdsUnlockUnit);
     }
 

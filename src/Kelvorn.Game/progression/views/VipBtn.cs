@@ -10,21 +10,15 @@ using Kelvorn.Game.Ui;
 namespace Kelvorn.Game.Progression;
 
 /// <summary>The main screen's VIP badge with its dot while a reached level's first gift is unclaimed.</summary>
-public sealed class VipBtn : Component
+public sealed class VipBtn : MenuBadge
 {
-    public Button? btn;
     public GameObject? noti;
     public Image? iconVip;
     public Text? txtVip;
-    public bool IsSetup { get; private set; }
 
     public void Init()
     {
-        if (!IsSetup && btn != null)
-        {
-            IsSetup = true;
-            btn.onClick.AddListener(OnClick);
-        }
+        HookClickOnce();
         var v = VipManager.Instance;
         int level = v?.dataVip.vip ?? 0;
         if (iconVip != null) iconVip.sprite = ProgressionArt.VipBadge(level);
@@ -32,23 +26,13 @@ public sealed class VipBtn : Component
         noti?.SetActive(v?.HasNoti() == true);
     }
 
-    private void OnClick()
-    {
-        UIManager.Instance?.ShowUI(UIName.Vip);
-        FIRhelper.logEvent("click_vip_ui");
-        AudioManager.Instance?.PlayClickBtnFx();
-    }
+    protected override UIName Opens => UIName.Vip;
+    protected override string ClickEvent => "click_vip_ui";
 
     public static VipBtn Build(Component parent, Vector2 at)
     {
-        var bg = UiBuild.Panel(parent, "BtnVip", UiTheme.Panel, UiTheme.Outline, UiTheme.PanelShade, 20, 4, 8);
-        bg.rectTransform.Place(new Vector2(0, 1), at, new Vector2(220, 110), new Vector2(0, 1));
-        var b = bg.gameObject.AddComponent<VipBtn>();
-        b.btn = bg.gameObject.AddComponent<Button>();
-        b.btn.pressScale = 0.95f;
-        b.iconVip = UiBuild.Image(bg, "Icon", Color32.White, ProgressionArt.VipBadge(0));
-        b.iconVip.raycastTarget = false;
-        b.iconVip.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(90, 90), new Vector2(0, 0.5f));
+        var (bg, b, icon) = Frame<VipBtn>(parent, "BtnVip", at, 220, ProgressionArt.VipBadge(0));
+        b.iconVip = icon;
         b.txtVip = UiTheme.Heading(bg, "Level", "VIP 0", 32, UiTheme.Gold, TextAnchor.MiddleLeft);
         b.txtVip.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(106, 0), new Vector2(110, 80), new Vector2(0, 0.5f));
         var dot = UiBuild.Image(bg, "Noti", Color32.White, ProgressionArt.Dot());

@@ -178,13 +178,11 @@ public abstract class UiEventPanel : UiEventBase
         long now = Now;
         if (now - lastTimeWatchAds < EventManager.TIMESPAN_BONUS_ITEM + 1) return;
         var idEvent = id;
-        int result = AdsHelper.Instance?.showGift(GameRes.GetLevel(Level_type.Common), "ads_bonus_event", state =>
+        RewardedAd.Watch("ads_bonus_event", () =>
         {
-            if (state != AD_State.AD_REWARD_OK) return;
             EventManager.Instance?.SetTimeWatchAds(idEvent, Now);
             RefreshUI();
-        }) ?? -1;
-        if (result != 0) RewardToast.Show("no_ads_available");
+        });
     }
 
     /// <summary>Builds a panel's parts inside the hub's right side.</summary>

@@ -142,11 +142,7 @@ public sealed class FreeRewardSlot : Component
         var m = FreeRewardManager.Instance;
         var d = data;
         if (m == null || d == null || m.GetRemainAmountAds(d.id) <= 0) return;
-        int result = AdsHelper.Instance?.showGift(GameRes.GetLevel(Level_type.Common), FreeRewardManager.AdsFreeReward, state =>
-        {
-            if (state == AD_State.AD_REWARD_OK) m.OnAdRewarded(d, scene.Random);
-        }) ?? -1;
-        if (result != 0) RewardToast.Show("no_ads_available");
+        RewardedAd.Watch(FreeRewardManager.AdsFreeReward, () => m.OnAdRewarded(d, scene.Random));
     }
 
     public static FreeRewardSlot Build(RectTransform parent, int i)

@@ -53,17 +53,15 @@ public sealed class UiBuyNormalSpinTicket : UIBase
         var pack = cell.data;
         if (spin == null || pack == null || spin.GetCountAdsNormalTicketPack(cell.idx) >= pack.limitAdsDaily) return;
         int idx = cell.idx;
-        int result = AdsHelper.Instance?.showGift(GameRes.GetLevel(Level_type.Common), SourceAds, state =>
+        RewardedAd.Watch(SourceAds, () =>
         {
-            if (state != AD_State.AD_REWARD_OK) return;
             // the day may have turned, or another answer used the last ad, while this one played
             if (spin.GetCountAdsNormalTicketPack(idx) >= pack.limitAdsDaily) return;
             spin.SetCountAdsNormalTicketPack(idx, 1, true);
             DataManager.Instance?.ReceiveRes(ETypeReceiveGiftt.popup, false, SourceAds, null, new DataResource(pack.typeValue.resType, pack.typeValue.id, pack.value));
             AudioManager.Instance?.PlayReceiveRewardFx();
             UIManager.Instance?.RefreshUI();
-        }) ?? -1;
-        if (result != 0) RewardToast.Show("no_ads_available");
+        });
     }
 
     public void OnClickBuy(SpinTicketNormalObj cell)

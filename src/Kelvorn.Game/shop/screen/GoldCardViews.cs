@@ -109,14 +109,12 @@ public abstract class GoldCardViews : Component
     /// </summary>
     protected static void BuyWithAd(DataManager dm, DataTypeResource gift, Func<int> amount, Action? counted)
     {
-        int result = AdsHelper.Instance?.showGift(GameRes.GetLevel(Level_type.Common), PackGoldUi.AdsPlacement, state =>
+        RewardedAd.Watch(PackGoldUi.AdsPlacement, () =>
         {
-            if (state != AD_State.AD_REWARD_OK) return;
             counted?.Invoke();
             dm.ReceiveRes(ETypeReceiveGiftt.popup, false, "ads_gold", null, [new DataResource(gift.resType, gift.id, amount())]);
             Rewarded();
-        }) ?? -1;
-        if (result != 0) RewardToast.Show("no_ads_available");
+        });
     }
 
     /// <summary>Pays the price in a currency when there is enough of it; the purchase counts for the shop quests.</summary>

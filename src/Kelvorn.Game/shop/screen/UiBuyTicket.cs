@@ -101,16 +101,14 @@ public sealed class UiBuyTicket : UIBase
         var dm = DataManager.Instance;
         if (d == null || dm == null || dm.dataShop.GetFreeTicketUsedDaily(gameMode) >= d.adsLimit) return;
         var mode = gameMode;
-        int result = AdsHelper.Instance?.showGift(GameRes.GetLevel(Level_type.Common), "click_ads_ticket_" + mode, state =>
+        RewardedAd.Watch("click_ads_ticket_" + mode, () =>
         {
-            if (state != AD_State.AD_REWARD_OK) return;
             dm.ReceiveRes(ETypeReceiveGiftt.popup, false, "ads_ticket_" + mode.ToString().ToLowerInvariant(), null, [d.value]);
             AudioManager.Instance?.PlayReceiveRewardFx();
             dm.dataShop.ConsumeFreeTicketDaily(mode);
             Hide(false);
             UIManager.Instance?.RefreshUI();
-        }) ?? -1;
-        if (result != 0) RewardToast.Show("no_ads_available");
+        });
     }
 
     public static GameObject Build(Scene scene)
