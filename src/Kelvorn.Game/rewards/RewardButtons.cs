@@ -8,28 +8,16 @@ using Kelvorn.Game.Ui;
 namespace Kelvorn.Game.Rewards;
 
 /// <summary>The quest button with its red dot; opens the quest screen.</summary>
-public sealed class QuestBtn : Component
+public sealed class QuestBtn : FeatureButton
 {
-    public Button? btn;
-    public GameObject? noti;
-    private bool _isSetup;
-
     public void Init()
     {
-        if (!_isSetup)
-        {
-            _isSetup = true;
-            btn?.onClick.AddListener(OnClickBtn);
-        }
+        HookClickOnce();
         noti?.SetActive(QuestManager.Instance?.HasNotiQuest() ?? false);
     }
 
-    public void OnClickBtn()
-    {
-        UIManager.Instance?.ShowUI(UIName.Quest);
-        FIRhelper.logEvent("click_quest_ui");
-        AudioManager.Instance?.PlayClickBtnFx();
-    }
+    protected override UIName Opens => UIName.Quest;
+    protected override string? ClickEvent => "click_quest_ui";
 }
 
 /// <summary>
@@ -37,21 +25,13 @@ public sealed class QuestBtn : Component
 /// claimed. Each refresh also starts the gift month once the tutorial is over, and shows it at once
 /// when the main screen is on top.
 /// </summary>
-public sealed class GiftMonthBtn : Component
+public sealed class GiftMonthBtn : FeatureButton
 {
-    public Button? btn;
-    public GameObject? noti;
-    private bool _isSetup;
-
     public void Init()
     {
         var q = QuestManager.Instance;
         if (q == null) return;
-        if (!_isSetup)
-        {
-            _isSetup = true;
-            btn?.onClick.AddListener(OnClickBtn);
-        }
+        HookClickOnce();
         if (q.ActiveGiftMonth() && UIManager.Instance?.GetLastUiActive()?.uiName == UIName.Main)
             UIManager.Instance.ShowUI(UIName.GiftMonth);
         bool open = q.IsActiveGiftMonth();
@@ -59,36 +39,21 @@ public sealed class GiftMonthBtn : Component
         noti?.SetActive(open && !q.StateClaimGiftMonth);
     }
 
-    public void OnClickBtn()
-    {
-        UIManager.Instance?.ShowUI(UIName.GiftMonth);
-        AudioManager.Instance?.PlayClickBtnFx();
-    }
+    protected override UIName Opens => UIName.GiftMonth;
+    protected override string? ClickEvent => null;
 }
 
 /// <summary>The lucky-spin button with its red dot (free spin due or tickets owned).</summary>
-public sealed class SpinBtn : Component
+public sealed class SpinBtn : FeatureButton
 {
-    public Button? btn;
-    public GameObject? noti;
-    private bool _isSetup;
-
     public void Init()
     {
-        if (!_isSetup)
-        {
-            _isSetup = true;
-            btn?.onClick.AddListener(OnClickBtn);
-        }
+        HookClickOnce();
         noti?.SetActive(SpinManager.Instance?.HasNoti() ?? false);
     }
 
-    public void OnClickBtn()
-    {
-        UIManager.Instance?.ShowUI(UIName.Spin);
-        FIRhelper.logEvent("click_spin_ui");
-        AudioManager.Instance?.PlayClickBtnFx();
-    }
+    protected override UIName Opens => UIName.Spin;
+    protected override string? ClickEvent => "click_spin_ui";
 }
 
 /// <summary>The reward buttons of the main screen, in a column at its left.</summary>

@@ -2,39 +2,14 @@ using System.Numerics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
-using Kelvorn.Game.Core;
-using Kelvorn.Game.Services;
+using Kelvorn.Game.Rewards;
 using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Progression;
 
-/// <summary>
-/// A badge of the main screen's top bar (rank, VIP): a panel with an icon at its left that opens
-/// its screen on a tap, logging the tap.
-/// </summary>
-public abstract class MenuBadge : Component
+/// <summary>A badge of the main screen's top bar (rank, VIP): a panel with an icon at its left.</summary>
+public abstract class MenuBadge : FeatureButton
 {
-    public Button? btn;
-    public bool IsSetup { get; private set; }
-
-    protected abstract UIName Opens { get; }
-    protected abstract string ClickEvent { get; }
-
-    /// <summary>Hooks the tap once, however often the badge is filled.</summary>
-    protected void HookClickOnce()
-    {
-        if (IsSetup || btn == null) return;
-        IsSetup = true;
-        btn.onClick.AddListener(OnClick);
-    }
-
-    private void OnClick()
-    {
-        UIManager.Instance?.ShowUI(Opens);
-        FIRhelper.logEvent(ClickEvent);
-        AudioManager.Instance?.PlayClickBtnFx();
-    }
-
     /// <summary>The badge's panel, pressable, with the icon of 90 at its left.</summary>
     protected static (Image Bg, T Badge, Image Icon) Frame<T>(Component parent, string name, Vector2 at, float width, UiSprite icon) where T : MenuBadge, new()
     {

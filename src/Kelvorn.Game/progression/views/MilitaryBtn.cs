@@ -26,7 +26,7 @@ public sealed class MilitaryBtn : MenuBadge
     }
 
     protected override UIName Opens => UIName.MilitaryRank;
-    protected override string ClickEvent => "click_military_ui";
+    protected override string? ClickEvent => "click_military_ui";
 
     public static MilitaryBtn Build(Component parent, Vector2 at)
     {

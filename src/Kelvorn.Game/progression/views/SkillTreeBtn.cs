@@ -3,38 +3,27 @@ using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.UI;
 using Kelvorn.Game.Core;
+using Kelvorn.Game.Rewards;
 using Kelvorn.Game.Services;
 using Kelvorn.Game.Ui;
 
 namespace Kelvorn.Game.Progression;
 
 /// <summary>The upgrade screen's skill-tree button: shown once the tree is open, with a dot when a step can be bought.</summary>
-public sealed class SkillTreeBtn : Component
+public sealed class SkillTreeBtn : FeatureButton
 {
-    public Button? btn;
-    public GameObject? noti;
-    public bool IsSetup { get; private set; }
-
     public void Init()
     {
         var tree = SkillTreeManager.Instance;
         bool active = tree?.IsActiveSkillTree() == true;
         gameObject.SetActive(active);
         if (!active) return;
-        if (!IsSetup && btn != null)
-        {
-            IsSetup = true;
-            btn.onClick.AddListener(OnClick);
-        }
+        HookClickOnce();
         noti?.SetActive(tree!.HasNoti());
     }
 
-    private static void OnClick()
-    {
-        UIManager.Instance?.ShowUI(UIName.SkillTree);
-        FIRhelper.logEvent(LogFirebase.ClickSkillTree);
-        AudioManager.Instance?.PlayClickBtnFx();
-    }
+    protected override UIName Opens => UIName.SkillTree;
+    protected override string? ClickEvent => LogFirebase.ClickSkillTree;
 
     public static SkillTreeBtn Build(RectTransform parent, Vector2 anchorMin, Vector2 position)
     {

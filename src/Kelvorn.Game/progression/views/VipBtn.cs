@@ -12,7 +12,6 @@ namespace Kelvorn.Game.Progression;
 /// <summary>The main screen's VIP badge with its dot while a reached level's first gift is unclaimed.</summary>
 public sealed class VipBtn : MenuBadge
 {
-    public GameObject? noti;
     public Image? iconVip;
     public Text? txtVip;
 
@@ -27,7 +26,7 @@ public sealed class VipBtn : MenuBadge
     }
 
     protected override UIName Opens => UIName.Vip;
-    protected override string ClickEvent => "click_vip_ui";
+    protected override string? ClickEvent => "click_vip_ui";
 
     public static VipBtn Build(Component parent, Vector2 at)
     {

@@ -8,22 +8,15 @@ using Kelvorn.Game.Ui;
 namespace Kelvorn.Game.Rewards;
 
 /// <summary>The main screen's battle-pass button: the current level, its bar and "n/m", a red dot; hidden without a battle pass.</summary>
-public sealed class BattlePassBtn : Component
+public sealed class BattlePassBtn : FeatureButton
 {
-    public Button? btn;
-    public GameObject? noti;
     public Image? imgFill;
     public Text? txtProgress, txtLevel;
     public DB_Event? data { get; private set; }
-    public bool IsSetup { get; private set; }
 
     public void Init()
     {
-        if (!IsSetup)
-        {
-            IsSetup = true;
-            btn?.onClick.AddListener(OnClickBtn);
-        }
+        HookClickOnce();
         var m = EventManager.Instance;
         data = m?.GetEventData(EEventName.BattlePass, EEventPosition.BattlePassInMain);
         var steps = data?.Track(EEventGiftName.Normal) ?? [];
@@ -42,10 +35,6 @@ public sealed class BattlePassBtn : Component
         noti?.SetActive(m!.HasNotiBattlePass());
     }
 
-    public void OnClickBtn()
-    {
-        UIManager.Instance?.ShowUI(UIName.BattlePass);
-        FIRhelper.logEvent("click_battlepass_ui");
-        AudioManager.Instance?.PlayClickBtnFx();
-    }
+    protected override UIName Opens => UIName.BattlePass;
+    protected override string? ClickEvent => "click_battlepass_ui";
 }

@@ -7,26 +7,14 @@ using Kelvorn.Game.Ui;
 namespace Kelvorn.Game.Rewards;
 
 /// <summary>The main screen's mailbox button with its red dot.</summary>
-public sealed class MailBtn : Component
+public sealed class MailBtn : FeatureButton
 {
-    public Button? btn;
-    public GameObject? noti;
-    public bool IsSetup { get; private set; }
-
     public void Init()
     {
-        if (!IsSetup)
-        {
-            IsSetup = true;
-            btn?.onClick.AddListener(OnClickBtn);
-        }
+        HookClickOnce();
         noti?.SetActive(MailManager.Instance?.HasNoti() ?? false);
     }
 
-    public void OnClickBtn()
-    {
-        UIManager.Instance?.ShowUI(UIName.Mail);
-        FIRhelper.logEvent("click_mail");
-        AudioManager.Instance?.PlayClickBtnFx();
-    }
+    protected override UIName Opens => UIName.Mail;
+    protected override string? ClickEvent => "click_mail";
 }
