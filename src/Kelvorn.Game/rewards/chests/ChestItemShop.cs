@@ -42,18 +42,7 @@ public sealed class ChestItemShop : Component
     {
         int owned = ChestOpening.Owned(chestType);
         noti?.SetActive(owned > 0);
-        openChestFreeButton?.gameObject.SetActive(owned > 0);
-        openChestGemButton?.gameObject.SetActive(owned <= 0);
-        if (owned > 0)
-        {
-            if (chestFreeLeft != null) chestFreeLeft.text = RewardText.Format("free_chest_left_x", owned);
-            return;
-        }
-        int cost = chestInfor?.gemCost ?? 0;
-        if (gemCost != null) gemCost.text = cost.ToString(CultureInfo.InvariantCulture);
-        bool enough = ChestOpening.Gems() >= cost;
-        if (openChestGemButton != null) openChestGemButton.interactable = enough;
-        if (gemButtonImage != null) gemButtonImage.color = enough ? UiTheme.Gem : UiTheme.PanelLight;
+        ChestOpenButtons.Show(owned, chestInfor?.gemCost ?? 0, openChestFreeButton, chestFreeLeft, openChestGemButton, gemCost, gemButtonImage);
     }
 
     public void OnClickPreviewChest()

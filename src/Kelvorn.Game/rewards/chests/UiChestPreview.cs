@@ -54,19 +54,7 @@ public sealed class UiChestPreview : UIBase
 
     public void ValidateOpenButton()
     {
-        int owned = ChestOpening.Owned(chestType);
-        freeChestButton?.gameObject.SetActive(owned > 0);
-        gemChestButton?.gameObject.SetActive(owned <= 0);
-        if (owned > 0)
-        {
-            if (freeChestLeft != null) freeChestLeft.text = RewardText.Format("free_chest_left_x", owned);
-            return;
-        }
-        int cost = chestInfor?.gemCost ?? 0;
-        if (gemChestText != null) gemChestText.text = cost.ToString(CultureInfo.InvariantCulture);
-        bool enough = ChestOpening.Gems() >= cost;
-        if (gemChestButton != null) gemChestButton.interactable = enough;
-        if (gemButtonImage != null) gemButtonImage.color = enough ? UiTheme.Gem : UiTheme.PanelLight;
+        ChestOpenButtons.Show(ChestOpening.Owned(chestType), chestInfor?.gemCost ?? 0, freeChestButton, freeChestLeft, gemChestButton, gemChestText, gemButtonImage);
     }
 
     public void OnClickFreeOpenChest()

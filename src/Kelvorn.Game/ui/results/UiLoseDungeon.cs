@@ -12,19 +12,12 @@ namespace Kelvorn.Game.Ui;
 /// when the stage started). It leads home, to the upgrade screen, the lucky spin or the shop;
 /// replay and the bonus exist but no control is bound to them.
 /// </summary>
-public sealed class UiLoseDungeon : LoseScreen
+public sealed class UiLoseDungeon : PlainLoseScreen
 {
     protected override GameMode Mode => GameMode.Dungeon;
-    protected override bool BindsReplayAndBonus => false;
     protected override bool HasBonusLabel => false;
 
-    public override void Show(Action? onHideDone)
-    {
-        base.Show(onHideDone);
-        RequestInterstitial(LogServer.LoseDungeon);
-        AnimationTitle();
-        AnimationBtnTap();
-    }
+    protected override string InterstitialWhere => LogServer.LoseDungeon;
 
     public static GameObject Build(Scene scene)
     {

@@ -8,19 +8,12 @@ namespace Kelvorn.Game.Ui;
 /// The secret-treasure lose screen: a lost stage costs nothing and grants nothing. No collected
 /// gold and no bonus; it leads home, to the upgrade screen, the lucky spin or the shop.
 /// </summary>
-public sealed class UiLoseSecretTreasure : LoseScreen
+public sealed class UiLoseSecretTreasure : PlainLoseScreen
 {
     protected override GameMode Mode => GameMode.SecretTreasure;
-    protected override bool BindsReplayAndBonus => false;
     protected override bool HasBonusState => false;
 
-    public override void Show(Action? onHideDone)
-    {
-        base.Show(onHideDone);
-        RequestInterstitial(LogServer.LoseSecretTreasure);
-        AnimationTitle();
-        AnimationBtnTap();
-    }
+    protected override string InterstitialWhere => LogServer.LoseSecretTreasure;
 
     public static GameObject Build(Scene scene)
     {
