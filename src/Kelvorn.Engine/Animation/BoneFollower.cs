@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvorn.Engine.Scene;
 
 namespace Kelvorn.Engine.Animation;
@@ -19,6 +20,7 @@ public sealed class BoneFollower : Component
 
     public void Attach(SkeletonAnimation source, string bone)
     {
+        _skeleton = null;
         _source?.RemoveFollower(this);
         _source = source;
         _bone = bone;
@@ -27,19 +29,45 @@ public sealed class BoneFollower : Component
 
     protected override void OnDestroyed() => _source?.RemoveFollower(this);
 
+    // the bone found for the source's current skeleton, and what the last copy under the rig wrote
+    private Skeleton? _skeleton;
+    private Bone? _b;
+    private bool _copied;
+    private int _copiedStamp;
+    private bool _copiedRotation;
+    private Vector3 _wrotePosition;
+    private float _wroteRotation;
+
     internal void Sync()
     {
         var s = _source;
-        var b = s?.Skeleton?.FindBone(_bone);
-        if (s == null || b == null || s.IsDestroyed) return;
-        if (transform.parent == s.transform)
+        var sk = s?.Skeleton;
+        if (sk != _skeleton)
         {
+            _skeleton = sk;
+            _b = sk?.FindBone(_bone);
+            _copied = false;
+        }
+        var b = _b;
+        if (s == null || b == null || s.IsDestroyed) return;
+        var t = transform;
+        if (t.parent == s.transform)
+        {
+            // an unchanged bone copied onto a placement nobody else touched would write the same bits
+            if (_copied && b.Stamp == _copiedStamp && followRotation == _copiedRotation && PoseBits.Same(t.localPosition, _wrotePosition) &&
+                (!followRotation || PoseBits.Of(t.localRotation) == PoseBits.Of(_wroteRotation))) return;
             var p = b.WorldPosition;
-            transform.localPosition = new System.Numerics.Vector3(p, transform.localPosition.Z);
-            if (followRotation) transform.localRotation = b.WorldRotation;
+            t.localPosition = new Vector3(p, t.localPosition.Z);
+            if (followRotation) t.localRotation = b.WorldRotation;
+            _copied = true;
+            _copiedStamp = b.Stamp;
+            _copiedRotation = followRotation;
+            _wrotePosition = t.localPosition;
+            _wroteRotation = t.localRotation;
         }
         else
         {
+            _copied = false;
             var w = s.GetBoneWorldPosition(_bone)!.Value;
             transform.position = w with { Z = transform.position.Z };
             if (followRotation) transform.rotation = s.GetBoneWorldRotation(_bone) ?? transform.rotation;

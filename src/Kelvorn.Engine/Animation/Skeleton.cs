@@ -17,9 +17,50 @@ public sealed class Bone
     public float? RotationOverride;
 
     /// <summary>Rig-space placement, valid after Skeleton.UpdateWorldTransform.</summary>
-    public Matrix3x2 World;
+    public Matrix3x2 World { get; private set; }
+
+    /// <summary>Bumped each time World takes other bits, so readers can tell an unchanged placement.</summary>
+    public int Stamp { get; private set; }
+
+    // What World was last posed from: the local pose's bits and the parent's stamp. The matrix is a
+    // pure function of them, so the same bits give the same matrix and the product can be skipped.
+    private int _kx, _ky, _kr, _ksx, _ksy, _kParent;
+    private bool _known;
+
+    // The last world point placed through a rig's transform, and what it gave (see SkeletonAnimation.SetBoneWorldPosition).
+    internal object? PlacedThrough;
+    internal Vector2 PlacedWorld, PlacedResult;
+    internal int PlacedMoves, PlacedParentStamp;
 
     internal Bone(BoneData data) { Data = data; SetToSetupPose(); }
+
+    /// <summary>World from the local pose and the parent's World, unless neither changed since the last time.</summary>
+    internal void Pose()
+    {
+        int ps = Parent?.Stamp ?? 0;
+        int x = Bits(X), y = Bits(Y), r = Bits(Rotation), sx = Bits(ScaleX), sy = Bits(ScaleY);
+        if (_known && ps == _kParent && x == _kx && y == _ky && r == _kr && sx == _ksx && sy == _ksy) return;
+        Place(Parent == null ? Local : Local * Parent.World);
+        _kx = x; _ky = y; _kr = r; _ksx = sx; _ksy = sy; _kParent = ps;
+        _known = true;
+    }
+
+    /// <summary>Sets World by another rule (an aim); the next Pose computes it afresh.</summary>
+    internal void PlaceUnposed(in Matrix3x2 world)
+    {
+        Place(world);
+        _known = false;
+    }
+
+    private void Place(in Matrix3x2 world)
+    {
+        if (!SameBits(world, World)) Stamp++;
+        World = world;
+    }
+
+    private static int Bits(float f) => PoseBits.Of(f);
+
+    private static bool SameBits(in Matrix3x2 a, in Matrix3x2 b) => PoseBits.Same(a, b);
 
     public string Name => Data.Name;
 
@@ -37,6 +78,20 @@ public sealed class Bone
     public float WorldRotation => MathF.Atan2(World.M12, World.M11) * 180f / MathF.PI;
 
     public override string ToString() => $"bone {Name}";
+}
+
+/// <summary>Bit-exact comparisons of pose values: a sign of zero counts, and a NaN equals the same NaN.</summary>
+internal static class PoseBits
+{
+    public static int Of(float f) => BitConverter.SingleToInt32Bits(f);
+
+    public static bool Same(Vector2 a, Vector2 b) => Of(a.X) == Of(b.X) && Of(a.Y) == Of(b.Y);
+
+    public static bool Same(Vector3 a, Vector3 b) => Of(a.X) == Of(b.X) && Of(a.Y) == Of(b.Y) && Of(a.Z) == Of(b.Z);
+
+    public static bool Same(in Matrix3x2 a, in Matrix3x2 b) =>
+        Of(a.M11) == Of(b.M11) && Of(a.M12) == Of(b.M12) && Of(a.M21) == Of(b.M21) &&
+        Of(a.M22) == Of(b.M22) && Of(a.M31) == Of(b.M31) && Of(a.M32) == Of(b.M32);
 }
 
 /// <summary>A slot's live state: tint and attachment (null: hidden).</summary>
@@ -158,7 +213,7 @@ public sealed class Skeleton
             var b = _bones[i];
             if (b.PositionOverride is { } p) { b.X = p.X; b.Y = p.Y; }
             if (b.RotationOverride is { } r) b.Rotation = r;
-            b.World = b.Parent == null ? b.Local : b.Local * b.Parent.World;
+            b.Pose();
         }
         var aims = Data.AimConstraints;
         for (int a = 0; a < aims.Count; a++)
@@ -178,12 +233,12 @@ public sealed class Skeleton
         var d = local - new Vector2(bone.X, bone.Y);
         if (d.LengthSquared() < 1e-10f) return;
         bone.Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-        bone.World = bone.Local * parentWorld;
+        bone.PlaceUnposed(bone.Local * parentWorld);
         // children of the turned bone follow (they come after it in bone order)
         for (int i = bone.Data.Index + 1; i < _bones.Length; i++)
         {
             var b = _bones[i];
-            if (IsDescendant(b, bone)) b.World = b.Local * b.Parent!.World;
+            if (IsDescendant(b, bone)) b.PlaceUnposed(b.Local * b.Parent!.World);
         }
     }
 

@@ -126,12 +126,29 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
     public void SetBoneWorldPosition(string bone, Vector2? world)
     {
         var b = Skeleton?.FindBone(bone);
-        if (b == null) return;
+        if (b != null) SetBoneWorldPosition(b, world);
+    }
+
+    /// <summary>As SetBoneWorldPosition by name, for a bone of this rig's skeleton.</summary>
+    public void SetBoneWorldPosition(Bone b, Vector2? world)
+    {
         if (world == null) { b.PositionOverride = null; return; }
-        var rig = transform.InverseTransformPoint(world.Value);
+        var w = world.Value;
+        var t = transform;
+        int parentStamp = b.Parent?.Stamp ?? 0;
+        // The same point through an unmoved transform and parent gives the override already held.
+        if (b.PositionOverride is { } held && b.PlacedThrough == t && t.Moves == b.PlacedMoves && parentStamp == b.PlacedParentStamp &&
+            PoseBits.Same(w, b.PlacedWorld) && PoseBits.Same(held, b.PlacedResult)) return;
+        var rig = t.InverseTransformPoint(w);
         var parent = b.Parent?.World ?? Matrix3x2.Identity;
         Matrix3x2.Invert(parent, out var inv);
-        b.PositionOverride = Vector2.Transform(rig, inv);
+        var result = Vector2.Transform(rig, inv);
+        b.PositionOverride = result;
+        b.PlacedThrough = t;
+        b.PlacedMoves = t.Moves;
+        b.PlacedParentStamp = parentStamp;
+        b.PlacedWorld = w;
+        b.PlacedResult = result;
     }
 
     /// <summary>Child objects named after the rig's nodes, kept on their bones (for lookups by name).</summary>

@@ -296,11 +296,32 @@ public partial class BaseTank : BaseCharacter
             var name = wheelBones[i];
             var body = wheels[i].connectedBody;
             if (name == null || body == null) continue;
-            var bone = sk.Skeleton.FindBone(name);
+            var bone = WheelBone(sk.Skeleton, i, name);
             if (bone == null) continue;
-            sk.SetBoneWorldPosition(name, body.transform.position2);
+            sk.SetBoneWorldPosition(bone, body.transform.position2);
             bone.RotationOverride = face * (body.transform.rotation - hull);
         }
+    }
+
+    // the bones of wheelBones, looked up once per skeleton and name
+    private Kelvorn.Engine.Animation.Skeleton? _wheelBonesOf;
+    private string?[] _wheelBoneNames = [];
+    private Kelvorn.Engine.Animation.Bone?[] _wheelBoneRefs = [];
+
+    private Kelvorn.Engine.Animation.Bone? WheelBone(Kelvorn.Engine.Animation.Skeleton skeleton, int i, string name)
+    {
+        if (_wheelBonesOf != skeleton || _wheelBoneRefs.Length != wheelBones.Length)
+        {
+            _wheelBonesOf = skeleton;
+            _wheelBoneNames = new string?[wheelBones.Length];
+            _wheelBoneRefs = new Kelvorn.Engine.Animation.Bone?[wheelBones.Length];
+        }
+        if (!ReferenceEquals(_wheelBoneNames[i], name))
+        {
+            _wheelBoneNames[i] = name;
+            _wheelBoneRefs[i] = skeleton.FindBone(name);
+        }
+        return _wheelBoneRefs[i];
     }
 
     // ---------------------------------------------------------------- authoring
