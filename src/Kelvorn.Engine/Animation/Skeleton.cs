@@ -30,7 +30,8 @@ public sealed class Bone
     // The last world point placed through a rig's transform, and what it gave (see SkeletonAnimation.SetBoneWorldPosition).
     internal object? PlacedThrough;
     internal Vector2 PlacedWorld, PlacedResult;
-    internal int PlacedMoves, PlacedParentStamp;
+    internal Matrix3x2 PlacedRigWorld;
+    internal int PlacedParentStamp;
 
     internal Bone(BoneData data) { Data = data; SetToSetupPose(); }
 

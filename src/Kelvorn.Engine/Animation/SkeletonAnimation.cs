@@ -135,9 +135,10 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
         if (world == null) { b.PositionOverride = null; return; }
         var w = world.Value;
         var t = transform;
+        var m = t.LocalToWorld;
         int parentStamp = b.Parent?.Stamp ?? 0;
-        // The same point through an unmoved transform and parent gives the override already held.
-        if (b.PositionOverride is { } held && b.PlacedThrough == t && t.Moves == b.PlacedMoves && parentStamp == b.PlacedParentStamp &&
+        // The same point through the same object matrix and parent bone gives the override already held.
+        if (b.PositionOverride is { } held && b.PlacedThrough == t && PoseBits.Same(m, b.PlacedRigWorld) && parentStamp == b.PlacedParentStamp &&
             PoseBits.Same(w, b.PlacedWorld) && PoseBits.Same(held, b.PlacedResult)) return;
         var rig = t.InverseTransformPoint(w);
         var parent = b.Parent?.World ?? Matrix3x2.Identity;
@@ -145,7 +146,7 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
         var result = Vector2.Transform(rig, inv);
         b.PositionOverride = result;
         b.PlacedThrough = t;
-        b.PlacedMoves = t.Moves;
+        b.PlacedRigWorld = m;
         b.PlacedParentStamp = parentStamp;
         b.PlacedWorld = w;
         b.PlacedResult = result;
