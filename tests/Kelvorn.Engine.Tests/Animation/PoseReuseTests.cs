@@ -157,7 +157,7 @@ public class PoseReuseTests
             case "nothing": break;
             case "object moved": unit.transform.position = new Vector3(11f, 2.5f, 0f); _ = unit.transform.position; break;
             case "object moved and the move not yet read": unit.transform.localRotation = 12f; break;
-            case "parent bone posed elsewhere": unit.Skeleton.FindBone("turret")!.Rotation = 20f; unit.Step(0f); break;
+            case "parent bone posed elsewhere": unit.Skeleton.FindBone("turret")!.RotationOverride = 20f; unit.Step(0f); break;
             case "override changed by code": bone.PositionOverride = new Vector2(-1f, -1f); break;
             case "override cleared": unit.SetBoneWorldPosition(bone, null); break;
             case "another point": point = new Vector2(4f, 3.5f); break;
