@@ -33,6 +33,21 @@ public class SavedBytesTests
         ["DataResourceRdAmountWithRate"] = typeof(DataResourceRdAmountWithRate),
         ["HiddenStats"] = typeof(HiddenStats),
         ["DataVip"] = typeof(DataVip),
+        ["DataSkillTree"] = typeof(DataSkillTree),
+        ["DataQuest"] = typeof(Kelvorn.Game.Rewards.DataQuest),
+        ["DataSpin"] = typeof(Kelvorn.Game.Rewards.DataSpin),
+        ["DataEventUser"] = typeof(Kelvorn.Game.Rewards.DataEventUser),
+        ["DataGiftCode"] = typeof(Kelvorn.Game.Rewards.DataGiftCode),
+        ["DataPackChapter"] = typeof(DataPackChapter),
+        ["DataEvolutionPack"] = typeof(DataEvolutionPack),
+        // the files that hold a list
+        ["ListOfDataItem"] = typeof(List<DataItem>),
+        ["ListOfDB_Mail"] = typeof(List<Kelvorn.Game.Rewards.DB_Mail>),
+        ["ListOfDataMail"] = typeof(List<Kelvorn.Game.Rewards.DataMail>),
+        ["ListOfString"] = typeof(List<string>),
+        ["ListOfDB_Event"] = typeof(List<Kelvorn.Game.Rewards.DB_Event>),
+        ["ListOfDB_GiftCode"] = typeof(List<Kelvorn.Game.Rewards.DB_GiftCode>),
+        ["ListOfDataBossPack"] = typeof(List<DataBossPack>),
     };
 
     [Theory]

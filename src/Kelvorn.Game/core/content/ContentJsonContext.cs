@@ -30,4 +30,5 @@ namespace Kelvorn.Game.Core;
 [JsonSerializable(typeof(Rewards.WheelDatabase))]
 [JsonSerializable(typeof(Rewards.DB_ChestSO))]
 [JsonSerializable(typeof(Rewards.DB_FreeReward))]
+[JsonSerializable(typeof(Rewards.EventDatabase))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;
