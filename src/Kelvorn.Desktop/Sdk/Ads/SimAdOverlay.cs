@@ -51,6 +51,15 @@ public sealed class SimAdOverlay : Component
     /// <summary>Called every frame with the frame's unscaled length.</summary>
     internal void AddTicker(Action<float> tick) => _tickers.Add(tick);
 
+    /// <summary>The overlay <paramref name="held"/> names while it lives, else the game's, made to call <paramref name="tick"/> every frame.</summary>
+    internal static SimAdOverlay Ensure(ref SimAdOverlay? held, Scene scene, Action<float> tick)
+    {
+        if (held != null && Exists(held)) return held;
+        held = For(scene);
+        held.AddTicker(tick);
+        return held;
+    }
+
     private static SimAdOverlay Build(Scene scene)
     {
         scene.BeginBuild();

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Scene;
@@ -34,24 +33,15 @@ public sealed class SimAdPlugin : AdsAdmobMyIF, IDisposable
 
     public enum Kind { Banner, Interstitial, Rewarded }
 
-    private sealed class Pending
-    {
-        public Kind Kind;
-        public string Unit = "";
-        public float Due;
-    }
-
     private readonly Scene _scene;
     private readonly IAdPluginCallbacks _cb;
     private readonly Options _o;
     private readonly SimFillPlan _defaultPlan;
     private readonly Dictionary<string, SimFillPlan> _plans = new(StringComparer.Ordinal);
     private readonly object _lock = new();
-    private readonly List<Pending> _pending = new();
-    private readonly BlockingCollection<Action> _outbox = new();
-    private readonly Thread _worker;
+    private readonly SimLoads<Kind> _loads = new();
+    private readonly SimWorker _worker;
     private SimAdOverlay? _overlay;
-    private float _clock;
     private string _fullUnit = "", _giftUnit = "", _bannerUnit = "";
     private volatile bool _fullReady, _giftReady;
     private bool _bannerWanted;
@@ -98,26 +88,16 @@ public sealed class SimAdPlugin : AdsAdmobMyIF, IDisposable
             if (eq > 0 && !entry.StartsWith("p=", StringComparison.OrdinalIgnoreCase)) _plans[entry[..eq].Trim()] = new SimFillPlan(entry[(eq + 1)..], options.Seed);
             else _defaultPlan = new SimFillPlan(entry, options.Seed);
         }
-        _worker = new Thread(Work) { IsBackground = true, Name = "sim-ad-plugin-" + options.Network };
-        _worker.Start();
-    }
-
-    private void Work()
-    {
-        foreach (var action in _outbox.GetConsumingEnumerable())
-        {
-            try { action(); }
-            catch (Exception ex) { Log.Error("mysdk: ex=" + ex); }
-        }
+        _worker = new SimWorker("sim-ad-plugin-" + options.Network);
     }
 
     // The plugin calls back from its own thread.
     private void Post(Action<IAdPluginCallbacks> answer)
     {
-        if (_outbox.IsAddingCompleted) return;
+        if (_worker.IsClosed) return;
         try
         {
-            _outbox.Add(() => answer(_cb));
+            _worker.Add(() => answer(_cb));
         }
         catch (InvalidOperationException)
         {
@@ -125,21 +105,11 @@ public sealed class SimAdPlugin : AdsAdmobMyIF, IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        _outbox.CompleteAdding();
-        _worker.Join(TimeSpan.FromSeconds(2));
-    }
+    public void Dispose() => _worker.Dispose();
 
     private SimFillPlan PlanOf(string unit) => _plans.TryGetValue(unit, out var p) ? p : _defaultPlan;
 
-    private SimAdOverlay EnsureOverlay()
-    {
-        if (_overlay != null && Component.Exists(_overlay)) return _overlay;
-        _overlay = SimAdOverlay.For(_scene);
-        _overlay.AddTicker(Tick);
-        return _overlay;
-    }
+    private SimAdOverlay EnsureOverlay() => SimAdOverlay.Ensure(ref _overlay, _scene, Tick);
 
     /// <summary>Makes the overlay now, so load latencies count from the first frame.</summary>
     public void Attach() => EnsureOverlay();
@@ -148,15 +118,7 @@ public sealed class SimAdPlugin : AdsAdmobMyIF, IDisposable
 
     internal void Tick(float unscaledDt)
     {
-        _clock += unscaledDt;
-        if (ManualCompletion) return;
-        List<Pending>? due = null;
-        lock (_lock)
-        {
-            for (int i = 0; i < _pending.Count; i++)
-                if (_pending[i].Due <= _clock) (due ??= new()).Add(_pending[i]);
-            if (due != null) _pending.RemoveAll(due.Contains);
-        }
+        var due = _loads.Advance(unscaledDt, ManualCompletion);
         if (due == null) return;
         foreach (var p in due) Answer(p, null);
     }
@@ -164,23 +126,15 @@ public sealed class SimAdPlugin : AdsAdmobMyIF, IDisposable
     /// <summary>Answers the oldest pending load of that kind (by its unit's plan unless <paramref name="fill"/> says); false when none waits. Any thread.</summary>
     public bool Complete(Kind kind, bool? fill = null)
     {
-        Pending? p;
-        lock (_lock)
-        {
-            p = _pending.Find(x => x.Kind == kind);
-            if (p == null) return false;
-            _pending.Remove(p);
-        }
+        var p = _loads.TakeOldest(kind);
+        if (p == null) return false;
         Answer(p, fill);
         return true;
     }
 
-    public int PendingCount(Kind kind)
-    {
-        lock (_lock) return _pending.Count(p => p.Kind == kind);
-    }
+    public int PendingCount(Kind kind) => _loads.Count(kind);
 
-    private void Answer(Pending p, bool? fill)
+    private void Answer(SimLoads<Kind>.Pending p, bool? fill)
     {
         bool ok = !_o.Offline && (fill ?? PlanOf(p.Unit).Next());
         switch (p.Kind)
@@ -210,10 +164,7 @@ public sealed class SimAdPlugin : AdsAdmobMyIF, IDisposable
         }
     }
 
-    private void Start(Kind kind, string unit)
-    {
-        lock (_lock) _pending.Add(new Pending { Kind = kind, Unit = unit, Due = _clock + _o.LatencyMs / 1000f });
-    }
+    private void Start(Kind kind, string unit) => _loads.Start(kind, unit, _o.LatencyMs / 1000f);
 
     private void Record(string call)
     {

@@ -40,13 +40,7 @@ public sealed class SimAppOpen
         _o = options;
     }
 
-    private SimAdOverlay EnsureOverlay()
-    {
-        if (_overlay != null && Component.Exists(_overlay)) return _overlay;
-        _overlay = SimAdOverlay.For(_scene);
-        _overlay.AddTicker(Tick);
-        return _overlay;
-    }
+    private SimAdOverlay EnsureOverlay() => SimAdOverlay.Ensure(ref _overlay, _scene, Tick);
 
     public SimAdOverlay? Overlay => _overlay;
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Ads;
@@ -27,23 +26,14 @@ public sealed class SimMediation : IMediationSdk, IDisposable
 
     public enum Kind { Init, Banner, Interstitial, Rewarded }
 
-    private sealed class Pending
-    {
-        public Kind Kind;
-        public string Unit = "";
-        public float Due;
-    }
-
     private readonly Scene _scene;
     private readonly Options _o;
     private readonly SimFillPlan _plan;
     private readonly object _lock = new();
-    private readonly List<Pending> _pending = new();
-    private readonly BlockingCollection<Action> _outbox = new();
-    private readonly Thread _worker;
+    private readonly SimLoads<Kind> _loads = new();
+    private readonly SimWorker _worker;
     private IMediationEvents? _events;
     private SimAdOverlay? _overlay;
-    private float _clock;
     private volatile bool _interstitialReady, _rewardedAvailable;
     private bool _bannerHidden, _bannerUp;
     private AD_BANNER_POS _bannerPos;
@@ -72,20 +62,10 @@ public sealed class SimMediation : IMediationSdk, IDisposable
         _scene = scene;
         _o = options;
         _plan = new SimFillPlan(options.Fill, options.Seed);
-        _worker = new Thread(Work) { IsBackground = true, Name = "sim-mediation" };
-        _worker.Start();
+        _worker = new SimWorker("sim-mediation");
     }
 
     // ---------------------------------------------------------------- worker
-
-    private void Work()
-    {
-        foreach (var action in _outbox.GetConsumingEnumerable())
-        {
-            try { action(); }
-            catch (Exception ex) { Log.Error("mysdk: ex=" + ex); }
-        }
-    }
 
     private AdsProcessCB? Queue => _scene.Slots.Get<AdsProcessCB>();
 
@@ -94,35 +74,20 @@ public sealed class SimMediation : IMediationSdk, IDisposable
     {
         var queue = Queue;
         if (queue == null) return;
-        if (_outbox.IsAddingCompleted) return;
-        _outbox.Add(() => queue.Enqueue(() =>
+        if (_worker.IsClosed) return;
+        _worker.Add(() => queue.Enqueue(() =>
         {
             if (_events != null) answer(_events);
         }));
     }
 
-    public void Dispose()
-    {
-        _outbox.CompleteAdding();
-        _worker.Join(TimeSpan.FromSeconds(2));
-    }
+    public void Dispose() => _worker.Dispose();
 
     // ---------------------------------------------------------------- time
 
     internal void Tick(float unscaledDt)
     {
-        _clock += unscaledDt;
-        if (ManualCompletion) return;
-        List<Pending>? due = null;
-        lock (_lock)
-        {
-            for (int i = _pending.Count - 1; i >= 0; i--)
-            {
-                if (_pending[i].Due > _clock) continue;
-                (due ??= new()).Insert(0, _pending[i]);
-                _pending.RemoveAt(i);
-            }
-        }
+        var due = _loads.Advance(unscaledDt, ManualCompletion);
         if (due == null) return;
         foreach (var p in due) Answer(p.Kind, _plan.Next() || p.Kind == Kind.Init);
     }
@@ -130,21 +95,13 @@ public sealed class SimMediation : IMediationSdk, IDisposable
     /// <summary>Answers the oldest pending load of that kind (by the fill plan unless <paramref name="fill"/> says); false when none waits. Any thread.</summary>
     public bool Complete(Kind kind, bool? fill = null)
     {
-        lock (_lock)
-        {
-            int i = _pending.FindIndex(p => p.Kind == kind);
-            if (i < 0) return false;
-            _pending.RemoveAt(i);
-        }
+        if (_loads.TakeOldest(kind) == null) return false;
         Answer(kind, fill ?? (kind == Kind.Init || _plan.Next()));
         return true;
     }
 
     /// <summary>How many loads of that kind wait for an answer.</summary>
-    public int PendingCount(Kind kind)
-    {
-        lock (_lock) return _pending.Count(p => p.Kind == kind);
-    }
+    public int PendingCount(Kind kind) => _loads.Count(kind);
 
     private void Answer(Kind kind, bool fill)
     {
@@ -183,18 +140,9 @@ public sealed class SimMediation : IMediationSdk, IDisposable
         }
     }
 
-    private void Start(Kind kind, string unit)
-    {
-        lock (_lock) _pending.Add(new Pending { Kind = kind, Unit = unit, Due = _clock + _o.LatencyMs / 1000f });
-    }
+    private void Start(Kind kind, string unit) => _loads.Start(kind, unit, _o.LatencyMs / 1000f);
 
-    private SimAdOverlay EnsureOverlay()
-    {
-        if (_overlay != null && Component.Exists(_overlay)) return _overlay;
-        _overlay = SimAdOverlay.For(_scene);
-        _overlay.AddTicker(Tick);
-        return _overlay;
-    }
+    private SimAdOverlay EnsureOverlay() => SimAdOverlay.Ensure(ref _overlay, _scene, Tick);
 
     // ---------------------------------------------------------------- the SDK
 
@@ -257,8 +205,7 @@ public sealed class SimMediation : IMediationSdk, IDisposable
             Post(e => e.OnInterstitialReady());
             return;
         }
-        lock (_lock)
-            if (_pending.Exists(p => p.Kind == Kind.Interstitial)) return;
+        if (_loads.Count(Kind.Interstitial) > 0) return;
         Start(Kind.Interstitial, unit);
     }
 
@@ -285,8 +232,7 @@ public sealed class SimMediation : IMediationSdk, IDisposable
             Post(e => e.OnRewardedAvailabilityChanged(true));
             return;
         }
-        lock (_lock)
-            if (_pending.Exists(p => p.Kind == Kind.Rewarded)) return;
+        if (_loads.Count(Kind.Rewarded) > 0) return;
         Start(Kind.Rewarded, unit);
     }
 
