@@ -29,6 +29,18 @@ internal sealed class BodyLink
     public bool Removed;
     public bool AwakeBeforeStep;
 
+    /// <summary>Out of the broad phase and moved by our own step (every shape is query-only, no joint).</summary>
+    public bool Free;
+
+    /// <summary>The enabled state last asked of the body; a free body's solver body stays disabled.</summary>
+    public bool WantsOn = true;
+
+    /// <summary>Index in the physics' list of free bodies, -1 when not free.</summary>
+    public int FreeSlot = -1;
+
+    /// <summary>Takes part in the simulation (in the solver, or free and moved by us).</summary>
+    public bool IsOn => Free ? WantsOn : Body.Enabled;
+
     public BodyLink(Body body, GameObject owner, RigidBody2D? rigid, Collider2D? implicitFor, int sequence)
     {
         Body = body;

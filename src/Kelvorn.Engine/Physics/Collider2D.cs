@@ -34,6 +34,7 @@ public abstract class Collider2D : Component
     internal bool Rebuilding;
     internal bool Listed;
     internal int ListedLayer = -1, LayerSlot = -1, CountedWork;
+    internal int FreeCountedLayer = -1; // the layer whose count of free colliders holds this one
     internal List<Collider2D>? IgnoredWith;
     internal int QueryStamp;
     internal float QueryDistance;
@@ -125,7 +126,7 @@ public abstract class Collider2D : Component
 
     public bool OverlapPoint(Vector2 point) => scene.Physics().OverlapPoint(this, point);
 
-    internal bool IsQueryable => Link != null && !Link.Removed && Fixtures.Count > 0 && isActiveAndEnabled && Link.Body.Enabled;
+    internal bool IsQueryable => Link != null && !Link.Removed && Fixtures.Count > 0 && isActiveAndEnabled && Link.IsOn;
 
     /// <summary>Call after changing anything that shapes the collider.</summary>
     protected void ShapeChanged()

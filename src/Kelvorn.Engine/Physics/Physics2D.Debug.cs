@@ -51,7 +51,7 @@ public sealed partial class Physics2D
 
     private static Color32 ColourOf(Body body, Fixture? f)
     {
-        if (!body.Enabled || (f != null && f.CollisionCategories == Category.None)) return DebugOff;
+        if (!(body.Tag is BodyLink link ? link.IsOn : body.Enabled) || (f != null && f.CollisionCategories == Category.None)) return DebugOff;
         if (f != null && f.IsSensor) return DebugTrigger;
         return body.BodyType switch
         {

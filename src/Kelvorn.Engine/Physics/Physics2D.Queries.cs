@@ -168,8 +168,12 @@ public sealed partial class Physics2D
         {
             // A mask of a few colliders (the other team's hulls) is answered from the layer lists;
             // the tree would walk every ground edge inside a wide circle first.
-            if (work <= DirectQueryWork) OverlapDirect(mask, ref aabb);
-            else _world.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb);
+            if (work <= DirectQueryWork) OverlapLayers(mask, ref aabb, freeOnly: false);
+            else
+            {
+                _world.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb);
+                OverlapFree(mask, ref aabb);
+            }
             if (nearestOnly) NearestOfCandidates();
         }
         if (_found.Count > 1) _found.Sort(NearestFirst);
@@ -251,13 +255,15 @@ public sealed partial class Physics2D
     /// <summary>Shape children on the masked layers up to which a query skips the broad phase.</summary>
     private const int DirectQueryWork = 48;
 
-    private void OverlapDirect(int mask, ref AABB aabb)
+    // freeOnly: just the colliders of free bodies, which the broad phase does not hold.
+    private void OverlapLayers(int mask, ref AABB aabb, bool freeOnly)
     {
         for (int l = 0; l < 32; l++)
         {
             if ((mask & (1 << l)) == 0 || _byLayer[l] is not { Count: > 0 } list) continue;
             foreach (var c in list)
             {
+                if (freeOnly && c.Link is not { Free: true }) continue;
                 if (!c.IsQueryable || c.gameObject.layer != l) continue;
                 for (int slot = 0; slot < c.Fixtures.Count; slot++)
                 {
@@ -354,6 +360,7 @@ public sealed partial class Physics2D
         list.Add(c);
         c.CountedWork = WorkOf(c);
         _layerWork[l] += c.CountedWork;
+        RecountFree(c);
     }
 
     private void RemoveFromLayer(Collider2D c)
@@ -373,6 +380,7 @@ public sealed partial class Physics2D
         c.CountedWork = 0;
         c.ListedLayer = -1;
         c.LayerSlot = -1;
+        RecountFree(c);
     }
 
     /// <summary>A listed collider's object changed layer.</summary>
@@ -417,6 +425,7 @@ public sealed partial class Physics2D
         _probePoint = point.ToA();
         var aabb = new AABB(_probePoint - new AVec(1e-4f, 1e-4f), _probePoint + new AVec(1e-4f, 1e-4f));
         lock (AetherGate.Lock) _world.ContactManager.BroadPhase.Query(_pointCallback, ref aabb);
+        PointFree(mask);
         if (_found.Count > 1) _found.Sort(NearestFirst);
     }
 
@@ -536,7 +545,13 @@ public sealed partial class Physics2D
         _rayBest = null;
         _rayFraction = float.MaxValue;
         _rayMask = layerMask;
-        lock (AetherGate.Lock) _world.RayCast(_rayCallback, origin.ToA(), (origin + dir * length).ToA());
+        var from = origin.ToA();
+        var to = (origin + dir * length).ToA();
+        lock (AetherGate.Lock)
+        {
+            _world.RayCast(_rayCallback, from, to);
+            RayFree(layerMask, from, to);
+        }
         var hit = _rayBest;
         _rayBest = null;
         if (hit == null) return default;

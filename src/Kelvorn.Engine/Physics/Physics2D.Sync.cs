@@ -108,7 +108,7 @@ public sealed partial class Physics2D
         foreach (var link in CollectionsMarshal.AsSpan(_links))
         {
             var body = link.Body;
-            if (link.Rigid == null || !body.Enabled || body.BodyType == BodyType.Static) continue;
+            if (link.Rigid == null || !link.IsOn || body.BodyType == BodyType.Static) continue;
             if (!link.AwakeBeforeStep && !body.Awake) continue;
             link.Transform.SetWorldPose2D(body.Position.ToN(), body.Rotation * PoseMath.Rad2Deg);
             _written.Add(link);

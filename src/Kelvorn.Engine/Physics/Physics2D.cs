@@ -364,6 +364,7 @@ public sealed partial class Physics2D : ISceneSystem
             DetachJoint(j);
             if (!j.IsDestroyed) MarkJoint(j);
         }
+        if (link.Free) DropFree(link);
         _world.Remove(link.Body);
         _links.Remove(link);
         foreach (var c in link.Colliders)
@@ -418,7 +419,11 @@ public sealed partial class Physics2D : ISceneSystem
         c.Link = null;
         Unlist(c);
         if (link.ImplicitFor == c) RemoveLink(link);
-        else if (removeFixtures && !link.Removed) ApplyMass(link);
+        else if (!link.Removed)
+        {
+            if (removeFixtures) ApplyMass(link);
+            UpdateFreedom(link);
+        }
     }
 
     private void Unlist(Collider2D c)
@@ -433,6 +438,7 @@ public sealed partial class Physics2D : ISceneSystem
     {
         var link = c.Link!;
         SyncLink(link);
+        UpdateFreedom(link); // before the fixtures, so a free body's never enter the broad phase
         var body = link.Body;
         var w = c.transform.LocalToWorld;
         int moves = c.transform.Moves;
@@ -546,15 +552,20 @@ public sealed partial class Physics2D : ISceneSystem
         j.LinkB = linkB;
         linkA.Joints.Add(j);
         linkB?.Joints.Add(j);
+        UpdateFreedom(linkA);
+        if (linkB != null) UpdateFreedom(linkB);
     }
 
     private void DetachJoint(Joint2D j)
     {
         if (j.Joint != null && j.Joint.World == _world) _world.Remove(j.Joint);
         j.Joint = null;
-        j.LinkA?.Joints.Remove(j);
-        j.LinkB?.Joints.Remove(j);
+        var (a, b) = (j.LinkA, j.LinkB);
+        a?.Joints.Remove(j);
+        b?.Joints.Remove(j);
         j.LinkA = j.LinkB = null;
+        if (a is { Removed: false }) UpdateFreedom(a);
+        if (b is { Removed: false }) UpdateFreedom(b);
     }
 
     // ---------------------------------------------------------------- the step
@@ -577,7 +588,7 @@ public sealed partial class Physics2D : ISceneSystem
         foreach (var rb in CollectionsMarshal.AsSpan(_special))
         {
             var body = rb.Link?.Body;
-            if (body == null || !body.Enabled || body.BodyType != BodyType.Dynamic) continue;
+            if (body == null || !rb.Link!.IsOn || body.BodyType != BodyType.Dynamic) continue;
             if (rb.NeedsGravityForce) body.ApplyForce(g * (body.Mass * rb.gravityScale), body.WorldCenter);
             if (rb.freezePositionX)
             {
@@ -585,6 +596,8 @@ public sealed partial class Physics2D : ISceneSystem
                 if (v.X != 0) body.LinearVelocity = new AVec(0f, v.Y);
             }
         }
+
+        StepFree(dt);
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         lock (AetherGate.Lock) _world.Step(dt);

@@ -222,10 +222,11 @@ public sealed class RigidBody2D : Component
             b.IgnoreGravity = _gravityScale != 1f;
         }
         if ((d & Dirty.Continuous) != 0) b.IsBullet = _continuous;
+        if ((d & Dirty.Type) != 0) physics.UpdateFreedom(link);
         if ((d & Dirty.Simulated) != 0)
         {
-            var on = WantsEnabledBody;
-            if (b.Enabled != on) b.Enabled = on;
+            link.WantsOn = WantsEnabledBody;
+            physics.ApplyEnabled(link);
         }
         if ((d & Dirty.Pose) != 0) physics.Teleport(link, _pendingPosition, _pendingRotation * PoseMath.Deg2Rad);
         if ((d & Dirty.FreezeX) != 0 && _freezeX) FrozenX = b.Position.X;

@@ -83,8 +83,23 @@ public class Projectile : Component, ICanTakeDamage
 
     // ---------------------------------------------------------------- flight
 
+    protected override void OnCreated() => LeaveContacts();
+
+    /// <summary>
+    /// A trigger shot of a kind that hears no contacts finds its hits with its own box test, and
+    /// nothing it can touch listens for shots: its shape turns query-only, so while it flies its
+    /// body stays out of the broad phase (queries still find it). Solid shots, and kinds that
+    /// hear what they touch (spikes, canisters, crawlers), keep their contacts.
+    /// </summary>
+    protected void LeaveContacts()
+    {
+        if (Col2D is { isTrigger: true, queryOnly: false } col && this is not (ITriggerHandler2D or ICollisionHandler2D))
+            col.queryOnly = true;
+    }
+
     public virtual void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
+        LeaveContacts();
         projectileInfor = infor;
         this.onShotResult = onShotResult;
         speed = bulletSpeed;

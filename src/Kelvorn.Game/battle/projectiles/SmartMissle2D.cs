@@ -18,7 +18,11 @@ public class SmartMissle2D : SmartMissle
 
     private readonly List<Collider2D> _found = new();
 
-    protected override void OnCreated() => m_rigidbody = GetComponent<RigidBody2D>();
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        m_rigidbody = GetComponent<RigidBody2D>();
+    }
 
     public override void Init(Vector3 direc, float bulletSpeed, int layerTarget, ProjectileInfor infor, Action<DataCBAttack?>? onShotResult)
     {
