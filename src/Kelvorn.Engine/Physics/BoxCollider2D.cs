@@ -1,9 +1,11 @@
 using System.Numerics;
+using Kelvorn.Engine.Scene;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Kelvorn.Engine.Physics;
 
 /// <summary>A rectangle of the given size around the offset, in the object's local space.</summary>
+[Recyclable]
 public sealed class BoxCollider2D : Collider2D
 {
     private Vector2 _size = Vector2.One;

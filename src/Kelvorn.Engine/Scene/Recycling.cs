@@ -7,9 +7,10 @@ namespace Kelvorn.Engine.Scene;
 
 /// <summary>
 /// Marks a component type whose instances a recycled template's tree may keep and hand out
-/// again: every field the type declares goes back to the value its builder left, and once it is
-/// destroyed nothing outside its own tree holds on to it. Not inherited: each type is checked on
-/// its own.
+/// again: every field the type declares goes back to the value its builder left (the contents of a
+/// `List&lt;T&gt;` or `HashSet&lt;T&gt;` in a field too: such a collection is the component's own), and
+/// once it is destroyed nothing outside its own tree holds on to it. Not inherited: each type is
+/// checked on its own.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class RecyclableAttribute : Attribute
@@ -40,7 +41,8 @@ internal sealed class TreeRecipe
     public readonly Transform[][] Children;
     public readonly Component[] Components;
     public readonly Component[] AsBuilt;
-    public readonly Action<object, object>[] Restorers;
+    public readonly FieldRestore.Plan[] Restorers;
+    public readonly object?[][] Contents;
 
     /// <summary>The scene's list compactions when the tree was kept: its components leave the hook lists at the next one.</summary>
     public int KeptAt;
@@ -61,11 +63,13 @@ internal sealed class TreeRecipe
             Children[i] = objects[i].transform.ChildList.ToArray();
         }
         AsBuilt = new Component[components.Length];
-        Restorers = new Action<object, object>[components.Length];
+        Restorers = new FieldRestore.Plan[components.Length];
+        Contents = new object?[components.Length][];
         for (int i = 0; i < components.Length; i++)
         {
             AsBuilt[i] = components[i].CopyAsBuilt();
             Restorers[i] = FieldRestore.For(components[i].GetType());
+            Contents[i] = FieldRestore.SaveCollections(Restorers[i], components[i]);
         }
     }
 
@@ -136,31 +140,109 @@ internal sealed class TreeRecipe
 
 /// <summary>
 /// Copies every field a component type declares below <see cref="Component"/> from one instance
-/// to another, references included (write barriers and all, as plain field stores).
+/// to another, references included (write barriers and all, as plain field stores). A list or set
+/// held in a field is the same object before and after, so its contents as built are kept beside
+/// it and put back when they differ (a shot's list of units it already shoved starts empty again).
 /// </summary>
 internal static class FieldRestore
 {
-    private static readonly ConcurrentDictionary<Type, Action<object, object>> Cache = new();
-
-    public static Action<object, object> For(Type t) => Cache.GetOrAdd(t, Make);
-
-    private static Action<object, object> Make(Type t)
+    internal sealed class Plan
     {
-        var dm = new DynamicMethod("Restore_" + t.Name, null, [typeof(object), typeof(object)], typeof(FieldRestore).Module, skipVisibility: true);
-        var il = dm.GetILGenerator();
+        public required Action<object, object, object?[]> Restore;
+        public required FieldInfo[] Collections;
+    }
+
+    private static readonly ConcurrentDictionary<Type, Plan> Cache = new();
+
+    public static Plan For(Type t) => Cache.GetOrAdd(t, Make);
+
+    private static bool IsCollection(Type ft) =>
+        ft.IsGenericType && (ft.GetGenericTypeDefinition() == typeof(List<>) || ft.GetGenericTypeDefinition() == typeof(HashSet<>));
+
+    private static IEnumerable<FieldInfo> FieldsOf(Type t)
+    {
         for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
-        {
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                il.Emit(OpCodes.Ldarg_1);
-                il.Emit(OpCodes.Castclass, t);
-                il.Emit(OpCodes.Ldarg_0);
-                il.Emit(OpCodes.Castclass, t);
-                il.Emit(OpCodes.Ldfld, f);
-                il.Emit(OpCodes.Stfld, f);
-            }
+                yield return f;
+    }
+
+    /// <summary>The contents of each list or set field of a component, in the plan's order.</summary>
+    public static object?[] SaveCollections(Plan plan, Component c)
+    {
+        var saved = new object?[plan.Collections.Length];
+        for (int i = 0; i < saved.Length; i++)
+        {
+            var f = plan.Collections[i];
+            var value = f.GetValue(c);
+            if (value == null) continue;
+            var arg = f.FieldType.GetGenericArguments()[0];
+            saved[i] = typeof(FieldRestore).GetMethod(nameof(ToArray), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(arg).Invoke(null, [value]);
+        }
+        return saved;
+    }
+
+    private static T[] ToArray<T>(IEnumerable<T> items) => items.ToArray();
+
+    private static void PutBackList<T>(List<T>? list, T[]? saved)
+    {
+        if (list == null || saved == null) return;
+        if (list.Count == saved.Length)
+        {
+            bool same = true;
+            var cmp = EqualityComparer<T>.Default;
+            for (int i = 0; i < saved.Length && same; i++) same = cmp.Equals(list[i], saved[i]);
+            if (same) return;
+        }
+        list.Clear();
+        list.AddRange(saved);
+    }
+
+    private static void PutBackSet<T>(HashSet<T>? set, T[]? saved)
+    {
+        if (set == null || saved == null) return;
+        if (set.Count == saved.Length)
+        {
+            bool same = true;
+            for (int i = 0; i < saved.Length && same; i++) same = set.Contains(saved[i]);
+            if (same) return;
+        }
+        set.Clear();
+        foreach (var x in saved) set.Add(x);
+    }
+
+    private static Plan Make(Type t)
+    {
+        var dm = new DynamicMethod("Restore_" + t.Name, null, [typeof(object), typeof(object), typeof(object?[])], typeof(FieldRestore).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        var collections = new List<FieldInfo>();
+        foreach (var f in FieldsOf(t))
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+            if (!IsCollection(f.FieldType)) continue;
+            var arg = f.FieldType.GetGenericArguments()[0];
+            bool list = f.FieldType.GetGenericTypeDefinition() == typeof(List<>);
+            var putBack = typeof(FieldRestore).GetMethod(list ? nameof(PutBackList) : nameof(PutBackSet), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(arg);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Ldc_I4, collections.Count);
+            il.Emit(OpCodes.Ldelem_Ref);
+            il.Emit(OpCodes.Castclass, arg.MakeArrayType());
+            il.Emit(OpCodes.Call, putBack);
+            collections.Add(f);
         }
         il.Emit(OpCodes.Ret);
-        return (Action<object, object>)dm.CreateDelegate(typeof(Action<object, object>));
+        return new Plan
+        {
+            Restore = (Action<object, object, object?[]>)dm.CreateDelegate(typeof(Action<object, object, object?[]>)),
+            Collections = collections.ToArray(),
+        };
     }
 }

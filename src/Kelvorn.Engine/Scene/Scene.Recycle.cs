@@ -11,7 +11,13 @@ public sealed partial class Scene
 {
     private const int KeptPerTemplate = 128, LookAhead = 8;
 
-    private readonly Dictionary<ObjectTemplate, List<TreeRecipe>> _kept = new(ReferenceEqualityComparer.Instance);
+    private sealed class Kept
+    {
+        public readonly List<TreeRecipe> Trees = new();
+        public long Reused;
+    }
+
+    private readonly Dictionary<ObjectTemplate, Kept> _kept = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _recordBuffer = new();
     private List<object>? _recording;
     private int _compactions;
@@ -28,19 +34,22 @@ public sealed partial class Scene
         get
         {
             int n = 0;
-            foreach (var list in _kept.Values) n += list.Count;
+            foreach (var k in _kept.Values) n += k.Trees.Count;
             return n;
         }
     }
+
+    /// <summary>Trees of one template handed out again so far.</summary>
+    public long TreesReusedOf(ObjectTemplate template) => _kept.TryGetValue(template, out var k) ? k.Reused : 0;
 
     // Kept trees still hold what their last life referred to (its shooter, its level): memory
     // pressure lets them go, and the next shots are built anew.
     private void DropKeptTrees()
     {
-        foreach (var list in _kept.Values)
+        foreach (var k in _kept.Values)
         {
-            foreach (var r in list) r.Objects[0].Recipe = null;
-            list.Clear();
+            foreach (var r in k.Trees) r.Objects[0].Recipe = null;
+            k.Trees.Clear();
         }
     }
 
@@ -75,13 +84,15 @@ public sealed partial class Scene
 
     private TreeRecipe? TakeKept(ObjectTemplate template)
     {
-        if (!_kept.TryGetValue(template, out var list)) return null;
+        if (!_kept.TryGetValue(template, out var kept)) return null;
+        var list = kept.Trees;
         int n = Math.Min(list.Count, LookAhead);
         for (int i = 0; i < n; i++)
         {
             var r = list[i];
             if (!r.Idle(_compactions)) continue;
             list.RemoveAt(i);
+            kept.Reused++;
             return r;
         }
         return null;
@@ -92,10 +103,10 @@ public sealed partial class Scene
     {
         var r = root.Recipe!;
         if (!r.AllDestroyed()) return;
-        if (!_kept.TryGetValue(r.Template, out var list)) _kept[r.Template] = list = new List<TreeRecipe>();
-        if (list.Count >= KeptPerTemplate) return;
+        if (!_kept.TryGetValue(r.Template, out var kept)) _kept[r.Template] = kept = new Kept();
+        if (kept.Trees.Count >= KeptPerTemplate) return;
         r.KeptAt = _compactions;
-        list.Add(r);
+        kept.Trees.Add(r);
     }
 
     private GameObject Revive(TreeRecipe r)
@@ -117,7 +128,7 @@ public sealed partial class Scene
                 k = ~k;
                 var c = r.Components[k];
                 var asBuilt = r.AsBuilt[k];
-                r.Restorers[k](asBuilt, c);
+                r.Restorers[k].Restore(asBuilt, c, r.Contents[k]);
                 c.ResetForReuse(asBuilt);
                 c.InstanceId = NextInstanceId();
                 c.gameObject.ComponentList.Add(c);

@@ -12,7 +12,8 @@ public class RecyclingTests
 
     internal class Noted : Component
     {
-        public List<string> Journal = null!;
+        // a journal shared with the test, not a list of the component's own (those go back as built)
+        public IList<string> Journal = null!;
 
         protected void Note(string what) => Journal.Add($"{GetType().Name}#{InstanceId}:{what}");
 
@@ -57,6 +58,7 @@ public class RecyclingTests
     {
         var root = scene.CreateObject("Shell");
         var s = root.AddComponent(new Shell { Journal = journal, Value = 7 });
+        s.Scratch.Add(42);
         var child = scene.CreateObject("Part", root.transform);
         child.transform.localPosition = new Vector3(0.5f, 0f, 0f);
         child.transform.localScale = new Vector3(2f, 2f, 1f);
@@ -114,7 +116,7 @@ public class RecyclingTests
         {
             parts.Add(c switch
             {
-                Shell s => $"  Shell enabled={s.enabled} value={s.Value} hits={s.Hits} scratch={s.Scratch.Count} part={(s.Part == null ? "none" : s.Part.gameObject.name + (ReferenceEquals(s.Part.gameObject.transform.parent, t) ? " (own)" : " (foreign)"))}",
+                Shell s => $"  Shell enabled={s.enabled} value={s.Value} hits={s.Hits} scratch=[{string.Join(",", s.Scratch)}] part={(s.Part == null ? "none" : s.Part.gameObject.name + (ReferenceEquals(s.Part.gameObject.transform.parent, t) ? " (own)" : " (foreign)"))}",
                 Part p => $"  Part enabled={p.enabled} spin={p.Spin}",
                 _ => "  " + c.GetType().Name,
             });
@@ -137,6 +139,8 @@ public class RecyclingTests
         first.layer = 9;
         var shell = first.GetComponent<Shell>()!;
         shell.Value = -1;
+        shell.Scratch.Add(5);
+        shell.Scratch[0] = 6;
         shell.enabled = false;
         var part = shell.Part!;
         part.Spin = 0f;

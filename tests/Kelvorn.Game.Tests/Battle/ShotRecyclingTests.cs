@@ -13,7 +13,9 @@ namespace Kelvorn.Game.Tests.Battle;
 public class ShotRecyclingTests
 {
     // every object under the level, with its id and exact place, and every unit's health, frame by frame
-    private static List<string> Fight(bool recycle, out long reused)
+    private static readonly string[] Kinds = ["tracer", "heavy", "shell", "ram", "canister", "mine", "barrier"];
+
+    private static List<string> Fight(bool recycle, out long[] reused)
     {
         using var kit = TankKit.Start(new SystemRandom(11));
         kit.Scene.RecycleTrees = recycle;
@@ -31,7 +33,7 @@ public class ShotRecyclingTests
 
         var trace = new List<string>();
         var line = new StringBuilder();
-        for (int f = 0; f < 480; f++)
+        for (int f = 0; f < 1200; f++)
         {
             player.OnHoldAttack();
             kit.Frames(1);
@@ -49,7 +51,7 @@ public class ShotRecyclingTests
             line.Append(" | roll ").Append(kit.Scene.Random.Range(0, 1000));
             trace.Add(line.ToString());
         }
-        reused = kit.Scene.TreesReused;
+        reused = Kinds.Select(k => kit.Scene.TreesReusedOf(kit.Scene.Resources.Load(BattleTemplates.ProjectilePath(k))!)).ToArray();
         return trace;
     }
 
@@ -58,8 +60,8 @@ public class ShotRecyclingTests
     {
         var fresh = Fight(recycle: false, out var none);
         var kept = Fight(recycle: true, out var reused);
-        Assert.Equal(0, none);
-        Assert.True(reused > 20, $"only {reused} shots handed out again");
+        Assert.All(none, n => Assert.Equal(0, n));
+        for (int i = 0; i < Kinds.Length; i++) Assert.True(reused[i] > 0, $"no {Kinds[i]} shot handed out again ({string.Join(", ", reused)})");
         Assert.Equal(fresh.Count, kept.Count);
         for (int i = 0; i < fresh.Count; i++) Assert.True(fresh[i] == kept[i], $"frame {i} differs:\n{fresh[i]}\n{kept[i]}");
     }

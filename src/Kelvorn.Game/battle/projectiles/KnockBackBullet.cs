@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvorn.Engine.Physics;
+using Kelvorn.Engine.Scene;
 
 namespace Kelvorn.Game.Battle;
 
@@ -8,6 +9,7 @@ namespace Kelvorn.Game.Battle;
 /// makes them heavy for a second. It flies through the ground and ends at its first hit or after
 /// <see cref="distanceMove"/> units.
 /// </summary>
+[Recyclable]
 public class KnockBackBullet : ProjectileIgnoreGround
 {
     /// <summary>Gravity scale of a shoved tank, and for how long.</summary>

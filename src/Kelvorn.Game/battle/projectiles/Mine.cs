@@ -12,6 +12,7 @@ namespace Kelvorn.Game.Battle;
 /// arms it for good: it blinks red and, <see cref="delayExplosion"/> seconds later, tests its hit
 /// box once. Something there: an ordinary hit and explosion. Nothing: it stays armed and blinking.
 /// </summary>
+[Recyclable]
 public class Mine : Projectile
 {
     public float delayExplosion = 0.5f;

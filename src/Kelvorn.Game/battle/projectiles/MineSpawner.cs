@@ -1,11 +1,13 @@
 using System.Numerics;
 using Kelvorn.Engine.Physics;
 using Kelvorn.Engine.Resources;
+using Kelvorn.Engine.Scene;
 using Kelvorn.Game.Core;
 
 namespace Kelvorn.Game.Battle;
 
 /// <summary>A thrown canister: it hits nothing in flight, and each time it touches the ground it bursts and leaves a <see cref="Mine"/> there.</summary>
+[Recyclable]
 public class MineSpawner : Projectile, ITriggerHandler2D
 {
     public ObjectTemplate? mine;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvorn.Engine.Physics;
+using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.Tweens;
 
 namespace Kelvorn.Game.Battle;
@@ -10,6 +11,7 @@ namespace Kelvorn.Game.Battle;
 /// vanish without exploding. Its collider sits on the shield layer of its side, which the other
 /// side's shots target.
 /// </summary>
+[Recyclable]
 public class Shield : Projectile
 {
     public float scaleDuration = 0.5f;

@@ -30,7 +30,8 @@ public static class ProjectileKindTemplates
         ProjectileKindArt.EnsureRegistered();
         store.Register(Path("phase"), Phase);
         store.Register(Path("roller"), Roller);
-        store.Register(Path("ram"), Ram);
+        // the kinds the tanks fire again and again: destroyed ones are kept for the next shot
+        store.Register(new ObjectTemplate(Path("ram"), Ram) { Recycle = true });
         store.Register(Path("crawler"), s => Crawler(s, 1));
         store.Register(Path("crawler_rev"), s => Crawler(s, -1));
         store.Register(Path("sticky"), Sticky);
@@ -43,9 +44,9 @@ public static class ProjectileKindTemplates
         store.Register(Path("homing"), Homing);
         store.Register(Path("chain"), Chain);
         store.Register(Path("boomerang"), Boomerang);
-        store.Register(Path("canister"), Canister);
-        store.Register(Path("mine"), MineTemplate);
-        store.Register(Path("barrier"), Barrier);
+        store.Register(new ObjectTemplate(Path("canister"), Canister) { Recycle = true });
+        store.Register(new ObjectTemplate(Path("mine"), MineTemplate) { Recycle = true });
+        store.Register(new ObjectTemplate(Path("barrier"), Barrier) { Recycle = true });
         store.Register(Path("mortar"), Mortar);
         store.Register(WarningPath, Warning);
     }
