@@ -54,15 +54,16 @@ public sealed class Transform
         s.WorldRotation = _worldRotation;
     }
 
-    /// <summary>Back to a captured state with no children (the scene adds them back in their order).</summary>
+    /// <summary>Back to a captured placement with no children (the scene adds them back in their order); the matrix is worked out afresh.</summary>
     internal void RestoreState(in State s)
     {
         _localPosition = s.LocalPosition;
         _localRotation = s.LocalRotation;
         _localScale = s.LocalScale;
         _parent = s.Parent;
-        _worldDirty = s.WorldDirty;
-        Moves = s.Moves;
+        // the move count only ever grows, so whatever watched this transform in its last life sees a move
+        _worldDirty = true;
+        Moves++;
         _world = s.World;
         _worldZ = s.WorldZ;
         _worldRotation = s.WorldRotation;
