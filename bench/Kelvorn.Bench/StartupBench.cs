@@ -8,7 +8,8 @@ namespace Kelvorn.Bench;
 /// published, and the plain Release build. All run as fresh processes, in alternation, timed from
 /// the start to the line each writes once its first picture is up (the game's loading splash; a
 /// run without the splash shows its first frame and ends), and to the end of the process (run it
-/// under xvfb-run on a server).
+/// under xvfb-run on a server). `startup [runs] --against DIR` alternates another checkout's games
+/// with them (a before and after in one run).
 /// </summary>
 internal static class StartupBench
 {
@@ -41,6 +42,18 @@ internal static class StartupBench
             Console.WriteLine("no published game under src/Kelvorn.Desktop/bin/Release/net10.0: `dotnet publish src/Kelvorn.Desktop -c Release` first to time what ships");
 
         int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(1, r) : 9;
+        // --against DIR: another checkout's games (its Release build and publish) join the alternation
+        int at = Array.IndexOf(args, "--against");
+        string? againstRoot = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
+        string? againstBuilt = againstRoot == null ? null : Path.Combine(againstRoot, "src/Kelvorn.Desktop/bin/Release/net10.0", exe);
+        string? againstPublished = againstRoot == null ? null : FindPublished(Path.Combine(againstRoot, "src/Kelvorn.Desktop/bin/Release/net10.0"), exe);
+        if (againstBuilt != null && !File.Exists(againstBuilt)) againstBuilt = null;
+        if (againstPublished != null && !File.Exists(againstPublished)) againstPublished = null;
+        if (againstRoot != null && againstBuilt == null && againstPublished == null)
+        {
+            Console.WriteLine($"no Release build or publish of the desktop under {againstRoot}");
+            return 2;
+        }
         // each build keeps its own data folder, so one's start-up profile never serves the other
         string Data(string name) => Path.Combine(Path.GetTempPath(), "kelvorn-bench-startup-" + name);
         // The first picture is the first line of the two below, seen on the process's output (the
@@ -73,8 +86,14 @@ internal static class StartupBench
         var shipped = new List<Start>();
         var shippedPlain = new List<Start>();
         var bare = new List<Start>();
+        var otherBuilt = new List<Start>();
+        var otherShipped = new List<Start>();
+        if (againstBuilt != null) Time(againstBuilt, $"--data-dir \"{Data("against-built")}\" --frames 1");
+        if (againstPublished != null) Time(againstPublished, $"--data-dir \"{Data("against-published")}\" --frames 1");
         for (int i = 0; i < runs; i++)
         {
+            if (againstBuilt != null) otherBuilt.Add(Time(againstBuilt, $"--data-dir \"{Data("against-built")}\" --frames 1"));
+            if (againstPublished != null) otherShipped.Add(Time(againstPublished, $"--data-dir \"{Data("against-published")}\" --frames 1"));
             ours.Add(Time(built, $"--data-dir \"{Data("built")}\" --frames 1"));
             plain.Add(Time(built, $"--data-dir \"{Data("built")}\" --frames 1", splash: false));
             if (hasPublished)
@@ -90,6 +109,20 @@ internal static class StartupBench
         Console.WriteLine($"{runs} runs each, alternately, first picture/exit: built {List(ours)} ms; built without the splash {List(plain)} ms; "
             + (hasPublished ? $"published {List(shipped)} ms; published without the splash {List(shippedPlain)} ms; " : "")
             + $"bare {List(bare)} ms");
+        if (againstRoot != null)
+        {
+            Console.WriteLine($"against {againstRoot}: built {List(otherBuilt)} ms; published {List(otherShipped)} ms");
+            if (otherShipped.Count > 0)
+            {
+                BenchUtil.Report("  its published game to its first presented picture", First(otherShipped), First(bare), 2.0);
+                BenchUtil.Report("  its published game to the end of its first frame", Exit(otherShipped), Exit(bare), 2.0);
+            }
+            if (otherBuilt.Count > 0)
+            {
+                BenchUtil.Report("  its Release build to its first presented picture", First(otherBuilt), First(bare), 2.0);
+                BenchUtil.Report("  its Release build to the end of its first frame", Exit(otherBuilt), Exit(bare), 2.0);
+            }
+        }
         if (hasPublished)
         {
             BenchUtil.Report("published game (precompiled) to its first presented picture, the splash, whole processes (medians)", First(shipped), First(bare), 2.0);

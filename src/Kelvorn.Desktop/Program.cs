@@ -16,6 +16,8 @@ public static class Program
     {
         // first of all: the content pack is read and checked on a worker while the rest starts
         var content = GameBoot.PreloadContent(null);
+        // and the splash's drawing is compiled on another while the flags are read and the window opens
+        LoadingSplash.WarmUp();
         return Run(args, AppContext.BaseDirectory, Settings.ProcessEnvironment(), Console.Error, content, jitProfile: true);
     }
 

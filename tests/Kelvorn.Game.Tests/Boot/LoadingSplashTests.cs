@@ -24,6 +24,32 @@ public class LoadingSplashTests
             Calls.Add($"text \"{text}\" {x:0.#} {y:0.#} {size:0.#} {color}");
     }
 
+    // measures texts unlike the null renderer, so a layout kept from another renderer shows
+    private sealed class WideRecorder : NullRenderBackend
+    {
+        public readonly List<string> Texts = new();
+        public override float MeasureText(string text, float size) => text.Length * size * 0.9f;
+        public override void DrawText(string text, float x, float y, float size, Color32 color) =>
+            Texts.Add($"\"{text}\" {x:0.#} {y:0.#} {size:0.#}");
+    }
+
+    [Fact]
+    public void The_warm_up_drawing_to_nothing_leaves_no_layout_behind_for_the_window_s_picture()
+    {
+        var current = Engine.Scene.Scene.Current;
+        var before = new WideRecorder();
+        LoadingSplash.Render(before);
+        // what the warm-up does on its worker
+        LoadingSplash.WarmUp();
+        LoadingSplash.AwaitWarmUp();
+        LoadingSplash.Render(new NullRenderBackend());
+        var after = new WideRecorder();
+        LoadingSplash.Render(after);
+        Assert.Contains(before.Texts, t => t.StartsWith("\"KELVORN\"", StringComparison.Ordinal));
+        Assert.Equal(before.Texts, after.Texts);
+        Assert.Same(current, Engine.Scene.Scene.Current);
+    }
+
     [Fact]
     public void The_loading_picture_is_the_games_splash_at_its_start_without_its_label_and_leaves_the_running_scene_current()
     {

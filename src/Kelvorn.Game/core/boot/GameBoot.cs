@@ -34,6 +34,7 @@ public static class GameBoot
     /// </summary>
     public static GameApp Boot(BootContext ctx, Action<GameApp>? configure = null)
     {
+        LoadingSplash.AwaitWarmUp();
         SaveFolder.ReadPair(ctx.Settings);
         GameSettings.FillDefaults(ctx.Settings);
         var folderLock = DataFolderLock.Acquire(ctx.DataDir);

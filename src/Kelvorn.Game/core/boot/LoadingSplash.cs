@@ -19,8 +19,30 @@ public static class LoadingSplash
     /// <summary>True when the game's first frame shows the splash, so the window may show it sooner.</summary>
     public static bool Shows(Settings settings) => settings.GetBool("service.splash", true);
 
+    private static Task? _warming;
+
+    /// <summary>
+    /// Draws the splash once, to nothing, on a worker: the window's first picture then runs code
+    /// already compiled. Started first thing in a process; <see cref="Render"/> and the boot wait
+    /// for it, so the interface code never runs on two threads at once.
+    /// </summary>
+    public static void WarmUp() => _warming ??= Task.Run(() =>
+    {
+        try { Draw(new NullRenderBackend()); }
+        catch (Exception ex) { Log.Warning($"loading splash warm-up: {ex.Message}"); }
+    });
+
+    /// <summary>Returns once a started warm-up has finished.</summary>
+    public static void AwaitWarmUp() => _warming?.GetAwaiter().GetResult();
+
     /// <summary>Draws the empty splash with the given renderer (the caller begins and presents the frame).</summary>
     public static void Render(IRenderBackend renderer)
+    {
+        AwaitWarmUp();
+        Draw(renderer);
+    }
+
+    private static void Draw(IRenderBackend renderer)
     {
         var previous = Engine.Scene.Scene.Current;
         var scene = new Engine.Scene.Scene();
