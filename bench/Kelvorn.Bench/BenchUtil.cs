@@ -31,6 +31,29 @@ internal static class BenchUtil
     }
 
     /// <summary>
+    /// The warm-up of work whose timing never settles (software GL on a loaded machine): a fixed
+    /// round of it, repeated until the compiled-method count holds from one round to the next, at
+    /// most <paramref name="maxRounds"/> times, and says which.
+    /// </summary>
+    public static void SettleByRounds(string what, string round, Action work, int maxRounds)
+    {
+        var total = Stopwatch.StartNew();
+        long last = -1;
+        int rounds = 0;
+        bool settled = false;
+        while (rounds < maxRounds)
+        {
+            work();
+            rounds++;
+            long now = JitInfo.GetCompiledMethodCount(false);
+            if (now == last) { settled = true; break; }
+            last = now;
+        }
+        Console.WriteLine($"  warm-up of {what}: {rounds} rounds of {round} (at most {maxRounds}), {total.Elapsed.TotalSeconds:0.0} s, " +
+                          (settled ? "compilation settled" : "STILL COMPILING (figures may include unoptimised code)"));
+    }
+
+    /// <summary>
     /// Ours against plain code: both warmed up until tiered compilation has settled (on the warm-up
     /// work when given, a smaller share of the same work), then run alternately, so a busy machine
     /// slows both alike. Medians in milliseconds, with the managed bytes of our median run.
@@ -99,6 +122,14 @@ internal static class BenchUtil
     {
         bool met = value <= limit;
         Console.WriteLine($"{name}: {value:0.###} {unit} (target <= {limit:0.##}: {(met ? "met" : "NOT MET")})");
+        return met;
+    }
+
+    /// <summary>A figure that must stay strictly under a bound.</summary>
+    public static bool Under(string name, double value, double limit, string unit)
+    {
+        bool met = value < limit;
+        Console.WriteLine($"{name}: {value:0.###} {unit} (target < {limit:0.##}: {(met ? "met" : "NOT MET")})");
         return met;
     }
 

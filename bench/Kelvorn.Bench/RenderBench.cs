@@ -97,21 +97,7 @@ internal static class RenderBench
         // Software GL's frame time wanders with the machine's load and never settles, so the warm-up
         // is a fixed number of frames of each path, in rounds, checking only that compilation has
         // stopped (our layer's own code already settled above, without raylib).
-        long compiled = -1;
-        int warmRounds = 0;
-        bool settled = false;
-        var warm = Stopwatch.StartNew();
-        while (warmRounds < WarmRounds)
-        {
-            Ours(WarmFramesPerRound);
-            Raw(WarmFramesPerRound);
-            warmRounds++;
-            long now = System.Runtime.JitInfo.GetCompiledMethodCount(false);
-            if (now == compiled && warmRounds >= 2) { settled = true; break; }
-            compiled = now;
-        }
-        Console.WriteLine($"  warm-up of both paths: {warmRounds} rounds of {WarmFramesPerRound} frames each, {warm.Elapsed.TotalSeconds:0.0} s, " +
-                          (settled ? "compilation settled" : "STILL COMPILING (figures may include unoptimised code)"));
+        BenchUtil.SettleByRounds("both raylib paths", $"{WarmFramesPerRound} frames of each", () => { Ours(WarmFramesPerRound); Raw(WarmFramesPerRound); }, WarmRounds);
 
         // alternating segments, so a load change slows both alike; the medians count
         var oursRuns = new double[segments];

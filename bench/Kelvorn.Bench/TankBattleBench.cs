@@ -76,7 +76,7 @@ internal static class TankBattleBench
         double r = BenchUtil.Median(ratio);
         bool ok = BenchUtil.Check($"game step against the fixed baseline ({BenchUtil.Median(step):0.000} ms against {BenchUtil.Median(baseline):0.000} ms per step)", r, 1.5, "x");
         Console.WriteLine($"  against its own solver step (rewards a slower solver, for reference): {BenchUtil.Median(step) / BenchUtil.Median(world):0.00}");
-        ok &= BenchUtil.Check($"allocated per frame, process-wide ({m.Bytes:N0} bytes in {m.Steps} frames)", m.Bytes / (double)m.Steps, 1024, "bytes");
+        ok &= BenchUtil.Under($"allocated per frame, process-wide ({m.Bytes:N0} bytes in {m.Steps} frames)", m.Bytes / (double)m.Steps, 1024, "bytes");
         ok &= BenchUtil.Check($"gen-1 and gen-2 collections in {seconds:0} s (gen-0: {m.Gen0}, gen-1: {m.Gen1}, gen-2: {m.Gen2})", m.Gen1 + m.Gen2, 0, "");
         return 0;
     }

@@ -15,7 +15,7 @@ namespace Kelvorn.Bench;
 /// </summary>
 internal static class UiBench
 {
-    private const int FramesPerRun = 200, Runs = 10;
+    private const int FramesPerRun = 200, Runs = 10, WarmFrames = 20, WarmRounds = 8;
 
     private readonly record struct Op(bool IsText, Rectangle Rect, string Text, Vector2 Pos, float Size, Color Color);
 
@@ -68,7 +68,9 @@ internal static class UiBench
             }
 
             // rounds interleave the three so a busy machine slows them alike; the median round counts
-            BenchUtil.Settle("the three paths", () => { Measure(target, backend, Plain); Measure(target, backend, Drawn); Measure(target, backend, Relaid); });
+            // the GL side's timing never settles on software GL under load: a fixed warm-up
+            BenchUtil.SettleByRounds("the three paths", $"{WarmFrames} frames of each",
+                () => { Measure(target, backend, Plain, WarmFrames); Measure(target, backend, Drawn, WarmFrames); Measure(target, backend, Relaid, WarmFrames); }, WarmRounds);
             var ps = new List<(double Submit, double Frame, long Bytes)>();
             var ds = new List<(double Submit, double Frame, long Bytes)>();
             var ls = new List<(double Submit, double Frame, long Bytes)>();
@@ -87,7 +89,7 @@ internal static class UiBench
             Console.WriteLine($"UI relaid out: submit {relaid.Submit:0.000} ms/frame, frame {relaid.Frame:0.000} ms/frame, {relaid.Bytes} managed bytes in {FramesPerRun} frames");
             BenchUtil.Report("drawn only, CPU submission", drawn.Submit, plain.Submit, 1.5, "ms/frame");
             BenchUtil.Report("drawn only, whole frame", drawn.Frame, plain.Frame, 1.5, "ms/frame");
-            Console.WriteLine($"relaid out every frame, CPU submission: ours {relaid.Submit:0.000} ms/frame, plain {plain.Submit:0.000} ms/frame, ratio {relaid.Submit / plain.Submit:0.00}");
+            Console.WriteLine($"relaid out every frame, CPU submission: ours {relaid.Submit:0.000} ms/frame, plain {plain.Submit:0.000} ms/frame, ratio {relaid.Submit / plain.Submit:0.00} (no target)");
             return 0;
         }
         finally
@@ -102,13 +104,13 @@ internal static class UiBench
         (BenchUtil.Median(runs.Select(r => r.Submit)), BenchUtil.Median(runs.Select(r => r.Frame)), runs.Max(r => r.Bytes));
 
     /// <summary>One run: mean CPU submission and whole-frame (with the batch flush) times per frame, and the bytes it allocated.</summary>
-    private static (double Submit, double Frame, long Bytes) Measure(RenderTexture2D target, RaylibRenderBackend backend, Action draw)
+    private static (double Submit, double Frame, long Bytes) Measure(RenderTexture2D target, RaylibRenderBackend backend, Action draw, int frames = FramesPerRun)
     {
         GC.Collect();
         double submit = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var frameStart = Stopwatch.GetTimestamp();
-        for (int f = 0; f < FramesPerRun; f++)
+        for (int f = 0; f < frames; f++)
         {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Color.Black);
@@ -120,7 +122,7 @@ internal static class UiBench
         }
         var frameMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (submit / FramesPerRun, frameMs / FramesPerRun, allocated);
+        return (submit / frames, frameMs / frames, allocated);
     }
 
     private static int BuildScreen(Kelvorn.Engine.Scene.Scene scene)
