@@ -68,9 +68,9 @@ public sealed class BoneFollower : Component
         else
         {
             _copied = false;
-            var w = s.GetBoneWorldPosition(_bone)!.Value;
-            transform.position = w with { Z = transform.position.Z };
-            if (followRotation) transform.rotation = s.GetBoneWorldRotation(_bone) ?? transform.rotation;
+            var w = s.GetBoneWorldPosition(b);
+            t.position = w with { Z = t.position.Z };
+            if (followRotation) t.rotation = s.GetBoneWorldRotation(b);
         }
     }
 }

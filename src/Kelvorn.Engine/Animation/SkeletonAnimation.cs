@@ -108,7 +108,12 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
     public Vector3? GetBoneWorldPosition(string bone)
     {
         var b = Skeleton?.FindBone(bone);
-        if (b == null) return null;
+        return b == null ? null : GetBoneWorldPosition(b);
+    }
+
+    /// <summary>As GetBoneWorldPosition by name, for a bone of this rig's skeleton.</summary>
+    public Vector3 GetBoneWorldPosition(Bone b)
+    {
         var p = transform.TransformPoint(b.WorldPosition);
         return new Vector3(p, transform.position.Z);
     }
@@ -117,8 +122,14 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
     public float? GetBoneWorldRotation(string bone)
     {
         var b = Skeleton?.FindBone(bone);
-        if (b == null) return null;
-        var d = transform.TransformDirection(new Vector2(b.World.M11, b.World.M12));
+        return b == null ? null : GetBoneWorldRotation(b);
+    }
+
+    /// <summary>As GetBoneWorldRotation by name, for a bone of this rig's skeleton.</summary>
+    public float GetBoneWorldRotation(Bone b)
+    {
+        var w = b.World;
+        var d = transform.TransformDirection(new Vector2(w.M11, w.M12));
         return MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
     }
 

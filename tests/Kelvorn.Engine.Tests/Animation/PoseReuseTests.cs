@@ -211,6 +211,36 @@ public class PoseReuseTests
         Assert.Equal(Bits(rotation), Bits(node.localRotation));
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("bone moved")]
+    [InlineData("frame moved")]
+    [InlineData("follower moved by code")]
+    public void A_node_object_in_a_frame_of_its_own_sits_on_its_bone_in_the_world(string change)
+    {
+        var (scene, unit) = Unit();
+        var host = new HeadlessHost(scene);
+        var node = unit.transform.Find("TargetShoot")!;
+        var frame = scene.CreateObject("AimFrame", unit.transform);
+        frame.transform.localPosition = new Vector3(0.25f, -0.5f, 0f);
+        node.SetParent(frame.transform, true);
+        host.StepSeconds(0.1f, 1f / 60f);
+
+        switch (change)
+        {
+            case "nothing": break;
+            case "bone moved": unit.Skeleton!.FindBone("TargetShoot")!.PositionOverride = new Vector2(1f, 8f); break;
+            case "frame moved": frame.transform.localPosition = new Vector3(-1f, 2f, 0f); break;
+            case "follower moved by code": node.position = new Vector3(-5f, -5f, 0f); break;
+        }
+        unit.Step(0f);
+
+        var b = unit.Skeleton!.FindBone("TargetShoot")!;
+        var expected = unit.transform.TransformPoint(b.WorldPosition);
+        Assert.True(Vector2.Distance(expected, node.position2) < 1e-4f, $"{change}: expected {expected}, got {node.position2}");
+        Assert.Equal(unit.GetBoneWorldRotation("TargetShoot")!.Value, node.rotation, 3);
+    }
+
     public static TheoryData<string, float, float, bool> LocalWrites => new()
     {
         // what is written, the value held, the value written, whether the world goes stale
