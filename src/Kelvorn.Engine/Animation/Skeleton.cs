@@ -22,10 +22,13 @@ public sealed class Bone
     /// <summary>Bumped each time World takes other bits, so readers can tell an unchanged placement.</summary>
     public int Stamp { get; private set; }
 
-    // What World was last posed from: the local pose's bits and the parent's stamp. The matrix is a
-    // pure function of them, so the same bits give the same matrix and the product can be skipped.
+    // What World was last posed from: the local pose's bits (with the local matrix they give) and
+    // the parent's stamp. Both matrices are pure functions of those, so the same bits give the same
+    // matrices: a bone whose own pose holds still under a moving parent keeps its local matrix, and
+    // one whose parent holds still too keeps its world matrix.
     private int _kx, _ky, _kr, _ksx, _ksy, _kParent;
-    private bool _known;
+    private Matrix3x2 _local;
+    private bool _localKnown, _known;
 
     // The last world point placed through a rig's transform, and what it gave (see SkeletonAnimation.SetBoneWorldPosition).
     internal object? PlacedThrough;
@@ -40,10 +43,24 @@ public sealed class Bone
     {
         int ps = Parent?.Stamp ?? 0;
         int x = Bits(X), y = Bits(Y), r = Bits(Rotation), sx = Bits(ScaleX), sy = Bits(ScaleY);
-        if (_known && ps == _kParent && x == _kx && y == _ky && r == _kr && sx == _ksx && sy == _ksy) return;
-        Place(Parent == null ? Local : Local * Parent.World);
-        _kx = x; _ky = y; _kr = r; _ksx = sx; _ksy = sy; _kParent = ps;
+        bool sameLocal = _localKnown && x == _kx && y == _ky && r == _kr && sx == _ksx && sy == _ksy;
+        if (sameLocal && _known && ps == _kParent) return;
+        if (!sameLocal)
+        {
+            _local = Local;
+            _kx = x; _ky = y; _kr = r; _ksx = sx; _ksy = sy;
+            _localKnown = true;
+        }
+        Place(Parent == null ? _local : _local * Parent.World);
+        _kParent = ps;
         _known = true;
+    }
+
+    /// <summary>The local matrix, as kept by the last Pose when the local pose still has its bits.</summary>
+    internal Matrix3x2 LocalNow()
+    {
+        if (_localKnown && Bits(X) == _kx && Bits(Y) == _ky && Bits(Rotation) == _kr && Bits(ScaleX) == _ksx && Bits(ScaleY) == _ksy) return _local;
+        return Local;
     }
 
     /// <summary>Sets World by another rule (an aim); the next Pose computes it afresh.</summary>
@@ -236,17 +253,22 @@ public sealed class Skeleton
         bone.Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
         bone.PlaceUnposed(bone.Local * parentWorld);
         // children of the turned bone follow (they come after it in bone order)
-        for (int i = bone.Data.Index + 1; i < _bones.Length; i++)
-        {
-            var b = _bones[i];
-            if (IsDescendant(b, bone)) b.PlaceUnposed(b.Local * b.Parent!.World);
-        }
+        foreach (var i in Descendants(bone.Data.Index)) _bones[i].PlaceUnposed(_bones[i].LocalNow() * _bones[i].Parent!.World);
     }
 
-    private static bool IsDescendant(Bone b, Bone ancestor)
+    // each bone's descendants in bone order, found when first asked for (parents never change)
+    private int[]?[]? _descendants;
+
+    private int[] Descendants(int index)
     {
-        for (var p = b.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
-        return false;
+        _descendants ??= new int[]?[_bones.Length];
+        if (_descendants[index] is { } known) return known;
+        var list = new List<int>();
+        var ancestor = _bones[index];
+        for (int i = index + 1; i < _bones.Length; i++)
+            for (var p = _bones[i].Parent; p != null; p = p.Parent)
+                if (p == ancestor) { list.Add(i); break; }
+        return _descendants[index] = list.ToArray();
     }
 
     /// <summary>Rig-space bounds of every visible attachment; false when nothing is visible.</summary>

@@ -65,6 +65,7 @@ public class PoseReuseTests
     {
         "nothing", "hull turns", "leaf moves", "root mirrors", "aim target moves", "wheel turned by override",
         "zero turns negative", "NaN in a leaf", "aimed by code before posing", "aimed by code after posing",
+        "leaf moved, then aimed by code",
     };
 
     [Theory, MemberData(nameof(SkeletonChanges))]
@@ -89,6 +90,11 @@ public class PoseReuseTests
             case "NaN in a leaf": bone("antenna").Y = float.NaN; break;
             case "aimed by code before posing": skel.AimAt(bone("RootBarrel"), new Vector2(-2f, -1f)); break;
             case "aimed by code after posing": skel.AimAt(bone("RootBarrel"), new Vector2(-2f, -1f)); poseAfter = false; break;
+            case "leaf moved, then aimed by code":
+                bone("FirePoint").Y = 0.25f;
+                skel.AimAt(bone("RootBarrel"), new Vector2(-2f, -1f));
+                poseAfter = false;
+                break;
         }
         if (poseAfter) skel.UpdateWorldTransform();
         AssertPosedAfresh(skel, change);
