@@ -5,14 +5,15 @@ using ATransform = nkast.Aether.Physics2D.Common.Transform;
 namespace Kelvorn.Engine.Physics;
 
 /// <summary>
-/// The bounds of a many-child shape (the ground's chain of edges) at its body's pose, sorted by
-/// their left edge, so a query visits only the children that can reach its box instead of all
-/// of them. The bounds are the ones the shape itself computes; they are made again when the
-/// fixture or its body's pose changes.
+/// The bounds of a shape's children at its body's pose, kept while fixture and pose hold, so the
+/// many queries of a step that meet the same shape work them out once. A many-child shape (the
+/// ground's chain of edges) keeps them sorted by their left edge, so a query visits only the
+/// children that can reach its box instead of all of them. The bounds are the ones the shape
+/// itself computes; they are made again when the fixture or its body's pose changes.
 /// </summary>
 internal sealed class ChildBoxIndex
 {
-    /// <summary>Shapes with at least this many children are indexed.</summary>
+    /// <summary>Shapes with at least this many children are sorted.</summary>
     public const int MinChildren = 16;
 
     /// <summary>What an indexed shape counts for when a query picks the layer lists over the broad phase.</summary>
@@ -72,6 +73,12 @@ internal sealed class ChildBoxIndex
             _byLeft[c] = c;
             float w = _boxes[c].UpperBound.X - _boxes[c].LowerBound.X;
             if (w > reach) reach = w;
+        }
+        if (n < MinChildren)
+        {
+            // a few children: tested one by one
+            _scanAll = true;
+            return;
         }
         Array.Sort(_byLeft, (a, b) => _boxes[a].LowerBound.X.CompareTo(_boxes[b].LowerBound.X));
         for (int i = 0; i < n; i++) _left[i] = _boxes[_byLeft[i]].LowerBound.X;

@@ -44,9 +44,13 @@ public abstract class Collider2D : Component
     private Fixture?[] _proxyOwners = [];
     private DistanceProxy[][] _proxies = [];
 
-    internal ref readonly DistanceProxy ProxyOf(Fixture f, int child)
+    internal ref readonly DistanceProxy ProxyOf(Fixture f, int child) => ref ProxyOf(f, -1, child);
+
+    /// <summary>The same, with the fixture's slot when the caller knows it (-1 when not).</summary>
+    internal ref readonly DistanceProxy ProxyOf(Fixture f, int slot, int child)
     {
-        int i = Fixtures.Count > 0 && ReferenceEquals(Fixtures[0], f) ? 0 : Fixtures.IndexOf(f);
+        int i = slot >= 0 && slot < Fixtures.Count && ReferenceEquals(Fixtures[slot], f) ? slot
+            : Fixtures.Count > 0 && ReferenceEquals(Fixtures[0], f) ? 0 : Fixtures.IndexOf(f);
         if (i < 0) return ref ProxiesOf(f)[child]; // not (or no longer) listed: proxies of its own
         if (i >= _proxyOwners.Length)
         {

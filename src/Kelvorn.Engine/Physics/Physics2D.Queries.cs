@@ -121,8 +121,10 @@ public sealed partial class Physics2D
 
     private void CircleQuery(Vector2 centre, float radius, int mask, bool nearestOnly)
     {
-        _probeCircle.Radius = MathF.Max(MathF.Abs(radius), 1e-4f);
-        _probeCircle.Position = AVec.Zero;
+        // the shape's setters work out its mass each time: set only what differs
+        float r = MathF.Max(MathF.Abs(radius), 1e-4f);
+        if (_probeCircle.Radius != r) _probeCircle.Radius = r;
+        if (_probeCircle.Position != AVec.Zero) _probeCircle.Position = AVec.Zero;
         _probeIsCircle = true;
         Overlap(_probeCircle, new ATransform(centre.ToA(), 0f), mask, centre, nearestOnly);
     }
@@ -186,11 +188,11 @@ public sealed partial class Physics2D
     // never nearer than its own bounds, so what is skipped could not have come first (nor tied,
     // which the instance id would decide). The slack covers the rounding of both figures many
     // times over; bounds that are not finite numbers are always tested.
+    // Where a shape was found, by numbers only (no references to store and clear): a collider's
+    // place in its layer list and its fixture slot, or (layer -1) the broad phase's proxy.
     private struct Candidate
     {
-        public Collider2D Collider;
-        public Fixture Fixture;
-        public int Child;
+        public int Layer, Index, Slot, Child;
         public float Bound;
     }
 
@@ -198,20 +200,16 @@ public sealed partial class Physics2D
     private int _candidateCount;
     private bool _nearestOnly;
 
-    private void Consider(Collider2D c, Fixture f, int child, ref AABB childBox)
+    private void Consider(int layer, int index, int slot, int child, ref AABB childBox)
     {
-        if (!_nearestOnly)
-        {
-            OverlapFixture(c, f, child, out _);
-            return;
-        }
         if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
         float dx = MathF.Max(MathF.Max(childBox.LowerBound.X - _probeCentre.X, _probeCentre.X - childBox.UpperBound.X), 0f);
         float dy = MathF.Max(MathF.Max(childBox.LowerBound.Y - _probeCentre.Y, _probeCentre.Y - childBox.UpperBound.Y), 0f);
         float bound = MathF.Sqrt(dx * dx + dy * dy);
         ref var k = ref _candidates[_candidateCount++];
-        k.Collider = c;
-        k.Fixture = f;
+        k.Layer = layer;
+        k.Index = index;
+        k.Slot = slot;
         k.Child = child;
         k.Bound = float.IsFinite(bound) && float.IsFinite(childBox.LowerBound.X) && float.IsFinite(childBox.LowerBound.Y)
             && float.IsFinite(childBox.UpperBound.X) && float.IsFinite(childBox.UpperBound.Y) ? bound : -1f;
@@ -242,13 +240,28 @@ public sealed partial class Physics2D
         {
             ref var k = ref span[i];
             if (k.Bound > stop) break;
-            if (OverlapFixture(k.Collider, k.Fixture, k.Child, out float d) && d < best)
+            Collider2D c;
+            Fixture f;
+            int slot, child = k.Child;
+            if (k.Layer >= 0)
+            {
+                c = _byLayer[k.Layer]![k.Index];
+                slot = k.Slot;
+                f = c.Fixtures[slot];
+            }
+            else
+            {
+                var proxy = _world.ContactManager.BroadPhase.GetProxy(k.Index);
+                f = proxy.Fixture;
+                c = (Collider2D)f.Tag;
+                slot = -1;
+            }
+            if (OverlapFixture(c, f, slot, child, out float d) && d < best)
             {
                 best = d;
                 stop = float.IsFinite(scale) ? best + 1e-4f * (scale + best) : float.PositiveInfinity;
             }
         }
-        span.Clear(); // no references kept past the query
         _candidateCount = 0;
     }
 
@@ -258,38 +271,34 @@ public sealed partial class Physics2D
     // freeOnly: just the colliders of free bodies, which the broad phase does not hold.
     private void OverlapLayers(int mask, ref AABB aabb, bool freeOnly)
     {
-        for (int l = 0; l < 32; l++)
+        for (uint bits = (uint)mask; bits != 0; bits &= bits - 1)
         {
-            if ((mask & (1 << l)) == 0 || _byLayer[l] is not { Count: > 0 } list) continue;
-            foreach (var c in list)
+            int l = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            if (_byLayer[l] is not { Count: > 0 } list) continue;
+            for (int i = 0; i < list.Count; i++)
             {
+                var c = list[i];
                 if (freeOnly && c.Link is not { Free: true }) continue;
                 if (!c.IsQueryable || c.gameObject.layer != l) continue;
                 for (int slot = 0; slot < c.Fixtures.Count; slot++)
                 {
-                    var f = c.Fixtures[slot];
-                    if (f.Shape.ChildCount >= ChildBoxIndex.MinChildren)
-                    {
-                        // the ground's edges: only those whose bounds can reach the box
-                        var visit = new DirectVisit(this, c);
-                        c.BoxIndexOf(slot).Visit(f, ref aabb, ref visit);
-                        continue;
-                    }
-                    // the fixture's own AABB may be stale: the shape's bounds at the body's pose
-                    var xf = f.Body.GetTransform();
-                    for (int child = 0; child < f.Shape.ChildCount; child++)
-                    {
-                        f.Shape.ComputeAABB(out var fa, ref xf, child);
-                        if (AABB.TestOverlap(ref aabb, ref fa)) Consider(c, f, child, ref fa);
-                    }
+                    // the fixture's own AABB may be stale: the shape's bounds at the body's pose,
+                    // kept while the pose holds (the other team's hull meets every query of a step);
+                    // the ground's edges: only those whose bounds can reach the box
+                    var visit = new DirectVisit(this, c, l, i, slot);
+                    c.BoxIndexOf(slot).Visit(c.Fixtures[slot], ref aabb, ref visit);
                 }
             }
         }
     }
 
-    private readonly struct DirectVisit(Physics2D physics, Collider2D collider) : IChildVisitor
+    private readonly struct DirectVisit(Physics2D physics, Collider2D collider, int layer, int index, int slot) : IChildVisitor
     {
-        public void Visit(Fixture f, int child, ref AABB box) => physics.Consider(collider, f, child, ref box);
+        public void Visit(Fixture f, int child, ref AABB box)
+        {
+            if (physics._nearestOnly) physics.Consider(layer, index, slot, child, ref box);
+            else physics.OverlapFixture(collider, f, slot, child, out _);
+        }
     }
 
     private bool OverlapProxy(int proxyId)
@@ -302,20 +311,21 @@ public sealed partial class Physics2D
             // the tree's bounds are padded and may lag a move: the shape's own bounds at its pose
             var xf = f.Body.GetTransform();
             f.Shape.ComputeAABB(out var box, ref xf, proxy.ChildIndex);
-            Consider(c, f, proxy.ChildIndex, ref box);
+            Consider(-1, proxyId, -1, proxy.ChildIndex, ref box);
         }
-        else OverlapFixture(c, f, proxy.ChildIndex, out _);
+        else OverlapFixture(c, f, -1, proxy.ChildIndex, out _);
         return true;
     }
 
-    private bool OverlapFixture(Collider2D c, Fixture f, int child, out float d)
+    // slot: the fixture's place in the collider's list, or -1 when not known
+    private bool OverlapFixture(Collider2D c, Fixture f, int slot, int child, out float d)
     {
         var bodyXf = f.Body.GetTransform();
         if (_probeIsCircle)
         {
             // A circle meets a shape when its centre is within its radius of it: one distance
             // answers both the test and the order, with the solver's own overlap rule and sums.
-            float raw = f.Shape is CircleShape circle ? CentreDistance(circle, ref bodyXf) : RawDistance(in c.ProxyOf(f, child), ref bodyXf);
+            float raw = f.Shape is CircleShape circle ? CentreDistance(circle, ref bodyXf) : RawDistance(in c.ProxyOf(f, slot, child), ref bodyXf);
             float rB = f.Shape.Radius, sum = _probeCircle.Radius + rB;
             if (raw > sum && raw > AetherSettings.Epsilon && !(raw - sum < 10f * AetherSettings.Epsilon))
             {
@@ -326,7 +336,7 @@ public sealed partial class Physics2D
         }
         else
         {
-            ref readonly var proxy = ref c.ProxyOf(f, child);
+            ref readonly var proxy = ref c.ProxyOf(f, slot, child);
             if (!BoxOverlaps(in proxy, ref bodyXf))
             {
                 d = float.PositiveInfinity;
@@ -411,8 +421,8 @@ public sealed partial class Physics2D
     private int QueryWork(int mask)
     {
         int work = 0;
-        for (int l = 0; l < 32; l++)
-            if ((mask & (1 << l)) != 0) work += _layerWork[l];
+        for (uint bits = (uint)mask; bits != 0; bits &= bits - 1)
+            work += _layerWork[System.Numerics.BitOperations.TrailingZeroCount(bits)];
         return work;
     }
 
