@@ -9,7 +9,9 @@ public sealed class Routine
     internal enum WaitKind { None, NextFrame, GameTime, RealTime, PhysicsStep, EndOfFrame, Until, While, Task, Routine }
 
     internal readonly Component Owner;
-    internal readonly Stack<IEnumerator> Stack = new();
+    // the running body; the bodies it was nested in wait below it (most routines never nest)
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Outer;
     internal WaitKind Wait;
     internal float WaitUntilTime;
     internal int ResumeFrame;
@@ -22,7 +24,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
+        Top = body;
     }
 }
 
@@ -142,7 +144,7 @@ public sealed class RoutineRunner
         while (r.IsRunning)
         {
             if (!Component.Exists(r.Owner)) { Stop(r); return; }
-            var top = r.Stack.Peek();
+            var top = r.Top!;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception ex)
@@ -153,8 +155,8 @@ public sealed class RoutineRunner
             }
             if (!moved)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0) { Stop(r); return; }
+                if (r.Outer is not { Count: > 0 } outer) { Stop(r); return; }
+                r.Top = outer.Pop();
                 continue; // resume the outer routine at once
             }
             switch (top.Current)
@@ -185,7 +187,9 @@ public sealed class RoutineRunner
                     r.Wait = Routine.WaitKind.Routine; r.Inner = inner;
                     if (!inner.IsRunning) continue; return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested); continue;
+                    (r.Outer ??= new Stack<IEnumerator>()).Push(top);
+                    r.Top = nested;
+                    continue;
                 default:
                     r.Wait = Routine.WaitKind.NextFrame; r.ResumeFrame = t.frameCount + 1; return;
             }

@@ -31,6 +31,20 @@ public abstract partial class Tween
         return t;
     }
 
+    /// <summary>
+    /// A free float handed with its owner to a callback, so a static lambda makes no closure per
+    /// tween (a bar that tweens on every hit).
+    /// </summary>
+    public static Tweener<float> Float(object owner, float from, float to, float duration, Action<object, float> onValue)
+    {
+        var t = TweenSystem.Current().Add(new Tweener<float>(owner, NoStart, onValue, to, duration, FloatOps.Instance));
+        t.From(from);
+        return t;
+    }
+
+    // never read: the start is handed over
+    private static readonly Func<object, float> NoStart = static _ => 0f;
+
     public static Tweener<Vector3> Vector(Vector3 from, Vector3 to, float duration, Action<Vector3> onValue)
     {
         var v = from;

@@ -389,4 +389,25 @@ public class TweenTests
         Assert.Equal(2, calls);
         Assert.Equal(1, done);
     }
+
+    private sealed class Gauge
+    {
+        public readonly List<float> Seen = new();
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, 1f, 0f)]
+    [InlineData(3f, -2f, 0.5f, 0.25f)]
+    [InlineData(5f, 5f, 0f, 0f)]
+    public void A_float_handed_to_its_owner_runs_the_values_and_times_of_a_float_with_a_closure(float from, float to, float duration, float delay)
+    {
+        var (_, host) = Make();
+        var closure = new List<float>();
+        var owned = new Gauge();
+        Tween.Float(from, to, duration, v => closure.Add(v)).SetDelay(delay).SetEase(Ease.OutBack);
+        Tween.Float(owned, from, to, duration, static (o, v) => ((Gauge)o).Seen.Add(v)).SetDelay(delay).SetEase(Ease.OutBack);
+        Run(host, duration + delay + 0.25f);
+        Assert.NotEmpty(closure);
+        Assert.Equal(closure, owned.Seen);
+    }
 }

@@ -53,11 +53,7 @@ public class BarCharacter : Component
             Recolour(w);
             return;
         }
-        tw_Health = Tween.Float(start, w, _duration, v =>
-        {
-            SetWidth(sprHealtBar, v);
-            Recolour(v);
-        }).SetDelay(_delay).SetTarget(this);
+        tw_Health = Tween.Float(this, start, w, _duration, static (o, v) => ((BarCharacter)o).HealthWidth(v)).SetDelay(_delay).SetTarget(this);
     }
 
     public void ShrinkBar(int maxHealth, int CurrentHealth, float _duration, float _delay)
@@ -71,8 +67,16 @@ public class BarCharacter : Component
             SetWidth(sprShrinkBar, w);
             return;
         }
-        tw_Shrink = Tween.Float(start, w, _duration, v => SetWidth(sprShrinkBar, v)).SetDelay(_delay).SetTarget(this);
+        tw_Shrink = Tween.Float(this, start, w, _duration, static (o, v) => ((BarCharacter)o).ShrinkWidth(v)).SetDelay(_delay).SetTarget(this);
     }
+
+    private void HealthWidth(float v)
+    {
+        SetWidth(sprHealtBar, v);
+        Recolour(v);
+    }
+
+    private void ShrinkWidth(float v) => SetWidth(sprShrinkBar, v);
 
     /// <summary>Full bars in the colours of the unit's side, shown.</summary>
     public virtual void ResetHealthBar(ETeam eTeam)
