@@ -92,35 +92,8 @@ public sealed class ApiManager : Component
         StartRoutine(TimeRoutine(result, timeOut));
     }
 
-    private IEnumerator GetRoutine(string url, Action<bool, string>? result, int timeout, HttpReplyKind kind, bool isgetCache, bool isCache)
-    {
-        Log.Info("mysdk: ApiManager get request=" + url);
-        if (isgetCache && IsNetworkReachable)
-        {
-            var cached = getCache(url);
-            if (cached.Length >= 6)
-            {
-                yield return new WaitRealSeconds(0.2f);
-                result?.Invoke(true, cached);
-                yield break;
-            }
-        }
-        var task = Send(url, timeout, kind);
-        if (task.IsCompleted) yield return null; // answers always come on a later frame
-        yield return new WaitTask(task);
-        var r = task.Result;
-        if (r.Success)
-        {
-            Log.Info("mysdk: ApiManager Form upload complete!");
-            result?.Invoke(true, r.Body);
-            if (isCache) saveCache(url, r.Body);
-        }
-        else
-        {
-            Log.Info("mysdk: ApiManager " + r.Error + "=" + r.Error + " (" + r.Reason + ") request=" + url);
-            result?.Invoke(false, r.Error);
-        }
-    }
+    private IEnumerator GetRoutine(string url, Action<bool, string>? result, int timeout, HttpReplyKind kind, bool isgetCache, bool isCache) =>
+        ReplyRoutine("mysdk: ApiManager get request=" + url, url, () => Send(url, timeout, kind, HttpMethod.Get, ""), result, isgetCache, isCache, repeatError: true);
 
     /// <summary>
     /// POST of a text body (form-URL-encoded UTF-8; no body for an empty text); the result
@@ -132,9 +105,14 @@ public sealed class ApiManager : Component
         StartRoutine(PostRoutine(url, data ?? "", result, timeout, isgetCache, isCache));
     }
 
-    private IEnumerator PostRoutine(string url, string data, Action<bool, string>? result, int timeout, bool isgetCache, bool isCache)
+    private IEnumerator PostRoutine(string url, string data, Action<bool, string>? result, int timeout, bool isgetCache, bool isCache) =>
+        ReplyRoutine("mysdk: ApiManager postRequest=" + url, url, () => Send(url, timeout, HttpReplyKind.Api, HttpMethod.Post, data), result, isgetCache, isCache, repeatError: false);
+
+    // A cached reply (when asked for and online) answers after 0.2 s; else the request's answer
+    // comes on a later frame and, when asked, is cached.
+    private IEnumerator ReplyRoutine(string startLine, string url, Func<Task<HttpResult>> send, Action<bool, string>? result, bool isgetCache, bool isCache, bool repeatError)
     {
-        Log.Info("mysdk: ApiManager postRequest=" + url);
+        Log.Info(startLine);
         if (isgetCache && IsNetworkReachable)
         {
             var cached = getCache(url);
@@ -145,16 +123,7 @@ public sealed class ApiManager : Component
                 yield break;
             }
         }
-        Task<HttpResult> task;
-        if (Http == null) task = Task.FromResult(HttpResult.Fail(HttpFailure.Offline, HttpService.OfflineError));
-        else if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) task = Task.FromResult(HttpResult.Fail(HttpFailure.BadAddress, HttpService.BadAddressError));
-        else
-        {
-            var request = new HttpRequestMessage(HttpMethod.Post, uri);
-            if (data.Length > 0)
-                request.Content = new StringContent(System.Net.WebUtility.UrlEncode(data), System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
-            task = Http.SendAsync(request, HttpReplyKind.Api, timeout);
-        }
+        var task = send();
         if (task.IsCompleted) yield return null; // answers always come on a later frame
         yield return new WaitTask(task);
         var r = task.Result;
@@ -166,7 +135,7 @@ public sealed class ApiManager : Component
         }
         else
         {
-            Log.Info("mysdk: ApiManager " + r.Error + " (" + r.Reason + ") request=" + url);
+            Log.Info("mysdk: ApiManager " + r.Error + (repeatError ? "=" + r.Error : "") + " (" + r.Reason + ") request=" + url);
             result?.Invoke(false, r.Error);
         }
     }
@@ -174,7 +143,7 @@ public sealed class ApiManager : Component
     private IEnumerator TimeRoutine(Action<bool, long> result, int timeOut)
     {
         // Only the headers matter: the body is never read, whatever its length.
-        var task = Send(TimeUrl, timeOut, HttpReplyKind.HeadersOnly);
+        var task = Send(TimeUrl, timeOut, HttpReplyKind.HeadersOnly, HttpMethod.Get, "");
         if (task.IsCompleted) yield return null;
         yield return new WaitTask(task);
         var r = task.Result;
@@ -201,11 +170,15 @@ public sealed class ApiManager : Component
         }
     }
 
-    private Task<HttpResult> Send(string url, int timeout, HttpReplyKind kind)
+    // A body goes form-URL-encoded as UTF-8; an empty one is not sent.
+    private Task<HttpResult> Send(string url, int timeout, HttpReplyKind kind, HttpMethod method, string body)
     {
         if (Http == null) return Task.FromResult(HttpResult.Fail(HttpFailure.Offline, HttpService.OfflineError));
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return Task.FromResult(HttpResult.Fail(HttpFailure.BadAddress, HttpService.BadAddressError));
-        return Http.SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), kind, timeout);
+        var request = new HttpRequestMessage(method, uri);
+        if (body.Length > 0)
+            request.Content = new StringContent(System.Net.WebUtility.UrlEncode(body), System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
+        return Http.SendAsync(request, kind, timeout);
     }
 
     /// <summary>The cached reply text of a URL, or "" (the file name is derived from the URL, never taken from it).</summary>
