@@ -130,6 +130,23 @@ internal static class ResultViews
         return b;
     }
 
+    /// <summary>A win screen's foot: the bonus button on the left, continue on the right, both <paramref name="y"/> above the panel's bottom.</summary>
+    public static void WinFoot(WinScreen screen, RectTransform panel, float y = 100)
+    {
+        BonusButton(screen, panel, new Vector2(-210, y), new Vector2(0.5f, 0));
+        screen.btnTapContinue = Continue(panel, new Vector2(210, y), new Vector2(0.5f, 0));
+    }
+
+    /// <summary>A win screen of the gold line, one reward row and the foot (the campaign, the secret treasure).</summary>
+    public static GameObject PlainWin(WinScreen screen, Scene scene, string name)
+    {
+        var rt = Frame(screen, scene, name, "result_victory", true, out var panel);
+        GoldLine(screen, panel, -90, "result_gold_collected");
+        RewardRow(screen, panel, 20);
+        WinFoot(screen, panel);
+        return rt.gameObject;
+    }
+
     /// <summary>A square button with a glyph over its caption (the lose screens' ways out).</summary>
     public static Button Tile(RectTransform parent, string name, string key, UiSprite glyph, Color32 body, Color32 shade, Vector2 at)
     {

@@ -92,8 +92,7 @@ public sealed class UiWinDungeon : WinScreen
             new DataResource(RES_type.TicketPlayMode, 0, 1), new DataResource(RES_type.Crystal, 1, 2),
         ];
 
-        ResultViews.BonusButton(screen, panel, new Vector2(-210, 80), new Vector2(0.5f, 0));
-        screen.btnTapContinue = ResultViews.Continue(panel, new Vector2(210, 80), new Vector2(0.5f, 0));
+        ResultViews.WinFoot(screen, panel, 80);
         return rt.gameObject;
     }
 }

@@ -52,14 +52,5 @@ public sealed class UiWinSecretTreasure : WinScreen
 
     public override void OnClickTapToContinue() => ResultExits.ToModeSelect(GameMode.SecretTreasure);
 
-    public static GameObject Build(Scene scene)
-    {
-        var screen = new UiWinSecretTreasure();
-        var rt = ResultViews.Frame(screen, scene, "UiWinSecretTreasure", "result_victory", true, out var panel);
-        ResultViews.GoldLine(screen, panel, -90, "result_gold_collected");
-        ResultViews.RewardRow(screen, panel, 20);
-        ResultViews.BonusButton(screen, panel, new Vector2(-210, 100), new Vector2(0.5f, 0));
-        screen.btnTapContinue = ResultViews.Continue(panel, new Vector2(210, 100), new Vector2(0.5f, 0));
-        return rt.gameObject;
-    }
+    public static GameObject Build(Scene scene) => ResultViews.PlainWin(new UiWinSecretTreasure(), scene, "UiWinSecretTreasure");
 }

@@ -77,8 +77,7 @@ public sealed class UiWinTowerOfTrials : WinScreen
         ResultViews.GoldLine(screen, panel, -90, "result_gold_collected");
         screen.txtFloor = ResultViews.Note(panel, "Floor", "", -36, 30);
         ResultViews.RewardRow(screen, panel, 10);
-        ResultViews.BonusButton(screen, panel, new Vector2(-210, 100), new Vector2(0.5f, 0));
-        screen.btnTapContinue = ResultViews.Continue(panel, new Vector2(210, 100), new Vector2(0.5f, 0));
+        ResultViews.WinFoot(screen, panel);
         return rt.gameObject;
     }
 }
