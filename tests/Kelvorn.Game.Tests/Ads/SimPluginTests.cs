@@ -26,6 +26,8 @@ public class SimPluginTests
         }, scriptedAds: false);
         var ads = AdsHelper.Instance!;
         var own = (AdsAdmobMy)ads.adsAdmobMy!;
+        // the country answer comes on a worker and sets the region's floors again: let it land first
+        Assert.True(kit.Game.StepUntilAnswered(() => PrefsBase.Instance().HasKey("mem_countryCode")));
         // the dev-server region: circle 0, 3 with three floors
         ads.currConfig.stepFloorECPMFull = F1 + ";" + F2;
         ads.currConfig.fullStepShowCircle.Clear();
