@@ -10,15 +10,17 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 namespace Kelvorn.Bench;
 
 /// <summary>
-/// The tank battle's fixed baseline. At the start of the measured run it copies every body and
-/// joint of the game's physics world that does not belong to a shot (tanks, wheels, ground) into
-/// a bare Aether world; each frame it records their poses and velocities and every projectile
-/// under the level, from the scene and the projectile's own components, not from the physics
-/// world. <see cref="Replay"/> then steps the bare world frame by frame with those states, a
-/// flying shot as a moving, continuous sensor on its layer (as shots were first built), a mine or
-/// barrier as a still sensor, a spent shot as a still body out of every contact until it goes,
-/// and times only the world steps. Recording writes into arrays made beforehand, so it
-/// allocates nothing.
+/// The fixed baseline of the tank battle and the weapon line-up. When made it copies every body
+/// and joint of the game's physics world that does not belong to a shot (tanks, wheels, ground)
+/// into a bare Aether world; each frame it records their poses and velocities and every
+/// projectile under the level, from the scene and the projectile's own components, not from the
+/// physics world. <see cref="Replay"/> then steps the bare world frame by frame with those states,
+/// a flying shot as a moving, continuous sensor on its layer (as shots were first built), a mine
+/// or barrier as a still sensor, a spent shot as a still body out of every contact until it goes,
+/// a body the game has since removed or switched off as switched off, and times only the world
+/// steps. Recording writes into arrays made beforehand, so it allocates nothing. Made
+/// alternating, it keeps one frame's room and <see cref="StepBare"/> steps the bare world right
+/// after each game frame instead, from the state recorded before it.
 /// </summary>
 internal sealed class BattleTrace
 {
@@ -32,8 +34,7 @@ internal sealed class BattleTrace
         public ShotKind Kind;
     }
 
-    private const float Dt = TankBattleBench.Frame;
-
+    private readonly float _dt;
     private readonly World _bare;
     private readonly Body[] _game, _copy;
     private readonly float[] _units;
@@ -42,7 +43,10 @@ internal sealed class BattleTrace
     private readonly int[] _masks = new int[32];
     private readonly Transform _level;
     private readonly int _frames;
-    private int _used;
+    private readonly bool _alternate;
+    private readonly Dictionary<int, (Body Body, int Seen, ShotKind Kind)> _live = new();
+    private readonly List<int> _gone = new();
+    private int _used, _stamp;
 
     public int UnitBodies => _game.Length;
     public int GameContacts { get; }
@@ -54,11 +58,16 @@ internal sealed class BattleTrace
     public double MeanSpent { get; private set; }
     public double MeanStill { get; private set; }
 
-    public BattleTrace(TankBattleBench.BattleRun battle, int frames)
+    /// <param name="frames">the frames of the measured run (the means are over them)</param>
+    /// <param name="shotRoom">shot samples a frame has room for, on average</param>
+    /// <param name="alternate">one frame's room, for <see cref="StepBare"/> after each game frame</param>
+    public BattleTrace(Scene scene, Transform level, float dt, int frames, int shotRoom, bool alternate = false)
     {
         _frames = frames;
-        _level = battle.Level;
-        var physics = battle.Scene.Physics();
+        _level = level;
+        _dt = dt;
+        _alternate = alternate;
+        var physics = scene.Physics();
         physics.Flush();
         var world = physics.World;
         for (int l = 0; l < 32; l++) _masks[l] = physics.GetLayerCollisionMask(l);
@@ -109,10 +118,10 @@ internal sealed class BattleTrace
         GameContacts = world.ContactManager.ContactCount;
         _game = game.ToArray();
         _copy = copy.ToArray();
-        _units = new float[frames * _game.Length * 6];
-        int room = 64 + 10 * battle.EnemyTanks.Count;
-        _shots = new ShotSample[frames * room];
-        _shotEnd = new int[frames];
+        int slots = alternate ? 1 : frames;
+        _units = new float[slots * _game.Length * 6];
+        _shots = new ShotSample[slots * shotRoom];
+        _shotEnd = new int[slots];
     }
 
     private Body Clone(Body b) => Clone(b, _bare);
@@ -151,12 +160,14 @@ internal sealed class BattleTrace
     /// <summary>The state before frame i: every unit body, and every shot in flight.</summary>
     public void Record(int frame)
     {
+        if (_alternate) { frame = 0; _used = 0; }
         int at = frame * _game.Length * 6;
         foreach (var b in _game)
         {
             var p = b.Position;
             var v = b.LinearVelocity;
-            _units[at++] = p.X;
+            // a body the game has since removed or switched off drops out of the bare world too
+            _units[at++] = b.World != null && b.Enabled ? p.X : float.NaN;
             _units[at++] = p.Y;
             _units[at++] = b.Rotation;
             _units[at++] = v.X;
@@ -193,9 +204,31 @@ internal sealed class BattleTrace
         MeanStill += still / (double)_frames;
     }
 
+    /// <summary>Zeroes the shot counts, so they cover the measured frames only (not the warm-up's).</summary>
+    public void ResetCounts()
+    {
+        DroppedShots = MaxShots = 0;
+        MeanShots = MeanSpent = MeanStill = 0;
+    }
+
+    /// <summary>
+    /// Alternating: the bare world takes the state last recorded (before the game frame just run)
+    /// and steps once; the ms of that world step alone.
+    /// </summary>
+    public double StepBare()
+    {
+        if (!_alternate) throw new InvalidOperationException("the trace was made for a replay");
+        int start = 0;
+        Apply(0, ++_stamp, _live, _gone, ref start);
+        long t0 = Stopwatch.GetTimestamp();
+        _bare.Step(_dt);
+        return BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
+    }
+
     /// <summary>Steps the bare world through the recorded frames; the ms of each world step.</summary>
     public double[] Replay()
     {
+        if (_alternate) throw new InvalidOperationException("the trace was made to alternate");
         var ms = new double[_frames];
         var live = new Dictionary<int, (Body Body, int Seen, ShotKind Kind)>();
         var gone = new List<int>();
@@ -205,9 +238,9 @@ internal sealed class BattleTrace
         {
             for (int f = 0; f < _frames; f++)
             {
-                Apply(f, live, gone, ref start);
+                Apply(f, f, live, gone, ref start);
                 long t0 = Stopwatch.GetTimestamp();
-                _bare.Step(Dt);
+                _bare.Step(_dt);
                 if (round == 1) ms[f] = BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
                 if (round == 0 && f == Math.Min(_frames - 1, 600)) { Rewind(live); start = 0; break; }
             }
@@ -221,11 +254,15 @@ internal sealed class BattleTrace
         live.Clear();
     }
 
-    private void Apply(int frame, Dictionary<int, (Body Body, int Seen, ShotKind Kind)> live, List<int> gone, ref int start)
+    // stamp marks the shots seen this frame; the rest are gone
+    private void Apply(int frame, int stamp, Dictionary<int, (Body Body, int Seen, ShotKind Kind)> live, List<int> gone, ref int start)
     {
         int at = frame * _game.Length * 6;
         foreach (var c in _copy)
         {
+            bool on = !float.IsNaN(_units[at]);
+            if (c.Enabled != on) c.Enabled = on;
+            if (!on) { at += 6; continue; }
             var p = new AVec(_units[at], _units[at + 1]);
             // a still body stays put: moving a body (the ground's chain above all) re-tests its proxies
             if (c.Position != p || c.Rotation != _units[at + 2]) c.SetTransformIgnoreContacts(ref p, _units[at + 2]);
@@ -249,12 +286,12 @@ internal sealed class BattleTrace
             {
                 if (s.Kind == ShotKind.Flying)
                 {
-                    var v = (p - e.Body.Position) / Dt;
-                    if (v.LengthSquared() * Dt * Dt > 16f) v = AVec.Zero; // a pooled shot fired again: a new flight
+                    var v = (p - e.Body.Position) / _dt;
+                    if (v.LengthSquared() * _dt * _dt > 16f) v = AVec.Zero; // a pooled shot fired again: a new flight
                     e.Body.SetTransformIgnoreContacts(ref p, s.Angle);
                     e.Body.LinearVelocity = v;
                 }
-                live[s.Id] = (e.Body, frame, s.Kind);
+                live[s.Id] = (e.Body, stamp, s.Kind);
                 continue;
             }
             var b = _bare.CreateBody(p, s.Angle, s.Kind == ShotKind.Flying ? BodyType.Dynamic : BodyType.Static);
@@ -271,11 +308,11 @@ internal sealed class BattleTrace
                 b.IgnoreGravity = true;
                 b.IsBullet = true;
             }
-            live[s.Id] = (b, frame, s.Kind);
+            live[s.Id] = (b, stamp, s.Kind);
         }
         start = _shotEnd[frame];
         gone.Clear();
-        foreach (var kv in live) if (kv.Value.Seen != frame) gone.Add(kv.Key);
+        foreach (var kv in live) if (kv.Value.Seen != stamp) gone.Add(kv.Key);
         foreach (var id in gone)
         {
             _bare.Remove(live[id].Body);

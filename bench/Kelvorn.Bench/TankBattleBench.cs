@@ -56,7 +56,7 @@ internal static class TankBattleBench
         using var battle = new BattleRun(enemies, band: false);
         battle.WarmUp();
         int frames = (int)(seconds / Frame);
-        var trace = new BattleTrace(battle, frames);
+        var trace = new BattleTrace(battle.Scene, battle.Level, Frame, frames, 64 + 10 * battle.EnemyTanks.Count);
         var m = battle.Measure(frames, trace);
         var bare = trace.Replay();
 

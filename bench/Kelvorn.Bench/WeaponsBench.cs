@@ -15,15 +15,18 @@ namespace Kelvorn.Bench;
 /// <summary>
 /// The weapon line-up: every unit kind of the content pack, each with all its attacks unlocked,
 /// firing at a sturdy target for 60 s of game time (the gallery's work, built from the shipped
-/// loadouts so it runs in Release), after a warm-up until tiered compilation has settled. Prints
-/// the time of one frame of the whole game loop (one physics step each), the game's step, the
-/// physics engine's own share and the ratio, and the collections and bytes meanwhile.
+/// loadouts so it runs in Release), after a warm-up until tiered compilation has settled. Weighs one
+/// frame of the whole game loop (one physics step each) against a fixed baseline: a bare Aether
+/// world of the line-up's tank, wheel and ground bodies with every live shot as a moving sensor
+/// body (<see cref="BattleTrace"/>), stepped after each game frame from the state before it, so the
+/// baseline does not change with how the game handles its shots. Also prints the game's step, its
+/// physics engine's own step (the old ratio, for reference), and the collections and bytes meanwhile.
 /// </summary>
 internal static class WeaponsBench
 {
     private const float Step = GameTime.FixedStep, Seconds = 60f, Spacing = 45f, Gap = 20f;
 
-    private const int Segments = 10;
+    private const int Segments = 10, ShotRoom = 4096;
 
     public static int Run(string[] args)
     {
@@ -35,14 +38,20 @@ internal static class WeaponsBench
         var f = firing.Value;
         var i = idle.Value;
         Console.WriteLine($"weapons: {f.Units} units, {f.Attacks} attacks all firing for {seconds:0} s ({f.Steps} frames of one physics step), {f.Shots} shots alive at the end");
-        Console.WriteLine($"  medians of {Segments} segments: firing: frame {f.FrameMs:0.000} ms, game step {f.StepMs:0.000} ms, our physics step around the solver {f.PhysicsMs:0.000} ms, the solver's own step {f.WorldMs:0.000} ms");
-        Console.WriteLine($"  idle: frame {i.FrameMs:0.000} ms, game step {i.StepMs:0.000} ms, solver {i.WorldMs:0.000} ms, ratio {i.FrameMs / i.WorldMs:0.00}; firing adds {f.FrameMs - i.FrameMs:0.000} ms a frame");
-        BenchUtil.Report("one frame of the game loop against the physics engine's own step", f.FrameMs, f.WorldMs, 3.0, "ms");
-        BenchUtil.Check($"gen-2 collections while firing (gen-1 {f.Gen1}, gen-0 {f.Gen0}; {f.Bytes:N0} bytes process-wide, {f.Bytes / (double)f.Steps:N0} per frame)", f.Gen2, 0, "");
+        Console.WriteLine($"  baseline: a bare Aether world of {f.UnitBodies} bodies and {f.Joints} joints of the line-up, every live shot a moving sensor body, mines and barriers still sensors, spent shots still bodies out of every contact; " +
+                          $"on average {f.MeanShots:0.0} shots flying (at most {f.MaxShots}), {f.MeanStill:0.0} still, {f.MeanSpent:0.0} spent ({f.DroppedShots} shot samples past the trace's room); stepped after each game frame");
+        Console.WriteLine($"  medians of {Segments} segments: firing: frame {f.FrameMs:0.000} ms, game step {f.StepMs:0.000} ms, our physics step around the solver {f.PhysicsMs:0.000} ms, the game's own solver step {f.WorldMs:0.000} ms, baseline step {f.BareMs:0.000} ms");
+        Console.WriteLine($"  idle: frame {i.FrameMs:0.000} ms, game step {i.StepMs:0.000} ms, solver {i.WorldMs:0.000} ms, baseline step {i.BareMs:0.000} ms, ratio {i.FrameMs / i.BareMs:0.00}; firing adds {f.FrameMs - i.FrameMs:0.000} ms a frame");
+        BenchUtil.Report("one frame of the game loop against the fixed baseline's step", f.FrameMs, f.BareMs, 3.0, "ms");
+        Console.WriteLine($"  against the game's own solver step (rewards a slower solver, for reference): {f.FrameMs / f.WorldMs:0.00}");
+        BenchUtil.Check($"gen-2 collections while firing (gen-1 {f.Gen1}, gen-0 {f.Gen0}; {f.Bytes:N0} bytes process-wide, {f.Bytes / (double)f.Steps:N0} per frame, " +
+                        $"of which the game frames {f.GameBytes / (double)f.Steps:N0} and the baseline {f.BareBytes / (double)f.Steps:N0} on this thread)", f.Gen2, 0, "");
         return 0;
     }
 
-    private readonly record struct Result(int Units, int Attacks, int Steps, int Shots, double FrameMs, double StepMs, double WorldMs, double PhysicsMs, int Gen0, int Gen1, int Gen2, long Bytes);
+    private readonly record struct Result(int Units, int Attacks, int Steps, int Shots, double FrameMs, double StepMs, double WorldMs, double PhysicsMs, double BareMs,
+        int Gen0, int Gen1, int Gen2, long Bytes, long GameBytes, long BareBytes,
+        int UnitBodies, int Joints, double MeanShots, int MaxShots, double MeanStill, double MeanSpent, int DroppedShots);
 
     private static Result? Measure(float seconds, bool fire)
     {
@@ -61,15 +70,27 @@ internal static class WeaponsBench
             var scene = app.Scene;
             var pairs = Build(scene, fire, out int attacks);
             var physics = scene.Physics();
-
-            // a second of warm-up, then until tiered compilation has settled
-            for (int i = 0; i < 50; i++) Frame(scene, pairs, fire);
-            BenchUtil.Settle(fire ? "the line-up firing" : "the line-up standing idle", () => { for (int i = 0; i < 25; i++) Frame(scene, pairs, fire); });
             int steps = (int)MathF.Round(seconds / Step);
+
+            // a second of warm-up (the units settle on the ground), then until tiered compilation
+            // has settled, the baseline stepping along from then on so its code settles too
+            for (int i = 0; i < 50; i++) Frame(scene, pairs, fire);
+            var trace = new BattleTrace(scene, BattleArena.Root(scene)!, Step, steps, ShotRoom, alternate: true);
+            void Both()
+            {
+                trace.Record(0);
+                Frame(scene, pairs, fire);
+                trace.StepBare();
+            }
+
+            BenchUtil.Settle(fire ? "the line-up firing" : "the line-up standing idle", () => { for (int i = 0; i < 25; i++) Both(); });
+            trace.ResetCounts();
             var frameMs = new double[steps];
             var stepMs = new double[steps];
             var worldMs = new double[steps];
             var physicsMs = new double[steps];
+            var bareMs = new double[steps];
+            long gameBytes = 0, bareBytes = 0;
             // start from a clean heap: what boot left behind is not the battle's garbage
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -78,10 +99,17 @@ internal static class WeaponsBench
             long bytes = GC.GetTotalAllocatedBytes(true);
             for (int i = 0; i < steps; i++)
             {
+                trace.Record(i);
                 long world = physics.WorldStepTicks, whole = physics.StepTicks, fixedTicks = scene.FixedStepTicks;
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 Frame(scene, pairs, fire);
                 frameMs[i] = BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
+                long b1 = GC.GetAllocatedBytesForCurrentThread();
+                bareMs[i] = trace.StepBare();
+                long b2 = GC.GetAllocatedBytesForCurrentThread();
+                gameBytes += b1 - b0;
+                bareBytes += b2 - b1;
                 stepMs[i] = BenchUtil.Ms(scene.FixedStepTicks - fixedTicks);
                 worldMs[i] = BenchUtil.Ms(physics.WorldStepTicks - world);
                 physicsMs[i] = BenchUtil.Ms(physics.StepTicks - whole);
@@ -89,8 +117,9 @@ internal static class WeaponsBench
             bytes = GC.GetTotalAllocatedBytes(true) - bytes;
             static double Med(double[] v) => BenchUtil.Median(BenchUtil.SegmentMeans(v, Segments));
             return new Result(pairs.Count * 2, attacks, steps, scene.FindObjectsOfType<Projectile>().Count,
-                Med(frameMs), Med(stepMs), Med(worldMs), Med(physicsMs),
-                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, bytes);
+                Med(frameMs), Med(stepMs), Med(worldMs), Med(physicsMs), Med(bareMs),
+                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, bytes, gameBytes, bareBytes,
+                trace.UnitBodies, trace.Joints, trace.MeanShots, trace.MaxShots, trace.MeanStill, trace.MeanSpent, trace.DroppedShots);
         }
         finally
         {
