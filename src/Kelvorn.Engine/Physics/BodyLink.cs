@@ -26,6 +26,7 @@ internal sealed class BodyLink
     public int RecordedMoves = -1;
 
     public int Depth;
+    public int ListSlot = -1; // place in the physics' list of links
     public bool Removed;
     public bool AwakeBeforeStep;
 

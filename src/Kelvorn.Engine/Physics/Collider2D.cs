@@ -34,6 +34,7 @@ public abstract class Collider2D : Component
     internal bool Rebuilding;
     internal bool Listed;
     internal int ListedLayer = -1, LayerSlot = -1, CountedWork;
+    internal int ListSlot = -1; // place in the physics' list of colliders
     internal int FreeCountedLayer = -1; // the layer whose count of free colliders holds this one
     internal List<Collider2D>? IgnoredWith;
     internal int QueryStamp;

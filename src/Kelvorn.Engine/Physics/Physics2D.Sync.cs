@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using Kelvorn.Engine.Scene;
 using nkast.Aether.Physics2D.Dynamics;
+using Transform = Kelvorn.Engine.Scene.Transform;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Kelvorn.Engine.Physics;
@@ -14,15 +16,26 @@ public sealed partial class Physics2D
     /// <summary>Bodies and colliders whose objects code moved, turned or scaled since the last sync.</summary>
     private void SyncMovedByCode()
     {
-        var links = CollectionsMarshal.AsSpan(_links);
-        foreach (var link in links)
+        // Only the objects whose transforms moved since the last sync can need one (most of the
+        // battle stands still or was just written back), visited in the lists' own order.
+        _syncLinks.Clear();
+        _syncColliders.Clear();
+        foreach (var w in CollectionsMarshal.AsSpan(_movedWatches))
         {
-            SyncLink(link);
-            link.AwakeBeforeStep = link.Body.Awake;
+            w.Heard = false;
+            foreach (var l in CollectionsMarshal.AsSpan(w.Links)) _syncLinks.Add(l);
+            foreach (var c in CollectionsMarshal.AsSpan(w.Colliders)) _syncColliders.Add(c);
         }
+        _movedWatches.Clear();
+        var moved = CollectionsMarshal.AsSpan(_syncLinks);
+        if (moved.Length > 1) moved.Sort(static (a, b) => a.ListSlot.CompareTo(b.ListSlot));
+        foreach (var link in moved) SyncLink(link);
+        // a sync wakes only its own body, so every body's state is read after all of them
+        foreach (var link in CollectionsMarshal.AsSpan(_links)) link.AwakeBeforeStep = link.Body.Awake;
 
         // A collider moved or scaled relative to its body (a tween on its scale) gets new shapes.
-        var colliders = CollectionsMarshal.AsSpan(_colliders);
+        var colliders = CollectionsMarshal.AsSpan(_syncColliders);
+        if (colliders.Length > 1) colliders.Sort(static (a, b) => a.ListSlot.CompareTo(b.ListSlot));
         foreach (var c in colliders)
         {
             var t = c.SyncTransform;
@@ -35,6 +48,76 @@ public sealed partial class Physics2D
             if (PoseMath.Near(rel, c.BuiltRel, RelLinearEpsilon, RelTranslationEpsilon)) c.RecordedWorld = w;
             else RebuildCollider(c, true);
         }
+        _syncLinks.Clear();
+        _syncColliders.Clear();
+    }
+
+    // ---------------------------------------------------------------- what moved
+
+    // The links and colliders of one transform, listed with the physics when the transform moves.
+    private sealed class PoseWatch(Physics2D physics) : MoveWatch
+    {
+        public readonly List<BodyLink> Links = new(1);
+        public readonly List<Collider2D> Colliders = new(1);
+
+        internal override void Moved() => physics._movedWatches.Add(this);
+    }
+
+    private readonly List<PoseWatch> _movedWatches = new();
+    private readonly List<BodyLink> _syncLinks = new();
+    private readonly List<Collider2D> _syncColliders = new();
+
+    // The transform's watch, listed as moved: what joins is compared at the next sync, as a full walk would.
+    private PoseWatch WatchOf(Transform t)
+    {
+        if (t.MoveWatch is not PoseWatch w)
+        {
+            w = new PoseWatch(this);
+            t.MoveWatch = w;
+        }
+        if (!w.Heard)
+        {
+            w.Heard = true;
+            _movedWatches.Add(w);
+        }
+        return w;
+    }
+
+    private void AddLink(BodyLink link)
+    {
+        link.ListSlot = _links.Count;
+        _links.Add(link);
+        _linksUnsorted = true;
+        WatchOf(link.Transform).Links.Add(link);
+    }
+
+    private void RemoveFromLinks(BodyLink link)
+    {
+        int slot = link.ListSlot;
+        if (slot < 0 || slot >= _links.Count || _links[slot] != link) slot = _links.IndexOf(link);
+        if (slot < 0) return;
+        _links.RemoveAt(slot);
+        for (int i = slot; i < _links.Count; i++) _links[i].ListSlot = i;
+        link.ListSlot = -1;
+        if (link.Transform.MoveWatch is PoseWatch w) w.Links.Remove(link);
+    }
+
+    private void AddToColliders(Collider2D c)
+    {
+        c.ListSlot = _colliders.Count;
+        _colliders.Add(c);
+        WatchOf(c.SyncTransform).Colliders.Add(c);
+    }
+
+    private void RemoveFromColliders(Collider2D c)
+    {
+        int slot = c.ListSlot;
+        if (slot < 0 || slot >= _colliders.Count || _colliders[slot] != c) slot = _colliders.IndexOf(c);
+        if (slot < 0) return;
+        _colliders.RemoveAt(slot);
+        for (int i = slot; i < _colliders.Count; i++) _colliders[i].ListSlot = i;
+        c.ListSlot = -1;
+        if (c.SyncTransform.MoveWatch is PoseWatch w) w.Colliders.Remove(c);
     }
 
     /// <summary>Teleports the body when its object was moved (or scaled) by code since the last sync.</summary>
@@ -103,6 +186,7 @@ public sealed partial class Physics2D
             // Parents before children: a child's world pose is written through its parent's new one.
             foreach (var l in _links) l.Depth = BodyLink.DepthOf(l.Owner.transform);
             SortByDepth(CollectionsMarshal.AsSpan(_links));
+            for (int i = 0; i < _links.Count; i++) _links[i].ListSlot = i;
             _linksUnsorted = false;
         }
         foreach (var link in CollectionsMarshal.AsSpan(_links))

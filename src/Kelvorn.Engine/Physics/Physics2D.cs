@@ -328,8 +328,7 @@ public sealed partial class Physics2D : ISceneSystem
         var link = new BodyLink(body, owner, rb, null, ++_sequence) { Recorded = w, RecordedMoves = owner.transform.Moves };
         rb.Link = link;
         rb.MarkAllDirty();
-        _links.Add(link);
-        _linksUnsorted = true;
+        AddLink(link);
 
         // Colliders below that belonged to another body (or to none) now move with this one.
         _colliderScratch.Clear();
@@ -349,8 +348,7 @@ public sealed partial class Physics2D : ISceneSystem
         PoseMath.PoseOf(owner.transform, w, out var p, out var a);
         var body = _world.CreateBody(p.ToA(), a, BodyType.Static);
         var link = new BodyLink(body, owner, null, c, ++_sequence) { Recorded = w, RecordedMoves = owner.transform.Moves };
-        _links.Add(link);
-        _linksUnsorted = true;
+        AddLink(link);
         return link;
     }
 
@@ -366,7 +364,7 @@ public sealed partial class Physics2D : ISceneSystem
         }
         if (link.Free) DropFree(link);
         _world.Remove(link.Body);
-        _links.Remove(link);
+        RemoveFromLinks(link);
         foreach (var c in link.Colliders)
         {
             c.Link = null;
@@ -400,7 +398,7 @@ public sealed partial class Physics2D : ISceneSystem
             host ??= CreateImplicitLink(c);
             c.Link = host;
             host.Colliders.Add(c);
-            if (!c.Listed) { c.Listed = true; _colliders.Add(c); AddToLayer(c); }
+            if (!c.Listed) { c.Listed = true; AddToColliders(c); AddToLayer(c); }
             BuildCollider(c);
         }
         else if (c.ShapeDirty) RebuildCollider(c, c.Fixtures.Count > 0 && c.Fixtures[0].IsSensor == c.isTrigger);
@@ -430,7 +428,7 @@ public sealed partial class Physics2D : ISceneSystem
     {
         if (!c.Listed) return;
         c.Listed = false;
-        _colliders.Remove(c);
+        RemoveFromColliders(c);
         RemoveFromLayer(c);
     }
 

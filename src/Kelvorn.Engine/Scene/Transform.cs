@@ -22,6 +22,19 @@ public sealed class Transform
     /// matrix read last is still the matrix, so a watcher can skip reading and comparing it.
     /// </summary>
     internal int Moves { get; private set; }
+
+    /// <summary>Told of the first move after it took the last report back (the physics sync's list of moved objects).</summary>
+    internal MoveWatch? MoveWatch;
+
+    private void CountMove()
+    {
+        Moves++;
+        if (MoveWatch is { Heard: false } w)
+        {
+            w.Heard = true;
+            w.Moved();
+        }
+    }
     private Matrix3x2 _world;
     private float _worldZ;
     private float _worldRotation;
@@ -63,7 +76,7 @@ public sealed class Transform
         _parent = s.Parent;
         // the move count only ever grows, so whatever watched this transform in its last life sees a move
         _worldDirty = true;
-        Moves++;
+        CountMove();
         _world = s.World;
         _worldZ = s.WorldZ;
         _worldRotation = s.WorldRotation;
@@ -306,7 +319,7 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
-        Moves++;
+        CountMove();
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }
 
