@@ -199,6 +199,55 @@ public class BodyTests
         Assert.Null(w.Physics.OverlapPoint(new Vector2(0.5f, 0.5f)));
     }
 
+    // The sync visits only what moved since the last one: however a collider joined or came back,
+    // a move by code right after must still carry it.
+    [Theory]
+    [InlineData("new")]
+    [InlineData("collider off and on")]
+    [InlineData("object off and on")]
+    [InlineData("moved while off")]
+    [InlineData("parent moved")]
+    [InlineData("moved twice")]
+    public void An_object_moved_by_code_carries_its_collider_however_it_joined(string how)
+    {
+        var w = new PhysicsWorld();
+        var holder = w.Object("holder", Vector2.Zero);
+        var wall = w.StaticBox(new(0, 0), new(2, 2));
+        wall.transform.SetParent(holder.transform, true);
+        if (how != "new") w.Step();
+        var moveIt = how == "parent moved" ? holder.transform : wall.transform;
+        switch (how)
+        {
+            case "collider off and on":
+                wall.enabled = false;
+                w.Step();
+                wall.enabled = true;
+                w.Step();
+                break;
+            case "object off and on":
+                wall.gameObject.SetActive(false);
+                w.Step();
+                wall.gameObject.SetActive(true);
+                w.Step();
+                break;
+            case "moved while off":
+                wall.enabled = false;
+                w.Step();
+                moveIt.position = new Vector3(20, 0, 0);
+                wall.enabled = true;
+                break;
+            case "moved twice":
+                moveIt.position = new Vector3(20, 0, 0);
+                w.Step();
+                break;
+        }
+        moveIt.position = new Vector3(50, 0, 0);
+        w.Step();
+        Assert.Same(wall, w.Physics.OverlapPoint(new Vector2(50.5f, 0.5f)));
+        Assert.Null(w.Physics.OverlapPoint(new Vector2(0.5f, 0.5f)));
+        Assert.Null(w.Physics.OverlapPoint(new Vector2(20.5f, 0.5f)));
+    }
+
     [Fact]
     public void A_child_body_stays_a_child_and_its_world_pose_is_written_back()
     {
