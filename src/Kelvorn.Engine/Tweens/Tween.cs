@@ -13,10 +13,16 @@ namespace Kelvorn.Engine.Tweens;
 public abstract partial class Tween
 {
     private Action? _onStart, _onUpdate, _onComplete, _onKill;
+    // a completion handed its state, so a recycled tween's caller needs no closure
+    private Action<object>? _completeWith;
+    private object? _completeState;
     private bool _started;
     private bool _paused;
 
     internal TweenSystem? Owner;
+
+    /// <summary>Handed to no caller: its system takes it back for reuse once it has ended.</summary>
+    internal bool Recycled;
     internal Sequence? Parent;
 
     /// <summary>Time since play began, delay included (top-level tweens only).</summary>
@@ -196,7 +202,7 @@ public abstract partial class Tween
         {
             var wasComplete = IsComplete;
             Goto(Span, false);
-            if (!wasComplete) Invoke(_onComplete, "OnComplete");
+            if (!wasComplete) RunComplete();
         }
         if (IsActive) EndNow();
     }
@@ -284,7 +290,7 @@ public abstract partial class Tween
         if (done && !IsComplete)
         {
             IsComplete = true;
-            if (callbacks) Invoke(_onComplete, "OnComplete");
+            if (callbacks) RunComplete();
         }
         else if (!done) IsComplete = false;
     }
@@ -311,6 +317,48 @@ public abstract partial class Tween
     {
         if (_started) Goto(0f, false);
     }
+
+    private void RunComplete()
+    {
+        Invoke(_onComplete, "OnComplete");
+        if (_completeWith == null) return;
+        try { _completeWith(_completeState!); }
+        catch (Exception ex) { Log.Error($"tween OnComplete callback threw: {ex}"); }
+    }
+
+    internal void OnCompleteWith(Action<object>? action, object? state)
+    {
+        _completeWith = action;
+        _completeState = action != null ? state : null;
+    }
+
+    /// <summary>An ended recycled tween back to a fresh one's settings, holding nothing, still inactive.</summary>
+    internal void ResetForReuse(Ease defaultEase)
+    {
+        _onStart = _onUpdate = _onComplete = _onKill = null;
+        _completeWith = null;
+        _completeState = null;
+        _started = _paused = false;
+        Owner = null;
+        Parent = null;
+        Position = 0f;
+        Target = null;
+        TargetObject = null;
+        LinkObject = null;
+        Duration = 0f;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = default;
+        Ease = defaultEase;
+        EaseCurve = null;
+        EaseParam = float.NaN;
+        IsRealTime = false;
+        IsComplete = false;
+        IsActive = false;
+    }
+
+    /// <summary>A reset recycled tween handed out again.</summary>
+    internal void Revive() => IsActive = true;
 
     private static void Invoke(Action? action, string what)
     {

@@ -42,7 +42,7 @@ public static class TweenExtensions
     // ------------------------------------------------------------- scale and rotation
 
     public static Tweener<Vector3> TweenScale(this Transform t, Vector3 to, float duration) =>
-        Tween.Make(SceneOf(t), t, static o => ((Transform)o).localScale, static (o, v) => ((Transform)o).localScale = v, to, duration, Vector3Ops.Instance);
+        Tween.Make(SceneOf(t), t, GetScale, SetScale, to, duration, Vector3Ops.Instance);
 
     public static Tweener<Vector3> TweenScale(this Transform t, float to, float duration) =>
         t.TweenScale(new Vector3(to, to, to), duration);
@@ -92,13 +92,40 @@ public static class TweenExtensions
     // ------------------------------------------------------------- drawables
 
     public static Tweener<float> TweenFade(this IAlphaTarget target, float to, float duration) =>
-        Tween.Make(SceneOf(target), target, static o => ((IAlphaTarget)o).alpha, static (o, v) => ((IAlphaTarget)o).alpha = v, to, duration, FloatOps.Instance);
+        Tween.Make(SceneOf(target), target, GetAlpha, SetAlpha, to, duration, FloatOps.Instance);
 
     public static Tweener<Color32> TweenColor(this IColorTarget target, Color32 to, float duration) =>
         Tween.Make(SceneOf(target), target, static o => ((IColorTarget)o).color, static (o, v) => ((IColorTarget)o).color = v, to, duration, ColorOps.Instance);
 
     public static Tweener<float> TweenOrthoSize(this Camera camera, float to, float duration) =>
         Tween.Make(camera.scene, camera, static o => ((Camera)o).orthographicSize, static (o, v) => ((Camera)o).orthographicSize = v, to, duration, FloatOps.Instance);
+
+    private static readonly Func<object, Vector3> GetScale = static o => ((Transform)o).localScale;
+    private static readonly Action<object, Vector3> SetScale = static (o, v) => ((Transform)o).localScale = v;
+    private static readonly Func<object, float> GetAlpha = static o => ((IAlphaTarget)o).alpha;
+    private static readonly Action<object, float> SetAlpha = static (o, v) => ((IAlphaTarget)o).alpha = v;
+
+    // ------------------------------------------------------------- fire and forget
+
+    // These hand back nothing, so no caller can keep the tween: once it ends (completed, killed,
+    // or with its target) its system reuses it, and a steady stream of them allocates nothing.
+    // Timing, easing and order are those of the tween forms above; a completion gets its state
+    // back instead of capturing it.
+
+    /// <summary>TweenScale to a uniform scale, with an ease and a completion handed its state.</summary>
+    public static void PlayScale(this Transform t, float to, float duration, Ease ease, Action<object>? onComplete = null, object? state = null)
+    {
+        var tw = TweenSystem.Of(SceneOf(t)).AddRecycled(t, GetScale, SetScale, new Vector3(to, to, to), duration, Vector3Ops.Instance);
+        tw.SetEase(ease);
+        tw.OnCompleteWith(onComplete, state);
+    }
+
+    /// <summary>TweenFade with an ease.</summary>
+    public static void PlayFade(this IAlphaTarget target, float to, float duration, Ease ease)
+    {
+        var tw = TweenSystem.Of(SceneOf(target)).AddRecycled(target, GetAlpha, SetAlpha, to, duration, FloatOps.Instance);
+        tw.SetEase(ease);
+    }
 
     // ------------------------------------------------------------- kill
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Scene;
 
@@ -13,6 +14,9 @@ public sealed class TweenSystem : ISceneSystem
     private readonly List<Tween> _active = new();
     private readonly List<Tween> _added = new();
     private readonly List<Tween> _scratch = new();
+    // ended tweens that no caller holds, for the next fire-and-forget tween of their kind
+    private readonly Stack<Tweener<float>> _freeFloats = new();
+    private readonly Stack<Tweener<Vector3>> _freeVectors = new();
 
     public Scene.Scene Scene { get; }
 
@@ -52,6 +56,36 @@ public sealed class TweenSystem : ISceneSystem
         return tween;
     }
 
+    /// <summary>
+    /// A tween that is handed to no caller, taken from the ended ones when there is one; it joins
+    /// the list where a new tween would.
+    /// </summary>
+    internal Tweener<T> AddRecycled<T>(object target, Func<object, T> get, Action<object, T> set, T end, float duration, ITweenOps<T> ops)
+    {
+        var pool = FreeOf<T>();
+        Tweener<T> t;
+        if (pool != null && pool.TryPop(out var free))
+        {
+            t = free;
+            t.Reuse(target, get, set, end, duration, ops);
+        }
+        else t = new Tweener<T>(target, get, set, end, duration, ops);
+        t.Recycled = pool != null;
+        t.SetTarget(target);
+        return Add(t);
+    }
+
+    private Stack<Tweener<T>>? FreeOf<T>() =>
+        typeof(T) == typeof(float) ? (Stack<Tweener<T>>)(object)_freeFloats
+        : typeof(T) == typeof(Vector3) ? (Stack<Tweener<T>>)(object)_freeVectors
+        : null;
+
+    private void Recycle(Tween t)
+    {
+        if (t is Tweener<float> f) { f.Release(); _freeFloats.Push(f); }
+        else if (t is Tweener<Vector3> v) { v.Release(); _freeVectors.Push(v); }
+    }
+
     /// <summary>A tween moved into a sequence stops being stepped on its own.</summary>
     internal void Detach(Tween tween)
     {
@@ -73,10 +107,22 @@ public sealed class TweenSystem : ISceneSystem
             }
             t.Advance(t.IsRealTime ? realDt : gameDt);
         }
-        _active.RemoveAll(static t => !t.IsActive);
+        int kept = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.IsActive) _active[kept++] = t;
+            else if (t.Recycled) Recycle(t);
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
         if (_added.Count > 0)
         {
-            for (int i = 0; i < _added.Count; i++) if (_added[i].IsActive) _active.Add(_added[i]);
+            for (int i = 0; i < _added.Count; i++)
+            {
+                var t = _added[i];
+                if (t.IsActive) _active.Add(t);
+                else if (t.Recycled) Recycle(t);
+            }
             _added.Clear();
         }
     }

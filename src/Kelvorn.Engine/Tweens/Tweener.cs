@@ -5,13 +5,13 @@ namespace Kelvorn.Engine.Tweens;
 /// <summary>Animates one value through a getter and a setter from its start to an end value.</summary>
 public sealed class Tweener<T> : Tween
 {
-    private readonly Func<T>? _getter;
-    private readonly Action<T>? _setter;
+    private Func<T>? _getter;
+    private Action<T>? _setter;
     // or accessors of a target handed to them, so the engine's own tweens need no closures
-    private readonly object? _of;
-    private readonly Func<object, T>? _get;
-    private readonly Action<object, T>? _set;
-    private readonly ITweenOps<T> _ops;
+    private object? _of;
+    private Func<object, T>? _get;
+    private Action<object, T>? _set;
+    private ITweenOps<T> _ops;
     private T _end;
     private T _start = default!;
     private bool _hasFrom;
@@ -40,6 +40,34 @@ public sealed class Tweener<T> : Tween
         _end = end;
         _ops = ops;
         Duration = Math.Max(0f, duration);
+    }
+
+    /// <summary>A recycled tweener taken again: a fresh one's state, then these accessors and values.</summary>
+    internal void Reuse(object of, Func<object, T> get, Action<object, T> set, T end, float duration, ITweenOps<T> ops)
+    {
+        Revive();
+        _of = of;
+        _get = get;
+        _set = set;
+        _end = end;
+        _ops = ops;
+        Duration = Math.Max(0f, duration);
+    }
+
+    /// <summary>Drops what an ended recycled tweener held.</summary>
+    internal void Release()
+    {
+        ResetForReuse(Ease.OutQuad);
+        _getter = null;
+        _setter = null;
+        _of = null;
+        _get = null;
+        _set = null;
+        _end = default!;
+        _start = default!;
+        _hasFrom = false;
+        _relative = false;
+        EndFromStart = null;
     }
 
     private T Get() => _getter != null ? _getter() : _get!(_of!);

@@ -23,7 +23,7 @@ public sealed class FadeOutAtEnd : Component
     {
         yield return new WaitSeconds(MathF.Max(0f, lifeTime - fadeDuration));
         gameObject.GetComponentsInChildren(_sprites);
-        foreach (var s in _sprites) s.TweenFade(0f, fadeDuration).SetEase(Ease.Linear);
+        foreach (var s in _sprites) s.PlayFade(0f, fadeDuration, Ease.Linear);
         gameObject.GetComponentsInChildren(_particles);
         foreach (var p in _particles) p.Stop();
     }

@@ -126,14 +126,8 @@ public class BoomerangBullet : Projectile
         if (sprExplosion != null)
         {
             var fade = sprExplosion.transform.childCount > 0 ? sprExplosion.transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>() : null;
-            fade?.TweenFade(0f, explosionDuration).SetEase(Ease.InQuart);
-            var pic = sprExplosion;
-            pic.transform.TweenScale(explosionRadius, explosionDuration).SetEase(Ease.OutQuad).OnComplete(() =>
-            {
-                exploding = false;
-                currentRadius = 0f;
-                pic.SetActive(false);
-            });
+            fade?.PlayFade(0f, explosionDuration, Ease.InQuart);
+            sprExplosion.transform.PlayScale(explosionRadius, explosionDuration, Ease.OutQuad, ExplosionDone, this);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvorn.Engine.Physics;
+using Kelvorn.Engine.Scene;
 using Kelvorn.Engine.Tweens;
 
 namespace Kelvorn.Game.Battle;
@@ -73,8 +74,10 @@ public class GroundBullet : Projectile, ICollisionHandler2D
         if (sprExplosion != null)
         {
             var pic = sprExplosion;
-            pic.transform.TweenScale(explosionRadius, explosionDuration).SetEase(Ease.OutQuad).OnComplete(() => pic.SetActive(false));
+            pic.transform.PlayScale(explosionRadius, explosionDuration, Ease.OutQuad, Hide, pic);
             scene.Destroy(gameObject, AfterExplosion);
         }
     }
+
+    private static readonly Action<object> Hide = static o => ((GameObject)o).SetActive(false);
 }

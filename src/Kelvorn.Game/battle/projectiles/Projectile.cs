@@ -214,17 +214,20 @@ public class Projectile : Component, ICanTakeDamage
         if (sprExplosion != null)
         {
             var fade = sprExplosion.transform.childCount > 0 ? sprExplosion.transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>() : null;
-            fade?.TweenFade(0f, explosionDuration).SetEase(Ease.InQuart);
-            var pic = sprExplosion;
-            pic.transform.TweenScale(explosionRadius, explosionDuration).SetEase(Ease.OutQuad).OnComplete(() =>
-            {
-                exploding = false;
-                currentRadius = 0f;
-                pic.SetActive(false);
-            });
+            fade?.PlayFade(0f, explosionDuration, Ease.InQuart);
+            sprExplosion.transform.PlayScale(explosionRadius, explosionDuration, Ease.OutQuad, ExplosionDone, this);
         }
         gameObject.layer = Const.Layer_Explosion;
     }
+
+    // the blast picture has grown out: the shot stops hurting and the picture hides
+    protected static readonly Action<object> ExplosionDone = static o =>
+    {
+        var p = (Projectile)o;
+        p.exploding = false;
+        p.currentRadius = 0f;
+        p.sprExplosion?.SetActive(false);
+    };
 
     /// <summary>A splash share of the shot's damage, halves to the even neighbour (2.5 gives 2, 3.5 gives 4).</summary>
     public static int SplashDamage(float ratio, int damage) => (int)MathF.Round(ratio * damage, MidpointRounding.ToEven);
