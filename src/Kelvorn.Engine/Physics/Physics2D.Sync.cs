@@ -17,25 +17,35 @@ public sealed partial class Physics2D
     private void SyncMovedByCode()
     {
         // Only the objects whose transforms moved since the last sync can need one (most of the
-        // battle stands still or was just written back), visited in the lists' own order.
-        _syncLinks.Clear();
-        _syncColliders.Clear();
-        foreach (var w in CollectionsMarshal.AsSpan(_movedWatches))
+        // battle stands still or was just written back), visited in the lists' own order. When most
+        // of a list moved (a world of moving bodies), walking all of it in order is cheaper than
+        // sorting the moved part, and gives the same result: an unmoved entry is skipped by its count.
+        int movedLinks = 0, movedColliders = 0;
+        var watches = CollectionsMarshal.AsSpan(_movedWatches);
+        foreach (var w in watches)
         {
             w.Heard = false;
-            foreach (var l in CollectionsMarshal.AsSpan(w.Links)) _syncLinks.Add(l);
-            foreach (var c in CollectionsMarshal.AsSpan(w.Colliders)) _syncColliders.Add(c);
+            movedLinks += w.Links.Count;
+            movedColliders += w.Colliders.Count;
+        }
+        bool allLinks = movedLinks * 2 >= _links.Count, allColliders = movedColliders * 2 >= _colliders.Count;
+        _syncLinks.Clear();
+        _syncColliders.Clear();
+        foreach (var w in watches)
+        {
+            if (!allLinks) foreach (var l in CollectionsMarshal.AsSpan(w.Links)) _syncLinks.Add(l);
+            if (!allColliders) foreach (var c in CollectionsMarshal.AsSpan(w.Colliders)) _syncColliders.Add(c);
         }
         _movedWatches.Clear();
-        var moved = CollectionsMarshal.AsSpan(_syncLinks);
-        if (moved.Length > 1) moved.Sort(static (a, b) => a.ListSlot.CompareTo(b.ListSlot));
+        var moved = CollectionsMarshal.AsSpan(allLinks ? _links : _syncLinks);
+        if (!allLinks && moved.Length > 1) moved.Sort(static (a, b) => a.ListSlot.CompareTo(b.ListSlot));
         foreach (var link in moved) SyncLink(link);
         // a sync wakes only its own body, so every body's state is read after all of them
         foreach (var link in CollectionsMarshal.AsSpan(_links)) link.AwakeBeforeStep = link.Body.Awake;
 
         // A collider moved or scaled relative to its body (a tween on its scale) gets new shapes.
-        var colliders = CollectionsMarshal.AsSpan(_syncColliders);
-        if (colliders.Length > 1) colliders.Sort(static (a, b) => a.ListSlot.CompareTo(b.ListSlot));
+        var colliders = CollectionsMarshal.AsSpan(allColliders ? _colliders : _syncColliders);
+        if (!allColliders && colliders.Length > 1) colliders.Sort(static (a, b) => a.ListSlot.CompareTo(b.ListSlot));
         foreach (var c in colliders)
         {
             var t = c.SyncTransform;
