@@ -29,6 +29,9 @@ namespace Kelvorn.Bench;
 ///
 /// `tankbattle allocs [enemies] [seconds]` (30, 20): the runtime's allocation samples of steady
 /// frames by type.
+///
+/// `tankbattle fingerprint [enemies] [frames] [band] [fresh]` (30, 2,400): a hash of the battle
+/// frame by frame from its first frame, to compare two builds (fresh: recycling off).
 /// </summary>
 internal static class TankBattleBench
 {
@@ -43,6 +46,7 @@ internal static class TankBattleBench
     {
         BenchUtil.PrintLoad();
         if (args.Length > 0 && args[0] == "scaling") return Scaling(args.Length > 1 && float.TryParse(args[1], out var ss) ? ss : Seconds);
+        if (args.Length > 0 && args[0] == "fingerprint") return Fingerprint(args.Length > 1 && int.TryParse(args[1], out var fn) ? fn : Enemies, args.Length > 2 && int.TryParse(args[2], out var ff) ? ff : 2400, args.Contains("band"), !args.Contains("fresh"));
         if (args.Length > 0 && args[0] == "allocs") return Allocations(args.Length > 1 && int.TryParse(args[1], out var an) ? an : Enemies, args.Length > 2 && float.TryParse(args[2], out var asec) ? asec : 20f);
         int enemies = args.Length > 0 && int.TryParse(args[0], out var n) ? n : Enemies;
         float seconds = args.Length > 1 && float.TryParse(args[1], out var s) ? s : Seconds;
@@ -96,6 +100,43 @@ internal static class TankBattleBench
         sampler.Stop();
         Console.WriteLine($"tank battle allocations: {enemies} enemies for {seconds:0} s of game time, {m.Bytes / (double)m.Steps:N0} bytes per frame");
         sampler.Print(40, m.Steps);
+        return 0;
+    }
+
+    // ---------------------------------------------------------------- a battle's fingerprint
+
+    // From the first frame (no warm-up, whose length depends on the JIT): every object's id,
+    // active flag, place and scale, every unit's health and the world's counts, hashed frame by
+    // frame, so two builds can be shown to fight the same battle.
+    private static int Fingerprint(int enemies, int frames, bool band, bool recycle)
+    {
+        using var battle = new BattleRun(enemies, band);
+        battle.Scene.RecycleTrees = recycle;
+        ulong hash = 14695981039346656037UL;
+        void Mix(long v) { hash ^= (ulong)v; hash *= 1099511628211UL; }
+        void Walk(Transform t)
+        {
+            var go = t.gameObject;
+            Mix(go.InstanceId);
+            Mix(go.activeInHierarchy ? 1 : 0);
+            var p = t.position;
+            var k = t.localScale;
+            Mix(BitConverter.SingleToInt32Bits(p.X)); Mix(BitConverter.SingleToInt32Bits(p.Y)); Mix(BitConverter.SingleToInt32Bits(p.Z));
+            Mix(BitConverter.SingleToInt32Bits(k.X)); Mix(BitConverter.SingleToInt32Bits(k.Y));
+            for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i));
+        }
+        var physics = battle.Scene.Physics();
+        for (int f = 1; f <= frames; f++)
+        {
+            battle.StepFrame();
+            foreach (var root in battle.Scene.Roots) Walk(root);
+            Mix(battle.Player.CurrentHealth);
+            foreach (var e in battle.EnemyTanks) Mix(Component.Exists(e) ? e.CurrentHealth : -1);
+            Mix(physics.BodyCount);
+            Mix(physics.ContactCount);
+            if (f % 600 == 0) Console.WriteLine($"  frame {f}: {hash:x16}");
+        }
+        Console.WriteLine($"tank battle fingerprint: {enemies} enemies{(band ? " (band)" : "")}, recycling {(recycle ? "on" : "off")}, {frames} frames: {hash:x16}, {battle.Shots()} shots");
         return 0;
     }
 

@@ -35,6 +35,17 @@ public sealed class Sequence : Tween
 
     internal Sequence() : base(Ease.Linear) { }
 
+    /// <summary>An ended sequence back to a new one's state, empty (its tweens went back to their system).</summary>
+    internal void ResetToFresh()
+    {
+        ResetForReuse(Ease.Linear);
+        _items.Clear();
+        _lastPlacedStart = 0f;
+        _cursor = -1f;
+        _lastLoop = 0;
+        _sorted = false;
+    }
+
     public int ItemCount => _items.Count;
 
     private bool CanAdd(Tween? t)

@@ -23,6 +23,12 @@ public abstract partial class Tween
 
     /// <summary>Handed to no caller: its system takes it back for reuse once it has ended.</summary>
     internal bool Recycled;
+
+    /// <summary>In one of its system's lists (ended ones leave at the next update).</summary>
+    internal bool Listed;
+
+    /// <summary>Waiting in its system's free tweens.</summary>
+    internal bool Pooled;
     internal Sequence? Parent;
 
     /// <summary>Time since play began, delay included (top-level tweens only).</summary>
@@ -170,6 +176,9 @@ public abstract partial class Tween
     public Tween OnKill(Action? action) { _onKill = action; return this; }
 
     // ------------------------------------------------------------- control
+
+    /// <summary>Hands the tween back to its system for reuse once it has ended; see <see cref="TweenSystem.Release"/>.</summary>
+    public void Release() => Owner?.Release(this);
 
     public void Pause() => _paused = true;
     public void Play() => _paused = false;

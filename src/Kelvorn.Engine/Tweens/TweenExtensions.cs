@@ -74,10 +74,10 @@ public static class TweenExtensions
 
     /// <summary>Shakes the local position; vibrato is shakes per second, randomness in degrees.</summary>
     public static ShakeTween TweenShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        TweenSystem.Of(SceneOf(t)).Add(new ShakeTween(t, duration, new Vector2(strength, strength), vibrato, randomness, fadeOut));
+        TweenSystem.Of(SceneOf(t)).AddShake(t, duration, new Vector2(strength, strength), vibrato, randomness, fadeOut);
 
     public static ShakeTween TweenShakePosition(this Transform t, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        TweenSystem.Of(SceneOf(t)).Add(new ShakeTween(t, duration, strength, vibrato, randomness, fadeOut));
+        TweenSystem.Of(SceneOf(t)).AddShake(t, duration, strength, vibrato, randomness, fadeOut);
 
     public static JumpTween TweenJump(this Transform t, Vector3 to, float power, int jumps, float duration) =>
         TweenSystem.Of(SceneOf(t)).Add(new JumpTween(t, to, power, jumps, duration, false));

@@ -37,7 +37,7 @@ public abstract partial class Tween
     /// </summary>
     public static Tweener<float> Float(object owner, float from, float to, float duration, Action<object, float> onValue)
     {
-        var t = TweenSystem.Current().Add(new Tweener<float>(owner, NoStart, onValue, to, duration, FloatOps.Instance));
+        var t = TweenSystem.Current().AddTaken(owner, NoStart, onValue, to, duration, FloatOps.Instance, false);
         t.From(from);
         return t;
     }
@@ -53,7 +53,7 @@ public abstract partial class Tween
         return t;
     }
 
-    public static Sequence Sequence() => TweenSystem.Current().Add(new Sequence());
+    public static Sequence Sequence() => TweenSystem.Current().AddSequence();
 
     /// <summary>Kills every tween whose target is the given object (in the current scene).</summary>
     public static int KillAll(object target, bool complete = false) =>
@@ -70,9 +70,7 @@ public abstract partial class Tween
 
     internal static Tweener<T> Make<T>(Scene.Scene scene, object target, Func<object, T> get, Action<object, T> set, T end, float duration, ITweenOps<T> ops)
     {
-        var t = new Tweener<T>(target, get, set, end, duration, ops);
-        t.SetTarget(target);
-        return TweenSystem.Of(scene).Add(t);
+        return TweenSystem.Of(scene).AddTaken(target, get, set, end, duration, ops, true);
     }
 
     internal static Tweener<T> Make<T>(Scene.Scene scene, object target, Func<T> getter, Action<T> setter, T end, float duration, ITweenOps<T> ops)

@@ -17,6 +17,8 @@ public sealed class TweenSystem : ISceneSystem
     // ended tweens that no caller holds, for the next fire-and-forget tween of their kind
     private readonly Stack<Tweener<float>> _freeFloats = new();
     private readonly Stack<Tweener<Vector3>> _freeVectors = new();
+    private readonly Stack<Sequence> _freeSequences = new();
+    private readonly Stack<ShakeTween> _freeShakes = new();
 
     public Scene.Scene Scene { get; }
 
@@ -52,8 +54,21 @@ public sealed class TweenSystem : ISceneSystem
     internal T Add<T>(T tween) where T : Tween
     {
         tween.Owner = this;
+        tween.Listed = true;
         _added.Add(tween);
         return tween;
+    }
+
+    /// <summary>
+    /// The caller holds the tween no more: once it has ended (now or later) and left the lists,
+    /// it and, for a sequence, the tweens placed in it are reused for the next tweens of their
+    /// kind. Nothing may touch it afterwards, so the caller drops its reference at once.
+    /// </summary>
+    public void Release(Tween? tween)
+    {
+        if (tween == null || tween.Recycled || tween.Owner != this || tween.Parent != null) return;
+        tween.Recycled = true;
+        if (!tween.IsActive && !tween.Listed) Recycle(tween);
     }
 
     /// <summary>
@@ -62,17 +77,49 @@ public sealed class TweenSystem : ISceneSystem
     /// </summary>
     internal Tweener<T> AddRecycled<T>(object target, Func<object, T> get, Action<object, T> set, T end, float duration, ITweenOps<T> ops)
     {
-        var pool = FreeOf<T>();
-        Tweener<T> t;
-        if (pool != null && pool.TryPop(out var free))
-        {
-            t = free;
-            t.Reuse(target, get, set, end, duration, ops);
-        }
-        else t = new Tweener<T>(target, get, set, end, duration, ops);
-        t.Recycled = pool != null;
+        var t = Take(target, get, set, end, duration, ops);
+        t.Recycled = FreeOf<T>() != null;
         t.SetTarget(target);
         return Add(t);
+    }
+
+    /// <summary>A tween for a caller: a released one of its kind made fresh when there is one.</summary>
+    internal Tweener<T> AddTaken<T>(object target, Func<object, T> get, Action<object, T> set, T end, float duration, ITweenOps<T> ops, bool withTarget)
+    {
+        var t = Take(target, get, set, end, duration, ops);
+        if (withTarget) t.SetTarget(target);
+        return Add(t);
+    }
+
+    private Tweener<T> Take<T>(object target, Func<object, T> get, Action<object, T> set, T end, float duration, ITweenOps<T> ops)
+    {
+        var pool = FreeOf<T>();
+        if (pool != null && pool.TryPop(out var free))
+        {
+            free.Pooled = false;
+            free.Recycled = false;
+            free.Reuse(target, get, set, end, duration, ops);
+            return free;
+        }
+        return new Tweener<T>(target, get, set, end, duration, ops);
+    }
+
+    internal Sequence AddSequence()
+    {
+        if (!_freeSequences.TryPop(out var s)) return Add(new Sequence());
+        s.Pooled = false;
+        s.Recycled = false;
+        s.Revive();
+        return Add(s);
+    }
+
+    internal ShakeTween AddShake(Transform transform, float duration, Vector2 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        if (!_freeShakes.TryPop(out var s)) return Add(new ShakeTween(transform, duration, strength, vibrato, randomness, fadeOut));
+        s.Pooled = false;
+        s.Recycled = false;
+        s.Reuse(transform, duration, strength, vibrato, randomness, fadeOut);
+        return Add(s);
     }
 
     private Stack<Tweener<T>>? FreeOf<T>() =>
@@ -80,10 +127,24 @@ public sealed class TweenSystem : ISceneSystem
         : typeof(T) == typeof(Vector3) ? (Stack<Tweener<T>>)(object)_freeVectors
         : null;
 
+    // an ended tween out of every list (a sequence's own tweens never join one)
     private void Recycle(Tween t)
     {
-        if (t is Tweener<float> f) { f.Release(); _freeFloats.Push(f); }
-        else if (t is Tweener<Vector3> v) { v.Release(); _freeVectors.Push(v); }
+        if (t.Pooled) return;
+        switch (t)
+        {
+            case Tweener<float> f: f.ResetToFresh(); _freeFloats.Push(f); break;
+            case Tweener<Vector3> v: v.ResetToFresh(); _freeVectors.Push(v); break;
+            case Sequence s:
+                for (int i = 0; i < s.ItemCount; i++)
+                    if (s.NestedAt(i) is { IsActive: false } n) Recycle(n);
+                s.ResetToFresh();
+                _freeSequences.Push(s);
+                break;
+            case ShakeTween sh: sh.ResetToFresh(); _freeShakes.Push(sh); break;
+            default: return;
+        }
+        t.Pooled = true;
     }
 
     /// <summary>A tween moved into a sequence stops being stepped on its own.</summary>
@@ -92,6 +153,7 @@ public sealed class TweenSystem : ISceneSystem
         _added.Remove(tween);
         _active.Remove(tween);
         tween.Owner = null;
+        tween.Listed = false;
     }
 
     public void Update(float gameDt, float realDt)
@@ -112,7 +174,11 @@ public sealed class TweenSystem : ISceneSystem
         {
             var t = _active[i];
             if (t.IsActive) _active[kept++] = t;
-            else if (t.Recycled) Recycle(t);
+            else
+            {
+                t.Listed = false;
+                if (t.Recycled) Recycle(t);
+            }
         }
         _active.RemoveRange(kept, _active.Count - kept);
         if (_added.Count > 0)
@@ -121,7 +187,11 @@ public sealed class TweenSystem : ISceneSystem
             {
                 var t = _added[i];
                 if (t.IsActive) _active.Add(t);
-                else if (t.Recycled) Recycle(t);
+                else
+                {
+                    t.Listed = false;
+                    if (t.Recycled) Recycle(t);
+                }
             }
             _added.Clear();
         }

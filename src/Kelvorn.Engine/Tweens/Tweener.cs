@@ -55,7 +55,7 @@ public sealed class Tweener<T> : Tween
     }
 
     /// <summary>Drops what an ended recycled tweener held.</summary>
-    internal void Release()
+    internal void ResetToFresh()
     {
         ResetForReuse(Ease.OutQuad);
         _getter = null;

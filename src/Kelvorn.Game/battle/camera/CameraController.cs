@@ -159,14 +159,24 @@ public class CameraController : Singleton<CameraController>
     public void ShakeCamera(float dur, float stre, int vib, int randness, bool smooth, bool _continue)
     {
         if (cameraMain == null) return;
+        // the last shake and its way back are reused (nothing else holds them)
         TW_Shaking?.Kill();
+        TW_Shaking?.Release();
         _shakeReturn?.Kill();
-        var cam = cameraMain.transform;
-        TW_Shaking = cam.TweenShakePosition(dur, stre, vib, randness, smooth).OnComplete(() =>
-        {
-            _shakeReturn = cam.TweenLocalMove(Vector3.Zero, 0.1f).SetEase(Ease.Linear).OnComplete(() => cam.localPosition = Vector3.Zero);
-        });
+        _shakeReturn?.Release();
+        _shakeReturn = null;
+        _shaken = cameraMain.transform;
+        TW_Shaking = _shaken.TweenShakePosition(dur, stre, vib, randness, smooth).OnComplete(_shakeDone ??= ShakeDone);
     }
+
+    // the camera of the running shake, and its completions made once
+    private Transform? _shaken;
+    private Action? _shakeDone, _shakeBack;
+
+    private void ShakeDone() =>
+        _shakeReturn = _shaken!.TweenLocalMove(Vector3.Zero, 0.1f).SetEase(Ease.Linear).OnComplete(_shakeBack ??= ShakeBack);
+
+    private void ShakeBack() => _shaken!.localPosition = Vector3.Zero;
 
     // ---------------------------------------------------------------- boss introduction
 

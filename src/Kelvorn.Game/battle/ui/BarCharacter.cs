@@ -45,6 +45,7 @@ public class BarCharacter : Component
     {
         float start = Width(sprHealtBar);
         tw_Health?.Kill();
+        tw_Health?.Release();
         tw_Health = null;
         float w = Target(maxHealth, CurrentHealth);
         if (_duration <= 0f)
@@ -60,6 +61,7 @@ public class BarCharacter : Component
     {
         float start = Width(sprShrinkBar);
         tw_Shrink?.Kill();
+        tw_Shrink?.Release();
         tw_Shrink = null;
         float w = Target(maxHealth, CurrentHealth);
         if (_duration <= 0f)

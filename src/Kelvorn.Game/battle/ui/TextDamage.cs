@@ -85,7 +85,10 @@ public class TextDamage : Component
     private void Pop(TextRenderer main)
     {
         var label = main.transform;
+        // the last pop and its tweens are reused for this one (nothing else holds them)
         _pop?.Kill();
+        _pop?.Release();
+        _pop = null;
         label.KillTweens();
         main.KillTweens();
         main.color = _baseColor;
