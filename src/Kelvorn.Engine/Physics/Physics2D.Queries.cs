@@ -170,13 +170,18 @@ public sealed partial class Physics2D
         {
             // A mask of a few colliders (the other team's hulls) is answered from the layer lists;
             // the tree would walk every ground edge inside a wide circle first.
-            if (work <= DirectQueryWork) OverlapLayers(mask, ref aabb, freeOnly: false);
+            if (work <= DirectQueryWork)
+            {
+                OverlapLayers(mask, ref aabb, freeOnly: false);
+                if (nearestOnly) NearestOfCandidates();
+            }
+            else if (nearestOnly && _probeIsCircle) NearestInRings(mask, ref aabb);
             else
             {
                 _world.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb);
                 OverlapFree(mask, ref aabb);
+                if (nearestOnly) NearestOfCandidates();
             }
-            if (nearestOnly) NearestOfCandidates();
         }
         if (_found.Count > 1) _found.Sort(NearestFirst);
     }
@@ -215,7 +220,36 @@ public sealed partial class Physics2D
             && float.IsFinite(childBox.UpperBound.X) && float.IsFinite(childBox.UpperBound.Y) ? bound : -1f;
     }
 
-    private void NearestOfCandidates()
+    // A wide circle through the broad phase (a fortress aims as far as the player stands) would
+    // hand over every shape inside it. Squares growing from the centre are asked first: once the
+    // best distance found, with the slack, lies inside the square, whatever the square left out
+    // has bounds beyond it and could not have come first. Only the full circle decides the
+    // membership, so the answer is the full query's, bit for bit.
+    private const float FirstRing = 8f, RingGrowth = 2f;
+
+    private void NearestInRings(int mask, ref AABB aabb)
+    {
+        float scale = 1f + MathF.Abs(_probeCentre.X) + MathF.Abs(_probeCentre.Y);
+        if (float.IsFinite(scale) && float.IsFinite(_probeCircle.Radius))
+        {
+            var c = _probeCentre.ToA();
+            for (float r = FirstRing; r < _probeCircle.Radius; r *= RingGrowth)
+            {
+                var square = new AABB(c - new AVec(r, r), c + new AVec(r, r));
+                _world.ContactManager.BroadPhase.Query(_overlapCallback, ref square);
+                OverlapFree(mask, ref square);
+                if (NearestOfCandidates() + 1e-4f * (scale + r) < r) return;
+                _found.Clear();
+                _stamp++;
+            }
+        }
+        _world.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb);
+        OverlapFree(mask, ref aabb);
+        NearestOfCandidates();
+    }
+
+    // Returns where the search stopped: the best distance with its slack (infinite when none).
+    private float NearestOfCandidates()
     {
         int n = _candidateCount;
         var span = _candidates.AsSpan(0, n);
@@ -263,6 +297,7 @@ public sealed partial class Physics2D
             }
         }
         _candidateCount = 0;
+        return stop;
     }
 
     /// <summary>Shape children on the masked layers up to which a query skips the broad phase.</summary>

@@ -206,6 +206,58 @@ public class QueryShortcutTests
         Assert.True(answered > 1000);
     }
 
+    // A sparse, wide world through the broad phase: shapes at distances doubling from the origin
+    // in every direction, twins the same distance away on two axes, circles and boxes whose
+    // bounds touch a square's corner while the shapes lie farther out, falling boxes (bounds
+    // padded and moved), and probes from far outside all of it.
+    private static PhysicsWorld Sparse()
+    {
+        var w = new PhysicsWorld();
+        w.FlatGround(-30f, -70_000f, 70_000f);
+        for (int i = 0; i < 60; i++) w.StaticCircle(new(-3_000f + i * 0.4f, 500f), 0.1f, PhysicsLayers.Default, $"pebble {i}");
+        for (int k = 0; k <= 15; k++)
+        {
+            float d = MathF.Pow(2f, k);
+            w.StaticCircle(new(d + 0.5f, 0.25f * k), 0.5f, PhysicsLayers.Enemies, $"east {k}");
+            w.StaticBox(new(-d, -7f + k), new(0.6f, 1.4f), PhysicsLayers.Enemies, $"west {k}");
+            w.StaticCircle(new(0.3f * k, d + 0.5f), 0.5f, PhysicsLayers.Enemies, $"north {k}");
+        }
+        // the same distance from the origin as "east 4": only the id orders them
+        w.StaticCircle(new(0f, -16.5f), 0.5f, PhysicsLayers.Enemies, "south twin");
+        // on the diagonal just past the corners of squares 8 and 16 from (200, 200)
+        w.StaticCircle(new(200f + 8f * 1.0001f + 0.5f, 200f + 8f * 1.0001f + 0.5f), 0.5f, PhysicsLayers.Enemies, "corner 8");
+        var turned = w.StaticBox(new(200f - 16.2f, 200f + 16.2f), new(0.5f, 0.5f), PhysicsLayers.Enemies, "corner 16");
+        turned.transform.rotation = 45f;
+        for (int i = 0; i < 8; i++) w.DynamicBox(new(-40f + i * 11f, 60f + i), new(1f, 1f), PhysicsLayers.Enemies, $"falling {i}");
+        w.Step(40);
+        return w;
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(100f)]
+    [InlineData(6_000f)]
+    [InlineData(1_000_000f)]
+    public void Wide_nearest_queries_through_the_broad_phase_answer_the_first_of_the_full_answer(float radius)
+    {
+        var w = Sparse();
+        const int mask = (1 << PhysicsLayers.Enemies) | (1 << PhysicsLayers.Default);
+        var centres = new List<Vector2> { Vector2.Zero, new(200f, 200f), new(0.5f, 0.5f), new(-65_000f, 3f), new(50_000f, -20_000f), new(-3_000f, 480f) };
+        for (float x = -300f; x <= 300f; x += 23.7f)
+            for (float y = -60f; y <= 260f; y += 17.3f) centres.Add(new(x, y));
+        int answered = 0;
+        foreach (var c in centres)
+        {
+            var all = w.Physics.OverlapCircleAll(c, radius, mask);
+            float expected = all.Count > 0 ? all[0].QueryDistance : float.PositiveInfinity;
+            var nearest = w.Physics.OverlapCircle(c, radius, mask, out float d);
+            Assert.Same(all.Count > 0 ? all[0] : null, nearest);
+            Assert.Equal(expected, d);
+            if (nearest != null) answered++;
+        }
+        Assert.True(answered > 20);
+    }
+
     // what a query answered before the shortcuts: the solver's test, then a fresh distance
     private static List<(Collider2D Collider, float Distance)> Reference(IEnumerable<Collider2D> colliders, Shape probe, ATransform xf, Vector2 centre)
     {
