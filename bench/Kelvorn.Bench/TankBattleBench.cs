@@ -23,9 +23,15 @@ namespace Kelvorn.Bench;
 /// shots however the game handles them. Also frame and step ms, process-wide bytes per frame and
 /// the collections of each generation.
 ///
-/// `tankbattle scaling [seconds]`: 10, 30, 60 and 120 enemies in the same stretch of ground (the
-/// 30 run's), all on screen, so each stands and fires alike,
-/// with step and frame ms, bytes per frame and collections per minute, and the 120 / 30 ratios.
+/// `tankbattle scaling [seconds]`: 10, 30, 60 and 120 enemies at the density of the 30-enemy run:
+/// the enemies drive up to the nearest tank of the other side and hold at their ranges, so the
+/// battle of 30 is repeated side by side, a tank of the player's side in front of every 30 enemies
+/// (one real player tank; the others are plain friendly tanks that hold their fire control too),
+/// on a ground repeating the same hills and a view widened until every tank is on screen, so each
+/// stands and fires alike; step and frame ms, bytes per frame, collections per minute, shots per
+/// enemy and the 120 / 30 ratios. The old layout, every count packed into the 30 run's 48 units in
+/// front of the one player tank, where every enemy drives into the same stretch, is printed after
+/// it for reference, with no target.
 ///
 /// `tankbattle allocs [enemies] [seconds]` (30, 20): the runtime's allocation samples of steady
 /// frames by type.
@@ -57,7 +63,7 @@ internal static class TankBattleBench
 
     private static int Baseline(int enemies, float seconds)
     {
-        using var battle = new BattleRun(enemies, band: false);
+        using var battle = new BattleRun(enemies, Layout.Main);
         battle.WarmUp();
         int frames = (int)(seconds / Frame);
         var trace = new BattleTrace(battle.Scene, battle.Level, Frame, frames, 64 + 10 * battle.EnemyTanks.Count);
@@ -91,7 +97,7 @@ internal static class TankBattleBench
 
     private static int Allocations(int enemies, float seconds)
     {
-        using var battle = new BattleRun(enemies, band: false);
+        using var battle = new BattleRun(enemies, Layout.Main);
         battle.WarmUp();
         int frames = (int)(seconds / Frame);
         using var sampler = new AllocationSampler();
@@ -110,7 +116,7 @@ internal static class TankBattleBench
     // frame, so two builds can be shown to fight the same battle.
     private static int Fingerprint(int enemies, int frames, bool band, bool recycle)
     {
-        using var battle = new BattleRun(enemies, band);
+        using var battle = new BattleRun(enemies, band ? Layout.Packed : Layout.Main);
         battle.Scene.RecycleTrees = recycle;
         ulong hash = 14695981039346656037UL;
         void Mix(long v) { hash ^= (ulong)v; hash *= 1099511628211UL; }
@@ -144,33 +150,74 @@ internal static class TankBattleBench
 
     private static int Scaling(float seconds)
     {
-        int frames = (int)(seconds / Frame);
         var counts = new[] { 10, 30, 60, 120 };
-        var rows = new List<(int Enemies, double Step, double Frame, double Bytes, double Gen0, double Gen1, double Gen2, double ShotsPerEnemy)>();
+        var fixedDensity = ScalingRuns(counts, seconds, Layout.Repeated);
+        var packed = ScalingRuns(counts, seconds, Layout.Packed);
+
+        Console.WriteLine($"tank battle scaling: {seconds:0} s of game time per run (medians of {Segments} segments)");
+        Console.WriteLine($"  at the 30-enemy run's density: groups of up to {GroupSize} enemies, {GroupSize} spawned 1.6 apart from 24 to 70.4 units in front of a tank of the player's side,");
+        Console.WriteLine($"  the groups {GroupSpan:0} units apart (1, 1, 2 and 4 of them), each on the same hills; the view widened to hold every tank, so each enemy stands and fires alike");
+        PrintTable(fixedDensity);
+        var at30 = fixedDensity.First(r => r.Enemies == 30);
+        var at120 = fixedDensity.First(r => r.Enemies == 120);
+        BenchUtil.Check($"step at 120 enemies against 30 ({at120.Step:0.000} ms against {at30.Step:0.000} ms)", at120.Step / at30.Step, 4.4, "x");
+        BenchUtil.Check($"frame at 120 enemies against 30 ({at120.Frame:0.000} ms against {at30.Frame:0.000} ms)", at120.Frame / at30.Frame, 4.4, "x");
+
+        Console.WriteLine("  for reference, no target: the old layout, every count spawned over the same 48 units in front of the one player tank,");
+        Console.WriteLine("  so every enemy drives into the same stretch 15-32 units from it and the 120 stand four times as dense as the 30");
+        PrintTable(packed);
+        var p30 = packed.First(r => r.Enemies == 30);
+        var p120 = packed.First(r => r.Enemies == 120);
+        Console.WriteLine($"  120 / 30: step {p120.Step / p30.Step:0.00}x, frame {p120.Frame / p30.Frame:0.00}x");
+        return 0;
+    }
+
+    private readonly record struct ScalingRow(int Enemies, double Step, double Frame, double Bytes, double Gen0, double Gen1, double Gen2, double ShotsPerEnemy, int Alive);
+
+    private static List<ScalingRow> ScalingRuns(int[] counts, float seconds, Layout layout)
+    {
+        int frames = (int)(seconds / Frame);
+        var rows = new List<ScalingRow>();
         foreach (var count in counts)
         {
-            using var battle = new BattleRun(count, band: true);
+            using var battle = new BattleRun(count, layout);
             battle.WarmUp();
             var m = battle.Measure(frames, null);
             double perMinute = 60.0 / seconds;
-            rows.Add((count, BenchUtil.Median(BenchUtil.SegmentMeans(m.StepMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(m.FrameMs, Segments)),
-                m.Bytes / (double)m.Steps, m.Gen0 * perMinute, m.Gen1 * perMinute, m.Gen2 * perMinute, m.Shots / (double)count));
-            Console.WriteLine($"  {count} enemies done ({m.Alive} still fighting)");
+            rows.Add(new ScalingRow(count, BenchUtil.Median(BenchUtil.SegmentMeans(m.StepMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(m.FrameMs, Segments)),
+                m.Bytes / (double)m.Steps, m.Gen0 * perMinute, m.Gen1 * perMinute, m.Gen2 * perMinute, m.Shots / (double)count, m.Alive));
+            Console.WriteLine($"  {count} enemies ({layout}) done");
         }
-        Console.WriteLine($"tank battle scaling: {seconds:0} s of game time per run, the enemies spread over the same 48 units in every run (medians of {Segments} segments)");
-        Console.WriteLine("  enemies | step ms | frame ms | bytes/frame | gen-0/min | gen-1/min | gen-2/min | shots per enemy");
+        return rows;
+    }
+
+    private static void PrintTable(List<ScalingRow> rows)
+    {
+        Console.WriteLine("  enemies | step ms | frame ms | bytes/frame | gen-0/min | gen-1/min | gen-2/min | shots per enemy | still fighting");
         foreach (var r in rows)
-            Console.WriteLine($"  {r.Enemies,7} | {r.Step,7:0.000} | {r.Frame,8:0.000} | {r.Bytes,11:N0} | {r.Gen0,9:0.#} | {r.Gen1,9:0.#} | {r.Gen2,9:0.#} | {r.ShotsPerEnemy,6:0.0}");
-        var at30 = rows.First(r => r.Enemies == 30);
-        var at120 = rows.First(r => r.Enemies == 120);
-        BenchUtil.Check($"step at 120 enemies against 30 ({at120.Step:0.000} ms against {at30.Step:0.000} ms)", at120.Step / at30.Step, 4.4, "x");
-        BenchUtil.Check($"frame at 120 enemies against 30 ({at120.Frame:0.000} ms against {at30.Frame:0.000} ms)", at120.Frame / at30.Frame, 4.4, "x");
-        return 0;
+            Console.WriteLine($"  {r.Enemies,7} | {r.Step,7:0.000} | {r.Frame,8:0.000} | {r.Bytes,11:N0} | {r.Gen0,9:0.#} | {r.Gen1,9:0.#} | {r.Gen2,9:0.#} | {r.ShotsPerEnemy,15:0.0} | {r.Alive,14}");
     }
 
     // ---------------------------------------------------------------- one booted battle
 
     internal readonly record struct Measured(int Steps, double[] FrameMs, double[] StepMs, double[] WorldMs, long Bytes, int Gen0, int Gen1, int Gen2, int Alive, int Shots);
+
+    /// <summary>
+    /// Main: the enemies 1.6 apart in front of the player. Repeated: the main run's battle side by
+    /// side, a friendly tank before every <see cref="GroupSize"/> enemies. Packed: every count in
+    /// the main run's 48 units.
+    /// </summary>
+    internal enum Layout { Main, Repeated, Packed }
+
+    /// <summary>Enemies held by one tank of the player's side in the repeated layout.</summary>
+    internal const int GroupSize = 30;
+
+    /// <summary>
+    /// From one group's tank to the next: past the group's last spawn (70.4) by more than the
+    /// farthest radius an enemy looks with (36 x 1.2), and a whole period of the hills, whose
+    /// flat stretch between groups then ends on the same 60-unit run-up as the first.
+    /// </summary>
+    internal const float GroupSpan = 140f;
 
     internal sealed class BattleRun : IDisposable
     {
@@ -179,11 +226,12 @@ internal static class TankBattleBench
         private readonly HeadlessHost _host;
         public readonly BaseTank Player;
         public readonly List<BaseTank> EnemyTanks = new();
+        public readonly List<BaseTank> Friendlies = new();
         public readonly Transform Level;
 
         public Scene Scene => _app.Scene;
 
-        public BattleRun(int enemies, bool band)
+        public BattleRun(int enemies, Layout layout)
         {
             _data = Directory.CreateTempSubdirectory("kelvorn-bench-tanks").FullName;
             _app = GameBoot.Boot(new BootContext
@@ -214,13 +262,24 @@ internal static class TankBattleBench
             groundGo.layer = Const.Layer_Ground;
             groundGo.tag = Const.Tag_Ground;
             var ground = groundGo.AddComponent<SplineGround>();
-            float end = 24f + (band ? 48f : enemies * 1.6f) + 40f;
-            ground.SetShape([new(-80, -8), new(-60, 0), new(0, 0), new(20, 1.5f), new(40, 0), new(60, 1f), new(80, 0), new(MathF.Max(140, end), 0), new(MathF.Max(160, end + 20), -8)], 1);
+            int groups = layout == Layout.Repeated ? (enemies + GroupSize - 1) / GroupSize : 1;
+            float end = 24f + (layout == Layout.Packed ? 48f : MathF.Min(enemies, layout == Layout.Repeated ? GroupSize : enemies) * 1.6f) + 40f;
+            var shape = new List<Vector2> { new(-80, -8), new(-60, 0) };
+            for (int g = 0; g < groups; g++)
+            {
+                float x0 = g * GroupSpan;
+                shape.AddRange([new(x0, 0), new(x0 + 20, 1.5f), new(x0 + 40, 0), new(x0 + 60, 1f), new(x0 + 80, 0)]);
+            }
+            float last = (groups - 1) * GroupSpan;
+            shape.AddRange([new(last + MathF.Max(140, end), 0), new(last + MathF.Max(160, end + 20), -8)]);
+            ground.SetShape(shape, 1);
 
-            // a wide view, so the whole enemy line is on screen and fires
+            // a wide view, so the whole enemy line is on screen and fires; more groups widen it to
+            // the right by their span, its left edge staying where the one group's is
             var cam = CameraController.Instance!;
-            cam.cameraMain!.orthographicSize = 24f;
-            cam.offsetDefault = new Vector3(30f, 6f, -10f);
+            float aspect = cam.cameraMain!.Aspect, left = 30f - 24f * aspect, half = (24f * aspect * 2f + last) / 2f;
+            cam.cameraMain.orthographicSize = half / aspect;
+            cam.offsetDefault = new Vector3(left + half, 6f, -10f);
 
             Player = Spawn(scene, levelGo.transform, ground, "Bastion", 0f, ETeam.Friendly, new Stats { health = 50_000_000, damage = 30, accurate = 100f });
             level.player = Player;
@@ -228,13 +287,20 @@ internal static class TankBattleBench
             cam.offset = cam.offsetDefault;
             cam.SetTargetFollow(Player.transform);
             cam.transform.position = Player.transform.position + cam.offsetDefault;
+            Friendlies.Add(Player);
+            for (int g = 1; g < groups; g++)
+            {
+                var friend = Spawn(scene, levelGo.transform, ground, "Bastion", g * GroupSpan, ETeam.Friendly, new Stats { health = 50_000_000, damage = 30, accurate = 100f });
+                friend.FreezeMove();
+                Friendlies.Add(friend);
+            }
             for (int i = 0; i < enemies; i++)
             {
-                var kind = Kinds[i % Kinds.Length];
+                int g = layout == Layout.Repeated ? i / GroupSize : 0, k = layout == Layout.Repeated ? i % GroupSize : i;
+                var kind = Kinds[k % Kinds.Length];
                 var stats = new Stats { health = 50_000_000, damage = 20, accurate = 100f };
-                // the scaling runs pack every count into the same stretch, so each enemy stands and fires alike
-                float spacing = band ? 48f / enemies : 1.6f;
-                EnemyTanks.Add(Spawn(scene, levelGo.transform, ground, kind, 24f + i * spacing, ETeam.Enemy, stats));
+                float spacing = layout == Layout.Packed ? 48f / enemies : 1.6f;
+                EnemyTanks.Add(Spawn(scene, levelGo.transform, ground, kind, g * GroupSpan + 24f + k * spacing, ETeam.Enemy, stats));
             }
         }
 
@@ -243,7 +309,7 @@ internal static class TankBattleBench
 
         public void StepFrame()
         {
-            Player.OnHoldAttack();
+            foreach (var f in Friendlies) f.OnHoldAttack();
             _host.Step(Frame);
         }
 
