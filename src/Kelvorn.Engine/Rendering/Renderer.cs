@@ -42,7 +42,8 @@ public abstract class Renderer : Component
     }
 
     internal long SortKey => ((long)_sortingLayer << 32) + (_sortingOrder + 0x80000000L);
-    internal int Insertion => CreationOrder;
+    /// <summary>Where the component came in the scene's creation order (set as it is added).</summary>
+    internal int Insertion;
 
     protected sealed override void OnEnabled()
     {

@@ -8,37 +8,55 @@ namespace Kelvorn.Engine.Scene;
 /// </summary>
 public abstract class Component
 {
-    private bool _enabled = true;
+    // Kept small: a hook pass reads the method table, Live and the derived type's own fields,
+    // and the fewer bytes sit between them the fewer cache lines each component costs. What only
+    // a few components need (delayed calls by name, timed destroys) is kept by the scene instead.
     private GameObject? _gameObject;
 
-    internal bool Created;
-    internal bool StartQueued;
-    private bool _started, _enabledCalled, _destroyed;
+    public int InstanceId { get; internal set; }
 
     /// <summary>Started, enabled and not destroyed: the per-frame hooks run.</summary>
     internal bool Live;
 
-    internal bool Started { get => _started; set { _started = value; Live = _started && _enabledCalled && !_destroyed; } }
-    internal bool EnabledCalled { get => _enabledCalled; set { _enabledCalled = value; Live = _started && _enabledCalled && !_destroyed; } }
-    internal int CreationOrder;
-    internal HookMask Hooks;
+    private State _state = State.Enabled;
 
-    /// <summary>The calls of this component's delayed calls by method name, made once each (a pooled text calls the same one again and again).</summary>
-    internal Dictionary<string, Action>? InvokeCalls;
+    [Flags]
+    private enum State : byte
+    {
+        Enabled = 1,
+        Created = 2,
+        StartQueued = 4,
+        Started = 8,
+        EnabledCalled = 16,
+        Destroyed = 32,
+        DestroyQueued = 64,
+        RunWhileSuspended = 128,
+    }
+
+    private bool Has(State s) => (_state & s) != 0;
+
+    private void Set(State s, bool on)
+    {
+        _state = on ? _state | s : _state & ~s;
+        Live = (_state & (State.Started | State.EnabledCalled | State.Destroyed)) == (State.Started | State.EnabledCalled);
+    }
+
+    internal bool Created { get => Has(State.Created); set => Set(State.Created, value); }
+    internal bool StartQueued { get => Has(State.StartQueued); set => Set(State.StartQueued, value); }
+    internal bool Started { get => Has(State.Started); set => Set(State.Started, value); }
+    internal bool EnabledCalled { get => Has(State.EnabledCalled); set => Set(State.EnabledCalled, value); }
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform transform => gameObject.transform;
     public Scene scene => gameObject.scene;
     public GameTime Time => gameObject.scene.Time;
     public string name { get => gameObject.name; set => gameObject.name = value; }
-    public bool IsDestroyed { get => _destroyed; internal set { _destroyed = value; Live = _started && _enabledCalled && !_destroyed; } }
-    internal bool DestroyQueued { get; set; }
+    public bool IsDestroyed { get => Has(State.Destroyed); internal set => Set(State.Destroyed, value); }
+    internal bool DestroyQueued { get => Has(State.DestroyQueued); set => Set(State.DestroyQueued, value); }
     internal bool IsAttached => _gameObject != null;
 
-    public int InstanceId { get; internal set; }
-
     /// <summary>Timed destroys of this component still waiting in the scene.</summary>
-    internal int DelayedDestroys;
+    internal int DelayedDestroys => _gameObject == null ? 0 : _gameObject.scene.DelayedDestroysOf(this);
 
     /// <summary>
     /// A destroyed component of a kept tree may be handed out again only once no engine list
@@ -49,15 +67,8 @@ public abstract class Component
     /// <summary>The engine's own state of a component handed out again: as just attached, not yet created.</summary>
     internal void ResetForReuse(Component asBuilt)
     {
-        _enabled = asBuilt._enabled;
-        runWhileSuspended = asBuilt.runWhileSuspended;
-        Created = false;
-        StartQueued = false;
-        _started = false;
-        _enabledCalled = false;
-        _destroyed = false;
+        _state = asBuilt._state & (State.Enabled | State.RunWhileSuspended);
         Live = false;
-        DestroyQueued = false;
     }
 
     /// <summary>A field-for-field copy, the as-built state a kept tree goes back to.</summary>
@@ -72,20 +83,20 @@ public abstract class Component
     /// <summary>Enabled flag of this component alone; hooks run only when enabled and active.</summary>
     public bool enabled
     {
-        get => _enabled;
+        get => Has(State.Enabled);
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (Has(State.Enabled) == value) return;
+            Set(State.Enabled, value);
             if (_gameObject == null || IsDestroyed) return;
             gameObject.scene.OnComponentEnabledChanged(this);
         }
     }
 
     /// <summary>Keeps ticking (OnFrame only) while the scene is suspended under a full-screen overlay.</summary>
-    public bool runWhileSuspended { get; set; }
+    public bool runWhileSuspended { get => Has(State.RunWhileSuspended); set => Set(State.RunWhileSuspended, value); }
 
-    public bool isActiveAndEnabled => _enabled && _gameObject != null && !IsDestroyed && _gameObject.activeInHierarchy;
+    public bool isActiveAndEnabled => Has(State.Enabled) && _gameObject != null && !IsDestroyed && _gameObject.activeInHierarchy;
 
     // Hooks, named by role.
     protected virtual void OnCreated() { }

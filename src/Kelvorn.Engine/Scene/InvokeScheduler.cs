@@ -19,6 +19,10 @@ public sealed class InvokeScheduler
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly Scene _scene;
+
+    // The calls of each component's delayed calls by method name, bound once each (a pooled text
+    // calls the same one again and again); they go with the component.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Component, Dictionary<string, Action>> _calls = new();
     private readonly List<Entry> _entries = new();
     private readonly Stack<Entry> _free = new();
     private bool _dirty;
@@ -27,7 +31,8 @@ public sealed class InvokeScheduler
 
     internal void Add(Component owner, string name, float delay, float rate)
     {
-        if (owner.InvokeCalls == null || !owner.InvokeCalls.TryGetValue(name, out var call))
+        var calls = _calls.GetValue(owner, static _ => new Dictionary<string, Action>(StringComparer.Ordinal));
+        if (!calls.TryGetValue(name, out var call))
         {
             var mi = MethodCache.GetOrAdd((owner.GetType(), name), k =>
                 k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null));
@@ -38,7 +43,7 @@ public sealed class InvokeScheduler
             }
             // binding a delegate by reflection is slow: each component binds each name once
             call = (Action)Delegate.CreateDelegate(typeof(Action), owner, mi);
-            (owner.InvokeCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal))[name] = call;
+            calls[name] = call;
         }
         var e = _free.Count > 0 ? _free.Pop() : new Entry();
         e.Owner = owner;

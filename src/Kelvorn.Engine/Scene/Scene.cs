@@ -25,6 +25,7 @@ public sealed partial class Scene
     private readonly List<Component> _awaitingCreate = new();
     private readonly List<(GameObject Go, double Due)> _delayedDestroy = new();
     private readonly List<(Component Comp, double Due)> _delayedComponentDestroy = new();
+    private readonly Dictionary<Component, int> _delayedComponentCounts = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<ISceneSystem> _systems = new();
@@ -181,14 +182,16 @@ public sealed partial class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        c.CreationOrder = _nextCreationOrder++;
-        c.Hooks = HookInspector.For(c.GetType());
+        // renderers break draw-order ties by it; the count goes on for every component
+        if (c is Rendering.Renderer r) r.Insertion = _nextCreationOrder;
+        _nextCreationOrder++;
+        var hooks = HookInspector.For(c.GetType());
         Recorded(c);
         _all.Add(c);
-        if ((c.Hooks & HookMask.Frame) != 0) _frameList.Add(c);
-        if ((c.Hooks & HookMask.PhysicsStep) != 0) _physicsList.Add(c);
-        if ((c.Hooks & HookMask.LateFrame) != 0) _lateList.Add(c);
-        if ((c.Hooks & HookMask.AppPause) != 0) _pauseList.Add(c);
+        if ((hooks & HookMask.Frame) != 0) _frameList.Add(c);
+        if ((hooks & HookMask.PhysicsStep) != 0) _physicsList.Add(c);
+        if ((hooks & HookMask.LateFrame) != 0) _lateList.Add(c);
+        if ((hooks & HookMask.AppPause) != 0) _pauseList.Add(c);
 
         var go = c.gameObject;
         if (go.Building || _buildDepth > 0) _awaitingCreate.Add(c);
@@ -300,7 +303,7 @@ public sealed partial class Scene
         if (t > 0f)
         {
             _delayedComponentDestroy.Add((c, _time + t));
-            c.DelayedDestroys++;
+            _delayedComponentCounts[c] = DelayedDestroysOf(c) + 1;
             return;
         }
         if (c.DestroyQueued) return;
@@ -310,6 +313,10 @@ public sealed partial class Scene
 
     /// <summary>Destroys at once (end-of-frame semantics are for game code; this is for teardown).</summary>
     public void DestroyImmediate(GameObject go) => DestroyNow(go);
+
+    /// <summary>Timed destroys of a component still waiting.</summary>
+    internal int DelayedDestroysOf(Component c) =>
+        _delayedComponentCounts.Count != 0 && _delayedComponentCounts.TryGetValue(c, out var n) ? n : 0;
 
     public static bool Exists(GameObject? go) => Component.Exists(go);
     public static bool Exists(Component? c) => Component.Exists(c);
@@ -335,7 +342,9 @@ public sealed partial class Scene
                 var c = _delayedComponentDestroy[i].Comp;
                 Destroy(c);
                 _delayedComponentDestroy.RemoveAt(i);
-                c.DelayedDestroys--;
+                int left = DelayedDestroysOf(c) - 1;
+                if (left > 0) _delayedComponentCounts[c] = left;
+                else _delayedComponentCounts.Remove(c);
             }
         }
         // Hooks run while destroying may queue more; keep going until the queue settles.
