@@ -2,7 +2,10 @@ using Kelvorn.Engine.Scene;
 
 namespace Kelvorn.Bench;
 
-/// <summary>10,000 components through every hook for 600 frames, against a plain loop of the same virtual calls.</summary>
+/// <summary>
+/// 10,000 components through every hook for 600 frames, against a plain loop of the same virtual
+/// calls on packed objects that, like components, can be switched off (each call checks a flag).
+/// </summary>
 internal static class SceneDispatchBench
 {
     private const int Count = 10_000, Frames = 600;
@@ -17,6 +20,7 @@ internal static class SceneDispatchBench
 
     private abstract class PlainBase
     {
+        public bool Enabled = true;
         public abstract void Frame();
         public abstract void Physics();
         public abstract void Late();
@@ -45,9 +49,9 @@ internal static class SceneDispatchBench
             {
                 for (int f = 0; f < Frames; f++)
                 {
-                    for (int i = 0; i < plain.Length; i++) plain[i].Physics();
-                    for (int i = 0; i < plain.Length; i++) plain[i].Frame();
-                    for (int i = 0; i < plain.Length; i++) plain[i].Late();
+                    for (int i = 0; i < plain.Length; i++) { var p = plain[i]; if (p.Enabled) p.Physics(); }
+                    for (int i = 0; i < plain.Length; i++) { var p = plain[i]; if (p.Enabled) p.Frame(); }
+                    for (int i = 0; i < plain.Length; i++) { var p = plain[i]; if (p.Enabled) p.Late(); }
                 }
             });
         BenchUtil.Report($"dispatch {Count} components x {Frames} frames", ours, bare, 1.5);
