@@ -175,6 +175,7 @@ public class RecyclingTests
         UnmarkedComponent,
         ChildMovedOut,
         TimedDestroyWaiting,
+        TimedComponentDestroyWaiting,
         BuilderDestroysAPart,
     }
 
@@ -182,6 +183,7 @@ public class RecyclingTests
     [InlineData(Hold.UnmarkedComponent, false)]
     [InlineData(Hold.ChildMovedOut, false)]
     [InlineData(Hold.TimedDestroyWaiting, true)]
+    [InlineData(Hold.TimedComponentDestroyWaiting, true)]
     [InlineData(Hold.BuilderDestroysAPart, false)]
     public void A_tree_is_reused_only_when_nothing_else_can_reach_it(Hold hold, bool reusedOnceFree)
     {
@@ -211,6 +213,7 @@ public class RecyclingTests
             movedOut.transform.SetParent(null);
         }
         if (hold == Hold.TimedDestroyWaiting) scene.Destroy(first, 1f);
+        if (hold == Hold.TimedComponentDestroyWaiting) scene.Destroy(first.GetComponent<Shell>(), 1f);
         scene.Destroy(first);
         for (int i = 0; i < 5; i++)
         {
