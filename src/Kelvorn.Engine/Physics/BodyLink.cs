@@ -30,6 +30,9 @@ internal sealed class BodyLink
     public bool Removed;
     public bool AwakeBeforeStep;
 
+    /// <summary>In the physics' list of moving links; waiting there to be looked at again.</summary>
+    public bool InMoving, MovingQueued;
+
     /// <summary>Out of the broad phase and moved by our own step (every shape is query-only, no joint).</summary>
     public bool Free;
 

@@ -52,6 +52,7 @@ public sealed partial class Physics2D
         if (link.Removed) return;
         bool on = link.WantsOn && !link.Free;
         if (link.Body.Enabled != on) link.Body.Enabled = on;
+        MovingChanged(link);
     }
 
     private void DropFree(BodyLink link)

@@ -40,8 +40,10 @@ public sealed partial class Physics2D
         var moved = CollectionsMarshal.AsSpan(allLinks ? _links : _syncLinks);
         if (!allLinks && moved.Length > 1) moved.Sort(static (a, b) => a.ListSlot.CompareTo(b.ListSlot));
         foreach (var link in moved) SyncLink(link);
-        // a sync wakes only its own body, so every body's state is read after all of them
-        foreach (var link in CollectionsMarshal.AsSpan(_links)) link.AwakeBeforeStep = link.Body.Awake;
+        // a sync wakes only its own body, so every body's state is read after all of them; only
+        // the moving bodies' state is ever read back
+        ResolveMoving(afterStep: false);
+        foreach (var link in CollectionsMarshal.AsSpan(_moving)) link.AwakeBeforeStep = link.Body.Awake;
 
         // A collider moved or scaled relative to its body (a tween on its scale) gets new shapes.
         var colliders = CollectionsMarshal.AsSpan(allColliders ? _colliders : _syncColliders);
@@ -69,6 +71,18 @@ public sealed partial class Physics2D
     {
         public readonly List<BodyLink> Links = new(1);
         public readonly List<Collider2D> Colliders = new(1);
+        public Transform? Watched;
+
+        // Everything of the transform agrees with the matrix read last: a sync would do nothing here.
+        public bool Settled()
+        {
+            int moves = Watched!.Moves;
+            foreach (var l in CollectionsMarshal.AsSpan(Links))
+                if (l.RecordedMoves != moves) return false;
+            foreach (var c in CollectionsMarshal.AsSpan(Colliders))
+                if (c.RecordedMoves != moves) return false;
+            return true;
+        }
 
         internal override void Moved() => physics._movedWatches.Add(this);
     }
@@ -82,7 +96,7 @@ public sealed partial class Physics2D
     {
         if (t.MoveWatch is not PoseWatch w)
         {
-            w = new PoseWatch(this);
+            w = new PoseWatch(this) { Watched = t };
             t.MoveWatch = w;
         }
         if (!w.Heard)
@@ -98,6 +112,7 @@ public sealed partial class Physics2D
         link.ListSlot = _links.Count;
         _links.Add(link);
         _linksUnsorted = true;
+        MovingChanged(link);
         WatchOf(link.Transform).Links.Add(link);
     }
 
@@ -109,6 +124,7 @@ public sealed partial class Physics2D
         _links.RemoveAt(slot);
         for (int i = slot; i < _links.Count; i++) _links[i].ListSlot = i;
         link.ListSlot = -1;
+        MovingChanged(link);
         if (link.Transform.MoveWatch is PoseWatch w) w.Links.Remove(link);
     }
 
@@ -198,11 +214,23 @@ public sealed partial class Physics2D
             SortByDepth(CollectionsMarshal.AsSpan(_links));
             for (int i = 0; i < _links.Count; i++) _links[i].ListSlot = i;
             _linksUnsorted = false;
+            _movingUnsorted = true;
         }
-        foreach (var link in CollectionsMarshal.AsSpan(_links))
+        // Nothing since the sync can turn a body on or make it move (what runs after the world step
+        // only destroys), so the moving list holds every body the whole list would write.
+        ResolveMoving(afterStep: true);
+        if (_movingUnsorted)
+        {
+            // the same keys as the whole list's, so the same order
+            SortByDepth(CollectionsMarshal.AsSpan(_moving));
+            _movingUnsorted = false;
+        }
+#if DEBUG
+        CheckMoving();
+#endif
+        foreach (var link in CollectionsMarshal.AsSpan(_moving))
         {
             var body = link.Body;
-            if (link.Rigid == null || !link.IsOn || body.BodyType == BodyType.Static) continue;
             if (!link.AwakeBeforeStep && !body.Awake) continue;
             link.Transform.SetWorldPose2D(body.Position.ToN(), body.Rotation * PoseMath.Rad2Deg);
             _written.Add(link);
@@ -221,5 +249,72 @@ public sealed partial class Physics2D
             }
         }
         _written.Clear();
+
+        // The write-back heard its own moves; each transform it left agreeing with its bodies and
+        // colliders is taken back, so the next sync visits only what code moved since.
+        int kept = 0;
+        var watches = CollectionsMarshal.AsSpan(_movedWatches);
+        foreach (var w in watches)
+        {
+            if (w.Settled()) w.Heard = false;
+            else watches[kept++] = w;
+        }
+        _movedWatches.RemoveRange(kept, watches.Length - kept);
     }
+
+    // ---------------------------------------------------------------- the moving bodies
+
+    // The links the write-back can write (a rigid body, taking part, not static), in the links'
+    // order. A link that joins, leaves, turns on or off or changes type is looked at again before
+    // the next use; one that joins goes to the end until the write-back sorts the list by the
+    // whole list's keys.
+    private readonly List<BodyLink> _moving = new();
+    private readonly List<BodyLink> _movingChanged = new();
+    private bool _movingUnsorted;
+
+    private static bool Moving(BodyLink link) => !link.Removed && link.ListSlot >= 0 && link.Rigid != null && link.IsOn && link.Body.BodyType != BodyType.Static;
+
+    internal void MovingChanged(BodyLink link)
+    {
+        if (link.MovingQueued) return;
+        link.MovingQueued = true;
+        _movingChanged.Add(link);
+    }
+
+    private void ResolveMoving(bool afterStep)
+    {
+        if (_movingChanged.Count == 0) return;
+        foreach (var link in CollectionsMarshal.AsSpan(_movingChanged))
+        {
+            link.MovingQueued = false;
+            bool moving = Moving(link);
+            if (moving == link.InMoving) continue;
+            link.InMoving = moving;
+            if (moving)
+            {
+#if DEBUG
+                // its state before the step was never read
+                if (afterStep) throw new InvalidOperationException($"{link} began to move during the step");
+#endif
+                _moving.Add(link);
+                _movingUnsorted = true;
+            }
+            else _moving.Remove(link);
+        }
+        _movingChanged.Clear();
+    }
+
+#if DEBUG
+    private void CheckMoving()
+    {
+        int n = 0;
+        foreach (var link in CollectionsMarshal.AsSpan(_links))
+        {
+            if (!Moving(link)) continue;
+            if (n >= _moving.Count || _moving[n] != link) throw new InvalidOperationException($"the moving bodies' list lost {link}");
+            n++;
+        }
+        if (n != _moving.Count) throw new InvalidOperationException("the moving bodies' list holds a body that does not move");
+    }
+#endif
 }

@@ -208,6 +208,7 @@ public sealed class RigidBody2D : Component
             var t = ToAether(_type);
             if (b.BodyType != t) b.BodyType = t;
             massChanged = true;
+            physics.MovingChanged(link);
         }
         if ((d & Dirty.FreezeRotation) != 0 && b.FixedRotation != _freezeRotation)
         {
