@@ -16,7 +16,7 @@ public sealed class BoxCollider2D : Collider2D
         set { if (_size == value) return; _size = value; ShapeChanged(); }
     }
 
-    internal override void BuildShapes(in Matrix3x2 rel, List<Shape> into)
+    internal override void BuildShapes(in Matrix3x2 rel, ShapeSink into)
     {
         var h = new Vector2(MathF.Abs(_size.X), MathF.Abs(_size.Y)) * 0.5f;
         var o = offset;

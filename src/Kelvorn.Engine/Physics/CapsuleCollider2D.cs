@@ -30,7 +30,7 @@ public sealed class CapsuleCollider2D : Collider2D
         set { if (_direction == value) return; _direction = value; ShapeChanged(); }
     }
 
-    internal override void BuildShapes(in Matrix3x2 rel, List<Shape> into)
+    internal override void BuildShapes(in Matrix3x2 rel, ShapeSink into)
     {
         // Build in the scaled local frame so the ends stay round under uneven scale.
         var s = PoseMath.AxisScale(rel);

@@ -27,6 +27,9 @@ internal sealed class ChildBoxIndex
     private float _reach;
     private bool _scanAll;
 
+    /// <summary>Made again at the next visit (the fixture's shape was refilled in place).</summary>
+    public void Forget() => _owner = null;
+
     /// <summary>Calls <paramref name="visit"/> with every child whose bounds overlap the box, each once.</summary>
     public void Visit<TVisitor>(Fixture f, ref AABB box, ref TVisitor visit) where TVisitor : struct, IChildVisitor
     {

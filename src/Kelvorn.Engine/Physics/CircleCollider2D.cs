@@ -26,5 +26,5 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    internal override void BuildShapes(in Matrix3x2 rel, List<Shape> into) => AddCircle(into, offset, MathF.Abs(_radius), rel);
+    internal override void BuildShapes(in Matrix3x2 rel, ShapeSink into) => AddCircle(into, offset, MathF.Abs(_radius), rel);
 }

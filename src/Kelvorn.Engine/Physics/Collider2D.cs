@@ -24,6 +24,9 @@ public abstract class Collider2D : Component
     internal Physics2D? Physics;
     internal BodyLink? Link;
     internal readonly List<Fixture> Fixtures = new(1);
+
+    /// <summary>Fixtures of shapes this collider had, out of every body, for its next shapes (a recycled shot's).</summary>
+    [KeptOnReuse] internal List<Fixture>? KeptFixtures;
     internal Matrix3x2 BuiltRel;
     internal Matrix3x2 RecordedWorld;
     internal int RecordedMoves = -1; // the transform's move count when RecordedWorld was read from it
@@ -64,6 +67,13 @@ public abstract class Collider2D : Component
             _proxies[i] = ProxiesOf(f);
         }
         return ref _proxies[i][child];
+    }
+
+    /// <summary>Kept fixtures got new shapes: what was worked out from their old ones goes.</summary>
+    internal void ForgetShapeCaches()
+    {
+        Array.Clear(_proxyOwners);
+        foreach (var index in _boxIndexes) index?.Forget();
     }
 
     // Children's bounds of many-child shapes by fixture slot, for queries from the layer lists.
@@ -162,17 +172,17 @@ public abstract class Collider2D : Component
     /// The collider's shapes in the body's frame: rel maps the collider's local space (scale
     /// included) into the body's. Nothing is added for a shape too small to simulate.
     /// </summary>
-    internal abstract void BuildShapes(in Matrix3x2 rel, List<Shape> into);
+    internal abstract void BuildShapes(in Matrix3x2 rel, ShapeSink into);
 
     // ---------------------------------------------------------------- shape helpers
 
     /// <summary>Smallest size a shape may have; below it the collider has no shape until it grows.</summary>
     internal const float MinExtent = 0.001f;
 
-    internal static void AddPolygon(List<Shape> into, ReadOnlySpan<Vector2> points, in Matrix3x2 rel)
+    internal static void AddPolygon(ShapeSink into, ReadOnlySpan<Vector2> points, in Matrix3x2 rel)
     {
         if (points.Length < 3) return;
-        var verts = new nkast.Aether.Physics2D.Common.Vertices(points.Length);
+        var verts = into.Scratch();
         for (int i = 0; i < points.Length; i++)
         {
             var p = Vector2.Transform(points[i], rel);
@@ -185,12 +195,12 @@ public abstract class Collider2D : Component
         {
             if (verts.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && verts.IsConvex())
             {
-                into.Add(new PolygonShape(verts, 1f));
+                into.Polygon(verts);
                 return;
             }
             // Concave or too many corners: split into convex pieces the solver can take.
             var parts = nkast.Aether.Physics2D.Common.Decomposition.Triangulate.ConvexPartition(
-                verts, nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+                new nkast.Aether.Physics2D.Common.Vertices(verts), nkast.Aether.Physics2D.Common.Decomposition.TriangulationAlgorithm.Bayazit, true, 0.001f, false);
             foreach (var part in parts)
             {
                 if (part.Count < 3 || MathF.Abs(part.GetSignedArea()) < MinExtent * MinExtent) continue;
@@ -204,11 +214,11 @@ public abstract class Collider2D : Component
         }
     }
 
-    internal static void AddCircle(List<Shape> into, Vector2 localCentre, float radius, in Matrix3x2 rel)
+    internal static void AddCircle(ShapeSink into, Vector2 localCentre, float radius, in Matrix3x2 rel)
     {
         var s = PoseMath.AxisScale(rel);
         float r = radius * MathF.Max(s.X, s.Y);
         if (r < MinExtent) return;
-        into.Add(new CircleShape(r, 1f) { Position = Vector2.Transform(localCentre, rel).ToA() });
+        into.Circle(r, Vector2.Transform(localCentre, rel).ToA());
     }
 }

@@ -31,7 +31,7 @@ public sealed class EdgeCollider2D : Collider2D
         ShapeChanged();
     }
 
-    internal override void BuildShapes(in Matrix3x2 rel, List<Shape> into)
+    internal override void BuildShapes(in Matrix3x2 rel, ShapeSink into)
     {
         var verts = new Vertices(_points.Length);
         foreach (var p in _points)

@@ -57,7 +57,7 @@ public sealed partial class Physics2D : ISceneSystem
     private readonly Dictionary<long, PairState> _pairs = new();
     private readonly Dictionary<long, HeldExit> _held = new();
     private List<ContactEvent> _events = new(), _dispatching = new();
-    private readonly List<Shape> _shapes = new();
+    private readonly ShapeSink _sink = new();
     private readonly List<Collider2D> _colliderScratch = new();
     private Body? _groundBody;
     private int _sequence;
@@ -364,11 +364,12 @@ public sealed partial class Physics2D : ISceneSystem
         }
         if (link.Free) DropFree(link);
         _world.Remove(link.Body);
+        ShapeSink.Unhook(link.Body);
         RemoveFromLinks(link);
         foreach (var c in link.Colliders)
         {
             c.Link = null;
-            c.Fixtures.Clear();
+            KeepFixtures(c);
             c.ShapeDirty = true;
             Unlist(c);
             if (!c.IsDestroyed) MarkCollider(c);
@@ -411,7 +412,7 @@ public sealed partial class Physics2D : ISceneSystem
         if (link == null) return;
         if (removeFixtures && !link.Removed)
             foreach (var f in c.Fixtures) link.Body.Remove(f);
-        c.Fixtures.Clear();
+        KeepFixtures(c);
         c.ShapeDirty = true;
         link.Colliders.Remove(c);
         c.Link = null;
@@ -441,18 +442,29 @@ public sealed partial class Physics2D : ISceneSystem
         var w = c.transform.LocalToWorld;
         int moves = c.transform.Moves;
         var rel = w * PoseMath.InverseRigid(body.Position.ToN(), body.Rotation);
-        _shapes.Clear();
-        c.BuildShapes(rel, _shapes);
-        foreach (var shape in _shapes)
+        _sink.Begin(c.KeptFixtures);
+        c.BuildShapes(rel, _sink);
+        bool refilled = false;
+        for (int i = 0; i < _sink.Count; i++)
         {
-            var f = body.CreateFixture(shape);
+            Fixture f;
+            if (_sink.ReusedAt(i) is { } kept)
+            {
+                // a kept fixture goes on where a new one would, in a new one's state
+                ShapeSink.ResetFixture(kept);
+                body.Add(kept);
+                f = kept;
+                refilled = true;
+            }
+            else f = body.CreateFixture(_sink.ShapeAt(i));
             f.Tag = c;
             f.Friction = c.friction;
             f.Restitution = c.bounciness;
             f.IsSensor = c.isTrigger;
             c.Fixtures.Add(f);
         }
-        _shapes.Clear();
+        _sink.End();
+        if (refilled) c.ForgetShapeCaches();
         c.BuiltRel = rel;
         c.RecordedWorld = w;
         c.RecordedMoves = moves;
@@ -478,8 +490,20 @@ public sealed partial class Physics2D : ISceneSystem
         {
             c.Rebuilding = false;
         }
-        c.Fixtures.Clear();
+        KeepFixtures(c);
         BuildCollider(c);
+    }
+
+    // The collider's fixtures, off every body now, are kept for its next shapes.
+    private static void KeepFixtures(Collider2D c)
+    {
+        var fixtures = c.Fixtures;
+        if (fixtures.Count == 0) return;
+        var kept = c.KeptFixtures ??= new List<Fixture>(1);
+        kept.Clear();
+        foreach (var f in fixtures)
+            if (f.Body == null && f.ProxyCount == 0 && kept.Count < ShapeSink.MaxKept) kept.Add(f);
+        fixtures.Clear();
     }
 
     private void ApplyFilter(Collider2D c)

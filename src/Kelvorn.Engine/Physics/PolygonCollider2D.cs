@@ -26,7 +26,7 @@ public sealed class PolygonCollider2D : Collider2D
         ShapeChanged();
     }
 
-    internal override void BuildShapes(in Matrix3x2 rel, List<Shape> into)
+    internal override void BuildShapes(in Matrix3x2 rel, ShapeSink into)
     {
         if (_points.Length < 3) return;
         Span<Vector2> moved = _points.Length <= 64 ? stackalloc Vector2[_points.Length] : new Vector2[_points.Length];

@@ -18,6 +18,15 @@ public sealed class RecyclableAttribute : Attribute
 }
 
 /// <summary>
+/// A field of a recyclable component that keeps its live value when its tree is handed out again
+/// (what the engine keeps there from one life for the next, never a value the builder set).
+/// </summary>
+[AttributeUsage(AttributeTargets.Field, Inherited = false)]
+public sealed class KeptOnReuseAttribute : Attribute
+{
+}
+
+/// <summary>
 /// How a tree of a recycled template is handed out again: its objects and components in the
 /// order they took their ids, the state each had when the builder returned, and each object's
 /// children in their order.
@@ -139,8 +148,9 @@ internal sealed class TreeRecipe
 }
 
 /// <summary>
-/// Copies every field a component type declares below <see cref="Component"/> from one instance
-/// to another, references included (write barriers and all, as plain field stores). A list or set
+/// Copies every field a component type declares below <see cref="Component"/> (but those marked
+/// <see cref="KeptOnReuseAttribute"/>) from one instance to another, references included (write
+/// barriers and all, as plain field stores). A list or set
 /// held in a field is the same object before and after, so its contents as built are kept beside
 /// it and put back when they differ (a shot's list of units it already shoved starts empty again).
 /// </summary>
@@ -163,7 +173,7 @@ internal static class FieldRestore
     {
         for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                yield return f;
+                if (!f.IsDefined(typeof(KeptOnReuseAttribute), false)) yield return f;
     }
 
     /// <summary>The contents of each list or set field of a component, in the plan's order.</summary>
