@@ -18,8 +18,14 @@ public static class Program
         var content = GameBoot.PreloadContent(null);
         // and the splash's drawing is compiled on another while the flags are read and the window opens
         LoadingSplash.WarmUp();
-        return Run(args, AppContext.BaseDirectory, Settings.ProcessEnvironment(), Console.Error, content, jitProfile: true);
+        var status = Run(args, AppContext.BaseDirectory, Settings.ProcessEnvironment(), Console.Error, content, jitProfile: true);
+        // the profile is complete before the process ends
+        s_profileWritten?.Wait();
+        return status;
     }
+
+    // the JIT profile being written while a window run shuts down
+    private static Task? s_profileWritten;
 
     /// <summary>
     /// The executable with its surroundings given: the folder holding the settings file, the
@@ -85,7 +91,7 @@ public static class Program
         try
         {
             if (options.Generate.Count > 0) return RunGenerators(options, settings, dataDir, content);
-            return options.Headless ? RunHeadless(options, settings, dataDir, content) : RunWindow(options, settings, dataDir, err, content);
+            return options.Headless ? RunHeadless(options, settings, dataDir, content) : RunWindow(options, settings, dataDir, err, content, jitProfile);
         }
         catch (ContentPackException ex)
         {
@@ -136,7 +142,7 @@ public static class Program
         return DevEntry.Generate(app, o);
     }
 
-    private static int RunWindow(LaunchOptions o, Settings s, string dataDir, TextWriter err, Task<(ResourceStore, ContentPack)>? content)
+    private static int RunWindow(LaunchOptions o, Settings s, string dataDir, TextWriter err, Task<(ResourceStore, ContentPack)>? content, bool jitProfile)
     {
         // the content pack is read and checked while the window opens
         content ??= GameBoot.PreloadContent(null);
@@ -151,6 +157,9 @@ public static class Program
         var host = new DesktopPlatform(window.Renderer, window.Input, window.Audio, window.CaptureFrame);
         using var app = GameBoot.Boot(Context(o, s, dataDir, host, content), a => DevEntry.Configure(a, o));
         window.Run(app, o.Frames);
+        // the runtime would write the JIT profile after everything below; a worker writes it meanwhile
+        // (what the shutdown compiles is no start-up's)
+        if (jitProfile) s_profileWritten = Task.Run(() => System.Runtime.ProfileOptimization.StartProfile(null));
         if (o.ScreenshotPath != null && !window.SaveScreenshot(o.ScreenshotPath))
         {
             err.WriteLine($"kelvorn: cannot write the screenshot \"{o.ScreenshotPath}\"");
