@@ -68,7 +68,9 @@ public static class Program
                 Path.Combine(baseDir, Settings.FileName),
                 environment,
                 flags);
-            SaveFolder.ReadPair(settings);
+            var (password, salt) = SaveFolder.ReadPair(settings);
+            // the save cipher's key and library are made ready on a worker while the window opens
+            master.EncryptionHelper.WarmUp(password, salt);
         }
         catch (SettingsException ex)
         {

@@ -32,6 +32,23 @@ public static class EncryptionHelper
         return Encrypt(Encoding.Unicode.GetBytes(text), password, salt);
     }
 
+    /// <summary>
+    /// Derives the pair's key and runs the cipher once each way on a worker, so the first save the
+    /// boot reads finds the key made and the cipher library loaded. Nothing is written or logged.
+    /// </summary>
+    public static Task WarmUp(string password, string salt) => Task.Run(() =>
+    {
+        try
+        {
+            using var aes = Create(password, salt, out var iv);
+            aes.DecryptCbc(aes.EncryptCbc(new byte[16], iv, PaddingMode.PKCS7), iv, PaddingMode.PKCS7);
+        }
+        catch (Exception ex) when (ex is CryptographicException or ArgumentException)
+        {
+            // the boot's own reads meet the same failure and log it
+        }
+    });
+
     public static byte[]? Encrypt(byte[]? bytes, string password, string salt)
     {
         try
