@@ -259,6 +259,13 @@ public sealed partial class Physics2D : ISceneSystem
     // ---------------------------------------------------------------- flush
 
     /// <summary>
+    /// The queued work every query does first, without the query: code that leaves out a query
+    /// whose answer it would not use calls this in its place, so bodies and shapes are still made
+    /// at the moment (and in the poses) they would have been.
+    /// </summary>
+    public void ApplyQueued() => Flush();
+
+    /// <summary>
     /// Creates and updates the bodies, shapes and joints asked for since the last call. Runs before
     /// every step and every query; never while the world is stepping.
     /// </summary>

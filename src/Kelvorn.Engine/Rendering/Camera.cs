@@ -73,6 +73,7 @@ public sealed class Camera : Component
             _viewMoves = t.Moves;
             _viewSize = _orthographicSize;
             _inverseKept = false;
+            _edgesKept = false;
             return _view;
         }
     }
@@ -80,7 +81,8 @@ public sealed class Camera : Component
     private Matrix3x2 _view, _inverse;
     private int _viewMoves = -1;
     private float _viewSize;
-    private bool _inverseKept;
+    private bool _inverseKept, _edgesKept;
+    private (float Left, float Right) _edges;
 
     public Vector2 WorldToScreenPoint(Vector2 world) => Vector2.Transform(world, WorldToScreenMatrix);
 
@@ -97,6 +99,24 @@ public sealed class Camera : Component
         }
         var w = Vector2.Transform(screen, _inverse);
         return new Vector3(w, 0f);
+    }
+
+    /// <summary>
+    /// The world x of the screen's bottom corners, left and right: what <see cref="ScreenToWorldPoint"/>
+    /// gives for them, kept with the view (every unit asks for them each step).
+    /// </summary>
+    public (float Left, float Right) ScreenEdgesX
+    {
+        get
+        {
+            _ = WorldToScreenMatrix;
+            if (_edgesKept) return _edges;
+            float left = ScreenToWorldPoint(new Vector2(0f, 0f)).X;
+            float right = ScreenToWorldPoint(new Vector2(ScreenWidth, 0f)).X;
+            _edges = (left, right);
+            _edgesKept = true;
+            return _edges;
+        }
     }
 
     /// <summary>The visible world rectangle (min, max), ignoring rotation.</summary>

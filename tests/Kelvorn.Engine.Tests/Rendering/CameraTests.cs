@@ -55,6 +55,7 @@ public class CameraTests
         var probe = new Vector2(3f, -2f);
         _ = cam.WorldToScreenPoint(probe);
         _ = cam.ScreenToWorldPoint(new Vector2(100f, 200f));
+        _ = cam.ScreenEdgesX;
 
         switch (change)
         {
@@ -72,6 +73,9 @@ public class CameraTests
         fresh.transform.rotation = cam.transform.rotation;
         Assert.Equal(fresh.WorldToScreenMatrix, cam.WorldToScreenMatrix);
         Assert.Equal(fresh.ScreenToWorldPoint(new Vector2(100f, 200f)), cam.ScreenToWorldPoint(new Vector2(100f, 200f)));
+        Assert.Equal(fresh.ScreenEdgesX, cam.ScreenEdgesX);
+        // the kept edges are the corners' own figures, to the bit
+        Assert.Equal((cam.ScreenToWorldPoint(Vector2.Zero).X, cam.ScreenToWorldPoint(new Vector2(cam.ScreenWidth, 0f)).X), cam.ScreenEdgesX);
     }
 
     [Fact]

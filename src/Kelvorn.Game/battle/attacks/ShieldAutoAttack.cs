@@ -54,9 +54,7 @@ public class ShieldAutoAttack : AutoAttack
         var owner = baseCharacter;
         if (owner == null) return;
 
-        if (skillType == SkillType.AUTO && curentDuration <= 0f && !owner.IsDeath
-            && scene.Physics().OverlapCircle(transform.position2, rangeAttack, layerDetect) != null
-            && Time.time - lastTimeAutoSkill >= delayAutoSkill)
+        if (skillType == SkillType.AUTO && curentDuration <= 0f && !owner.IsDeath && AutoTriggered())
         {
             lastTimeAutoSkill = Time.time;
             delayAutoSkill = delay;
@@ -68,6 +66,18 @@ public class ShieldAutoAttack : AutoAttack
             if (!owner.IsDeath) curentDuration -= Time.fixedDeltaTime;
             if (curentDuration <= 0f || owner.IsDeath) DeatctiveShield();
         }
+    }
+
+    // Still cooling down, the answer of the query would not count: only the work it does first is done.
+    private bool AutoTriggered()
+    {
+        var physics = scene.Physics();
+        if (Time.time - lastTimeAutoSkill < delayAutoSkill)
+        {
+            physics.ApplyQueued();
+            return false;
+        }
+        return physics.OverlapCircle(transform.position2, rangeAttack, layerDetect) != null;
     }
 
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor) => ActiveShield();

@@ -134,9 +134,7 @@ public class CameraController : Singleton<CameraController>
     {
         var cam = Instance?.cameraMain ?? Camera.main;
         if (cam == null) return null;
-        float left = cam.ScreenToWorldPoint(new Vector2(0f, 0f)).X;
-        float right = cam.ScreenToWorldPoint(new Vector2(cam.ScreenWidth, 0f)).X;
-        return (left, right);
+        return cam.ScreenEdgesX;
     }
 
     /// <summary>Left of the left edge plus leftOffset, or right of the right edge plus rightOffset; false without a camera.</summary>
