@@ -12,6 +12,7 @@ public abstract class Renderer : Component
     private int _sortingLayer;
     private int _sortingOrder;
     internal WorldRenderer? System;
+    internal bool Listed; // still in the system's list, which drops hidden renderers lazily
 
     public string sortingLayerName
     {
@@ -57,7 +58,7 @@ public abstract class Renderer : Component
         OnHidden();
     }
 
-    internal override bool OutOfSystems => System == null;
+    internal override bool OutOfSystems => System == null && !Listed;
 
     protected virtual void OnShown() { }
     protected virtual void OnHidden() { }

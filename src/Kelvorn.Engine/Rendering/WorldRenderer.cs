@@ -9,7 +9,11 @@ namespace Kelvorn.Engine.Rendering;
 /// </summary>
 public sealed class WorldRenderer : ISceneSystem
 {
+    // Hidden renderers stay in the list (their System cleared) until the next draw or sort drops
+    // them in one pass, so hiding one never walks or shifts the list.
     private readonly List<Renderer> _renderers = new();
+    private readonly List<Renderer> _moved = new();
+    private int _dropped;
     private readonly List<Camera> _cameras = new();
     private readonly ShapePainter _painter = new();
     private bool _unsorted;
@@ -47,7 +51,14 @@ public sealed class WorldRenderer : ISceneSystem
     }
 
     public ShapePainter Painter => _painter;
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Renderer> Renderers
+    {
+        get
+        {
+            DropHidden();
+            return _renderers;
+        }
+    }
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     /// <summary>The enabled world camera tagged "MainCamera", else the first world camera.</summary>
@@ -81,7 +92,14 @@ public sealed class WorldRenderer : ISceneSystem
     {
         if (r.System == this) return;
         r.System = this;
-        _renderers.Add(r);
+        // shown again before its place was dropped: it keeps the place, sorted again since its
+        // order or creation may have changed meanwhile
+        if (r.Listed) _dropped--;
+        else
+        {
+            r.Listed = true;
+            _renderers.Add(r);
+        }
         _unsorted = true;
     }
 
@@ -89,23 +107,27 @@ public sealed class WorldRenderer : ISceneSystem
     {
         if (r.System != this) return;
         r.System = null;
-        // while the list is sorted, the renderer is found by its draw order instead of a walk
-        int i = _unsorted ? -1 : SortedIndexOf(r);
-        if (i >= 0) _renderers.RemoveAt(i);
-        else _renderers.Remove(r);
+        _dropped++;
+        // a scene that is never drawn drops them once they are half the list
+        if (_dropped > 64 && _dropped * 2 > _renderers.Count) DropHidden();
     }
 
-    private int SortedIndexOf(Renderer r)
+    /// <summary>Entries of the list, hidden ones not yet dropped included.</summary>
+    internal int ListedCount => _renderers.Count;
+
+    private void DropHidden()
     {
+        if (_dropped == 0) return;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers);
-        int lo = 0, hi = span.Length;
-        while (lo < hi)
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
         {
-            int mid = (lo + hi) >>> 1;
-            if (DrawsBefore(span[mid], r)) lo = mid + 1;
-            else hi = mid;
+            var r = span[i];
+            if (r.System == this) span[kept++] = r;
+            else r.Listed = false;
         }
-        return lo < span.Length && ReferenceEquals(span[lo], r) ? lo : -1;
+        _renderers.RemoveRange(kept, span.Length - kept);
+        _dropped = 0;
     }
 
     internal void AddCamera(Camera c)
@@ -121,18 +143,14 @@ public sealed class WorldRenderer : ISceneSystem
     /// <summary>Renderers in draw order (sorts when something changed).</summary>
     public IReadOnlyList<Renderer> SortedRenderers()
     {
+        DropHidden();
         if (_unsorted)
         {
-            SortByDrawOrder(_renderers);
+            SortByDrawOrder(_renderers, _moved);
             _unsorted = false;
         }
         return _renderers;
     }
-
-    // Most frames add a few renderers to an otherwise sorted list, so each one out of place is
-    // moved into the sorted part in front of it; past a handful the list is sorted whole. The
-    // order is total (creation order breaks ties), so both give the same list.
-    private const int MaxMoved = 32;
 
     private static bool DrawsBefore(Renderer a, Renderer b)
     {
@@ -140,36 +158,36 @@ public sealed class WorldRenderer : ISceneSystem
         return ka != kb ? ka < kb : a.Insertion < b.Insertion;
     }
 
-    internal static void SortByDrawOrder(List<Renderer> list)
+    // Most frames add renderers to an otherwise sorted list: one pass keeps every entry that
+    // draws after the last one kept and takes the rest out, those are sorted alone and merged
+    // back, so a frame costs the list's length plus the sort of what moved. The order is total
+    // (creation order breaks ties), so this gives the same list as a full sort.
+    internal static void SortByDrawOrder(List<Renderer> list, List<Renderer> moved)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        int moved = 0;
-        for (int i = 1; i < span.Length; i++)
+        moved.Clear();
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
         {
             var r = span[i];
-            if (!DrawsBefore(r, span[i - 1])) continue;
-            if (++moved > MaxMoved)
-            {
-                list.Sort(ByDrawOrder);
-                return;
-            }
-            int lo = 0, hi = i - 1; // the first of span[0..i) that draws after r
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >>> 1;
-                if (DrawsBefore(r, span[mid])) hi = mid;
-                else lo = mid + 1;
-            }
-            span[lo..i].CopyTo(span[(lo + 1)..]);
-            span[lo] = r;
+            if (kept > 0 && DrawsBefore(r, span[kept - 1])) moved.Add(r);
+            else span[kept++] = r;
         }
+        if (moved.Count == 0) return;
+        moved.Sort(ByDrawOrder);
+        var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(moved);
+        // merge from the back: the kept run sits at the front, the list's tail is free
+        int a = kept - 1, b = from.Length - 1;
+        for (int w = span.Length - 1; b >= 0; w--)
+            span[w] = a >= 0 && DrawsBefore(from[b], span[a]) ? span[a--] : from[b--];
+        moved.Clear();
     }
 
     public void Render(IRenderBackend backend)
     {
         if (_cameras.Count == 0)
         {
-            if (_renderers.Count > 0 && !_warnedNoCamera)
+            if (_renderers.Count > _dropped && !_warnedNoCamera)
             {
                 _warnedNoCamera = true;
                 Log.Warning("render: renderers exist but no camera is enabled");
@@ -192,7 +210,7 @@ public sealed class WorldRenderer : ISceneSystem
             for (int i = 0; i < _renderers.Count; i++)
             {
                 var r = _renderers[i];
-                if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+                if (r.System != this || (mask & (1 << r.gameObject.layer)) == 0) continue;
                 try { r.Draw(_painter); }
                 catch (Exception ex) { Log.Error($"draw of {r} threw: {ex.Message}"); }
             }

@@ -29,6 +29,10 @@ public sealed class GameObject
     // destroy or a kill by target need not look through the scene's tweens.
     internal int TweenTargets, TweenLinks;
 
+    // Running routines owned by this object's components: at zero a destroy or deactivation need
+    // not look through the scene's routines.
+    internal int RunningRoutines;
+
     /// <summary>Timed destroys of this object still waiting in the scene.</summary>
     internal int DelayedDestroys;
 

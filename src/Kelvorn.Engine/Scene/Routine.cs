@@ -9,6 +9,7 @@ public sealed class Routine
     internal enum WaitKind { None, NextFrame, GameTime, RealTime, PhysicsStep, EndOfFrame, Until, While, Task, Routine }
 
     internal readonly Component Owner;
+    internal GameObject? Host; // the owner's object while the routine is listed and running
     // the running body; the bodies it was nested in wait below it (most routines never nest)
     internal IEnumerator? Top;
     internal Stack<IEnumerator>? Outer;
@@ -49,29 +50,41 @@ public sealed class RoutineRunner
             return r;
         }
         _routines.Add(r);
+        r.Host = owner.gameObject;
+        r.Host.RunningRoutines++;
         Advance(r); // runs to the first yield at once
         return r;
     }
 
     internal void Stop(Routine r)
     {
-        if (!r.IsRunning) return;
+        if (r.IsRunning) Halt(r);
+    }
+
+    private void Halt(Routine r)
+    {
         r.IsRunning = false;
+        if (r.Host != null) r.Host.RunningRoutines--;
+        r.Host = null;
         _dirty = true;
     }
 
+    // Every destroy and deactivation stops its components' routines: the object's count of
+    // running ones spares the walk over every routine of the scene when there are none.
     internal void StopAll(Component owner)
     {
+        if (owner.IsAttached && owner.gameObject.RunningRoutines == 0) return;
         for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i].Owner == owner && _routines[i].IsRunning) { _routines[i].IsRunning = false; _dirty = true; }
+            if (_routines[i].Owner == owner && _routines[i].IsRunning) Halt(_routines[i]);
     }
 
     internal void StopAllOf(GameObject go)
     {
+        if (go.RunningRoutines == 0) return;
         for (int i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && r.Owner.IsAttached && r.Owner.gameObject == go) { r.IsRunning = false; _dirty = true; }
+            if (r.IsRunning && r.Owner.IsAttached && r.Owner.gameObject == go) Halt(r);
         }
     }
 

@@ -46,6 +46,57 @@ public class DrawOrderSortTests
         Assert.Equal(Expected(all), system.SortedRenderers());
     }
 
+    // A hidden renderer keeps its place in the list until the next draw: shown again before it,
+    // it must be listed once, in the place its current order gives it (its order may change while
+    // hidden, unnoticed by the list), and a hidden one must not be drawn.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]   // hidden and shown again in the same frame
+    [InlineData(true, true)]
+    public void A_renderer_shown_again_before_the_next_draw_is_listed_once_in_its_current_place(bool reorder, bool sameFrame)
+    {
+        var (scene, host, rec, _) = RenderTestKit.Make();
+        Color32 red = new(200, 0, 0), green = new(0, 200, 0), blue = new(0, 0, 200);
+        var a = RenderTestKit.Sprite(scene, "a", red, order: 0);
+        var b = RenderTestKit.Sprite(scene, "b", green, order: 1);
+        RenderTestKit.Sprite(scene, "c", blue, order: 2).enabled = false;
+        var system = WorldRenderer.Of(scene);
+        host.Step();
+        a.enabled = false;
+        if (!sameFrame)
+        {
+            rec.Reset();
+            host.Step();
+            Assert.Equal([green], rec.Triangles.Select(t => t.Color));
+        }
+        if (reorder) a.sortingOrder = 5;
+        a.enabled = true;
+        rec.Reset();
+        host.Step();
+        Assert.Equal(reorder ? [green, red] : [red, green], rec.Triangles.Select(t => t.Color));
+        Assert.Equal(reorder ? new Renderer[] { b, a } : [a, b], system.Renderers);
+    }
+
+    // A scene stepped without drawing must not hold on to the renderers it hid.
+    [Fact]
+    public void Hidden_renderers_are_dropped_without_a_draw()
+    {
+        var (scene, _, _, _) = RenderTestKit.Make();
+        var system = WorldRenderer.Of(scene);
+        var kept = RenderTestKit.Sprite(scene, "kept", new Color32(1, 2, 3));
+        for (int round = 0; round < 20; round++)
+        {
+            var made = new List<SpriteRenderer>();
+            for (int i = 0; i < 50; i++) made.Add(RenderTestKit.Sprite(scene, "s" + i, new Color32(1, 2, 3)));
+            scene.RunFrame(0.02f);
+            foreach (var r in made) scene.Destroy(r.gameObject);
+            scene.RunFrame(0.02f);
+        }
+        Assert.True(system.ListedCount <= 1 + 2 * 50 + 64, $"{system.ListedCount} listed");
+        Assert.Equal(new Renderer[] { kept }, system.Renderers);
+    }
+
     private static List<Renderer> Expected(List<SpriteRenderer> all) =>
         all.OrderBy(r => r.sortingLayerID).ThenBy(r => r.sortingOrder).ThenBy(r => r.Insertion).Cast<Renderer>().ToList();
 }

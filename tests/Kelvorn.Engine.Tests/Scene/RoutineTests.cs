@@ -60,6 +60,43 @@ public class RoutineTests
         Assert.Equal(new[] { "a:start" }, log);
     }
 
+    // Every destroy and deactivation stops the routines of the components it reaches, after
+    // some of them ended or were stopped by handle, and leaves every other object's running.
+    [Theory]
+    [InlineData("destroy object")]
+    [InlineData("deactivate object")]
+    [InlineData("destroy component")]
+    [InlineData("destroy parent")]
+    [InlineData("deactivate parent")]
+    public void A_destroy_or_deactivation_stops_its_own_routines_after_others_ended(string how)
+    {
+        var (scene, other) = NewHost();
+        var parent = scene.CreateObject("parent");
+        var child = scene.CreateObject("child", parent.transform);
+        var h = child.AddComponent<Host>();
+        var log = new List<string>();
+        var ended = h.StartRoutine(Steps(log, null!, "ended"));
+        var stopped = h.StartRoutine(Steps(log, new WaitSeconds(5f), "stopped"));
+        h.StartRoutine(Steps(log, new WaitSeconds(0.05f), "mine"));
+        other.StartRoutine(Steps(log, new WaitSeconds(0.05f), "other"));
+        h.StopRoutine(stopped);
+        scene.RunFrame(0.01f);
+        scene.RunFrame(0.01f);
+        Assert.False(ended.IsRunning);
+        switch (how)
+        {
+            case "destroy object": scene.Destroy(child); break;
+            case "deactivate object": child.SetActive(false); break;
+            case "destroy component": scene.Destroy(h); break;
+            case "destroy parent": scene.Destroy(parent); break;
+            case "deactivate parent": parent.SetActive(false); break;
+        }
+        for (int i = 0; i < 10; i++) scene.RunFrame(0.01f);
+        Assert.Contains("other:end", log);
+        Assert.DoesNotContain("mine:end", log);
+        Assert.DoesNotContain("stopped:end", log);
+    }
+
     [Fact]
     public void Several_routines_stop_by_handle_and_nested_routines_run_inline()
     {
