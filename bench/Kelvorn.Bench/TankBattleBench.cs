@@ -153,6 +153,7 @@ internal static class TankBattleBench
         var counts = new[] { 10, 30, 60, 120 };
         var fixedDensity = ScalingRuns(counts, seconds, Layout.Repeated);
         var packed = ScalingRuns(counts, seconds, Layout.Packed);
+        var apart = Apart(4, seconds);
 
         Console.WriteLine($"tank battle scaling: {seconds:0} s of game time per run (medians of {Segments} segments)");
         Console.WriteLine($"  at the 30-enemy run's density: groups of up to {GroupSize} enemies, {GroupSize} spawned 1.6 apart from 24 to 70.4 units in front of a tank of the player's side,");
@@ -162,6 +163,9 @@ internal static class TankBattleBench
         var at120 = fixedDensity.First(r => r.Enemies == 120);
         BenchUtil.Check($"step at 120 enemies against 30 ({at120.Step:0.000} ms against {at30.Step:0.000} ms)", at120.Step / at30.Step, 4.4, "x");
         BenchUtil.Check($"frame at 120 enemies against 30 ({at120.Frame:0.000} ms against {at30.Frame:0.000} ms)", at120.Frame / at30.Frame, 4.4, "x");
+        Console.WriteLine($"  for reference: 120 enemies as 4 battles of 30 in scenes of their own, stepped in turn in this process (nothing of one reaches another,");
+        Console.WriteLine($"  so what they add beyond 4 x 30 is memory, not the game's work growing with the count): step {apart.Step:0.000} ms, frame {apart.Frame:0.000} ms a round,");
+        Console.WriteLine($"  {apart.Step / at30.Step:0.00}x and {apart.Frame / at30.Frame:0.00}x the one battle of 30; the one scene of 120 is {at120.Step / apart.Step:0.00}x and {at120.Frame / apart.Frame:0.00}x the four apart");
 
         Console.WriteLine("  for reference, no target: the old layout, every count spawned over the same 48 units in front of the one player tank,");
         Console.WriteLine("  so every enemy drives into the same stretch 15-32 units from it and the 120 stand four times as dense as the 30");
@@ -170,6 +174,53 @@ internal static class TankBattleBench
         var p120 = packed.First(r => r.Enemies == 120);
         Console.WriteLine($"  120 / 30: step {p120.Step / p30.Step:0.00}x, frame {p120.Frame / p30.Frame:0.00}x");
         return 0;
+    }
+
+    // Battles of 30 in scenes of their own, one frame of each in turn: the step of a round is the
+    // sum of theirs, its frame the whole round.
+    private static (double Step, double Frame) Apart(int scenes, float seconds)
+    {
+        var runs = new List<BattleRun>();
+        try
+        {
+            for (int i = 0; i < scenes; i++) runs.Add(new BattleRun(GroupSize, Layout.Main));
+            void Round()
+            {
+                foreach (var r in runs)
+                {
+                    r.Scene.MakeCurrent();
+                    r.StepFrame();
+                }
+            }
+            for (int i = 0; i < 150; i++) Round();
+            BenchUtil.Settle($"{scenes} battles of {GroupSize} apart", () => { for (int i = 0; i < 25; i++) Round(); });
+            int frames = (int)(seconds / Frame);
+            var frameMs = new double[frames];
+            var stepMs = new double[frames];
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            for (int i = 0; i < frames; i++)
+            {
+                long steps = 0;
+                foreach (var r in runs) steps -= r.Scene.FixedStepTicks;
+                long t0 = Stopwatch.GetTimestamp();
+                Round();
+                frameMs[i] = BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
+                foreach (var r in runs) steps += r.Scene.FixedStepTicks;
+                stepMs[i] = BenchUtil.Ms(steps);
+            }
+            Console.WriteLine($"  {scenes} battles of {GroupSize} apart done");
+            return (BenchUtil.Median(BenchUtil.SegmentMeans(stepMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(frameMs, Segments)));
+        }
+        finally
+        {
+            foreach (var r in runs)
+            {
+                r.Scene.MakeCurrent();
+                r.Dispose();
+            }
+        }
     }
 
     private readonly record struct ScalingRow(int Enemies, double Step, double Frame, double Bytes, double Gen0, double Gen1, double Gen2, double ShotsPerEnemy, int Alive);
