@@ -299,7 +299,17 @@ public sealed partial class Physics2D
                 _moving.Add(link);
                 _movingUnsorted = true;
             }
-            else _moving.Remove(link);
+            else
+            {
+                // by reference: List.Remove would call Equals on every entry before it
+                var list = CollectionsMarshal.AsSpan(_moving);
+                for (int i = 0; i < list.Length; i++)
+                {
+                    if (!ReferenceEquals(list[i], link)) continue;
+                    _moving.RemoveAt(i);
+                    break;
+                }
+            }
         }
         _movingChanged.Clear();
     }
