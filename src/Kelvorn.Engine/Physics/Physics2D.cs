@@ -331,7 +331,12 @@ public sealed partial class Physics2D : ISceneSystem
         var owner = rb.gameObject;
         var w = owner.transform.LocalToWorld;
         PoseMath.PoseOf(owner.transform, w, out var p, out var a);
-        var body = _world.CreateBody(p.ToA(), a, RigidBody2D.ToAether(rb.bodyType));
+        // the world's CreateBody, on the rigid body's kept body when it has one
+        var body = KeptBodies.Take(rb);
+        body.Position = p.ToA();
+        body.Rotation = a;
+        body.BodyType = RigidBody2D.ToAether(rb.bodyType);
+        _world.Add(body);
         var link = new BodyLink(body, owner, rb, null, ++_sequence) { Recorded = w, RecordedMoves = owner.transform.Moves };
         rb.Link = link;
         rb.MarkAllDirty();
@@ -372,6 +377,7 @@ public sealed partial class Physics2D : ISceneSystem
         if (link.Free) DropFree(link);
         _world.Remove(link.Body);
         ShapeSink.Unhook(link.Body);
+        if (link.Rigid != null) KeptBodies.Keep(link.Rigid, link.Body);
         RemoveFromLinks(link);
         foreach (var c in link.Colliders)
         {

@@ -46,6 +46,9 @@ public sealed class RigidBody2D : Component
 
     internal Physics2D? Physics;
     internal BodyLink? Link;
+
+    /// <summary>The Aether body of its last life, out of the world, for its next (see <see cref="KeptBodies"/>).</summary>
+    [KeptOnReuse] internal nkast.Aether.Physics2D.Dynamics.Body? KeptBody;
     internal float FrozenX;
     internal bool Special;
     internal bool Queued;
