@@ -12,6 +12,7 @@ namespace Kelvorn.Engine.Tests.Physics;
 /// A collider whose shapes are made again (a size change, or a recycled shot's next life) refills
 /// its old fixtures in place; every bit of them must be what a new fixture and shape would hold.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public class KeptFixtureTests
 {
     public enum Kind { Box, Circle, Triangle, Concave }

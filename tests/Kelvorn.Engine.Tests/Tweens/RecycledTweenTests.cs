@@ -8,6 +8,7 @@ using SceneT = Kelvorn.Engine.Scene.Scene;
 namespace Kelvorn.Engine.Tests.Tweens;
 
 /// <summary>The fire-and-forget tweens against the tweens they stand for, run side by side.</summary>
+[Collection(AllocationCollection.Name)]
 public class RecycledTweenTests
 {
     private const float Dt = 0.0625f;

@@ -11,6 +11,7 @@ namespace Kelvorn.Engine.Tests.Tweens;
 /// Tweens their holders hand back (Release) are reused for the next tweens of their kind: a run
 /// that releases must show what a run that builds every tween anew shows, frame by frame.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public class ReleasedTweenTests
 {
     private const float Dt = 0.05f;
