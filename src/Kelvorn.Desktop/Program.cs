@@ -149,9 +149,11 @@ public static class Program
         // the content pack is read and checked while the window opens
         content ??= GameBoot.PreloadContent(null);
         using var window = new RaylibHost();
-        window.Open("Kelvorn", s.Get("fonts.path"));
+        bool splash = o.SceneName == null && LoadingSplash.Shows(s);
+        // the splash's text sizes are rasterised as its warm-up meets them, while the window opens
+        window.Open("Kelvorn", s.Get("fonts.path"), splash ? fonts => LoadingSplash.OnTextSize(fonts.RasteriseAhead) : null);
         // the splash is what the player sees first: it goes up now, and the game loads behind it
-        if (o.SceneName == null && LoadingSplash.Shows(s))
+        if (splash)
         {
             window.PresentPicture(LoadingSplash.Render);
             Log.Info(LoadingSplash.PresentedLine);

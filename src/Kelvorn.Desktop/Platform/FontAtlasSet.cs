@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text;
 using Kelvorn.Engine.Core;
@@ -13,6 +14,8 @@ namespace Kelvorn.Desktop.Platform;
 public sealed unsafe class FontAtlasSet : IDisposable
 {
     private const int MaxAtlases = 48;
+    // the padding raylib's own TrueType atlases have
+    private const int GlyphPadding = 4;
 
     private sealed class Atlas
     {
@@ -30,6 +33,24 @@ public sealed unsafe class FontAtlasSet : IDisposable
     private Atlas? _builtin;
     private int[] _buffer = new int[256];
     private int _frame;
+
+    /// <summary>Glyphs of one size rasterised on a worker; the window's thread makes the texture.</summary>
+    private sealed class Rasterised
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Image;
+        public required int[] Codepoints;
+
+        public void Free()
+        {
+            Raylib.UnloadFontData(Glyphs, Codepoints.Length);
+            Raylib.MemFree(Recs);
+            Raylib.UnloadImage(Image);
+        }
+    }
+
+    private readonly ConcurrentDictionary<int, Task<Rasterised?>> _ahead = new();
 
     /// <summary>The file the glyphs come from; null when the built-in font is used.</summary>
     public string? FontPath { get; }
@@ -55,6 +76,66 @@ public sealed unsafe class FontAtlasSet : IDisposable
         }
         if (_ttf == null) Log.Warning("fonts: no TrueType font found, using raylib's built-in font (ASCII only)");
         else Log.Info($"fonts: {path}");
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs of a text size on a worker; called from any thread, also before the
+    /// window opens: the atlas first asked for on the window's thread then only makes its texture.
+    /// A rasterisation is dropped when glyphs were added meanwhile.
+    /// </summary>
+    public void RasteriseAhead(float size)
+    {
+        if (_ttf == null) return;
+        var codepoints = _codepointArray;
+        int key = Key(size);
+        if (!_ahead.ContainsKey(key)) _ahead.TryAdd(key, Task.Run(() => Rasterise(key, codepoints)));
+    }
+
+    // what LoadFontFromMemory does before it makes the texture
+    private Rasterised? Rasterise(int key, int[] codepoints)
+    {
+        fixed (byte* data = _ttf)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, _ttf!.Length, key, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, key, GlyphPadding, 0);
+            // the glyphs' own images become their parts of the atlas, as in a loaded font
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
+            }
+            return new Rasterised { Glyphs = glyphs, Recs = recs, Image = image, Codepoints = codepoints };
+        }
+    }
+
+    // the font of a size, from its glyphs rasterised ahead when they are there and still current
+    private Font LoadFont(int key)
+    {
+        if (_ahead.TryRemove(key, out var ahead) && ahead.GetAwaiter().GetResult() is { } r)
+        {
+            if (ReferenceEquals(r.Codepoints, _codepointArray))
+            {
+                var loaded = new Font
+                {
+                    BaseSize = key,
+                    GlyphCount = r.Codepoints.Length,
+                    GlyphPadding = GlyphPadding,
+                    Texture = Raylib.LoadTextureFromImage(r.Image),
+                    Recs = r.Recs,
+                    Glyphs = r.Glyphs,
+                };
+                Raylib.UnloadImage(r.Image);
+                return loaded;
+            }
+            r.Free();
+        }
+        fixed (byte* data = _ttf)
+        fixed (int* cps = _codepointArray)
+        fixed (byte* ext = ".ttf\0"u8)
+            return Raylib.LoadFontFromMemory((sbyte*)ext, data, _ttf!.Length, key, cps, _codepointArray.Length);
     }
 
     /// <summary>Adds the characters of a text to every atlas (rebuilt lazily).</summary>
@@ -109,11 +190,7 @@ public sealed unsafe class FontAtlasSet : IDisposable
         if (key == _lastKey && _last != null && _atlases.Count > 0) { _last.LastUsedFrame = _frame; return _last; }
         if (!_atlases.TryGetValue(key, out var atlas))
         {
-            Font font;
-            fixed (byte* data = _ttf)
-            fixed (int* cps = _codepointArray)
-            fixed (byte* ext = ".ttf\0"u8)
-                font = Raylib.LoadFontFromMemory((sbyte*)ext, data, _ttf.Length, key, cps, _codepointArray.Length);
+            var font = LoadFont(key);
             if (font.Texture.Id == 0 || font.GlyphCount == 0)
             {
                 Log.Warning($"fonts: atlas of size {key} failed, using the built-in font");
@@ -180,6 +257,9 @@ public sealed unsafe class FontAtlasSet : IDisposable
 
     public void Dispose()
     {
+        foreach (var ahead in _ahead.Values)
+            if (ahead.GetAwaiter().GetResult() is { } r) r.Free();
+        _ahead.Clear();
         foreach (var a in _atlases.Values) Raylib.UnloadFont(a.Font);
         foreach (var a in _retired) Raylib.UnloadFont(a.Font);
         _atlases.Clear();

@@ -25,16 +25,21 @@ public sealed class RaylibHost : IDisposable
     public RaylibInput Input => _input ?? throw new InvalidOperationException("window not open");
     public RaylibAudio Audio => _audio ?? throw new InvalidOperationException("window not open");
 
-    public void Open(string title, string? fontPath)
+    /// <summary>
+    /// Opens the window. The renderer needs no window, so it is made first and handed to
+    /// <paramref name="beforeWindow"/>, which may start rasterising glyphs while the window opens.
+    /// </summary>
+    public void Open(string title, string? fontPath, Action<FontAtlasSet>? beforeWindow = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _renderer = new RaylibRenderBackend(fontPath);
+        beforeWindow?.Invoke(_renderer.Fonts);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         _target = Raylib.LoadRenderTexture(Viewport.LogicalWidth, Viewport.LogicalHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _renderer = new RaylibRenderBackend(fontPath);
         _input = new RaylibInput();
         _audio = new RaylibAudio();
         _open = true;

@@ -20,6 +20,7 @@ public static class LoadingSplash
     public static bool Shows(Settings settings) => settings.GetBool("service.splash", true);
 
     private static Task? _warming;
+    private static readonly SizeProbe Probe = new();
 
     /// <summary>
     /// Draws the splash once, to nothing, on a worker: the window's first picture then runs code
@@ -28,9 +29,56 @@ public static class LoadingSplash
     /// </summary>
     public static void WarmUp() => _warming ??= Task.Run(() =>
     {
-        try { Draw(new NullRenderBackend()); }
+        try { Draw(Probe); }
         catch (Exception ex) { Log.Warning($"loading splash warm-up: {ex.Message}"); }
     });
+
+    /// <summary>
+    /// Hands over each text size the warm-up draws or measures, the ones seen so far at once and
+    /// the rest as the warm-up meets them, on its thread (a window rasterises their glyphs while
+    /// it opens). The warm-up measures with a stand-in font, so a size that follows a text's width
+    /// may differ from the window's.
+    /// </summary>
+    public static void OnTextSize(Action<float> seen) => Probe.Subscribe(seen);
+
+    // a renderer of nothing that notes the text sizes asked of it
+    private sealed class SizeProbe : NullRenderBackend
+    {
+        private readonly object _gate = new();
+        private readonly List<float> _sizes = new();
+        private Action<float>? _seen;
+
+        public void Subscribe(Action<float> seen)
+        {
+            float[] before;
+            lock (_gate)
+            {
+                _seen += seen;
+                before = _sizes.ToArray();
+            }
+            foreach (var size in before) seen(size);
+        }
+
+        private void Note(float size)
+        {
+            Action<float>? seen;
+            lock (_gate)
+            {
+                if (_sizes.Contains(size)) return;
+                _sizes.Add(size);
+                seen = _seen;
+            }
+            seen?.Invoke(size);
+        }
+
+        public override void DrawText(string text, float x, float y, float size, Color32 color) => Note(size);
+
+        public override float MeasureText(string text, float size)
+        {
+            Note(size);
+            return base.MeasureText(text, size);
+        }
+    }
 
     /// <summary>Returns once a started warm-up has finished.</summary>
     public static void AwaitWarmUp() => _warming?.GetAwaiter().GetResult();
