@@ -50,6 +50,40 @@ public class LoadingSplashTests
         Assert.Same(current, Engine.Scene.Scene.Current);
     }
 
+    // every text size a picture draws or measures
+    private sealed class SizeRecorder : NullRenderBackend
+    {
+        public readonly HashSet<float> Sizes = new();
+        public override float MeasureText(string text, float size)
+        {
+            Sizes.Add(size);
+            return base.MeasureText(text, size);
+        }
+        public override void DrawText(string text, float x, float y, float size, Color32 color) => Sizes.Add(size);
+    }
+
+    [Fact]
+    public void Every_text_size_of_the_loading_picture_is_handed_over_once_to_each_listener_before_or_after_the_warm_up()
+    {
+        var early = new List<float>();
+        LoadingSplash.OnTextSize(size => { lock (early) early.Add(size); });
+        LoadingSplash.WarmUp();
+        LoadingSplash.AwaitWarmUp();
+        var late = new List<float>();
+        LoadingSplash.OnTextSize(late.Add);
+
+        var picture = new SizeRecorder();
+        LoadingSplash.Render(picture);
+        Assert.Contains(48f, picture.Sizes);
+        Assert.Equal(picture.Sizes.Order(), late.Order());
+        lock (early)
+        {
+            // a listener that came before the warm-up met each size as it came, none twice
+            Assert.Equal(early.Count, early.Distinct().Count());
+            Assert.Equal(picture.Sizes.Order(), early.Order());
+        }
+    }
+
     [Fact]
     public void The_loading_picture_is_the_games_splash_at_its_start_without_its_label_and_leaves_the_running_scene_current()
     {
