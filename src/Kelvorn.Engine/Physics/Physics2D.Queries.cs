@@ -69,6 +69,23 @@ public sealed partial class Physics2D
         return _found[0];
     }
 
+    /// <summary>
+    /// As OverlapCircle with its distance, told where the nearest collider probably is (the last
+    /// answer's distance, say): a wide search starts there. The answer does not depend on it.
+    /// </summary>
+    public Collider2D? OverlapCircle(Vector2 centre, float radius, int layerMask, float expected, out float distance)
+    {
+        _expected = expected;
+        try
+        {
+            return OverlapCircle(centre, radius, layerMask, out distance);
+        }
+        finally
+        {
+            _expected = float.NaN;
+        }
+    }
+
     /// <summary>Every collider overlapping a circle, nearest first, into results (cleared first); returns the count.</summary>
     public int OverlapCircleAll(Vector2 centre, float radius, List<Collider2D> results, int layerMask = PhysicsLayers.DefaultQueryLayers)
     {
@@ -227,13 +244,18 @@ public sealed partial class Physics2D
     // membership, so the answer is the full query's, bit for bit.
     private const float FirstRing = 8f, RingGrowth = 2f;
 
+    // where the caller expects the nearest (NaN: no guess)
+    private float _expected = float.NaN;
+
     private void NearestInRings(int mask, ref AABB aabb)
     {
         float scale = 1f + MathF.Abs(_probeCentre.X) + MathF.Abs(_probeCentre.Y);
         if (float.IsFinite(scale) && float.IsFinite(_probeCircle.Radius))
         {
             var c = _probeCentre.ToA();
-            for (float r = FirstRing; r < _probeCircle.Radius; r *= RingGrowth)
+            // just past the expected distance, so an answer that held still is found in one pass
+            float first = _expected >= 0f && _expected < float.MaxValue / 4f ? _expected * 1.0625f + 0.25f : FirstRing;
+            for (float r = first; r < _probeCircle.Radius; r *= RingGrowth)
             {
                 var square = new AABB(c - new AVec(r, r), c + new AVec(r, r));
                 _world.ContactManager.BroadPhase.Query(_overlapCallback, ref square);

@@ -254,6 +254,12 @@ public class QueryShortcutTests
             Assert.Same(all.Count > 0 ? all[0] : null, nearest);
             Assert.Equal(expected, d);
             if (nearest != null) answered++;
+            // a guess of where the nearest is only changes where the search starts
+            foreach (float guess in new[] { float.NaN, -1f, 0f, 0.3f, expected, expected * 0.5f, expected * 3f, 5_000f, float.MaxValue, float.PositiveInfinity })
+            {
+                Assert.Same(nearest, w.Physics.OverlapCircle(c, radius, mask, guess, out float dg));
+                Assert.Equal(expected, dg);
+            }
         }
         Assert.True(answered > 20);
     }

@@ -297,7 +297,8 @@ public partial class BaseTank
         {
             var centre = PointTarget != null ? PointTarget.position2 : transform.position2;
             float r = MathF.Max(radius, MathF.Max(attackRange, MathF.Max(maxRangeMove, minRangeMove)));
-            _hitCollider = scene.Physics().OverlapCircle(centre, r, layerDetect, out _hitDistance);
+            // last step's nearest is most likely this step's too
+            _hitCollider = scene.Physics().OverlapCircle(centre, r, layerDetect, _hitDistance, out _hitDistance);
             _hitStep = step;
             _hitRadius = r;
         }
