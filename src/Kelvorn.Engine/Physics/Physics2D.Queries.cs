@@ -86,6 +86,24 @@ public sealed partial class Physics2D
         }
     }
 
+    /// <summary>
+    /// Whether any collider overlaps a circle: what OverlapCircle answers with a collider rather
+    /// than null, decided at the first shape found to overlap.
+    /// </summary>
+    public bool AnyOverlapCircle(Vector2 centre, float radius, int layerMask = PhysicsLayers.DefaultQueryLayers)
+    {
+        _anyOnly = true;
+        try
+        {
+            CircleQuery(centre, radius, layerMask, nearestOnly: false);
+        }
+        finally
+        {
+            _anyOnly = false;
+        }
+        return _found.Count > 0;
+    }
+
     /// <summary>Every collider overlapping a circle, nearest first, into results (cleared first); returns the count.</summary>
     public int OverlapCircleAll(Vector2 centre, float radius, List<Collider2D> results, int layerMask = PhysicsLayers.DefaultQueryLayers)
     {
@@ -196,7 +214,7 @@ public sealed partial class Physics2D
             else
             {
                 _world.ContactManager.BroadPhase.Query(_overlapCallback, ref aabb);
-                OverlapFree(mask, ref aabb);
+                if (!(_anyOnly && _found.Count > 0)) OverlapFree(mask, ref aabb);
                 if (nearestOnly) NearestOfCandidates();
             }
         }
@@ -221,6 +239,9 @@ public sealed partial class Physics2D
     private Candidate[] _candidates = new Candidate[16];
     private int _candidateCount;
     private bool _nearestOnly;
+
+    // a query that only asks whether anything overlaps stops at the first found
+    private bool _anyOnly;
 
     private void Consider(int layer, int index, int slot, int child, ref AABB childBox)
     {
@@ -334,6 +355,7 @@ public sealed partial class Physics2D
             if (_byLayer[l] is not { Count: > 0 } list) continue;
             for (int i = 0; i < list.Count; i++)
             {
+                if (_anyOnly && _found.Count > 0) return;
                 var c = list[i];
                 if (freeOnly && c.Link is not { Free: true }) continue;
                 if (!c.IsQueryable || c.gameObject.layer != l) continue;
@@ -354,7 +376,7 @@ public sealed partial class Physics2D
         public void Visit(Fixture f, int child, ref AABB box)
         {
             if (physics._nearestOnly) physics.Consider(layer, index, slot, child, ref box);
-            else physics.OverlapFixture(collider, f, slot, child, out _);
+            else if (!(physics._anyOnly && physics._found.Count > 0)) physics.OverlapFixture(collider, f, slot, child, out _);
         }
     }
 
@@ -370,7 +392,7 @@ public sealed partial class Physics2D
             f.Shape.ComputeAABB(out var box, ref xf, proxy.ChildIndex);
             Consider(-1, proxyId, -1, proxy.ChildIndex, ref box);
         }
-        else OverlapFixture(c, f, -1, proxy.ChildIndex, out _);
+        else if (OverlapFixture(c, f, -1, proxy.ChildIndex, out _) && _anyOnly) return false;
         return true;
     }
 

@@ -264,6 +264,44 @@ public class QueryShortcutTests
         Assert.True(answered > 20);
     }
 
+    // free shots (query-only bodies out of the broad phase) beside the crowd, on both layers
+    private static PhysicsWorld CrowdWithFreeShots()
+    {
+        var w = Crowd();
+        foreach (var (at, layer) in new[] { (new Vector2(6.5f, 3f), PhysicsLayers.Enemies), (new Vector2(-6f, -1.6f), PhysicsLayers.Default), (new Vector2(0.2f, 4.6f), PhysicsLayers.Enemies) })
+        {
+            var go = w.Object("free shot", at, layer);
+            var rb = go.AddComponent<RigidBody2D>();
+            rb.gravityScale = 0f;
+            var c = go.AddComponent<CircleCollider2D>();
+            c.radius = 0.2f;
+            c.queryOnly = true;
+        }
+        w.Step();
+        return w;
+    }
+
+    [Theory]
+    [MemberData(nameof(NearestMasks))]
+    public void Whether_anything_overlaps_is_what_the_nearest_query_answers(int mask)
+    {
+        foreach (var w in new[] { CrowdWithFreeShots(), Sparse() })
+        {
+            int hits = 0, misses = 0;
+            foreach (float r in new[] { 0.05f, 0.5f, 1.3f, 4f, 50f, 50_000f })
+                for (float x = -12f; x <= 12f; x += 0.37f)
+                    for (float y = -3f; y <= 7f; y += 0.29f)
+                    {
+                        var c = new Vector2(x, y);
+                        bool expected = w.Physics.OverlapCircle(c, r, mask) != null;
+                        Assert.Equal(expected, w.Physics.AnyOverlapCircle(c, r, mask));
+                        if (expected) hits++;
+                        else misses++;
+                    }
+            Assert.True(hits > 500 && misses > 500);
+        }
+    }
+
     // what a query answered before the shortcuts: the solver's test, then a fresh distance
     private static List<(Collider2D Collider, float Distance)> Reference(IEnumerable<Collider2D> colliders, Shape probe, ATransform xf, Vector2 centre)
     {

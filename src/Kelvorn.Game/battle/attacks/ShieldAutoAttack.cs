@@ -77,7 +77,7 @@ public class ShieldAutoAttack : AutoAttack
             physics.ApplyQueued();
             return false;
         }
-        return physics.OverlapCircle(transform.position2, rangeAttack, layerDetect) != null;
+        return physics.AnyOverlapCircle(transform.position2, rangeAttack, layerDetect);
     }
 
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor) => ActiveShield();

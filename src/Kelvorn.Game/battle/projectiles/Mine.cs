@@ -62,7 +62,7 @@ public class Mine : Projectile
 
     protected override void OnPhysicsStep()
     {
-        if (scene.Physics().OverlapCircle(transform.position2, explosionRadius, layerDetect) != null) activeMine = true;
+        if (scene.Physics().AnyOverlapCircle(transform.position2, explosionRadius, layerDetect)) activeMine = true;
         else if (!activeMine) return;
 
         StopRoutine(_cor);

@@ -203,7 +203,7 @@ public class BaseDrone : BaseCharacter
     protected override void OnPhysicsStep()
     {
         if (!OwnerPresent()) return;
-        if (!_ownerTank!.IsDeath && scene.Physics().OverlapCircle(transform.position2, attackRange, layerDetect) != null)
+        if (!_ownerTank!.IsDeath && scene.Physics().AnyOverlapCircle(transform.position2, attackRange, layerDetect))
             Attack(0);
         RbMovement();
     }

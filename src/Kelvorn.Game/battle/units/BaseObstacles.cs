@@ -102,7 +102,7 @@ public class BaseObstacles : BaseCharacter
             RandomMove();
             if (IsDeath) return;
         }
-        if (scene.Physics().OverlapCircle(transform.position2, attackRange, layerDetect) != null) Attack(0);
+        if (scene.Physics().AnyOverlapCircle(transform.position2, attackRange, layerDetect)) Attack(0);
         Movement();
         if (CameraController.IsOutOfScreenLeft(transform.position.X, -RemoveBehind))
         {
