@@ -228,11 +228,12 @@ public sealed partial class Physics2D
 #if DEBUG
         CheckMoving();
 #endif
+        Transform.ParentFrame frame = default; // most bodies in a row share a parent (the level, a hull)
         foreach (var link in CollectionsMarshal.AsSpan(_moving))
         {
             var body = link.Body;
             if (!link.AwakeBeforeStep && !body.Awake) continue;
-            link.Transform.SetWorldPose2D(body.Position.ToN(), body.Rotation * PoseMath.Rad2Deg);
+            link.Transform.SetWorldPose2D(body.Position.ToN(), body.Rotation * PoseMath.Rad2Deg, ref frame);
             _written.Add(link);
         }
         // Read back only once every body is written, so a wheel's pose includes its hull's.

@@ -201,6 +201,25 @@ public sealed class Transform
     /// </summary>
     internal void SetWorldPose2D(Vector2 worldPosition, float angleDeg)
     {
+        ParentFrame frame = default;
+        SetWorldPose2D(worldPosition, angleDeg, ref frame);
+    }
+
+    /// <summary>
+    /// What a world pose under a parent needs of it, worked out once while the parent holds still
+    /// (the same parent and move count): the physics writes many bodies under one parent in a row.
+    /// </summary>
+    internal struct ParentFrame
+    {
+        public Transform? Parent;
+        public int Moves;
+        public bool Invertible, Mirrored;
+        public Matrix3x2 World, Inverse;
+        public float Angle;
+    }
+
+    internal void SetWorldPose2D(Vector2 worldPosition, float angleDeg, ref ParentFrame frame)
+    {
         float ownFlip = _localScale.Y < 0 ? 180f : 0f;
         if (_parent == null)
         {
@@ -210,11 +229,20 @@ public sealed class Transform
         else
         {
             var pw = _parent.LocalToWorld;
-            var local = Matrix3x2.Invert(pw, out var inv) ? Vector2.Transform(worldPosition, inv) : worldPosition - new Vector2(pw.M31, pw.M32);
+            if (frame.Parent != _parent || frame.Moves != _parent.Moves)
+            {
+                frame.Parent = _parent;
+                frame.Moves = _parent.Moves;
+                frame.World = pw;
+                frame.Invertible = Matrix3x2.Invert(pw, out frame.Inverse);
+                frame.Angle = MathF.Atan2(-pw.M21, pw.M22) * (180f / MathF.PI);
+                frame.Mirrored = pw.M11 * pw.M22 - pw.M12 * pw.M21 < 0;
+            }
+            var w = frame.World;
+            var local = frame.Invertible ? Vector2.Transform(worldPosition, frame.Inverse) : worldPosition - new Vector2(w.M31, w.M32);
             _localPosition = new Vector3(local.X, local.Y, _localPosition.Z);
-            float parentAngle = MathF.Atan2(-pw.M21, pw.M22) * (180f / MathF.PI);
-            bool mirrored = pw.M11 * pw.M22 - pw.M12 * pw.M21 < 0;
-            _localRotation = mirrored ? parentAngle - angleDeg + ownFlip : angleDeg - parentAngle - ownFlip;
+            float parentAngle = frame.Angle;
+            _localRotation = frame.Mirrored ? parentAngle - angleDeg + ownFlip : angleDeg - parentAngle - ownFlip;
         }
         MarkDirty();
     }
