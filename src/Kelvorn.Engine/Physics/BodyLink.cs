@@ -26,7 +26,7 @@ internal sealed class BodyLink
     public int RecordedMoves = -1;
 
     public int Depth;
-    public int ListSlot = -1; // place in the physics' list of links
+    public int ListSlot = -1; // key of its place in the physics' list of links (rising along it), -1 when out
     public bool Removed;
     public bool AwakeBeforeStep;
 

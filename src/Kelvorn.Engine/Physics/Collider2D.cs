@@ -37,7 +37,7 @@ public abstract class Collider2D : Component
     internal bool Rebuilding;
     internal bool Listed;
     internal int ListedLayer = -1, LayerSlot = -1, CountedWork;
-    internal int ListSlot = -1; // place in the physics' list of colliders
+    internal int ListSlot = -1; // key of its place in the physics' list of colliders (rising along it), -1 when out
     internal int FreeCountedLayer = -1; // the layer whose count of free colliders holds this one
     internal List<Collider2D>? IgnoredWith;
     internal int QueryStamp;

@@ -107,9 +107,30 @@ public sealed partial class Physics2D
         return w;
     }
 
+    // A slot is an entry's key in its list, rising along the list but not its index: a removal
+    // finds the entry by binary search and leaves the others' keys alone, so it never visits the
+    // entries behind it (only the array shifts). The sort by depth numbers the links afresh.
+    private int _nextLinkSlot, _nextColliderSlot;
+
+    private static int SlotIndex<T>(List<T> list, T item, int slot, Func<T, int> key) where T : class
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        int lo = 0, hi = span.Length - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            int k = key(span[mid]);
+            if (k == slot) return ReferenceEquals(span[mid], item) ? mid : -1;
+            if (k < slot) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
+    }
+
     private void AddLink(BodyLink link)
     {
-        link.ListSlot = _links.Count;
+        if (_nextLinkSlot == int.MaxValue) RenumberLinks();
+        link.ListSlot = _nextLinkSlot++;
         _links.Add(link);
         _linksUnsorted = true;
         MovingChanged(link);
@@ -118,30 +139,39 @@ public sealed partial class Physics2D
 
     private void RemoveFromLinks(BodyLink link)
     {
-        int slot = link.ListSlot;
-        if (slot < 0 || slot >= _links.Count || _links[slot] != link) slot = _links.IndexOf(link);
+        int slot = link.ListSlot < 0 ? -1 : SlotIndex(_links, link, link.ListSlot, static l => l.ListSlot);
+        if (slot < 0) slot = _links.IndexOf(link);
         if (slot < 0) return;
         _links.RemoveAt(slot);
-        for (int i = slot; i < _links.Count; i++) _links[i].ListSlot = i;
         link.ListSlot = -1;
         MovingChanged(link);
         if (link.Transform.MoveWatch is PoseWatch w) w.Links.Remove(link);
     }
 
+    private void RenumberLinks()
+    {
+        for (int i = 0; i < _links.Count; i++) _links[i].ListSlot = i;
+        _nextLinkSlot = _links.Count;
+    }
+
     private void AddToColliders(Collider2D c)
     {
-        c.ListSlot = _colliders.Count;
+        if (_nextColliderSlot == int.MaxValue)
+        {
+            for (int i = 0; i < _colliders.Count; i++) _colliders[i].ListSlot = i;
+            _nextColliderSlot = _colliders.Count;
+        }
+        c.ListSlot = _nextColliderSlot++;
         _colliders.Add(c);
         WatchOf(c.SyncTransform).Colliders.Add(c);
     }
 
     private void RemoveFromColliders(Collider2D c)
     {
-        int slot = c.ListSlot;
-        if (slot < 0 || slot >= _colliders.Count || _colliders[slot] != c) slot = _colliders.IndexOf(c);
+        int slot = c.ListSlot < 0 ? -1 : SlotIndex(_colliders, c, c.ListSlot, static x => x.ListSlot);
+        if (slot < 0) slot = _colliders.IndexOf(c);
         if (slot < 0) return;
         _colliders.RemoveAt(slot);
-        for (int i = slot; i < _colliders.Count; i++) _colliders[i].ListSlot = i;
         c.ListSlot = -1;
         if (c.SyncTransform.MoveWatch is PoseWatch w) w.Colliders.Remove(c);
     }
@@ -212,7 +242,7 @@ public sealed partial class Physics2D
             // Parents before children: a child's world pose is written through its parent's new one.
             foreach (var l in _links) l.Depth = BodyLink.DepthOf(l.Owner.transform);
             SortByDepth(CollectionsMarshal.AsSpan(_links));
-            for (int i = 0; i < _links.Count; i++) _links[i].ListSlot = i;
+            RenumberLinks();
             _linksUnsorted = false;
             _movingUnsorted = true;
         }
@@ -318,6 +348,11 @@ public sealed partial class Physics2D
 #if DEBUG
     private void CheckMoving()
     {
+        // the slots rise along both lists: a sort by slot is the lists' order
+        for (int i = 1; i < _links.Count; i++)
+            if (_links[i].ListSlot <= _links[i - 1].ListSlot) throw new InvalidOperationException($"the links' slots fall at {_links[i]}");
+        for (int i = 1; i < _colliders.Count; i++)
+            if (_colliders[i].ListSlot <= _colliders[i - 1].ListSlot) throw new InvalidOperationException($"the colliders' slots fall at {_colliders[i]}");
         int n = 0;
         foreach (var link in CollectionsMarshal.AsSpan(_links))
         {
