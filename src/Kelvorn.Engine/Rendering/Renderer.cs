@@ -13,6 +13,7 @@ public abstract class Renderer : Component
     private int _sortingOrder;
     internal WorldRenderer? System;
     internal bool Listed; // still in the system's list, which drops hidden renderers lazily
+    internal int LayerBit; // 1 << its object's layer: the draw pass tests it without reading the object
 
     public string sortingLayerName
     {
@@ -48,6 +49,7 @@ public abstract class Renderer : Component
 
     protected sealed override void OnEnabled()
     {
+        LayerBit = 1 << gameObject.layer;
         WorldRenderer.Of(scene).Add(this);
         OnShown();
     }
@@ -57,6 +59,8 @@ public abstract class Renderer : Component
         WorldRenderer.Of(scene).Remove(this);
         OnHidden();
     }
+
+    internal override void OnLayerChangedInternal() => LayerBit = 1 << gameObject.layer;
 
     internal override bool OutOfSystems => System == null && !Listed;
 

@@ -210,7 +210,7 @@ public sealed class WorldRenderer : ISceneSystem
             for (int i = 0; i < _renderers.Count; i++)
             {
                 var r = _renderers[i];
-                if (r.System != this || (mask & (1 << r.gameObject.layer)) == 0) continue;
+                if (r.System != this || (mask & r.LayerBit) == 0) continue;
                 try { r.Draw(_painter); }
                 catch (Exception ex) { Log.Error($"draw of {r} threw: {ex.Message}"); }
             }
