@@ -68,8 +68,44 @@ internal sealed class DefinedEnumConverterFactory : JsonConverterFactory
 {
     public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
 
+    // The content's enums are made here by name rather than through MakeGenericType, so a
+    // precompiled game finds their readers compiled; any other enum still works, compiled on use.
+    private static readonly Dictionary<Type, Func<JsonConverter>> Named = new()
+    {
+        [typeof(Kelvorn.Engine.Tweens.Ease)] = static () => new DefinedEnumConverter<Kelvorn.Engine.Tweens.Ease>(),
+        [typeof(Kelvorn.Game.Battle.EEnemyType)] = static () => new DefinedEnumConverter<Kelvorn.Game.Battle.EEnemyType>(),
+        [typeof(Kelvorn.Game.Battle.EHiddenSkillCondition)] = static () => new DefinedEnumConverter<Kelvorn.Game.Battle.EHiddenSkillCondition>(),
+        [typeof(Kelvorn.Game.Battle.EHiddenSkill)] = static () => new DefinedEnumConverter<Kelvorn.Game.Battle.EHiddenSkill>(),
+        [typeof(Kelvorn.Game.Battle.RequireAttack)] = static () => new DefinedEnumConverter<Kelvorn.Game.Battle.RequireAttack>(),
+        [typeof(Kelvorn.Game.Battle.SkillType)] = static () => new DefinedEnumConverter<Kelvorn.Game.Battle.SkillType>(),
+        [typeof(Kelvorn.Game.Battle.wheel_type)] = static () => new DefinedEnumConverter<Kelvorn.Game.Battle.wheel_type>(),
+        [typeof(Kelvorn.Game.Core.EFactionUnit)] = static () => new DefinedEnumConverter<Kelvorn.Game.Core.EFactionUnit>(),
+        [typeof(Kelvorn.Game.Core.EItemAttributes)] = static () => new DefinedEnumConverter<Kelvorn.Game.Core.EItemAttributes>(),
+        [typeof(Kelvorn.Game.Core.EItemPosition)] = static () => new DefinedEnumConverter<Kelvorn.Game.Core.EItemPosition>(),
+        [typeof(Kelvorn.Game.Core.ERarity)] = static () => new DefinedEnumConverter<Kelvorn.Game.Core.ERarity>(),
+        [typeof(Kelvorn.Game.Core.GameMode)] = static () => new DefinedEnumConverter<Kelvorn.Game.Core.GameMode>(),
+        [typeof(Kelvorn.Game.Core.RES_type)] = static () => new DefinedEnumConverter<Kelvorn.Game.Core.RES_type>(),
+        [typeof(Kelvorn.Game.Core.SkillRangeType)] = static () => new DefinedEnumConverter<Kelvorn.Game.Core.SkillRangeType>(),
+        [typeof(Kelvorn.Game.Levels.EBoostType)] = static () => new DefinedEnumConverter<Kelvorn.Game.Levels.EBoostType>(),
+        [typeof(Kelvorn.Game.Progression.EMiliraryRankValue)] = static () => new DefinedEnumConverter<Kelvorn.Game.Progression.EMiliraryRankValue>(),
+        [typeof(Kelvorn.Game.Progression.EMilitaryRank)] = static () => new DefinedEnumConverter<Kelvorn.Game.Progression.EMilitaryRank>(),
+        [typeof(Kelvorn.Game.Progression.EVipBonus)] = static () => new DefinedEnumConverter<Kelvorn.Game.Progression.EVipBonus>(),
+        [typeof(Kelvorn.Game.Rewards.EEventGiftName)] = static () => new DefinedEnumConverter<Kelvorn.Game.Rewards.EEventGiftName>(),
+        [typeof(Kelvorn.Game.Rewards.EEventName)] = static () => new DefinedEnumConverter<Kelvorn.Game.Rewards.EEventName>(),
+        [typeof(Kelvorn.Game.Rewards.EEventPosition)] = static () => new DefinedEnumConverter<Kelvorn.Game.Rewards.EEventPosition>(),
+        [typeof(Kelvorn.Game.Rewards.EQuestType)] = static () => new DefinedEnumConverter<Kelvorn.Game.Rewards.EQuestType>(),
+        [typeof(Kelvorn.Game.Rewards.ETaskName)] = static () => new DefinedEnumConverter<Kelvorn.Game.Rewards.ETaskName>(),
+        [typeof(Kelvorn.Game.Shop.IAPManager.PositionPack)] = static () => new DefinedEnumConverter<Kelvorn.Game.Shop.IAPManager.PositionPack>(),
+        [typeof(Kelvorn.Game.Shop.PackType)] = static () => new DefinedEnumConverter<Kelvorn.Game.Shop.PackType>(),
+    };
+
+    /// <summary>True when the reader of this enum is made by name.</summary>
+    public static bool MadeByName(Type enumType) => Named.ContainsKey(enumType);
+
     public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
-        (JsonConverter)Activator.CreateInstance(typeof(DefinedEnumConverter<>).MakeGenericType(typeToConvert))!;
+        Named.TryGetValue(typeToConvert, out var make)
+            ? make()
+            : (JsonConverter)Activator.CreateInstance(typeof(DefinedEnumConverter<>).MakeGenericType(typeToConvert))!;
 }
 
 internal sealed class DefinedEnumConverter<T> : JsonConverter<T> where T : struct, Enum
