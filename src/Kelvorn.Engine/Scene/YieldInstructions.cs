@@ -4,6 +4,22 @@ namespace Kelvorn.Engine.Scene;
 public sealed class WaitSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
+
+    // A routine reads the seconds when the wait is handed to it, so one instance serves every
+    // wait of the same length; kept per thread, for the few lengths of shots' lives and attacks' delays.
+    private const int MaxShared = 256;
+    [ThreadStatic] private static Dictionary<int, WaitSeconds>? s_shared;
+
+    /// <summary>A wait of these seconds, shared with every other wait of exactly this length (no allocation once made).</summary>
+    public static WaitSeconds For(float seconds)
+    {
+        var shared = s_shared ??= new Dictionary<int, WaitSeconds>();
+        int key = BitConverter.SingleToInt32Bits(seconds);
+        if (shared.TryGetValue(key, out var w)) return w;
+        w = new WaitSeconds(seconds);
+        if (shared.Count < MaxShared) shared.Add(key, w);
+        return w;
+    }
 }
 
 /// <summary>Waits real seconds, whatever the time scale.</summary>

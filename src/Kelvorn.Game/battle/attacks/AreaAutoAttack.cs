@@ -14,7 +14,7 @@ public class AreaAutoAttack : AutoAttack
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         PlayFXChannelling();
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         projectileInfor.damage = DamageBullet(projectileInfor.damage);
         for (int i = 0; i < totalBullet; i++)
         {
@@ -23,7 +23,7 @@ public class AreaAutoAttack : AutoAttack
             p.transform.position = SpawnPoint();
             PlayFXFire(1);
             p.Init(direction, speedBullet, layerTarget, projectileInfor, onShotResult);
-            yield return new WaitSeconds(shootDelay);
+            yield return WaitSeconds.For(shootDelay);
         }
     }
 

@@ -99,7 +99,7 @@ public class BaseAttack : Component
 
     public virtual IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
     }
 
     /// <summary>A new projectile at the fire point, under the running level's object.</summary>
@@ -194,7 +194,7 @@ public class BaseAttack : Component
     protected IEnumerator StandardBurst(ProjectileInfor projectileInfor, bool fixedSoundIndex)
     {
         PlayFXChannelling();
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         projectileInfor.damage = DamageBullet(projectileInfor.damage);
         int count = Math.Max(1, totalBullet);
         for (int i = 0; i < count; i++)
@@ -203,7 +203,7 @@ public class BaseAttack : Component
             var p = SpawnBullet(null);
             if (p == null) yield break;
             p.Init(new Vector3(DirectionBullet(), 0f), speedBullet, layerTarget, projectileInfor, onShotResult);
-            yield return new WaitSeconds(shootDelay);
+            yield return WaitSeconds.For(shootDelay);
         }
     }
 }

@@ -30,7 +30,7 @@ public class BiteAttack : BaseAttack
     {
         if (Exists(targetAtk)) dmg = targetAtk!.Stats.health / 4;
         PlayFXChannelling();
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         if (canBite && Exists(targetAtk)) targetAtk!.TakeEffectDamage(biteTime, 1f, 0);
         for (int i = 0; i < 4; i++)
         {

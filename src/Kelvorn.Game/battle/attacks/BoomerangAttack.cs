@@ -30,7 +30,7 @@ public class BoomerangAttack : NormalAttack
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         PlayFXChannelling();
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         projectileInfor.damage = DamageBullet(projectileInfor.damage);
         for (int i = 0; i < totalBullet; i++)
         {
@@ -40,7 +40,7 @@ public class BoomerangAttack : NormalAttack
             p.Init(new Vector3(DirectionBullet(), 0f), speedBullet, layerTarget, projectileInfor, onShotResult);
             boomerang = p.GetComponent<BoomerangBullet>();
             if (boomerang != null) boomerang.baseChar = baseCharacter;
-            yield return new WaitSeconds(shootDelay);
+            yield return WaitSeconds.For(shootDelay);
         }
     }
 }

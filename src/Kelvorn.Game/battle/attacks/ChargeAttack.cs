@@ -71,7 +71,7 @@ public class ChargeAttack : BaseAttack
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         PlayFXChannelling();
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         for (int i = 0; i < totalBullet; i++)
         {
             currentFury++;
@@ -97,7 +97,7 @@ public class ChargeAttack : BaseAttack
             // not split: the whole share rides on each bullet, scaled again for every bullet of a use
             projectileInfor.damage = (int)(dameRate * (factor * projectileInfor.damage));
             p.Init(new Vector3(DirectionBullet(), 0f), speedBullet, layerTarget, projectileInfor, onShotResult);
-            yield return new WaitSeconds(shootDelay);
+            yield return WaitSeconds.For(shootDelay);
         }
     }
 }

@@ -30,7 +30,7 @@ public class ConeAttack : BaseAttack
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         PlayFXChannelling();
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         projectileInfor.damage = DamageBullet(projectileInfor.damage);
         StartRoutine(isCone1 ? IE_Cone_1(projectileInfor) : isCone2 ? IE_Cone_2(projectileInfor) : IE_Cone_3(projectileInfor));
     }
@@ -51,7 +51,7 @@ public class ConeAttack : BaseAttack
             var dir = Mid.position + new Vector3(Mid.up * (currentMultiple * i), 0f) - Fire.position;
             p.Init(dir, speedBullet, layerTarget, infor, onShotResult);
         }
-        yield return new WaitSeconds(shootDelay);
+        yield return WaitSeconds.For(shootDelay);
     }
 
     /// <summary>The random cone, one bullet after another, without fire effect or shot sound.</summary>
@@ -64,7 +64,7 @@ public class ConeAttack : BaseAttack
             if (p == null) yield break;
             if (randomStartPos) p.transform.position = randomPos;
             p.Init(randomDir, speedBullet, layerTarget, infor, onShotResult);
-            yield return new WaitSeconds(shootDelay);
+            yield return WaitSeconds.For(shootDelay);
         }
     }
 
@@ -82,7 +82,7 @@ public class ConeAttack : BaseAttack
                 currentMultiple = multipleDirect;
                 p.transform.position = Fire.position + new Vector3(Mid.up * (multipleDirect * i), 0f);
                 p.Init(Mid.position - Fire.position, speedBullet, layerTarget, infor, onShotResult);
-                yield return new WaitSeconds(shootDelay);
+                yield return WaitSeconds.For(shootDelay);
             }
         }
     }

@@ -46,7 +46,7 @@ public class FlameBreathAttack : BaseAttack
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         PlayFXChannelling();
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         PlayFXFire(1);
         OnFlame(projectileInfor.damage);
     }

@@ -22,7 +22,7 @@ public class ForwardAttack : BaseAttack
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         PlayFXChannelling();
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         projectileInfor.damage = DamageBullet(projectileInfor.damage);
         for (int i = 0; i < totalBullet; i++)
         {
@@ -31,7 +31,7 @@ public class ForwardAttack : BaseAttack
             if (p == null) yield break;
             p.transform.position = GetNextTarget(i);
             p.Init(Vector3.Zero, 0f, layerTarget, projectileInfor, onShotResult);
-            yield return new WaitSeconds(shootDelay);
+            yield return WaitSeconds.For(shootDelay);
         }
     }
 

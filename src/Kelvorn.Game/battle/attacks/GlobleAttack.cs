@@ -31,7 +31,7 @@ public class GlobleAttack : BaseAttack
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         // without a player to aim at there is nothing to shell
         if (Target() is not { } t) yield break;
         int h = totalBullet / 2;
@@ -46,7 +46,7 @@ public class GlobleAttack : BaseAttack
             for (int i = h; i >= -h; i--)
             {
                 var s = ThisOriginal(ThisTarget(i, t));
-                yield return new WaitSeconds(shootDelay);
+                yield return WaitSeconds.For(shootDelay);
                 SpawnBulletCannon(s, projectileInfor);
             }
         }
@@ -56,7 +56,7 @@ public class GlobleAttack : BaseAttack
             {
                 var s = ThisOriginal(ThisTarget(i, t));
                 ActiveWarning(Hit(s));
-                yield return new WaitSeconds(shootDelay);
+                yield return WaitSeconds.For(shootDelay);
                 SpawnBulletCannon(s, projectileInfor);
             }
         }

@@ -67,7 +67,7 @@ public class KnockBackAttack : NormalAttack
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         PlayFXChannelling();
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         if (isMove) HitKnockBack();
     }
 

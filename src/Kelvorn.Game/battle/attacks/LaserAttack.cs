@@ -53,7 +53,7 @@ public class LaserAttack : BaseAttack
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         PlayFXChannelling();
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         ActiveLrChannelling();
         yield return new WaitSeconds(channellingDuration);
         PlayFXFire(1);

@@ -50,7 +50,7 @@ public class PointAttack : BaseAttack
     {
         this.projectileInfor = projectileInfor;
         listIctd = new List<ICanTakeDamage>();
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         onAttack = true;
         SpawnFX();
         yield return new WaitSeconds(areaDuration);

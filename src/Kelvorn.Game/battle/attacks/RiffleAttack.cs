@@ -22,7 +22,7 @@ public class RiffleAttack : BaseAttack
     {
         // the split is taken at once, before the wind-up
         projectileInfor.damage = DamageBullet(projectileInfor.damage);
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         for (int i = 0; i < totalBullet; i++)
         {
             if (!CanAttack()) yield break;
@@ -37,7 +37,7 @@ public class RiffleAttack : BaseAttack
             p.transform.position = at;
             p.gameObject.SetActive(true);
             p.Init(v, speedBullet, layerTarget, projectileInfor, onShotResult);
-            yield return new WaitSeconds(shootDelay);
+            yield return WaitSeconds.For(shootDelay);
         }
     }
 

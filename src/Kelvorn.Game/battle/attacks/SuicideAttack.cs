@@ -16,7 +16,7 @@ public class SuicideAttack : BaseAttack
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         OnDelaySuicide();
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         var blast = SpawnBullet(null);
         if (blast == null) yield break;
         // the blast stays where it is set off

@@ -58,7 +58,7 @@ public class SumonUnitAttack : BaseAttack
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         StartRoutine(SummonLoop());
     }
 
@@ -66,7 +66,7 @@ public class SumonUnitAttack : BaseAttack
     {
         while (true)
         {
-            yield return new WaitSeconds(shootDelay);
+            yield return WaitSeconds.For(shootDelay);
             if (baseCharacter == null || baseCharacter.IsDeath) yield break;
             if (!attackOneTimes)
             {

@@ -39,7 +39,7 @@ public class TargetAttack : BaseAttack
             curve.GetPlot(0f, out var landing, out _);
             ActiveWarning(landing);
         }
-        yield return new WaitSeconds(firstDelay);
+        yield return WaitSeconds.For(firstDelay);
         projectileInfor.damage = DamageBullet(projectileInfor.damage);
         int h = totalBullet / 2;
         int n = 0;
@@ -53,7 +53,7 @@ public class TargetAttack : BaseAttack
             if (!oneWarning) ActiveWarning(landing);
             float duration = speedBullet > 0f ? length / speedBullet : 0f;
             p.transform.TweenPath(path, duration, LookAhead).SetEase(easeMove);
-            yield return new WaitSeconds(shootDelay);
+            yield return WaitSeconds.For(shootDelay);
         }
     }
 

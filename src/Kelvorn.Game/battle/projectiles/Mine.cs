@@ -56,7 +56,7 @@ public class Mine : Projectile
 
     private IEnumerator WaitDestroy()
     {
-        yield return new WaitSeconds(LifeTime);
+        yield return WaitSeconds.For(LifeTime);
         scene.Destroy(gameObject);
     }
 

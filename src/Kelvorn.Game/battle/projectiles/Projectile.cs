@@ -134,7 +134,7 @@ public class Projectile : Component, ICanTakeDamage
 
     private IEnumerator IE_WaitDestroy()
     {
-        yield return new WaitSeconds(LifeTime);
+        yield return WaitSeconds.For(LifeTime);
         scene.Destroy(gameObject);
     }
 
