@@ -27,8 +27,26 @@ internal sealed class ChildBoxIndex
     private float _reach;
     private bool _scanAll;
 
+    // all children's bounds together (usable only when every bound is a finite number)
+    private AABB _union;
+    private bool _unionUsable;
+
     /// <summary>Made again at the next visit (the fixture's shape was refilled in place).</summary>
     public void Forget() => _owner = null;
+
+    /// <summary>
+    /// True when the bounds worked out at the last visit still hold (same fixture, its body at the
+    /// same pose) and all of them together lie clear of the box: that visit would find no child.
+    /// </summary>
+    public bool Misses(ref AABB box)
+    {
+        if (!_unionUsable || _owner?.Body is not { } body) return false;
+        var xf = body.GetTransform();
+        if (!Same(in xf, in _xf)) return false;
+        // each child's bounds lie inside the union, so a gap to the union is a gap to each of them
+        return _union.LowerBound.X > box.UpperBound.X || _union.LowerBound.Y > box.UpperBound.Y
+            || box.LowerBound.X > _union.UpperBound.X || box.LowerBound.Y > _union.UpperBound.Y;
+    }
 
     /// <summary>Calls <paramref name="visit"/> with every child whose bounds overlap the box, each once.</summary>
     public void Visit<TVisitor>(Fixture f, ref AABB box, ref TVisitor visit) where TVisitor : struct, IChildVisitor
@@ -76,6 +94,24 @@ internal sealed class ChildBoxIndex
             _byLeft[c] = c;
             float w = _boxes[c].UpperBound.X - _boxes[c].LowerBound.X;
             if (w > reach) reach = w;
+        }
+        _unionUsable = n > 0;
+        for (int c = 0; c < n; c++)
+        {
+            ref var b = ref _boxes[c];
+            if (!float.IsFinite(b.LowerBound.X) || !float.IsFinite(b.LowerBound.Y) || !float.IsFinite(b.UpperBound.X) || !float.IsFinite(b.UpperBound.Y))
+            {
+                _unionUsable = false;
+                break;
+            }
+            if (c == 0) _union = b;
+            else
+            {
+                _union.LowerBound.X = MathF.Min(_union.LowerBound.X, b.LowerBound.X);
+                _union.LowerBound.Y = MathF.Min(_union.LowerBound.Y, b.LowerBound.Y);
+                _union.UpperBound.X = MathF.Max(_union.UpperBound.X, b.UpperBound.X);
+                _union.UpperBound.Y = MathF.Max(_union.UpperBound.Y, b.UpperBound.Y);
+            }
         }
         if (n < MinChildren)
         {

@@ -79,6 +79,9 @@ public abstract class Collider2D : Component
     // Children's bounds of many-child shapes by fixture slot, for queries from the layer lists.
     private ChildBoxIndex?[] _boxIndexes = [];
 
+    /// <summary>The index of the only fixture once a query has visited it; null while the fixtures change.</summary>
+    internal ChildBoxIndex? SoleBoxIndex;
+
     internal ChildBoxIndex BoxIndexOf(int fixtureSlot)
     {
         if (fixtureSlot >= _boxIndexes.Length) Array.Resize(ref _boxIndexes, Fixtures.Count);
