@@ -337,4 +337,39 @@ public class QueryShortcutTests
         }
         return list.OrderBy(e => e.Item2).ThenBy(e => e.Item1.InstanceId).ToList();
     }
+    // A query that missed a shape keeps its bounds; whatever changes the shape or its pose
+    // afterwards must bring it back into the next query's reach (and out of its old place).
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("grown")]
+    [InlineData("turned")]
+    [InlineData("stepped")]
+    public void A_shape_a_query_missed_is_found_again_after_it_changes(string change)
+    {
+        var w = new PhysicsWorld();
+        var wall = w.StaticBox(new(0, 2), new(1f, 0.4f), PhysicsLayers.Enemies, "wall");
+        var (body, falling) = w.DynamicBox(new(2.2f, 0.45f), new(0.5f, 0.5f), PhysicsLayers.Enemies, "falling");
+        body.gravityScale = 0f;
+        w.Step();
+        var probe = new Vector2(0.3f, 0.45f);
+        const int mask = 1 << PhysicsLayers.Enemies;
+        // misses both, a few times over, so their bounds are kept
+        for (int i = 0; i < 3; i++) Assert.Null(w.Physics.OverlapBox(probe, new Vector2(0.4f, 0.4f), 0f, mask));
+        Collider2D expected = wall;
+        switch (change)
+        {
+            case "moved": wall.transform.position = new System.Numerics.Vector3(0.2f, 0.8f, 0f); w.Step(); break;
+            case "grown": wall.size = new Vector2(1f, 2.8f); break;
+            case "turned": wall.transform.rotation = 90f; wall.size = new Vector2(3f, 0.4f); break;
+            case "stepped":
+                body.velocity = new Vector2(-1.9f / Kelvorn.Engine.Scene.GameTime.FixedStep, 0f);
+                w.Step();
+                body.velocity = Vector2.Zero;
+                expected = falling;
+                break;
+        }
+        Assert.Same(expected, w.Physics.OverlapBox(probe, new Vector2(0.4f, 0.4f), 0f, mask));
+        Assert.Same(expected, w.Physics.OverlapCircle(probe, 0.2f, mask));
+        Assert.Null(w.Physics.OverlapBox(new Vector2(30f, 30f), new Vector2(0.4f, 0.4f), 0f, mask));
+    }
 }
