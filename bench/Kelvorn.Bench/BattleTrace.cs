@@ -225,6 +225,9 @@ internal sealed class BattleTrace
         return BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
     }
 
+    /// <summary>Bytes the bare world's steps of the measured replay allocated (this thread's).</summary>
+    public long ReplayBytes { get; private set; }
+
     /// <summary>Steps the bare world through the recorded frames; the ms of each world step.</summary>
     public double[] Replay()
     {
@@ -239,9 +242,14 @@ internal sealed class BattleTrace
             for (int f = 0; f < _frames; f++)
             {
                 Apply(f, f, live, gone, ref start);
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 _bare.Step(_dt);
-                if (round == 1) ms[f] = BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
+                if (round == 1)
+                {
+                    ms[f] = BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
+                    ReplayBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+                }
                 if (round == 0 && f == Math.Min(_frames - 1, 600)) { Rewind(live); start = 0; break; }
             }
         }

@@ -87,8 +87,18 @@ internal static class TankBattleBench
         bool ok = BenchUtil.Check($"game step against the fixed baseline ({BenchUtil.Median(step):0.000} ms against {BenchUtil.Median(baseline):0.000} ms per step)", r, 1.5, "x");
         Console.WriteLine($"  against its own solver step (rewards a slower solver, for reference): {BenchUtil.Median(step) / BenchUtil.Median(world):0.00}");
         ok &= BenchUtil.Under($"allocated per frame, process-wide ({m.Bytes:N0} bytes in {m.Steps} frames)", m.Bytes / (double)m.Steps, 1024, "bytes");
+        PrintBytesSplit(m);
+        Console.WriteLine($"  the bare baseline world's own steps: {trace.ReplayBytes / (double)Math.Max(1, frames):N0} bytes a step");
         ok &= BenchUtil.Check($"gen-1 and gen-2 collections in {seconds:0} s (gen-0: {m.Gen0}, gen-1: {m.Gen1}, gen-2: {m.Gen2})", m.Gen1 + m.Gen2, 0, "");
         return 0;
+    }
+
+    // Aether's World.Step allocates by itself (its continuous collision makes two small vertex
+    // arrays for each awake body touching a static one); the rest is the game's and the runtime's.
+    private static void PrintBytesSplit(Measured m)
+    {
+        double frames = Math.Max(1, m.Steps);
+        Console.WriteLine($"  of which inside Aether's World.Step: {m.WorldBytes / frames:N0} bytes a frame, outside it (the game's own and the runtime's): {(m.Bytes - m.WorldBytes) / frames:N0}");
     }
 
     private static double Mean(double[] v) => v.Length == 0 ? double.NaN : v.Average();
@@ -105,6 +115,7 @@ internal static class TankBattleBench
         var m = battle.Measure(frames, null);
         sampler.Stop();
         Console.WriteLine($"tank battle allocations: {enemies} enemies for {seconds:0} s of game time, {m.Bytes / (double)m.Steps:N0} bytes per frame");
+        PrintBytesSplit(m);
         sampler.Print(40, m.Steps);
         return 0;
     }
@@ -251,7 +262,7 @@ internal static class TankBattleBench
 
     // ---------------------------------------------------------------- one booted battle
 
-    internal readonly record struct Measured(int Steps, double[] FrameMs, double[] StepMs, double[] WorldMs, long Bytes, int Gen0, int Gen1, int Gen2, int Alive, int Shots);
+    internal readonly record struct Measured(int Steps, double[] FrameMs, double[] StepMs, double[] WorldMs, long Bytes, long WorldBytes, int Gen0, int Gen1, int Gen2, int Alive, int Shots);
 
     /// <summary>
     /// Main: the enemies 1.6 apart in front of the player. Repeated: the main run's battle side by
@@ -385,7 +396,7 @@ internal static class TankBattleBench
             GC.Collect();
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             long steps0 = scene.FixedStepCount;
-            long bytes0 = GC.GetTotalAllocatedBytes(true);
+            long bytes0 = GC.GetTotalAllocatedBytes(true), worldBytes0 = physics.WorldStepBytes;
             for (int i = 0; i < frames; i++)
             {
                 trace?.Record(i);
@@ -399,7 +410,7 @@ internal static class TankBattleBench
             long bytes = GC.GetTotalAllocatedBytes(true) - bytes0;
             int steps = (int)(scene.FixedStepCount - steps0);
             int alive = EnemyTanks.Count(t => Component.Exists(t) && !t.IsDeath);
-            return new Measured(steps, frameMs, stepMs, worldMs, bytes,
+            return new Measured(steps, frameMs, stepMs, worldMs, bytes, physics.WorldStepBytes - worldBytes0,
                 GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, alive, Shots() - shots0);
         }
 

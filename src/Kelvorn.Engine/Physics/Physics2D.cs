@@ -610,6 +610,12 @@ public sealed partial class Physics2D : ISceneSystem
     /// <summary>Stopwatch ticks spent inside the physics engine's own world steps (benches weigh our layer against it).</summary>
     public long WorldStepTicks { get; private set; }
 
+    /// <summary>
+    /// Bytes this thread allocated inside the physics engine's own world steps (benches tell its
+    /// garbage from ours; contact callbacks run inside it, and ours allocate nothing).
+    /// </summary>
+    public long WorldStepBytes { get; private set; }
+
     /// <summary>Stopwatch ticks of whole physics steps (our sync and write-back around the world step), contact reports excluded.</summary>
     public long StepTicks { get; private set; }
 
@@ -636,9 +642,11 @@ public sealed partial class Physics2D : ISceneSystem
 
         StepFree(dt);
 
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         lock (AetherGate.Lock) _world.Step(dt);
         WorldStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        WorldStepBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
 
         if (_afterStep.Count > 0)
         {
