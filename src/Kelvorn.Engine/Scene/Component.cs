@@ -18,6 +18,9 @@ public abstract class Component
     /// <summary>Started, enabled and not destroyed: the per-frame hooks run.</summary>
     internal bool Live;
 
+    /// <summary>Its OnPhysicsStep would return at once; out of the physics pass once it has left the list.</summary>
+    internal bool HookIdle, OutOfHookList;
+
     private State _state = State.Enabled;
 
     [Flags]
@@ -69,6 +72,8 @@ public abstract class Component
     {
         _state = asBuilt._state & (State.Enabled | State.RunWhileSuspended);
         Live = false;
+        HookIdle = false;
+        OutOfHookList = false;
     }
 
     /// <summary>A field-for-field copy, the as-built state a kept tree goes back to.</summary>
@@ -97,6 +102,19 @@ public abstract class Component
     public bool runWhileSuspended { get => Has(State.RunWhileSuspended); set => Set(State.RunWhileSuspended, value); }
 
     public bool isActiveAndEnabled => Has(State.Enabled) && _gameObject != null && !IsDestroyed && _gameObject.activeInHierarchy;
+
+    /// <summary>
+    /// Says that OnPhysicsStep does nothing at all until told otherwise: the scene takes the
+    /// component out of its physics pass before the next step and, woken, puts it back in its
+    /// place of creation order, called still in a pass under way if that pass has not reached it.
+    /// A hook that would do anything while idle changes what the game does.
+    /// </summary>
+    protected void SetPhysicsStepIdle(bool idle)
+    {
+        if (HookIdle == idle) return;
+        HookIdle = idle;
+        _gameObject?.scene.PhysicsIdleChanged(this);
+    }
 
     // Hooks, named by role.
     protected virtual void OnCreated() { }

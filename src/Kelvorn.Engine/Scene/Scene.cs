@@ -600,9 +600,12 @@ public sealed partial class Scene
         FixedStepCount++;
     }
 
+    internal void PhysicsIdleChanged(Component c) => _physicsList.IdleChanged(c);
+
     private void FixedStepInner()
     {
         RunPendingStarts();
+        _physicsList.DropIdle();
         Time.inFixedStep = true;
         Time.deltaTime = GameTime.FixedStep;
         Time.fixedTime = (float)_fixedTime;
@@ -621,25 +624,27 @@ public sealed partial class Scene
     {
         var items = list.Items;
         int n = list.Count; // components added during the pass start next frame anyway
+        list.End = n; // grows when an idle physics hook wakes inside the pass
         int i = 0;
-        while (i < n)
+        while (i < list.End)
         {
             try
             {
                 i = hook switch
                 {
                     HookMask.Frame => RunFrameHooks(list, items, i, n),
-                    HookMask.PhysicsStep => RunPhysicsHooks(list, items, i, n),
+                    HookMask.PhysicsStep => RunPhysicsHooks(list, i),
                     _ => RunLateHooks(list, items, i, n),
                 };
             }
             catch (Exception ex)
             {
                 i = list.Cursor;
-                Log.Error($"{hook} of {items[i]} threw: {ex}");
+                Log.Error($"{hook} of {list.Items[i]} threw: {ex}");
                 i++;
             }
         }
+        list.End = -1;
     }
 
     // Live is read at each call: a component disabled earlier in the same pass is skipped, one
@@ -658,16 +663,23 @@ public sealed partial class Scene
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static int RunPhysicsHooks(HookList list, Component[] items, int from, int n)
+    private static int RunPhysicsHooks(HookList list, int from)
     {
-        for (int i = from; i < n; i++)
+        var items = list.Items;
+        for (int i = from; i < list.End; i++)
         {
             var c = items[i];
             if (!c.Live) continue;
             list.Cursor = i;
             c.CallPhysicsStep();
+            // a hook woke an idle one: the list has a new array and the running one may have moved on
+            if (!ReferenceEquals(items, list.Items))
+            {
+                items = list.Items;
+                i = list.Cursor;
+            }
         }
-        return n;
+        return list.End;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

@@ -36,7 +36,7 @@ public class Projectile : Component, ICanTakeDamage
     public bool canAbsorbDame;
     public float speed;
     public Vector3 vel;
-    public bool active;
+    private bool _active;
     public float angle;
     public float currentRadius;
     public bool exploding;
@@ -55,6 +55,21 @@ public class Projectile : Component, ICanTakeDamage
     public List<int> ListImpact = new();
 
     public Action<DataCBAttack?>? onShotResult { get => _onShotResult; set => _onShotResult = value; }
+
+    /// <summary>
+    /// Flying and testing for hits. A spent shot lingers for its effects and its timed destroy,
+    /// and where its kind's physics hook then returns at once, the scene leaves it out of the
+    /// physics pass until it flies again.
+    /// </summary>
+    public bool active
+    {
+        get => _active;
+        set
+        {
+            _active = value;
+            if (IdleWhenSpent.Of(GetType())) SetPhysicsStepIdle(!value);
+        }
+    }
 
     /// <summary>Seconds a spent shot stays when it has no life timer.</summary>
     public const float SpentLinger = 3f;
