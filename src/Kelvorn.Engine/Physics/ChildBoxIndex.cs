@@ -35,17 +35,14 @@ internal sealed class ChildBoxIndex
     public void Forget() => _owner = null;
 
     /// <summary>
-    /// True when the bounds worked out at the last visit still hold (same fixture, its body at the
-    /// same pose) and all of them together lie clear of the box: that visit would find no child.
+    /// All children's bounds together as worked out for <paramref name="f"/> at the pose
+    /// <paramref name="xf"/>; false when they were made for another fixture or pose or forgotten,
+    /// or a bound is not a finite number.
     /// </summary>
-    public bool Misses(ref AABB box)
+    public bool UnionFor(Fixture f, in ATransform xf, out AABB union)
     {
-        if (!_unionUsable || _owner?.Body is not { } body) return false;
-        var xf = body.GetTransform();
-        if (!Same(in xf, in _xf)) return false;
-        // each child's bounds lie inside the union, so a gap to the union is a gap to each of them
-        return _union.LowerBound.X > box.UpperBound.X || _union.LowerBound.Y > box.UpperBound.Y
-            || box.LowerBound.X > _union.UpperBound.X || box.LowerBound.Y > _union.UpperBound.Y;
+        union = _union;
+        return _unionUsable && ReferenceEquals(f, _owner) && Same(in xf, in _xf);
     }
 
     /// <summary>Calls <paramref name="visit"/> with every child whose bounds overlap the box, each once.</summary>
@@ -129,7 +126,7 @@ internal sealed class ChildBoxIndex
             if (!float.IsFinite(b.LowerBound.X) || !float.IsFinite(b.UpperBound.X)) _scanAll = true;
     }
 
-    private static bool Same(in ATransform a, in ATransform b) =>
+    internal static bool Same(in ATransform a, in ATransform b) =>
         a.p.X == b.p.X && a.p.Y == b.p.Y && a.q.R == b.q.R && a.q.i == b.q.i;
 }
 

@@ -3,6 +3,7 @@ using Kelvorn.Engine.Scene;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Kelvorn.Engine.Physics;
 
@@ -74,13 +75,60 @@ public abstract class Collider2D : Component
     {
         Array.Clear(_proxyOwners);
         foreach (var index in _boxIndexes) index?.Forget();
+        ForgetBounds();
     }
 
     // Children's bounds of many-child shapes by fixture slot, for queries from the layer lists.
     private ChildBoxIndex?[] _boxIndexes = [];
 
-    /// <summary>The index of the only fixture once a query has visited it; null while the fixtures change.</summary>
-    internal ChildBoxIndex? SoleBoxIndex;
+    // All shapes' bounds together as the last layer-list visit worked them out, with the body and
+    // its pose they hold for; no body while the fixtures change or were refilled.
+    private Body? _boundsBody;
+    private ATransform _boundsXf;
+    private AABB _bounds;
+
+    /// <summary>
+    /// True when the bounds kept by <see cref="KeepBounds"/> still hold (no fixture changed, the
+    /// body at the same pose) and lie clear of the box: a visit of every fixture would find no child.
+    /// </summary>
+    internal bool KeptBoundsMiss(ref AABB box)
+    {
+        if (_boundsBody is not { } body) return false;
+        var xf = body.GetTransform();
+        if (!ChildBoxIndex.Same(in xf, in _boundsXf)) return false;
+        // each child's bounds lie inside the union, so a gap to the union is a gap to each of them
+        return _bounds.LowerBound.X > box.UpperBound.X || _bounds.LowerBound.Y > box.UpperBound.Y
+            || box.LowerBound.X > _bounds.UpperBound.X || box.LowerBound.Y > _bounds.UpperBound.Y;
+    }
+
+    /// <summary>Keeps every fixture's bounds together, just after a visit of them all at the body's present pose.</summary>
+    internal void KeepBounds()
+    {
+        _boundsBody = null;
+        if (Fixtures.Count == 0 || Fixtures[0].Body is not { } body) return;
+        var xf = body.GetTransform();
+        AABB all = default;
+        for (int slot = 0; slot < Fixtures.Count; slot++)
+        {
+            // the indexes were all made at this pose by the visit; one not usable keeps nothing
+            if (!ReferenceEquals(Fixtures[slot].Body, body) || slot >= _boxIndexes.Length || _boxIndexes[slot] is not { } index
+                || !index.UnionFor(Fixtures[slot], in xf, out var u)) return;
+            if (slot == 0) all = u;
+            else
+            {
+                all.LowerBound.X = MathF.Min(all.LowerBound.X, u.LowerBound.X);
+                all.LowerBound.Y = MathF.Min(all.LowerBound.Y, u.LowerBound.Y);
+                all.UpperBound.X = MathF.Max(all.UpperBound.X, u.UpperBound.X);
+                all.UpperBound.Y = MathF.Max(all.UpperBound.Y, u.UpperBound.Y);
+            }
+        }
+        _bounds = all;
+        _boundsXf = xf;
+        _boundsBody = body;
+    }
+
+    /// <summary>The fixtures are changing: the kept bounds no longer say anything.</summary>
+    internal void ForgetBounds() => _boundsBody = null;
 
     internal ChildBoxIndex BoxIndexOf(int fixtureSlot)
     {

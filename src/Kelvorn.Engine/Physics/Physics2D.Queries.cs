@@ -357,9 +357,9 @@ public sealed partial class Physics2D
             {
                 if (_anyOnly && _found.Count > 0) return;
                 var c = list[i];
-                // a one-shape collider whose bounds, as last worked out, still hold and miss the
-                // box is passed over unread (most of a list is far from a given shot)
-                if (c.SoleBoxIndex is { } sole && sole.Misses(ref aabb)) continue;
+                // a collider whose bounds, as last worked out, still hold and miss the box is
+                // passed over unread (most of a list is far from a given shot)
+                if (c.KeptBoundsMiss(ref aabb)) continue;
                 if (freeOnly && c.Link is not { Free: true }) continue;
                 if (!c.IsQueryable || c.gameObject.layer != l) continue;
                 for (int slot = 0; slot < c.Fixtures.Count; slot++)
@@ -370,7 +370,7 @@ public sealed partial class Physics2D
                     var visit = new DirectVisit(this, c, l, i, slot);
                     c.BoxIndexOf(slot).Visit(c.Fixtures[slot], ref aabb, ref visit);
                 }
-                if (c.Fixtures.Count == 1) c.SoleBoxIndex = c.BoxIndexOf(0);
+                c.KeepBounds();
             }
         }
     }

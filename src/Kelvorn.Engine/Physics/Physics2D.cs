@@ -475,7 +475,7 @@ public sealed partial class Physics2D : ISceneSystem
             f.Restitution = c.bounciness;
             f.IsSensor = c.isTrigger;
             c.Fixtures.Add(f);
-            c.SoleBoxIndex = null;
+            c.ForgetBounds();
         }
         _sink.End();
         if (refilled) c.ForgetShapeCaches();
@@ -512,7 +512,7 @@ public sealed partial class Physics2D : ISceneSystem
     private static void KeepFixtures(Collider2D c)
     {
         var fixtures = c.Fixtures;
-        c.SoleBoxIndex = null;
+        c.ForgetBounds();
         if (fixtures.Count == 0) return;
         var kept = c.KeptFixtures ??= new List<Fixture>(1);
         kept.Clear();

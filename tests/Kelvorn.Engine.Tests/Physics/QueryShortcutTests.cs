@@ -372,4 +372,50 @@ public class QueryShortcutTests
         Assert.Same(expected, w.Physics.OverlapCircle(probe, 0.2f, mask));
         Assert.Null(w.Physics.OverlapBox(new Vector2(30f, 30f), new Vector2(0.4f, 0.4f), 0f, mask));
     }
+
+    // A concave shape is several convex ones. A query that read them all keeps their bounds
+    // together: each piece must still be found there, and one moved, stepped or reshaped into
+    // a later box too (a union of some pieces only, or one kept past a change, would skip it).
+    [Theory]
+    [InlineData(0.5f, 3.6f, "none")]
+    [InlineData(3.6f, 0.5f, "none")]
+    [InlineData(8.6f, 0.5f, "moved")]
+    [InlineData(8.6f, 0.5f, "stepped")]
+    [InlineData(8.6f, 0.5f, "reshaped")]
+    public void Each_piece_of_a_many_shape_collider_a_query_missed_is_found(float x, float y, string change)
+    {
+        var w = new PhysicsWorld();
+        var go = w.Object("ell", Vector2.Zero, PhysicsLayers.Enemies);
+        var body = go.AddComponent<RigidBody2D>();
+        body.gravityScale = 0f;
+        var ell = go.AddComponent<PolygonCollider2D>();
+        ell.SetPoints([new(0, 0), new(4, 0), new(4, 1), new(1, 1), new(1, 4), new(0, 4)]);
+        w.StaticBox(new(-20f, 0f), new(1f, 1f), PhysicsLayers.Enemies, "far");
+        w.Step();
+        Assert.True(ell.Fixtures.Count > 1);
+        const int mask = 1 << PhysicsLayers.Enemies;
+        var half = new Vector2(0.2f, 0.2f);
+        var probe = new Vector2(x, y);
+        // inside the pieces' bounds together but clear of each piece, then at the probe when it
+        // lies clear of the shape: the shape is read and missed, a few times over
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Null(w.Physics.OverlapBox(new Vector2(2.5f, 2.5f), half, 0f, mask));
+            if (change != "none") Assert.Null(w.Physics.OverlapBox(probe, half, 0f, mask));
+        }
+        switch (change)
+        {
+            case "moved": go.transform.position = new System.Numerics.Vector3(5f, 0f, 0f); w.Step(); break;
+            case "stepped":
+                // the solver moves a body at most 2 units a step
+                body.velocity = new Vector2(1.25f / Kelvorn.Engine.Scene.GameTime.FixedStep, 0f);
+                w.Step(4);
+                body.velocity = Vector2.Zero;
+                break;
+            case "reshaped": ell.SetPoints([new(0, 0), new(9, 0), new(9, 1), new(1, 1), new(1, 4), new(0, 4)]); break;
+        }
+        Assert.Same(ell, w.Physics.OverlapBox(probe, half, 0f, mask));
+        Assert.Same(ell, w.Physics.OverlapCircle(probe, 0.2f, mask));
+        Assert.Null(w.Physics.OverlapBox(new Vector2(30f, 30f), half, 0f, mask));
+    }
 }
