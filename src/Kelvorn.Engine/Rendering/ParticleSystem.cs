@@ -156,6 +156,13 @@ public sealed class ParticleSystem : Renderer
     protected override void OnFrame()
     {
         if (!autoSimulate) return;
+        if (_alive == 0 && !(_playing && _emitting))
+        {
+            // nothing showing and nothing to emit (most of a battle's emitters wait unplayed or
+            // have finished): only a finished one may still have to go
+            if (_playing && _settings.destroyWhenDone) scene.Destroy(gameObject);
+            return;
+        }
         float dt = _settings.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         Simulate(dt);
         if (_settings.destroyWhenDone && !isAlive && _playing) scene.Destroy(gameObject);
