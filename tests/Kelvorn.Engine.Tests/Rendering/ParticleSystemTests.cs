@@ -104,4 +104,47 @@ public class ParticleSystemTests
         Assert.True(copy.IsDestroyed);
         Assert.False(template.IsDestroyed);
     }
+
+    // An emitter with nothing showing and nothing left to emit waits cheaply, yet one that played
+    // and is set to go when done still goes, one never played does not, and particles left by a
+    // stop still age out first.
+    [Theory]
+    [InlineData("never played", true, false)]
+    [InlineData("stopped and cleared", true, true)]
+    [InlineData("stopped and cleared", false, false)]
+    [InlineData("stopped, particles left", true, true)]
+    [InlineData("ran its course", true, true)]
+    [InlineData("ran its course", false, false)]
+    public void An_emitter_with_nothing_to_show_goes_only_when_it_played_and_is_set_to(string state, bool destroyWhenDone, bool goes)
+    {
+        var (scene, host, _, _) = RenderTestKit.Make();
+        var ps = Emitter(scene, new ParticleSettings
+        {
+            playOnAwake = false, destroyWhenDone = destroyWhenDone, lifetimeMin = 0.3f, lifetimeMax = 0.3f, duration = 0.2f,
+            bursts = { new ParticleBurst(0f, 4) },
+        });
+        host.Step(0.05f);
+        if (state != "never played")
+        {
+            ps.Play();
+            host.Step(0.05f);
+            Assert.Equal(4, ps.particleCount);
+        }
+        if (state == "stopped and cleared") ps.Stop(clear: true);
+        if (state == "stopped, particles left")
+        {
+            ps.Stop();
+            host.Step(0.05f);
+            Assert.Equal(4, ps.particleCount);
+            Assert.False(ps.IsDestroyed);
+        }
+        host.StepSeconds(0.5f, 0.05f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.Equal(goes, ps.IsDestroyed);
+        if (goes) return;
+        // still works: played again, it bursts again
+        ps.Play();
+        host.Step(0.05f);
+        Assert.Equal(4, ps.particleCount);
+    }
 }
