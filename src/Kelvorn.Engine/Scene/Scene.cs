@@ -23,6 +23,9 @@ public sealed partial class Scene
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBuffer = new();
     private readonly List<Component> _awaitingCreate = new();
+    private readonly SnapshotLists<Component> _componentCopies = new();
+    private readonly SnapshotLists<GameObject> _objectCopies = new();
+    private readonly SnapshotLists<Transform> _childCopies = new();
     private readonly List<(GameObject Go, double Due)> _delayedDestroy = new();
     private readonly List<(Component Comp, double Due)> _delayedComponentDestroy = new();
     private readonly Dictionary<Component, int> _delayedComponentCounts = new(ReferenceEqualityComparer.Instance);
@@ -114,13 +117,20 @@ public sealed partial class Scene
     {
         if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
         if (--_buildDepth > 0) return;
-        var batch = _awaitingCreate.ToArray();
+        var batch = _componentCopies.Copy(_awaitingCreate);
         _awaitingCreate.Clear();
-        foreach (var c in batch) if (c.IsAttached) c.gameObject.Building = false;
-        foreach (var c in batch)
+        try
         {
-            if (c.IsDestroyed || c.gameObject.IsDestroyed) continue;
-            if (c.gameObject.activeInHierarchy) Awaken(c);
+            foreach (var c in batch) if (c.IsAttached) c.gameObject.Building = false;
+            foreach (var c in batch)
+            {
+                if (c.IsDestroyed || c.gameObject.IsDestroyed) continue;
+                if (c.gameObject.activeInHierarchy) Awaken(c);
+            }
+        }
+        finally
+        {
+            _componentCopies.Return(batch);
         }
     }
 
@@ -352,15 +362,17 @@ public sealed partial class Scene
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                var comps = _componentDestroyQueue.ToArray();
+                var comps = _componentCopies.Copy(_componentDestroyQueue);
                 _componentDestroyQueue.Clear();
-                foreach (var c in comps) DestroyComponentNow(c);
+                try { foreach (var c in comps) DestroyComponentNow(c); }
+                finally { _componentCopies.Return(comps); }
             }
             if (_destroyQueue.Count > 0)
             {
-                var gos = _destroyQueue.ToArray();
+                var gos = _objectCopies.Copy(_destroyQueue);
                 _destroyQueue.Clear();
-                foreach (var go in gos) DestroyNow(go);
+                try { foreach (var go in gos) DestroyNow(go); }
+                finally { _objectCopies.Return(gos); }
             }
         }
     }
@@ -385,8 +397,12 @@ public sealed partial class Scene
     private void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        var children = go.transform.ChildList.ToArray();
-        foreach (var child in children) DestroyNow(child.gameObject);
+        if (go.transform.ChildList.Count > 0)
+        {
+            var children = _childCopies.Copy(go.transform.ChildList);
+            try { foreach (var child in children) DestroyNow(child.gameObject); }
+            finally { _childCopies.Return(children); }
+        }
 
         var list = go.ComponentList;
         for (int i = 0; i < list.Count; i++)
