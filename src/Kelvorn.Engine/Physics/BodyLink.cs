@@ -15,8 +15,10 @@ internal sealed class BodyLink
     public readonly Transform Transform; // the owner's, kept here for the per-step sync
     public readonly RigidBody2D? Rigid;
     public readonly Collider2D? ImplicitFor;
-    public readonly List<Collider2D> Colliders = new();
-    public readonly List<Joint2D> Joints = new();
+    // nearly every body has one shape, and only tanks' bodies have joints: a shot's link makes
+    // a one-slot list of colliders and no list of joints
+    public readonly List<Collider2D> Colliders = new(1);
+    private List<Joint2D>? _joints;
     public readonly int Sequence;
 
     /// <summary>The owner's world matrix when body and object last agreed; any other value is a move by code.</summary>
@@ -41,6 +43,13 @@ internal sealed class BodyLink
 
     /// <summary>Index in the physics' list of free bodies, -1 when not free.</summary>
     public int FreeSlot = -1;
+
+    /// <summary>The joints attached to this body, in the order they were attached.</summary>
+    public IReadOnlyList<Joint2D> Joints => _joints is { } j ? j : Array.Empty<Joint2D>();
+
+    public void AddJoint(Joint2D j) => (_joints ??= new List<Joint2D>()).Add(j);
+
+    public void RemoveJoint(Joint2D j) => _joints?.Remove(j);
 
     /// <summary>Takes part in the simulation (in the solver, or free and moved by us).</summary>
     public bool IsOn => Free ? WantsOn : Body.Enabled;

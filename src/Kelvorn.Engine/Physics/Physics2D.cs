@@ -587,8 +587,8 @@ public sealed partial class Physics2D : ISceneSystem
         j.Joint = joint;
         j.LinkA = linkA;
         j.LinkB = linkB;
-        linkA.Joints.Add(j);
-        linkB?.Joints.Add(j);
+        linkA.AddJoint(j);
+        linkB?.AddJoint(j);
         UpdateFreedom(linkA);
         if (linkB != null) UpdateFreedom(linkB);
     }
@@ -598,8 +598,8 @@ public sealed partial class Physics2D : ISceneSystem
         if (j.Joint != null && j.Joint.World == _world) _world.Remove(j.Joint);
         j.Joint = null;
         var (a, b) = (j.LinkA, j.LinkB);
-        a?.Joints.Remove(j);
-        b?.Joints.Remove(j);
+        a?.RemoveJoint(j);
+        b?.RemoveJoint(j);
         j.LinkA = j.LinkB = null;
         if (a is { Removed: false }) UpdateFreedom(a);
         if (b is { Removed: false }) UpdateFreedom(b);

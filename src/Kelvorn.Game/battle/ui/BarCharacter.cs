@@ -98,13 +98,13 @@ public class BarCharacter : Component
     public void ActiveCritMessage(int _damage, bool _isCrit, Vector3 _RootPos)
     {
         if (_damage <= 0) return;
-        if (_isCrit) Spawn(_RootPos, 4f, "  CRIT\n-" + _damage, TextType.CRIT);
-        else Spawn(_RootPos, 4f, "-" + _damage, TextType.DAMAGE);
+        if (_isCrit) Spawn(_RootPos, 4f, DamageLabels.Crit(_damage), TextType.CRIT);
+        else Spawn(_RootPos, 4f, DamageLabels.Damage(_damage), TextType.DAMAGE);
     }
 
     /// <summary>Shown for any amount, 0 and negative included.</summary>
     public void ActiveHpRegen(int _damage, Vector3 _RootPos) =>
-        Spawn(_RootPos, 2f, "+" + _damage, TextType.REGEN);
+        Spawn(_RootPos, 2f, DamageLabels.Regen(_damage), TextType.REGEN);
 
     private void Spawn(Vector3 root, float spread, string message, TextType kind)
     {

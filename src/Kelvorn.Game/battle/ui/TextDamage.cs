@@ -21,6 +21,11 @@ public class TextDamage : Component
     private Color32 _baseColor = Color32.White;
     private Sequence? _pop;
 
+    // the lines of the last text shown: labels come again and again as the same string
+    private string? _lastValue;
+    private string[] _lastLines = [];
+    private string[] _lastTrimmed = [];
+
     protected override void OnCreated()
     {
         text ??= GetComponentInChildren<TextRenderer>(true);
@@ -51,7 +56,14 @@ public class TextDamage : Component
     // The last line is the main one; earlier lines sit above it at 70 % size.
     private void Layout(TextRenderer main, string value)
     {
-        var lines = value.Split('\n');
+        if (_lastValue == null || !ReferenceEquals(value, _lastValue))
+        {
+            _lastLines = value.Split('\n');
+            _lastTrimmed = new string[_lastLines.Length - 1];
+            for (int i = 0; i < _lastTrimmed.Length; i++) _lastTrimmed[i] = _lastLines[i].Trim();
+            _lastValue = value;
+        }
+        var lines = _lastLines;
         main.text = lines[^1];
         int extra = lines.Length - 1;
         while (_extra.Count < extra)
@@ -75,7 +87,7 @@ public class TextDamage : Component
             bool used = i < extra;
             tr.gameObject.SetActive(used);
             if (!used) continue;
-            tr.text = lines[extra - 1 - i].Trim();
+            tr.text = _lastTrimmed[extra - 1 - i];
             y += main.size * (i == 0 ? 0.95f : 0.75f);
             tr.transform.localPosition = new Vector3(0f, y, 0f);
         }
