@@ -23,6 +23,12 @@ public sealed class Transform
     /// </summary>
     internal int Moves { get; private set; }
 
+    /// <summary>
+    /// Grows each time the world placement goes stale after being worked out (never shrinks):
+    /// while it holds, the placement read last is still the placement.
+    /// </summary>
+    public int moveCount => Moves;
+
     /// <summary>Told of the first move after it took the last report back (the physics sync's list of moved objects).</summary>
     internal MoveWatch? MoveWatch;
 

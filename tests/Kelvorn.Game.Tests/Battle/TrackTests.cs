@@ -99,6 +99,38 @@ public class TrackTests
         Assert.Equal(new Vector3(7f, 7f, 0f), empty.Line.GetPosition(1));
     }
 
+    // A container follows its wheel each frame; whatever moves between frames (the tank, the
+    // container itself, the containers' parent, or a new wheel to follow) it ends on its wheel.
+    [Theory]
+    [InlineData("tank moved", 5f, 2f)]
+    [InlineData("container moved by hand", 1f, 0f)]
+    [InlineData("containers' parent moved", 1f, 0f)]
+    [InlineData("wheel swapped", 6f, 3f)]
+    public void A_container_ends_each_frame_on_its_wheel_whatever_moved(string change, float x, float y)
+    {
+        using var kit = TankKit.Start();
+        var rig = Build(kit.Scene, Vector3.Zero);
+        rig.Wheel(wheel_type.down, new Vector2(1f, 0f), 0.5f);
+        var spare = kit.Scene.CreateObject("Spare");
+        spare.transform.position = new Vector3(6f, 3f, 0f);
+        kit.Frames(2);
+        var container = rig.Main.Contain_Point_Wheel!.transform.GetChild(0).gameObject.GetComponent<PointWheel>()!;
+        Assert.Equal(-0.5f, rig.Line.GetPosition(0).Y, 4);
+        switch (change)
+        {
+            case "tank moved": rig.Root.transform.position = new Vector3(4f, 2f, 0f); break;
+            case "container moved by hand": container.transform.localPosition = new Vector3(9f, 9f, 0f); break;
+            case "containers' parent moved": rig.Main.Contain_Point_Wheel.transform.position = new Vector3(3f, -2f, 0f); break;
+            case "wheel swapped": container.pos = spare; break;
+        }
+        kit.Frames(1);
+        // a down wheel's point sits under its centre
+        Assert.Equal(x, rig.Line.GetPosition(0).X, 4);
+        Assert.Equal(y - 0.5f, rig.Line.GetPosition(0).Y, 4);
+        Assert.Equal(x, container.transform.position.X, 4);
+        Assert.Equal(y, container.transform.position.Y, 4);
+    }
+
     [Theory]
     [InlineData("Bastion", ETeam.Friendly)]
     [InlineData("Scout", ETeam.Enemy)]
