@@ -142,8 +142,25 @@ internal static class BenchUtil
             if (File.Exists("/proc/loadavg")) load = string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
         }
         catch (IOException) { }
-        Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {load}; GC {(GCSettings.IsServerGC ? "server" : "workstation")}, " +
-                          $"tiered compilation {(Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") ?? "default")}, " +
-                          $"tiered PGO {(Environment.GetEnvironmentVariable("DOTNET_TieredPGO") ?? "default")}");
+        Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {load}; {RuntimeSetup()}");
+    }
+
+    /// <summary>
+    /// How this process runs, as the runtime sees it: environment overrides first, then this
+    /// program's runtimeconfig, then the runtime's default. The game's own build sets tiered PGO off
+    /// (its runtimeconfig); the bench keeps the defaults unless told otherwise.
+    /// </summary>
+    public static string RuntimeSetup()
+    {
+        static string Switch(string env, string config)
+        {
+            foreach (var name in new[] { "DOTNET_" + env, "COMPlus_" + env })
+                if (Environment.GetEnvironmentVariable(name) is { } value) return (value == "0" ? "off" : "on") + $" ({name}={value})";
+            return AppContext.GetData(config) is { } set ? (set.ToString() is "false" or "False" ? "off" : "on") + " (runtimeconfig)" : "on (default)";
+        }
+        return $"GC {(GCSettings.IsServerGC ? "server" : "workstation")}, {(GCSettings.LatencyMode == GCLatencyMode.Batch ? "not concurrent" : "concurrent")}; " +
+               $"tiered compilation {Switch("TieredCompilation", "System.Runtime.TieredCompilation")}, " +
+               $"tiered PGO {Switch("TieredPGO", "System.Runtime.TieredPGO")}, " +
+               $"ReadyToRun code {Switch("ReadyToRun", "System.Runtime.ReadyToRun")}; .NET {Environment.Version}";
     }
 }

@@ -38,6 +38,10 @@ namespace Kelvorn.Bench;
 ///
 /// `tankbattle fingerprint [enemies] [frames] [band] [fresh]` (30, 2,400): a hash of the battle
 /// frame by frame from its first frame, to compare two builds (fresh: recycling off).
+///
+/// `tankbattle cpus [list]` (every cpu): one warmed-up battle, its main thread kept on each cpu in
+/// turn, the game step and the bare world stepped alongside beside a memory probe on that cpu, so
+/// what the cpu a run lands on does to it shows with the code and the heap the same.
 /// </summary>
 internal static class TankBattleBench
 {
@@ -53,6 +57,7 @@ internal static class TankBattleBench
         BenchUtil.PrintLoad();
         if (args.Length > 0 && args[0] == "scaling") return Scaling(args.Length > 1 && float.TryParse(args[1], out var ss) ? ss : Seconds);
         if (args.Length > 0 && args[0] == "fingerprint") return Fingerprint(args.Length > 1 && int.TryParse(args[1], out var fn) ? fn : Enemies, args.Length > 2 && int.TryParse(args[2], out var ff) ? ff : 2400, args.Contains("band"), !args.Contains("fresh"));
+        if (args.Length > 0 && args[0] == "cpus") return Cpus(args.Length > 1 ? args[1] : null);
         if (args.Length > 0 && args[0] == "allocs") return Allocations(args.Length > 1 && int.TryParse(args[1], out var an) ? an : Enemies, args.Length > 2 && float.TryParse(args[2], out var asec) ? asec : 20f);
         int enemies = args.Length > 0 && int.TryParse(args[0], out var n) ? n : Enemies;
         float seconds = args.Length > 1 && float.TryParse(args[1], out var s) ? s : Seconds;
@@ -67,7 +72,10 @@ internal static class TankBattleBench
         battle.WarmUp();
         int frames = (int)(seconds / Frame);
         var trace = new BattleTrace(battle.Scene, battle.Level, Frame, frames, 64 + 10 * battle.EnemyTanks.Count);
+        var probe = new MemoryProbe();
+        string memoryBefore = probe.Describe();
         var m = battle.Measure(frames, trace);
+        string memoryAfter = probe.Describe();
         var bare = trace.Replay();
 
         double[] ratio = new double[Segments];
@@ -83,6 +91,7 @@ internal static class TankBattleBench
         Console.WriteLine($"  medians of {Segments} segments of {seconds / Segments:0.#} s (means of the whole run in brackets):");
         Console.WriteLine($"  frame {BenchUtil.Median(frame):0.000} ms ({Mean(m.FrameMs):0.000}), game step {BenchUtil.Median(step):0.000} ms ({Mean(m.StepMs):0.000}), " +
                           $"its Aether world step {BenchUtil.Median(world):0.000} ms ({Mean(m.WorldMs):0.000}), baseline step {BenchUtil.Median(baseline):0.000} ms ({Mean(bare):0.000})");
+        Console.WriteLine($"  main thread: {m.Placement}; memory before the run: {memoryBefore}; after it: {memoryAfter}");
         double r = BenchUtil.Median(ratio);
         bool ok = BenchUtil.Check($"game step against the fixed baseline ({BenchUtil.Median(step):0.000} ms against {BenchUtil.Median(baseline):0.000} ms per step)", r, 1.5, "x");
         Console.WriteLine($"  against its own solver step (rewards a slower solver, for reference): {BenchUtil.Median(step) / BenchUtil.Median(world):0.00}");
@@ -99,6 +108,54 @@ internal static class TankBattleBench
     {
         double frames = Math.Max(1, m.Steps);
         Console.WriteLine($"  of which inside Aether's World.Step: {m.WorldBytes / frames:N0} bytes a frame, outside it (the game's own and the runtime's): {(m.Bytes - m.WorldBytes) / frames:N0}");
+    }
+
+    // ---------------------------------------------------------------- one battle moved from cpu to cpu
+
+    private static int Cpus(string? list)
+    {
+        int[] cpus = list == null
+            ? Enumerable.Range(0, Math.Min(Environment.ProcessorCount, 64)).ToArray()
+            : list.Split(',').Select(c => int.TryParse(c, out var v) ? v : -1).ToArray();
+        using var battle = new BattleRun(Enemies, Layout.Main);
+        var physics = battle.Scene.Physics();
+        battle.WarmUp();
+        var trace = new BattleTrace(battle.Scene, battle.Level, Frame, 1, 64 + 10 * battle.EnemyTanks.Count, alternate: true);
+        void Both(ref double bare)
+        {
+            trace.Record(0);
+            battle.StepFrame();
+            bare += trace.StepBare();
+        }
+        double unused = 0;
+        BenchUtil.Settle("the bare world alongside", () => { for (int i = 0; i < 25; i++) Both(ref unused); });
+        var probe = new MemoryProbe();
+        const int frames = 200;
+        Console.WriteLine($"one battle of {Enemies} enemies in one process (same code, same heap), the main thread kept on each cpu in turn for {frames} frames, three rounds;");
+        Console.WriteLine("the bare world of the battle stepped after each game frame; ms a step, then the memory probe on that cpu:");
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (int c in cpus)
+            {
+                var allowed = MemoryProbe.PinTo(c);
+                if (allowed == null)
+                {
+                    Console.WriteLine($"  cpu {c}: cannot keep the thread there");
+                    continue;
+                }
+                try
+                {
+                    for (int i = 0; i < 20; i++) Both(ref unused);
+                    long world0 = physics.WorldStepTicks, step0 = battle.Scene.FixedStepTicks;
+                    double bare = 0;
+                    for (int i = 0; i < frames; i++) Both(ref bare);
+                    Console.WriteLine($"  round {round + 1} cpu {c,2}: game step {BenchUtil.Ms(battle.Scene.FixedStepTicks - step0) / frames:0.000}, its world step {BenchUtil.Ms(physics.WorldStepTicks - world0) / frames:0.000}, " +
+                                      $"bare world {bare / frames:0.000}; {probe.Describe()}");
+                }
+                finally { MemoryProbe.Restore(allowed.Value); }
+            }
+        }
+        return 0;
     }
 
     private static double Mean(double[] v) => v.Length == 0 ? double.NaN : v.Average();
@@ -262,7 +319,7 @@ internal static class TankBattleBench
 
     // ---------------------------------------------------------------- one booted battle
 
-    internal readonly record struct Measured(int Steps, double[] FrameMs, double[] StepMs, double[] WorldMs, long Bytes, long WorldBytes, int Gen0, int Gen1, int Gen2, int Alive, int Shots);
+    internal readonly record struct Measured(int Steps, double[] FrameMs, double[] StepMs, double[] WorldMs, long Bytes, long WorldBytes, int Gen0, int Gen1, int Gen2, int Alive, int Shots, string Placement);
 
     /// <summary>
     /// Main: the enemies 1.6 apart in front of the player. Repeated: the main run's battle side by
@@ -389,6 +446,7 @@ internal static class TankBattleBench
             var frameMs = new double[frames];
             var stepMs = new double[frames];
             var worldMs = new double[frames];
+            var cpu = new int[frames];
             int shots0 = Shots();
             // start from a clean heap: what boot and the warm-up left behind is not the battle's garbage
             GC.Collect();
@@ -406,12 +464,13 @@ internal static class TankBattleBench
                 frameMs[i] = BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
                 stepMs[i] = BenchUtil.Ms(scene.FixedStepTicks - fixed0);
                 worldMs[i] = BenchUtil.Ms(physics.WorldStepTicks - world0);
+                cpu[i] = Thread.GetCurrentProcessorId();
             }
             long bytes = GC.GetTotalAllocatedBytes(true) - bytes0;
             int steps = (int)(scene.FixedStepCount - steps0);
             int alive = EnemyTanks.Count(t => Component.Exists(t) && !t.IsDeath);
             return new Measured(steps, frameMs, stepMs, worldMs, bytes, physics.WorldStepBytes - worldBytes0,
-                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, alive, Shots() - shots0);
+                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, alive, Shots() - shots0, MemoryProbe.Placement(cpu));
         }
 
         public void Dispose()
