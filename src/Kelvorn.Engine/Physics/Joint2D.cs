@@ -22,6 +22,9 @@ public abstract class Joint2D : Component
     internal BodyLink? LinkA, LinkB;
     internal bool Queued;
 
+    /// <summary>In its physics' list of joints; counted there among those without a solver joint.</summary>
+    internal bool Listed, CountedWaiting;
+
     /// <summary>The other body; null joins this body to the world.</summary>
     public RigidBody2D? connectedBody
     {

@@ -47,6 +47,18 @@ public sealed partial class Physics2D : ISceneSystem
     private readonly List<BodyLink> _links = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Joint2D> _joints = new();
+
+    // How many listed joints have no solver joint: a new body looks for joints waiting for it
+    // only while there are any (a battle's wheels are all built, and there are many).
+    private int _waitingJoints;
+
+    private void RecountWaiting(Joint2D j)
+    {
+        bool waits = j.Listed && j.Joint == null;
+        if (waits == j.CountedWaiting) return;
+        j.CountedWaiting = waits;
+        _waitingJoints += waits ? 1 : -1;
+    }
     private readonly List<RigidBody2D> _special = new();
     private readonly List<BodyLink> _written = new();
     private List<RigidBody2D> _pendingBodies = new(), _bodyBatch = new();
@@ -186,7 +198,12 @@ public sealed partial class Physics2D : ISceneSystem
     internal void MarkJoint(Joint2D j)
     {
         if (j.Physics == null) j.Physics = this;
-        if (!_joints.Contains(j) && !j.IsDestroyed) _joints.Add(j);
+        if (!_joints.Contains(j) && !j.IsDestroyed)
+        {
+            _joints.Add(j);
+            j.Listed = true;
+            RecountWaiting(j);
+        }
         if (j.Queued) return;
         j.Queued = true;
         _pendingJoints.Add(j);
@@ -232,7 +249,11 @@ public sealed partial class Physics2D : ISceneSystem
     internal void JointDestroyed(Joint2D j) => RunUnlocked(() =>
     {
         DetachJoint(j);
-        _joints.Remove(j);
+        if (_joints.Remove(j))
+        {
+            j.Listed = false;
+            RecountWaiting(j);
+        }
     });
 
     void ISceneSystem.OnObjectDestroyed(GameObject go)
@@ -348,8 +369,12 @@ public sealed partial class Physics2D : ISceneSystem
         foreach (var c in _colliderScratch)
             if (c.Link != link && c.Physics != null && c.gameObject.GetComponentInParent<RigidBody2D>() == rb) MarkCollider(c);
         _colliderScratch.Clear();
-        foreach (var j in _joints)
-            if (!j.IsActive && (j.connectedBody == rb || j.attachedRigidbody == rb)) MarkJoint(j);
+#if DEBUG
+        if (_waitingJoints != _joints.Count(j => !j.IsActive)) throw new InvalidOperationException($"{_waitingJoints} joints counted as waiting");
+#endif
+        if (_waitingJoints > 0)
+            foreach (var j in _joints)
+                if (!j.IsActive && (j.connectedBody == rb || j.attachedRigidbody == rb)) MarkJoint(j);
         return link;
     }
 
@@ -585,6 +610,7 @@ public sealed partial class Physics2D : ISceneSystem
         var joint = j.Build(linkA.Body, bodyB, wa.ToA(), wb.ToA(), linkA.Owner.transform);
         _world.Add(joint);
         j.Joint = joint;
+        RecountWaiting(j);
         j.LinkA = linkA;
         j.LinkB = linkB;
         linkA.AddJoint(j);
@@ -597,6 +623,7 @@ public sealed partial class Physics2D : ISceneSystem
     {
         if (j.Joint != null && j.Joint.World == _world) _world.Remove(j.Joint);
         j.Joint = null;
+        RecountWaiting(j);
         var (a, b) = (j.LinkA, j.LinkB);
         a?.RemoveJoint(j);
         b?.RemoveJoint(j);

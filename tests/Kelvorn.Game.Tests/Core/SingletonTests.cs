@@ -150,4 +150,39 @@ public class SingletonTests
         Assert.NotSame(m1, seen);
         Assert.Same(m1, SceneManager.Instance);
     }
+
+    [Fact]
+    public void The_master_slot_read_follows_the_current_scene_there_and_back_and_on_other_threads()
+    {
+        var first = new Scene();
+        var c1 = first.CreateObject("c").AddComponent<Clocky>();
+        Assert.Same(c1, Clocky.Instance);
+        var second = new Scene();
+        Assert.Null(Clocky.Instance); // no slot yet in this scene
+        var c2 = second.CreateObject("c").AddComponent<Clocky>();
+        Assert.Same(c2, Clocky.Instance);
+        first.MakeCurrent();
+        Assert.Same(c1, Clocky.Instance);
+        var c3 = first.CreateObject("c").AddComponent<Clocky>();
+        Assert.Same(c3, Clocky.Instance); // a newer holder in the same slot
+        second.MakeCurrent();
+        Assert.Same(c2, Clocky.Instance);
+
+        // scenes read on many threads at once each see only their own holder
+        int wrong = 0;
+        var threads = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
+        {
+            var mine = new Scene();
+            var c = mine.CreateObject("c").AddComponent<Clocky>();
+            for (int i = 0; i < 20000; i++)
+                if (!ReferenceEquals(Clocky.Instance, c)) Interlocked.Increment(ref wrong);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Equal(0, wrong);
+        Assert.Same(c2, Clocky.Instance);
+        first.ReleaseCurrent();
+        second.ReleaseCurrent();
+        Assert.Null(Clocky.Instance);
+    }
 }
