@@ -43,7 +43,9 @@ public sealed partial class Physics2D
         // a sync wakes only its own body, so every body's state is read after all of them; only
         // the moving bodies' state is ever read back
         ResolveMoving(afterStep: false);
-        foreach (var link in CollectionsMarshal.AsSpan(_moving)) link.AwakeBeforeStep = link.Body.Awake;
+        var bodies = CollectionsMarshal.AsSpan(_movingBodies);
+        var awake = CollectionsMarshal.AsSpan(_awakeBefore);
+        for (int i = 0; i < bodies.Length; i++) awake[i] = bodies[i].Awake;
 
         // A collider moved or scaled relative to its body (a tween on its scale) gets new shapes.
         var colliders = CollectionsMarshal.AsSpan(allColliders ? _colliders : _syncColliders);
@@ -251,18 +253,32 @@ public sealed partial class Physics2D
         ResolveMoving(afterStep: true);
         if (_movingUnsorted)
         {
-            // the same keys as the whole list's, so the same order
-            SortByDepth(CollectionsMarshal.AsSpan(_moving));
+            // the same keys as the whole list's, so the same order; the states read before the
+            // step go along with their links
+            var links = CollectionsMarshal.AsSpan(_moving);
+            var was = CollectionsMarshal.AsSpan(_awakeBefore);
+            for (int i = 0; i < links.Length; i++) links[i].AwakeBeforeStep = was[i];
+            SortByDepth(links);
+            var mirror = CollectionsMarshal.AsSpan(_movingBodies);
+            for (int i = 0; i < links.Length; i++)
+            {
+                mirror[i] = links[i].Body;
+                was[i] = links[i].AwakeBeforeStep;
+            }
             _movingUnsorted = false;
         }
 #if DEBUG
         CheckMoving();
 #endif
         Transform.ParentFrame frame = default; // most bodies in a row share a parent (the level, a hull)
-        foreach (var link in CollectionsMarshal.AsSpan(_moving))
+        var moving = CollectionsMarshal.AsSpan(_moving);
+        var bodies = CollectionsMarshal.AsSpan(_movingBodies);
+        var awake = CollectionsMarshal.AsSpan(_awakeBefore);
+        for (int i = 0; i < moving.Length; i++)
         {
-            var body = link.Body;
-            if (!link.AwakeBeforeStep && !body.Awake) continue;
+            var body = bodies[i];
+            if (!awake[i] && !body.Awake) continue;
+            var link = moving[i];
             link.Transform.SetWorldPose2D(body.Position.ToN(), body.Rotation * PoseMath.Rad2Deg, ref frame);
             _written.Add(link);
         }
@@ -300,6 +316,12 @@ public sealed partial class Physics2D
     // the next use; one that joins goes to the end until the write-back sorts the list by the
     // whole list's keys.
     private readonly List<BodyLink> _moving = new();
+
+    // The moving links' bodies and whether each was awake before the step, in the list's order:
+    // most of them sleep (tanks holding their ground), and the two walks a step over them read
+    // these packed lists and the bodies, never the links of sleeping ones.
+    private readonly List<Body> _movingBodies = new();
+    private readonly List<bool> _awakeBefore = new();
     private readonly List<BodyLink> _movingChanged = new();
     private bool _movingUnsorted;
 
@@ -328,6 +350,8 @@ public sealed partial class Physics2D
                 if (afterStep) throw new InvalidOperationException($"{link} began to move during the step");
 #endif
                 _moving.Add(link);
+                _movingBodies.Add(link.Body);
+                _awakeBefore.Add(false);
                 _movingUnsorted = true;
             }
             else
@@ -338,6 +362,8 @@ public sealed partial class Physics2D
                 {
                     if (!ReferenceEquals(list[i], link)) continue;
                     _moving.RemoveAt(i);
+                    _movingBodies.RemoveAt(i);
+                    _awakeBefore.RemoveAt(i);
                     break;
                 }
             }
@@ -361,6 +387,9 @@ public sealed partial class Physics2D
             n++;
         }
         if (n != _moving.Count) throw new InvalidOperationException("the moving bodies' list holds a body that does not move");
+        if (_movingBodies.Count != n || _awakeBefore.Count != n) throw new InvalidOperationException("the moving bodies' packed lists lost their length");
+        for (int i = 0; i < n; i++)
+            if (_movingBodies[i] != _moving[i].Body) throw new InvalidOperationException($"the moving bodies' packed list lost {_moving[i]}");
     }
 #endif
 }
