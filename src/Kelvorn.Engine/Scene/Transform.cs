@@ -357,12 +357,33 @@ public sealed class Transform
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }
 
+    /// <summary>The local matrix (scale, then turn, then move) of the local values as they are now.</summary>
+    public Matrix3x2 LocalMatrix => LocalOf(_localPosition, _localRotation, _localScale);
+
+    private static Matrix3x2 LocalOf(Vector3 position, float rotation, Vector3 scale)
+    {
+        var rad = rotation * MathF.PI / 180f;
+        return Matrix3x2.CreateScale(scale.X, scale.Y) * Matrix3x2.CreateRotation(rad) * Matrix3x2.CreateTranslation(position.X, position.Y);
+    }
+
+    /// <summary>
+    /// The world position through <paramref name="local"/>, which must be this transform's
+    /// <see cref="LocalMatrix"/> (kept by the caller while the local values hold): the same bits
+    /// as <see cref="position"/>, without working out and keeping the world matrix (for anchors
+    /// read once a frame under a parent that moves every frame).
+    /// </summary>
+    public Vector3 PositionThrough(in Matrix3x2 local)
+    {
+        if (!_worldDirty) return new Vector3(_world.M31, _world.M32, _worldZ);
+        if (_parent == null) return new Vector3(local.M31, local.M32, _localPosition.Z);
+        var w = local * _parent.LocalToWorld;
+        return new Vector3(w.M31, w.M32, _parent.position.Z + _localPosition.Z);
+    }
+
     private void EnsureWorld()
     {
         if (!_worldDirty) return;
-        var rad = _localRotation * MathF.PI / 180f;
-        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(rad) *
-                    Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        var local = LocalOf(_localPosition, _localRotation, _localScale);
         if (_parent != null)
         {
             _world = local * _parent.LocalToWorld;

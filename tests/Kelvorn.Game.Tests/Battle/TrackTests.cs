@@ -131,6 +131,35 @@ public class TrackTests
         Assert.Equal(y, container.transform.position.Y, 4);
     }
 
+    // The line keeps each point's local matrix while the point sits still on its container: a
+    // point moved on its container or another point put in its place is drawn where it now is,
+    // and every drawn point has exactly the bits of the point's own position.
+    [Theory]
+    [InlineData("tank moved")]
+    [InlineData("point moved")]
+    [InlineData("points swapped")]
+    public void The_line_draws_each_point_exactly_where_it_is(string change)
+    {
+        using var kit = TankKit.Start();
+        var rig = Build(kit.Scene, new Vector3(30f, 5f, 0f));
+        rig.Wheel(wheel_type.right, new Vector2(3f, 0f));
+        kit.Frames(2);
+        var first = rig.Track.Positions[0];
+        var second = rig.Track.Positions[1];
+        var was = second.position;
+        switch (change)
+        {
+            case "tank moved": rig.Root.transform.position = new Vector3(31.37f, 4.1f, 0.5f); break;
+            case "point moved": first.localPosition += new Vector3(0.7f, 0.2f, 0f); break;
+            case "points swapped": (rig.Track.Positions[0], rig.Track.Positions[1]) = (second, first); break;
+        }
+        var drawn = rig.Line.GetPosition(0);
+        kit.Frames(1);
+        for (int i = 0; i < rig.Track.Positions.Count; i++) Assert.Equal(rig.Track.Positions[i].position, rig.Line.GetPosition(i));
+        if (change == "point moved") Assert.True(Vector3.Distance(drawn + new Vector3(0.7f, 0.2f, 0f), rig.Line.GetPosition(0)) < 1e-4f);
+        if (change == "points swapped") Assert.Equal(was, rig.Line.GetPosition(0));
+    }
+
     [Theory]
     [InlineData("Bastion", ETeam.Friendly)]
     [InlineData("Scout", ETeam.Enemy)]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 
@@ -23,8 +24,34 @@ public class Track : Component
         if (_containersFor != Positions.Count) FindContainers();
         foreach (var c in _containers) c.Follow();
         if (lr.positionCount != Positions.Count) lr.positionCount = Positions.Count;
-        for (int i = 0; i < Positions.Count; i++) lr.SetPosition(i, Positions[i].position);
+        if (_kept.Length < Positions.Count) Array.Resize(ref _kept, Positions.Count);
+        for (int i = 0; i < Positions.Count; i++)
+        {
+            var p = Positions[i];
+            ref var k = ref _kept[i];
+            var (pos, rot, scale) = (p.localPosition, p.localRotation, p.localScale);
+            // the matrix is a function of the local values alone, whichever point they belong to
+            if (!k.Known || !SameBits(pos, k.Position) || !SameBits(rot, k.Rotation) || !SameBits(scale, k.Scale))
+                k = new KeptLocal(pos, rot, scale, p.LocalMatrix);
+            lr.SetPosition(i, p.PositionThrough(in k.Local));
+        }
     }
+
+    // Each point's local matrix while its local values keep their bits: the points sit still on
+    // their containers, which move every frame, so only the move through the container is worked out.
+    private KeptLocal[] _kept = [];
+
+    private struct KeptLocal(Vector3 position, float rotation, Vector3 scale, Matrix3x2 local)
+    {
+        public readonly bool Known = true;
+        public readonly Vector3 Position = position, Scale = scale;
+        public readonly float Rotation = rotation;
+        public readonly Matrix3x2 Local = local;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
 
     private void FindContainers()
     {
