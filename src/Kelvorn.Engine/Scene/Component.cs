@@ -145,6 +145,13 @@ public abstract class Component
 
     // Routines
     public Routine StartRoutine(IEnumerator routine) => scene.Routines.Start(this, routine);
+
+    /// <summary>
+    /// Starts a routine that nothing will stop or wait on by its handle (it still ends with its
+    /// component, like any other): no handle is handed out, so the scene reuses the routine's own
+    /// bookkeeping once it has ended.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine) => scene.Routines.Start(this, routine, held: false);
     public void StopRoutine(Routine? handle) { if (handle != null) scene.Routines.Stop(handle); }
     public void StopAllRoutines() { if (_gameObject != null) scene.Routines.StopAll(this); }
 

@@ -8,7 +8,7 @@ public sealed class Routine
 {
     internal enum WaitKind { None, NextFrame, GameTime, RealTime, PhysicsStep, EndOfFrame, Until, While, Task, Routine }
 
-    internal readonly Component Owner;
+    internal Component Owner;
     internal GameObject? Host; // the owner's object while the routine is listed and running
     // the running body; the bodies it was nested in wait below it (most routines never nest)
     internal IEnumerator? Top;
@@ -22,10 +22,29 @@ public sealed class Routine
 
     public bool IsRunning { get; internal set; } = true;
 
+    /// <summary>Handed to the caller; a routine started without a handle is reused once it has ended.</summary>
+    internal bool Held;
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
         Top = body;
+    }
+
+    // back to the state of a new one (the nesting stack kept, emptied)
+    internal void Reuse(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Host = null;
+        Top = body;
+        Outer?.Clear();
+        Wait = WaitKind.None;
+        WaitUntilTime = 0f;
+        ResumeFrame = 0;
+        Condition = null;
+        Task = null;
+        Inner = null;
+        IsRunning = true;
     }
 }
 
@@ -34,19 +53,28 @@ public sealed class RoutineRunner
 {
     private readonly Scene _scene;
     private readonly List<Routine> _routines = new();
+    private readonly Stack<Routine> _spare = new(); // ended routines nobody holds
     private bool _dirty;
 
     internal RoutineRunner(Scene scene) => _scene = scene;
 
     public int Count => _routines.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body, bool held = true)
     {
-        var r = new Routine(owner, body);
+        Routine r;
+        if (!held && _spare.Count > 0)
+        {
+            r = _spare.Pop();
+            r.Reuse(owner, body);
+        }
+        else r = new Routine(owner, body);
+        r.Held = held;
         if (!owner.gameObject.activeInHierarchy)
         {
             Log.Warning($"routine not started: {owner} is inactive");
             r.IsRunning = false;
+            if (!held) Spare(r);
             return r;
         }
         _routines.Add(r);
@@ -136,8 +164,27 @@ public sealed class RoutineRunner
     internal void Compact()
     {
         if (!_dirty) return;
-        _routines.RemoveAll(r => !r.IsRunning);
+        // in place and in order; ended routines without a handle go to the spares
+        int kept = 0, n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning) _routines[kept++] = r;
+            else if (!r.Held) Spare(r);
+        }
+        _routines.RemoveRange(kept, n - kept);
         _dirty = false;
+    }
+
+    private void Spare(Routine r)
+    {
+        // nothing of the ended body is kept alive by the spare
+        r.Top = null;
+        r.Outer?.Clear();
+        r.Condition = null;
+        r.Task = null;
+        r.Inner = null;
+        _spare.Push(r);
     }
 
     private bool SafeCondition(Routine r, bool onError)

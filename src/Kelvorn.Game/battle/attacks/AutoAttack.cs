@@ -6,7 +6,7 @@ namespace Kelvorn.Game.Battle;
 public class AutoAttack : BaseAttack
 {
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor) =>
-        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+        RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor) =>
         StandardBurst(projectileInfor, true);

@@ -24,7 +24,7 @@ public class BiteAttack : BaseAttack
     public SnapFx? jaws;
 
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor) =>
-        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+        RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {

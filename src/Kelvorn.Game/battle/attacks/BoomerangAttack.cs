@@ -24,7 +24,7 @@ public class BoomerangAttack : NormalAttack
             dameRate *= dameInFrame;
             wasSet = true;
         }
-        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+        RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
     }
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)

@@ -65,7 +65,7 @@ public class ChargeAttack : BaseAttack
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         if (!gameObject.activeInHierarchy) return;
-        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+        RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
     }
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)

@@ -26,7 +26,7 @@ public class ClawSlashAttack : BaseAttack
     }
 
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor) =>
-        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+        RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {

@@ -25,14 +25,14 @@ public class ConeAttack : BaseAttack
     public int numBull = 1;
 
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor) =>
-        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+        RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         PlayFXChannelling();
         yield return WaitSeconds.For(firstDelay);
         projectileInfor.damage = DamageBullet(projectileInfor.damage);
-        StartRoutine(isCone1 ? IE_Cone_1(projectileInfor) : isCone2 ? IE_Cone_2(projectileInfor) : IE_Cone_3(projectileInfor));
+        RunRoutine(isCone1 ? IE_Cone_1(projectileInfor) : isCone2 ? IE_Cone_2(projectileInfor) : IE_Cone_3(projectileInfor));
     }
 
     private Transform Fire => FirePoint ?? transform;

@@ -11,6 +11,6 @@ public class ConicalSparksAttack : FlameBreathAttack
         count++;
         if (count <= maxCount) return;
         count = 0;
-        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+        RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
     }
 }

@@ -17,7 +17,7 @@ public class ForwardAttack : BaseAttack
     public const float ProbeHeight = 20f, ProbeLength = 100f;
 
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor) =>
-        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+        RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {

@@ -137,7 +137,7 @@ public class KnockBackAttack : NormalAttack
         if (body.gravityScale == gravityEnemy) return;
         float before = body.gravityScale;
         body.gravityScale = gravityEnemy;
-        StartRoutine(RestoreGravity(body, before));
+        RunRoutine(RestoreGravity(body, before));
     }
 
     private static IEnumerator RestoreGravity(RigidBody2D body, float value)

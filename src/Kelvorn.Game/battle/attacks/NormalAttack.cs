@@ -8,7 +8,7 @@ public class NormalAttack : BaseAttack
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         if (!gameObject.activeInHierarchy) return;
-        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+        RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
     }
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor) =>

@@ -16,7 +16,7 @@ public class RiffleAttack : BaseAttack
     public float multipleRandomMax = 1.1f;
 
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor) =>
-        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+        RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {

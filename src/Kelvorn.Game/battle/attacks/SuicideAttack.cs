@@ -11,7 +11,7 @@ namespace Kelvorn.Game.Battle;
 public class SuicideAttack : BaseAttack
 {
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor) =>
-        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+        RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {

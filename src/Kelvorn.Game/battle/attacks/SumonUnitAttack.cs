@@ -53,13 +53,13 @@ public class SumonUnitAttack : BaseAttack
             if (!canAttack) return;
             canAttack = false;
         }
-        StartRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
+        RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
     }
 
     public override IEnumerator OnShootRoutine(bool autoCalculateFireDir, ProjectileInfor projectileInfor)
     {
         yield return WaitSeconds.For(firstDelay);
-        StartRoutine(SummonLoop());
+        RunRoutine(SummonLoop());
     }
 
     private IEnumerator SummonLoop()

@@ -184,7 +184,7 @@ public class CameraController : Singleton<CameraController>
         if (GameManager.Instance is { } gm) gm.subState = SubState.INTROBOSS;
         var audio = AudioManager.Instance;
         audio?.PlaySFX(audio.BossWarning);
-        StartRoutine(IE_IntroBoss(boss, ipadScaleRate * _orthoSize, _duration, _introDuration, cb));
+        RunRoutine(IE_IntroBoss(boss, ipadScaleRate * _orthoSize, _duration, _introDuration, cb));
     }
 
     private IEnumerator IE_IntroBoss(Transform boss, float zoom, float d, float hold, Action? cb)

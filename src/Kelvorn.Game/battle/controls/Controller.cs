@@ -105,7 +105,7 @@ public class Controller : PlayerControls
     private void PauseDrive(BaseCharacter unit)
     {
         unit.FreezeMove();
-        StartRoutine(wait2Do(0.1f, unit.UnFreezeMove));
+        RunRoutine(wait2Do(0.1f, unit.UnFreezeMove));
     }
 
     private static void ShowHint(EventTrigger? control)

@@ -112,7 +112,7 @@ public class CharacterDeath : Component
             body.bodyType = RigidbodyType2D.Dynamic;
             body.AddForce(new Vector2(d.X * explosionForce, d.Y * explosionForce), ForceMode2D.Force);
         }
-        if (_fadePart && gameObject.activeInHierarchy) StartRoutine(IE_FadeBodyPart(FadeDelay));
+        if (_fadePart && gameObject.activeInHierarchy) RunRoutine(IE_FadeBodyPart(FadeDelay));
     }
 
     private static void Play(ParticleSystem? fx, Vector3 at)

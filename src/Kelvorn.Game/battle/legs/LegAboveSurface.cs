@@ -36,7 +36,7 @@ public sealed class LegAboveSurface : Component
     protected override void OnEnabled()
     {
         Place();
-        if (EdCol != null) StartRoutine(AddEdgeColLater());
+        if (EdCol != null) RunRoutine(AddEdgeColLater());
     }
 
     /// <summary>Moves and turns the leg onto the ground below it.</summary>

@@ -46,7 +46,7 @@ public class DelayBullet : Projectile
         if (rbBullet != null) rbBullet.bodyType = RigidbodyType2D.Static;
         subSpr?.gameObject.SetActive(false);
         ShotSfx.Play(ShotSfx.Splat);
-        StartRoutine(Countdown());
+        RunRoutine(Countdown());
     }
 
     private IEnumerator Countdown()

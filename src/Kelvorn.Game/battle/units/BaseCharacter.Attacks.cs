@@ -92,7 +92,7 @@ public partial class BaseCharacter
     private void AfterShot(BaseAttack skill, TrackEntry entry)
     {
         CancelInvoke(nameof(OnIdle));
-        if (skill.require == RequireAttack.SEQUEN) StartRoutine(OnMidAnimation(skill, entry));
+        if (skill.require == RequireAttack.SEQUEN) RunRoutine(OnMidAnimation(skill, entry));
         else if (!isStun) Invoke(nameof(OnIdle), Remaining(entry));
     }
 
@@ -165,7 +165,7 @@ public partial class BaseCharacter
         var mid = state.SetAnimation(_skillConfig.trackIndex, _skillConfig.animationNameMid, true);
         if (mid != null) mid.TimeScale = _skillConfig.timeScale;
         yield return new WaitSeconds(_skillConfig.midAnimDuration);
-        StartRoutine(OnEndAnimation(_skillConfig));
+        RunRoutine(OnEndAnimation(_skillConfig));
     }
 
     public virtual IEnumerator OnEndAnimation(BaseAttack _skillConfig)

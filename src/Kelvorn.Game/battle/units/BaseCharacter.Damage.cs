@@ -104,7 +104,7 @@ public partial class BaseCharacter
                     {
                         case EHiddenSkill.HealOneTimes:
                             isHealing = true;
-                            StartRoutine(IE_Regen(e, 10f, 40, 0.25f));
+                            RunRoutine(IE_Regen(e, 10f, 40, 0.25f));
                             break;
                         case EHiddenSkill.MainWeaponDame:
                         case EHiddenSkill.SubWeaponDame:

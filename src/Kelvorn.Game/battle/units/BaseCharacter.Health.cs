@@ -73,7 +73,7 @@ public partial class BaseCharacter
     {
         isHealing = true;
         int maxCount = tick > 0f ? (int)(duration / tick) : 0;
-        StartRoutine(IE_Regen(hiddenStats, duration, maxCount, tick));
+        RunRoutine(IE_Regen(hiddenStats, duration, maxCount, tick));
     }
 
     /// <summary>One tick of a heal; the next tick is a new routine with the same values.</summary>
@@ -88,7 +88,7 @@ public partial class BaseCharacter
             yield break;
         }
         RegenWithType(hiddenStats, 1);
-        StartRoutine(IE_Regen(hiddenStats, duration, maxCount, tick));
+        RunRoutine(IE_Regen(hiddenStats, duration, maxCount, tick));
     }
 
     // ---------------------------------------------------------------- death
@@ -98,7 +98,7 @@ public partial class BaseCharacter
         if (reincarnation)
         {
             ShakeOnDeath();
-            StartRoutine(IE_Reincarnation());
+            RunRoutine(IE_Reincarnation());
             return;
         }
         if (ImmortalDuration > 0f)
@@ -187,7 +187,7 @@ public partial class BaseCharacter
         HideBody();
         if (RbBody != null) RbBody.bodyType = RigidbodyType2D.Static;
         yield return new WaitSeconds(2f);
-        if (characterDeath != null) characterDeath.StartRoutine(characterDeath.IE_Reicarnation());
+        if (characterDeath != null) characterDeath.RunRoutine(characterDeath.IE_Reicarnation());
         yield return new WaitSeconds(ReincarnationDuration - 2f);
         onReincarnation = false;
         Respawn();

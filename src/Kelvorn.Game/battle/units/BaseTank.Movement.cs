@@ -105,7 +105,7 @@ public partial class BaseTank
         if (body.gravityScale == gravityScale) return;
         float before = body.gravityScale;
         body.gravityScale = gravityScale;
-        StartRoutine(RestoreGravity(body, before, duration));
+        RunRoutine(RestoreGravity(body, before, duration));
     }
 
     private static IEnumerator RestoreGravity(RigidBody2D body, float scale, float duration)

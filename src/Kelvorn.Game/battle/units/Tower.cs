@@ -35,7 +35,7 @@ public class Tower : Component
         unit.InitFreezeUnit();
         tower = PrefTower != null ? scene.Instantiate(PrefTower, transform) : null;
         if (tower != null) tower.transform.localPosition = offsetGround;
-        StartRoutine(SetParent());
+        RunRoutine(SetParent());
     }
 
     private IEnumerator SetParent()
