@@ -151,16 +151,44 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
         // The same point through the same object matrix and parent bone gives the override already held.
         if (b.PositionOverride is { } held && b.PlacedThrough == t && PoseBits.Same(m, b.PlacedRigWorld) && parentStamp == b.PlacedParentStamp &&
             PoseBits.Same(w, b.PlacedWorld) && PoseBits.Same(held, b.PlacedResult)) return;
-        var rig = t.InverseTransformPoint(w);
+        var rig = InverseOfRig(in m, out var rigInv) ? Vector2.Transform(w, rigInv) : w - t.position2;
         var parent = b.Parent?.World ?? Matrix3x2.Identity;
-        Matrix3x2.Invert(parent, out var inv);
-        var result = Vector2.Transform(rig, inv);
+        var result = Vector2.Transform(rig, InverseOfParent(in parent));
         b.PositionOverride = result;
         b.PlacedThrough = t;
         b.PlacedRigWorld = m;
         b.PlacedParentStamp = parentStamp;
         b.PlacedWorld = w;
         b.PlacedResult = result;
+    }
+
+    // The inverses last worked out for the rig's matrix and for a bone's parent matrix, kept while
+    // those matrices hold their bits: a tank places each of its wheels' bones through the same two
+    // matrices in a row. Inverting the same bits gives the same bits.
+    private Matrix3x2 _rigOf, _rigInv, _parentOf, _parentInv;
+    private bool _rigInvertible, _rigKnown, _parentKnown;
+
+    private bool InverseOfRig(in Matrix3x2 m, out Matrix3x2 inv)
+    {
+        if (!_rigKnown || !PoseBits.Same(m, _rigOf))
+        {
+            _rigInvertible = Matrix3x2.Invert(m, out _rigInv);
+            _rigOf = m;
+            _rigKnown = true;
+        }
+        inv = _rigInv;
+        return _rigInvertible;
+    }
+
+    private Matrix3x2 InverseOfParent(in Matrix3x2 parent)
+    {
+        if (!_parentKnown || !PoseBits.Same(parent, _parentOf))
+        {
+            Matrix3x2.Invert(parent, out _parentInv);
+            _parentOf = parent;
+            _parentKnown = true;
+        }
+        return _parentInv;
     }
 
     /// <summary>Child objects named after the rig's nodes, kept on their bones (for lookups by name).</summary>

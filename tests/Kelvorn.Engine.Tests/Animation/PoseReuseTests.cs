@@ -175,6 +175,35 @@ public class PoseReuseTests
         SameBits(Vector2.Transform(rig, inv), bone.PositionOverride!.Value, change);
     }
 
+    // Bones under different parents placed in turn, as a tank places its wheels: each override is
+    // the one worked out afresh through the object's matrix and its own parent's, whatever was
+    // placed before it and however the object moved in between.
+    [Theory]
+    [InlineData("object still")]
+    [InlineData("object moving")]
+    [InlineData("object squashed flat")]
+    [InlineData("parent squashed flat")]
+    public void Bones_under_different_parents_placed_in_turn_get_the_overrides_worked_out_afresh(string motion)
+    {
+        var (_, unit) = Unit();
+        var bones = new[] { "FirePoint", "wheel", "antenna", "TargetShoot" }.Select(n => unit.Skeleton!.FindBone(n)!).ToArray();
+        if (motion == "parent squashed flat") unit.Skeleton!.FindBone("turret")!.ScaleX = 0f;
+        if (motion == "object squashed flat") unit.transform.localScale = new Vector3(0f, 1f, 1f);
+        unit.Step(0f);
+        for (int k = 0; k < 4; k++)
+        {
+            if (motion == "object moving") unit.transform.position = new Vector3(10f + 0.3f * k, 2f - 0.1f * k, 0f);
+            for (int i = 0; i < bones.Length; i++)
+            {
+                var point = new Vector2(4f + i + 0.25f * k, 3f - 0.5f * i);
+                unit.SetBoneWorldPosition(bones[i], point);
+                var rig = unit.transform.InverseTransformPoint(point);
+                Matrix3x2.Invert(bones[i].Parent?.World ?? Matrix3x2.Identity, out var inv);
+                SameBits(Vector2.Transform(rig, inv), bones[i].PositionOverride!.Value, $"{motion}, round {k}, {bones[i].Name}");
+            }
+        }
+    }
+
     public static TheoryData<string, string> FollowerChanges
     {
         get
