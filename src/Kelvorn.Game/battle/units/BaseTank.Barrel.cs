@@ -100,6 +100,25 @@ public partial class BaseTank
     {
         var t = TargetShoot!;
         t.localPosition = local;
-        skeletonAnimation?.SetBoneWorldPosition(t.gameObject.name, t.position2);
+        if (skeletonAnimation is not { } rig) return;
+        var world = t.position2;
+        if (AimBone(rig.Skeleton, t.gameObject.name) is { } bone) rig.SetBoneWorldPosition(bone, world);
+    }
+
+    // the aim node's bone, looked up again only for another skeleton or node name
+    private Kelvorn.Engine.Animation.Skeleton? _aimBoneOf;
+    private string? _aimBoneName;
+    private Kelvorn.Engine.Animation.Bone? _aimBone;
+
+    private Kelvorn.Engine.Animation.Bone? AimBone(Kelvorn.Engine.Animation.Skeleton? skeleton, string name)
+    {
+        if (skeleton == null) return null;
+        if (!ReferenceEquals(skeleton, _aimBoneOf) || !ReferenceEquals(name, _aimBoneName))
+        {
+            _aimBoneOf = skeleton;
+            _aimBoneName = name;
+            _aimBone = skeleton.FindBone(name);
+        }
+        return _aimBone;
     }
 }
