@@ -199,6 +199,29 @@ public class TankDrivingTests
         Assert.InRange(line.textureOffset.X, 5.9f, 6.1f); // standing at x 3
     }
 
+    // The aim node is put on the rig's bone each frame; a rig rebuilt with a new skeleton gets it too.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_raised_aim_reaches_the_rig_bone_also_after_the_rig_is_rebuilt(bool rebuilt)
+    {
+        using var kit = TankKit.Start();
+        kit.Flat();
+        var tank = kit.Spawn("Bastion", 0f, ETeam.Friendly);
+        var rig = tank.skeletonAnimation!;
+        tank.BarrelUp();
+        kit.Run(0.3f);
+        var first = rig.Skeleton!;
+        if (rebuilt) rig.Rig = rig.Rig;
+        kit.Run(0.3f);
+        Assert.Equal(rebuilt, !ReferenceEquals(first, rig.Skeleton));
+        var bone = rig.Skeleton!.FindBone(tank.TargetShoot!.gameObject.name)!;
+        var expected = Vector2.Transform(rig.transform.InverseTransformPoint(tank.TargetShoot.position2),
+            Matrix3x2.Invert(bone.Parent?.World ?? Matrix3x2.Identity, out var inv) ? inv : Matrix3x2.Identity);
+        Assert.NotNull(bone.PositionOverride);
+        Assert.True(Vector2.Distance(expected, bone.PositionOverride!.Value) < 1e-4f, $"{bone.PositionOverride} against {expected}");
+    }
+
     [Fact]
     public void The_tracks_scroll_with_the_distance_driven_and_mirror_for_enemies()
     {
