@@ -297,6 +297,7 @@ internal static class TankBattleBench
     {
         int frames = (int)(seconds / Frame);
         var rows = new List<ScalingRow>();
+        var probe = new MemoryProbe();
         foreach (var count in counts)
         {
             using var battle = new BattleRun(count, layout);
@@ -305,7 +306,7 @@ internal static class TankBattleBench
             double perMinute = 60.0 / seconds;
             rows.Add(new ScalingRow(count, BenchUtil.Median(BenchUtil.SegmentMeans(m.StepMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(m.FrameMs, Segments)),
                 m.Bytes / (double)m.Steps, m.Gen0 * perMinute, m.Gen1 * perMinute, m.Gen2 * perMinute, m.Shots / (double)count, m.Alive));
-            Console.WriteLine($"  {count} enemies ({layout}) done");
+            Console.WriteLine($"  {count} enemies ({layout}) done; main thread: {m.Placement}; memory after it: {probe.Describe()}");
         }
         return rows;
     }

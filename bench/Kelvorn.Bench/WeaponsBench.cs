@@ -31,9 +31,12 @@ internal static class WeaponsBench
     public static int Run(string[] args)
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], out var s) ? s : Seconds;
+        var probe = new MemoryProbe();
+        string memoryBefore = probe.Describe();
         var idle = Measure(seconds, fire: false);
         var firing = Measure(seconds, fire: true);
         if (idle == null || firing == null) return 2;
+        Console.WriteLine($"  memory before the runs: {memoryBefore}; after them: {probe.Describe()}");
 
         var f = firing.Value;
         var i = idle.Value;
