@@ -18,7 +18,7 @@ public static class Program
         ["physics"] = ("60 tanks and 300 shots for 3,000 steps through our physics layer against bare Aether", PhysicsBench.Run),
         ["render"] = ("world renderer: shapes, rigs and particles against raw raylib (needs a display)", RenderBench.Run),
         ["weapons"] = ("every unit kind firing all its attacks for 60 s: one frame of the game loop against a fixed bare-Aether baseline stepped alongside", WeaponsBench.Run),
-        ["tankbattle"] = ("the player's tank against 30 firing enemy tanks for 60 s of game time against a fixed bare-Aether baseline; `tankbattle scaling`: 10 to 120 enemies at the 30-enemy battle's density, and packed as before for reference", TankBattleBench.Run),
+        ["tankbattle"] = ("the player's tank against 30 firing enemy tanks for 60 s of game time against a fixed bare-Aether baseline; `tankbattle scaling`: 10 to 120 enemies at the 30-enemy battle's density, and for reference packed as before, 4 battles of 30 apart and each count (game and bare solver) in a process of its own", TankBattleBench.Run),
         ["playtest"] = ("chapter 1 on Easy played headless by four scripted players (hints, aiming, driving only, idle): results, times, shots, damage and wave counters against the targets", PlaytestBench.Run),
         ["quests"] = ("10,000 kill reports and one level end's quest hand-over against a plain dictionary count; bytes allocated per kill", QuestsBench.Run),
         ["badges"] = ("one main-screen refresh's badge queries over 20 events of 50 steps and 300 mails against a plain loop over the same records; bytes per refresh", BadgesBench.Run),

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Hosting;
@@ -33,6 +34,11 @@ namespace Kelvorn.Bench;
 /// front of the one player tank, where every enemy drives into the same stretch, is printed after
 /// it for reference, with no target.
 ///
+/// Then, also for reference, each count in processes of its own, so no earlier battle of the run
+/// shapes its heap: the game's step and frame, and the solver alone, the bare Aether world of the
+/// count's bodies with every shot a moving sensor body (the main run's fixed baseline), replayed
+/// from a trace of the count's battle (`tankbattle alone|bare [enemies] [seconds]` are those runs).
+///
 /// `tankbattle allocs [enemies] [seconds]` (30, 20): the runtime's allocation samples of steady
 /// frames by type.
 ///
@@ -56,6 +62,8 @@ internal static class TankBattleBench
     {
         BenchUtil.PrintLoad();
         if (args.Length > 0 && args[0] == "scaling") return Scaling(args.Length > 1 && float.TryParse(args[1], out var ss) ? ss : Seconds);
+        if (args.Length > 0 && args[0] is "alone" or "bare")
+            return OnItsOwn(args[0] == "bare", args.Length > 1 && int.TryParse(args[1], out var on) ? on : Enemies, args.Length > 2 && float.TryParse(args[2], CultureInfo.InvariantCulture, out var os) ? os : Seconds);
         if (args.Length > 0 && args[0] == "fingerprint") return Fingerprint(args.Length > 1 && int.TryParse(args[1], out var fn) ? fn : Enemies, args.Length > 2 && int.TryParse(args[2], out var ff) ? ff : 2400, args.Contains("band"), !args.Contains("fresh"));
         if (args.Length > 0 && args[0] == "cpus") return Cpus(args.Length > 1 ? args[1] : null);
         if (args.Length > 0 && args[0] == "allocs") return Allocations(args.Length > 1 && int.TryParse(args[1], out var an) ? an : Enemies, args.Length > 2 && float.TryParse(args[2], out var asec) ? asec : 20f);
@@ -222,6 +230,7 @@ internal static class TankBattleBench
         var fixedDensity = ScalingRuns(counts, seconds, Layout.Repeated);
         var packed = ScalingRuns(counts, seconds, Layout.Packed);
         var apart = Apart(4, seconds);
+        var own = counts.Select(c => (Enemies: c, Game: Child("alone", c, seconds), Bare: Child("bare", c, seconds)[0])).ToList();
 
         Console.WriteLine($"tank battle scaling: {seconds:0} s of game time per run (medians of {Segments} segments)");
         Console.WriteLine($"  at the 30-enemy run's density: groups of up to {GroupSize} enemies, {GroupSize} spawned 1.6 apart from 24 to 70.4 units in front of a tank of the player's side,");
@@ -233,7 +242,9 @@ internal static class TankBattleBench
         BenchUtil.Check($"frame at 120 enemies against 30 ({at120.Frame:0.000} ms against {at30.Frame:0.000} ms)", at120.Frame / at30.Frame, 4.4, "x");
         Console.WriteLine($"  for reference: 120 enemies as 4 battles of 30 in scenes of their own, stepped in turn in this process (nothing of one reaches another,");
         Console.WriteLine($"  so what they add beyond 4 x 30 is memory, not the game's work growing with the count): step {apart.Step:0.000} ms, frame {apart.Frame:0.000} ms a round,");
-        Console.WriteLine($"  {apart.Step / at30.Step:0.00}x and {apart.Frame / at30.Frame:0.00}x the one battle of 30; the one scene of 120 is {at120.Step / apart.Step:0.00}x and {at120.Frame / apart.Frame:0.00}x the four apart");
+        Console.WriteLine($"  {apart.Step / at30.Step:0.00}x and {apart.Frame / at30.Frame:0.00}x the one battle of 30; the one scene of 120 is {at120.Step / apart.Step:0.00}x and {at120.Frame / apart.Frame:0.00}x the four apart;");
+        Console.WriteLine($"  the same four stepped {BlockFrames} frames in turn each: a battle's first step after the other three's {apart.FirstStep:0.000} ms, its next ones {apart.NextStep:0.000} ms " +
+                          $"(frames {apart.FirstFrame:0.000} / {apart.NextFrame:0.000} ms): the same work, slower while its memory is fetched again");
 
         Console.WriteLine("  for reference, no target: the old layout, every count spawned over the same 48 units in front of the one player tank,");
         Console.WriteLine("  so every enemy drives into the same stretch 15-32 units from it and the 120 stand four times as dense as the 30");
@@ -241,12 +252,25 @@ internal static class TankBattleBench
         var p30 = packed.First(r => r.Enemies == 30);
         var p120 = packed.First(r => r.Enemies == 120);
         Console.WriteLine($"  120 / 30: step {p120.Step / p30.Step:0.00}x, frame {p120.Frame / p30.Frame:0.00}x");
+        Console.WriteLine("  for reference, each count in processes of its own (the first battle of its process): the game, and the solver alone, the bare Aether world");
+        Console.WriteLine("  of the count's bodies with every shot a moving sensor body (the main run's fixed baseline), replayed from a trace of the count's battle");
+        Console.WriteLine("  enemies | step ms | frame ms | its Aether step ms | bare world step ms | step / bare");
+        foreach (var o in own)
+            Console.WriteLine($"  {o.Enemies,7} | {o.Game[0],7:0.000} | {o.Game[1],8:0.000} | {o.Game[2],18:0.000} | {o.Bare,18:0.000} | {o.Game[0] / o.Bare,11:0.00}");
+        var own30 = own.First(o => o.Enemies == 30);
+        var own120 = own.First(o => o.Enemies == 120);
+        Console.WriteLine($"  120 / 30: step {own120.Game[0] / own30.Game[0]:0.00}x, frame {own120.Game[1] / own30.Game[1]:0.00}x, its Aether step {own120.Game[2] / own30.Game[2]:0.00}x, the bare world {own120.Bare / own30.Bare:0.00}x");
+
         return 0;
     }
 
     // Battles of 30 in scenes of their own, one frame of each in turn: the step of a round is the
     // sum of theirs, its frame the whole round.
-    private static (double Step, double Frame) Apart(int scenes, float seconds)
+    private const int BlockFrames = 150;
+
+    private readonly record struct ApartFigures(double Step, double Frame, double FirstStep, double NextStep, double FirstFrame, double NextFrame);
+
+    private static ApartFigures Apart(int scenes, float seconds)
     {
         var runs = new List<BattleRun>();
         try
@@ -278,8 +302,24 @@ internal static class TankBattleBench
                 foreach (var r in runs) steps += r.Scene.FixedStepTicks;
                 stepMs[i] = BenchUtil.Ms(steps);
             }
+            // in blocks: each battle's first frame after the others' blocks against its next ones
+            var first = new List<(double Step, double Frame)>();
+            var next = new List<(double Step, double Frame)>();
+            for (int i = 0, n = Math.Max(scenes * 2, frames / BlockFrames); i < n; i++)
+            {
+                var r = runs[i % scenes];
+                r.Scene.MakeCurrent();
+                for (int k = 0; k < BlockFrames; k++)
+                {
+                    long s0 = r.Scene.FixedStepTicks, t0 = Stopwatch.GetTimestamp();
+                    r.StepFrame();
+                    (k == 0 ? first : next).Add((BenchUtil.Ms(r.Scene.FixedStepTicks - s0), BenchUtil.Ms(Stopwatch.GetTimestamp() - t0)));
+                }
+            }
             Console.WriteLine($"  {scenes} battles of {GroupSize} apart done");
-            return (BenchUtil.Median(BenchUtil.SegmentMeans(stepMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(frameMs, Segments)));
+            return new ApartFigures(BenchUtil.Median(BenchUtil.SegmentMeans(stepMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(frameMs, Segments)),
+                BenchUtil.Median(first.Select(t => t.Step)), BenchUtil.Median(BenchUtil.SegmentMeans(next.Select(t => t.Step).ToArray(), Segments)),
+                BenchUtil.Median(first.Select(t => t.Frame)), BenchUtil.Median(BenchUtil.SegmentMeans(next.Select(t => t.Frame).ToArray(), Segments)));
         }
         finally
         {
@@ -291,7 +331,44 @@ internal static class TankBattleBench
         }
     }
 
-    private readonly record struct ScalingRow(int Enemies, double Step, double Frame, double Bytes, double Gen0, double Gen1, double Gen2, double ShotsPerEnemy, int Alive);
+    // One count in a process of its own: `alone` the game's step, frame and its Aether step, `bare`
+    // the fixed baseline's world step, from a traced run of the same battle; one line of figures.
+    private static int OnItsOwn(bool bare, int enemies, float seconds)
+    {
+        int frames = (int)(seconds / Frame);
+        using var battle = new BattleRun(enemies, Layout.Repeated);
+        battle.WarmUp();
+        var trace = bare ? new BattleTrace(battle.Scene, battle.Level, Frame, frames, 64 + 10 * enemies) : null;
+        var m = battle.Measure(frames, trace);
+        double[] figures = trace != null
+            ? [BenchUtil.Median(BenchUtil.SegmentMeans(trace.Replay(), Segments))]
+            : [BenchUtil.Median(BenchUtil.SegmentMeans(m.StepMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(m.FrameMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(m.WorldMs, Segments))];
+        Console.WriteLine(ChildLine + string.Join(' ', figures.Select(f => f.ToString("R", CultureInfo.InvariantCulture))));
+        return 0;
+    }
+
+    private const string ChildLine = "figures: ";
+
+    private static double[] Child(string kind, int enemies, float seconds)
+    {
+        // started through the dotnet host, the host needs the bench's file
+        var self = Environment.ProcessPath!;
+        var args = $"tankbattle {kind} {enemies} {seconds.ToString(CultureInfo.InvariantCulture)}";
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") args = $"\"{typeof(TankBattleBench).Assembly.Location}\" {args}";
+        var info = new ProcessStartInfo(self, args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = Process.Start(info)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string? figures = null;
+        while (p.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith(ChildLine, StringComparison.Ordinal)) figures = line[ChildLine.Length..];
+        p.WaitForExit();
+        if (p.ExitCode != 0 || figures == null) throw new InvalidOperationException($"tankbattle {kind} {enemies} ended with status {p.ExitCode} and no figures");
+        Console.WriteLine($"  {enemies} enemies ({kind}, a process of its own) done");
+        return figures.Split(' ').Select(f => double.Parse(f, CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    private readonly record struct ScalingRow(int Enemies, double Step, double Frame, double Bytes, double Gen0, double Gen1, double Gen2, double ShotsPerEnemy, int Alive, double PausePerFrame);
 
     private static List<ScalingRow> ScalingRuns(int[] counts, float seconds, Layout layout)
     {
@@ -305,7 +382,7 @@ internal static class TankBattleBench
             var m = battle.Measure(frames, null);
             double perMinute = 60.0 / seconds;
             rows.Add(new ScalingRow(count, BenchUtil.Median(BenchUtil.SegmentMeans(m.StepMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(m.FrameMs, Segments)),
-                m.Bytes / (double)m.Steps, m.Gen0 * perMinute, m.Gen1 * perMinute, m.Gen2 * perMinute, m.Shots / (double)count, m.Alive));
+                m.Bytes / (double)m.Steps, m.Gen0 * perMinute, m.Gen1 * perMinute, m.Gen2 * perMinute, m.Shots / (double)count, m.Alive, m.PauseMs / m.Steps));
             Console.WriteLine($"  {count} enemies ({layout}) done; main thread: {m.Placement}; memory after it: {probe.Describe()}");
         }
         return rows;
@@ -313,14 +390,14 @@ internal static class TankBattleBench
 
     private static void PrintTable(List<ScalingRow> rows)
     {
-        Console.WriteLine("  enemies | step ms | frame ms | bytes/frame | gen-0/min | gen-1/min | gen-2/min | shots per enemy | still fighting");
+        Console.WriteLine("  enemies | step ms | frame ms | bytes/frame | gen-0/min | gen-1/min | gen-2/min | GC pauses ms/frame | shots per enemy | still fighting");
         foreach (var r in rows)
-            Console.WriteLine($"  {r.Enemies,7} | {r.Step,7:0.000} | {r.Frame,8:0.000} | {r.Bytes,11:N0} | {r.Gen0,9:0.#} | {r.Gen1,9:0.#} | {r.Gen2,9:0.#} | {r.ShotsPerEnemy,15:0.0} | {r.Alive,14}");
+            Console.WriteLine($"  {r.Enemies,7} | {r.Step,7:0.000} | {r.Frame,8:0.000} | {r.Bytes,11:N0} | {r.Gen0,9:0.#} | {r.Gen1,9:0.#} | {r.Gen2,9:0.#} | {r.PausePerFrame,18:0.000} | {r.ShotsPerEnemy,15:0.0} | {r.Alive,14}");
     }
 
     // ---------------------------------------------------------------- one booted battle
 
-    internal readonly record struct Measured(int Steps, double[] FrameMs, double[] StepMs, double[] WorldMs, long Bytes, long WorldBytes, int Gen0, int Gen1, int Gen2, int Alive, int Shots, string Placement);
+    internal readonly record struct Measured(int Steps, double[] FrameMs, double[] StepMs, double[] WorldMs, long Bytes, long WorldBytes, int Gen0, int Gen1, int Gen2, int Alive, int Shots, string Placement, double PauseMs);
 
     /// <summary>
     /// Main: the enemies 1.6 apart in front of the player. Repeated: the main run's battle side by
@@ -456,6 +533,7 @@ internal static class TankBattleBench
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             long steps0 = scene.FixedStepCount;
             long bytes0 = GC.GetTotalAllocatedBytes(true), worldBytes0 = physics.WorldStepBytes;
+            var paused0 = GC.GetTotalPauseDuration();
             for (int i = 0; i < frames; i++)
             {
                 trace?.Record(i);
@@ -471,7 +549,7 @@ internal static class TankBattleBench
             int steps = (int)(scene.FixedStepCount - steps0);
             int alive = EnemyTanks.Count(t => Component.Exists(t) && !t.IsDeath);
             return new Measured(steps, frameMs, stepMs, worldMs, bytes, physics.WorldStepBytes - worldBytes0,
-                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, alive, Shots() - shots0, MemoryProbe.Placement(cpu));
+                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, alive, Shots() - shots0, MemoryProbe.Placement(cpu), (GC.GetTotalPauseDuration() - paused0).TotalMilliseconds);
         }
 
         public void Dispose()
