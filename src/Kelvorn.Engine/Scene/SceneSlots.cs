@@ -14,6 +14,12 @@ public sealed class SceneSlots
         public static readonly int Value = Interlocked.Increment(ref _nextIndex) - 1;
     }
 
+    /// <summary>The slot number of a type, for readers that keep it (a lookup by type through shared generic code searches the runtime's dictionaries).</summary>
+    public static int IndexOf<T>() where T : class => Index<T>.Value;
+
+    /// <summary>What the slot of the given number holds (see <see cref="IndexOf{T}"/>).</summary>
+    public object? At(int index) => index < _slots.Length ? _slots[index] : null;
+
     public T? Get<T>() where T : class
     {
         var i = Index<T>.Value;

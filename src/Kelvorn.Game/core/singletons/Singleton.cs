@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kelvorn.Engine.Core;
 using Kelvorn.Engine.Scene;
 
@@ -9,12 +10,16 @@ using Kelvorn.Engine.Scene;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
+    // the AI reads its managers many times a step: the slot's number is kept, not looked up by type
+    private static readonly int SlotIndex = SceneSlots.IndexOf<T>();
+
     public static T? Instance
     {
         get
         {
             var scene = Scene.Current;
-            var held = scene?.Slots.Get<T>();
+            // only Slots.Set<T> fills this slot, so what it holds is a T
+            var held = scene == null ? null : Unsafe.As<T>(scene.Slots.At(SlotIndex));
             if (Exists(held)) return held;
             var found = scene?.FindObjectOfType<T>();
             scene?.Slots.Set(found);
