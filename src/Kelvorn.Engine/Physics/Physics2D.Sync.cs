@@ -114,6 +114,9 @@ public sealed partial class Physics2D
     // entries behind it (only the array shifts). The sort by depth numbers the links afresh.
     private int _nextLinkSlot, _nextColliderSlot;
 
+    // the scene's count of watched parent changes when every link's depth was last worked out
+    private int _depthsAtReparents = -1;
+
     private static int SlotIndex<T>(List<T> list, T item, int slot, Func<T, int> key) where T : class
     {
         var span = CollectionsMarshal.AsSpan(list);
@@ -242,7 +245,17 @@ public sealed partial class Physics2D
         if (_linksUnsorted)
         {
             // Parents before children: a child's world pose is written through its parent's new one.
-            foreach (var l in _links) l.Depth = BodyLink.DepthOf(l.Owner.transform);
+            // A link works out its depth when made, and it changes only when an object at or
+            // above its own changes parent: otherwise every depth still holds.
+            if (_scene.WatchedReparents != _depthsAtReparents)
+            {
+                foreach (var l in _links) l.Depth = BodyLink.DepthOf(l.Owner.transform);
+                _depthsAtReparents = _scene.WatchedReparents;
+            }
+#if DEBUG
+            foreach (var l in _links)
+                if (l.Depth != BodyLink.DepthOf(l.Owner.transform)) throw new InvalidOperationException($"the depth kept for {l} went stale");
+#endif
             SortByDepth(CollectionsMarshal.AsSpan(_links));
             RenumberLinks();
             _linksUnsorted = false;

@@ -35,6 +35,9 @@ public sealed partial class Scene
     internal readonly List<Transform> RootTransforms = new();
 
     private int _nextInstanceId = 1;
+
+    /// <summary>Parent changes of an object with a watched transform at or below it (the physics' bodies keep their depths until one).</summary>
+    internal int WatchedReparents;
     private int _nextCreationOrder;
     private int _buildDepth;
     private bool _listsDirty;

@@ -270,6 +270,7 @@ public sealed class Transform
         _parent = newParent;
         if (_parent != null) _parent.ChildList.Add(this);
         else scene.AddRoot(gameObject);
+        if (WatchedAtOrBelow()) scene.WatchedReparents++;
 
         if (worldPositionStays)
         {
@@ -283,6 +284,15 @@ public sealed class Transform
 
         if (ui) scene.HierarchyVersion++;
         gameObject.OnParentChanged();
+    }
+
+    // Something of the physics follows this transform or one below it (a new object has nothing).
+    private bool WatchedAtOrBelow()
+    {
+        if (MoveWatch != null) return true;
+        foreach (var c in ChildList)
+            if (c.WatchedAtOrBelow()) return true;
+        return false;
     }
 
     /// <summary>Attaches a new object under a parent without touching its local placement.</summary>

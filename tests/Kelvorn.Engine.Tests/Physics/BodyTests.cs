@@ -339,4 +339,34 @@ public class BodyTests
         Assert.Equal(3f, rb.transform.position.X, 3);
         Assert.Equal(10f, rb.transform.position.Y, 3);
     }
+
+    [Theory]
+    [InlineData("under a body made after it")]
+    [InlineData("under a holder that then goes under the other body")]
+    public void A_body_put_under_another_after_both_were_made_is_written_after_its_new_parent(string how)
+    {
+        // made first, the child stands before the parent in creation order: only its new depth
+        // puts it after the parent once a new body makes the write-back sort its bodies again
+        var w = new PhysicsWorld();
+        var (child, _) = w.DynamicBox(new(3, 10), new(1, 1), name: "child");
+        var (parent, _) = w.DynamicBox(new(0, 20), new(2, 1), name: "parent");
+        child.gravityScale = 3f; // the two fall apart, so either one's pose shows through the other
+        w.Step(2);
+        if (how == "under a body made after it") child.transform.SetParent(parent.transform, true);
+        else
+        {
+            var holder = w.Object("holder", Vector2.Zero);
+            child.transform.SetParent(holder.transform, true);
+            w.Step();
+            holder.transform.SetParent(parent.transform, true);
+        }
+        w.Step();
+        w.DynamicBox(new(-10, 5), new(1, 1), name: "late"); // a link joins: the links are sorted again
+        for (int i = 0; i < 5; i++)
+        {
+            w.Step();
+            Assert.Equal(child.position.X, child.transform.position.X, 3);
+            Assert.Equal(child.position.Y, child.transform.position.Y, 3);
+        }
+    }
 }
