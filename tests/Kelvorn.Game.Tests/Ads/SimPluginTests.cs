@@ -26,8 +26,10 @@ public class SimPluginTests
         }, scriptedAds: false);
         var ads = AdsHelper.Instance!;
         var own = (AdsAdmobMy)ads.adsAdmobMy!;
-        // the country answer comes on a worker and sets the region's floors again: let it land first
+        // the country answer and the remote settings both come on workers and each sets the region's
+        // floors again: let both land first
         Assert.True(kit.Game.StepUntilAnswered(() => PrefsBase.Instance().HasKey("mem_countryCode")));
+        Assert.True(kit.Game.StepUntilAnswered(() => FIRhelper.isFetchConfig == 1));
         // the dev-server region: circle 0, 3 with three floors
         ads.currConfig.stepFloorECPMFull = F1 + ";" + F2;
         ads.currConfig.fullStepShowCircle.Clear();
