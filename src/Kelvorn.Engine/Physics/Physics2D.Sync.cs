@@ -87,6 +87,8 @@ public sealed partial class Physics2D
         }
 
         internal override void Moved() => physics._movedWatches.Add(this);
+
+        internal override bool Follows => Links.Count > 0 || Colliders.Count > 0;
     }
 
     private readonly List<PoseWatch> _movedWatches = new();

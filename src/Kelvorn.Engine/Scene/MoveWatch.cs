@@ -9,4 +9,7 @@ internal abstract class MoveWatch
     internal bool Heard;
 
     internal abstract void Moved();
+
+    /// <summary>Something still follows the transform (a watch stays on a transform its things have left).</summary>
+    internal virtual bool Follows => true;
 }

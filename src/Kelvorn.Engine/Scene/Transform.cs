@@ -286,10 +286,11 @@ public sealed class Transform
         gameObject.OnParentChanged();
     }
 
-    // Something of the physics follows this transform or one below it (a new object has nothing).
+    // Something of the physics follows this transform or one below it (a new object has nothing,
+    // nor has a recycled one before its bodies are made again).
     private bool WatchedAtOrBelow()
     {
-        if (MoveWatch != null) return true;
+        if (MoveWatch is { Follows: true }) return true;
         foreach (var c in ChildList)
             if (c.WatchedAtOrBelow()) return true;
         return false;
