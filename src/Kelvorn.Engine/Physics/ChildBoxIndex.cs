@@ -102,13 +102,7 @@ internal sealed class ChildBoxIndex
                 break;
             }
             if (c == 0) _union = b;
-            else
-            {
-                _union.LowerBound.X = MathF.Min(_union.LowerBound.X, b.LowerBound.X);
-                _union.LowerBound.Y = MathF.Min(_union.LowerBound.Y, b.LowerBound.Y);
-                _union.UpperBound.X = MathF.Max(_union.UpperBound.X, b.UpperBound.X);
-                _union.UpperBound.Y = MathF.Max(_union.UpperBound.Y, b.UpperBound.Y);
-            }
+            else Grow(ref _union, in b);
         }
         if (n < MinChildren)
         {
@@ -124,6 +118,15 @@ internal sealed class ChildBoxIndex
         _scanAll = !float.IsFinite(_reach);
         foreach (var b in _boxes)
             if (!float.IsFinite(b.LowerBound.X) || !float.IsFinite(b.UpperBound.X)) _scanAll = true;
+    }
+
+    /// <summary>Widens <paramref name="into"/> to hold <paramref name="b"/> too.</summary>
+    internal static void Grow(ref AABB into, in AABB b)
+    {
+        into.LowerBound.X = MathF.Min(into.LowerBound.X, b.LowerBound.X);
+        into.LowerBound.Y = MathF.Min(into.LowerBound.Y, b.LowerBound.Y);
+        into.UpperBound.X = MathF.Max(into.UpperBound.X, b.UpperBound.X);
+        into.UpperBound.Y = MathF.Max(into.UpperBound.Y, b.UpperBound.Y);
     }
 
     internal static bool Same(in ATransform a, in ATransform b) =>

@@ -114,13 +114,7 @@ public abstract class Collider2D : Component
             if (!ReferenceEquals(Fixtures[slot].Body, body) || slot >= _boxIndexes.Length || _boxIndexes[slot] is not { } index
                 || !index.UnionFor(Fixtures[slot], in xf, out var u)) return;
             if (slot == 0) all = u;
-            else
-            {
-                all.LowerBound.X = MathF.Min(all.LowerBound.X, u.LowerBound.X);
-                all.LowerBound.Y = MathF.Min(all.LowerBound.Y, u.LowerBound.Y);
-                all.UpperBound.X = MathF.Max(all.UpperBound.X, u.UpperBound.X);
-                all.UpperBound.Y = MathF.Max(all.UpperBound.Y, u.UpperBound.Y);
-            }
+            else ChildBoxIndex.Grow(ref all, in u);
         }
         _bounds = all;
         _boundsXf = xf;
