@@ -165,6 +165,9 @@ public class HouseAdsTests
     public void The_simulated_plugin_shows_its_app_open_ad_only_when_allowed_and_not_removed()
     {
         using var game = Boot(settings: new() { ["dev.sim.appopen.loadSeconds"] = "1" });
+        // the remote settings come back through a worker and configure the app-open ad again,
+        // which starts its load over: let them land first
+        Assert.True(game.StepUntilAnswered(() => FIRhelper.isFetchConfig == 1));
         var sim = ((DesktopUtility)game.App.Sdks.Utility).AppOpen!;
         using var log = Log.Capture();
         GameHelper.configAppOpenAd(3, 2, 1, 30, "ca-app-pub-0000000000000000/sim-open-0");
