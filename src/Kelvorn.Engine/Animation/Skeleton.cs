@@ -99,9 +99,11 @@ public sealed class Bone
 }
 
 /// <summary>Bit-exact comparisons of pose values: a sign of zero counts, and a NaN equals the same NaN.</summary>
-internal static class PoseBits
+public static class PoseBits
 {
     public static int Of(float f) => BitConverter.SingleToInt32Bits(f);
+
+    public static bool Same(float a, float b) => Of(a) == Of(b);
 
     public static bool Same(Vector2 a, Vector2 b) => Of(a.X) == Of(b.X) && Of(a.Y) == Of(b.Y);
 

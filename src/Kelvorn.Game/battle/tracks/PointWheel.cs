@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvorn.Engine.Animation;
 using Kelvorn.Engine.Scene;
 
 namespace Kelvorn.Game.Battle;
@@ -25,7 +26,7 @@ public class PointWheel : Component
         var t = transform;
         var parent = t.parent;
         if (ReferenceEquals(wheel, _wheel) && wheel.moveCount == _wheelMoves && ReferenceEquals(parent, _parent)
-            && (parent == null || parent.moveCount == _parentMoves) && SameBits(t.localPosition, _wrote)) return;
+            && (parent == null || parent.moveCount == _parentMoves) && PoseBits.Same(t.localPosition, _wrote)) return;
         var p = wheel.position;
         t.position = p with { Z = t.position.Z };
         // both placements were worked out just now, so any later change counts a move
@@ -35,8 +36,4 @@ public class PointWheel : Component
         _parentMoves = parent?.moveCount ?? 0;
         _wrote = t.localPosition;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        a == b && BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

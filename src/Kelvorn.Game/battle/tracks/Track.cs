@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvorn.Engine.Animation;
 using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 
@@ -31,7 +32,7 @@ public class Track : Component
             ref var k = ref _kept[i];
             var (pos, rot, scale) = (p.localPosition, p.localRotation, p.localScale);
             // the matrix is a function of the local values alone, whichever point they belong to
-            if (!k.Known || !SameBits(pos, k.Position) || !SameBits(rot, k.Rotation) || !SameBits(scale, k.Scale))
+            if (!k.Known || !PoseBits.Same(pos, k.Position) || !PoseBits.Same(rot, k.Rotation) || !PoseBits.Same(scale, k.Scale))
                 k = new KeptLocal(pos, rot, scale, p.LocalMatrix);
             lr.SetPosition(i, p.PositionThrough(in k.Local));
         }
@@ -48,10 +49,6 @@ public class Track : Component
         public readonly float Rotation = rotation;
         public readonly Matrix3x2 Local = local;
     }
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
 
     private void FindContainers()
     {
