@@ -70,12 +70,43 @@ public sealed class ParticleSettings
     public bool playOnAwake = true;
 
     /// <summary>Destroy the object once the emitter has stopped and its last particle died.</summary>
-    public bool destroyWhenDone;
+    public bool destroyWhenDone
+    {
+        get => _destroyWhenDone;
+        set
+        {
+            bool told = value && !_destroyWhenDone;
+            _destroyWhenDone = value;
+            if (!told || _finished == null) return;
+            // finished systems left the frame pass: back in, they look again and go
+            var first = _finished;
+            _finished = null;
+            first.ToldToGo();
+            if (_moreFinished == null) return;
+            foreach (var ps in _moreFinished) ps.ToldToGo();
+            _moreFinished.Clear();
+        }
+    }
+
+    private bool _destroyWhenDone;
+
+    // Finished systems that left the frame pass while this said to keep them (nearly always one:
+    // each system is built with settings of its own).
+    private ParticleSystem? _finished;
+    private List<ParticleSystem>? _moreFinished;
+
+    internal void WakeWhenToldToGo(ParticleSystem ps)
+    {
+        if (_finished == null) _finished = ps;
+        else if (!ReferenceEquals(_finished, ps) && !(_moreFinished ??= new()).Contains(ps)) _moreFinished.Add(ps);
+    }
 
     public ParticleSettings Clone()
     {
         var c = (ParticleSettings)MemberwiseClone();
         c.bursts = new List<ParticleBurst>(bursts);
+        c._finished = null;
+        c._moreFinished = null;
         return c;
     }
 }

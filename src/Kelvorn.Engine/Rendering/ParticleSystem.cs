@@ -44,13 +44,24 @@ public sealed class ParticleSystem : Renderer
         {
             _ownSettings = value ?? new ParticleSettings();
             if (_particles.Length > 0) EnsurePool();
+            SetFrameIdle(false); // the new settings may ask a finished system to go
         }
     }
 
     public int particleCount => _alive;
 
     /// <summary>When false the owner calls Simulate itself (fixed-step replays, previews).</summary>
-    public bool autoSimulate { get; set; } = true;
+    public bool autoSimulate
+    {
+        get => _autoSimulate;
+        set
+        {
+            _autoSimulate = value;
+            if (value) SetFrameIdle(false);
+        }
+    }
+
+    private bool _autoSimulate = true;
 
     /// <summary>True while emitting (a stopped system's last particles do not count).</summary>
     public bool isPlaying => _playing && _emitting;
@@ -113,6 +124,7 @@ public sealed class ParticleSystem : Renderer
         EnsurePool();
         _playing = true;
         _emitting = true;
+        SetFrameIdle(false);
         if (_settings.bursts.Count > 1) _settings.bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
         _time = -_settings.startDelay;
         _emitCarry = 0f;
@@ -133,8 +145,12 @@ public sealed class ParticleSystem : Renderer
     {
         Seed();
         EnsurePool();
+        SetFrameIdle(false);
         for (int i = 0; i < n; i++) Spawn();
     }
+
+    /// <summary>Its settings now ask it to go once done: a finished system has to hear it.</summary>
+    internal void ToldToGo() => SetFrameIdle(false);
 
     /// <summary>A playing copy of this emitter at a world position (it removes itself when done).</summary>
     public ParticleSystem CopyAt(Vector3 position, Transform? parent = null)
@@ -153,14 +169,27 @@ public sealed class ParticleSystem : Renderer
         return ps;
     }
 
+    // While its frame hook would do nothing the system leaves the frame pass (most of a battle's
+    // emitters wait unplayed or have finished); it comes back when played, when it emits, when
+    // it is handed settings, when it is simulated automatically again, and, finished, when its
+    // settings are told to destroy it when done.
     protected override void OnFrame()
     {
-        if (!autoSimulate) return;
+        if (!_autoSimulate)
+        {
+            SetFrameIdle(true);
+            return;
+        }
         if (_alive == 0 && !(_playing && _emitting))
         {
-            // nothing showing and nothing to emit (most of a battle's emitters wait unplayed or
-            // have finished): only a finished one may still have to go
-            if (_playing && _settings.destroyWhenDone) scene.Destroy(gameObject);
+            // nothing showing and nothing to emit: only a finished one may still have to go
+            var s = _settings;
+            if (_playing && s.destroyWhenDone) scene.Destroy(gameObject);
+            else
+            {
+                if (_playing) s.WakeWhenToldToGo(this);
+                SetFrameIdle(true);
+            }
             return;
         }
         float dt = _settings.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;

@@ -18,8 +18,8 @@ public abstract class Component
     /// <summary>Started, enabled and not destroyed: the per-frame hooks run.</summary>
     internal bool Live;
 
-    /// <summary>Its OnPhysicsStep would return at once; out of the physics pass once it has left the list.</summary>
-    internal bool HookIdle, OutOfHookList;
+    /// <summary>The hooks that would return at once, and those of them whose pass it has left.</summary>
+    internal HookMask IdleHooks, OutHooks;
 
     private State _state = State.Enabled;
 
@@ -72,8 +72,8 @@ public abstract class Component
     {
         _state = asBuilt._state & (State.Enabled | State.RunWhileSuspended);
         Live = false;
-        HookIdle = false;
-        OutOfHookList = false;
+        IdleHooks = HookMask.None;
+        OutHooks = HookMask.None;
     }
 
     /// <summary>A field-for-field copy, the as-built state a kept tree goes back to.</summary>
@@ -109,11 +109,19 @@ public abstract class Component
     /// place of creation order, called still in a pass under way if that pass has not reached it.
     /// A hook that would do anything while idle changes what the game does.
     /// </summary>
-    protected void SetPhysicsStepIdle(bool idle)
+    protected void SetPhysicsStepIdle(bool idle) => SetHookIdle(HookMask.PhysicsStep, idle);
+
+    /// <summary>As <see cref="SetPhysicsStepIdle"/>, for OnFrame and the frame pass.</summary>
+    protected void SetFrameIdle(bool idle) => SetHookIdle(HookMask.Frame, idle);
+
+    /// <summary>As <see cref="SetPhysicsStepIdle"/>, for OnLateFrame and the late pass.</summary>
+    protected void SetLateFrameIdle(bool idle) => SetHookIdle(HookMask.LateFrame, idle);
+
+    private void SetHookIdle(HookMask hook, bool idle)
     {
-        if (HookIdle == idle) return;
-        HookIdle = idle;
-        _gameObject?.scene.PhysicsIdleChanged(this);
+        if (((IdleHooks & hook) != 0) == idle) return;
+        IdleHooks = idle ? IdleHooks | hook : IdleHooks & ~hook;
+        _gameObject?.scene.HookIdleChanged(this, hook);
     }
 
     // Hooks, named by role.

@@ -9,9 +9,14 @@ internal sealed class HookList
 {
     private Component[] _items = new Component[16];
 
+    /// <summary>The hook this list calls: a component's idle and out-of-list flags for it are this bit.</summary>
+    private readonly HookMask _hook;
+
+    public HookList(HookMask hook) => _hook = hook;
+
     public int Count { get; private set; }
 
-    /// <summary>The array itself: entries past <see cref="Count"/> are null. A pass keeps the array it started with.</summary>
+    /// <summary>The array itself: entries past <see cref="Count"/> are null. A pass reads it again after each call (a wake may grow it).</summary>
     public Component[] Items => _items;
 
     /// <summary>Index of the component whose hook is running; a pass reads it when that hook throws.</summary>
@@ -24,7 +29,6 @@ internal sealed class HookList
 
     public void Add(Component c)
     {
-        // a new array, never a copy in place: a pass under way keeps walking the old one
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[Count++] = c;
     }
@@ -51,13 +55,13 @@ internal sealed class HookList
     /// <summary>A component's hook went idle or woke (see <see cref="Component.SetPhysicsStepIdle"/>).</summary>
     public void IdleChanged(Component c)
     {
-        if (c.HookIdle)
+        if ((c.IdleHooks & _hook) != 0)
         {
-            if (!c.OutOfHookList) _goneIdle.Add(c);
+            if ((c.OutHooks & _hook) == 0) _goneIdle.Add(c);
         }
-        else if (c.OutOfHookList && !c.IsDestroyed)
+        else if ((c.OutHooks & _hook) != 0 && !c.IsDestroyed)
         {
-            c.OutOfHookList = false;
+            c.OutHooks &= ~_hook;
             Insert(c);
         }
     }
@@ -65,16 +69,42 @@ internal sealed class HookList
     /// <summary>Takes out every component still idle since it went idle; only between passes.</summary>
     public void DropIdle()
     {
-        if (_goneIdle.Count == 0) return;
-        foreach (var c in _goneIdle)
+        int gone = _goneIdle.Count;
+        if (gone == 0) return;
+        var items = _items;
+        if (gone == 1)
         {
-            if (!c.HookIdle || c.OutOfHookList) continue;
-            int at = PlaceOf(c.InstanceId);
-            // not found where its id says: it stays and is called as before (an idle hook does nothing)
-            if (at >= Count || !ReferenceEquals(_items[at], c)) continue;
-            Array.Copy(_items, at + 1, _items, at, Count - at - 1);
-            _items[--Count] = null!;
-            c.OutOfHookList = true;
+            var c = _goneIdle[0];
+            int at = PlaceOfIdle(c);
+            if (at >= 0)
+            {
+                Array.Copy(items, at + 1, items, at, Count - at - 1);
+                items[--Count] = null!;
+            }
+        }
+        else
+        {
+            // every place first, then one sweep that closes the gaps
+            var places = _places.Length >= gone ? _places : _places = new int[Math.Max(gone, _places.Length * 2)];
+            int found = 0;
+            for (int k = 0; k < gone; k++)
+            {
+                int at = PlaceOfIdle(_goneIdle[k]);
+                if (at >= 0) places[found++] = at;
+            }
+            if (found > 0)
+            {
+                Array.Sort(places, 0, found);
+                int to = places[0];
+                for (int k = 0; k < found; k++)
+                {
+                    int from = places[k] + 1, end = k + 1 < found ? places[k + 1] : Count;
+                    Array.Copy(items, from, items, to, end - from);
+                    to += end - from;
+                }
+                Array.Clear(items, to, Count - to);
+                Count = to;
+            }
         }
         _goneIdle.Clear();
 #if DEBUG
@@ -82,20 +112,27 @@ internal sealed class HookList
 #endif
     }
 
+    private int[] _places = new int[16];
+
+    // Where a component still idle stands, marked out of the list; -1 when it is awake again,
+    // already out, or not found where its id says (it then stays and is called as before: an
+    // idle hook does nothing).
+    private int PlaceOfIdle(Component c)
+    {
+        if ((c.IdleHooks & _hook) == 0 || (c.OutHooks & _hook) != 0) return -1;
+        int at = PlaceOf(c.InstanceId);
+        if (at >= Count || !ReferenceEquals(_items[at], c)) return -1;
+        c.OutHooks |= _hook;
+        return at;
+    }
+
     // Ids are given out as components join and the list only ever appends, so ids rise along
     // it: a woken component goes back where it stood, before every newer one.
     private void Insert(Component c)
     {
         int at = PlaceOf(c.InstanceId);
-        if (End >= 0 || Count == _items.Length)
-        {
-            // a pass under way keeps walking its own array: it moves to this one at its next step
-            var grown = new Component[Count == _items.Length ? _items.Length * 2 : _items.Length];
-            Array.Copy(_items, grown, at);
-            Array.Copy(_items, at, grown, at + 1, Count - at);
-            _items = grown;
-        }
-        else Array.Copy(_items, at, _items, at + 1, Count - at);
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        Array.Copy(_items, at, _items, at + 1, Count - at);
         _items[at] = c;
         Count++;
         if (End >= 0)

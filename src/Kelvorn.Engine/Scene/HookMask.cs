@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Kelvorn.Engine.Scene;
 
 [Flags]
-internal enum HookMask
+internal enum HookMask : byte
 {
     None = 0,
     Frame = 1,

@@ -16,10 +16,10 @@ public sealed partial class Scene
     [ThreadStatic] private static Scene? _current;
 
     private readonly List<Component> _all = new();
-    private readonly HookList _frameList = new();
-    private readonly HookList _physicsList = new();
-    private readonly HookList _lateList = new();
-    private readonly HookList _pauseList = new();
+    private readonly HookList _frameList = new(HookMask.Frame);
+    private readonly HookList _physicsList = new(HookMask.PhysicsStep);
+    private readonly HookList _lateList = new(HookMask.LateFrame);
+    private readonly HookList _pauseList = new(HookMask.AppPause);
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBuffer = new();
     private readonly List<Component> _awaitingCreate = new();
@@ -544,12 +544,14 @@ public sealed partial class Scene
         LastFrameFixedSteps = steps;
 
         RunPendingStarts();
+        _frameList.DropIdle();
         Dispatch(_frameList, HookMask.Frame);
 
         Routines.StepFrame();
         Invokes.Step();
         for (int i = 0; i < _systems.Count; i++) _systems[i].Update(gameDt, dt);
 
+        _lateList.DropIdle();
         Dispatch(_lateList, HookMask.LateFrame);
 
         Routines.StepEndOfFrame();
@@ -594,15 +596,18 @@ public sealed partial class Scene
         Time.frameCount++;
         for (int i = 0; i < _systems.Count; i++)
             if (_systems[i].RunsWhileSuspended) _systems[i].BeginFrame(dt);
-        var items = _frameList.Items;
-        int n = _frameList.Count;
-        for (int i = 0; i < n; i++)
+        var list = _frameList;
+        list.End = list.Count; // grows when an idle hook wakes inside the pass
+        for (int i = 0; i < list.End; i++)
         {
-            var c = items[i];
+            var c = list.Items[i];
             if (!c.Live || !c.runWhileSuspended) continue;
+            list.Cursor = i;
             try { c.CallFrame(); }
             catch (Exception ex) { Log.Error($"Frame of {c} threw: {ex}"); }
+            i = list.Cursor; // a wake ahead of it moved it on
         }
+        list.End = -1;
     }
 
     /// <summary>Stopwatch ticks spent in fixed steps since the scene began (benchmarks read it).</summary>
@@ -619,7 +624,16 @@ public sealed partial class Scene
         FixedStepCount++;
     }
 
-    internal void PhysicsIdleChanged(Component c) => _physicsList.IdleChanged(c);
+    internal void HookIdleChanged(Component c, HookMask hook)
+    {
+        var list = hook switch
+        {
+            HookMask.Frame => _frameList,
+            HookMask.PhysicsStep => _physicsList,
+            _ => _lateList,
+        };
+        list.IdleChanged(c);
+    }
 
     private void FixedStepInner()
     {
@@ -638,12 +652,10 @@ public sealed partial class Scene
     }
 
     // The guard sits outside the loops (kept out of line, so no local of theirs lives across it)
-    // and each loop keeps its index in a register and makes no call beyond the hook itself; a throwing component is logged and the pass resumes after it.
+    // and each loop makes no call beyond the hook itself; a throwing component is logged and the pass resumes after it.
     private static void Dispatch(HookList list, HookMask hook)
     {
-        var items = list.Items;
-        int n = list.Count; // components added during the pass start next frame anyway
-        list.End = n; // grows when an idle physics hook wakes inside the pass
+        list.End = list.Count; // components added during the pass start next frame; grows when an idle hook wakes inside it
         int i = 0;
         while (i < list.End)
         {
@@ -651,9 +663,9 @@ public sealed partial class Scene
             {
                 i = hook switch
                 {
-                    HookMask.Frame => RunFrameHooks(list, items, i, n),
+                    HookMask.Frame => RunFrameHooks(list, i),
                     HookMask.PhysicsStep => RunPhysicsHooks(list, i),
-                    _ => RunLateHooks(list, items, i, n),
+                    _ => RunLateHooks(list, i),
                 };
             }
             catch (Exception ex)
@@ -667,18 +679,23 @@ public sealed partial class Scene
     }
 
     // Live is read at each call: a component disabled earlier in the same pass is skipped, one
-    // re-enabled runs, and a destroy takes effect only at the end of the frame.
+    // re-enabled runs, and a destroy takes effect only at the end of the frame. After each call
+    // the loop reads the list again: a hook that woke an idle one ahead of itself moved itself on
+    // (the cursor says where it stands now) and may have grown the array.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static int RunFrameHooks(HookList list, Component[] items, int from, int n)
+    private static int RunFrameHooks(HookList list, int from)
     {
-        for (int i = from; i < n; i++)
+        var items = list.Items;
+        for (int i = from; i < list.End; i++)
         {
             var c = items[i];
             if (!c.Live) continue;
             list.Cursor = i;
             c.CallFrame();
+            i = list.Cursor;
+            items = list.Items;
         }
-        return n;
+        return list.End;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -691,27 +708,26 @@ public sealed partial class Scene
             if (!c.Live) continue;
             list.Cursor = i;
             c.CallPhysicsStep();
-            // a hook woke an idle one: the list has a new array and the running one may have moved on
-            if (!ReferenceEquals(items, list.Items))
-            {
-                items = list.Items;
-                i = list.Cursor;
-            }
+            i = list.Cursor;
+            items = list.Items;
         }
         return list.End;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static int RunLateHooks(HookList list, Component[] items, int from, int n)
+    private static int RunLateHooks(HookList list, int from)
     {
-        for (int i = from; i < n; i++)
+        var items = list.Items;
+        for (int i = from; i < list.End; i++)
         {
             var c = items[i];
             if (!c.Live) continue;
             list.Cursor = i;
             c.CallLateFrame();
+            i = list.Cursor;
+            items = list.Items;
         }
-        return n;
+        return list.End;
     }
 
     /// <summary>Application focus lost (true) or regained (false), to every live component.</summary>

@@ -147,4 +147,73 @@ public class ParticleSystemTests
         host.Step(0.05f);
         Assert.Equal(4, ps.particleCount);
     }
+
+    // An emitter with nothing to do leaves the frame pass; whatever gives it work brings it back
+    // in time for the next frame, as if it had been called all along.
+    [Theory]
+    [InlineData("never played", "played")]
+    [InlineData("never played", "emits")]
+    [InlineData("ran its course", "played")]
+    [InlineData("ran its course", "emits")]
+    [InlineData("ran its course", "told to go")]
+    [InlineData("ran its course", "handed settings that go")]
+    [InlineData("ran its course, settings shared", "told to go")]
+    [InlineData("not simulated", "simulated again")]
+    public void An_emitter_out_of_the_frame_pass_comes_back_when_it_has_work(string state, string wake)
+    {
+        var (scene, host, _, _) = RenderTestKit.Make();
+        ParticleSettings Settings() => new()
+        {
+            playOnAwake = false, lifetimeMin = 0.3f, lifetimeMax = 0.3f, duration = 0.2f,
+            bursts = { new ParticleBurst(0f, 4) },
+        };
+        var ps = Emitter(scene, Settings());
+        var other = state.EndsWith("shared") ? Emitter(scene, ps.settings) : null;
+        if (state == "not simulated") ps.autoSimulate = false;
+        host.Step(0.05f);
+        if (state.StartsWith("ran its course"))
+        {
+            ps.Play();
+            other?.Play();
+            host.StepSeconds(0.6f, 0.05f);
+            Assert.Equal(0, ps.particleCount);
+        }
+        host.StepSeconds(0.1f, 0.05f);
+        Assert.True((ps.OutHooks & Kelvorn.Engine.Scene.HookMask.Frame) != 0, "an emitter with nothing to do leaves the frame pass");
+
+        switch (wake)
+        {
+            case "played":
+                ps.Play();
+                host.Step(0.05f);
+                Assert.Equal(4, ps.particleCount);
+                break;
+            case "emits":
+                ps.Emit(3);
+                host.StepSeconds(0.5f, 0.05f);
+                Assert.Equal(0, ps.particleCount); // they aged out: the emitter is simulated again
+                break;
+            case "told to go":
+                ps.settings.destroyWhenDone = true;
+                host.Step(0.05f);
+                Assert.True(ps.IsDestroyed);
+                if (other != null) Assert.True(other.IsDestroyed);
+                break;
+            case "handed settings that go":
+                var s = Settings();
+                s.destroyWhenDone = true;
+                ps.settings = s;
+                host.Step(0.05f);
+                Assert.True(ps.IsDestroyed);
+                break;
+            case "simulated again":
+                ps.Play();
+                host.Step(0.05f);
+                Assert.Equal(0, ps.particleCount);
+                ps.autoSimulate = true;
+                host.Step(0.05f);
+                Assert.Equal(4, ps.particleCount);
+                break;
+        }
+    }
 }
