@@ -150,16 +150,21 @@ public sealed partial class Physics2D
         if (slot < 0) slot = _links.IndexOf(link);
         if (slot < 0) return;
         _links.RemoveAt(slot);
+        if (slot < _linksSorted) _linksSorted--;
         link.ListSlot = -1;
         MovingChanged(link);
         if (link.Transform.MoveWatch is PoseWatch w) w.Links.Remove(link);
     }
 
+    // Keys are spread apart, so a link placed between two others mostly finds a free key there.
     private void RenumberLinks()
     {
-        for (int i = 0; i < _links.Count; i++) _links[i].ListSlot = i;
-        _nextLinkSlot = _links.Count;
+        int n = _links.Count, gap = Math.Clamp(int.MaxValue / 4 / Math.Max(n, 1), 1, LinkSlotGap);
+        for (int i = 0; i < n; i++) _links[i].ListSlot = i * gap;
+        _nextLinkSlot = n * gap;
     }
+
+    private const int LinkSlotGap = 1 << 16, LinkSlotStep = 1 << 8;
 
     private void AddToColliders(Collider2D c)
     {
@@ -202,7 +207,7 @@ public sealed partial class Physics2D
 
     // By depth, then creation (every key differs, so any sort gives this one order). The list is
     // sorted but for the links made since the last sort, which sit at its end: an insertion sort
-    // moves just those.
+    // moves just those (used when depths were worked out again and any order may have changed).
     internal static void SortByDepth(Span<BodyLink> links)
     {
         for (int i = 1; i < links.Length; i++)
@@ -219,6 +224,69 @@ public sealed partial class Physics2D
     }
 
     private static bool Before(BodyLink x, BodyLink y) => x.Depth != y.Depth ? x.Depth < y.Depth : x.Sequence < y.Sequence;
+
+    // Where a link goes among the sorted first `sorted` entries: a binary search reads about ten
+    // links where the insertion sort's pass read every one (most of them long out of the cache).
+    // Every key differs, so this is the place the insertion sort would give it.
+    internal static int PlaceOf(ReadOnlySpan<BodyLink> links, int sorted, BodyLink link)
+    {
+        int lo = 0, hi = sorted;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (Before(link, links[mid])) hi = mid;
+            else lo = mid + 1;
+        }
+        return lo;
+    }
+
+    // Moves the entry at `from` back to `to` (to <= from), shifting those between up by one.
+    private static void MoveBack<T>(Span<T> span, int from, int to)
+    {
+        if (to == from) return;
+        var item = span[from];
+        span.Slice(to, from - to).CopyTo(span.Slice(to + 1));
+        span[to] = item;
+    }
+
+    // The links made since the last sort go into their places among the sorted ones; a link that
+    // lands between two keeps a key between theirs (its own, larger than every sorted one's, when
+    // it lands at the end), and the list is numbered afresh only when no key is left there.
+    private void PlaceNewLinks()
+    {
+        var links = CollectionsMarshal.AsSpan(_links);
+        for (int i = _linksSorted; i < links.Length; i++)
+        {
+            var link = links[i];
+            int at = PlaceOf(links, i, link);
+            if (at == i) continue;
+            MoveBack(links, i, at);
+            long prev = at > 0 ? links[at - 1].ListSlot : -1, next = links[at + 1].ListSlot;
+            if (next - prev < 2)
+            {
+                RenumberLinks();
+                continue;
+            }
+            link.ListSlot = (int)(prev + Math.Min((next - prev) / 2, LinkSlotStep));
+        }
+        _linksSorted = links.Length;
+    }
+
+    // The same for the moving list and the packed lists beside it.
+    private void PlaceNewMoving()
+    {
+        var moving = CollectionsMarshal.AsSpan(_moving);
+        var bodies = CollectionsMarshal.AsSpan(_movingBodies);
+        var awake = CollectionsMarshal.AsSpan(_awakeBefore);
+        for (int i = _movingSorted; i < moving.Length; i++)
+        {
+            int at = PlaceOf(moving, i, moving[i]);
+            MoveBack(moving, i, at);
+            MoveBack(bodies, i, at);
+            MoveBack(awake, i, at);
+        }
+        _movingSorted = moving.Length;
+    }
 
     internal void Teleport(BodyLink link, Vector2 p, float radians)
     {
@@ -244,29 +312,36 @@ public sealed partial class Physics2D
 
     private void WritePoses()
     {
+        bool resort = false;
         if (_linksUnsorted)
         {
             // Parents before children: a child's world pose is written through its parent's new one.
             // A link works out its depth when made, and it changes only when an object at or
-            // above its own changes parent: otherwise every depth still holds.
+            // above its own changes parent: otherwise every depth still holds, the sorted links
+            // stay in order and only the new ones need a place.
             if (_scene.WatchedReparents != _depthsAtReparents)
             {
                 foreach (var l in _links) l.Depth = BodyLink.DepthOf(l.Owner.transform);
                 _depthsAtReparents = _scene.WatchedReparents;
+                resort = true;
             }
 #if DEBUG
             foreach (var l in _links)
                 if (l.Depth != BodyLink.DepthOf(l.Owner.transform)) throw new InvalidOperationException($"the depth kept for {l} went stale");
 #endif
-            SortByDepth(CollectionsMarshal.AsSpan(_links));
-            RenumberLinks();
+            if (resort)
+            {
+                SortByDepth(CollectionsMarshal.AsSpan(_links));
+                RenumberLinks();
+                _linksSorted = _links.Count;
+            }
+            else PlaceNewLinks();
             _linksUnsorted = false;
-            _movingUnsorted = true;
         }
         // Nothing since the sync can turn a body on or make it move (what runs after the world step
         // only destroys), so the moving list holds every body the whole list would write.
         ResolveMoving(afterStep: true);
-        if (_movingUnsorted)
+        if (resort)
         {
             // the same keys as the whole list's, so the same order; the states read before the
             // step go along with their links
@@ -280,8 +355,9 @@ public sealed partial class Physics2D
                 mirror[i] = links[i].Body;
                 was[i] = links[i].AwakeBeforeStep;
             }
-            _movingUnsorted = false;
+            _movingSorted = links.Length;
         }
+        else if (_movingSorted < _moving.Count) PlaceNewMoving();
 #if DEBUG
         CheckMoving();
 #endif
@@ -338,7 +414,8 @@ public sealed partial class Physics2D
     private readonly List<Body> _movingBodies = new();
     private readonly List<bool> _awakeBefore = new();
     private readonly List<BodyLink> _movingChanged = new();
-    private bool _movingUnsorted;
+    // The first so many of the lists are in order; those behind were added since the last write-back.
+    private int _movingSorted, _linksSorted;
 
     private static bool Moving(BodyLink link) => !link.Removed && link.ListSlot >= 0 && link.Rigid != null && link.IsOn && link.Body.BodyType != BodyType.Static;
 
@@ -367,7 +444,6 @@ public sealed partial class Physics2D
                 _moving.Add(link);
                 _movingBodies.Add(link.Body);
                 _awakeBefore.Add(false);
-                _movingUnsorted = true;
             }
             else
             {
@@ -379,6 +455,7 @@ public sealed partial class Physics2D
                     _moving.RemoveAt(i);
                     _movingBodies.RemoveAt(i);
                     _awakeBefore.RemoveAt(i);
+                    if (i < _movingSorted) _movingSorted--;
                     break;
                 }
             }
@@ -391,7 +468,10 @@ public sealed partial class Physics2D
     {
         // the slots rise along both lists: a sort by slot is the lists' order
         for (int i = 1; i < _links.Count; i++)
+        {
             if (_links[i].ListSlot <= _links[i - 1].ListSlot) throw new InvalidOperationException($"the links' slots fall at {_links[i]}");
+            if (!Before(_links[i - 1], _links[i])) throw new InvalidOperationException($"the links fall out of depth and creation order at {_links[i]}");
+        }
         for (int i = 1; i < _colliders.Count; i++)
             if (_colliders[i].ListSlot <= _colliders[i - 1].ListSlot) throw new InvalidOperationException($"the colliders' slots fall at {_colliders[i]}");
         int n = 0;
