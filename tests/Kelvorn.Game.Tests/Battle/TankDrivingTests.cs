@@ -140,6 +140,44 @@ public class TankDrivingTests
         Assert.Equal(enemy.moterSpeed, enemy.wheels[0].motorSpeed, 3);
     }
 
+    // R, L and S drive right, left and stop; H halves the speed; W gives the tank another
+    // tank's wheels (which hold that tank's speed); every wheel must hold the drive speed after
+    // each step's motor update, repeats of the last command included.
+    [Theory]
+    [InlineData("R R S S R")]
+    [InlineData("R H H R S R")]
+    [InlineData("L L R R L")]
+    [InlineData("R W R")]
+    [InlineData("S W S L W L")]
+    public void Every_wheel_holds_the_drive_speed_after_each_motor_update(string script)
+    {
+        using var kit = TankKit.Start();
+        var tank = kit.Spawn("Bastion", 0f, ETeam.Friendly);
+        var other = kit.Spawn("Scout", 30f, ETeam.Enemy);
+        other.MoveRight();
+        other.MotorMovement();
+        float full = -tank.moterSpeed;
+        float expected = 0f;
+        foreach (var c in script.Split(' '))
+        {
+            switch (c)
+            {
+                case "R": tank.MoveRight(); break;
+                case "L": tank.MoveLeft(); break;
+                case "S": tank.StopMove(); break;
+                case "H": tank.slowPercent *= 0.5f; break;
+                case "W":
+                    (tank.wheels, other.wheels) = (other.wheels, tank.wheels);
+                    other.MotorMovement();
+                    break;
+            }
+            expected = tank.horizontalMove * full * tank.slowPercent * tank.moveRate;
+            tank.MotorMovement();
+            Assert.NotEmpty(tank.wheels);
+            foreach (var w in tank.wheels) Assert.Equal(expected, w.motorSpeed, 4);
+        }
+    }
+
     [Fact]
     public void The_speed_band_is_in_world_terms()
     {

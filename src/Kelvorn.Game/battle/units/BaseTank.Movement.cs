@@ -49,8 +49,17 @@ public partial class BaseTank
     public override void MotorMovement()
     {
         float speed = horizontalMove * moterSpeed * slowPercent * moveRate * -DicMove;
+        // Once built, only this drives the tank's wheels: while the speed equals the one last
+        // sent to the same wheels, every wheel already holds it and would ignore it, so the walk
+        // over the wheel joints (each out of the cache by the step) is left out.
+        if (ReferenceEquals(_motorsSentTo, wheels) && speed == _motorsSent) return;
         foreach (var w in wheels) w.motorSpeed = speed;
+        _motorsSent = speed;
+        _motorsSentTo = wheels;
     }
+
+    private float _motorsSent;
+    private WheelJoint2D[]? _motorsSentTo;
 
     /// <summary>A push on the hull and a turn of it while driving; the turn ignores slows and rates.</summary>
     public override void RbMovement()
