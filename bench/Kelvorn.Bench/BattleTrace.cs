@@ -88,29 +88,8 @@ internal sealed class BattleTrace
         foreach (var j in world.JointList)
         {
             if (!map.TryGetValue(j.BodyA, out var a) || !map.TryGetValue(j.BodyB, out var b)) continue;
-            Joint? made = j switch
-            {
-                WheelJoint w => new WheelJoint(a, b, j.BodyA.GetWorldPoint(w.LocalAnchorA), j.BodyA.GetWorldVector(w.LocalXAxis), true)
-                {
-                    LocalAnchorA = w.LocalAnchorA,
-                    LocalAnchorB = w.LocalAnchorB,
-                    MotorEnabled = w.MotorEnabled,
-                    MotorSpeed = w.MotorSpeed,
-                    MaxMotorTorque = w.MaxMotorTorque,
-                    Frequency = w.Frequency,
-                    DampingRatio = w.DampingRatio,
-                },
-                WeldJoint wj => new WeldJoint(a, b, j.BodyA.GetWorldPoint(wj.LocalAnchorA), j.BodyB.GetWorldPoint(wj.LocalAnchorB), true)
-                {
-                    ReferenceAngle = wj.ReferenceAngle,
-                    FrequencyHz = wj.FrequencyHz,
-                    DampingRatio = wj.DampingRatio,
-                },
-                _ => null,
-            };
+            var made = CloneJoint(j, a, b);
             if (made == null) continue;
-            made.CollideConnected = j.CollideConnected;
-            made.Enabled = j.Enabled;
             _bare.Add(made);
             joints++;
         }
@@ -126,7 +105,36 @@ internal sealed class BattleTrace
 
     private Body Clone(Body b) => Clone(b, _bare);
 
-    private static Body Clone(Body b, World into)
+    /// <summary>A wheel or weld joint like j between a and b (copies of its bodies); null for other kinds.</summary>
+    internal static Joint? CloneJoint(Joint j, Body a, Body b)
+    {
+        Joint? made = j switch
+        {
+            WheelJoint w => new WheelJoint(a, b, j.BodyA.GetWorldPoint(w.LocalAnchorA), j.BodyA.GetWorldVector(w.LocalXAxis), true)
+            {
+                LocalAnchorA = w.LocalAnchorA,
+                LocalAnchorB = w.LocalAnchorB,
+                MotorEnabled = w.MotorEnabled,
+                MotorSpeed = w.MotorSpeed,
+                MaxMotorTorque = w.MaxMotorTorque,
+                Frequency = w.Frequency,
+                DampingRatio = w.DampingRatio,
+            },
+            WeldJoint wj => new WeldJoint(a, b, j.BodyA.GetWorldPoint(wj.LocalAnchorA), j.BodyB.GetWorldPoint(wj.LocalAnchorB), true)
+            {
+                ReferenceAngle = wj.ReferenceAngle,
+                FrequencyHz = wj.FrequencyHz,
+                DampingRatio = wj.DampingRatio,
+            },
+            _ => null,
+        };
+        if (made == null) return null;
+        made.CollideConnected = j.CollideConnected;
+        made.Enabled = j.Enabled;
+        return made;
+    }
+
+    internal static Body Clone(Body b, World into)
     {
         var c = into.CreateBody(b.Position, b.Rotation, b.BodyType);
         foreach (var f in b.FixtureList)
@@ -229,8 +237,12 @@ internal sealed class BattleTrace
     public long ReplayBytes { get; private set; }
 
     /// <summary>Steps the bare world through the recorded frames; the ms of each world step.</summary>
-    public double[] Replay()
+    public double[] Replay() => Replay(-1, out _);
+
+    /// <summary>As <see cref="Replay()"/>, also counting the bare world's contents after measured frame censusAt.</summary>
+    public double[] Replay(int censusAt, out WorldCensus census)
     {
+        census = default;
         if (_alternate) throw new InvalidOperationException("the trace was made to alternate");
         var ms = new double[_frames];
         var live = new Dictionary<int, (Body Body, int Seen, ShotKind Kind)>();
@@ -249,6 +261,7 @@ internal sealed class BattleTrace
                 {
                     ms[f] = BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
                     ReplayBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+                    if (f == censusAt) census = WorldCensus.Of(_bare);
                 }
                 if (round == 0 && f == Math.Min(_frames - 1, 600)) { Rewind(live); start = 0; break; }
             }

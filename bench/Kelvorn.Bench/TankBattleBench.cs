@@ -65,6 +65,7 @@ internal static class TankBattleBench
         if (args.Length > 0 && args[0] is "alone" or "bare")
             return OnItsOwn(args[0] == "bare", args.Length > 1 && int.TryParse(args[1], out var on) ? on : Enemies, args.Length > 2 && float.TryParse(args[2], CultureInfo.InvariantCulture, out var os) ? os : Seconds);
         if (args.Length > 0 && args[0] == "fingerprint") return Fingerprint(args.Length > 1 && int.TryParse(args[1], out var fn) ? fn : Enemies, args.Length > 2 && int.TryParse(args[2], out var ff) ? ff : 2400, args.Contains("band"), !args.Contains("fresh"));
+        if (args.Length > 0 && args[0] == "worlds") return Worlds(args.Length > 1 && int.TryParse(args[1], out var wn) ? wn : 120, args.Length > 2 && float.TryParse(args[2], CultureInfo.InvariantCulture, out var ws) ? ws : 20f);
         if (args.Length > 0 && args[0] == "cpus") return Cpus(args.Length > 1 ? args[1] : null);
         if (args.Length > 0 && args[0] == "allocs") return Allocations(args.Length > 1 && int.TryParse(args[1], out var an) ? an : Enemies, args.Length > 2 && float.TryParse(args[2], out var asec) ? asec : 20f);
         int enemies = args.Length > 0 && int.TryParse(args[0], out var n) ? n : Enemies;
@@ -348,6 +349,95 @@ internal static class TankBattleBench
     }
 
     private const string ChildLine = "figures: ";
+
+    // The game's Aether world against the bare baseline's at the same instant (what each holds),
+    // then against a copy of itself made in one go, both stepped bare in turn: a copy as slow as
+    // the game's world means the contents cost, as fast as the baseline means where they sit.
+    private static int Worlds(int enemies, float seconds)
+    {
+        int frames = (int)(seconds / Frame);
+        using var battle = new BattleRun(enemies, Layout.Repeated);
+        battle.WarmUp();
+        var trace = new BattleTrace(battle.Scene, battle.Level, Frame, frames, 64 + 10 * enemies);
+        var m = battle.Measure(frames, trace);
+        var physics = battle.Scene.Physics();
+        var world = physics.World;
+        var gameCensus = WorldCensus.Of(world);
+        var bareMs = trace.Replay(frames - 1, out var bareCensus);
+        Console.WriteLine($"worlds at {enemies} enemies after {frames} measured frames (load {File.ReadAllText("/proc/loadavg").Trim()})");
+        Console.WriteLine($"  {WorldCensus.Header}");
+        Console.WriteLine($"  game: {gameCensus}");
+        Console.WriteLine($"  bare: {bareCensus}");
+        var scene = battle.Scene;
+        int Hooks(string field)
+        {
+            var list = typeof(Scene).GetField(field, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(scene)!;
+            return (int)list.GetType().GetProperty("Count")!.GetValue(list)!;
+        }
+        double per = Math.Max(1, enemies);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  scene per enemy: components {scene.ComponentCount / per:0.0}, renderers listed {WorldRenderer.Of(scene).ListedCount / per:0.0}, frame hooks {Hooks("_frameList") / per:0.0}, physics hooks {Hooks("_physicsList") / per:0.0}, late hooks {Hooks("_lateList") / per:0.0}, tweens {Kelvorn.Engine.Tweens.TweenSystem.Of(scene).Count / per:0.0}, level children {battle.Level.childCount / per:0.0}, heap {GC.GetTotalMemory(false) / per / 1024:0} KB"));
+        Console.WriteLine($"  live: game step {BenchUtil.Median(BenchUtil.SegmentMeans(m.StepMs, Segments)):0.000} ms, its Aether step {BenchUtil.Median(BenchUtil.SegmentMeans(m.WorldMs, Segments)):0.000} ms, bare replay {BenchUtil.Median(BenchUtil.SegmentMeans(bareMs, Segments)):0.000} ms");
+
+        // the live game again, each frame after a sweep past the shared cache: a count whose frame
+        // fits the cache no longer keeps any of it from one frame to the next
+        {
+            const int ColdFrames = 300;
+            var cs = new double[ColdFrames]; var cw = new double[ColdFrames]; var cf = new double[ColdFrames];
+            long sunk = 0;
+            for (int i = 0; i < ColdFrames; i++)
+            {
+                sunk += WorldCopy.Evict();
+                long f0 = battle.Scene.FixedStepTicks, w0 = physics.WorldStepTicks, t0 = Stopwatch.GetTimestamp();
+                battle.StepFrame();
+                cf[i] = BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
+                cs[i] = BenchUtil.Ms(battle.Scene.FixedStepTicks - f0);
+                cw[i] = BenchUtil.Ms(physics.WorldStepTicks - w0);
+            }
+            Console.WriteLine($"  live, each frame cold: game step {BenchUtil.Median(cs):0.000} ms, its Aether step {BenchUtil.Median(cw):0.000} ms, frame {BenchUtil.Median(cf):0.000} ms ({sunk & 1}; load {File.ReadAllText("/proc/loadavg").Trim()})");
+            Console.WriteLine($"  figures: {BenchUtil.Median(BenchUtil.SegmentMeans(m.StepMs, Segments)).ToString("R", CultureInfo.InvariantCulture)} {BenchUtil.Median(BenchUtil.SegmentMeans(m.WorldMs, Segments)).ToString("R", CultureInfo.InvariantCulture)} {BenchUtil.Median(BenchUtil.SegmentMeans(m.FrameMs, Segments)).ToString("R", CultureInfo.InvariantCulture)} {BenchUtil.Median(cs).ToString("R", CultureInfo.InvariantCulture)} {BenchUtil.Median(cw).ToString("R", CultureInfo.InvariantCulture)} {BenchUtil.Median(cf).ToString("R", CultureInfo.InvariantCulture)}");
+        }
+
+        // from here the game's world is stepped on its own, no game code between steps
+        var cm = world.ContactManager;
+        cm.BeginContact = null; cm.EndContact = null; cm.ContactFilter = null;
+        var copy = WorldCopy.Of(world);
+        for (int i = 0; i < 50; i++) { world.Step(Frame); copy.Step(Frame); }
+        Console.WriteLine($"  game world after 50 bare steps: {WorldCensus.Of(world)}");
+        Console.WriteLine($"  its copy after 50 steps:        {WorldCensus.Of(copy)}");
+        const int Steps = 400;
+        var g = new double[Steps]; var c = new double[Steps];
+        for (int i = 0; i < Steps; i++) { g[i] = WorldCopy.Step(world, Frame); c[i] = WorldCopy.Step(copy, Frame); }
+        Console.WriteLine($"  stepped in turn: the game's world {BenchUtil.Median(g):0.000} ms, its copy {BenchUtil.Median(c):0.000} ms");
+        for (int i = 0; i < Steps; i++) g[i] = WorldCopy.Step(world, Frame);
+        for (int i = 0; i < Steps; i++) c[i] = WorldCopy.Step(copy, Frame);
+        Console.WriteLine($"  in blocks of {Steps}: the game's world {BenchUtil.Median(g):0.000} ms, its copy {BenchUtil.Median(c):0.000} ms (load {File.ReadAllText("/proc/loadavg").Trim()})");
+        Console.WriteLine($"  game world at the end: {WorldCensus.Of(world)}");
+        Console.WriteLine($"  its copy at the end:   {WorldCensus.Of(copy)}");
+        // each step after a sweep past the shared cache, as in a frame: the game's world, its copy,
+        // and a copy without the switched-off bodies (spent and free-flying shots)
+        var onOnly = WorldCopy.Of(world, onOnly: true);
+        for (int i = 0; i < 50; i++) onOnly.Step(Frame);
+        var o = new double[Steps];
+        long sink = 0;
+        for (int i = 0; i < Steps; i++)
+        {
+            sink += WorldCopy.Evict(); g[i] = WorldCopy.Step(world, Frame);
+            sink += WorldCopy.Evict(); c[i] = WorldCopy.Step(copy, Frame);
+            sink += WorldCopy.Evict(); o[i] = WorldCopy.Step(onOnly, Frame);
+        }
+        Console.WriteLine($"  each step cold: the game's world {BenchUtil.Median(g):0.000} ms, its copy {BenchUtil.Median(c):0.000} ms, the copy without switched-off bodies {BenchUtil.Median(o):0.000} ms ({WorldCensus.Of(onOnly).Bodies} bodies; {sink & 1})");
+        // the same after a compacting collection: does closing the heap's gaps do what the copy does?
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        for (int i = 0; i < Steps; i++)
+        {
+            sink += WorldCopy.Evict(); g[i] = WorldCopy.Step(world, Frame);
+            sink += WorldCopy.Evict(); c[i] = WorldCopy.Step(copy, Frame);
+        }
+        Console.WriteLine($"  each step cold after a compacting collection: the game's world {BenchUtil.Median(g):0.000} ms, its copy {BenchUtil.Median(c):0.000} ms ({sink & 1})");
+        for (int i = 0; i < Steps; i++) { o[i] = WorldCopy.Step(onOnly, Frame); }
+        Console.WriteLine($"  the copy without switched-off bodies warm, in a block: {BenchUtil.Median(o):0.000} ms (load {File.ReadAllText("/proc/loadavg").Trim()})");
+        return 0;
+    }
 
     private static double[] Child(string kind, int enemies, float seconds)
     {
