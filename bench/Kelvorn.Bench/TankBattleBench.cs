@@ -39,6 +39,18 @@ namespace Kelvorn.Bench;
 /// count's bodies with every shot a moving sensor body (the main run's fixed baseline), replayed
 /// from a trace of the count's battle (`tankbattle alone|bare [enemies] [seconds]` are those runs).
 ///
+/// Last, those processes play 300 more frames each after a sweep through 32 MB, so no count keeps
+/// any of its frame's memory in the shared cache from one frame to the next: the 120 / 30 ratios of
+/// the same work with every count starting cold.
+///
+/// `tankbattle worlds [enemies] [seconds]` (120, 20): what the game's Aether world holds against the
+/// bare baseline's at the same instant (bodies by kind, fixtures, proxies, contacts, continuous-pass
+/// candidates, joints, islands, the tree), the scene's contents per enemy, the game's frames again
+/// each after a sweep past the shared cache, then the game's world stepped on its own against a copy
+/// of it made in one go (and one without its switched-off bodies), warm and each step cold: a copy
+/// as slow as the game's world would put the cost in what it holds, one as fast as the baseline in
+/// where it sits.
+///
 /// `tankbattle allocs [enemies] [seconds]` (30, 20): the runtime's allocation samples of steady
 /// frames by type.
 ///
@@ -261,6 +273,12 @@ internal static class TankBattleBench
         var own30 = own.First(o => o.Enemies == 30);
         var own120 = own.First(o => o.Enemies == 120);
         Console.WriteLine($"  120 / 30: step {own120.Game[0] / own30.Game[0]:0.00}x, frame {own120.Game[1] / own30.Game[1]:0.00}x, its Aether step {own120.Game[2] / own30.Game[2]:0.00}x, the bare world {own120.Bare / own30.Bare:0.00}x");
+        Console.WriteLine($"  the same processes, {ColdFrames} more frames each after a sweep through {WorldCopy.SweepBytes >> 20} MB (past the shared cache), so no count keeps any of its");
+        Console.WriteLine("  frame's memory from one frame to the next (medians; the same work, every count starting cold):");
+        Console.WriteLine("  enemies | step ms | frame ms | its Aether step ms");
+        foreach (var o in own)
+            Console.WriteLine($"  {o.Enemies,7} | {o.Game[3],7:0.000} | {o.Game[4],8:0.000} | {o.Game[5],18:0.000}");
+        Console.WriteLine($"  120 / 30 cold: step {own120.Game[3] / own30.Game[3]:0.00}x, frame {own120.Game[4] / own30.Game[4]:0.00}x, its Aether step {own120.Game[5] / own30.Game[5]:0.00}x");
 
         return 0;
     }
@@ -341,14 +359,22 @@ internal static class TankBattleBench
         battle.WarmUp();
         var trace = bare ? new BattleTrace(battle.Scene, battle.Level, Frame, frames, 64 + 10 * enemies) : null;
         var m = battle.Measure(frames, trace);
-        double[] figures = trace != null
-            ? [BenchUtil.Median(BenchUtil.SegmentMeans(trace.Replay(), Segments))]
-            : [BenchUtil.Median(BenchUtil.SegmentMeans(m.StepMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(m.FrameMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(m.WorldMs, Segments))];
+        double[] figures;
+        if (trace != null) figures = [BenchUtil.Median(BenchUtil.SegmentMeans(trace.Replay(), Segments))];
+        else
+        {
+            var cold = battle.MeasureCold(ColdFrames);
+            figures = [BenchUtil.Median(BenchUtil.SegmentMeans(m.StepMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(m.FrameMs, Segments)), BenchUtil.Median(BenchUtil.SegmentMeans(m.WorldMs, Segments)),
+                cold.Step, cold.Frame, cold.World];
+        }
         Console.WriteLine(ChildLine + string.Join(' ', figures.Select(f => f.ToString("R", CultureInfo.InvariantCulture))));
         return 0;
     }
 
     private const string ChildLine = "figures: ";
+
+    /// <summary>Frames measured after the warm ones with the shared cache swept before each.</summary>
+    private const int ColdFrames = 300;
 
     // The game's Aether world against the bare baseline's at the same instant (what each holds),
     // then against a copy of itself made in one go, both stepped bare in turn: a copy as slow as
@@ -378,24 +404,8 @@ internal static class TankBattleBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  scene per enemy: components {scene.ComponentCount / per:0.0}, renderers listed {WorldRenderer.Of(scene).ListedCount / per:0.0}, frame hooks {Hooks("_frameList") / per:0.0}, physics hooks {Hooks("_physicsList") / per:0.0}, late hooks {Hooks("_lateList") / per:0.0}, tweens {Kelvorn.Engine.Tweens.TweenSystem.Of(scene).Count / per:0.0}, level children {battle.Level.childCount / per:0.0}, heap {GC.GetTotalMemory(false) / per / 1024:0} KB"));
         Console.WriteLine($"  live: game step {BenchUtil.Median(BenchUtil.SegmentMeans(m.StepMs, Segments)):0.000} ms, its Aether step {BenchUtil.Median(BenchUtil.SegmentMeans(m.WorldMs, Segments)):0.000} ms, bare replay {BenchUtil.Median(BenchUtil.SegmentMeans(bareMs, Segments)):0.000} ms");
 
-        // the live game again, each frame after a sweep past the shared cache: a count whose frame
-        // fits the cache no longer keeps any of it from one frame to the next
-        {
-            const int ColdFrames = 300;
-            var cs = new double[ColdFrames]; var cw = new double[ColdFrames]; var cf = new double[ColdFrames];
-            long sunk = 0;
-            for (int i = 0; i < ColdFrames; i++)
-            {
-                sunk += WorldCopy.Evict();
-                long f0 = battle.Scene.FixedStepTicks, w0 = physics.WorldStepTicks, t0 = Stopwatch.GetTimestamp();
-                battle.StepFrame();
-                cf[i] = BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
-                cs[i] = BenchUtil.Ms(battle.Scene.FixedStepTicks - f0);
-                cw[i] = BenchUtil.Ms(physics.WorldStepTicks - w0);
-            }
-            Console.WriteLine($"  live, each frame cold: game step {BenchUtil.Median(cs):0.000} ms, its Aether step {BenchUtil.Median(cw):0.000} ms, frame {BenchUtil.Median(cf):0.000} ms ({sunk & 1}; load {File.ReadAllText("/proc/loadavg").Trim()})");
-            Console.WriteLine($"  figures: {BenchUtil.Median(BenchUtil.SegmentMeans(m.StepMs, Segments)).ToString("R", CultureInfo.InvariantCulture)} {BenchUtil.Median(BenchUtil.SegmentMeans(m.WorldMs, Segments)).ToString("R", CultureInfo.InvariantCulture)} {BenchUtil.Median(BenchUtil.SegmentMeans(m.FrameMs, Segments)).ToString("R", CultureInfo.InvariantCulture)} {BenchUtil.Median(cs).ToString("R", CultureInfo.InvariantCulture)} {BenchUtil.Median(cw).ToString("R", CultureInfo.InvariantCulture)} {BenchUtil.Median(cf).ToString("R", CultureInfo.InvariantCulture)}");
-        }
+        var cold = battle.MeasureCold(ColdFrames);
+        Console.WriteLine($"  live, each frame cold: game step {cold.Step:0.000} ms, its Aether step {cold.World:0.000} ms, frame {cold.Frame:0.000} ms (load {File.ReadAllText("/proc/loadavg").Trim()})");
 
         // from here the game's world is stepped on its own, no game code between steps
         var cm = world.ContactManager;
@@ -640,6 +650,28 @@ internal static class TankBattleBench
             int alive = EnemyTanks.Count(t => Component.Exists(t) && !t.IsDeath);
             return new Measured(steps, frameMs, stepMs, worldMs, bytes, physics.WorldStepBytes - worldBytes0,
                 GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, alive, Shots() - shots0, MemoryProbe.Placement(cpu), (GC.GetTotalPauseDuration() - paused0).TotalMilliseconds);
+        }
+
+        /// <summary>Medians of frames each played after a sweep past the shared cache (<see cref="WorldCopy.Evict"/>).</summary>
+        public (double Step, double World, double Frame) MeasureCold(int frames)
+        {
+            var scene = Scene;
+            var physics = scene.Physics();
+            var step = new double[frames];
+            var world = new double[frames];
+            var frame = new double[frames];
+            long sunk = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                sunk += WorldCopy.Evict();
+                long f0 = scene.FixedStepTicks, w0 = physics.WorldStepTicks, t0 = Stopwatch.GetTimestamp();
+                StepFrame();
+                frame[i] = BenchUtil.Ms(Stopwatch.GetTimestamp() - t0);
+                step[i] = BenchUtil.Ms(scene.FixedStepTicks - f0);
+                world[i] = BenchUtil.Ms(physics.WorldStepTicks - w0);
+            }
+            GC.KeepAlive(sunk);
+            return (BenchUtil.Median(step), BenchUtil.Median(world), BenchUtil.Median(frame));
         }
 
         public void Dispose()

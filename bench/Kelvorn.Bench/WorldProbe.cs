@@ -109,6 +109,8 @@ internal static class WorldCopy
 
     private static readonly long[] Sweep = new long[32 << 17]; // 32 MB, past the shared cache
 
+    public static long SweepBytes => Sweep.LongLength * sizeof(long);
+
     /// <summary>Reads a buffer larger than the shared cache, as a frame's other work would, so the next step starts cold.</summary>
     public static long Evict()
     {
