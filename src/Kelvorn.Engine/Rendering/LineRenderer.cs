@@ -22,6 +22,10 @@ public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = new Vector3[4];
     private int _count;
+    private int _writes;
+
+    /// <summary>Grows with every write of the points or their count (never shrinks): while it holds, the line holds the points it held.</summary>
+    public int writeCount => _writes;
     private Vector2[] _screen = new Vector2[8];
     private float[] _dist = new float[8];
 
@@ -53,6 +57,7 @@ public sealed class LineRenderer : Renderer
             value = Math.Max(0, value);
             if (value > _positions.Length) Array.Resize(ref _positions, Math.Max(value, _positions.Length * 2));
             _count = value;
+            _writes++;
         }
     }
 
@@ -60,6 +65,7 @@ public sealed class LineRenderer : Renderer
     {
         if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
         _positions[index] = position;
+        _writes++;
     }
 
     public Vector3 GetPosition(int index) => (uint)index < (uint)_count ? _positions[index] : throw new ArgumentOutOfRangeException(nameof(index));
@@ -68,12 +74,14 @@ public sealed class LineRenderer : Renderer
     {
         positionCount = positions.Length;
         positions.CopyTo(_positions);
+        _writes++;
     }
 
     public void SetPositions(ReadOnlySpan<Vector2> positions)
     {
         positionCount = positions.Length;
         for (int i = 0; i < positions.Length; i++) _positions[i] = new Vector3(positions[i], 0f);
+        _writes++;
     }
 
     public override void Draw(ShapePainter painter)

@@ -29,6 +29,22 @@ public sealed class Transform
     /// </summary>
     public int moveCount => Moves;
 
+    /// <summary>Whether the world placement is worked out now (a change from here on counts a move).</summary>
+    public bool worldKnown => !_worldDirty;
+
+    /// <summary>
+    /// Grows each time the local placement or the parent of a child changes (never shrinks): while
+    /// it holds, and this transform's own placement holds, every child reads the position it read.
+    /// </summary>
+    public int childMoveCount => _childMoves;
+
+    private int _childMoves;
+
+    private void TellParent()
+    {
+        if (_parent != null) _parent._childMoves++;
+    }
+
     /// <summary>Told of the first move after it took the last report back (the physics sync's list of moved objects).</summary>
     internal MoveWatch? MoveWatch;
 
@@ -76,10 +92,12 @@ public sealed class Transform
     /// <summary>Back to a captured placement with no children (the scene adds them back in their order); the matrix is worked out afresh.</summary>
     internal void RestoreState(in State s)
     {
+        TellParent();
         _localPosition = s.LocalPosition;
         _localRotation = s.LocalRotation;
         _localScale = s.LocalScale;
         _parent = s.Parent;
+        TellParent();
         // the move count only ever grows, so whatever watched this transform in its last life sees a move
         _worldDirty = true;
         CountMove();
@@ -104,6 +122,7 @@ public sealed class Transform
         {
             if (Same(value, _localPosition)) return;
             _localPosition = value;
+            TellParent();
             MarkDirty();
         }
     }
@@ -116,6 +135,7 @@ public sealed class Transform
         {
             if (Same(value, _localRotation)) return;
             _localRotation = value;
+            TellParent();
             MarkDirty();
         }
     }
@@ -127,6 +147,7 @@ public sealed class Transform
         {
             if (Same(value, _localScale)) return;
             _localScale = value;
+            TellParent();
             MarkDirty();
         }
     }
@@ -249,6 +270,7 @@ public sealed class Transform
             _localPosition = new Vector3(local.X, local.Y, _localPosition.Z);
             float parentAngle = frame.Angle;
             _localRotation = frame.Mirrored ? parentAngle - angleDeg + ownFlip : angleDeg - parentAngle - ownFlip;
+            _parent._childMoves++;
         }
         MarkDirty();
     }
@@ -265,9 +287,11 @@ public sealed class Transform
 
         var scene = gameObject.scene;
         bool ui = gameObject.IsUiElement || (_parent?.gameObject.IsUiElement ?? false) || (newParent?.gameObject.IsUiElement ?? false);
+        TellParent();
         if (_parent != null) _parent.ChildList.Remove(this);
         else scene.RemoveRoot(gameObject);
         _parent = newParent;
+        TellParent();
         if (_parent != null) _parent.ChildList.Add(this);
         else scene.AddRoot(gameObject);
         if (WatchedAtOrBelow()) scene.WatchedReparents++;
@@ -277,6 +301,7 @@ public sealed class Transform
             var ps = _parent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             _localRotation = worldRot - (_parent?.rotation ?? 0f);
+            TellParent();
             MarkDirty();
             position = worldPos;
         }
@@ -299,7 +324,9 @@ public sealed class Transform
     /// <summary>Attaches a new object under a parent without touching its local placement.</summary>
     internal void SetParentRaw(Transform parent)
     {
+        TellParent();
         _parent = parent;
+        TellParent();
         parent.ChildList.Add(this);
         if (parent.gameObject.IsUiElement) gameObject.scene.HierarchyVersion++;
         MarkDirty();

@@ -99,4 +99,46 @@ public class TransformTests
         a.name = "renamed";
         Assert.Equal(id, a.InstanceId);
     }
+    // A parent's child count tells a reader that a child's position may read otherwise: every way
+    // of changing a child's local values or its parent grows it, on the parent left and the one
+    // joined; writing back the bits already held leaves it.
+    [Theory]
+    [InlineData("moved", 1, 0)]
+    [InlineData("turned", 1, 0)]
+    [InlineData("scaled", 1, 0)]
+    [InlineData("placed in the world as the physics does", 1, 0)]
+    [InlineData("moved under the other parent", 1, 1)]
+    [InlineData("moved under the other parent in place", 1, 1)]
+    [InlineData("taken to the root", 1, 0)]
+    [InlineData("the same bits written back", 0, 0)]
+    [InlineData("a new child made", 1, 0)]
+    [InlineData("the parent itself moved", 0, 0)]
+    public void A_parent_counts_every_change_its_children_can_read(string change, int onFirst, int onSecond)
+    {
+        var scene = new SceneT();
+        var first = scene.CreateObject("first");
+        var second = scene.CreateObject("second");
+        second.transform.position = new Vector3(4f, 1f, 0f);
+        var child = scene.CreateObject("child", first.transform);
+        child.transform.localPosition = new Vector3(1f, 2f, 0f);
+        child.transform.localRotation = 30f;
+        _ = child.transform.position;
+        int a = first.transform.childMoveCount, b = second.transform.childMoveCount;
+        var t = child.transform;
+        switch (change)
+        {
+            case "moved": t.localPosition = new Vector3(1f, 2.5f, 0f); break;
+            case "turned": t.localRotation = 31f; break;
+            case "scaled": t.localScale = new Vector3(-1f, 1f, 1f); break;
+            case "placed in the world as the physics does": t.SetWorldPose2D(new Vector2(3f, 3f), 10f); break;
+            case "moved under the other parent": t.SetParent(second.transform, false); break;
+            case "moved under the other parent in place": t.SetParent(second.transform); break;
+            case "taken to the root": t.SetParent(null); break;
+            case "the same bits written back": t.localPosition = t.localPosition; t.localRotation = t.localRotation; t.localScale = t.localScale; break;
+            case "a new child made": scene.CreateObject("another", first.transform); break;
+            case "the parent itself moved": first.transform.position = new Vector3(0f, 9f, 0f); break;
+        }
+        Assert.Equal(onFirst, Math.Sign(first.transform.childMoveCount - a));
+        Assert.Equal(onSecond, Math.Sign(second.transform.childMoveCount - b));
+    }
 }

@@ -160,6 +160,65 @@ public class TrackTests
         if (change == "points swapped") Assert.Equal(was, rig.Line.GetPosition(0));
     }
 
+    // A line whose points, their parents and the line itself are as the last redraw left them is
+    // not written again; whatever a point can read that changed (its own place, its parent, the
+    // parent's place, the list, the line) has it drawn where the point now is, bit for bit.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("tank moved")]
+    [InlineData("point moved")]
+    [InlineData("point placed in the world")]
+    [InlineData("point moved to the other container")]
+    [InlineData("point taken to the root")]
+    [InlineData("point replaced in the list")]
+    [InlineData("line written by someone else")]
+    [InlineData("line swapped")]
+    public void A_line_is_redrawn_exactly_when_something_its_points_read_changed(string change)
+    {
+        using var kit = TankKit.Start();
+        var rig = Build(kit.Scene, new Vector3(30f, 5f, 0f));
+        rig.Wheel(wheel_type.left, new Vector2(-3f, 0f));
+        rig.Wheel(wheel_type.right, new Vector2(3f, 0f));
+        kit.Frames(3);
+        var point = rig.Track.Positions[2];
+        var otherContainer = rig.Track.Positions[^1].parent!;
+        var holder = kit.Scene.CreateObject("Holder");
+        var spare = kit.Scene.CreateObject("Spare", holder.transform);
+        spare.transform.position = new Vector3(1f, 2f, 0f);
+        var line = rig.Line;
+        int writes = line.writeCount;
+        switch (change)
+        {
+            case "tank moved": rig.Root.transform.position = new Vector3(31.37f, 4.1f, 0.5f); break;
+            case "point moved": point.localPosition += new Vector3(0.7f, 0.2f, 0f); break;
+            case "point placed in the world": point.SetWorldPose2D(new Vector2(20f, 1f), 0f); break;
+            case "point moved to the other container": point.SetParent(otherContainer, false); break;
+            case "point taken to the root": point.SetParent(null, false); break;
+            case "point replaced in the list": rig.Track.Positions[2] = spare.transform; break;
+            case "line written by someone else": line.SetPosition(2, new Vector3(-7f, -7f, 0f)); break;
+            case "line swapped":
+                line = rig.Track.gameObject.AddComponent<LineRenderer>();
+                rig.Track.lr = line;
+                break;
+        }
+        var before = rig.Track.Positions[2].position;
+        kit.Frames(1);
+        if (change == "nothing") Assert.Equal(writes, line.writeCount);
+        Assert.Equal(rig.Track.Positions.Count, line.positionCount);
+        for (int i = 0; i < rig.Track.Positions.Count; i++) Assert.Equal(rig.Track.Positions[i].position, line.GetPosition(i));
+        Assert.Equal(before, line.GetPosition(2));
+        // and the frame after, with nothing new, it stays so (a point at the root has no parent
+        // to tell of its changes, so its line is read every frame)
+        writes = line.writeCount;
+        kit.Frames(1);
+        if (change != "point taken to the root") Assert.Equal(writes, line.writeCount);
+        for (int i = 0; i < rig.Track.Positions.Count; i++) Assert.Equal(rig.Track.Positions[i].position, line.GetPosition(i));
+        // then that point moves on its own
+        rig.Track.Positions[2].localPosition += new Vector3(0.25f, 0f, 0f);
+        kit.Frames(1);
+        for (int i = 0; i < rig.Track.Positions.Count; i++) Assert.Equal(rig.Track.Positions[i].position, line.GetPosition(i));
+    }
+
     [Theory]
     [InlineData("Bastion", ETeam.Friendly)]
     [InlineData("Scout", ETeam.Enemy)]
