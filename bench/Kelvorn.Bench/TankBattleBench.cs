@@ -47,7 +47,8 @@ namespace Kelvorn.Bench;
 /// bare baseline's at the same instant (bodies by kind, fixtures, proxies, contacts, continuous-pass
 /// candidates, joints, islands, the tree), the scene's contents per enemy, the game's frames again
 /// each after a sweep past the shared cache, then the game's world stepped on its own against a copy
-/// of it made in one go (and one without its switched-off bodies), warm and each step cold: a copy
+/// of it made in one go (one without its switched-off bodies, one with its bodies spread through
+/// filler), warm and each step cold: a copy
 /// as slow as the game's world would put the cost in what it holds, one as fast as the baseline in
 /// where it sits.
 ///
@@ -436,6 +437,18 @@ internal static class TankBattleBench
             sink += WorldCopy.Evict(); o[i] = WorldCopy.Step(onOnly, Frame);
         }
         Console.WriteLine($"  each step cold: the game's world {BenchUtil.Median(g):0.000} ms, its copy {BenchUtil.Median(c):0.000} ms, the copy without switched-off bodies {BenchUtil.Median(o):0.000} ms ({WorldCensus.Of(onOnly).Bodies} bodies; {sink & 1})");
+        // a copy whose bodies lie apart in the heap, in the same list order
+        var filler = new List<byte[]>();
+        var spread = WorldCopy.Of(world, spread: filler);
+        for (int i = 0; i < 50; i++) spread.Step(Frame);
+        for (int i = 0; i < Steps; i++)
+        {
+            sink += WorldCopy.Evict(); c[i] = WorldCopy.Step(copy, Frame);
+            sink += WorldCopy.Evict(); o[i] = WorldCopy.Step(spread, Frame);
+        }
+        Console.WriteLine($"  each step cold: the copy {BenchUtil.Median(c):0.000} ms, a copy with its bodies spread through {filler.Sum(f => (long)f.Length) >> 20} MB of filler {BenchUtil.Median(o):0.000} ms ({sink & 1})");
+        GC.KeepAlive(filler);
+
         // the same after a compacting collection: does closing the heap's gaps do what the copy does?
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         for (int i = 0; i < Steps; i++)

@@ -93,11 +93,18 @@ internal readonly record struct WorldCensus(
 internal static class WorldCopy
 {
     /// <param name="onOnly">leave out the switched-off bodies</param>
-    public static World Of(World world, bool onOnly = false)
+    /// <param name="spread">kept filler between the bodies' allocations, so they lie apart in the heap as the game's do among each unit's objects</param>
+    public static World Of(World world, bool onOnly = false, List<byte[]>? spread = null)
     {
         var into = new World(world.Gravity);
         var map = new Dictionary<Body, Body>();
-        foreach (var b in world.BodyList) if (!onOnly || b.Enabled) map[b] = BattleTrace.Clone(b, into);
+        var rng = new Random(5);
+        foreach (var b in world.BodyList)
+        {
+            if (onOnly && !b.Enabled) continue;
+            spread?.Add(new byte[rng.Next(1024, 8192)]);
+            map[b] = BattleTrace.Clone(b, into);
+        }
         foreach (var j in world.JointList)
         {
             if (!map.TryGetValue(j.BodyA, out var a) || !map.TryGetValue(j.BodyB, out var b)) continue;
