@@ -16,7 +16,7 @@ internal sealed class HookList
 
     public int Count { get; private set; }
 
-    /// <summary>The array itself: entries past <see cref="Count"/> are null. A pass reads it again after each call (a wake may grow it).</summary>
+    /// <summary>The array itself: entries past <see cref="Count"/> are null. A pass reads it again after a wake inside it.</summary>
     public Component[] Items => _items;
 
     /// <summary>Index of the component whose hook is running; a pass reads it when that hook throws.</summary>
@@ -24,6 +24,9 @@ internal sealed class HookList
 
     /// <summary>Where the pass under way stops (its count at the start, grown by what came back inside it); -1 between passes.</summary>
     public int End = -1;
+
+    /// <summary>A component woke inside the pass under way and the entries moved: the pass reads the list again.</summary>
+    public bool Shifted;
 
     public Component this[int i] => _items[i];
 
@@ -141,6 +144,7 @@ internal sealed class HookList
             // would have returned at once when the pass went by
             if (at <= Cursor) Cursor++;
             End++;
+            Shifted = true;
         }
 #if DEBUG
         CheckOrder();

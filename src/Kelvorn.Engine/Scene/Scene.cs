@@ -652,10 +652,12 @@ public sealed partial class Scene
     }
 
     // The guard sits outside the loops (kept out of line, so no local of theirs lives across it)
-    // and each loop makes no call beyond the hook itself; a throwing component is logged and the pass resumes after it.
+    // and each loop keeps its index and array in registers and makes no call beyond the hook
+    // itself; a throwing component is logged and the pass resumes after it.
     private static void Dispatch(HookList list, HookMask hook)
     {
         list.End = list.Count; // components added during the pass start next frame; grows when an idle hook wakes inside it
+        list.Shifted = false;
         int i = 0;
         while (i < list.End)
         {
@@ -663,9 +665,9 @@ public sealed partial class Scene
             {
                 i = hook switch
                 {
-                    HookMask.Frame => RunFrameHooks(list, i),
-                    HookMask.PhysicsStep => RunPhysicsHooks(list, i),
-                    _ => RunLateHooks(list, i),
+                    HookMask.Frame => RunFrameHooks(list, list.Items, i, list.End),
+                    HookMask.PhysicsStep => RunPhysicsHooks(list, list.Items, i, list.End),
+                    _ => RunLateHooks(list, list.Items, i, list.End),
                 };
             }
             catch (Exception ex)
@@ -678,56 +680,56 @@ public sealed partial class Scene
         list.End = -1;
     }
 
-    // Live is read at each call: a component disabled earlier in the same pass is skipped, one
-    // re-enabled runs, and a destroy takes effect only at the end of the frame. After each call
-    // the loop reads the list again: a hook that woke an idle one ahead of itself moved itself on
-    // (the cursor says where it stands now) and may have grown the array.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static int RunFrameHooks(HookList list, int from)
+    // Where a pass goes on after a hook woke an idle component: the list shifted under it, so the
+    // loop starts again after the running hook's new place, with the list's array and end as they are now.
+    private static int ResumeAfterShift(HookList list)
     {
-        var items = list.Items;
-        for (int i = from; i < list.End; i++)
+        list.Shifted = false;
+        return list.Cursor + 1;
+    }
+
+    // Live is read at each call: a component disabled earlier in the same pass is skipped, one
+    // re-enabled runs, and a destroy takes effect only at the end of the frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int RunFrameHooks(HookList list, Component[] items, int from, int n)
+    {
+        for (int i = from; i < n; i++)
         {
             var c = items[i];
             if (!c.Live) continue;
             list.Cursor = i;
             c.CallFrame();
-            i = list.Cursor;
-            items = list.Items;
+            if (list.Shifted) return ResumeAfterShift(list);
         }
-        return list.End;
+        return n;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static int RunPhysicsHooks(HookList list, int from)
+    private static int RunPhysicsHooks(HookList list, Component[] items, int from, int n)
     {
-        var items = list.Items;
-        for (int i = from; i < list.End; i++)
+        for (int i = from; i < n; i++)
         {
             var c = items[i];
             if (!c.Live) continue;
             list.Cursor = i;
             c.CallPhysicsStep();
-            i = list.Cursor;
-            items = list.Items;
+            if (list.Shifted) return ResumeAfterShift(list);
         }
-        return list.End;
+        return n;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static int RunLateHooks(HookList list, int from)
+    private static int RunLateHooks(HookList list, Component[] items, int from, int n)
     {
-        var items = list.Items;
-        for (int i = from; i < list.End; i++)
+        for (int i = from; i < n; i++)
         {
             var c = items[i];
             if (!c.Live) continue;
             list.Cursor = i;
             c.CallLateFrame();
-            i = list.Cursor;
-            items = list.Items;
+            if (list.Shifted) return ResumeAfterShift(list);
         }
-        return list.End;
+        return n;
     }
 
     /// <summary>Application focus lost (true) or regained (false), to every live component.</summary>
