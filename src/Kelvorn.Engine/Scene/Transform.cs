@@ -17,6 +17,12 @@ public sealed class Transform
 
     private bool _worldDirty = true;
 
+    // Set when a child works out its world matrix. While it is clear every child is stale
+    // already (children join stale and only become current through their own matrix), so
+    // marking this transform stale has no child to tell: track points and other leaves that
+    // nobody reads are not walked each time their parent moves.
+    private bool _childKnown;
+
     /// <summary>
     /// Counts the times the world matrix went from computed to stale. While it holds still, the
     /// matrix read last is still the matrix, so a watcher can skip reading and comparing it.
@@ -100,6 +106,8 @@ public sealed class Transform
         TellParent();
         // the move count only ever grows, so whatever watched this transform in its last life sees a move
         _worldDirty = true;
+        // the children come back as they were, so the next move tells them
+        _childKnown = true;
         CountMove();
         _world = s.World;
         _worldZ = s.WorldZ;
@@ -392,6 +400,8 @@ public sealed class Transform
         if (_worldDirty) return;
         _worldDirty = true;
         CountMove();
+        if (!_childKnown) return;
+        _childKnown = false;
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }
 
@@ -427,6 +437,7 @@ public sealed class Transform
             _world = local * _parent.LocalToWorld;
             _worldZ = _parent.position.Z + _localPosition.Z;
             _worldRotation = _parent.rotation + _localRotation;
+            _parent._childKnown = true;
         }
         else
         {

@@ -141,4 +141,80 @@ public class TransformTests
         Assert.Equal(onFirst, Math.Sign(first.transform.childMoveCount - a));
         Assert.Equal(onSecond, Math.Sign(second.transform.childMoveCount - b));
     }
+    // Random scripts of moves, reads, re-parents and world placements over a small tree, checked
+    // against a plain model of stale matrices (a move marks the transform and, through the whole
+    // child list, every current one below it): each read gives the bits worked out from the
+    // locals up the chain, and every move count stays the model's after every step.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Matrices_and_move_counts_follow_a_plain_model_of_stale_placements(int seed)
+    {
+        var rng = new Random(seed);
+        var scene = new SceneT();
+        var nodes = new List<Transform>();
+        var stale = new Dictionary<Transform, bool>();
+        var moves = new Dictionary<Transform, int>();
+        for (int i = 0; i < 9; i++)
+        {
+            var parent = i == 0 ? null : nodes[rng.Next(i)];
+            var t = scene.CreateObject("n" + i, parent).transform;
+            nodes.Add(t);
+            stale[t] = true;
+            moves[t] = t.moveCount;
+        }
+        void Mark(Transform t)
+        {
+            if (stale[t]) return;
+            stale[t] = true;
+            moves[t]++;
+            for (int i = 0; i < t.childCount; i++) Mark(t.GetChild(i));
+        }
+        void Current(Transform t)
+        {
+            if (!stale[t]) return;
+            if (t.parent != null) Current(t.parent);
+            stale[t] = false;
+        }
+        static Matrix3x2 Fresh(Transform t) => t.parent == null ? t.LocalMatrix : t.LocalMatrix * Fresh(t.parent);
+        float Value() => rng.Next(4) == 0 ? 0f : (float)(rng.NextDouble() * 8 - 4);
+
+        for (int step = 0; step < 600; step++)
+        {
+            var t = nodes[rng.Next(nodes.Count)];
+            switch (rng.Next(6))
+            {
+                case 0:
+                    var p = new Vector3(Value(), Value(), 0f);
+                    if (!(p == t.localPosition && BitConverter.SingleToInt32Bits(p.X) == BitConverter.SingleToInt32Bits(t.localPosition.X) && BitConverter.SingleToInt32Bits(p.Y) == BitConverter.SingleToInt32Bits(t.localPosition.Y))) Mark(t);
+                    t.localPosition = p;
+                    break;
+                case 1:
+                    float r = Value() * 40f;
+                    if (BitConverter.SingleToInt32Bits(r) != BitConverter.SingleToInt32Bits(t.localRotation)) Mark(t);
+                    t.localRotation = r;
+                    break;
+                case 2:
+                case 3:
+                    Current(t);
+                    var m = Fresh(t);
+                    Assert.Equal(new Vector3(m.M31, m.M32, t.position.Z), t.position);
+                    break;
+                case 4:
+                    var to = nodes[rng.Next(nodes.Count)];
+                    if (to == t || to.IsChildOf(t) || to == t.parent) break;
+                    t.SetParent(to, false);
+                    Mark(t);
+                    break;
+                case 5:
+                    if (t.parent != null) Current(t.parent);
+                    t.SetWorldPose2D(new Vector2(Value(), Value()), Value() * 30f);
+                    Mark(t);
+                    break;
+            }
+            foreach (var n in nodes) Assert.True(moves[n] == n.moveCount, $"step {step}: {n.gameObject.name} moved {n.moveCount} times, the model {moves[n]}");
+        }
+    }
 }
