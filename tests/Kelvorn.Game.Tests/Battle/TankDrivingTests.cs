@@ -178,6 +178,32 @@ public class TankDrivingTests
         }
     }
 
+    // A number puts the tank at that x; W gives it another tank's track lines (which hold that
+    // tank's scroll), A adds one of them to its own list; after each scroll every line the tank
+    // holds shows its own offset, also when the tank has not moved since the last scroll.
+    [Theory]
+    [InlineData("3 3 -2 -2 3")]
+    [InlineData("3 W 3")]
+    [InlineData("0 A 0")]
+    [InlineData("5 W 5 A 5 1")]
+    public void Every_track_line_shows_the_tank_s_scroll_after_each_step(string script)
+    {
+        using var kit = TankKit.Start();
+        var tank = kit.Spawn("Bastion", 0f, ETeam.Friendly);
+        var other = kit.Spawn("Bastion", 30f, ETeam.Friendly);
+        other.MovingTrack();
+        foreach (var c in script.Split(' '))
+        {
+            if (c == "W") (tank.matsTrack, other.matsTrack) = (other.matsTrack, tank.matsTrack);
+            else if (c == "A") tank.matsTrack!.Add(other.matsTrack![0]);
+            else tank.transform.position = new Vector3(float.Parse(c, System.Globalization.CultureInfo.InvariantCulture), 5f, 0f);
+            tank.MovingTrack();
+            Assert.NotEmpty(tank.matsTrack!);
+            foreach (var line in tank.matsTrack!)
+                Assert.Equal(tank.transform.position.X * tank.speedTrack, line.textureOffset.X, 4);
+        }
+    }
+
     [Fact]
     public void The_speed_band_is_in_world_terms()
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kelvorn.Engine.Physics;
+using Kelvorn.Engine.Rendering;
 using Kelvorn.Engine.Scene;
 
 namespace Kelvorn.Game.Battle;
@@ -75,8 +76,20 @@ public partial class BaseTank
         if (matsTrack == null) return;
         float s = transform.localScale.X > 0f ? 1f : -1f;
         float x = transform.position.X;
-        foreach (var lr in matsTrack) lr.textureOffset = new Vector2(x * s * speedTrack, 0f);
+        float offset = x * s * speedTrack;
+        // Only this scrolls the tank's track lines: a tank standing still (most of them, asleep)
+        // would write each line the bits it already holds.
+        if (ReferenceEquals(_trackSentTo, matsTrack) && _trackSentCount == matsTrack.Count
+            && BitConverter.SingleToInt32Bits(offset) == BitConverter.SingleToInt32Bits(_trackSent)) return;
+        foreach (var lr in matsTrack) lr.textureOffset = new Vector2(offset, 0f);
+        _trackSent = offset;
+        _trackSentTo = matsTrack;
+        _trackSentCount = matsTrack.Count;
     }
+
+    private float _trackSent;
+    private int _trackSentCount;
+    private List<LineRenderer>? _trackSentTo;
 
     /// <summary>Holds the hull's horizontal velocity within [-8, 20]; a static body is left alone.</summary>
     public void LimitMoveSpeed()
