@@ -432,7 +432,11 @@ public sealed partial class Scene
             catch (Exception ex) { Log.Error($"system {_systems[i]} failed on destroy of {go}: {ex}"); }
         }
         var parent = go.transform.parent;
-        if (parent != null) parent.ChildList.Remove(go.transform);
+        if (parent != null)
+        {
+            parent.ChildList.Remove(go.transform);
+            parent.ChildLeft();
+        }
         else RootTransforms.Remove(go.transform);
         _listsDirty = true;
         if (go.Recipe != null) Keep(go);

@@ -46,6 +46,9 @@ public sealed class Transform
 
     private int _childMoves;
 
+    /// <summary>A child left the child list (its object was destroyed); its placement no longer follows this one.</summary>
+    internal void ChildLeft() => _childMoves++;
+
     private void TellParent()
     {
         if (_parent != null) _parent._childMoves++;

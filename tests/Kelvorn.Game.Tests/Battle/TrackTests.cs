@@ -219,6 +219,38 @@ public class TrackTests
         for (int i = 0; i < rig.Track.Positions.Count; i++) Assert.Equal(rig.Track.Positions[i].position, line.GetPosition(i));
     }
 
+    // While the points sit still the line follows a moving tank through the kept local matrices
+    // alone; a point whose own matrix was read meanwhile, or one taken from the scene (whose
+    // matrix no longer follows its container), still ends where its position says, bit for bit.
+    [Theory]
+    [InlineData("tank moving")]
+    [InlineData("point read between moves")]
+    [InlineData("point taken from the scene")]
+    public void A_line_follows_a_moving_tank_exactly_while_its_points_sit_still(string change)
+    {
+        using var kit = TankKit.Start();
+        var rig = Build(kit.Scene, new Vector3(30f, 5f, 0f));
+        rig.Wheel(wheel_type.left, new Vector2(-3f, 0f));
+        rig.Wheel(wheel_type.right, new Vector2(3f, 0f));
+        kit.Frames(3);
+        var point = rig.Track.Positions[4];
+        point.localPosition += new Vector3(0f, 0f, 0.5f);
+        kit.Frames(1);
+        if (change == "point taken from the scene")
+        {
+            _ = point.position;
+            kit.Scene.Destroy(point.gameObject);
+            kit.Frames(2);
+        }
+        for (int f = 0; f < 4; f++)
+        {
+            if (change == "point read between moves") _ = point.position;
+            rig.Root.transform.position = new Vector3(30f + 0.37f * (f + 1), 5f - 0.11f * f, 0.25f * f);
+            kit.Frames(1);
+            for (int i = 0; i < rig.Track.Positions.Count; i++) Assert.Equal(rig.Track.Positions[i].position, rig.Line.GetPosition(i));
+        }
+    }
+
     [Theory]
     [InlineData("Bastion", ETeam.Friendly)]
     [InlineData("Scout", ETeam.Enemy)]

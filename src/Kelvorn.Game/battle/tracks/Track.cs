@@ -24,7 +24,11 @@ public class Track : Component
         if (lr == null || Positions.Count == 0) return;
         if (_containersFor != Positions.Count) FindContainers();
         foreach (var c in _containers) c.Follow();
-        if (StillAsDrawn()) return;
+        switch (SinceDrawn())
+        {
+            case Since.Nothing: return;
+            case Since.ParentsMoved: RedrawThroughKept(); return;
+        }
         if (lr.positionCount != Positions.Count) lr.positionCount = Positions.Count;
         if (_kept.Length < Positions.Count) Array.Resize(ref _kept, Positions.Count);
         for (int i = 0; i < Positions.Count; i++)
@@ -51,25 +55,62 @@ public class Track : Component
     private Transform[] _drawnPoints = [];
     private readonly List<(Transform Parent, int Moves, int ChildMoves)> _drawnParents = new();
 
-    private bool StillAsDrawn()
+    // Index of each point's parent in _drawnParents, and whether every point was in its parent's
+    // child list: a listed point reads its local matrix through its parent's placement whether its
+    // own matrix is worked out or not (its parent's move would have marked it stale), so while no
+    // point changed, a line under moved parents is that product for each point. A point taken
+    // from its parent's list counts as a change (its own matrix no longer follows the parent).
+    private int[] _drawnUnder = [];
+    private bool _drawnListed;
+
+    private enum Since { Nothing, ParentsMoved, Points }
+
+    private Since SinceDrawn()
     {
-        if (!_drawn || !ReferenceEquals(lr, _drawnOn) || lr!.writeCount != _drawnWrites || Positions.Count != _drawnPoints.Length) return false;
+        if (!_drawn || !ReferenceEquals(lr, _drawnOn) || lr!.writeCount != _drawnWrites || Positions.Count != _drawnPoints.Length) return Since.Points;
+        bool moved = false;
         for (int i = 0; i < _drawnParents.Count; i++)
         {
             var (parent, moves, childMoves) = _drawnParents[i];
-            if (parent.moveCount != moves || parent.childMoveCount != childMoves) return false;
+            if (parent.childMoveCount != childMoves) return Since.Points;
+            moved |= parent.moveCount != moves;
         }
         for (int i = 0; i < _drawnPoints.Length; i++)
-            if (!ReferenceEquals(Positions[i], _drawnPoints[i])) return false;
-        return true;
+            if (!ReferenceEquals(Positions[i], _drawnPoints[i])) return Since.Points;
+        if (!moved) return Since.Nothing;
+        return _drawnListed ? Since.ParentsMoved : Since.Points;
+    }
+
+    private void RedrawThroughKept()
+    {
+        var line = lr!;
+        for (int i = 0; i < _drawnPoints.Length; i++)
+        {
+            var parent = _drawnParents[_drawnUnder[i]].Parent;
+            ref readonly var k = ref _kept[i];
+            // as PositionThrough works it out, without reading the point
+            var w = k.Local * parent.LocalToWorld;
+            line.SetPosition(i, new Vector3(w.M31, w.M32, parent.position.Z + k.Position.Z));
+        }
+        for (int i = 0; i < _drawnParents.Count; i++)
+        {
+            var d = _drawnParents[i];
+            _drawnParents[i] = (d.Parent, d.Parent.moveCount, d.ChildMoves);
+        }
+        _drawnWrites = line.writeCount;
     }
 
     private void Remember()
     {
         _drawn = false;
         _drawnParents.Clear();
-        if (_drawnPoints.Length != Positions.Count) _drawnPoints = new Transform[Positions.Count];
-        Transform? last = null;
+        if (_drawnPoints.Length != Positions.Count)
+        {
+            _drawnPoints = new Transform[Positions.Count];
+            _drawnUnder = new int[Positions.Count];
+        }
+        _drawnListed = true;
+        int last = -1;
         for (int i = 0; i < Positions.Count; i++)
         {
             var p = Positions[i];
@@ -77,19 +118,32 @@ public class Track : Component
             var parent = p.parent;
             // a point at the root has no parent to tell of its changes; an unplaced parent counts no moves
             if (parent == null || !parent.worldKnown) return;
-            if (ReferenceEquals(parent, last) || Listed(parent)) continue;
-            _drawnParents.Add((parent, parent.moveCount, parent.childMoveCount));
-            last = parent;
+            _drawnListed &= InChildList(parent, p);
+            if (last >= 0 && ReferenceEquals(parent, _drawnParents[last].Parent)) { _drawnUnder[i] = last; continue; }
+            last = IndexOf(parent);
+            if (last < 0)
+            {
+                last = _drawnParents.Count;
+                _drawnParents.Add((parent, parent.moveCount, parent.childMoveCount));
+            }
+            _drawnUnder[i] = last;
         }
         _drawnOn = lr;
         _drawnWrites = lr!.writeCount;
         _drawn = true;
     }
 
-    private bool Listed(Transform parent)
+    private int IndexOf(Transform parent)
     {
         for (int i = 0; i < _drawnParents.Count; i++)
-            if (ReferenceEquals(_drawnParents[i].Parent, parent)) return true;
+            if (ReferenceEquals(_drawnParents[i].Parent, parent)) return i;
+        return -1;
+    }
+
+    private static bool InChildList(Transform parent, Transform child)
+    {
+        for (int i = 0; i < parent.childCount; i++)
+            if (ReferenceEquals(parent.GetChild(i), child)) return true;
         return false;
     }
 
