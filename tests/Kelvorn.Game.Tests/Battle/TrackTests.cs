@@ -155,7 +155,7 @@ public class TrackTests
         }
         var drawn = rig.Line.GetPosition(0);
         kit.Frames(1);
-        for (int i = 0; i < rig.Track.Positions.Count; i++) Assert.Equal(rig.Track.Positions[i].position, rig.Line.GetPosition(i));
+        DrawnWherePointsAre(rig.Track, rig.Line);
         if (change == "point moved") Assert.True(Vector3.Distance(drawn + new Vector3(0.7f, 0.2f, 0f), rig.Line.GetPosition(0)) < 1e-4f);
         if (change == "points swapped") Assert.Equal(was, rig.Line.GetPosition(0));
     }
@@ -205,18 +205,18 @@ public class TrackTests
         kit.Frames(1);
         if (change == "nothing") Assert.Equal(writes, line.writeCount);
         Assert.Equal(rig.Track.Positions.Count, line.positionCount);
-        for (int i = 0; i < rig.Track.Positions.Count; i++) Assert.Equal(rig.Track.Positions[i].position, line.GetPosition(i));
+        DrawnWherePointsAre(rig.Track, line);
         Assert.Equal(before, line.GetPosition(2));
         // and the frame after, with nothing new, it stays so (a point at the root has no parent
         // to tell of its changes, so its line is read every frame)
         writes = line.writeCount;
         kit.Frames(1);
         if (change != "point taken to the root") Assert.Equal(writes, line.writeCount);
-        for (int i = 0; i < rig.Track.Positions.Count; i++) Assert.Equal(rig.Track.Positions[i].position, line.GetPosition(i));
+        DrawnWherePointsAre(rig.Track, line);
         // then that point moves on its own
         rig.Track.Positions[2].localPosition += new Vector3(0.25f, 0f, 0f);
         kit.Frames(1);
-        for (int i = 0; i < rig.Track.Positions.Count; i++) Assert.Equal(rig.Track.Positions[i].position, line.GetPosition(i));
+        DrawnWherePointsAre(rig.Track, line);
     }
 
     // While the points sit still the line follows a moving tank through the kept local matrices
@@ -247,7 +247,7 @@ public class TrackTests
             if (change == "point read between moves") _ = point.position;
             rig.Root.transform.position = new Vector3(30f + 0.37f * (f + 1), 5f - 0.11f * f, 0.25f * f);
             kit.Frames(1);
-            for (int i = 0; i < rig.Track.Positions.Count; i++) Assert.Equal(rig.Track.Positions[i].position, rig.Line.GetPosition(i));
+            DrawnWherePointsAre(rig.Track, rig.Line);
         }
     }
 
@@ -283,5 +283,11 @@ public class TrackTests
         Assert.Empty(tank.LrsTrack);
         Assert.Null(tank.matsTrack);
         tank.MovingTrack();
+    }
+
+    // every point drawn exactly where the point itself says it is
+    private static void DrawnWherePointsAre(Track track, LineRenderer line)
+    {
+        for (int i = 0; i < track.Positions.Count; i++) Assert.Equal(track.Positions[i].position, line.GetPosition(i));
     }
 }
