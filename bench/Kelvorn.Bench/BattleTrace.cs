@@ -76,7 +76,7 @@ internal sealed class BattleTrace
         var game = new List<Body>();
         var copy = new List<Body>();
         var map = new Dictionary<Body, Body>();
-        foreach (var b in world.BodyList)
+        foreach (var b in physics.AllBodies())
         {
             if (b.Tag is BodyLink link && link.Owner.GetComponentInParent<Projectile>() != null) continue;
             var c = Clone(b);

@@ -389,7 +389,7 @@ internal static class TankBattleBench
         var m = battle.Measure(frames, trace);
         var physics = battle.Scene.Physics();
         var world = physics.World;
-        var gameCensus = WorldCensus.Of(world);
+        var gameCensus = WorldCensus.Of(world, physics.AllBodies());
         var bareMs = trace.Replay(frames - 1, out var bareCensus);
         Console.WriteLine($"worlds at {enemies} enemies after {frames} measured frames (load {File.ReadAllText("/proc/loadavg").Trim()})");
         Console.WriteLine($"  {WorldCensus.Header}");
@@ -411,9 +411,9 @@ internal static class TankBattleBench
         // from here the game's world is stepped on its own, no game code between steps
         var cm = world.ContactManager;
         cm.BeginContact = null; cm.EndContact = null; cm.ContactFilter = null;
-        var copy = WorldCopy.Of(world);
+        var copy = WorldCopy.Of(world, bodies: physics.AllBodies());
         for (int i = 0; i < 50; i++) { world.Step(Frame); copy.Step(Frame); }
-        Console.WriteLine($"  game world after 50 bare steps: {WorldCensus.Of(world)}");
+        Console.WriteLine($"  game world after 50 bare steps: {WorldCensus.Of(world, physics.AllBodies())}");
         Console.WriteLine($"  its copy after 50 steps:        {WorldCensus.Of(copy)}");
         const int Steps = 400;
         var g = new double[Steps]; var c = new double[Steps];
@@ -422,11 +422,11 @@ internal static class TankBattleBench
         for (int i = 0; i < Steps; i++) g[i] = WorldCopy.Step(world, Frame);
         for (int i = 0; i < Steps; i++) c[i] = WorldCopy.Step(copy, Frame);
         Console.WriteLine($"  in blocks of {Steps}: the game's world {BenchUtil.Median(g):0.000} ms, its copy {BenchUtil.Median(c):0.000} ms (load {File.ReadAllText("/proc/loadavg").Trim()})");
-        Console.WriteLine($"  game world at the end: {WorldCensus.Of(world)}");
+        Console.WriteLine($"  game world at the end: {WorldCensus.Of(world, physics.AllBodies())}");
         Console.WriteLine($"  its copy at the end:   {WorldCensus.Of(copy)}");
         // each step after a sweep past the shared cache, as in a frame: the game's world, its copy,
         // and a copy without the switched-off bodies (spent and free-flying shots)
-        var onOnly = WorldCopy.Of(world, onOnly: true);
+        var onOnly = WorldCopy.Of(world, onOnly: true, bodies: physics.AllBodies());
         for (int i = 0; i < 50; i++) onOnly.Step(Frame);
         var o = new double[Steps];
         long sink = 0;
@@ -439,7 +439,7 @@ internal static class TankBattleBench
         Console.WriteLine($"  each step cold: the game's world {BenchUtil.Median(g):0.000} ms, its copy {BenchUtil.Median(c):0.000} ms, the copy without switched-off bodies {BenchUtil.Median(o):0.000} ms ({WorldCensus.Of(onOnly).Bodies} bodies; {sink & 1})");
         // a copy whose bodies lie apart in the heap, in the same list order
         var filler = new List<byte[]>();
-        var spread = WorldCopy.Of(world, spread: filler);
+        var spread = WorldCopy.Of(world, spread: filler, bodies: physics.AllBodies());
         for (int i = 0; i < 50; i++) spread.Step(Frame);
         for (int i = 0; i < Steps; i++)
         {

@@ -16,11 +16,13 @@ internal readonly record struct WorldCensus(
     int Contacts, int Touching, int Enabled, int SensorContacts, int SolidTouching, int ToiCandidates,
     int Joints, int Islands, int LargestIsland, double MeanIsland, int TreeHeight, float TreeQuality)
 {
-    public static WorldCensus Of(World world)
+    /// <param name="bodies">the world's bodies when its own list leaves some out (the game's keeps switched-off ones out)</param>
+    public static WorldCensus Of(World world, IReadOnlyList<Body>? bodies = null)
     {
+        IEnumerable<Body> all = bodies ?? (IEnumerable<Body>)world.BodyList;
         int st = 0, ki = 0, dy = 0, awake = 0, off = 0, bullets = 0, fixtures = 0;
         var index = new Dictionary<Body, int>();
-        foreach (var b in world.BodyList)
+        foreach (var b in all)
         {
             index[b] = index.Count;
             if (!b.Enabled) { off++; continue; }
@@ -69,7 +71,7 @@ internal readonly record struct WorldCensus(
             if (j.Enabled) Join(j.BodyA, j.BodyB);
         }
         var sizes = new Dictionary<int, int>();
-        foreach (var b in world.BodyList)
+        foreach (var b in all)
             if (Moving(b)) { int r = Find(index[b]); sizes[r] = sizes.GetValueOrDefault(r) + 1; }
         var bp = world.ContactManager.BroadPhase;
         int height = 0; float quality = float.NaN;
@@ -94,12 +96,14 @@ internal static class WorldCopy
 {
     /// <param name="onOnly">leave out the switched-off bodies</param>
     /// <param name="spread">kept filler between the bodies' allocations, so they lie apart in the heap as the game's do among each unit's objects</param>
-    public static World Of(World world, bool onOnly = false, List<byte[]>? spread = null)
+    /// <param name="bodies">the world's bodies when its own list leaves some out</param>
+    public static World Of(World world, bool onOnly = false, List<byte[]>? spread = null, IReadOnlyList<Body>? bodies = null)
     {
+        IEnumerable<Body> all = bodies ?? (IEnumerable<Body>)world.BodyList;
         var into = new World(world.Gravity);
         var map = new Dictionary<Body, Body>();
         var rng = new Random(5);
-        foreach (var b in world.BodyList)
+        foreach (var b in all)
         {
             if (onOnly && !b.Enabled) continue;
             spread?.Add(new byte[rng.Next(1024, 8192)]);

@@ -41,6 +41,15 @@ internal sealed class BodyLink
     /// <summary>The enabled state last asked of the body; a free body's solver body stays disabled.</summary>
     public bool WantsOn = true;
 
+    /// <summary>Switched off and kept out of the solver's body list (still in its world).</summary>
+    public bool OutOfList;
+
+    /// <summary>Given a force while out of the solver's list; cleared after the next step.</summary>
+    public bool ForceNoted;
+
+    /// <summary>The physics' counts of solved and swept steps when the body left the solver's list.</summary>
+    public int OutSolved, OutSwept;
+
     /// <summary>Index in the physics' list of free bodies, -1 when not free.</summary>
     public int FreeSlot = -1;
 

@@ -20,12 +20,13 @@ public sealed partial class Physics2D
     public static readonly Color32 DebugJoint = new(255, 102, 196);
 
     private Vector2[] _drawBuffer = new Vector2[64];
+    private readonly List<Body> _drawBodies = new();
 
     /// <summary>Draws colliders and joints; toScreen maps a world point into the logical viewport.</summary>
     public void DrawDebug(IRenderBackend r, Func<Vector2, Vector2> toScreen)
     {
         Flush();
-        foreach (var body in _world.BodyList)
+        foreach (var body in AllBodies(_drawBodies))
         {
             var xf = body.GetTransform();
             foreach (var f in body.FixtureList)

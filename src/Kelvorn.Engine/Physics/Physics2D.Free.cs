@@ -51,7 +51,7 @@ public sealed partial class Physics2D
     {
         if (link.Removed) return;
         bool on = link.WantsOn && !link.Free;
-        if (link.Body.Enabled != on) link.Body.Enabled = on;
+        if (link.Body.Enabled != on) SetSolverEnabled(link, on);
         MovingChanged(link);
     }
 

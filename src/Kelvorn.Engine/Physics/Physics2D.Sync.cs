@@ -360,6 +360,7 @@ public sealed partial class Physics2D
         else if (_movingSorted < _moving.Count) PlaceNewMoving();
 #if DEBUG
         CheckMoving();
+        CheckSolverList();
 #endif
         Transform.ParentFrame frame = default; // most bodies in a row share a parent (the level, a hull)
         var moving = CollectionsMarshal.AsSpan(_moving);

@@ -99,7 +99,8 @@ public sealed partial class Physics2D : ISceneSystem
     /// <summary>True only while the world is stepping.</summary>
     public bool IsLocked => _world.IsLocked;
 
-    public int BodyCount => _world.BodyList.Count;
+    /// <summary>Bodies in the world, switched-off ones (kept out of the solver's list) included.</summary>
+    public int BodyCount => _world.BodyList.Count + _outCount;
     public int ContactCount => _world.ContactManager.ContactCount;
 
     /// <summary>The Aether world, for the bench and tests that compare against bare Aether.</summary>
@@ -400,6 +401,7 @@ public sealed partial class Physics2D : ISceneSystem
             if (!j.IsDestroyed) MarkJoint(j);
         }
         if (link.Free) DropFree(link);
+        ReadyForRemoval(link);
         _world.Remove(link.Body);
         ShapeSink.Unhook(link.Body);
         if (link.Rigid != null) KeptBodies.Keep(link.Rigid, link.Body);
@@ -603,7 +605,15 @@ public sealed partial class Physics2D : ISceneSystem
             if (linkB == null || linkB == linkA) return;
             bodyB = linkB.Body;
         }
-        else bodyB = _groundBody ??= _world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        else
+        {
+            if (_groundBody == null)
+            {
+                _groundBody = _world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+                KeyGroundBody();
+            }
+            bodyB = _groundBody;
+        }
         SyncLink(linkA);
         if (linkB != null) SyncLink(linkB);
         j.ConfigureAnchors(linkA, linkB?.Owner, out var wa, out var wb);
@@ -659,7 +669,11 @@ public sealed partial class Physics2D : ISceneSystem
         {
             var body = rb.Link?.Body;
             if (body == null || !rb.Link!.IsOn || body.BodyType != BodyType.Dynamic) continue;
-            if (rb.NeedsGravityForce) body.ApplyForce(g * (body.Mass * rb.gravityScale), body.WorldCenter);
+            if (rb.NeedsGravityForce)
+            {
+                body.ApplyForce(g * (body.Mass * rb.gravityScale), body.WorldCenter);
+                NoteForce(rb.Link);
+            }
             if (rb.freezePositionX)
             {
                 var v = body.LinearVelocity;
@@ -671,7 +685,9 @@ public sealed partial class Physics2D : ISceneSystem
 
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool stepping = BeforeWorldStep(dt);
         lock (AetherGate.Lock) _world.Step(dt);
+        if (stepping) AfterWorldStep();
         WorldStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         WorldStepBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
 

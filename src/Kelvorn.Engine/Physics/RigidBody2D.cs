@@ -244,6 +244,7 @@ public sealed class RigidBody2D : Component
             if (_impulse != Vector2.Zero) b.ApplyLinearImpulse(_impulse.ToA());
             if (_torque != 0) b.ApplyTorque(_torque);
             if (_angularImpulse != 0) b.ApplyAngularImpulse(_angularImpulse);
+            if (_force != Vector2.Zero || _torque != 0) physics.NoteForce(link);
             _force = _impulse = Vector2.Zero;
             _torque = _angularImpulse = 0;
         }
