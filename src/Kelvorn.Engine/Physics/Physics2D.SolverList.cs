@@ -42,6 +42,9 @@ public sealed partial class Physics2D
 
     private List<Body> SolverBodies => ListOf(_world.BodyList);
 
+    /// <summary>Leaves switched-off bodies in the solver's list, as the world itself does (tests compare the two).</summary>
+    internal bool KeepsOffBodiesListed { get; set; }
+
     // The order the world added bodies in: links by sequence, the joints' ground body between them.
     private long KeyOf(Body b) =>
         b.Tag is BodyLink link ? 2L * link.Sequence
@@ -82,7 +85,7 @@ public sealed partial class Physics2D
         else
         {
             body.Enabled = false;
-            if (!link.OutOfList) TakeOut(link);
+            if (!link.OutOfList && !KeepsOffBodiesListed) TakeOut(link);
         }
     }
 
@@ -208,7 +211,7 @@ public sealed partial class Physics2D
         foreach (var link in _links)
         {
             if (link.Removed) continue;
-            if (link.OutOfList != !link.Body.Enabled) throw new InvalidOperationException($"{link} is {(link.OutOfList ? "out of" : "in")} the solver's list while {(link.Body.Enabled ? "on" : "off")}");
+            if (link.OutOfList != (!link.Body.Enabled && !KeepsOffBodiesListed)) throw new InvalidOperationException($"{link} is {(link.OutOfList ? "out of" : "in")} the solver's list while {(link.Body.Enabled ? "on" : "off")}");
             if (link.OutOfList) outs++;
         }
         if (outs != _outCount) throw new InvalidOperationException($"{_outCount} bodies counted out of the solver's list, {outs} found");
