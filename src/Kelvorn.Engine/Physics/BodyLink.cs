@@ -47,8 +47,8 @@ internal sealed class BodyLink
     /// <summary>Given a force while out of the solver's list; cleared after the next step.</summary>
     public bool ForceNoted;
 
-    /// <summary>The physics' counts of solved and swept steps when the body left the solver's list.</summary>
-    public int OutSolved, OutSwept;
+    /// <summary>The physics' count of swept steps when the body left the solver's list.</summary>
+    public int OutSwept;
 
     /// <summary>Index in the physics' list of free bodies, -1 when not free.</summary>
     public int FreeSlot = -1;

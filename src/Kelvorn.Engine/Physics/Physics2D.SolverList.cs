@@ -23,9 +23,6 @@ public sealed partial class Physics2D
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_generationStamp")]
     private static extern ref int StampOf(BodyCollection c);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_island")]
-    private static extern ref bool IslandFlagOf(Body b);
-
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sweep")]
     private static extern ref Sweep SweepOf(Body b);
 
@@ -38,7 +35,7 @@ public sealed partial class Physics2D
     private readonly List<BodyLink> _pushedOut = new(); // out of the list and given a force since the last step
     private int _outCount;
     private long _groundKey = -1;
-    private int _solvedSteps, _sweptSteps; // steps that reset island flags / sweep advances of every listed body
+    private int _sweptSteps; // steps whose continuous pass cleared every listed body's sweep advance
 
     private List<Body> SolverBodies => ListOf(_world.BodyList);
 
@@ -95,7 +92,6 @@ public sealed partial class Physics2D
         list.RemoveAt(PlaceOf(list, link));
         StampOf(_world.BodyList)++;
         link.OutOfList = true;
-        link.OutSolved = _solvedSteps;
         link.OutSwept = _sweptSteps;
         _outCount++;
         // a force it took while listed is still due to be cleared by the coming step
@@ -110,13 +106,9 @@ public sealed partial class Physics2D
         StampOf(_world.BodyList)++;
         link.OutOfList = false;
         _outCount--;
-        // what the world's walks would have left on it meanwhile
-        if (link.OutSolved != _solvedSteps) IslandFlagOf(body) = false;
-        if (link.OutSwept != _sweptSteps)
-        {
-            IslandFlagOf(body) = false;
-            SweepOf(body).Alpha0 = 0f;
-        }
+        // what the continuous pass's walk would have left on it meanwhile (the island flag needs
+        // nothing: every step clears it on all listed bodies before reading it)
+        if (link.OutSwept != _sweptSteps) SweepOf(body).Alpha0 = 0f;
     }
 
     /// <summary>
@@ -153,11 +145,7 @@ public sealed partial class Physics2D
     private bool BeforeWorldStep(float dt)
     {
         if (!_world.Enabled) return false;
-        if (FreeFlight.WorldWillSolve(_world, dt))
-        {
-            _solvedSteps++;
-            if (AetherSettings.ContinuousPhysics) _sweptSteps++;
-        }
+        if (FreeFlight.WorldWillSolve(_world, dt) && AetherSettings.ContinuousPhysics) _sweptSteps++;
         return true;
     }
 

@@ -32,7 +32,7 @@ public class KeptBodyTests
         sb.Append('}');
     }
 
-    private static string Dump(Body body)
+    private static string Dump(Body body, Physics2D physics)
     {
         var sb = new StringBuilder();
         foreach (var f in typeof(Body).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
@@ -43,7 +43,7 @@ public class KeptBodyTests
             else Bits(f.GetValue(body), f.FieldType, sb, 0);
             sb.Append('\n');
         }
-        var list = body.World!.BodyList;
+        var list = physics.AllBodies(); // switched-off bodies wait outside the world's own list
         sb.Append("place=").Append(list.IndexOf(body)).Append('/').Append(list.Count);
         return sb.ToString();
     }
@@ -89,7 +89,7 @@ public class KeptBodyTests
                 foreach (var (shot, _) in live)
                 {
                     var body = shot.GetComponent<RigidBody2D>()!.Link!.Body;
-                    trace.Add($"{f} {shot.InstanceId} {Dump(body)}");
+                    trace.Add($"{f} {shot.InstanceId} {Dump(body, w.Physics)}");
                     if (!recycle) continue;
                     if (!served.TryGetValue(body, out var ids)) served[body] = ids = new HashSet<int>();
                     ids.Add(shot.InstanceId);

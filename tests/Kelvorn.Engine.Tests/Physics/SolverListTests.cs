@@ -132,4 +132,46 @@ public class SolverListTests
         // the script did what it is for: bodies waited out of the list, and came back
         Assert.True(ours.W.Physics.World.BodyList.Count < ours.W.Physics.BodyCount);
     }
+
+    // A body the continuous pass moved part way keeps that advance in its sweep after the step;
+    // switched off at once and on again after some steps, it must come back holding what the
+    // world's walks would have left on it meanwhile (the advance cleared once a step has passed).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_body_switched_off_after_the_continuous_pass_comes_back_as_the_world_would_have_left_it(int stepsOff)
+    {
+        var listed = new Run(keepListed: true);
+        var ours = new Run(keepListed: false);
+        Run[] runs = [listed, ours];
+        foreach (var r in runs)
+        {
+            r.Add(0, 0);
+            var b = r.Bodies[0];
+            b.position = new Vector2(24f, 2f);
+            b.velocity = new Vector2(95f, 0f);
+            r.W.Physics.ApplyQueued();
+        }
+        // step until the fast body's sweep carries an advance: it met the wall inside a step
+        int guard = 0;
+        while (SweepOf(listed.Bodies[0].Link!.Body).Alpha0 == 0f && guard++ < 20)
+            foreach (var r in runs) r.W.Step();
+        Assert.NotEqual(0f, SweepOf(listed.Bodies[0].Link!.Body).Alpha0);
+        foreach (var r in runs)
+        {
+            r.Bodies[0].simulated = false;
+            r.W.Physics.ApplyQueued();
+        }
+        Assert.Equal(listed.State(), ours.State());
+        foreach (var r in runs) r.W.Step(stepsOff);
+        foreach (var r in runs)
+        {
+            r.Bodies[0].simulated = true;
+            r.W.Physics.ApplyQueued();
+        }
+        var back = listed.Bodies[0].Link!.Body;
+        Assert.Equal(SweepOf(back).Alpha0, SweepOf(ours.Bodies[0].Link!.Body).Alpha0);
+        Assert.Equal(listed.State(), ours.State());
+    }
 }
