@@ -55,8 +55,9 @@ namespace Kelvorn.Bench;
 /// `tankbattle allocs [enemies] [seconds]` (30, 20): the runtime's allocation samples of steady
 /// frames by type.
 ///
-/// `tankbattle fingerprint [enemies] [frames] [band] [fresh]` (30, 2,400): a hash of the battle
-/// frame by frame from its first frame, to compare two builds (fresh: recycling off).
+/// `tankbattle fingerprint [enemies] [frames] [band] [fresh] [draws]` (30, 2,400): a hash of the battle
+/// frame by frame from its first frame, to compare two builds (fresh: recycling off; draws: also a
+/// hash of every draw call each frame sends, its points' and colours' bits in order).
 ///
 /// `tankbattle cpus [list]` (every cpu): one warmed-up battle, its main thread kept on each cpu in
 /// turn, the game step and the bare world stepped alongside beside a memory probe on that cpu, so
@@ -77,7 +78,7 @@ internal static class TankBattleBench
         if (args.Length > 0 && args[0] == "scaling") return Scaling(args.Length > 1 && float.TryParse(args[1], out var ss) ? ss : Seconds);
         if (args.Length > 0 && args[0] is "alone" or "bare")
             return OnItsOwn(args[0] == "bare", args.Length > 1 && int.TryParse(args[1], out var on) ? on : Enemies, args.Length > 2 && float.TryParse(args[2], CultureInfo.InvariantCulture, out var os) ? os : Seconds);
-        if (args.Length > 0 && args[0] == "fingerprint") return Fingerprint(args.Length > 1 && int.TryParse(args[1], out var fn) ? fn : Enemies, args.Length > 2 && int.TryParse(args[2], out var ff) ? ff : 2400, args.Contains("band"), !args.Contains("fresh"));
+        if (args.Length > 0 && args[0] == "fingerprint") return Fingerprint(args.Length > 1 && int.TryParse(args[1], out var fn) ? fn : Enemies, args.Length > 2 && int.TryParse(args[2], out var ff) ? ff : 2400, args.Contains("band"), !args.Contains("fresh"), args.Contains("draws"));
         if (args.Length > 0 && args[0] == "worlds") return Worlds(args.Length > 1 && int.TryParse(args[1], out var wn) ? wn : 120, args.Length > 2 && float.TryParse(args[2], CultureInfo.InvariantCulture, out var ws) ? ws : 20f);
         if (args.Length > 0 && args[0] == "cpus") return Cpus(args.Length > 1 ? args[1] : null);
         if (args.Length > 0 && args[0] == "allocs") return Allocations(args.Length > 1 && int.TryParse(args[1], out var an) ? an : Enemies, args.Length > 2 && float.TryParse(args[2], out var asec) ? asec : 20f);
@@ -204,10 +205,12 @@ internal static class TankBattleBench
     // From the first frame (no warm-up, whose length depends on the JIT): every object's id,
     // active flag, place and scale, every unit's health and the world's counts, hashed frame by
     // frame, so two builds can be shown to fight the same battle.
-    private static int Fingerprint(int enemies, int frames, bool band, bool recycle)
+    private static int Fingerprint(int enemies, int frames, bool band, bool recycle, bool draws)
     {
         using var battle = new BattleRun(enemies, band ? Layout.Packed : Layout.Main);
         battle.Scene.RecycleTrees = recycle;
+        var drawn = draws ? new DrawHash() : null;
+        if (drawn != null) battle.Renderer = drawn;
         ulong hash = 14695981039346656037UL;
         void Mix(long v) { hash ^= (ulong)v; hash *= 1099511628211UL; }
         void Walk(Transform t)
@@ -230,9 +233,10 @@ internal static class TankBattleBench
             foreach (var e in battle.EnemyTanks) Mix(Component.Exists(e) ? e.CurrentHealth : -1);
             Mix(physics.BodyCount);
             Mix(physics.ContactCount);
-            if (f % 600 == 0) Console.WriteLine($"  frame {f}: {hash:x16}");
+            if (f % 600 == 0) Console.WriteLine($"  frame {f}: {hash:x16}{(drawn != null ? $", draws {drawn.Hash:x16}" : "")}");
         }
         Console.WriteLine($"tank battle fingerprint: {enemies} enemies{(band ? " (band)" : "")}, recycling {(recycle ? "on" : "off")}, {frames} frames: {hash:x16}, {battle.Shots()} shots");
+        if (drawn != null) Console.WriteLine($"  draws: {drawn.Calls:N0} calls, {drawn.Hash:x16}");
         return 0;
     }
 
@@ -540,6 +544,9 @@ internal static class TankBattleBench
         public readonly Transform Level;
 
         public Scene Scene => _app.Scene;
+
+        /// <summary>Where the frames draw (a backend that draws nothing unless set).</summary>
+        public IRenderBackend Renderer { get => _host.Renderer; set => _host.Renderer = value; }
 
         public BattleRun(int enemies, Layout layout)
         {

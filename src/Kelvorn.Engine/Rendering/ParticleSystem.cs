@@ -37,6 +37,10 @@ public sealed class ParticleSystem : Renderer
     private FastRandom _random;
     private bool _seeded;
 
+    // With no particle it draws nothing, so it waits out of the draw list: most of a battle's
+    // emitters are a shot's unplayed sparks or finished puffs.
+    public ParticleSystem() => SetNothingToDraw(true);
+
     public ParticleSettings settings
     {
         get => _settings;
@@ -79,6 +83,7 @@ public sealed class ParticleSystem : Renderer
             Return(_particles);
             _particles = p;
             _alive = Math.Min(_alive, n);
+            SetNothingToDraw(_alive == 0);
         }
     }
 
@@ -88,6 +93,7 @@ public sealed class ParticleSystem : Renderer
         Return(_particles);
         _particles = Array.Empty<Particle>();
         _alive = 0;
+        SetNothingToDraw(true);
     }
 
     // Pools of destroyed systems, by size, for the next ones: every shot's explosion plays one.
@@ -138,7 +144,11 @@ public sealed class ParticleSystem : Renderer
         if (clear) Clear();
     }
 
-    public void Clear() => _alive = 0;
+    public void Clear()
+    {
+        _alive = 0;
+        SetNothingToDraw(true);
+    }
 
     /// <summary>Emits n particles now.</summary>
     public void Emit(int n)
@@ -147,6 +157,7 @@ public sealed class ParticleSystem : Renderer
         EnsurePool();
         SetFrameIdle(false);
         for (int i = 0; i < n; i++) Spawn();
+        SetNothingToDraw(_alive == 0);
     }
 
     /// <summary>Its settings now ask it to go once done: a finished system has to hear it.</summary>
@@ -201,6 +212,12 @@ public sealed class ParticleSystem : Renderer
     public void Simulate(float dt)
     {
         if (dt <= 0f) return;
+        Advance(dt);
+        SetNothingToDraw(_alive == 0);
+    }
+
+    private void Advance(float dt)
+    {
         var s = _settings;
         // age and move
         var g = s.gravity;

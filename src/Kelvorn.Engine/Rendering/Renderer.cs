@@ -14,6 +14,8 @@ public abstract class Renderer : Component
     internal WorldRenderer? System;
     internal bool Listed; // still in the system's list, which drops hidden renderers lazily
     internal int LayerBit; // 1 << its object's layer: the draw pass tests it without reading the object
+    private bool _shown; // between its OnEnabled and its OnDisabled
+    private bool _blank; // nothing to draw: out of the draw list, though shown
 
     public string sortingLayerName
     {
@@ -50,15 +52,36 @@ public abstract class Renderer : Component
     protected sealed override void OnEnabled()
     {
         LayerBit = 1 << gameObject.layer;
-        WorldRenderer.Of(scene).Add(this);
+        _shown = true;
+        if (!_blank) WorldRenderer.Of(scene).Add(this);
         OnShown();
     }
 
     protected sealed override void OnDisabled()
     {
+        _shown = false;
         WorldRenderer.Of(scene).Remove(this);
         OnHidden();
     }
+
+    /// <summary>
+    /// Says whether the renderer's Draw would send nothing at all. While it would not, the renderer
+    /// leaves the world renderer's list, so the draw pass never reads it; told otherwise, it goes
+    /// back to its place in the draw order (which creation order makes total), so what is drawn is
+    /// the same. Only for a renderer that can tell for certain: one that might draw must say false.
+    /// </summary>
+    protected void SetNothingToDraw(bool blank)
+    {
+        if (_blank == blank) return;
+        _blank = blank;
+        if (!_shown) return;
+        var system = WorldRenderer.Of(scene);
+        if (blank) system.Remove(this);
+        else system.Add(this);
+    }
+
+    /// <summary>True while the renderer has said it has nothing to draw.</summary>
+    internal bool NothingToDraw => _blank;
 
     internal override void OnLayerChangedInternal() => LayerBit = 1 << gameObject.layer;
 
