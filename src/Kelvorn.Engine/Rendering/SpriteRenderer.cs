@@ -22,6 +22,7 @@ public sealed class SpriteRenderer : Renderer, IAlphaTarget, IColorTarget
         {
             _drawingId = value;
             _drawing = DrawingLibrary.Get(value);
+            Recheck();
         }
     }
 
@@ -32,11 +33,27 @@ public sealed class SpriteRenderer : Renderer, IAlphaTarget, IColorTarget
         {
             _drawing = value;
             _drawingId = value?.Name;
+            Recheck();
         }
     }
 
     /// <summary>Tint; its alpha is the sprite's alpha.</summary>
-    public Color32 color { get; set; } = Color32.White;
+    public Color32 color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            Recheck();
+        }
+    }
+
+    private Color32 _color = Color32.White;
+
+    // No picture, or faded out (a spent shot's sprite), draws nothing: it waits out of the draw list.
+    public SpriteRenderer() => Recheck();
+
+    private void Recheck() => SetNothingToDraw(_drawing == null || _color.A == 0);
 
     public float alpha
     {

@@ -6,9 +6,36 @@ namespace Kelvorn.Engine.Rendering;
 /// <summary>World-space text (damage numbers and labels); size is the line height in world units.</summary>
 public sealed class TextRenderer : Renderer, IAlphaTarget, IColorTarget
 {
-    public string text { get; set; } = "";
+    public string text
+    {
+        get => _text;
+        set
+        {
+            _text = value;
+            Recheck();
+        }
+    }
+
     public float size { get; set; } = 1f;
-    public Color32 color { get; set; } = Color32.White;
+
+    public Color32 color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            Recheck();
+        }
+    }
+
+    private string _text = "";
+    private Color32 _color = Color32.White;
+
+    // No text, or faded out, draws nothing: a pooled damage number waits out of the draw list
+    // (a null text stays listed, so its draw fails and is logged as before).
+    public TextRenderer() => Recheck();
+
+    private void Recheck() => SetNothingToDraw(_text is not null && (_text.Length == 0 || _color.A == 0));
 
     /// <summary>Drawn under the text, offset down-right, when its alpha is not zero.</summary>
     public Color32 shadowColor { get; set; } = Color32.FromHex(0x1A1D26) with { A = 0 };

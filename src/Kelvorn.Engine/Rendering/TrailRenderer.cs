@@ -19,7 +19,17 @@ public sealed class TrailRenderer : Renderer
     private float _clock;
 
     /// <summary>Seconds a point lives.</summary>
-    public float time { get; set; } = 0.5f;
+    public float time
+    {
+        get => _time;
+        set
+        {
+            _time = value;
+            Recheck();
+        }
+    }
+
+    private float _time = 0.5f;
 
     public float startWidth { get; set; } = 0.2f;
     public float endWidth { get; set; }
@@ -30,21 +40,46 @@ public sealed class TrailRenderer : Renderer
     public float minVertexDistance { get; set; } = 0.1f;
 
     /// <summary>While false no new points are added; the old ones still fade.</summary>
-    public bool emitting { get; set; } = true;
+    public bool emitting
+    {
+        get => _emitting;
+        set
+        {
+            _emitting = value;
+            Recheck();
+        }
+    }
+
+    private bool _emitting = true;
 
     public bool useUnscaledTime { get; set; }
 
     public int pointCount => _count;
 
+    public TrailRenderer() => Recheck();
+
     public void Clear()
     {
         _count = 0;
         _head = 0;
+        Recheck();
     }
+
+    // Fewer than two points (the live head counts while emitting) draw nothing: a stopped shot's
+    // trail once its points have faded waits out of the draw list.
+    private bool Blank => _count + (_emitting ? 1 : 0) < 2 || _time <= 0f;
+
+    private void Recheck() => SetNothingToDraw(Blank);
 
     protected override void OnShown() => Clear();
 
     protected override void OnLateFrame()
+    {
+        Sample();
+        Recheck();
+    }
+
+    private void Sample()
     {
         _clock += useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         while (_count > 0 && _clock - _born[_head] > time)
@@ -91,7 +126,7 @@ public sealed class TrailRenderer : Renderer
     {
         // the live head follows the object between samples
         int n = _count + (emitting ? 1 : 0);
-        if (n < 2 || time <= 0f) return;
+        if (Blank) return;
         var view = painter.View;
         float scale = ShapePainter.ScaleOf(view);
         var v = painter.Vertices(n * 2);

@@ -5,10 +5,12 @@ namespace Kelvorn.Engine.Tests.Rendering;
 
 public class NothingToDrawTests
 {
-    // Emitters with no particle wait out of the draw list. Random scripts of plays, emits, clears,
-    // stops, new pools, hiding, manual simulation, reordering and frames: after each step the draw
-    // pass must send exactly what every shown renderer's own Draw sends, in draw order, and the
-    // list must hold an emitter only while it shows particles.
+    // Emitters with no particle, trails with fewer than two points, and sprites and texts with
+    // nothing to show or faded out wait out of the draw list. Random scripts of plays, emits,
+    // clears, stops, new pools, hiding, manual simulation, reordering, trail moves, lives and
+    // emission, pictures, texts, alphas and frames: after each step the draw pass must send
+    // exactly what every shown renderer's own Draw sends, in draw order, and the list must hold
+    // each renderer only while it has something to draw.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -22,7 +24,10 @@ public class NothingToDrawTests
         var first = Emitter(scene, "first", new Color32(0, 200, 0), 0);
         var after = RenderTestKit.Sprite(scene, "after", new Color32(0, 0, 200));
         var back = Emitter(scene, "back", new Color32(200, 200, 0), -1);
-        Renderer[] all = [before, first, after, back];
+        var trail = scene.CreateObject("trail").AddComponent<TrailRenderer>();
+        trail.startWidth = 0.3f;
+        var label = scene.CreateObject("label").AddComponent<TextRenderer>();
+        Renderer[] all = [before, first, trail, label, after, back];
         ParticleSystem[] emitters = [first, back];
         var system = WorldRenderer.Of(scene);
         host.Step(0.02f);
@@ -31,7 +36,7 @@ public class NothingToDrawTests
         for (int step = 0; step < 300; step++)
         {
             var e = emitters[rng.Next(emitters.Length)];
-            switch (rng.Next(13))
+            switch (rng.Next(24))
             {
                 case 0: e.Play(); break;
                 case 1: e.Emit(rng.Next(1, 4)); break;
@@ -48,6 +53,16 @@ public class NothingToDrawTests
                     e.sortingOrder = rng.Next(-1, 2);
                     e.Emit(rng.Next(1, 4));
                     break;
+                case 11: trail.transform.position = new(rng.Next(-20, 21) * 0.1f, rng.Next(-20, 21) * 0.1f, 0f); break;
+                case 12: trail.emitting = !trail.emitting; break;
+                case 13: trail.time = new[] { 0.3f, 1f, 0f, -1f }[rng.Next(4)]; break;
+                case 14: trail.Clear(); break;
+                case 15: trail.gameObject.SetActive(!trail.gameObject.activeSelf); break;
+                case 16: after.drawingId = new[] { "square", null, "no such picture" }[rng.Next(3)]; break;
+                case 17: (rng.Next(2) == 0 ? before : after).alpha = rng.Next(3) * 0.5f; break;
+                case 18: label.text = new[] { "", "12", "Go" }[rng.Next(3)]; break;
+                case 19: label.alpha = rng.Next(3) * 0.5f; break;
+                case 20: before.drawing = rng.Next(2) == 0 ? null : after.drawing; break;
                 default: host.Step(rng.Next(1, 15) * 0.02f); break;
             }
             rec.Reset();
@@ -63,6 +78,11 @@ public class NothingToDrawTests
             Assert.Equal(expected.Triangles, rec.Triangles);
             foreach (var em in emitters)
                 Assert.Equal(em.isActiveAndEnabled && em.particleCount > 0, system.Renderers.Contains(em));
+            bool ribbon = trail.pointCount + (trail.emitting ? 1 : 0) >= 2 && trail.time > 0f;
+            Assert.Equal(trail.isActiveAndEnabled && ribbon, system.Renderers.Contains(trail));
+            foreach (var sprite in new[] { before, after })
+                Assert.Equal(sprite.isActiveAndEnabled && sprite.drawing != null && sprite.color.A > 0, system.Renderers.Contains(sprite));
+            Assert.Equal(label.isActiveAndEnabled && label.text.Length > 0 && label.color.A > 0, system.Renderers.Contains(label));
         }
     }
 
