@@ -10,7 +10,7 @@ namespace Kelvorn.Engine.Physics;
 /// </summary>
 internal sealed class BodyLink
 {
-    public readonly Body Body;
+    public Body Body { get; private set; }
     public readonly GameObject Owner;
     public readonly Transform Transform; // the owner's, kept here for the per-step sync
     public readonly RigidBody2D? Rigid;
@@ -19,7 +19,7 @@ internal sealed class BodyLink
     // a one-slot list of colliders and no list of joints
     public readonly List<Collider2D> Colliders = new(1);
     private List<Joint2D>? _joints;
-    public readonly int Sequence;
+    public int Sequence { get; private set; }
 
     /// <summary>The owner's world matrix when body and object last agreed; any other value is a move by code.</summary>
     public Matrix3x2 Recorded;
@@ -80,6 +80,27 @@ internal sealed class BodyLink
         int d = 0;
         for (var p = t.parent; p != null; p = p.parent) d++;
         return d;
+    }
+
+    /// <summary>
+    /// Back to what a new link over <paramref name="body"/> holds, for the rigid body's next life.
+    /// Only a removed link whose colliders and joints are gone is renewed: nothing but the
+    /// physics' queue of links to look at again can still name it.
+    /// </summary>
+    public void Renew(Body body, int sequence)
+    {
+        if (!Removed || Colliders.Count != 0 || _joints is { Count: > 0 } || ListSlot >= 0 || FreeSlot >= 0)
+            throw new InvalidOperationException($"{this} is still in use");
+        Body = body;
+        Sequence = sequence;
+        body.Tag = this;
+        Depth = DepthOf(Transform);
+        Recorded = default;
+        RecordedMoves = -1;
+        Removed = false;
+        AwakeBeforeStep = false;
+        Free = false;
+        WantsOn = true;
     }
 
     public override string ToString() => $"body of {Owner}";

@@ -446,22 +446,25 @@ public sealed partial class Physics2D
                 _movingBodies.Add(link.Body);
                 _awakeBefore.Add(false);
             }
-            else
-            {
-                // by reference: List.Remove would call Equals on every entry before it
-                var list = CollectionsMarshal.AsSpan(_moving);
-                for (int i = 0; i < list.Length; i++)
-                {
-                    if (!ReferenceEquals(list[i], link)) continue;
-                    _moving.RemoveAt(i);
-                    _movingBodies.RemoveAt(i);
-                    _awakeBefore.RemoveAt(i);
-                    if (i < _movingSorted) _movingSorted--;
-                    break;
-                }
-            }
+            else LeaveMoving(link);
         }
         _movingChanged.Clear();
+    }
+
+    private void LeaveMoving(BodyLink link)
+    {
+        link.InMoving = false;
+        // by reference: List.Remove would call Equals on every entry before it
+        var list = CollectionsMarshal.AsSpan(_moving);
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (!ReferenceEquals(list[i], link)) continue;
+            _moving.RemoveAt(i);
+            _movingBodies.RemoveAt(i);
+            _awakeBefore.RemoveAt(i);
+            if (i < _movingSorted) _movingSorted--;
+            break;
+        }
     }
 
 #if DEBUG

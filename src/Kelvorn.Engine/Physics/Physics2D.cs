@@ -359,7 +359,9 @@ public sealed partial class Physics2D : ISceneSystem
         body.Rotation = a;
         body.BodyType = RigidBody2D.ToAether(rb.bodyType);
         _world.Add(body);
-        var link = new BodyLink(body, owner, rb, null, ++_sequence) { Recorded = w, RecordedMoves = owner.transform.Moves };
+        var link = RenewedLink(rb, body) ?? new BodyLink(body, owner, rb, null, ++_sequence);
+        link.Recorded = w;
+        link.RecordedMoves = owner.transform.Moves;
         rb.Link = link;
         rb.MarkAllDirty();
         AddLink(link);
@@ -419,7 +421,21 @@ public sealed partial class Physics2D : ISceneSystem
         {
             link.Rigid.Link = null;
             link.Rigid.MarkAllDirty();
+            if (link.Joints.Count == 0) link.Rigid.KeptLink = link;
         }
+    }
+
+    // The rigid body's last link made new, or null. A link removed since the moving list was last
+    // brought up to date still stands in that list at its old place: it leaves it here, and its
+    // queued look comes later, as a new link's would (the new ones are placed by key).
+    private BodyLink? RenewedLink(RigidBody2D rb, Body body)
+    {
+        var link = rb.KeptLink;
+        if (link == null) return null;
+        rb.KeptLink = null;
+        if (link.InMoving) LeaveMoving(link);
+        link.Renew(body, ++_sequence);
+        return link;
     }
 
     private void ProcessCollider(Collider2D c)

@@ -49,6 +49,9 @@ public sealed class RigidBody2D : Component
 
     /// <summary>The Aether body of its last life, out of the world, for its next (see <see cref="KeptBodies"/>).</summary>
     [KeptOnReuse] internal nkast.Aether.Physics2D.Dynamics.Body? KeptBody;
+
+    /// <summary>The link of its last life, removed, renewed by the next one instead of a new link.</summary>
+    [KeptOnReuse] internal BodyLink? KeptLink;
     internal float FrozenX;
     internal bool Special;
     internal bool Queued;
