@@ -80,6 +80,7 @@ internal static class TankBattleBench
             return OnItsOwn(args[0] == "bare", args.Length > 1 && int.TryParse(args[1], out var on) ? on : Enemies, args.Length > 2 && float.TryParse(args[2], CultureInfo.InvariantCulture, out var os) ? os : Seconds);
         if (args.Length > 0 && args[0] == "fingerprint") return Fingerprint(args.Length > 1 && int.TryParse(args[1], out var fn) ? fn : Enemies, args.Length > 2 && int.TryParse(args[2], out var ff) ? ff : 2400, args.Contains("band"), !args.Contains("fresh"), args.Contains("draws"));
         if (args.Length > 0 && args[0] == "worlds") return Worlds(args.Length > 1 && int.TryParse(args[1], out var wn) ? wn : 120, args.Length > 2 && float.TryParse(args[2], CultureInfo.InvariantCulture, out var ws) ? ws : 20f);
+        if (args.Length > 0 && args[0] == "hooks") return HookCensus(args.Length > 1 && int.TryParse(args[1], out var hn) ? hn : Enemies);
         if (args.Length > 0 && args[0] == "cpus") return Cpus(args.Length > 1 ? args[1] : null);
         if (args.Length > 0 && args[0] == "allocs") return Allocations(args.Length > 1 && int.TryParse(args[1], out var an) ? an : Enemies, args.Length > 2 && float.TryParse(args[2], out var asec) ? asec : 20f);
         int enemies = args.Length > 0 && int.TryParse(args[0], out var n) ? n : Enemies;
@@ -373,6 +374,35 @@ internal static class TankBattleBench
                 cold.Step, cold.Frame, cold.World];
         }
         Console.WriteLine(ChildLine + string.Join(' ', figures.Select(f => f.ToString("R", CultureInfo.InvariantCulture))));
+        return 0;
+    }
+
+    // What the physics pass calls, by type, averaged over a run's steps: how many entries the
+    // pass walks, how many of them are live, and of those how many a type holds.
+    private static int HookCensus(int enemies)
+    {
+        using var battle = new BattleRun(enemies, Layout.Repeated);
+        battle.WarmUp();
+        var live = new Dictionary<string, long>();
+        long entries = 0, alive = 0;
+        int samples = 0;
+        for (int f = 0; f < 1500; f++)
+        {
+            battle.Measure(1, null);
+            var list = battle.Scene.HookListOf(HookMask.PhysicsStep);
+            entries += list.Count;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.Live) continue;
+                alive++;
+                var name = c.GetType().Name;
+                live[name] = live.GetValueOrDefault(name) + 1;
+            }
+            samples++;
+        }
+        Console.WriteLine($"physics hooks at {enemies} enemies, averaged over {samples} frames: {(double)entries / samples:F1} entries, {(double)alive / samples:F1} live");
+        foreach (var (name, n) in live.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {(double)n / samples,7:F1}  {name}");
         return 0;
     }
 

@@ -628,16 +628,15 @@ public sealed partial class Scene
         FixedStepCount++;
     }
 
-    internal void HookIdleChanged(Component c, HookMask hook)
+    internal void HookIdleChanged(Component c, HookMask hook) => HookListOf(hook).IdleChanged(c);
+
+    /// <summary>The list of one per-frame hook (for benches and tests).</summary>
+    internal HookList HookListOf(HookMask hook) => hook switch
     {
-        var list = hook switch
-        {
-            HookMask.Frame => _frameList,
-            HookMask.PhysicsStep => _physicsList,
-            _ => _lateList,
-        };
-        list.IdleChanged(c);
-    }
+        HookMask.Frame => _frameList,
+        HookMask.PhysicsStep => _physicsList,
+        _ => _lateList,
+    };
 
     private void FixedStepInner()
     {

@@ -19,7 +19,7 @@ public class BaseAttack : Component
     public byte idAttack;
     public bool isUnlock;
     public float delay;
-    public SkillType skillType;
+    private SkillType _skillType;
     public RequireAttack require;
     public string animationName = "";
     public string animationNameMid = "";
@@ -61,6 +61,29 @@ public class BaseAttack : Component
     public ParticleSystem? ChannellingFX;
 
     public Action<DataCBAttack?>? onShotResult { get => _onShotResult; set => _onShotResult = value; }
+
+    /// <summary>
+    /// Only an automatic attack triggers itself: the physics hook of any other returns at once,
+    /// so where that hook is this type's own the attack sits out of the physics pass, and made
+    /// automatic it is back in it before the next step.
+    /// </summary>
+    public SkillType skillType
+    {
+        get => _skillType;
+        set
+        {
+            _skillType = value;
+            SyncHookIdle();
+        }
+    }
+
+    private void SyncHookIdle()
+    {
+        if (OwnsAutoTrigger.Of(GetType())) SetPhysicsStepIdle(_skillType != SkillType.AUTO);
+    }
+
+    // A kept attack handed out again comes back awake (its fields put back as built): the start says again.
+    protected override void OnStarted() => SyncHookIdle();
 
     public int index { get => _index; set => _index = value; }
 

@@ -21,6 +21,7 @@ public class ClawSlashAttack : BaseAttack
 
     protected override void OnStarted()
     {
+        base.OnStarted();
         onSlash = false;
         detectDone = false;
     }

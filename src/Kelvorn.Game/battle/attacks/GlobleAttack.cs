@@ -24,7 +24,11 @@ public class GlobleAttack : BaseAttack
     /// <summary>How far down the ground probe of a warning looks.</summary>
     public const float ProbeLength = 100f;
 
-    protected override void OnStarted() => player = BattleArena.Player(scene);
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        player = BattleArena.Player(scene);
+    }
 
     public override void OnShoot(bool autoCalculateFireDir, ProjectileInfor projectileInfor) =>
         RunRoutine(OnShootRoutine(autoCalculateFireDir, projectileInfor));
