@@ -59,6 +59,9 @@ namespace Kelvorn.Bench;
 /// frame by frame from its first frame, to compare two builds (fresh: recycling off; draws: also a
 /// hash of every draw call each frame sends, its points' and colours' bits in order).
 ///
+/// `tankbattle hooks [enemies]` (30): what the physics pass walks, averaged over 1,500 frames
+/// after the warm-up: its entries, the live ones, and the live ones by type.
+///
 /// `tankbattle cpus [list]` (every cpu): one warmed-up battle, its main thread kept on each cpu in
 /// turn, the game step and the bare world stepped alongside beside a memory probe on that cpu, so
 /// what the cpu a run lands on does to it shows with the code and the heap the same.
