@@ -155,6 +155,16 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine) => scene.Routines.Start(this, routine);
 
     /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, in the bookkeeping of
+    /// <paramref name="handedBack"/>: a handle of this component's that the caller held and now
+    /// gives up, with every copy of it, for the one returned. It is taken only once it has ended
+    /// and left the scene's list, and when no routine ever waited on it; otherwise (still
+    /// running, stopped this frame, waited on, another component's) a new one is made and the old
+    /// handle keeps naming the old routine.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? handedBack) => scene.Routines.Start(this, routine, true, handedBack);
+
+    /// <summary>
     /// Starts a routine that nothing will stop or wait on by its handle (it still ends with its
     /// component, like any other): no handle is handed out, so the scene reuses the routine's own
     /// bookkeeping once it has ended.

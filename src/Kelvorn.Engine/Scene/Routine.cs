@@ -25,6 +25,12 @@ public sealed class Routine
     /// <summary>Handed to the caller; a routine started without a handle is reused once it has ended.</summary>
     internal bool Held;
 
+    /// <summary>In the runner's list (a stopped one stays there until the list is next compacted).</summary>
+    internal bool Listed;
+
+    /// <summary>Another routine waited on it: that one may still hold it, so it is never handed out again.</summary>
+    internal bool Awaited;
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
@@ -60,10 +66,17 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
-    internal Routine Start(Component owner, IEnumerator body, bool held = true)
+    internal Routine Start(Component owner, IEnumerator body, bool held = true, Routine? handedBack = null)
     {
         Routine r;
-        if (!held && _spare.Count > 0)
+        // a handle given back is taken only once it has ended and left the list and no routine
+        // waited on it, so nothing of the runner still names it
+        if (held && handedBack is { IsRunning: false, Listed: false, Held: true, Awaited: false } && handedBack.Owner == owner)
+        {
+            r = handedBack;
+            r.Reuse(owner, body);
+        }
+        else if (!held && _spare.Count > 0)
         {
             r = _spare.Pop();
             r.Reuse(owner, body);
@@ -78,6 +91,7 @@ public sealed class RoutineRunner
             return r;
         }
         _routines.Add(r);
+        r.Listed = true;
         r.Host = owner.gameObject;
         r.Host.RunningRoutines++;
         Advance(r); // runs to the first yield at once
@@ -170,7 +184,11 @@ public sealed class RoutineRunner
         {
             var r = _routines[i];
             if (r.IsRunning) _routines[kept++] = r;
-            else if (!r.Held) Spare(r);
+            else
+            {
+                r.Listed = false;
+                if (!r.Held) Spare(r);
+            }
         }
         _routines.RemoveRange(kept, n - kept);
         _dirty = false;
@@ -244,7 +262,7 @@ public sealed class RoutineRunner
                     r.Wait = Routine.WaitKind.Task; r.Task = task;
                     if (task.IsCompleted) continue; return;
                 case Routine inner:
-                    r.Wait = Routine.WaitKind.Routine; r.Inner = inner;
+                    r.Wait = Routine.WaitKind.Routine; r.Inner = inner; inner.Awaited = true;
                     if (!inner.IsRunning) continue; return;
                 case IEnumerator nested:
                     (r.Outer ??= new Stack<IEnumerator>()).Push(top);

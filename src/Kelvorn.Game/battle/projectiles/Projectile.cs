@@ -41,6 +41,10 @@ public class Projectile : Component, ICanTakeDamage
     public float currentRadius;
     public bool exploding;
     public Routine? _cor;
+    // the life timer's routine and body, kept from one life of a recycled shot to the next: once
+    // the shot is gone nothing else holds them (_cor goes back to null)
+    [KeptOnReuse] private Routine? _lifeRoutine;
+    [KeptOnReuse] private LifeTimer? _lifeTimer;
     public int layerTarget;
     public float stunDuration = 1f;
     public float slowDuration = 5f;
@@ -137,7 +141,7 @@ public class Projectile : Component, ICanTakeDamage
         }
         StopRoutine(_cor);
         _cor = null;
-        if (LifeTime != 0f) _cor = StartRoutine(IE_WaitDestroy());
+        if (LifeTime != 0f) _cor = _lifeRoutine = StartRoutine((_lifeTimer ??= new LifeTimer(this)).Restart(), _lifeRoutine);
         InitEffectAttack(infor);
     }
 
@@ -147,10 +151,40 @@ public class Projectile : Component, ICanTakeDamage
         rbBullet.velocity = new Vector2(vel.X, vel.Y) * speed;
     }
 
-    private IEnumerator IE_WaitDestroy()
+    // Waits the life time (read when it starts), then destroys the shot: an iterator's steps in a
+    // body kept for every life. Only the life routine runs it, and that one was stopped before
+    // it starts again.
+    private sealed class LifeTimer(Projectile shot) : IEnumerator
     {
-        yield return WaitSeconds.For(LifeTime);
-        scene.Destroy(gameObject);
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public LifeTimer Restart()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    Current = WaitSeconds.For(shot.LifeTime);
+                    return true;
+                case 1:
+                    _step = 2;
+                    shot.scene.Destroy(shot.gameObject);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     protected override void OnPhysicsStep()
