@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Kelvorn.Engine.Physics;
+using Kelvorn.Engine.Resources;
 using Kelvorn.Engine.Scene;
 using Sweep = nkast.Aether.Physics2D.Common.Sweep;
 using nkast.Aether.Physics2D.Dynamics;
@@ -33,10 +34,22 @@ public class SolverListTests
         public readonly PhysicsWorld W = new();
         public readonly List<RigidBody2D> Bodies = new();
         public readonly ContactJournal Journal;
+        public readonly Dictionary<Body, HashSet<int>> Lives = new(ReferenceEqualityComparer.Instance);
 
-        public Run(bool keepListed)
+        private readonly ObjectTemplate? _template;
+
+        public Run(bool keepListed, bool recycle = false)
         {
             W.Physics.KeepsOffBodiesListed = keepListed;
+            W.Scene.RecycleTrees = recycle;
+            // recycled trees take back their old bodies and links in their next lives
+            if (recycle) _template = new ObjectTemplate("Test/Box", static s =>
+            {
+                var go = s.CreateObject("box");
+                go.AddComponent<RigidBody2D>();
+                go.AddComponent<BoxCollider2D>().size = new Vector2(0.6f, 0.4f);
+                return go;
+            }) { Recycle = true };
             W.FlatGround(0f);
             // a wall the fast bodies hit through the continuous pass, and a sensor they cross
             W.StaticBox(new Vector2(30f, 5f), new Vector2(1f, 10f), name: "wall");
@@ -47,7 +60,16 @@ public class SolverListTests
 
         public void Add(int n, int kind)
         {
-            var (rb, box) = W.DynamicBox(new Vector2(-30f + n % 50, 1f + n % 7), new Vector2(0.6f, 0.4f), name: $"b{n}");
+            var at = new Vector2(-30f + n % 50, 1f + n % 7);
+            RigidBody2D rb;
+            BoxCollider2D box;
+            if (_template != null)
+            {
+                var go = W.Scene.Instantiate(_template, null, new Vector3(at, 0f), 0f)!;
+                go.name = $"b{n}";
+                (rb, box) = (go.GetComponent<RigidBody2D>()!, go.GetComponent<BoxCollider2D>()!);
+            }
+            else (rb, box) = W.DynamicBox(at, new Vector2(0.6f, 0.4f), name: $"b{n}");
             rb.gravityScale = kind % 3 == 0 ? 2.5f : 1f;            // scaled gravity comes as a force each step
             rb.continuousCollision = kind % 2 == 0;
             box.queryOnly = kind == 5;                               // a free body: off in the solver from the start
@@ -81,15 +103,17 @@ public class SolverListTests
     // Each script switches bodies off and on (simulated, the object, the shape made query-only),
     // pushes them while off and on, throws them fast at the wall, destroys and adds bodies.
     [Theory]
-    [InlineData(3)]
-    [InlineData(11)]
-    [InlineData(42)]
-    [InlineData(97)]
-    public void Bodies_out_of_the_solvers_list_while_off_step_as_if_they_had_stayed(int seed)
+    [InlineData(3, false)]
+    [InlineData(11, false)]
+    [InlineData(42, false)]
+    [InlineData(97, false)]
+    [InlineData(5, true)]
+    [InlineData(61, true)]
+    public void Bodies_out_of_the_solvers_list_while_off_step_as_if_they_had_stayed(int seed, bool recycle)
     {
         var rng = new Random(seed);
-        var listed = new Run(keepListed: true);
-        var ours = new Run(keepListed: false);
+        var listed = new Run(keepListed: true, recycle);
+        var ours = new Run(keepListed: false, recycle);
         Run[] runs = [listed, ours];
         int made = 0;
         for (int i = 0; i < 24; i++, made++)
@@ -128,7 +152,15 @@ public class SolverListTests
             Assert.Equal(listed.State(), ours.State());
             foreach (var r in runs) r.W.Step();
             Assert.Equal(listed.State(), ours.State());
+            foreach (var b in ours.Bodies)
+                if (b.Link is { } link)
+                {
+                    if (!ours.Lives.TryGetValue(link.Body, out var ids)) ours.Lives[link.Body] = ids = new HashSet<int>();
+                    ids.Add(b.InstanceId);
+                }
         }
+        // recycled trees did take their old bodies back
+        if (recycle) Assert.Contains(ours.Lives.Values, ids => ids.Count > 1);
         // the script did what it is for: bodies waited out of the list, and came back
         Assert.True(ours.W.Physics.World.BodyList.Count < ours.W.Physics.BodyCount);
     }
