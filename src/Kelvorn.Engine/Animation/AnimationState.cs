@@ -19,6 +19,17 @@ public sealed class AnimationState
     private float[] _slotBase = Array.Empty<float>();
     private float[] _slotFrom = Array.Empty<float>();
 
+    // Ended entries nobody outside ever saw, for the next ones (see TrackEntry.Exposed); once the
+    // track list itself was handed out, none is reused.
+    private readonly Stack<TrackEntry> _spare = new();
+    private readonly List<TrackEntry> _ended = new();
+    private bool _tracksOut;
+    private const int MaxSpare = 8;
+
+    // the rig component's callbacks, called before the state's own listeners, as the first subscribers were
+    private Action<TrackEntry, EventData>? _relayEvent;
+    private Action<TrackEntry>? _relayStart, _relayComplete, _relayEnd;
+
     public RigData Data { get; }
     public float TimeScale { get; set; } = 1f;
 
@@ -36,9 +47,53 @@ public sealed class AnimationState
         DefaultMix = data.DefaultMix;
     }
 
-    public IReadOnlyList<TrackEntry?> Tracks => _tracks;
+    internal void Relay(Action<TrackEntry, EventData> onEvent, Action<TrackEntry> onStart, Action<TrackEntry> onComplete, Action<TrackEntry> onEnd)
+    {
+        _relayEvent = onEvent;
+        _relayStart = onStart;
+        _relayComplete = onComplete;
+        _relayEnd = onEnd;
+    }
 
-    public TrackEntry? GetCurrent(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
+    public IReadOnlyList<TrackEntry?> Tracks
+    {
+        get
+        {
+            _tracksOut = true;
+            return _tracks;
+        }
+    }
+
+    public TrackEntry? GetCurrent(int track)
+    {
+        var e = Current(track);
+        e?.Expose();
+        return e;
+    }
+
+    private TrackEntry? Current(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
+
+    /// <summary>What the track plays now, read without handing out its entry; false when the track is empty.</summary>
+    public bool PeekCurrent(int track, out TrackView view)
+    {
+        var e = Current(track);
+        view = e == null ? default : new TrackView(e.Animation, e.TimeScale, e.AnimationTime, e.AnimationEnd, e.Next?.Animation);
+        return e != null;
+    }
+
+    private static TrackEntry Held(TrackEntry e)
+    {
+        e.Expose();
+        return e;
+    }
+
+    private TrackEntry NewEntry(ClipData clip)
+    {
+        if (_spare.Count == 0) return new TrackEntry(clip);
+        var e = _spare.Pop();
+        e.Renew(clip);
+        return e;
+    }
 
     private ClipData? Clip(string name)
     {
@@ -51,17 +106,31 @@ public sealed class AnimationState
     public TrackEntry? SetAnimation(int track, string name, bool loop)
     {
         var clip = Clip(name);
-        return clip == null ? null : SetAnimation(track, clip, loop);
+        return clip == null ? null : Held(Set(track, clip, loop, null));
     }
 
-    public TrackEntry SetAnimation(int track, ClipData clip, bool loop) => SetAnimation(track, clip, loop, null);
+    public TrackEntry SetAnimation(int track, ClipData clip, bool loop) => Held(Set(track, clip, loop, null));
 
-    private TrackEntry SetAnimation(int track, ClipData clip, bool loop, float? mix)
+    /// <summary>
+    /// <see cref="SetAnimation(int, string, bool)"/> with the entry's time scale set after it,
+    /// handing out no entry: once it has ended, it is reused. False when the clip is unknown.
+    /// </summary>
+    public bool SetAnimationUnheld(int track, string name, bool loop, float timeScale)
+    {
+        var clip = Clip(name);
+        if (clip == null) return false;
+        Set(track, clip, loop, null).TimeScale = timeScale;
+        return true;
+    }
+
+    private TrackEntry Set(int track, ClipData clip, bool loop, float? mix)
     {
         if (track < 0) throw new ArgumentOutOfRangeException(nameof(track));
         while (_tracks.Count <= track) _tracks.Add(null);
         var current = _tracks[track];
-        var entry = new TrackEntry(clip) { TrackIndex = track, Loop = loop };
+        var entry = NewEntry(clip);
+        entry.TrackIndex = track;
+        entry.Loop = loop;
         if (current != null)
         {
             DisposeQueue(current);
@@ -105,12 +174,15 @@ public sealed class AnimationState
         var last = _tracks[track];
         if (last == null)
         {
-            var first = SetAnimation(track, clip, loop);
+            var first = Held(Set(track, clip, loop, null));
             first.Delay = Math.Max(0f, delay);
             return first;
         }
         while (last.Next != null) last = last.Next;
-        var entry = new TrackEntry(clip) { TrackIndex = track, Loop = loop, MixDuration = DefaultMix };
+        var entry = Held(NewEntry(clip));
+        entry.TrackIndex = track;
+        entry.Loop = loop;
+        entry.MixDuration = DefaultMix;
         if (delay <= 0f)
         {
             entry.StartAfterPrevious = true;
@@ -124,12 +196,15 @@ public sealed class AnimationState
     /// <summary>Fades the track out to the rest pose over mix seconds.</summary>
     public TrackEntry SetEmptyAnimation(int track, float mix)
     {
-        return SetAnimation(track, ClipData.Empty, false, Math.Max(0f, mix));
+        return Held(Set(track, ClipData.Empty, false, Math.Max(0f, mix)));
     }
+
+    /// <summary><see cref="SetEmptyAnimation"/> handing out no entry: once it has ended, it is reused.</summary>
+    public void SetEmptyAnimationUnheld(int track, float mix) => Set(track, ClipData.Empty, false, Math.Max(0f, mix));
 
     public void ClearTrack(int track)
     {
-        var e = GetCurrent(track);
+        var e = Current(track);
         if (e == null) return;
         DisposeQueue(e);
         for (var f = e.MixingFrom; f != null; f = f.MixingFrom) Enqueue(f, Kind.End);
@@ -293,10 +368,10 @@ public sealed class AnimationState
                 {
                     switch (kind)
                     {
-                        case Kind.Start: e.RaiseStart(); Start?.Invoke(e); break;
-                        case Kind.Event: e.RaiseEvent(ev!); Event?.Invoke(e, ev!); break;
-                        case Kind.Complete: e.RaiseComplete(); Complete?.Invoke(e); break;
-                        case Kind.End: e.RaiseEnd(); End?.Invoke(e); break;
+                        case Kind.Start: e.RaiseStart(); _relayStart?.Invoke(e); TrackEntry.Tell(Start, e); break;
+                        case Kind.Event: e.RaiseEvent(ev!); _relayEvent?.Invoke(e, ev!); TrackEntry.Tell(Event, e, ev!); break;
+                        case Kind.Complete: e.RaiseComplete(); _relayComplete?.Invoke(e); TrackEntry.Tell(Complete, e); break;
+                        case Kind.End: _ended.Add(e); e.RaiseEnd(); _relayEnd?.Invoke(e); TrackEntry.Tell(End, e); break;
                     }
                 }
                 catch (Exception ex)
@@ -309,7 +384,33 @@ public sealed class AnimationState
         {
             _queue.Clear();
             _draining = false;
+            KeepEnded();
         }
+    }
+
+    // After the whole drain, when every listener has seen what it was going to see: an ended
+    // entry never exposed, and no longer on a track, goes to the spares.
+    private void KeepEnded()
+    {
+        if (_ended.Count == 0) return;
+        foreach (var e in _ended)
+            if (!e.Exposed && !e.Spare && !_tracksOut && _spare.Count < MaxSpare && !OnATrack(e))
+            {
+                e.Spare = true;
+                e.Forget();
+                _spare.Push(e);
+            }
+        _ended.Clear();
+    }
+
+    private bool OnATrack(TrackEntry x)
+    {
+        foreach (var head in _tracks)
+        {
+            for (var e = head; e != null; e = e.Next) if (e == x) return true;
+            for (var e = head?.MixingFrom; e != null; e = e.MixingFrom) if (e == x) return true;
+        }
+        return false;
     }
 
     // ------------------------------------------------------------- pose

@@ -69,10 +69,10 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
         SyncFollowers();
     }
 
-    private void OnStateEvent(TrackEntry e, EventData ev) => AnimationEvent?.Invoke(e, ev);
-    private void OnStateStart(TrackEntry e) => AnimationStart?.Invoke(e);
-    private void OnStateComplete(TrackEntry e) => AnimationComplete?.Invoke(e);
-    private void OnStateEnd(TrackEntry e) => AnimationEnd?.Invoke(e);
+    private void OnStateEvent(TrackEntry e, EventData ev) => TrackEntry.Tell(AnimationEvent, e, ev);
+    private void OnStateStart(TrackEntry e) => TrackEntry.Tell(AnimationStart, e);
+    private void OnStateComplete(TrackEntry e) => TrackEntry.Tell(AnimationComplete, e);
+    private void OnStateEnd(TrackEntry e) => TrackEntry.Tell(AnimationEnd, e);
 
     /// <summary>Clears every track and puts the rig back in its rest pose (skin kept).</summary>
     public void ClearState()

@@ -40,10 +40,81 @@ public sealed class TrackEntry
     public float AnimationEnd => Animation.Duration;
 
     /// <summary>The entry queued to follow this one.</summary>
-    public TrackEntry? Next { get; internal set; }
+    public TrackEntry? Next
+    {
+        get => _next;
+        internal set { _next = value; if (Exposed) value?.Expose(); }
+    }
 
     /// <summary>The entry this one is cross-fading from.</summary>
-    public TrackEntry? MixingFrom { get; internal set; }
+    public TrackEntry? MixingFrom
+    {
+        get => _mixingFrom;
+        internal set { _mixingFrom = value; if (Exposed) value?.Expose(); }
+    }
+
+    private TrackEntry? _next, _mixingFrom;
+
+    // Handed to code outside the clip state (returned, read as current, passed to a listener), or
+    // reachable from one that was: such an entry is never reused. Whatever an exposed entry
+    // points to is exposed too, so a holder can never reach an entry handed out again.
+    internal bool Exposed;
+    internal bool Spare;
+
+    internal void Expose()
+    {
+        if (Exposed) return;
+        Exposed = true;
+        _next?.Expose();
+        _mixingFrom?.Expose();
+    }
+
+    /// <summary>Calls a listener, if there is one, after exposing the entry to it.</summary>
+    internal static void Tell(Action<TrackEntry>? listener, TrackEntry e)
+    {
+        if (listener == null) return;
+        e.Expose();
+        listener(e);
+    }
+
+    internal static void Tell(Action<TrackEntry, EventData>? listener, TrackEntry e, EventData ev)
+    {
+        if (listener == null) return;
+        e.Expose();
+        listener(e, ev);
+    }
+
+    // back to a new entry's state, for an ended entry nobody outside ever saw
+    internal void Renew(ClipData clip)
+    {
+        Fresh = true;
+        CompleteFired = false;
+        StartAt = 0f;
+        StartAfterPrevious = false;
+        Animation = clip;
+        TrackIndex = 0;
+        Loop = false;
+        TimeScale = 1f;
+        MixDuration = 0f;
+        MixTime = 0f;
+        TrackTime = 0f;
+        Delay = 0f;
+        _next = null;
+        _mixingFrom = null;
+        Start = null;
+        Complete = null;
+        End = null;
+        Event = null;
+        Exposed = false;
+        Spare = false;
+    }
+
+    // a spare keeps nothing alive
+    internal void Forget()
+    {
+        _next = null;
+        _mixingFrom = null;
+    }
 
     /// <summary>A non-looping clip that has reached its end.</summary>
     public bool IsComplete => !Loop && TrackTime >= Animation.Duration;

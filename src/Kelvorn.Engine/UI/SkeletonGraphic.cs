@@ -58,10 +58,10 @@ public sealed class SkeletonGraphic : Graphic
         if (!overwrite && Skeleton != null && Skeleton.Data == _rig) return;
         // one dispatcher per graphic: handlers added here never double across rebuilds
         (Skeleton, AnimationState) = RigPlayback.Build(_rig,
-            (e, ev) => AnimationEvent?.Invoke(e, ev),
-            e => AnimationStart?.Invoke(e),
-            e => AnimationComplete?.Invoke(e),
-            e => AnimationEnd?.Invoke(e));
+            (e, ev) => TrackEntry.Tell(AnimationEvent, e, ev),
+            e => TrackEntry.Tell(AnimationStart, e),
+            e => TrackEntry.Tell(AnimationComplete, e),
+            e => TrackEntry.Tell(AnimationEnd, e));
     }
 
     /// <summary>Advances the clips by dt seconds (0 just re-poses).</summary>

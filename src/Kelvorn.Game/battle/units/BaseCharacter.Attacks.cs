@@ -10,14 +10,19 @@ public partial class BaseCharacter
     private const string IdleClip = "Idle";
 
     /// <summary>Plays a clip on a track unless it is already playing; null when nothing new started.</summary>
-    public TrackEntry? PlayAnimation(string name, bool loop, float timeScale, int track, bool playAfter)
+    public TrackEntry? PlayAnimation(string name, bool loop, float timeScale, int track, bool playAfter) =>
+        Play(name, loop, timeScale, track, playAfter, true);
+
+    // Without a handle wanted, the entries made are the clip state's to reuse once they end; the
+    // current entry is only looked at, never taken.
+    private TrackEntry? Play(string name, bool loop, float timeScale, int track, bool playAfter, bool handle)
     {
         var state = skeletonAnimation?.AnimationState;
         if (state == null) return null;
-        var current = state.GetCurrent(track);
+        bool playing = state.PeekCurrent(track, out var current);
         if (playAfter)
         {
-            if (current?.Next != null && current.Next.Animation.Name == name) return null;
+            if (playing && current.NextClip != null && current.NextClip.Name == name) return null;
             var queued = state.AddAnimation(track, name, loop, 0f);
             if (queued != null) queued.TimeScale = timeScale;
             return queued;
@@ -27,18 +32,23 @@ public partial class BaseCharacter
             state.ClearTrack(track);
             return null;
         }
-        if (current != null && current.Animation.Name == name && current.TimeScale == timeScale)
+        if (playing && current.Clip.Name == name && current.TimeScale == timeScale)
         {
             if (loop) return null;
             if (current.AnimationTime < current.AnimationEnd) return null;
         }
-        state.SetEmptyAnimation(track, 0f);
+        state.SetEmptyAnimationUnheld(track, 0f);
+        if (!handle)
+        {
+            state.SetAnimationUnheld(track, name, loop, timeScale);
+            return null;
+        }
         var entry = state.SetAnimation(track, name, loop);
         if (entry != null) entry.TimeScale = timeScale;
         return entry;
     }
 
-    public virtual void OnIdle() => PlayAnimation(IdleClip, true, 1f, 0, false);
+    public virtual void OnIdle() => Play(IdleClip, true, 1f, 0, false, false);
 
     // An attack with a clip needs a rig to play it; a unit without one fires at once.
     private bool Animates(BaseAttack attack) => skeletonAnimation != null && !string.IsNullOrEmpty(attack.animationName);
@@ -161,7 +171,7 @@ public partial class BaseCharacter
         yield return new WaitSeconds(Remaining(entry));
         var state = skeletonAnimation?.AnimationState;
         if (state == null) yield break;
-        state.SetEmptyAnimation(_skillConfig.trackIndex, 0f);
+        state.SetEmptyAnimationUnheld(_skillConfig.trackIndex, 0f);
         var mid = state.SetAnimation(_skillConfig.trackIndex, _skillConfig.animationNameMid, true);
         if (mid != null) mid.TimeScale = _skillConfig.timeScale;
         yield return new WaitSeconds(_skillConfig.midAnimDuration);
@@ -172,7 +182,7 @@ public partial class BaseCharacter
     {
         var state = skeletonAnimation?.AnimationState;
         if (state == null) yield break;
-        state.SetEmptyAnimation(_skillConfig.trackIndex, 0f);
+        state.SetEmptyAnimationUnheld(_skillConfig.trackIndex, 0f);
         var end = state.SetAnimation(_skillConfig.trackIndex, _skillConfig.animationNameEnd, true);
         if (end != null)
         {
@@ -196,7 +206,7 @@ public partial class BaseCharacter
         yield return new WaitSeconds(Remaining(entry) / scale);
         var state = skeletonAnimation?.AnimationState;
         if (state == null) yield break;
-        state.SetEmptyAnimation(entry.TrackIndex, 0.25f);
+        state.SetEmptyAnimationUnheld(entry.TrackIndex, 0.25f);
         yield return new WaitSeconds(0.25f);
         state.ClearTrack(entry.TrackIndex);
     }
