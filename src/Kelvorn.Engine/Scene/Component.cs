@@ -111,6 +111,22 @@ public abstract class Component
     /// </summary>
     protected void SetPhysicsStepIdle(bool idle) => SetHookIdle(HookMask.PhysicsStep, idle);
 
+    /// <summary>
+    /// As <see cref="SetPhysicsStepIdle"/>(true), and woken by the scene before the first physics
+    /// pass whose <see cref="GameTime.time"/> is at least <paramref name="time"/> (never, for a
+    /// time no game clock reaches). For a hook that does nothing until a time: waking it early is
+    /// safe (it runs and says so again), so only the time must be no later than its own check's.
+    /// Anything else that can end the wait must wake it itself.
+    /// </summary>
+    protected void SetPhysicsStepIdleUntil(float time)
+    {
+        SetHookIdle(HookMask.PhysicsStep, true);
+        _gameObject?.scene.WakePhysicsStepAt(this, time);
+    }
+
+    /// <summary>Woken by the scene's timer (see <see cref="SetPhysicsStepIdleUntil"/>).</summary>
+    internal void WakePhysicsStep() => SetHookIdle(HookMask.PhysicsStep, false);
+
     /// <summary>As <see cref="SetPhysicsStepIdle"/>, for OnFrame and the frame pass.</summary>
     protected void SetFrameIdle(bool idle) => SetHookIdle(HookMask.Frame, idle);
 

@@ -630,6 +630,31 @@ public sealed partial class Scene
 
     internal void HookIdleChanged(Component c, HookMask hook) => HookListOf(hook).IdleChanged(c);
 
+    // Physics hooks asleep until a game time, earliest first. An entry is not taken out when its
+    // component wakes otherwise or sleeps again: it then wakes it early, which is safe.
+    private readonly PriorityQueue<Component, float> _physicsWakes = new();
+
+    internal void WakePhysicsStepAt(Component c, float time)
+    {
+        if (float.IsNaN(time)) time = float.NegativeInfinity; // no time to wait for: the next pass
+        if (time < float.PositiveInfinity) _physicsWakes.Enqueue(c, time);
+    }
+
+    /// <summary>Physics hooks asleep until a time still waiting to be woken (for tests).</summary>
+    internal int PendingPhysicsWakes => _physicsWakes.Count;
+
+    // Before a pass: every component whose time has come goes back into the list, where the
+    // pass meets it in its place.
+    private void WakeDuePhysicsHooks()
+    {
+        float now = Time.time;
+        while (_physicsWakes.TryPeek(out var c, out float at) && at <= now)
+        {
+            _physicsWakes.Dequeue();
+            if (!c.IsDestroyed) c.WakePhysicsStep();
+        }
+    }
+
     /// <summary>The list of one per-frame hook (for benches and tests).</summary>
     internal HookList HookListOf(HookMask hook) => hook switch
     {
@@ -641,6 +666,7 @@ public sealed partial class Scene
     private void FixedStepInner()
     {
         RunPendingStarts();
+        WakeDuePhysicsHooks();
         _physicsList.DropIdle();
         Time.inFixedStep = true;
         Time.deltaTime = GameTime.FixedStep;

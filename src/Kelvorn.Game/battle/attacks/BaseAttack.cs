@@ -52,7 +52,7 @@ public class BaseAttack : Component
     public BaseCharacter? baseCharacter;
     private int _index;
     public float rangeAttack = 10f;
-    public float lastTimeAutoSkill, delayAutoSkill;
+    private float _lastTimeAutoSkill, _delayAutoSkill;
     public int layerTarget;
     public int layerDetect;
     public BaseCharacter? targetAtk;
@@ -77,10 +77,63 @@ public class BaseAttack : Component
         }
     }
 
+    /// <summary>When the automatic trigger last fired; a cooling trigger is woken when this changes.</summary>
+    public float lastTimeAutoSkill
+    {
+        get => _lastTimeAutoSkill;
+        set
+        {
+            _lastTimeAutoSkill = value;
+            SyncHookIdle();
+        }
+    }
+
+    /// <summary>The automatic trigger's cooldown from its last use; a cooling trigger is woken when this changes.</summary>
+    public float delayAutoSkill
+    {
+        get => _delayAutoSkill;
+        set
+        {
+            _delayAutoSkill = value;
+            SyncHookIdle();
+        }
+    }
+
+    // Awake unless not automatic; a cooling trigger says so again at its next step.
     private void SyncHookIdle()
     {
         if (OwnsAutoTrigger.Of(GetType())) SetPhysicsStepIdle(_skillType != SkillType.AUTO);
     }
+
+    /// <summary>
+    /// The first game time at which the cooldown check <c>time - last &lt; delay</c> no longer
+    /// holds, given that it holds now: the difference grows with the time, rounding and all, so
+    /// the check holds at every time before and at none from there on. Found from last + delay a
+    /// few steps of one float either way; where that does not settle, a time no later than it.
+    /// </summary>
+    public static float CooledAt(float now, float last, float delay)
+    {
+        float t = last + delay;
+        if (float.IsNaN(t)) return now;
+        if (t - last < delay)
+        {
+            for (int k = 0; k < CooledSearch; k++)
+            {
+                t = MathF.BitIncrement(t);
+                if (!(t - last < delay)) return t;
+            }
+            return t; // still cooling there: earlier than the answer, which is safe
+        }
+        for (int k = 0; k < CooledSearch; k++)
+        {
+            float before = MathF.BitDecrement(t);
+            if (before - last < delay) return t;
+            t = before;
+        }
+        return now; // no cooling edge found: wake at once and look again
+    }
+
+    private const int CooledSearch = 64;
 
     // A kept attack handed out again comes back awake (its fields put back as built): the start says again.
     protected override void OnStarted() => SyncHookIdle();
@@ -149,9 +202,21 @@ public class BaseAttack : Component
     {
         var owner = baseCharacter;
         if (!isUnlock || owner == null) return;
-        if (owner.IsDeath || owner.isStun || skillType != SkillType.AUTO) return;
-        // still cooling down: no target could fire it, so the query is not made
-        if (Time.time - lastTimeAutoSkill < delayAutoSkill) return;
+        if (owner.IsDeath || owner.isStun) return;
+        if (_skillType != SkillType.AUTO)
+        {
+            // woken early by a cooldown it had before it stopped being automatic
+            if (OwnsAutoTrigger.Of(GetType())) SetPhysicsStepIdle(true);
+            return;
+        }
+        // still cooling down: no target could fire it, so the query is not made; where this is
+        // the hook, nothing happens until it has cooled, so the attack sleeps until then
+        float now = Time.time;
+        if (now - _lastTimeAutoSkill < _delayAutoSkill)
+        {
+            if (OwnsAutoTrigger.Of(GetType())) SetPhysicsStepIdleUntil(CooledAt(now, _lastTimeAutoSkill, _delayAutoSkill));
+            return;
+        }
         var col = scene.Physics().OverlapCircle(transform.position2, rangeAttack, layerDetect);
         if (col == null) return;
         var target = col.GetComponentInParent<ICanTakeDamage>();
