@@ -131,8 +131,10 @@ public sealed class TrailRenderer : Renderer
         float scale = ShapePainter.ScaleOf(view);
         var v = painter.Vertices(n * 2);
         var c = painter.Colors(n * 2);
-        Span<Vector2> screen = stackalloc Vector2[Capacity + 1];
-        Span<float> age = stackalloc float[Capacity + 1];
+        // only the n points drawn: the runtime clears what it is asked for, and most trails drawn
+        // are a spent shot's two
+        Span<Vector2> screen = stackalloc Vector2[n];
+        Span<float> age = stackalloc float[n];
         for (int k = 0; k < _count; k++)
         {
             int i = (_head + k) % Capacity;
