@@ -61,45 +61,16 @@ public class KeptBodyTests
             root.AddComponent<CircleCollider2D>().radius = 0.2f;
             return root;
         }
-        var traces = new List<List<string>>();
-        var served = new Dictionary<Body, HashSet<int>>();
-        foreach (bool recycle in new[] { false, true })
+        var (fresh, recycled, again) = PooledShots.Play(Build, _ => 4, (w, shot) =>
         {
-            var w = new PhysicsWorld();
-            w.Scene.RecycleTrees = recycle;
-            w.FlatGround(-2f);
-            w.StaticBox(new Vector2(9f, 0f), new Vector2(1f, 6f));
-            var template = new ObjectTemplate("Test/Shot", Build) { Recycle = true };
-            var live = new List<(GameObject Shot, int Ends)>();
-            var trace = new List<string>();
-            for (int f = 0; f < 120; f++)
-            {
-                // most fly for a few frames; one in nine lies on the ground until it sleeps
-                bool rests = f % 9 == 4;
-                var go = w.Scene.Instantiate(template, null, rests ? new Vector3(f * 0.05f, -1.75f, 0f) : new Vector3(f * 0.21f, 1f, 0f), f * 11f)!;
-                var rb = go.GetComponent<RigidBody2D>()!;
-                if (!rests) rb.velocity = new Vector2(3f + f % 4, f % 3 - 1f);
-                if (f % 5 == 0) rb.bodyType = RigidbodyType2D.Kinematic;
-                if (f % 7 == 0) rb.freezeRotation = true;
-                live.Add((go, f + (rests ? 60 : 4)));
-                foreach (var (shot, ends) in live)
-                    if (ends == f) w.Scene.Destroy(shot);
-                live.RemoveAll(l => l.Ends == f);
-                w.Step();
-                foreach (var (shot, _) in live)
-                {
-                    var body = shot.GetComponent<RigidBody2D>()!.Link!.Body;
-                    trace.Add($"{f} {shot.InstanceId} {Dump(body, w.Physics)}");
-                    if (!recycle) continue;
-                    if (!served.TryGetValue(body, out var ids)) served[body] = ids = new HashSet<int>();
-                    ids.Add(shot.InstanceId);
-                }
-            }
-            traces.Add(trace);
-        }
-        Assert.Contains(traces[1], l => l.Contains("_awake=False"));
-        int again = served.Values.Sum(ids => ids.Count - 1);
+            var body = shot.GetComponent<RigidBody2D>()!.Link!.Body;
+            return (body, Dump(body, w.Physics));
+        }, w => w.StaticBox(new Vector2(9f, 0f), new Vector2(1f, 6f)), (rb, f) =>
+        {
+            if (f % 7 == 0) rb.freezeRotation = true;
+        });
+        Assert.Contains(recycled, l => l.Contains("_awake=False")); // one in nine lies on the ground until it sleeps
         Assert.True(again > 50, $"only {again} bodies came back");
-        Assert.Equal(traces[0], traces[1]);
+        Assert.Equal(fresh, recycled);
     }
 }

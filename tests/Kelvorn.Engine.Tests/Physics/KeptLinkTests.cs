@@ -53,45 +53,16 @@ public class KeptLinkTests
     [Fact]
     public void A_recycled_shot_renews_its_old_link_and_it_holds_what_a_new_link_holds()
     {
-        var traces = new List<List<string>>();
-        var served = new Dictionary<BodyLink, HashSet<int>>();
-        foreach (bool recycle in new[] { false, true })
+        // the old link still waits in the queue when its shot is spawned again
+        var (fresh, recycled, again) = PooledShots.Play(BuildShot, f => 1 + f % 3, (w, shot) =>
         {
-            var w = new PhysicsWorld();
-            w.Scene.RecycleTrees = recycle;
-            w.FlatGround(-2f);
-            var template = new ObjectTemplate("Test/Shot", BuildShot) { Recycle = true };
-            var live = new List<(GameObject Shot, int Ends)>();
-            var trace = new List<string>();
-            for (int f = 0; f < 120; f++)
-            {
-                // spawned before the step, after the last frame's destroys: the old link still waits in the queue
-                bool rests = f % 9 == 4;
-                var go = w.Scene.Instantiate(template, null, rests ? new Vector3(f * 0.05f, -1.75f, 0f) : new Vector3(f * 0.21f, 1f, 0f), f * 11f)!;
-                var rb = go.GetComponent<RigidBody2D>()!;
-                if (!rests) rb.velocity = new Vector2(3f + f % 4, f % 3 - 1f);
-                if (f % 5 == 0) rb.bodyType = RigidbodyType2D.Kinematic;
-                live.Add((go, f + (rests ? 60 : 1 + f % 3)));
-                foreach (var (shot, ends) in live)
-                    if (ends == f) w.Scene.Destroy(shot);
-                live.RemoveAll(l => l.Ends == f);
-                w.Step(); // Debug builds check the moving list's order at the write-back
-                foreach (var (shot, _) in live)
-                {
-                    var link = shot.GetComponent<RigidBody2D>()!.Link!;
-                    Assert.Equal(link.Body.Position.X, shot.transform.position.X, 4);
-                    trace.Add($"{f} {shot.InstanceId} {Dump(link)}");
-                    if (!recycle) continue;
-                    if (!served.TryGetValue(link, out var ids)) served[link] = ids = new HashSet<int>();
-                    ids.Add(shot.InstanceId);
-                }
-            }
-            traces.Add(trace);
-        }
-        int again = served.Values.Sum(ids => ids.Count - 1);
+            var link = shot.GetComponent<RigidBody2D>()!.Link!; // Debug builds check the moving list's order at the write-back
+            Assert.Equal(link.Body.Position.X, shot.transform.position.X, 4);
+            return (link, Dump(link));
+        });
         Assert.True(again > 50, $"only {again} links came back");
-        Assert.Equal(traces[0].Count, traces[1].Count);
-        for (int i = 0; i < traces[0].Count; i++) Assert.Equal(traces[0][i], traces[1][i]);
+        Assert.Equal(fresh.Count, recycled.Count);
+        for (int i = 0; i < fresh.Count; i++) Assert.Equal(fresh[i], recycled[i]);
     }
 
     // A shot destroyed and spawned again from the pool: the same link comes back and the object

@@ -89,24 +89,7 @@ public class AttackAndProjectileTests
         using var kit = BattleKit.Start();
         var target = kit.Target(BattleKit.Plain(10000), x: 6f);
         var friend = kit.Target(BattleKit.Plain(10000), x: -6f, team: ETeam.Friendly);
-        var go = kit.Scene.CreateObject("Owner");
-        var owner = go.AddComponent<BaseCharacter>();
-        owner.spawnTime = 0f;
-        var autoGo = kit.Scene.CreateObject("Auto", go.transform);
-        var auto = autoGo.AddComponent<AutoAttack>();
-        auto.delay = 2f;
-        auto.rangeAttack = 10f;
-        auto.bullet = kit.Scene.Resources.Load(BattleTemplates.ProjectilePath("shell"));
-        var fire = kit.Scene.CreateObject("FirePoint", autoGo.transform);
-        fire.transform.localPosition = new Vector3(1.5f, 0f, 0f);
-        var mid = kit.Scene.CreateObject("MidlePoint", autoGo.transform);
-        mid.transform.localPosition = new Vector3(2.5f, 0f, 0f);
-        auto.FirePoint = fire.transform;
-        auto.MidlePoint = mid.transform;
-        auto.skillType = SkillType.AUTO;
-        owner.autoSkillCf.Add(auto);
-        owner.Initialized(BattleKit.Plain(damage: 100), new Kelvorn.Game.Core.DataUnit(), ETeam.Friendly, 1, null);
-        auto.InitUnlockAttack(true);
+        var (owner, auto) = kit.AutoShooter(SkillType.AUTO);
 
         kit.Run(0.5f);
         Assert.Equal(10000 - 25, target.CurrentHealth); // the first automatic skill deals a quarter

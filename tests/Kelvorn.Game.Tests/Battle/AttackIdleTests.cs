@@ -38,24 +38,7 @@ public class AttackIdleTests
     {
         using var kit = BattleKit.Start();
         var target = kit.Target(BattleKit.Plain(10000), x: 6f);
-        var go = kit.Scene.CreateObject("Owner");
-        var owner = go.AddComponent<BaseCharacter>();
-        owner.spawnTime = 0f;
-        var autoGo = kit.Scene.CreateObject("Auto", go.transform);
-        var auto = autoGo.AddComponent<AutoAttack>();
-        auto.delay = 2f;
-        auto.rangeAttack = 10f;
-        auto.bullet = kit.Scene.Resources.Load(BattleTemplates.ProjectilePath("shell"));
-        var fire = kit.Scene.CreateObject("FirePoint", autoGo.transform);
-        fire.transform.localPosition = new Vector3(1.5f, 0f, 0f);
-        var mid = kit.Scene.CreateObject("MidlePoint", autoGo.transform);
-        mid.transform.localPosition = new Vector3(2.5f, 0f, 0f);
-        auto.FirePoint = fire.transform;
-        auto.MidlePoint = mid.transform;
-        auto.skillType = first;
-        owner.autoSkillCf.Add(auto);
-        owner.Initialized(BattleKit.Plain(damage: 100), new Kelvorn.Game.Core.DataUnit(), ETeam.Friendly, 1, null);
-        auto.InitUnlockAttack(true);
+        var (_, auto) = kit.AutoShooter(first);
 
         kit.Run(0.5f);
         Assert.False(InPhysicsPass(kit.Scene, auto));

@@ -84,6 +84,33 @@ internal sealed class BattleKit : IDisposable
         return unit;
     }
 
+    /// <summary>
+    /// A friendly unit at the origin whose one automatic-slot attack (2 s cooldown, range 10, set to
+    /// <paramref name="skill"/>) fires a shell from 1.5 units ahead.
+    /// </summary>
+    public (BaseCharacter Owner, AutoAttack Auto) AutoShooter(SkillType skill)
+    {
+        var go = Scene.CreateObject("Owner");
+        var owner = go.AddComponent<BaseCharacter>();
+        owner.spawnTime = 0f;
+        var autoGo = Scene.CreateObject("Auto", go.transform);
+        var auto = autoGo.AddComponent<AutoAttack>();
+        auto.delay = 2f;
+        auto.rangeAttack = 10f;
+        auto.bullet = Scene.Resources.Load(BattleTemplates.ProjectilePath("shell"));
+        var fire = Scene.CreateObject("FirePoint", autoGo.transform);
+        fire.transform.localPosition = new Vector3(1.5f, 0f, 0f);
+        var mid = Scene.CreateObject("MidlePoint", autoGo.transform);
+        mid.transform.localPosition = new Vector3(2.5f, 0f, 0f);
+        auto.FirePoint = fire.transform;
+        auto.MidlePoint = mid.transform;
+        auto.skillType = skill;
+        owner.autoSkillCf.Add(auto);
+        owner.Initialized(Plain(damage: 100), new DataUnit(), ETeam.Friendly, 1, null);
+        auto.InitUnlockAttack(true);
+        return (owner, auto);
+    }
+
     public void Run(float seconds) => Game.Host.StepSeconds(seconds);
 
     public bool RunUntil(Func<bool> condition, float maxSeconds) => Game.Host.StepUntil(condition, maxSeconds);
